@@ -1,0 +1,100 @@
+using System.Globalization;
+using GildeArena.Platform;
+
+namespace GildeArena.Messages;
+
+/// <summary>
+/// The message box of a scene. Any code shows a message with <see cref="Log"/> without holding the panel:
+/// the shared fields point at the parts of the box that bound itself last. One message at a time; a new one
+/// replaces the one on screen. A text ending in "*N" hides OK for its first N seconds.
+/// </summary>
+public sealed class LogBox : Component
+{
+    // This scene's parts, set by the layout.
+    public Node buttonOk = null!;
+    public Label tittleSet = null!;
+    public Label enumSet = null!;
+    public Node objThisSet = null!;
+    /// <summary>Small text in place of OK that shows how long OK stays locked.</summary>
+    public Label? lockSet;
+
+    // The parts of the box in use, shared by the whole process.
+    public static Node? s_buttonOk;
+    public static Label? tittleText;
+    public static Label? enumText;
+    public static Node? objThis;
+    public static Label? lockText;
+    public static float timeToDisappear;
+    public static bool applied;
+    public static float minimalTime;
+
+    protected internal override void Created() => Bind();
+
+    private void Bind()
+    {
+        tittleText = tittleSet;
+        enumText = enumSet;
+        objThis = objThisSet;
+        s_buttonOk = buttonOk;
+        lockText = lockSet;
+    }
+
+    /// <summary>Shows a title and a text for <paramref name="timming"/> seconds.</summary>
+    public static void Log(float timming, string? tittle, string? enumIt)
+    {
+        if (tittleText is null || enumText is null || objThis is null || s_buttonOk is null) return;
+        if (tittleText.IsDestroyed || objThis.IsDestroyed) return;
+        minimalTime = 0;
+        applied = false;
+        var text = enumIt ?? "";
+        tittleText.Text = tittle ?? "";
+        enumText.Text = text;
+        timeToDisappear = timming;
+        objThis.SetActive(true);
+
+        var pieces = text.Split('*');
+        if (pieces.Length > 1 && int.TryParse(pieces[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var lockSeconds))
+        {
+            minimalTime = lockSeconds;
+            enumText.Text = pieces[0];
+            s_buttonOk.SetActive(false);
+        }
+        else minimalTime = 0;
+        UpdateLockText();
+    }
+
+    /// <summary>The OK button's action: closes the box once the lock is over.</summary>
+    public void CloseThis()
+    {
+        if (minimalTime <= 0) objThis?.SetActive(false);
+    }
+
+    protected internal override void Frame(float dt)
+    {
+        // The box of an unloaded scene is gone: take this scene's parts instead.
+        if (tittleText is null || tittleText.IsDestroyed) Bind();
+        timeToDisappear -= dt;
+        minimalTime -= dt;
+        if (timeToDisappear <= 0 && !applied)
+        {
+            objThis?.SetActive(false);
+            applied = true;
+        }
+        if (minimalTime <= 0 && s_buttonOk is { ActiveSelf: false } ok) ok.SetActive(true);
+        UpdateLockText();
+    }
+
+    private static void UpdateLockText()
+    {
+        if (lockText is null) return;
+        int left = minimalTime > 0 ? (int)MathF.Ceiling(minimalTime) : 0;
+        var want = left > 0 ? SecondsText(left) : "";
+        if (!ReferenceEquals(lockText.Text, want) && lockText.Text != want) lockText.Text = want;
+    }
+
+    private static readonly string[] SecondsTexts = [.. Enumerable.Range(0, 121).Select(i => i + " s")];
+    private static string SecondsText(int s) => s < SecondsTexts.Length ? SecondsTexts[s] : s.ToString(CultureInfo.InvariantCulture) + " s";
+
+    /// <summary>Whether the box is on screen.</summary>
+    public static bool IsShown => objThis is { IsDestroyed: false } o && o.ActiveSelf;
+}

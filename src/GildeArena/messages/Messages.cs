@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace GildeArena.Messages;
+
+/// <summary>A message of the game in both languages; some differ in title or display time by language.</summary>
+public sealed record Message(float SecondsPt, float SecondsEn, string TitlePt, string TitleEn, string TextPt, string TextEn)
+{
+    public Message(float seconds, string title, string textPt, string textEn)
+        : this(seconds, seconds, title, title, textPt, textEn) { }
+
+    public float Seconds(bool portuguese) => portuguese ? SecondsPt : SecondsEn;
+    public string Title(bool portuguese) => portuguese ? TitlePt : TitleEn;
+
+    /// <summary>The text, with {0} filled from the arguments where the message carries a number or a prize.</summary>
+    public string Text(bool portuguese, params object[] args)
+    {
+        var text = portuguese ? TextPt : TextEn;
+        return args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);
+    }
+
+    public void Show(bool portuguese, params object[] args) =>
+        LogBox.Log(Seconds(portuguese), Title(portuguese), Text(portuguese, args));
+}
+
+/// <summary>Every fixed message the game shows through the message box, in one place.</summary>
+public static class Messages
+{
+    // Server operations.
+    public const float RefusalSeconds = 15;
+    public const float ConnectionFailureSeconds = 5;
+    public const string ConnectionFailurePt = "Falha na conexão ! ";
+    public const string ConnectionFailureEn = "Error in network connection ! ";
+    public static string ConnectionFailure(bool portuguese) => portuguese ? ConnectionFailurePt : ConnectionFailureEn;
+
+    public static readonly Message Banned = new(15, "Error: ", "{0}", "{0}");
+    public static readonly Message InvalidCredentials = new(5, "Ops ", "Senha ou nome de usuário inválidos", "password or username invalid");
+    public static readonly Message AccountCreated = new(15, " Perfect ! ", "Conta criada com sucesso", "Account created with sucess !");
+    public static readonly Message AccountNotFound = new(5, "Ops !",
+        "Não encontramos uma conta associada a esse email ou nome de usuário !",
+        "We couldn't find an account associated with that email or username !");
+    public static readonly Message RoomCreated = new(5, "Info: ", "Batalha criada com sucesso !", "Battle created with sucess !");
+    public static readonly Message RequestSent = new(15, 5, "Sucesso !", "Sucess !", "SEU PEDIDO FOI ENVIADO COM SUCESSO !", "Your request are sent ");
+    public static readonly Message RequestDeleted = new(15, 5, "Sucesso !", "Sucess !", "SEU PEDIDO FOI DELETADO COM SUCESSO !", "Your request are deleted with sucess ! ");
+    public static readonly Message DateReceived = new(5, "RECEBIDO ! ", "{0}", "{0}");
+
+    // Screens.
+    public static readonly Message EmptyName = new(10, "Error: ", "Name can not be empty", "Name can not be empty");
+    public static readonly Message EmptyUserName = new(10, "Error: ", "Username can not be empty", "Username can not be empty");
+    public static readonly Message EmptyEmail = new(10, "Error: ", "Email can not be empty", "Email can not be empty");
+    public static readonly Message BadPassword = new(10, "Error: ",
+        "Password can not be empty or different of confirm password", "Password can not be empty or different of confirm password");
+    public static readonly Message RecoverySent = new(5, "Ok !",
+        "Um Email foi enviado com sua senha para o seu email !", "An email has been sent with your password to your email!");
+    public static readonly Message LevelUp = new(5, 5, "LEVEL AVANÇOU", "Level Up ", " + {0} DE AVANÇO NO LEVEL*5", " + {0} LEVEL UP*5");
+    public static readonly Message LevelUpTenthTraining = new(5, "LEVEL AVANÇOU",
+        " + {0} DE AVANÇO NO LEVEL E + 3 Gilde e + 100 Cristais*5", " + {0} LEVEL UP AND + 3 Gilde e + 100 Crystals*5");
+    public static readonly Message TournamentEntered = new(5, "Info", "Voce está participando agora ! ", "You are participating now ! ");
+    public static readonly Message CodeAccepted = new(5, "Info", "Código inserido com sucesso! ", "Code successfully inserted !");
+    public static readonly Message CrystalsBought = new(5, "Info", "Cristais comprados com sucesso ! ", "Crystals successfully purchased !");
+    public static readonly Message PowerUpsBought = new(5, "Info", "Power-Ups comprados com sucesso ! ", "Power-Ups successfully purchased !");
+    public static readonly Message ChangesSaved = new(15, 15, "Sucesso !", "Sucess !", "Suas alterações foram salvas", "Your changes have been saved");
+    public static readonly Message ChangesRefused = new(15, 15, "Erro ", "Error", "Não foi possível salvar suas alterações", "We were unable to change your information");
+    public static readonly Message InTraining = new(15, 15, "Você está em treinamento !", "You Are in Trainning !",
+        "Epere até o treinamento acabar para entrar numa batalha !", "Wait few secounds to finish trainning and start the battle !");
+    public static readonly Message NotEnoughMoneyForRoom = new(5, "Ops !", "Você não possui dinheiro suficiente", "You don't have enough money ");
+    public static readonly Message RoomCooldown = new(5, "Ops !", "{0}", "{0}");
+    public static readonly Message NotEnoughMoneyToCreate = new(15, 15, "Erro !", "Error !", "Você não tem dinheiro suficiente ", "You not have coin enough ");
+    public static readonly Message InvalidBet = new(15, 15, "Erro !", "Error !", "Insira um número válido maior que zero", "Insert a valid number most bigger than zero");
+    public static readonly Message RoomLeft = new(5, 10, "Information !", "Info !", "Você saiu da batalha com sucesso !", "Battle exit sucefull !");
+    public static readonly Message ShieldWon = new(5, "Info", "Você ganhou um Escudo de 168hs e 300 Gildes!", "You have earned a Shield of 168hs and 300 Gildes!");
+    public static readonly Message TooFewCrystalsToAttack = new(12, 12, "Erro: ", "Error: ", "Você precisa ter mais que 2 cristais para atacar", "You need to have more than 2 crystals to attack");
+    public static readonly Message ShieldBought = new(5, "Info", "Escudo foi adicionado com sucesso ! ", "Shield was successfully purchased!");
+    public static readonly Message SpinPrize = new(5, "Info ", "Você ganhou {0}X 2 cristais*12", "You won {0} X 2 crystals*12");
+}

@@ -1,0 +1,67 @@
+using System.Collections;
+
+namespace GildeArena.Platform;
+
+/// <summary>
+/// Behaviour attached to a node. The host calls the steps at fixed moments: <see cref="Created"/> once when
+/// the node is first active in a live scene, <see cref="Activated"/> every time it becomes active,
+/// <see cref="Started"/> once before its first frame step, <see cref="Frame"/> every frame,
+/// <see cref="PhysicsStep"/> every fixed step, <see cref="Deactivated"/> and <see cref="Destroyed"/>.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool IsCreated;
+    internal bool IsStarted;
+    internal bool IsActivated;
+    internal bool IsDestroyed;
+
+    public Node node { get; internal set; } = null!;
+
+    /// <summary>The host of the live scene this component is in.</summary>
+    public GameHost Host => node.Host ?? throw new InvalidOperationException($"{GetType().Name} on '{node.Name}' is not in a live scene.");
+    public GameServices Services => Host.Services;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (node.IsLive && node.ActiveInHierarchy) node.Host!.Lifecycle.Refresh(this);
+        }
+    }
+
+    internal bool ShouldBeActive => _enabled && !IsDestroyed && node.IsLive && node.ActiveInHierarchy;
+
+    protected internal virtual void Created() { }
+    protected internal virtual void Activated() { }
+    protected internal virtual void Deactivated() { }
+    protected internal virtual void Started() { }
+    protected internal virtual void Frame(float dt) { }
+    protected internal virtual void PhysicsStep(float dt) { }
+    protected internal virtual void Destroyed() { }
+
+    /// <summary>Starts a routine that runs to its first yield now and on the main loop after that.</summary>
+    public Routine StartRoutine(IEnumerator body) => Host.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this) routine.Stop();
+    }
+
+    /// <summary>Stops every routine this component started (others keep running).</summary>
+    public void StopAllRoutines() => node.Host?.Routines.StopAll(this);
+
+    public T? GetComponent<T>() where T : class => node.GetComponent<T>();
+
+    /// <summary>Copies this component for a node copy; node-valued fields are remapped by the caller.</summary>
+    internal Component CloneFor(Node target)
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.node = target;
+        copy.IsCreated = copy.IsStarted = copy.IsActivated = copy.IsDestroyed = false;
+        return copy;
+    }
+}

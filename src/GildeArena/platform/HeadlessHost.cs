@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace GildeArena.Platform;
+
+/// <summary>
+/// The game host without a window, for tests: frames are stepped by hand with a manual clock, and clicks
+/// and typing go through the same hit-testing and input path the window uses.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float DefaultFrame = 1f / 60f;
+
+    public HeadlessHost(
+        HttpMessageHandler? http = null,
+        ISettingsStore? settings = null,
+        string language = "en",
+        DateTime? utcNow = null,
+        GameConfig? config = null,
+        int seed = 1,
+        SceneRegistry? scenes = null)
+    {
+        Clock = new ManualClock(utcNow ?? new DateTime(2026, 6, 15, 12, 0, 0, DateTimeKind.Utc));
+        Language = new FixedLanguage(language);
+        Log = new RecordingLog();
+        Urls = new RecordingUrlOpener();
+        Clipboard = new MemoryClipboard();
+        Settings = settings ?? new MemorySettingsStore();
+        var handler = http ?? new OfflineHttpHandler();
+        var services = new GameServices
+        {
+            Clock = Clock,
+            Language = Language,
+            Random = new SeededRandom(seed),
+            Urls = Urls,
+            Pictures = new HttpPictureLoader(handler, Log),
+            Log = Log,
+            Audio = new SilentAudio(),
+            Settings = Settings,
+            Clipboard = Clipboard,
+            Text = new EstimatedTextMeasurer(),
+            HttpHandler = handler,
+            Config = config ?? new GameConfig
+            {
+                ServerBaseAddress = "http://game.test/api/",
+                RequestSetKey = "k1testrequestsetkey000000000000",
+                SkinKey = "10000000000000000000000000000000000000001",
+                WebSiteUrl = "http://site.test/",
+                VideoChannelUrl = "http://video.test/",
+                HowToPlayUrl = "http://site.test/how-to-play",
+                ChatUrl = "http://chat.test/",
+                PlaceholderPictureUrl = "http://site.test/placeholder.png",
+                StorePageUrl = "http://store.test/gildearena",
+            },
+        };
+        Host = new GameHost(services, scenes);
+        Host.Error += e => Errors.Add(e);
+    }
+
+    public GameHost Host { get; }
+    public ManualClock Clock { get; }
+    public FixedLanguage Language { get; }
+    public RecordingLog Log { get; }
+    public RecordingUrlOpener Urls { get; }
+    public MemoryClipboard Clipboard { get; }
+    public ISettingsStore Settings { get; }
+    /// <summary>Exceptions that escaped game code; a test that expects none checks this stays empty.</summary>
+    public List<Exception> Errors { get; } = [];
+    public Scene Scene => Host.CurrentScene ?? throw new InvalidOperationException("No scene is loaded.");
+
+    /// <summary>Runs one frame; the UTC clock moves with it by the same real time.</summary>
+    public void Step(float dt = DefaultFrame)
+    {
+        Clock.Advance(TimeSpan.FromSeconds(dt));
+        Host.Frame(dt);
+        if (Errors.Count > 0)
+        {
+            var first = Errors[0];
+            Errors.Clear();
+            throw new InvalidOperationException("Game code threw during a frame: " + first.Message, first);
+        }
+    }
+
+    public void StepFrames(int frames, float dt = DefaultFrame)
+    {
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    /// <summary>Steps frames until the given seconds of frame time have passed.</summary>
+    public void StepFor(double seconds, float dt = DefaultFrame)
+    {
+        int frames = (int)Math.Ceiling(seconds / dt - 1e-6);
+        StepFrames(frames, dt);
+    }
+
+    /// <summary>
+    /// Steps until the condition holds, failing after <paramref name="maxFrames"/>. When the main loop has
+    /// nothing to do it waits briefly for outside work (real network replies) before the next frame, so
+    /// tests against a real server do not spin.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 3000, float dt = DefaultFrame)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            if (Host.Context.Pending == 0) Host.Context.WaitForWork(TimeSpan.FromMilliseconds(5));
+            Step(dt);
+        }
+        if (condition()) return maxFrames;
+        throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
+    }
+
+    /// <summary>Loads a scene and steps until it is the current one.</summary>
+    public Scene Load(string name)
+    {
+        var load = Host.LoadScene(name);
+        StepUntil(() => load.IsDone, 10);
+        return Scene;
+    }
+
+    /// <summary>Starts async work on the main loop, as a click handler would.</summary>
+    public Task<T> Run<T>(Func<Task<T>> work)
+    {
+        Task<T>? task = null;
+        Host.Post(() => task = work());
+        StepUntil(() => task is not null, 5);
+        return task!;
+    }
+
+    public Task Run(Func<Task> work)
+    {
+        Task? task = null;
+        Host.Post(() => task = work());
+        StepUntil(() => task is not null, 5);
+        return task!;
+    }
+
+    /// <summary>Steps until the task ends and returns its result.</summary>
+    public T Await<T>(Task<T> task, int maxFrames = 3000)
+    {
+        StepUntil(() => task.IsCompleted, maxFrames);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Await(Task task, int maxFrames = 3000)
+    {
+        StepUntil(() => task.IsCompleted, maxFrames);
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Presses and releases the pointer at the centre of the node, a frame each, as a player would.</summary>
+    public void Click(Node node)
+    {
+        if (!node.ActiveInHierarchy) throw new InvalidOperationException($"{node} is hidden and cannot be clicked.");
+        var at = Vector2.Transform(node.Size / 2, node.WorldMatrix);
+        var top = Host.Ui.Hit(Scene.Root, at);
+        if (top != node && !IsAncestor(node, top))
+            throw new InvalidOperationException($"{node} is covered by {top?.ToString() ?? "nothing that takes clicks"} at its centre.");
+        ClickAt(at);
+    }
+
+    private static bool IsAncestor(Node node, Node? of)
+    {
+        for (var n = of?.Parent; n is not null; n = n.Parent)
+            if (n == node) return true;
+        return false;
+    }
+
+    public void ClickAt(Vector2 canvasPoint)
+    {
+        Host.Input.PointerMove(canvasPoint);
+        Host.Input.PointerDown(canvasPoint);
+        Step();
+        Host.Input.PointerUp(canvasPoint);
+        Step();
+    }
+
+    /// <summary>Clicks the field to focus it, then types the text.</summary>
+    public void Type(InputField field, string text)
+    {
+        Click(field);
+        Host.Input.TypeText(text);
+        Step();
+    }
+
+    public void PressKey(Key key, bool ctrl = false, bool shift = false)
+    {
+        Host.Input.Ctrl = ctrl;
+        Host.Input.Shift = shift;
+        Host.Input.KeyDown(key);
+        Step();
+        Host.Input.KeyUp(key);
+        Host.Input.Ctrl = false;
+        Host.Input.Shift = false;
+    }
+}

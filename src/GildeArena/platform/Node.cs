@@ -1,0 +1,337 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace GildeArena.Platform;
+
+/// <summary>
+/// One object of a scene: a name, a tag, an active flag, a parent and ordered children, a local 2D
+/// transform in reference units, and attached components. Widgets are nodes that draw themselves.
+/// </summary>
+public class Node
+{
+    private List<Node> _children = [];
+    private List<Component> _components = [];
+    private bool _activeSelf = true;
+    internal Scene? OwnerScene;
+
+    public Node(string name = "Node") => Name = name;
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Node? Parent { get; private set; }
+    public IReadOnlyList<Node> Children => _children;
+    public int ChildCount => _children.Count;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Offset of the pivot point from the parent's origin (top-left for widgets).</summary>
+    public Vector2 Position { get; set; }
+    /// <summary>Degrees, clockwise on screen, about the pivot.</summary>
+    public float Rotation { get; set; }
+    public Vector2 Scale { get; set; } = Vector2.One;
+    public Vector2 Size { get; set; }
+    /// <summary>The point of the node's own rectangle that sits at <see cref="Position"/>, 0..1 on each axis.</summary>
+    public Vector2 Pivot { get; set; }
+    /// <summary>Multiplies the opacity of this node and everything under it.</summary>
+    public float Opacity { get; set; } = 1f;
+    /// <summary>Children are drawn and hit only inside this node's rectangle.</summary>
+    public bool ClipChildren { get; set; }
+    /// <summary>Pointer input over this node stops here instead of reaching what lies below.</summary>
+    public bool BlocksPointer { get; set; }
+
+    public bool IsDestroyed { get; internal set; }
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
+
+    public Scene? Scene
+    {
+        get
+        {
+            var n = this;
+            while (n.Parent is not null) n = n.Parent;
+            return n.OwnerScene;
+        }
+    }
+
+    public GameHost? Host => Scene?.Host;
+    internal bool IsLive => Scene is { IsLive: true } && !IsDestroyed;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var n = this; n is not null; n = n.Parent)
+                if (!n._activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Shows or hides the node; components below are activated or deactivated at once.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        bool parentActive = Parent?.ActiveInHierarchy ?? true;
+        _activeSelf = active;
+        if (parentActive && IsLive) Host!.Lifecycle.RefreshTree(this);
+    }
+
+    public void Show() => SetActive(true);
+    public void Hide() => SetActive(false);
+
+    public Node GetChild(int index) => _children[index];
+
+    /// <summary>The first direct child with this name, or a descendant by a "a/b/c" path.</summary>
+    public Node? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            Node? next = null;
+            foreach (var c in node._children)
+                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            if (next is null) return null;
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>The first node with this name anywhere below (depth first).</summary>
+    public Node? FindDeep(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.Name == name && !c.IsDestroyed) return c;
+            var d = c.FindDeep(name);
+            if (d is not null) return d;
+        }
+        return null;
+    }
+
+    public T Add<T>(T child) where T : Node
+    {
+        child.SetParent(this);
+        return child;
+    }
+
+    public void SetParent(Node? parent, int index = -1)
+    {
+        if (parent == Parent && index < 0) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A node cannot be its own ancestor.");
+        bool wasLiveActive = IsLive && ActiveInHierarchy;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        if (parent is not null)
+        {
+            if (index < 0 || index > parent._children.Count) parent._children.Add(this);
+            else parent._children.Insert(index, this);
+        }
+        bool nowLiveActive = IsLive && ActiveInHierarchy;
+        if (wasLiveActive != nowLiveActive)
+        {
+            var host = Host ?? parent?.Host;
+            host?.Lifecycle.RefreshTree(this);
+        }
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        var p = Parent;
+        p._children.Remove(this);
+        p._children.Insert(Math.Clamp(index, 0, p._children.Count), this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.node = this;
+        _components.Add(component);
+        if (IsLive && ActiveInHierarchy) Host!.Lifecycle.Refresh(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var c in _children)
+        {
+            var found = c.GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T on this node and below, in tree order.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+        foreach (var child in _children) child.GetComponentsInChildren(into, includeInactive);
+    }
+
+    /// <summary>This node and every node below, depth first (the order of drawing).</summary>
+    public IEnumerable<Node> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in _children)
+            foreach (var d in c.SelfAndDescendants())
+                yield return d;
+    }
+
+    /// <summary>Transform from this node's local space to its parent's.</summary>
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateTranslation(-Pivot * Size) *
+        Matrix3x2.CreateScale(Scale) *
+        Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f)) *
+        Matrix3x2.CreateTranslation(Position);
+
+    /// <summary>Transform from this node's local space to the scene canvas.</summary>
+    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    public RectF LocalRect => new(0, 0, Size.X, Size.Y);
+
+    /// <summary>The node's rectangle in canvas units (bounding box when rotated).</summary>
+    public RectF CanvasRect
+    {
+        get
+        {
+            var m = WorldMatrix;
+            var a = Vector2.Transform(Vector2.Zero, m);
+            var b = Vector2.Transform(new Vector2(Size.X, 0), m);
+            var c = Vector2.Transform(Size, m);
+            var d = Vector2.Transform(new Vector2(0, Size.Y), m);
+            float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+            float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+            float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+            float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+            return new RectF(minX, minY, maxX - minX, maxY - minY);
+        }
+    }
+
+    /// <summary>Whether a canvas point falls inside this node's own rectangle.</summary>
+    public bool HitTest(Vector2 canvasPoint)
+    {
+        if (!Matrix3x2.Invert(WorldMatrix, out var inv)) return false;
+        return LocalRect.Contains(Vector2.Transform(canvasPoint, inv));
+    }
+
+    /// <summary>Draws this node alone, in its local space; children are drawn by the renderer after it.</summary>
+    public virtual void Draw(IPainter painter) { }
+
+    /// <summary>Draws over this node's children (scroll bars, focus marks).</summary>
+    public virtual void DrawOver(IPainter painter) { }
+
+    /// <summary>Called once a frame before drawing, for nodes that lay out their children.</summary>
+    public virtual void Layout(GameHost host) { }
+
+    /// <summary>A deep copy of a template at a position and rotation under a parent.</summary>
+    public static T Instantiate<T>(T template, Node? parent, Vector2 position, float rotation = 0f) where T : Node
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = (T)template.CloneTree(map);
+        foreach (var (_, clone) in map)
+            if (clone is Component comp) RemapReferences(comp, map);
+            else if (clone is Node n) n.RemapOwnReferences(map);
+        copy.Position = position;
+        copy.Rotation = rotation;
+        copy.SetParent(parent);
+        return copy;
+    }
+
+    /// <summary>A deep copy that keeps the template's own position and rotation.</summary>
+    public static T Instantiate<T>(T template, Node? parent) where T : Node =>
+        Instantiate(template, parent, template.Position, template.Rotation);
+
+    /// <summary>Marks the node for removal; it leaves the tree at the end of the frame.</summary>
+    public static void Destroy(Node? node)
+    {
+        if (node is null || node.IsDestroyed) return;
+        var host = node.Host;
+        if (host is null) node.DetachAndMarkDestroyed();
+        else host.Lifecycle.QueueDestroy(node);
+    }
+
+    internal void DetachAndMarkDestroyed()
+    {
+        SetParent(null);
+        foreach (var n in SelfAndDescendants()) n.IsDestroyed = true;
+    }
+
+    /// <summary>Copies this node's own settings (not children or components); widgets extend it.</summary>
+    protected virtual Node CloneSelf()
+    {
+        var copy = (Node)MemberwiseClone();
+        copy.ResetCloneState();
+        return copy;
+    }
+
+    /// <summary>Lets a node copy point its node-valued fields at the copies of the same subtree.</summary>
+    protected virtual void RemapOwnReferences(IReadOnlyDictionary<object, object> map) { }
+
+    private void ResetCloneState()
+    {
+        // MemberwiseClone shares the lists; give the copy its own.
+        _children = [];
+        _components = [];
+        Parent = null;
+        OwnerScene = null;
+        IsDestroyed = false;
+    }
+
+    private Node CloneTree(Dictionary<object, object> map)
+    {
+        var copy = CloneSelf();
+        map[this] = copy;
+        foreach (var c in _components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = c.CloneFor(copy);
+            copy._components.Add(cc);
+            map[c] = cc;
+        }
+        foreach (var child in _children)
+        {
+            if (child.IsDestroyed) continue;
+            var cc = child.CloneTree(map);
+            cc.Parent = copy;
+            copy._children.Add(cc);
+        }
+        return copy;
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> ReferenceFields = [];
+
+    /// <summary>Points a copied component's node and component fields at the copies inside the same subtree.</summary>
+    private static void RemapReferences(Component comp, Dictionary<object, object> map)
+    {
+        var type = comp.GetType();
+        if (!ReferenceFields.TryGetValue(type, out var fields))
+        {
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (typeof(Node).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType))
+                        list.Add(f);
+            fields = [.. list];
+            ReferenceFields[type] = fields;
+        }
+        foreach (var f in fields)
+        {
+            var value = f.GetValue(comp);
+            if (value is not null && map.TryGetValue(value, out var mapped)) f.SetValue(comp, mapped);
+        }
+    }
+
+    public override string ToString() => $"{GetType().Name} '{Name}'";
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace GildeArena.Platform;
+
+/// <summary>
+/// What a node may draw with. The desktop program implements it over the window; tests and benchmarks
+/// can implement it to record or count. All coordinates are in the node's local space: the renderer sets
+/// <see cref="Transform"/> to the node's world transform before it calls <see cref="Node.Draw"/>.
+/// </summary>
+public interface IPainter
+{
+    /// <summary>Local-to-canvas transform applied to everything drawn next.</summary>
+    Matrix3x2 Transform { get; set; }
+
+    /// <summary>Multiplies the alpha of everything drawn next (0..1).</summary>
+    float Opacity { get; set; }
+
+    void FillRect(RectF r, Color c);
+    void FillRoundedRect(RectF r, float radius, Color c);
+    void StrokeRoundedRect(RectF r, float radius, float thickness, Color c);
+    void FillVerticalGradient(RectF r, Color top, Color bottom);
+    void FillCircle(Vector2 center, float radius, Color c);
+    void StrokeCircle(Vector2 center, float radius, float thickness, Color c);
+    /// <summary>An arc band between two angles in degrees, clockwise from the positive x axis.</summary>
+    void Arc(Vector2 center, float radius, float startDeg, float endDeg, float thickness, Color c);
+    /// <summary>A filled pie slice between two angles in degrees.</summary>
+    void FillSector(Vector2 center, float radius, float startDeg, float endDeg, Color c);
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    /// <summary>A convex polygon, points in order.</summary>
+    void FillPolygon(ReadOnlySpan<Vector2> points, Color c);
+    void Line(Vector2 a, Vector2 b, float thickness, Color c);
+    void DrawText(string text, Vector2 topLeft, float size, Color c);
+    Vector2 MeasureText(string text, float size);
+    void DrawPicture(Picture picture, RectF dest, Color tint);
+    /// <summary>Clips later drawing to a rectangle of the current local space; clips nest.</summary>
+    void PushClip(RectF r);
+    void PopClip();
+}
+
+/// <summary>Measures text the way the renderer will draw it, so layouts can wrap and place carets.</summary>
+public interface ITextMeasurer
+{
+    Vector2 Measure(string text, float size);
+}
+
+/// <summary>A fixed-advance estimate for hosts without a font (headless tests).</summary>
+public sealed class EstimatedTextMeasurer : ITextMeasurer
+{
+    public Vector2 Measure(string text, float size) => new(text.Length * size * 0.55f, size * Theme.LineHeight);
+}
+
+/// <summary>
+/// An encoded picture (PNG/JPEG bytes) with a slot where a renderer keeps its decoded texture.
+/// </summary>
+public sealed class Picture
+{
+    public Picture(byte[] encoded, string formatHint = ".png")
+    {
+        Encoded = encoded;
+        FormatHint = formatHint;
+    }
+
+    public byte[] Encoded { get; }
+    public string FormatHint { get; }
+    /// <summary>Renderer-owned decoded form (e.g. a GPU texture); null until first drawn.</summary>
+    public object? RendererData { get; set; }
+}

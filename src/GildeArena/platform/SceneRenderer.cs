@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace GildeArena.Platform;
+
+/// <summary>Walks a scene's tree in drawing order and hands every visible node to a painter.</summary>
+public static class SceneRenderer
+{
+    /// <summary>Draws the tree; <paramref name="canvas"/> maps reference units to the target's pixels.</summary>
+    public static void Render(Node root, IPainter painter, Matrix3x2 canvas)
+    {
+        painter.Opacity = 1f;
+        Draw(root, painter, canvas, 1f);
+    }
+
+    private static void Draw(Node n, IPainter p, Matrix3x2 parent, float opacity)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return;
+        float o = opacity * n.Opacity;
+        if (o <= 0.001f) return;
+        var world = n.LocalMatrix * parent;
+        p.Transform = world;
+        p.Opacity = o;
+        n.Draw(p);
+        var children = n.Children;
+        if (children.Count > 0)
+        {
+            if (n.ClipChildren) p.PushClip(n.LocalRect);
+            for (int i = 0; i < children.Count; i++) Draw(children[i], p, world, o);
+            p.Transform = world;
+            p.Opacity = o;
+            if (n.ClipChildren) p.PopClip();
+        }
+        n.DrawOver(p);
+    }
+
+    /// <summary>The uniform scale and centring that fit the reference canvas into a window.</summary>
+    public static Matrix3x2 FitCanvas(float windowWidth, float windowHeight, out float scale, out Vector2 offset)
+    {
+        scale = MathF.Min(windowWidth / Theme.ReferenceWidth, windowHeight / Theme.ReferenceHeight);
+        offset = new Vector2((windowWidth - Theme.ReferenceWidth * scale) / 2, (windowHeight - Theme.ReferenceHeight * scale) / 2);
+        return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace GildeArena.Platform;
+
+/// <summary>The device's system language.</summary>
+public interface IDeviceLanguage
+{
+    /// <summary>Two-letter language code, e.g. "pt" or "en".</summary>
+    string Code { get; }
+    bool IsPortuguese => Code.StartsWith("pt", StringComparison.OrdinalIgnoreCase);
+}
+
+public sealed class FixedLanguage(string code) : IDeviceLanguage
+{
+    public string Code { get; set; } = code;
+}
+
+public interface IRandom
+{
+    /// <summary>An integer in [minInclusive, maxExclusive).</summary>
+    int Range(int minInclusive, int maxExclusive);
+    /// <summary>A float in [min, max].</summary>
+    float Range(float min, float max);
+    Vector3 OnUnitSphere();
+    Vector3 InsideUnitSphere();
+}
+
+public sealed class SeededRandom(int seed) : IRandom
+{
+    private readonly Random _random = new(seed);
+
+    public SeededRandom() : this(Environment.TickCount) { }
+
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+
+    public float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+
+    public Vector3 OnUnitSphere()
+    {
+        while (true)
+        {
+            var v = InsideUnitSphere();
+            float len = v.Length();
+            if (len > 1e-4f) return v / len;
+        }
+    }
+
+    public Vector3 InsideUnitSphere()
+    {
+        while (true)
+        {
+            var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+}
+
+/// <summary>Opens an address in the user's browser.</summary>
+public interface IUrlOpener
+{
+    void Open(string url);
+}
+
+/// <summary>Downloads a picture; null when it cannot be had.</summary>
+public interface IPictureLoader
+{
+    Task<Picture?> LoadAsync(string url);
+}
+
+public interface IDebugLog
+{
+    void Log(string message);
+    void Warn(string message);
+    void Error(string message);
+}
+
+public interface IClipboard
+{
+    string GetText();
+    void SetText(string text);
+}
+
+/// <summary>A synthesised sound that can be played, paused and asked whether it plays.</summary>
+public interface ISound
+{
+    void Play();
+    void Pause();
+    void Stop();
+    bool IsPlaying { get; }
+    bool Loop { get; set; }
+    float Volume { get; set; }
+}
+
+public interface IAudio
+{
+    /// <summary>Global volume 0..1.</summary>
+    float Volume { get; set; }
+    bool Muted { get; set; }
+    /// <summary>A sound from mono samples in -1..1 at the given rate.</summary>
+    ISound CreateSound(float[] samples, int sampleRate);
+}
+
+/// <summary>Audio for machines without a sound device: everything runs, nothing is heard.</summary>
+public sealed class SilentAudio : IAudio
+{
+    public float Volume { get; set; } = 1f;
+    public bool Muted { get; set; }
+    public ISound CreateSound(float[] samples, int sampleRate) =>
+        new SilentSound(samples.Length / (float)Math.Max(1, sampleRate));
+
+    private sealed class SilentSound(float seconds) : ISound
+    {
+        public bool IsPlaying { get; private set; }
+        public bool Loop { get; set; }
+        public float Volume { get; set; } = 1f;
+        public float Seconds { get; } = seconds;
+        public void Play() => IsPlaying = true;
+        public void Pause() => IsPlaying = false;
+        public void Stop() => IsPlaying = false;
+    }
+}
+
+/// <summary>Every outside service the game reaches, injected by the host.</summary>
+public sealed class GameServices
+{
+    public required IClock Clock { get; init; }
+    public required IDeviceLanguage Language { get; init; }
+    public required IRandom Random { get; init; }
+    public required IUrlOpener Urls { get; init; }
+    public required IPictureLoader Pictures { get; init; }
+    public required IDebugLog Log { get; init; }
+    public required IAudio Audio { get; init; }
+    public required ISettingsStore Settings { get; init; }
+    public required IClipboard Clipboard { get; init; }
+    public required ITextMeasurer Text { get; init; }
+    /// <summary>The message handler behind the shared HTTP client (tests give a scripted one).</summary>
+    public required HttpMessageHandler HttpHandler { get; init; }
+    public required GameConfig Config { get; init; }
+}

@@ -1,0 +1,164 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace GildeArena.Platform;
+
+/// <summary>The device's key-value store. Missing texts read as "", missing integers as 0.</summary>
+public interface ISettingsStore
+{
+    string GetString(string key, string fallback = "");
+    void SetString(string key, string value);
+    int GetInt(string key, int fallback = 0);
+    void SetInt(string key, int value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+}
+
+/// <summary>A store that lives in memory only (tests, and the fallback when no data folder can be written).</summary>
+public class MemorySettingsStore : ISettingsStore
+{
+    protected readonly Dictionary<string, JsonNode> Values = new(StringComparer.Ordinal);
+
+    public string GetString(string key, string fallback = "") =>
+        Values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out string? s) ? s : fallback;
+
+    public int GetInt(string key, int fallback = 0) =>
+        Values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out int i) ? i : fallback;
+
+    public void SetString(string key, string value)
+    {
+        Values[key] = JsonValue.Create(value ?? "");
+        Changed();
+    }
+
+    public void SetInt(string key, int value)
+    {
+        Values[key] = JsonValue.Create(value);
+        Changed();
+    }
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) Changed();
+    }
+
+    protected virtual void Changed() { }
+}
+
+/// <summary>
+/// The settings store as one JSON file in the user's data folder. Every change rewrites the file atomically
+/// (temp file, flush to disk, rename), so a crash leaves the old or the new file, never half of one. A file
+/// that cannot be read is moved aside and reported, never silently replaced. The sign-in values are
+/// encrypted with AES-GCM under a per-user key file readable only by its owner.
+/// </summary>
+public sealed class FileSettingsStore : MemorySettingsStore
+{
+    /// <summary>Keys whose values never sit in the file in clear.</summary>
+    public static readonly IReadOnlySet<string> ProtectedKeys = new HashSet<string>(StringComparer.Ordinal) { "username", "password" };
+    private const string EncryptedPrefix = "enc1:";
+    private readonly string _path;
+    private readonly byte[] _key;
+
+    public FileSettingsStore(string path, string keyPath, IDebugLog log)
+    {
+        _path = path;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _key = LoadOrCreateKey(keyPath);
+        Load(log);
+    }
+
+    /// <summary>Where a damaged file was moved on load, if it was.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    private void Load(IDebugLog log)
+    {
+        // A temp file left by a crash mid-write holds an unfinished copy; the real file is intact.
+        var temp = _path + ".tmp";
+        if (File.Exists(temp)) File.Delete(temp);
+        if (!File.Exists(_path)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+                ?? throw new JsonException("The settings file is not a JSON object.");
+            foreach (var (key, value) in root)
+            {
+                if (value is null) continue;
+                if (ProtectedKeys.Contains(key) && value is JsonValue jv && jv.TryGetValue(out string? sealedText))
+                    Values[key] = JsonValue.Create(Unseal(sealedText));
+                else
+                    Values[key] = value.DeepClone();
+            }
+        }
+        catch (Exception e) when (e is JsonException or CryptographicException or FormatException or InvalidOperationException)
+        {
+            Values.Clear();
+            SetAsidePath = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+            File.Move(_path, SetAsidePath, overwrite: true);
+            log.Error($"The settings file could not be read and was moved to {SetAsidePath}; starting with empty settings.");
+        }
+    }
+
+    protected override void Changed()
+    {
+        var root = new JsonObject();
+        foreach (var (key, value) in Values)
+            root[key] = ProtectedKeys.Contains(key) && value is JsonValue jv && jv.TryGetValue(out string? s)
+                ? JsonValue.Create(Seal(s))
+                : value.DeepClone();
+        var temp = _path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, _path, overwrite: true);
+    }
+
+    private string Seal(string plain)
+    {
+        var nonce = RandomNumberGenerator.GetBytes(12);
+        var data = Encoding.UTF8.GetBytes(plain);
+        var cipher = new byte[data.Length];
+        var tag = new byte[16];
+        using var aes = new AesGcm(_key, 16);
+        aes.Encrypt(nonce, data, cipher, tag);
+        return EncryptedPrefix + Convert.ToBase64String([.. nonce, .. tag, .. cipher]);
+    }
+
+    private string Unseal(string sealedText)
+    {
+        if (!sealedText.StartsWith(EncryptedPrefix, StringComparison.Ordinal))
+            throw new FormatException("A protected value is not sealed.");
+        var raw = Convert.FromBase64String(sealedText[EncryptedPrefix.Length..]);
+        if (raw.Length < 28) throw new FormatException("A protected value is too short.");
+        var plain = new byte[raw.Length - 28];
+        using var aes = new AesGcm(_key, 16);
+        aes.Decrypt(raw.AsSpan(0, 12), raw.AsSpan(28), raw.AsSpan(12, 16), plain);
+        return Encoding.UTF8.GetString(plain);
+    }
+
+    private static byte[] LoadOrCreateKey(string keyPath)
+    {
+        if (File.Exists(keyPath))
+        {
+            var existing = File.ReadAllBytes(keyPath);
+            if (existing.Length == 32) return existing;
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(keyPath))!);
+        var key = RandomNumberGenerator.GetBytes(32);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var stream = new FileStream(keyPath, options))
+        {
+            stream.Write(key);
+            stream.Flush(flushToDisk: true);
+        }
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(keyPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        return key;
+    }
+}

@@ -1,0 +1,74 @@
+namespace GildeArena.Platform;
+
+public enum ButtonStyle { Primary, Secondary, Danger, Ghost }
+
+/// <summary>A clickable control with a centred label and an optional drawn icon.</summary>
+public class Button : Widget
+{
+    public Button(string name = "Button", string text = "", ButtonStyle style = ButtonStyle.Secondary) : base(name)
+    {
+        Text = text;
+        Style = style;
+    }
+
+    public string Text { get; set; }
+    public ButtonStyle Style { get; set; }
+    public float FontSize { get; set; } = Theme.BodySize;
+    /// <summary>Draws an icon in the given square at the left of the label (or centred when there is no text).</summary>
+    public Action<IPainter, RectF>? Icon { get; set; }
+    public ClickEvent OnClick { get; private set; } = new();
+    public override bool Focusable => true;
+
+    public void Click()
+    {
+        if (Interactable && ActiveInHierarchy) OnClick.Invoke();
+    }
+
+    protected internal override void OnPointerClick() => Click();
+
+    public override void Draw(IPainter p)
+    {
+        var r = LocalRect;
+        var (fill, text) = Style switch
+        {
+            ButtonStyle.Primary => (Theme.Accent, Theme.AccentText),
+            ButtonStyle.Danger => (Theme.Danger, Theme.Text),
+            ButtonStyle.Ghost => (Color.Transparent, Theme.Text),
+            _ => (Theme.PanelHeader, Theme.Text),
+        };
+        if (Style == ButtonStyle.Ghost && (Hovered || Pressed)) fill = Theme.PanelHeader;
+        if (Interactable)
+        {
+            if (Pressed) { fill = fill.Shade(Theme.PressedDarken); r = r with { Y = r.Y + 1 }; }
+            else if (Hovered) fill = fill.Shade(Theme.HoverLighten);
+        }
+        else
+        {
+            fill = fill.WithAlpha(Theme.DisabledOpacity);
+            text = text.WithAlpha(Theme.DisabledOpacity);
+        }
+        float radius = MathF.Min(Theme.ButtonRadius, r.Height / 2);
+        if (fill.A > 0) p.FillRoundedRect(r, radius, fill);
+        if (IsFocused) p.StrokeRoundedRect(r.Inset(-3), radius + 3, 2f, Theme.Accent);
+
+        var measured = Text.Length > 0 ? p.MeasureText(Text, FontSize) : default;
+        float iconSize = Icon is null ? 0 : MathF.Min(r.Height - 12, 28);
+        float gap = Icon is not null && Text.Length > 0 ? Theme.Unit : 0;
+        float total = iconSize + gap + measured.X;
+        float x = r.X + MathF.Max(Theme.Unit, (r.Width - total) / 2);
+        if (Icon is not null)
+        {
+            Icon(p, new RectF(x, r.Y + (r.Height - iconSize) / 2, iconSize, iconSize));
+            x += iconSize + gap;
+        }
+        if (Text.Length > 0)
+            p.DrawText(Text, new System.Numerics.Vector2(x, r.Y + (r.Height - measured.Y) / 2), FontSize, text);
+    }
+
+    protected override Node CloneSelf()
+    {
+        var copy = (Button)base.CloneSelf();
+        copy.OnClick = OnClick.Copy();
+        return copy;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace GildeArena.Platform;
+
+public enum VerticalAlign { Top, Middle, Bottom }
+
+/// <summary>Text in a rectangle: one line, or wrapped at word boundaries when <see cref="Wrap"/> is set.</summary>
+public class Label : Node
+{
+    private string _text;
+    private List<string> _lines = [];
+    private string? _wrappedFor;
+    private float _wrappedWidth = -1, _wrappedSize = -1;
+
+    public Label(string name = "Label", string text = "") : base(name) => _text = text;
+
+    /// <summary>The text shown; null reads as empty.</summary>
+    public string? Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public Color Color { get; set; } = Theme.Text;
+    public float FontSize { get; set; } = Theme.BodySize;
+    public TextAlign Align { get; set; } = TextAlign.Left;
+    public VerticalAlign VAlign { get; set; } = VerticalAlign.Middle;
+    public bool Wrap { get; set; }
+
+    public override void Draw(IPainter p)
+    {
+        if (_text.Length == 0) return;
+        if (!Wrap)
+        {
+            var size = p.MeasureText(_text, FontSize);
+            p.DrawText(_text, Place(size.X, size.Y, 0, 1), FontSize, Color);
+            return;
+        }
+        if (!ReferenceEquals(_wrappedFor, _text) || _wrappedWidth != Size.X || _wrappedSize != FontSize)
+            Rewrap(p);
+        float lineH = FontSize * Theme.LineHeight;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var w = p.MeasureText(_lines[i], FontSize).X;
+            p.DrawText(_lines[i], Place(w, lineH, i, _lines.Count), FontSize, Color);
+        }
+    }
+
+    private Vector2 Place(float width, float lineHeight, int line, int lines)
+    {
+        float x = Align switch
+        {
+            TextAlign.Center => (Size.X - width) / 2,
+            TextAlign.Right => Size.X - width,
+            _ => 0,
+        };
+        float block = lineHeight * lines;
+        float top = VAlign switch
+        {
+            VerticalAlign.Middle => (Size.Y - block) / 2,
+            VerticalAlign.Bottom => Size.Y - block,
+            _ => 0,
+        };
+        return new Vector2(x, top + line * lineHeight);
+    }
+
+    private void Rewrap(IPainter p)
+    {
+        _wrappedFor = _text;
+        _wrappedWidth = Size.X;
+        _wrappedSize = FontSize;
+        _lines.Clear();
+        foreach (var paragraph in _text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && p.MeasureText(candidate, FontSize).X > Size.X)
+                {
+                    _lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            _lines.Add(line);
+        }
+    }
+
+    protected override Node CloneSelf()
+    {
+        var copy = (Label)base.CloneSelf();
+        copy._wrappedFor = null;
+        copy._lines = [];
+        return copy;
+    }
+}

@@ -1,0 +1,56 @@
+namespace GildeArena.Platform;
+
+public enum PanelStyle { None, Card, Header, Overlay, Background }
+
+/// <summary>A rectangle of the theme: a card with border, a header strip, a modal overlay or the screen background.</summary>
+public class Panel : Node
+{
+    private double _shownAt = double.NegativeInfinity;
+
+    public Panel(string name = "Panel", PanelStyle style = PanelStyle.Card) : base(name)
+    {
+        Style = style;
+        if (style == PanelStyle.Overlay) BlocksPointer = true;
+    }
+
+    public PanelStyle Style { get; set; }
+    /// <summary>Overrides the style's fill when set.</summary>
+    public Color? Fill { get; set; }
+    /// <summary>Fades in when shown (cards and overlays).</summary>
+    public bool FadeIn { get; set; } = true;
+
+    public override void Layout(GameHost host)
+    {
+        // Remember when this panel came into view so its fade starts from there.
+        if (_lastLayoutFrame != host.FrameCount - 1) _shownAt = host.UnscaledTime;
+        _lastLayoutFrame = host.FrameCount;
+        if (FadeIn && !host.ReducedMotion && Style is PanelStyle.Card or PanelStyle.Overlay)
+            Opacity = (float)Math.Clamp((host.UnscaledTime - _shownAt) / Theme.FadeSeconds, 0.2, 1.0);
+    }
+
+    private long _lastLayoutFrame = -10;
+
+    public override void Draw(IPainter p)
+    {
+        var r = LocalRect;
+        switch (Style)
+        {
+            case PanelStyle.Card:
+                p.FillRoundedRect(r, Theme.PanelRadius, Fill ?? Theme.Panel);
+                p.StrokeRoundedRect(r, Theme.PanelRadius, 1f, Theme.PanelBorder);
+                break;
+            case PanelStyle.Header:
+                p.FillRoundedRect(r, Theme.PanelRadius, Fill ?? Theme.PanelHeader);
+                break;
+            case PanelStyle.Overlay:
+                p.FillRect(r, Fill ?? Theme.Overlay);
+                break;
+            case PanelStyle.Background:
+                p.FillVerticalGradient(r, Theme.Background, Theme.BackgroundBottom);
+                break;
+            case PanelStyle.None:
+                if (Fill is { } f) p.FillRect(r, f);
+                break;
+        }
+    }
+}

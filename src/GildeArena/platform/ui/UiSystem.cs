@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace GildeArena.Platform;
+
+/// <summary>
+/// Turns the frame's pointer and key input into widget input: hit-testing from the top of the drawing
+/// order, hover and press states, clicks on release, focus and Tab order, typing, wheel and drag scrolling.
+/// The window and the headless host both feed it through <see cref="InputState"/>.
+/// </summary>
+public sealed class UiSystem
+{
+    private const float DragThreshold = 8f;
+    private readonly GameHost _host;
+    private Widget? _pressed;
+    private Widget? _hovered;
+    private ScrollList? _dragList;
+    private Vector2 _downAt;
+    private float _dragStartOffset;
+    private bool _dragging;
+    private readonly List<Widget> _focusables = [];
+
+    internal UiSystem(GameHost host) => _host = host;
+
+    public Widget? Focused { get; private set; }
+    public Widget? Hovered => _hovered;
+
+    public void Focus(Widget? widget)
+    {
+        if (Focused == widget) return;
+        var old = Focused;
+        Focused = widget;
+        old?.OnFocusLost();
+        if (widget is InputField f) f.SelectAll();
+    }
+
+    internal void Reset()
+    {
+        _pressed = null;
+        _hovered = null;
+        _dragList = null;
+        _dragging = false;
+        Focused = null;
+    }
+
+    internal void ProcessInput(Node root)
+    {
+        var input = _host.Input;
+        if (Focused is { } f && (f.IsDestroyed || !f.ActiveInHierarchy || !f.Interactable)) Focused = null;
+
+        foreach (var e in input.PointerEvents)
+        {
+            switch (e.Kind)
+            {
+                case PointerEventKind.Move: OnMove(root, e.Position); break;
+                case PointerEventKind.Down: OnDown(root, e.Position); break;
+                case PointerEventKind.Up: OnUp(root, e.Position); break;
+            }
+        }
+
+        if (input.WheelDelta != 0 && FindList(root, input.PointerPosition) is { } list)
+            list.ScrollBy(-input.WheelDelta * Theme.RowHeight);
+
+        foreach (var key in input.KeyEvents) OnKey(root, key, input);
+
+        if (input.TextBuffer.Length > 0 && Focused is InputField field)
+            field.Insert(input.TextTyped);
+    }
+
+    private void OnMove(Node root, Vector2 at)
+    {
+        SetHovered(HitWidget(root, at));
+        if (_dragList is not null && !_dragging && MathF.Abs(at.Y - _downAt.Y) > DragThreshold)
+        {
+            _dragging = true;
+            if (_pressed is not null) _pressed.Pressed = false;
+            _pressed = null;
+        }
+        if (_dragging && _dragList is not null)
+            _dragList.ScrollOffset = Math.Clamp(_dragStartOffset - (at.Y - _downAt.Y), 0, _dragList.MaxScroll);
+        else if (_pressed is not null) _pressed.OnPointerDrag(ToLocal(_pressed, at));
+    }
+
+    private void OnDown(Node root, Vector2 at)
+    {
+        _downAt = at;
+        var hit = Hit(root, at);
+        var widget = hit as Widget;
+        _dragList = FindList(root, at);
+        _dragStartOffset = _dragList?.ScrollOffset ?? 0;
+        _dragging = false;
+        if (widget is not null && widget.Interactable)
+        {
+            _pressed = widget;
+            widget.Pressed = true;
+            if (widget.Focusable) Focus(widget);
+            widget.OnPointerDown(ToLocal(widget, at));
+        }
+        else Focus(null);
+    }
+
+    private void OnUp(Node root, Vector2 at)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        _dragList = null;
+        _dragging = false;
+        if (pressed is null) return;
+        pressed.Pressed = false;
+        if (pressed.Interactable && !pressed.IsDestroyed && pressed.ActiveInHierarchy && Hit(root, at) == pressed)
+            pressed.OnPointerClick();
+    }
+
+    private void OnKey(Node root, Key key, InputState input)
+    {
+        switch (key)
+        {
+            case Key.Tab:
+                MoveFocus(root, input.Shift ? -1 : 1);
+                break;
+            case Key.Enter:
+                Focused?.OnSubmitKey();
+                break;
+            case Key.Space when Focused is not InputField and not null:
+                Focused.OnSubmitKey();
+                break;
+            case Key.Escape when Focused is InputField:
+                Focus(null);
+                break;
+            default:
+                if (Focused is InputField field) field.HandleKey(key, input.Shift, input.Ctrl, _host.Services.Clipboard);
+                break;
+        }
+    }
+
+    /// <summary>Moves focus to the next (or previous) focusable widget in drawing order.</summary>
+    public void MoveFocus(Node root, int direction)
+    {
+        _focusables.Clear();
+        CollectFocusables(root, _focusables);
+        if (_focusables.Count == 0) return;
+        int i = Focused is null ? -1 : _focusables.IndexOf(Focused);
+        if (i < 0) i = direction > 0 ? -1 : 0;
+        Focus(_focusables[(i + direction + _focusables.Count) % _focusables.Count]);
+    }
+
+    private void CollectFocusables(Node n, List<Widget> into)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return;
+        // A modal layer (an overlay that blocks the pointer) keeps focus inside it.
+        if (n is Widget w && w.Focusable && w.Interactable) into.Add(w);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.BlocksPointer && c is Panel { Style: PanelStyle.Overlay } && c.ActiveSelf)
+            {
+                into.Clear();
+            }
+            CollectFocusables(c, into);
+        }
+    }
+
+    private void SetHovered(Widget? w)
+    {
+        if (_hovered == w) return;
+        if (_hovered is not null) _hovered.Hovered = false;
+        _hovered = w;
+        if (w is not null) w.Hovered = true;
+    }
+
+    private static Vector2 ToLocal(Node n, Vector2 canvas) =>
+        Matrix3x2.Invert(n.WorldMatrix, out var inv) ? Vector2.Transform(canvas, inv) : Vector2.Zero;
+
+    private Widget? HitWidget(Node root, Vector2 at) => Hit(root, at) as Widget;
+
+    /// <summary>The topmost node under the point that takes the pointer: a widget or a blocking node.</summary>
+    public Node? Hit(Node root, Vector2 at) => HitIn(root, at);
+
+    private static Node? HitIn(Node n, Vector2 at)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return null;
+        bool inside = n.HitTest(at);
+        if (n.ClipChildren && !inside) return null;
+        var children = n.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitIn(children[i], at);
+            if (hit is not null) return hit;
+        }
+        if (inside && (n is Widget || n.BlocksPointer)) return n;
+        return null;
+    }
+
+    private static ScrollList? FindList(Node root, Vector2 at)
+    {
+        // The innermost list under the pointer that is not covered by a blocking layer.
+        var top = HitIn(root, at);
+        for (var n = top; n is not null; n = n.Parent)
+            if (n is ScrollList l) return l;
+        return top is null ? FindListUnder(root, at) : null;
+    }
+
+    private static ScrollList? FindListUnder(Node n, Vector2 at)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return null;
+        var children = n.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var c = children[i];
+            if (c.BlocksPointer && c.ActiveSelf && c.HitTest(at)) return null;
+            var found = FindListUnder(c, at);
+            if (found is not null) return found;
+        }
+        return n is ScrollList l && l.HitTest(at) ? l : null;
+    }
+}
