@@ -1,0 +1,79 @@
+using System.Text;
+using GildeArena.Platform;
+
+namespace GildeArena.Tests.Platform;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("gilde-settings-").FullName;
+    private string FilePath => Path.Combine(_dir, "settings.json");
+    private string KeyPath => Path.Combine(_dir, "settings.key");
+    private readonly RecordingLog _log = new();
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private FileSettingsStore Open() => new(FilePath, KeyPath, _log);
+
+    [Fact]
+    public void Values_survive_a_reopen_and_missing_keys_read_as_empty_and_zero()
+    {
+        var store = Open();
+        store.SetString("username", "José da Silva & Cia");
+        store.SetString("password", "p%+&&ç");
+        store.SetInt("HIGHSCORE", 4200);
+        store.SetString("Historic", "won");
+        store.DeleteKey("Historic");
+
+        var again = Open();
+        Assert.Equal("José da Silva & Cia", again.GetString("username"));
+        Assert.Equal("p%+&&ç", again.GetString("password"));
+        Assert.Equal(4200, again.GetInt("HIGHSCORE"));
+        Assert.False(again.HasKey("Historic"));
+        Assert.Equal("", again.GetString("missing"));
+        Assert.Equal(0, again.GetInt("missing"));
+    }
+
+    [Fact]
+    public void Credentials_are_never_in_the_file_in_clear_and_the_key_file_is_private()
+    {
+        var store = Open();
+        store.SetString("username", "maria.souza");
+        store.SetString("password", "Segredo123");
+        var bytes = File.ReadAllBytes(FilePath);
+        var text = Encoding.UTF8.GetString(bytes);
+        Assert.DoesNotContain("maria.souza", text);
+        Assert.DoesNotContain("Segredo123", text);
+        Assert.Contains("\"username\"", text);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyPath));
+    }
+
+    [Fact]
+    public void A_crash_mid_write_leaves_the_previous_file_whole()
+    {
+        var store = Open();
+        store.SetInt("NUMBEROFGAMES", 3);
+        // A write that died after creating its temp file, before the rename.
+        File.WriteAllText(FilePath + ".tmp", "{\"NUMBEROFGAMES\": 4, \"trunc");
+        var again = Open();
+        Assert.Equal(3, again.GetInt("NUMBEROFGAMES"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"password\": \"enc1:AAAA\"}")]
+    [InlineData("{\"password\": \"plain text\"}")]
+    public void A_damaged_file_is_set_aside_and_reported(string damaged)
+    {
+        File.WriteAllText(FilePath, damaged);
+        var store = Open();
+        Assert.NotNull(store.SetAsidePath);
+        Assert.Equal(damaged, File.ReadAllText(store.SetAsidePath!));
+        Assert.Contains(_log.Lines, l => l.StartsWith("[error]") && l.Contains("moved"));
+        Assert.Equal("", store.GetString("password"));
+        store.SetInt("x", 1);
+        Assert.Equal(1, Open().GetInt("x"));
+    }
+}
