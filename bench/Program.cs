@@ -1,6 +1,20 @@
 namespace GildeArena.Bench;
 
+/// <summary>Runs one benchmark, chosen by the first argument ("server", "frame", "hub", "minigame").</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    // One line per benchmark: its name and its entry, which gets the remaining arguments.
+    private static readonly Dictionary<string, Func<string[], int>> Benches = new(StringComparer.Ordinal)
+    {
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Benches.TryGetValue(args[0], out var bench))
+        {
+            Console.Error.WriteLine("usage: GildeArena.Bench <" + string.Join("|", Benches.Keys.Order()) + "> [options]");
+            return 2;
+        }
+        return bench(args[1..]);
+    }
 }
