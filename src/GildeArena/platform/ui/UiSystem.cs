@@ -47,8 +47,11 @@ public sealed class UiSystem
         var input = _host.Input;
         if (Focused is { } f && (f.IsDestroyed || !f.ActiveInHierarchy || !f.Interactable)) Focused = null;
 
-        foreach (var e in input.PointerEvents)
+        // Index loops: enumerating the read-only lists through their interface would allocate every frame.
+        var pointerEvents = input.PointerEvents;
+        for (int i = 0; i < pointerEvents.Count; i++)
         {
+            var e = pointerEvents[i];
             switch (e.Kind)
             {
                 case PointerEventKind.Move: OnMove(root, e.Position); break;
@@ -60,7 +63,8 @@ public sealed class UiSystem
         if (input.WheelDelta != 0 && FindList(root, input.PointerPosition) is { } list)
             list.ScrollBy(-input.WheelDelta * Theme.RowHeight);
 
-        foreach (var key in input.KeyEvents) OnKey(root, key, input);
+        var keys = input.KeyEvents;
+        for (int i = 0; i < keys.Count; i++) OnKey(root, keys[i], input);
 
         if (input.TextBuffer.Length > 0 && Focused is InputField field)
             field.Insert(input.TextTyped);
