@@ -125,6 +125,21 @@ public class Image : Node
     public Color EmptyFill { get; set; } = Color.Transparent;
     public float CornerRadius { get; set; }
 
+    /// <summary>
+    /// Downloads a picture into this image. The image keeps what it showed when the download fails; when
+    /// several downloads overlap, the last one started wins.
+    /// </summary>
+    public async Task<bool> LoadAsync(IPictureLoader loader, string url)
+    {
+        int ticket = ++_loadTicket;
+        var picture = await loader.LoadAsync(url);
+        if (picture is null || ticket != _loadTicket) return false;
+        Picture = picture;
+        return true;
+    }
+
+    private int _loadTicket;
+
     public override void Draw(IPainter p)
     {
         if (Picture is not null) p.DrawPicture(Picture, LocalRect, Color);
