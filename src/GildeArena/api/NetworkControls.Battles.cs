@@ -1,0 +1,98 @@
+using GildeArena.Records;
+using Msg = GildeArena.Messages.Messages;
+
+namespace GildeArena.Api;
+
+// Battle and combat operations.
+public sealed partial class NetworkControls
+{
+    /// <summary>Opens a room with a stake; the room becomes <see cref="currentBattle"/>.</summary>
+    public static Task<bool> CreateYourRoom(int bet, bool lucky) =>
+        Send(new Call(Post, Url(ENDPOINT_CREATE_BATTLES).Value(Number(bet))
+                .Fixed(lucky ? "&&lucky=v&&username=" : "&&lucky=f&&username=").UserAndPassword(),
+            Refused("Error 9: "), FailureForm.Full), body =>
+        {
+            // Told first; an unreadable room record then replaces this with the connection failure.
+            Msg.RoomCreated.Show(PlayerIsPortuguese);
+            currentBattle = Parse<Battle>(body);
+            return true;
+        }, false);
+
+    /// <summary>
+    /// Lists the open rooms of one kind into <see cref="battleDisponible"/>, and yields that list in every
+    /// case: after a failure it still holds the rooms of the last successful call.
+    /// </summary>
+    public static async Task<List<Battle>> GetDisponibbleBattle(int battleType)
+    {
+        var url = Url(ENDPOINT_GET_DISPONIBLE_BATTLES);
+        if (battleType is 0 or 2 or 4) url.Fixed(Number(battleType)).Fixed("&&plid=").Value(currentPlayer?.stringID);
+        else if (battleType == 1) url.Value(Number(currentPlayer?.levelExperience ?? 0)).Fixed("&&plid=").Value(currentPlayer?.stringID);
+        await Send(new Call(Get, url, Refused("Error 10: "), FailureForm.Full), body =>
+        {
+            battleDisponible = Parse<List<Battle>>(body) ?? [];
+            return true;
+        }, false);
+        return battleDisponible;
+    }
+
+    /// <summary>Enters a room; the server plays the battle and the outcome becomes <see cref="currentBattle"/>.</summary>
+    public static Task<Battle?> EntryInBattle(string battlid) =>
+        Send(new Call(Post, Url(ENDPOINT_ENTRY_BATTLE).Value(battlid).Credentials(), Refused("Error 311: "), FailureForm.Full),
+            StoreBattle, null);
+
+    /// <summary>Reads the player's battle into <see cref="currentBattle"/> and yields a copy of it.</summary>
+    public static Task<Battle?> GetYourBattle() =>
+        Send(new Call(Get, Url(ENDPOINT_GET_YOUR_BATTLE).Value(currentPlayer?.stringID), Refused("Error 11: "), FailureForm.Full), body =>
+        {
+            currentBattle = Parse<Battle>(body);
+            return Parse<Battle>(body);
+        }, null);
+
+    /// <summary>The normal rooms the player opened that still wait for an opponent; silent when refused.</summary>
+    public static Task<List<Battle>?> GetYourBattleWhatYouHaveCreated() =>
+        Send(new Call(Get, Url(ENDPOINT_GET_YOUR_BATTLE_WHAT_YOU_CREATED).Value(currentPlayer?.stringID), Silently, FailureForm.Full),
+            Parse<List<Battle>>, null);
+
+    /// <summary>The same for the player's lucky rooms.</summary>
+    public static Task<List<Battle>?> GetYourLuckyBattleWhatYouHaveCreated() =>
+        Send(new Call(Get, Url(ENDPOINT_GET_YOUR_LUCKY_BATTLE_WHAT_YOU_CREATED).Value(currentPlayer?.stringID), Silently, FailureForm.Full),
+            Parse<List<Battle>>, null);
+
+    /// <summary>Withdraws the player's own waiting room; a room already gone (404) counts as done.</summary>
+    public static Task<bool> LeaveBattle(string IDbATTLE) =>
+        Send(new Call(Delete, Url(ENDPOINT_GETOUT_BATTLE).Value(IDbATTLE).Credentials(), Refused("Error 13: "), FailureForm.Full)
+        {
+            NotFoundIsDone = true,
+        }, Done, false);
+
+    /// <summary>The player's battle history as one text of "*"-introduced entries; the empty text on any failure.</summary>
+    public static Task<string> GetBattleRegisters() =>
+        Send(new Call(Get, Url(ENDPOINT_GET_REGISTERS).Credentials(), Silently, FailureForm.Silent),
+            body => body.Replace("\"*", "", StringComparison.Ordinal).Replace("\"", "", StringComparison.Ordinal), "");
+
+    /// <summary>The players the signed-in player may attack.</summary>
+    public static Task<List<PlayerInfo>?> GetAllPlayersToBattle() =>
+        Send(new Call(Get, Url(ENDPOINT_USER_GET_PLAYERS_TO_BATTLE).Value(currentPlayer?.stringID), Refused("Error 18: "), FailureForm.Full),
+            Parse<List<PlayerInfo>>, null);
+
+    /// <summary>Attacks a player; the server plays it as a battle that becomes <see cref="currentBattle"/>.</summary>
+    public static Task<Battle?> StartAttack(string idplayer) =>
+        Send(new Call(Get, Url(ENDPOINT_USER_GET_PLAYERS_TO_START_ATTACK).Value(idplayer).Credentials(), Refused("Error 31M: "), FailureForm.Full),
+            StoreBattle, null);
+
+    /// <summary>Buys the shield with the given id.</summary>
+    public static Task<bool> BuyShield(int shieldId) =>
+        Send(new Call(Post, Url(ENDPOINT_GET_BUY_SHIELD).Value(Number(shieldId)).Credentials(), Refused("Error 19: "), FailureForm.Full),
+            Done, false);
+
+    /// <summary>One attack on the boss.</summary>
+    public static Task<bool> AttackBoss() =>
+        Send(new Call(Get, Url(ENDPOINT_GET_FIGHT_BOSS).Credentials(), Refused("Error 20: "), FailureForm.Full), Done, false);
+
+    /// <summary>Pays crystals to see a player's details; the signed-in player is not changed.</summary>
+    public static Task<PlayerInfo?> PayCrystalToSee(string playerid) =>
+        Send(new Call(Get, Url(ENDPOINT_GET_PAY_CRYSTAL_VIEW_PLAYER).Value(playerid).Credentials(), Refused("Error 24: "), FailureForm.Full),
+            Parse<PlayerInfo>, null);
+
+    private static Battle? StoreBattle(string body) => currentBattle = Parse<Battle>(body);
+}

@@ -1,0 +1,54 @@
+using System.Text;
+using GildeArena.Messages;
+using GildeArena.Records;
+using Msg = GildeArena.Messages.Messages;
+
+namespace GildeArena.Api;
+
+// Sign-in operations.
+public sealed partial class NetworkControls
+{
+    /// <summary>
+    /// Signs in, or refreshes the signed-in player, with the given credentials. Every success replaces
+    /// <see cref="currentPlayer"/> (with none when the server answers the JSON null); yields its value after the call.
+    /// </summary>
+    public static async Task<PlayerInfo?> UpdatePlayerInfos(string username, string password)
+    {
+        var url = Url(ENDPOINT_USER).Secret(username).Fixed("&&password=").Secret(password);
+        await Send(new Call(Get, url, SignInRefused, FailureForm.Short), body =>
+        {
+            currentPlayer = Parse<PlayerInfo>(body);
+            if (currentPlayer is null) Msg.InvalidCredentials.Show(DeviceIsPortuguese);
+            else platform?.Log.Log((PlayerIsPortuguese ? "Logado com " : "Logged with ") + currentPlayer.playerName);
+            return true;
+        }, false);
+        return currentPlayer;
+    }
+
+    /// <summary>A refused sign-in names a ban; everything else, an unreadable body included, reads as bad credentials.</summary>
+    private static void SignInRefused(string body)
+    {
+        string? message = null;
+        try { message = WireJson.Read<ErrorStatus>(body)?.message; }
+        catch (System.Text.Json.JsonException) { }
+        if (message is "Jogador Banido !" or "Player Banned!") Msg.Banned.Show(false, message);
+        else Msg.InvalidCredentials.Show(DeviceIsPortuguese);
+    }
+
+    /// <summary>Creates the account described by the record; the success message follows its nationality.</summary>
+    public static Task<bool> CreateAccount(PlayerInfo player) =>
+        Send(new Call(Post, Url(ENDPOINT_USER_CREATE_ACCOUNT), Refused("Error 1: "), FailureForm.Full)
+        {
+            Content = () => new StringContent(WireJson.Write(player), Encoding.UTF8, "application/json"),
+            BodySecrets = [player.password ?? ""],
+        }, _ =>
+        {
+            Msg.AccountCreated.Show(WireValues.IsPortuguese(player.nationality));
+            return true;
+        }, false);
+
+    /// <summary>Asks the server to mail the password of the account with this user name and e-mail.</summary>
+    public static Task<bool> RecoveryPassword(string username, string email) =>
+        Send(new Call(Get, Url(ENDPOINT_GET_ACCOUNT_RECOVERY).Value(email).Fixed("&&username=").Secret(username),
+            AccountNotFound, FailureForm.Short), Done, false);
+}

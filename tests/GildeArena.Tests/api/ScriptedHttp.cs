@@ -1,0 +1,60 @@
+using System.Net;
+
+namespace GildeArena.Tests.Api;
+
+/// <summary>A request as it reached the wire: method, the exact address, the body text and its content type.</summary>
+public sealed record SentRequest(string Method, string Url, string? Body, string? ContentType);
+
+/// <summary>
+/// An HTTP handler that records every request and answers from a script: a fixed reply, a queue of replies,
+/// or a failure without an answer.
+/// </summary>
+public sealed class ScriptedHandler : HttpMessageHandler
+{
+    private readonly object _gate = new();
+    private readonly List<SentRequest> _sent = [];
+    private readonly Queue<Func<SentRequest, HttpResponseMessage>> _queued = new();
+
+    /// <summary>The reply when nothing is queued.</summary>
+    public Func<SentRequest, HttpResponseMessage> Default { get; set; } = _ => Reply(HttpStatusCode.OK, "");
+
+    public IReadOnlyList<SentRequest> Sent
+    {
+        get { lock (_gate) return [.. _sent]; }
+    }
+
+    public SentRequest Last => Sent[^1];
+
+    public static HttpResponseMessage Reply(HttpStatusCode status, string body) =>
+        new(status) { Content = new StringContent(body) };
+
+    public void Answer(HttpStatusCode status, string body) => Default = _ => Reply(status, body);
+    public void Answer(int status, string body) => Answer((HttpStatusCode)status, body);
+
+    /// <summary>Every request fails without an answer, as with no network.</summary>
+    public void FailWith(Exception failure) => Default = _ => throw failure;
+
+    public void Enqueue(HttpStatusCode status, string body)
+    {
+        lock (_gate) _queued.Enqueue(_ => Reply(status, body));
+    }
+
+    public void ClearSent()
+    {
+        lock (_gate) _sent.Clear();
+    }
+
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        var body = request.Content is null ? null : await request.Content.ReadAsStringAsync(cancellationToken);
+        var sent = new SentRequest(request.Method.Method, request.RequestUri!.AbsoluteUri, body,
+            request.Content?.Headers.ContentType?.ToString());
+        Func<SentRequest, HttpResponseMessage> reply;
+        lock (_gate)
+        {
+            _sent.Add(sent);
+            reply = _queued.Count > 0 ? _queued.Dequeue() : Default;
+        }
+        return reply(sent);
+    }
+}
