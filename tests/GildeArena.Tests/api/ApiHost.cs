@@ -17,7 +17,7 @@ public sealed class ApiHost
     public const string UserEncoded = "Rui%20%26%20%C3%A7%C3%A9";
     public const string PassEncoded = "p%25a%2Bb%26%26c";
 
-    public ApiHost(string language = "en", bool storeCredentials = true)
+    public ApiHost(string language = "en", bool storeCredentials = true, DateTime? utcNow = null)
     {
         NetworkControls.ResetSharedState();
         var scenes = new SceneRegistry();
@@ -26,7 +26,7 @@ public sealed class ApiHost
             scene.Root.AddComponent<NetworkControls>();
             MessageBoxLayout.Build(scene.Root);
         });
-        Headless = new HeadlessHost(Http, language: language, scenes: scenes);
+        Headless = new HeadlessHost(Http, language: language, utcNow: utcNow, scenes: scenes);
         Headless.Load("Api");
         if (storeCredentials) StoreCredentials(User, Pass);
     }
