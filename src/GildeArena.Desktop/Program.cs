@@ -1,6 +1,101 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using GildeArena.Platform;
+
 namespace GildeArena.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try { options = DesktopOptions.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine("GildeArena: " + e.Message);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.HelpText);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine("GildeArena " + Version);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        var env = Environment.GetEnvironmentVariables();
+        var dataFolder = DesktopEnvironment.DataFolder(options.DataDir, env);
+        try { Directory.CreateDirectory(dataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"GildeArena: the data folder {dataFolder} cannot be made: {e.Message}");
+            return 1;
+        }
+        using var log = new FileLog(Path.Combine(dataFolder, "gildearena.log"));
+        log.Log($"GildeArena {Version} starting; data folder {dataFolder}.");
+
+        // A request to stop (Ctrl+C, a service manager) ends the loop so the window closes cleanly.
+        bool stop = false;
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
+
+        ISettingsStore settings;
+        try { settings = new FileSettingsStore(Path.Combine(dataFolder, "settings.json"), Path.Combine(dataFolder, "settings.key"), log); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The settings cannot be kept in {dataFolder} ({e.Message}); they last only until the game closes.");
+            settings = new MemorySettingsStore();
+        }
+
+        var config = DesktopEnvironment.LoadConfig(
+            Path.Combine(AppContext.BaseDirectory, "config.json"), DesktopEnvironment.UserConfigFile(env), env, options.Server, log);
+        var language = DesktopEnvironment.Language(options.Language, env);
+
+        using var window = GameWindow.Open(options, settings, log);
+        if (window is null) return 1;
+        var audio = RaylibAudio.Open(log);
+        using var http = new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
+        HttpMessageHandler handler = config.ServerBaseAddress.Length > 0 ? http : new OfflineHttpHandler();
+        if (config.ServerBaseAddress.Length == 0) log.Warn("No game server is configured; the game plays offline.");
+        else log.Log($"Game server: {config.ServerBaseAddress}");
+
+        var services = new GameServices
+        {
+            Clock = new SystemClock(),
+            Language = new FixedLanguage(language),
+            Random = new SeededRandom(),
+            Urls = new XdgUrlOpener(log),
+            Pictures = new HttpPictureLoader(handler, log),
+            Log = log,
+            Audio = audio,
+            Settings = settings,
+            Clipboard = new WindowClipboard(),
+            Text = window.Font,
+            HttpHandler = handler,
+            Config = config,
+        };
+        var host = new GameHost(services, GameScenes.CreateRegistry());
+        host.LoadScene(GameScenes.SignIn);
+
+        var screenshots = DesktopEnvironment.ScreenshotFolder(dataFolder, options.DataDir is not null, env);
+        for (int frame = 1; !stop && !window.ShouldClose; frame++)
+        {
+            bool last = options.Frames == frame;
+            window.RunFrame(host, audio as RaylibAudio, screenshots, last ? options.ScreenshotFile : null);
+            if (last) break;
+        }
+        (audio as IDisposable)?.Dispose();
+        log.Log("GildeArena closed.");
+        return 0;
+    }
 }

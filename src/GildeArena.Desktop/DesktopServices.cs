@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+using GildeArena.Platform;
+using Raylib_cs;
+
+namespace GildeArena.Desktop;
+
+/// <summary>
+/// The debug log: every line to standard error and to gildearena.log in the data folder. The game never
+/// hands it a password, and nothing here adds one.
+/// </summary>
+public sealed class FileLog : IDebugLog, IDisposable
+{
+    private const long MaxBytes = 2 * 1024 * 1024;
+    private readonly object _gate = new();
+    private readonly StreamWriter? _file;
+
+    public FileLog(string? path)
+    {
+        if (path is null) return;
+        try
+        {
+            // One previous log is kept when the current one has grown large.
+            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) File.Move(path, path + ".old", overwrite: true);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warn] The log file {path} cannot be written: {e.Message}");
+        }
+    }
+
+    public void Log(string message) => Write("info", message);
+    public void Warn(string message) => Write("warn", message);
+    public void Error(string message) => Write("error", message);
+
+    private void Write(string level, string message)
+    {
+        var line = $"{DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}";
+        lock (_gate)
+        {
+            Console.Error.WriteLine(line);
+            _file?.WriteLine(line);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _file?.Dispose();
+    }
+}
+
+/// <summary>Opens web addresses with xdg-open, the address as one argument and no shell in between.</summary>
+public sealed class XdgUrlOpener(IDebugLog log) : IUrlOpener
+{
+    public void Open(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            log.Warn($"Not opened: '{url}' is not a web address.");
+            return;
+        }
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var process = Process.Start(start);
+            log.Log($"Opened {uri.GetLeftPart(UriPartial.Path)} in the browser.");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Warn($"The browser could not be started: {e.Message}");
+        }
+    }
+}
+
+/// <summary>The system clipboard through the window.</summary>
+public sealed class WindowClipboard : IClipboard
+{
+    public string GetText() => Raylib.GetClipboardText_() ?? "";
+    public void SetText(string text) => Raylib.SetClipboardText(text);
+}

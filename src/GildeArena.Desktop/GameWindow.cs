@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Numerics;
+using GildeArena.Platform;
+using Raylib_cs;
+
+namespace GildeArena.Desktop;
+
+/// <summary>
+/// The window and its loop: input into the host, one host frame, then the scene drawn over the background
+/// colour at the canvas fit. Owns fullscreen, screenshots and the remembered window size and position.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string Title = "GildeArena";
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    private const string WidthKey = "window.width", HeightKey = "window.height";
+    private const string XKey = "window.x", YKey = "window.y", PlacedKey = "window.placed", FullscreenKey = "window.fullscreen";
+
+    private readonly ISettingsStore _settings;
+    private readonly IDebugLog _log;
+    private readonly WindowInput _input = new();
+    private int _targetFps;
+
+    private GameWindow(ISettingsStore settings, IDebugLog log)
+    {
+        _settings = settings;
+        _log = log;
+    }
+
+    public GameFont Font { get; private set; } = null!;
+    public RaylibPainter Painter { get; private set; } = null!;
+
+    /// <summary>Opens the window at the asked, remembered or default size; null when no window can be opened.</summary>
+    public static GameWindow? Open(DesktopOptions options, ISettingsStore settings, IDebugLog log)
+    {
+        int width = options.Width ?? Remembered(settings, WidthKey, DesktopOptions.MinWidth, DefaultWidth);
+        int height = options.Height ?? Remembered(settings, HeightKey, DesktopOptions.MinHeight, DefaultHeight);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ").");
+            return null;
+        }
+        var window = new GameWindow(settings, log);
+        MuteBuiltInCapture();
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        // Escape belongs to the game (it leaves fields and closes boxes); the window closes from its frame.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Width is null && settings.GetInt(PlacedKey) == 1)
+            Raylib.SetWindowPosition(settings.GetInt(XKey), settings.GetInt(YKey));
+        bool fullscreen = options.Fullscreen || (!options.Windowed && settings.GetInt(FullscreenKey) == 1);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        window.Font = GameFont.Load(log);
+        window.Painter = new RaylibPainter(window.Font);
+        log.Log($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(fullscreen ? ", fullscreen" : "")}.");
+        return window;
+    }
+
+    /// <summary>
+    /// raylib also answers F12 with a capture of its own, written as screenshot000.png into the folder the
+    /// program started in. It finds that folder through the text its working-directory call last returned,
+    /// so reading the working directory once from inside a folder that is then removed sends its copy
+    /// nowhere; F12 keeps only the program's own, dated screenshot.
+    /// </summary>
+    private static void MuteBuiltInCapture()
+    {
+        var cwd = Directory.GetCurrentDirectory();
+        var gone = Directory.CreateTempSubdirectory("gildearena-").FullName;
+        try
+        {
+            Directory.SetCurrentDirectory(gone);
+            unsafe { _ = Raylib.GetWorkingDirectory(); }
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+            Directory.Delete(gone);
+        }
+    }
+
+    private static int Remembered(ISettingsStore settings, string key, int min, int fallback)
+    {
+        int v = settings.GetInt(key);
+        return v >= min && v <= 16384 ? v : fallback;
+    }
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Runs one frame: input, the host's frame, the drawing. Saves a screenshot to <paramref name="captureTo"/> when given.</summary>
+    public void RunFrame(GameHost host, RaylibAudio? audio, string screenshotFolder, string? captureTo)
+    {
+        if (host.TargetFrameRate != _targetFps)
+        {
+            _targetFps = host.TargetFrameRate;
+            Raylib.SetTargetFPS(_targetFps);
+        }
+        _input.Poll(host, Canvas());
+        if (_input.AltEnter || host.Input.WasKeyPressed(Key.F11)) ToggleFullscreen();
+        bool screenshot = host.Input.WasKeyPressed(Key.F12);
+
+        host.Frame(Raylib.GetFrameTime());
+        audio?.Update();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
+        if (host.CurrentScene is { } scene)
+        {
+            Painter.Begin();
+            SceneRenderer.Render(scene.Root, Painter, Canvas());
+            Painter.End();
+        }
+        if (screenshot) SaveScreenshot(Path.Combine(screenshotFolder, "gildearena-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
+        if (captureTo is not null) SaveScreenshot(captureTo);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The canvas fit of the window as it is now.</summary>
+    public static Matrix3x2 Canvas() => SceneRenderer.FitCanvas(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out _, out _);
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _log.Log(IsFullscreen ? "Fullscreen." : "Windowed.");
+    }
+
+    /// <summary>Writes what has been drawn this frame as a PNG (before the buffers swap, while it is whole).</summary>
+    private void SaveScreenshot(string file)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, file);
+            Raylib.UnloadImage(image);
+            if (ok) _log.Log($"Screenshot saved to {file}.");
+            else _log.Warn($"The screenshot could not be written to {file}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"The screenshot could not be written to {file}: {e.Message}");
+        }
+    }
+
+    /// <summary>Remembers the window's size and place for the next start.</summary>
+    private void RememberGeometry()
+    {
+        bool fullscreen = IsFullscreen;
+        _settings.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+        if (fullscreen) return;
+        var at = Raylib.GetWindowPosition();
+        _settings.SetInt(WidthKey, Raylib.GetScreenWidth());
+        _settings.SetInt(HeightKey, Raylib.GetScreenHeight());
+        _settings.SetInt(XKey, (int)at.X);
+        _settings.SetInt(YKey, (int)at.Y);
+        _settings.SetInt(PlacedKey, 1);
+    }
+
+    public void Dispose()
+    {
+        try { RememberGeometry(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"The window size could not be remembered: {e.Message}");
+        }
+        Font.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using System.Text;
+using GildeArena.Platform;
+using Raylib_cs;
+
+namespace GildeArena.Desktop;
+
+/// <summary>
+/// Moves the window's mouse, wheel, keys, typed text and gamepad into the host's <see cref="InputState"/>
+/// before each frame, with the pointer in canvas units.
+/// </summary>
+public sealed class WindowInput
+{
+    private const float StickDeadZone = 0.15f;
+
+    // Editing keys repeat while held, as in any text box.
+    private static readonly (KeyboardKey Raylib, Key Game, bool Repeats)[] Keys =
+    [
+        (KeyboardKey.Tab, Key.Tab, true), (KeyboardKey.Enter, Key.Enter, false), (KeyboardKey.KpEnter, Key.Enter, false),
+        (KeyboardKey.Escape, Key.Escape, false), (KeyboardKey.Backspace, Key.Backspace, true), (KeyboardKey.Delete, Key.Delete, true),
+        (KeyboardKey.Left, Key.Left, true), (KeyboardKey.Right, Key.Right, true), (KeyboardKey.Up, Key.Up, true),
+        (KeyboardKey.Down, Key.Down, true), (KeyboardKey.Home, Key.Home, true), (KeyboardKey.End, Key.End, true),
+        (KeyboardKey.Space, Key.Space, false), (KeyboardKey.A, Key.A, false), (KeyboardKey.C, Key.C, false),
+        (KeyboardKey.D, Key.D, false), (KeyboardKey.S, Key.S, false), (KeyboardKey.V, Key.V, true),
+        (KeyboardKey.W, Key.W, false), (KeyboardKey.X, Key.X, false), (KeyboardKey.P, Key.P, false),
+        (KeyboardKey.Zero, Key.Digit0, false), (KeyboardKey.One, Key.Digit1, false), (KeyboardKey.Two, Key.Digit2, false),
+        (KeyboardKey.Three, Key.Digit3, false), (KeyboardKey.Four, Key.Digit4, false), (KeyboardKey.Five, Key.Digit5, false),
+        (KeyboardKey.Six, Key.Digit6, false), (KeyboardKey.Seven, Key.Digit7, false), (KeyboardKey.Eight, Key.Digit8, false),
+        (KeyboardKey.Nine, Key.Digit9, false), (KeyboardKey.F11, Key.F11, false), (KeyboardKey.F12, Key.F12, false),
+    ];
+
+    private static readonly Key[] ByCode = BuildCodeTable();
+    private readonly StringBuilder _typed = new();
+
+    private static Key[] BuildCodeTable()
+    {
+        var table = new Key[512];
+        foreach (var (rk, key, _) in Keys) table[(int)rk] = key;
+        return table;
+    }
+
+    /// <summary>Both Enter keys are one game key: it is up only when neither is held.</summary>
+    private static bool OtherKeyHolds(KeyboardKey released, Key key)
+    {
+        foreach (var (rk, k, _) in Keys)
+            if (k == key && rk != released && Raylib.IsKeyDown(rk)) return true;
+        return false;
+    }
+
+    /// <summary>Alt+Enter was pressed this frame (the window toggles fullscreen; the game does not see the Enter).</summary>
+    public bool AltEnter { get; private set; }
+
+    public void Poll(GameHost host, Matrix3x2 canvas)
+    {
+        var input = host.Input;
+        host.HasFocus = Raylib.IsWindowFocused();
+
+        Matrix3x2.Invert(canvas, out var toCanvas);
+        var at = Vector2.Transform(Raylib.GetMousePosition(), toCanvas);
+        input.PointerMove(at);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Scroll(wheel);
+
+        input.Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        AltEnter = false;
+        // Presses come from raylib's queue, so a tap shorter than a frame still counts.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = code < ByCode.Length ? ByCode[code] : Key.None;
+            if (key == Key.None) continue;
+            if (key == Key.Enter && alt) AltEnter = true;
+            else input.KeyDown(key);
+        }
+        foreach (var (rk, key, repeats) in Keys)
+        {
+            if (repeats && Raylib.IsKeyPressedRepeat(rk)) input.KeyDown(key);
+            if (input.IsKeyDown(key) && !Raylib.IsKeyDown(rk) && !OtherKeyHolds(rk, key)) input.KeyUp(key);
+        }
+
+        // Typed characters, accents included, as the keyboard layout made them; none while Ctrl is held
+        // (Ctrl+V and friends are keys, not text).
+        _typed.Clear();
+        Span<char> units = stackalloc char[2];
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (input.Ctrl || cp < ' ' || cp == 0x7F || !Rune.IsValid(cp)) continue;
+            _typed.Append(units[..new Rune(cp).EncodeToUtf16(units)]);
+        }
+        if (_typed.Length > 0) input.TypeText(_typed.ToString());
+
+        input.GamepadStick = Raylib.IsGamepadAvailable(0)
+            ? DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)))
+            : Vector2.Zero;
+    }
+
+    private static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : Vector2.Clamp(v, -Vector2.One, Vector2.One);
+}
