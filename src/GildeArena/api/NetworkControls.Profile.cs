@@ -1,5 +1,4 @@
 using System.Globalization;
-using GildeArena.Messages;
 using GildeArena.Records;
 using Msg = GildeArena.Messages.Messages;
 

@@ -3,8 +3,8 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using GildeArena.Messages;
-using Msg = GildeArena.Messages.Messages;
 using GildeArena.Records;
+using Msg = GildeArena.Messages.Messages;
 
 namespace GildeArena.Api;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using GildeArena.Messages;
 using GildeArena.Records;
 using Msg = GildeArena.Messages.Messages;
 

@@ -26,6 +26,7 @@ public sealed class ApiHost
             scene.Root.AddComponent<NetworkControls>();
             MessageBoxLayout.Build(scene.Root);
         });
+        scenes.Register("Other", scene => scene.Root.AddComponent<NetworkControls>());
         Headless = new HeadlessHost(Http, language: language, utcNow: utcNow, scenes: scenes);
         Headless.Load("Api");
         if (storeCredentials) StoreCredentials(User, Pass);

@@ -381,4 +381,27 @@ public class OperationRulesTests
         Assert.StartsWith("Error in network connection ! ", api.BoxText);
         Assert.Null(NetworkControls.currentBattle);
     }
+
+    [Fact]
+    public void Open_scene_loads_in_the_background_and_holds_the_activation_back()
+    {
+        var api = new ApiHost();
+        var controls = api.Headless.Scene.FindComponent<NetworkControls>()!;
+        var routine = controls.StartRoutine(controls.OpenScene("Other"));
+
+        api.Headless.StepFrames(10);
+
+        Assert.NotNull(controls.asyncOperation);
+        Assert.Equal("Other", controls.asyncOperation.Name);
+        Assert.Equal(0.9f, controls.asyncOperation.Progress);
+        Assert.False(controls.asyncOperation.IsDone);
+        Assert.True(routine.IsRunning);
+        Assert.Equal("Api", api.Headless.Scene.Name);
+
+        controls.asyncOperation.AllowActivation = true;
+        api.Headless.StepFrames(2);
+
+        Assert.Equal("Other", api.Headless.Scene.Name);
+        Assert.False(routine.IsRunning);
+    }
 }
