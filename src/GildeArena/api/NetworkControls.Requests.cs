@@ -42,11 +42,13 @@ public sealed partial class NetworkControls
     /// </summary>
     private static async Task<T> Send<T>(Call call, Func<string, T> onSuccess, T failure)
     {
+        bool answered = false;
         try
         {
             var http = client ?? throw new HttpRequestException("The network client is not ready yet.");
             using var request = new HttpRequestMessage(call.Method, call.Url.Text) { Content = call.Content?.Invoke() };
             using var response = await http.SendAsync(request);
+            answered = serverAnswering = true;
             var body = await response.Content.ReadAsStringAsync();
             int status = (int)response.StatusCode;
             if (status is >= 200 and <= 299 || (call.NotFoundIsDone && response.StatusCode == HttpStatusCode.NotFound))
@@ -56,6 +58,7 @@ public sealed partial class NetworkControls
         }
         catch (Exception e)
         {
+            if (!answered) serverAnswering = false;
             ShowConnectionFailure(call, e);
             return failure;
         }

@@ -30,6 +30,8 @@ public sealed partial class NetworkControls : Component
     public static HttpClient? client;
     /// <summary>The signed-in player's <see cref="PlayerInfo.isPremium"/>, copied in by the hub refresh.</summary>
     public static string? premium;
+    /// <summary>False once a request got no answer from the server; true again with the next answer.</summary>
+    public static bool serverAnswering = true;
 
     /// <summary>The services of the host that created the last component (settings store, clock, language, log).</summary>
     private static GameServices? platform;
@@ -126,6 +128,7 @@ public sealed partial class NetworkControls : Component
         redirectUrl = null;
         client = null;
         premium = null;
+        serverAnswering = true;
         platform = null;
     }
 }
