@@ -1,4 +1,5 @@
 using GildeArena.Platform;
+using GildeArena.SignIn;
 
 namespace GildeArena;
 
@@ -17,6 +18,6 @@ public static class GameScenes
 
     public static void Register(SceneRegistry registry)
     {
-        registry.Register(SignIn, TitleScene.Build);
+        registry.Register(SignIn, SignInLayout.Build);
     }
 }

@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Numerics;
+using GildeArena.Api;
+using GildeArena.Messages;
+using GildeArena.Platform;
+
+namespace GildeArena.SignIn;
+
+/// <summary>
+/// A small red pill at the top right while the server cannot be reached, so a player knows before typing
+/// anything. It asks the server once when the screen starts and, while there is no answer, again every few
+/// seconds with the time to the next try shown; any answer at all, whatever its status, counts as reached.
+/// </summary>
+public sealed class ConnectionState : Component
+{
+    public Node pill = null!;
+    public Label pillText = null!;
+    public float retrySeconds = 5f;
+
+    private HttpClient? _client;
+    private bool _checking;
+    private float _retryIn;
+    private int _shownSeconds = -1;
+
+    /// <summary>The last check had no answer.</summary>
+    public bool Offline { get; private set; }
+
+    protected internal override void Started()
+    {
+        _client = new HttpClient(Services.HttpHandler, disposeHandler: false) { Timeout = TimeSpan.FromSeconds(retrySeconds) };
+        Check();
+    }
+
+    protected internal override void Frame(float dt)
+    {
+        if (!Offline || _checking) return;
+        _retryIn -= Host.UnscaledDeltaTime;
+        if (_retryIn <= 0) Check();
+        else ShowOffline();
+    }
+
+    protected internal override void Destroyed() => _client?.Dispose();
+
+    private async void Check()
+    {
+        _checking = true;
+        bool reached = false;
+        if (Uri.TryCreate(Services.Config.ServerBaseAddress, UriKind.Absolute, out var address))
+        {
+            try
+            {
+                using var answer = await _client!.GetAsync(address, HttpCompletionOption.ResponseHeadersRead);
+                reached = true;
+            }
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException)
+            {
+                reached = false;
+            }
+        }
+        if (node.IsDestroyed) return;
+        _checking = false;
+        Offline = !reached;
+        _retryIn = retrySeconds;
+        if (Offline) ShowOffline();
+        else pill.SetActive(false);
+    }
+
+    private void ShowOffline()
+    {
+        int seconds = (int)MathF.Ceiling(MathF.Max(_retryIn, 0));
+        if (pill.ActiveSelf && seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        var pt = Language.IsPortuguese(NetworkControls.currentPlayer, Services.Language);
+        pillText.Text = (pt ? "sem conexão · " : "offline · ") + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        pill.SetActive(true);
+    }
+
+    /// <summary>Adds the pill, hidden, at the top right of the canvas with the component that drives it.</summary>
+    public static ConnectionState Build(Node root)
+    {
+        const float width = 190, height = 30, margin = 16;
+        var pill = root.Add(new Panel("ConnectionState", PanelStyle.Header)
+        {
+            Fill = Theme.Danger,
+            Size = new Vector2(width, height),
+            Position = new Vector2(root.Size.X - width - margin, margin),
+        });
+        var text = pill.Add(new Label("Text")
+        {
+            Size = pill.Size,
+            FontSize = Theme.SmallSize,
+            Align = TextAlign.Center,
+        });
+        pill.SetActive(false);
+        // The driver lives beside the pill so it keeps counting while the pill is hidden.
+        var driver = root.Add(new Node("ConnectionCheck"));
+        return driver.AddComponent(new ConnectionState { pill = pill, pillText = text });
+    }
+}

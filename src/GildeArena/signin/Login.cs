@@ -1,0 +1,174 @@
+using System.Collections;
+using GildeArena.Api;
+using GildeArena.Messages;
+using GildeArena.Platform;
+using GildeArena.Records;
+using Texts = GildeArena.Messages.Messages;
+
+namespace GildeArena.SignIn;
+
+/// <summary>
+/// The sign-in screen: signs in with the stored credentials or the form, creates accounts, asks for a
+/// forgotten password, and switches to the hub, which is held back until the screen has been up for four
+/// seconds so the title is seen even when the automatic sign-in answers at once.
+/// </summary>
+public sealed class Login : Component
+{
+    /// <summary>Seconds the countdown starts from; the hub is released when one is left.</summary>
+    private const float StartCountdown = 5f;
+
+    // Sign-in form.
+    public InputField textUsername = null!;
+    public InputField textPassword = null!;
+    // Sign-up form.
+    public InputField textName = null!;
+    public InputField textUsernameSet = null!;
+    public InputField textEmail = null!;
+    public InputField textPasswordSet = null!;
+    public InputField confirmPassword = null!;
+    // Recovery form.
+    public InputField textUsernameOrEmail = null!;
+
+    public Node signUpObj = null!;
+    public Node recoveryPasswordScreen = null!;
+    /// <summary>The busy indicator, shown while a request of the forms is in flight.</summary>
+    public Node loadingObj = null!;
+
+    private float timeCountdown;
+    private bool applied2;
+    private SceneLoad? asyncOperation;
+
+    private ISettingsStore Settings => Services.Settings;
+    private bool DeviceIsPortuguese => Language.IsPortuguese(Services.Language);
+
+    protected internal override void Started()
+    {
+        timeCountdown = StartCountdown;
+        AutomaticalyLogin();
+    }
+
+    protected internal override void Frame(float dt)
+    {
+        timeCountdown -= dt;
+        if (timeCountdown <= 1 && asyncOperation is not null && !applied2)
+        {
+            applied2 = true;
+            asyncOperation.AllowActivation = true;
+        }
+    }
+
+    private async void AutomaticalyLogin()
+    {
+        var username = Settings.GetString(NetworkControls.UsernameKey);
+        var password = Settings.GetString(NetworkControls.PasswordKey);
+        if (string.IsNullOrEmpty(username) || string.IsNullOrEmpty(password)) return;
+
+        var before = NetworkControls.currentPlayer;
+        var player = await NetworkControls.UpdatePlayerInfos(username, password);
+        if (SignedIn(before, player)) OpenScene(GameScenes.Hub);
+        else
+        {
+            // Rejected: the next start shows the form instead of trying again.
+            Settings.DeleteKey(NetworkControls.UsernameKey);
+            Settings.DeleteKey(NetworkControls.PasswordKey);
+        }
+    }
+
+    public async void LoginInAcocount()
+    {
+        loadingObj.SetActive(true);
+        var before = NetworkControls.currentPlayer;
+        var player = await NetworkControls.UpdatePlayerInfos(textUsername.Text, textPassword.Text);
+        if (SignedIn(before, player))
+        {
+            Settings.SetString(NetworkControls.UsernameKey, textUsername.Text);
+            Settings.SetString(NetworkControls.PasswordKey, textPassword.Text);
+            loadingObj.SetActive(false);
+            OpenScene(GameScenes.Hub);
+        }
+        else loadingObj.SetActive(false);
+    }
+
+    /// <summary>
+    /// Whether a sign-in call succeeded. A refused call yields the record held before it, so a player left
+    /// over from an earlier session must not count as this sign-in's success; every success brings a new record.
+    /// </summary>
+    private static bool SignedIn(PlayerInfo? before, PlayerInfo? after) =>
+        after is not null && !ReferenceEquals(after, before);
+
+    public void SignUp() => signUpObj.SetActive(true);
+
+    public void CloseSignUp()
+    {
+        signUpObj.SetActive(false);
+        textName.Text = "";
+        textUsernameSet.Text = "";
+        textEmail.Text = "";
+        textPasswordSet.Text = "";
+        confirmPassword.Text = "";
+    }
+
+    public async void CreateAccount()
+    {
+        loadingObj.SetActive(true);
+        // Every failing check writes its message; the box holds one, so the last failing check stays visible.
+        bool failed = false;
+        var pt = DeviceIsPortuguese;
+        if (textName.Text.Length == 0) { Texts.EmptyName.Show(pt); failed = true; }
+        if (textUsernameSet.Text.Length == 0) { Texts.EmptyUserName.Show(pt); failed = true; }
+        if (textEmail.Text.Length == 0) { Texts.EmptyEmail.Show(pt); failed = true; }
+        if (textPasswordSet.Text.Length == 0 || !string.Equals(textPasswordSet.Text, confirmPassword.Text, StringComparison.Ordinal))
+        {
+            Texts.BadPassword.Show(pt);
+            failed = true;
+        }
+        if (failed)
+        {
+            loadingObj.SetActive(false);
+            return;
+        }
+
+        var player = new PlayerInfo
+        {
+            email = textEmail.Text,
+            password = textPasswordSet.Text,
+            username = textUsernameSet.Text,
+            playerName = textName.Text,
+            nationality = Language.NationalityFor(Services.Language),
+        };
+        // A created account does not sign in: the player signs in with the new credentials.
+        if (await NetworkControls.CreateAccount(player)) CloseSignUp();
+        loadingObj.SetActive(false);
+    }
+
+    public void RecoveryPasswordClick() => recoveryPasswordScreen.SetActive(true);
+
+    public void ClosePassRecoveryScreen() => recoveryPasswordScreen.SetActive(false);
+
+    public async void RecoveryPasswordAction()
+    {
+        loadingObj.SetActive(true);
+        // One field takes either: the same text goes as the user name and as the e-mail.
+        var usernameOrEmail = textUsernameOrEmail.Text;
+        if (await NetworkControls.RecoveryPassword(usernameOrEmail, usernameOrEmail))
+        {
+            Texts.RecoverySent.Show(DeviceIsPortuguese);
+            recoveryPasswordScreen.SetActive(false);
+        }
+        loadingObj.SetActive(false);
+    }
+
+    /// <summary>Begins loading the named scene with its activation held back until the frame step releases it.</summary>
+    public void OpenScene(string SceneName)
+    {
+        // One switch per screen: a second success (form and stored credentials both answering) rides on the first.
+        if (asyncOperation is not null) return;
+        StartRoutine(LoadScene(SceneName));
+    }
+
+    private IEnumerator LoadScene(string sceneName)
+    {
+        asyncOperation = Host.LoadSceneAsync(sceneName);
+        while (!asyncOperation.IsDone) yield return null;
+    }
+}

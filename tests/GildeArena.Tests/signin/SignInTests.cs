@@ -1,0 +1,366 @@
+using System.Net;
+using System.Numerics;
+using GildeArena.Api;
+using GildeArena.Platform;
+using GildeArena.Records;
+
+namespace GildeArena.Tests.SignIn;
+
+public class SignInTests
+{
+    private const float Frame = HeadlessHost.DefaultFrame;
+
+    [Theory]
+    // Seconds after the screen started at which the player signs in; when the hub may become active.
+    [InlineData(1.0, 4.0)]
+    [InlineData(6.0, -1)]
+    public void Manual_sign_in_stores_the_credentials_and_opens_the_hub_not_before_four_seconds(double signInAt, double hubAt)
+    {
+        var screen = new SignInScreen();
+        screen.Server.AddAccount("João Çá", "sênha & 1");
+        screen.Host.StepFor(signInAt);
+        screen.SignInByHand("João Çá", "sênha & 1");
+        double signedInAt = screen.Host.Host.Time - screen.StartedAt;
+
+        double reachedAt = screen.StepUntilHub();
+
+        if (hubAt > 0)
+        {
+            Assert.InRange(reachedAt, hubAt - 1e-3, hubAt + 2 * Frame);
+        }
+        else
+        {
+            // Past the four seconds the hub follows within a few frames of the answer.
+            Assert.InRange(reachedAt - signedInAt, 0, 5 * Frame);
+        }
+        Assert.Equal("João Çá", screen.Settings.GetString("username"));
+        Assert.Equal("sênha & 1", screen.Settings.GetString("password"));
+        var request = screen.Server.Sent.Single(s => s.IsSignIn);
+        Assert.Equal("http://game.test/api/playerinfoes?username=Jo%C3%A3o%20%C3%87%C3%A1&&password=s%C3%AAnha%20%26%201", request.Url);
+        Assert.Equal("id-João Çá", NetworkControls.currentPlayer!.stringID);
+    }
+
+    [Fact]
+    public void Enter_in_the_password_field_submits_and_tab_moves_between_the_fields()
+    {
+        var screen = new SignInScreen();
+        screen.Server.AddAccount("ana", "pw");
+        // The user name field has focus when the screen starts; Tab goes on to the password.
+        screen.Host.Host.Input.TypeText("ana");
+        screen.Host.Step();
+        screen.Host.PressKey(Key.Tab);
+        screen.Host.Host.Input.TypeText("pw");
+        screen.Host.Step();
+        Assert.Equal("ana", screen.Login.textUsername.Text);
+        Assert.Equal("pw", screen.Login.textPassword.Text);
+        Assert.True(screen.Login.textPassword.Masked);
+
+        screen.Host.PressKey(Key.Enter);
+
+        Assert.True(screen.StepUntilHub() >= 4 - 1e-3);
+        Assert.Equal("pw", screen.Settings.GetString("password"));
+    }
+
+    [Fact]
+    public void A_refused_manual_sign_in_keeps_the_form_and_stores_nothing()
+    {
+        var screen = new SignInScreen();
+        screen.Server.AddAccount("ana", "right");
+        screen.SignInByHand("ana", "wrong");
+        screen.Settle();
+
+        Assert.False(screen.Busy);
+        Assert.Equal(("Ops ", "password or username invalid"), (screen.BoxTitle, screen.BoxText));
+        Assert.Equal("wrong", screen.Login.textPassword.Text);
+        Assert.False(screen.Settings.HasKey("username"));
+        screen.Host.StepFor(6);
+        Assert.False(screen.OnHub);
+    }
+
+    [Fact]
+    public void A_player_left_over_from_an_earlier_session_does_not_pass_for_a_refused_sign_in()
+    {
+        var screen = new SignInScreen();
+        screen.Server.AddAccount("ana", "right");
+        NetworkControls.currentPlayer = new PlayerInfo { playerName = "earlier", nationality = "English" };
+
+        screen.SignInByHand("ana", "wrong");
+        screen.Host.StepFor(6);
+
+        Assert.False(screen.OnHub);
+        Assert.False(screen.Settings.HasKey("username"));
+        Assert.False(screen.Settings.HasKey("password"));
+    }
+
+    [Fact]
+    public void Stored_credentials_sign_in_by_themselves_without_the_busy_indicator()
+    {
+        var screen = new SignInScreen(before: (server, settings) =>
+        {
+            server.AddAccount("rui", "segredo");
+            settings.SetString("username", "rui");
+            settings.SetString("password", "segredo");
+        });
+        screen.Settle(2);
+        Assert.False(screen.Busy);
+
+        double reachedAt = screen.StepUntilHub();
+
+        Assert.InRange(reachedAt, 4 - 1e-3, 4 + 2 * Frame);
+        Assert.True(screen.Server.Count(s => s.IsSignIn && s.Query["username"] == "rui") >= 1);
+        Assert.Equal("segredo", screen.Settings.GetString("password"));
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("rui", null)]
+    [InlineData("rui", "")]
+    [InlineData("", "segredo")]
+    public void Without_both_stored_credentials_nothing_is_tried_and_nothing_is_deleted(string? username, string? password)
+    {
+        var screen = new SignInScreen(before: (_, settings) =>
+        {
+            if (username is not null) settings.SetString("username", username);
+            if (password is not null) settings.SetString("password", password);
+        });
+        screen.Host.StepFor(5);
+
+        Assert.Equal(0, screen.Server.Count(s => s.IsSignIn));
+        Assert.False(screen.OnHub);
+        Assert.Equal(username is not null, screen.Settings.HasKey("username"));
+        Assert.Equal(password is not null, screen.Settings.HasKey("password"));
+    }
+
+    [Fact]
+    public void Rejected_stored_credentials_are_both_deleted()
+    {
+        var screen = new SignInScreen(before: (server, settings) =>
+        {
+            server.AddAccount("rui", "new password");
+            settings.SetString("username", "rui");
+            settings.SetString("password", "old password");
+        });
+        screen.Settle();
+
+        Assert.False(screen.Settings.HasKey("username"));
+        Assert.False(screen.Settings.HasKey("password"));
+        Assert.Equal("Ops ", screen.BoxTitle);
+        screen.Host.StepFor(5);
+        Assert.False(screen.OnHub);
+    }
+
+    [Theory]
+    // name, user name, e-mail, password, repeat → the message left in the box
+    [InlineData("", "", "", "", "", "Password can not be empty or different of confirm password")]
+    [InlineData("", "rui", "rui@mail.test", "abc", "abc", "Name can not be empty")]
+    [InlineData("Rui", "", "rui@mail.test", "abc", "abc", "Username can not be empty")]
+    [InlineData("", "", "rui@mail.test", "abc", "abc", "Username can not be empty")]
+    [InlineData("Rui", "rui", "", "abc", "abc", "Email can not be empty")]
+    [InlineData("", "rui", "", "abc", "abc", "Email can not be empty")]
+    [InlineData("Rui", "rui", "rui@mail.test", "", "", "Password can not be empty or different of confirm password")]
+    [InlineData("Rui", "rui", "rui@mail.test", "Segredo", "segredo", "Password can not be empty or different of confirm password")]
+    [InlineData("", "rui", "rui@mail.test", "abc", "abd", "Password can not be empty or different of confirm password")]
+    public void Sign_up_checks_send_nothing_and_leave_the_last_failing_message(
+        string name, string username, string email, string password, string repeat, string message)
+    {
+        var screen = new SignInScreen();
+        screen.FillSignUp(name, username, email, password, repeat);
+
+        screen.Click("CreateAccountButton");
+        screen.Settle();
+
+        Assert.Equal(0, screen.Server.Count(s => s.IsSignUp));
+        Assert.Equal(("Error: ", message), (screen.BoxTitle, screen.BoxText));
+        Assert.Equal(10f, GildeArena.Messages.LogBox.timeToDisappear, 0.2f);
+        Assert.False(screen.Busy);
+        Assert.True(screen.Login.signUpObj.ActiveSelf);
+        Assert.Equal(repeat, screen.Login.confirmPassword.Text);
+    }
+
+    [Theory]
+    [InlineData("pt", "Portugues", "Conta criada com sucesso")]
+    [InlineData("pt-BR", "Portugues", "Conta criada com sucesso")]
+    [InlineData("en", "English", "Account created with sucess !")]
+    [InlineData("fr", "English", "Account created with sucess !")]
+    public void A_new_account_gets_its_nationality_from_the_device_language(string language, string nationality, string message)
+    {
+        var screen = new SignInScreen(language);
+        screen.Type(screen.Login.textUsername, "typed before");
+        screen.FillSignUp("Rui Sá", "rui", "rui@mail.test", "Segredo1", "Segredo1");
+
+        screen.Host.PressKey(Key.Enter);
+        screen.Settle();
+
+        var sent = WireJson.Read<PlayerInfo>(screen.Server.Sent.Single(s => s.IsSignUp).Body!)!;
+        Assert.Equal(("Rui Sá", "rui", "rui@mail.test", "Segredo1", nationality),
+            (sent.playerName, sent.username, sent.email, sent.password, sent.nationality));
+        Assert.Equal((" Perfect ! ", message), (screen.BoxTitle, screen.BoxText));
+        // A created account closes the form but does not sign in.
+        Assert.False(screen.Login.signUpObj.ActiveSelf);
+        Assert.Equal("", screen.Login.textName.Text);
+        Assert.Equal("typed before", screen.Login.textUsername.Text);
+        Assert.Equal(0, screen.Server.Count(s => s.IsSignIn));
+        Assert.False(screen.Busy);
+    }
+
+    [Fact]
+    public void Closing_the_sign_up_form_after_a_refusal_clears_its_five_fields_only()
+    {
+        var screen = new SignInScreen();
+        screen.Server.SignUpStatus = HttpStatusCode.Conflict;
+        screen.Type(screen.Login.textUsername, "ana");
+        screen.Type(screen.Login.textPassword, "pw");
+        screen.FillSignUp("Rui", "rui", "rui@mail.test", "abc", "abc");
+        screen.Click("CreateAccountButton");
+        screen.Settle();
+        Assert.Equal(("Error 1: ", "Username already taken"), (screen.BoxTitle, screen.BoxText));
+        Assert.True(screen.Login.signUpObj.ActiveSelf);
+        Assert.Equal("rui@mail.test", screen.Login.textEmail.Text);
+        GildeArena.Messages.LogBox.objThis!.SetActive(false);
+
+        screen.Click("CloseSignUpButton");
+
+        Assert.False(screen.Login.signUpObj.ActiveSelf);
+        var login = screen.Login;
+        Assert.All(new[] { login.textName, login.textUsernameSet, login.textEmail, login.textPasswordSet, login.confirmPassword },
+            f => Assert.Equal("", f.Text));
+        Assert.Equal(("ana", "pw"), (login.textUsername.Text, login.textPassword.Text));
+    }
+
+    [Theory]
+    [InlineData("en", HttpStatusCode.OK, "Ok !", "An email has been sent with your password to your email!")]
+    [InlineData("pt", HttpStatusCode.OK, "Ok !", "Um Email foi enviado com sua senha para o seu email !")]
+    [InlineData("en", HttpStatusCode.NotFound, "Ops !", "We couldn't find an account associated with that email or username !")]
+    public void Recovery_sends_the_one_text_as_user_name_and_email(string language, HttpStatusCode status, string title, string message)
+    {
+        var screen = new SignInScreen(language);
+        screen.Server.RecoveryStatus = status;
+        screen.Click("OpenRecoveryButton");
+        Assert.True(screen.Login.textUsernameOrEmail.IsFocused);
+        screen.Type(screen.Login.textUsernameOrEmail, "rui & co");
+
+        screen.Click("SendRecoveryButton");
+        screen.Settle();
+
+        var request = screen.Server.Sent.Single(s => s.IsRecovery);
+        Assert.Equal("http://game.test/api/playerinfoes?emailness=rui%20%26%20co&&username=rui%20%26%20co", request.Url);
+        Assert.Equal((title, message), (screen.BoxTitle, screen.BoxText));
+        Assert.Equal(status != HttpStatusCode.OK, screen.Login.recoveryPasswordScreen.ActiveSelf);
+        Assert.False(screen.Busy);
+    }
+
+    public static TheoryData<string> Forms => ["sign-in", "sign-up", "recovery"];
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void The_busy_indicator_covers_every_call_and_a_second_press_sends_nothing(string form)
+    {
+        var screen = new SignInScreen();
+        screen.Server.AddAccount("ana", "pw");
+        Func<Sent, bool> request;
+        string button;
+        InputField field;
+        switch (form)
+        {
+            case "sign-in":
+                screen.Type(screen.Login.textUsername, "ana");
+                screen.Type(screen.Login.textPassword, "pw");
+                (request, button, field) = (s => s.IsSignIn, "SignInButton", screen.Login.textPassword);
+                break;
+            case "sign-up":
+                screen.FillSignUp("Ana", "ana2", "ana@mail.test", "pw", "pw");
+                (request, button, field) = (s => s.IsSignUp, "CreateAccountButton", screen.Login.confirmPassword);
+                break;
+            default:
+                screen.Click("OpenRecoveryButton");
+                screen.Type(screen.Login.textUsernameOrEmail, "ana");
+                (request, button, field) = (s => s.IsRecovery, "SendRecoveryButton", screen.Login.textUsernameOrEmail);
+                break;
+        }
+        screen.Server.Hold();
+
+        // Enter in the focused field sends; pressing again, clicking the button's place or Enter, sends nothing.
+        screen.Host.PressKey(Key.Enter);
+        screen.Host.PressKey(Key.Enter);
+        screen.Host.PressKey(Key.Space);
+        var buttonNode = screen.Find<Button>(button);
+        screen.Host.ClickAt(Vector2.Transform(buttonNode.Size / 2, buttonNode.WorldMatrix));
+        screen.Settle();
+        Assert.True(screen.Busy);
+        Assert.Throws<InvalidOperationException>(() => screen.Host.Click(buttonNode));
+        Assert.Equal(1, screen.Server.Count(request));
+
+        screen.Server.Release();
+        screen.Host.StepUntil(() => !screen.Busy, 300);
+        Assert.Equal(1, screen.Server.Count(request));
+        if (form == "sign-in") Assert.True(screen.StepUntilHub() > 0);
+        else if (form == "recovery") Assert.False(field.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Focus_comes_back_to_the_field_after_a_refused_sign_in()
+    {
+        var screen = new SignInScreen();
+        screen.Type(screen.Login.textUsername, "ana");
+        screen.Type(screen.Login.textPassword, "wrong");
+        screen.Server.Hold();
+        screen.Host.PressKey(Key.Enter);
+        Assert.Null(screen.Host.Host.Ui.Focused);
+
+        screen.Server.Release();
+        screen.Host.StepUntil(() => !screen.Busy, 300);
+
+        Assert.True(screen.Login.textPassword.IsFocused);
+    }
+
+    [Theory]
+    [InlineData("pt", "Entrar", "Criar conta", "Senha")]
+    [InlineData("pt-BR", "Entrar", "Criar conta", "Senha")]
+    [InlineData("en", "Sign in", "Create account", "Password")]
+    [InlineData("fr", "Sign in", "Create account", "Password")]
+    public void The_screen_speaks_the_device_language(string language, string signIn, string createAccount, string password)
+    {
+        var screen = new SignInScreen(language);
+
+        Assert.Equal(signIn, screen.Find<Button>("SignInButton").Text);
+        Assert.Equal(createAccount, screen.Find<Button>("OpenSignUpButton").Text);
+        Assert.Equal(password, screen.Find<Label>("textPasswordCaption").Text);
+        // A hidden form's texts follow when it is shown.
+        screen.Click("OpenSignUpButton");
+        Assert.Equal(createAccount, screen.Find<Button>("CreateAccountButton").Text);
+    }
+
+    [Theory]
+    [InlineData("en", "offline · 5 s", "Error in network connection ! ")]
+    [InlineData("pt", "sem conexão · 5 s", "Falha na conexão ! ")]
+    public void An_unreachable_server_shows_at_once_and_the_pill_goes_when_it_answers(string language, string pill, string failure)
+    {
+        var screen = new SignInScreen(language, before: (server, _) => server.Offline = true);
+        screen.Settle(2);
+        var pillNode = screen.Find<Panel>("ConnectionState");
+        Assert.True(pillNode.ActiveSelf);
+        Assert.Equal(pill, ((Label)pillNode.Find("Text")!).Text);
+        screen.Host.StepFor(1.5);
+        Assert.EndsWith("· 4 s", ((Label)pillNode.Find("Text")!).Text);
+
+        screen.SignInByHand("ana", "pw");
+        screen.Settle();
+        Assert.Equal(failure, screen.BoxText);
+        Assert.False(screen.Busy);
+
+        screen.Server.Offline = false;
+        screen.Host.StepFor(4);
+        Assert.False(pillNode.ActiveSelf);
+        Assert.True(screen.Server.Count(s => s.Url == "http://game.test/api/") >= 2);
+    }
+
+    [Fact]
+    public void A_reachable_server_shows_no_pill()
+    {
+        var screen = new SignInScreen();
+        screen.Settle(3);
+
+        Assert.False(screen.Find<Panel>("ConnectionState").ActiveSelf);
+        Assert.Equal(1, screen.Server.Count(s => s.Url == "http://game.test/api/"));
+    }
+}
