@@ -8,8 +8,9 @@ namespace GildeArena.SignIn;
 
 /// <summary>
 /// A small red pill at the top right while the server cannot be reached, so a player knows before typing
-/// anything. It asks the server once when the screen starts and, while there is no answer, again every few
-/// seconds with the time to the next try shown; any answer at all, whatever its status, counts as reached.
+/// anything. It asks the server once when the screen starts, and shows up as soon as any request of the
+/// game goes unanswered; while offline it asks again every few seconds with the time to the next try shown.
+/// Any answer at all, whatever its status, counts as reached.
 /// </summary>
 public sealed class ConnectionState : Component
 {
@@ -33,7 +34,14 @@ public sealed class ConnectionState : Component
 
     protected internal override void Frame(float dt)
     {
-        if (!Offline || _checking) return;
+        if (_checking) return;
+        if (!Offline && !NetworkControls.serverAnswering)
+        {
+            // A request of the screen got no answer: show it now, and try again after the usual wait.
+            Offline = true;
+            _retryIn = retrySeconds;
+        }
+        if (!Offline) return;
         _retryIn -= Host.UnscaledDeltaTime;
         if (_retryIn <= 0) Check();
         else ShowOffline();
@@ -60,6 +68,7 @@ public sealed class ConnectionState : Component
         if (node.IsDestroyed) return;
         _checking = false;
         Offline = !reached;
+        NetworkControls.serverAnswering = reached;
         _retryIn = retrySeconds;
         if (Offline) ShowOffline();
         else pill.SetActive(false);

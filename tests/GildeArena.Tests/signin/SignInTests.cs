@@ -355,12 +355,22 @@ public class SignInTests
     }
 
     [Fact]
-    public void A_reachable_server_shows_no_pill()
+    public void A_reachable_server_shows_no_pill_until_a_request_goes_unanswered()
     {
         var screen = new SignInScreen();
         screen.Settle(3);
-
-        Assert.False(screen.Find<Panel>("ConnectionState").ActiveSelf);
+        var pill = screen.Find<Panel>("ConnectionState");
+        Assert.False(pill.ActiveSelf);
         Assert.Equal(1, screen.Server.Count(s => s.Url == "http://game.test/api/"));
+
+        screen.Server.Offline = true;
+        screen.SignInByHand("ana", "pw");
+        screen.Settle(2);
+        Assert.True(pill.ActiveSelf);
+
+        screen.Server.Offline = false;
+        screen.Host.StepFor(5.1);
+        Assert.False(pill.ActiveSelf);
+        Assert.True(NetworkControls.serverAnswering);
     }
 }
