@@ -85,9 +85,14 @@ public static class ArenaBackdrop
     private static void Fighter(IPainter p, Vector2 feet, int facing, Color rim)
     {
         float f = facing;
-        // Legs, body, head, shield and a raised sword, as dark shapes with a coloured edge.
-        p.FillTriangle(feet + new Vector2(-14 * f, 0), feet + new Vector2(-2 * f, -46), feet + new Vector2(4 * f, 0), Silhouette);
-        p.FillTriangle(feet + new Vector2(6 * f, 0), feet + new Vector2(-2 * f, -46), feet + new Vector2(18 * f, 0), Silhouette);
+        // Legs in a fighting stance, body, head, shield and a raised sword, as dark shapes with a coloured edge.
+        var hip = feet + new Vector2(-1 * f, -46);
+        p.Line(hip, hip + new Vector2(-8 * f, 24), 9, Silhouette);
+        p.Line(hip + new Vector2(-8 * f, 24), feet + new Vector2(-18 * f, 0), 8, Silhouette);
+        p.Line(hip, hip + new Vector2(10 * f, 22), 9, Silhouette);
+        p.Line(hip + new Vector2(10 * f, 22), feet + new Vector2(14 * f, 0), 8, Silhouette);
+        p.FillRect(new RectF(feet.X - 24 * (f > 0 ? 1 : 0) + (f > 0 ? 0 : 10), feet.Y - 4, 14, 5), Silhouette);
+        p.FillRect(new RectF(feet.X + (f > 0 ? 10 : -24), feet.Y - 4, 14, 5), Silhouette);
         Span<Vector2> body =
         [
             feet + new Vector2(-14 * f, -44), feet + new Vector2(12 * f, -44),

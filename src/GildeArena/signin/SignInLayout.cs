@@ -73,7 +73,7 @@ public static class SignInLayout
             Size = new Vector2(width, height),
             Position = new Vector2((root.Size.X - width) / 2, 216),
         });
-        float y = Header(card, "Entrar", "Sign in");
+        float y = Header(card, "Entrar na arena", "Enter the arena");
         login.textUsername = Field(card, "textUsername", ref y, "Nome de usuário", "User name");
         login.textPassword = Field(card, "textPassword", ref y, "Senha", "Password", masked: true);
         login.textUsername.OnSubmit.Add(_ => login.LoginInAcocount());
