@@ -1,0 +1,94 @@
+using GildeArena.Server.Operations;
+using GildeArena.Server.Security;
+using GildeArena.Server.Store;
+using GildeArena.Server.Wire;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace GildeArena.Server;
+
+/// <summary>The game server's state (store, settings, verified sign-ins, random source) and its request handling.</summary>
+public sealed class GameServer : IAsyncDisposable
+{
+    private readonly ILogger logger;
+
+    private GameServer(IGameStore store, ServerSettings settings, string outboxFolder, ILogger logger)
+    {
+        Store = store;
+        Settings = settings;
+        OutboxFolder = outboxFolder;
+        this.logger = logger;
+        Credentials = new CredentialCache(settings.Clock, settings.CredentialCacheLifetime);
+        Random = settings.RandomSeed is { } seed ? new Random(seed) : new Random();
+    }
+
+    public IGameStore Store { get; }
+    public ServerSettings Settings { get; }
+    public CredentialCache Credentials { get; }
+
+    /// <summary>The folder beside the database where mail to players is left for a mail sender.</summary>
+    public string OutboxFolder { get; }
+
+    /// <summary>The random part of fights, spins and codes. Used only inside write transactions, which never overlap.</summary>
+    internal Random Random { get; }
+
+    public static async Task<GameServer> OpenAsync(string databasePath, ServerSettings settings, ILogger logger)
+    {
+        var store = new SqliteGameStore(databasePath);
+        var outbox = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(databasePath)) ?? ".", "outbox");
+        var server = new GameServer(store, settings, outbox, logger);
+        if (settings.SeedContent) await Seed.IfEmptyAsync(server).ConfigureAwait(false);
+        return server;
+    }
+
+    /// <summary>One route per resource; every request is answered through the operation table.</summary>
+    public void Map(WebApplication app)
+    {
+        foreach (var resource in OperationTable.Resources)
+            app.MapMethods("/api/" + resource, ["GET", "POST", "DELETE"], http => HandleAsync(http, resource));
+        app.MapFallback(http => WriteAsync(http, Answer.Refused(404, Say.UnknownOperation.En)));
+    }
+
+    private async Task HandleAsync(HttpContext http, string resource)
+    {
+        var call = new Call(this, http, WireQuery.Parse(http.Request.QueryString.Value));
+        Answer answer;
+        try
+        {
+            var operation = OperationTable.Find(resource, call.Query.SwitchKey, http.Request.Method);
+            await OperationTable.AuthorizeAsync(operation, call).ConfigureAwait(false);
+            answer = await operation.Run(call).ConfigureAwait(false);
+        }
+        catch (Refusal refusal)
+        {
+            answer = Answer.Refused(refusal.Status, refusal.Sentence.For(call.Nationality, refusal.Args));
+        }
+        catch (BadHttpRequestException bad)
+        {
+            answer = Answer.Refused(bad.StatusCode, Say.BadValue.For(call.Nationality, "body"));
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (Exception fault)
+        {
+            // The query carries credentials and a fault's message may quote it: only the resource, the fault's type
+            // and where it arose reach the log.
+            logger.LogError("{Resource} failed with {Fault} {Trace}", resource, fault.GetType().Name, fault.StackTrace);
+            answer = Answer.Refused(500, Say.ServerFault.For(call.Nationality));
+        }
+        await WriteAsync(http, answer).ConfigureAwait(false);
+    }
+
+    private static Task WriteAsync(HttpContext http, Answer answer)
+    {
+        http.Response.StatusCode = answer.Status;
+        http.Response.ContentType = answer.ContentType;
+        http.Response.ContentLength = answer.Body.Length;
+        return http.Response.Body.WriteAsync(answer.Body, 0, answer.Body.Length, http.RequestAborted);
+    }
+
+    public ValueTask DisposeAsync() => Store.DisposeAsync();
+}

@@ -1,0 +1,84 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace GildeArena.Server;
+
+/// <summary>A started game server: its base address (ending in "api/") and its stop.</summary>
+public sealed class RunningGameServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    internal RunningGameServer(WebApplication app, GameServer server, string baseAddress)
+    {
+        this.app = app;
+        Server = server;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>For example "http://127.0.0.1:41234/api/".</summary>
+    public string BaseAddress { get; }
+
+    public GameServer Server { get; }
+
+    internal Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+        await Server.DisposeAsync().ConfigureAwait(false);
+    }
+}
+
+/// <summary>Starts the game server inside the calling process, or as its own program.</summary>
+public static class GameServerHost
+{
+    /// <summary>
+    /// Starts the server on 127.0.0.1 with the given port (0: a free one) and the database file (created with
+    /// its seed content when new). Dispose the result to stop it.
+    /// </summary>
+    public static Task<RunningGameServer> StartAsync(string databasePath, int port = 0, ServerSettings? settings = null,
+        CancellationToken cancellationToken = default) =>
+        StartAsync(databasePath, settings ?? new ServerSettings(), [],
+            web => web.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port)), logging => { }, cancellationToken);
+
+    internal static async Task<RunningGameServer> StartAsync(string databasePath, ServerSettings settings, string[] args,
+        Action<IWebHostBuilder> listen, Action<ILoggingBuilder> logging, CancellationToken cancellationToken)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        // Request logging would print every URL, and the client's URLs carry passwords: the framework logs
+        // nothing below a warning, and nothing of a request at all.
+        builder.Logging.ClearProviders();
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        logging(builder.Logging);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = 64 * 1024;
+        });
+        listen(builder.WebHost);
+        var app = builder.Build();
+        var logger = app.Services.GetService<ILoggerFactory>()?.CreateLogger("GildeArena.Server") ?? NullLogger.Instance;
+        var server = await GameServer.OpenAsync(databasePath, settings, logger).ConfigureAwait(false);
+        try
+        {
+            server.Map(app);
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            await server.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RunningGameServer(app, server, address.TrimEnd('/') + "/api/");
+    }
+}

@@ -1,0 +1,149 @@
+using System.Security.Cryptography;
+using System.Text;
+using GildeArena.Records;
+using GildeArena.Server.Rules;
+using GildeArena.Server.Security;
+using GildeArena.Server.Store;
+using GildeArena.Server.Wire;
+
+namespace GildeArena.Server.Operations;
+
+/// <summary>Sign-up, sign-in, account changes and password recovery.</summary>
+public static class Accounts
+{
+    private static readonly Text Welcome = new("Account created.", "Conta criada.");
+    private static readonly Text Saved = new("Your changes have been saved.", "Suas alterações foram salvas.");
+    private static readonly Text ResetSubject = new("GildeArena: set a new password", "GildeArena: crie uma nova senha");
+    private static readonly Text ResetBody = new(
+        "Hello {0},\n\nsomeone asked to set a new password for the GildeArena account \"{1}\".\n" +
+        "To choose one, open this address with your new password in place of NEW-PASSWORD:\n\n{2}\n\n" +
+        "The address works once, within {3} minutes. If you did not ask for it, ignore this message; your password stays as it is.\n",
+        "Olá {0},\n\nalguém pediu uma nova senha para a conta GildeArena \"{1}\".\n" +
+        "Para escolher uma, abra este endereço com a sua nova senha no lugar de NEW-PASSWORD:\n\n{2}\n\n" +
+        "O endereço funciona uma vez, em até {3} minutos. Se você não pediu, ignore esta mensagem; sua senha continua a mesma.\n");
+
+    /// <summary>A new account with the starting balances; the caller inserts it and books the balances.</summary>
+    public static PlayerRow NewPlayer(string username, string passwordHash, string email, string playerName, string nationality, DateTime now) => new()
+    {
+        StringId = Ids.NewPlayerId(),
+        Username = username,
+        PasswordHash = passwordHash,
+        Email = email,
+        PlayerName = playerName,
+        Nationality = nationality,
+        GildesCents = Money.Cents(RuleBook.NewPlayerGildes),
+        Crystals = RuleBook.NewPlayerCrystals,
+        LevelExperience = RuleBook.NewPlayerExperience,
+        DaysTrainned = WireValues.EmptyWeek,
+        WeekStart = GameClock.WeekStart(now),
+        AccountCreated = now,
+        ClothList = WireValues.NewPlayerClothList,
+        AffiliedCode = Ids.NewCode(),
+    };
+
+    /// <summary>Inserts a new account and books its starting balances as created by the rules.</summary>
+    public static void Insert(IGameSession s, PlayerRow player, DateTime now)
+    {
+        while (s.PlayerByStringId(player.StringId) is not null) player.StringId = Ids.NewPlayerId();
+        while (s.PlayerByCode(player.AffiliedCode) is not null) player.AffiliedCode = Ids.NewCode();
+        s.InsertPlayer(player);
+        s.AddLedger(player.Id, "new account", player.GildesCents, player.Crystals, now);
+    }
+
+    public static async Task<Answer> SignIn(Call c)
+    {
+        var me = c.Player;
+        if (me.LastLogin is not { } last || c.Now - last > TimeSpan.FromMinutes(RuleBook.LoginWriteMinutes))
+            await c.Store.WriteAsync(s =>
+            {
+                var fresh = s.PlayerById(me.Id)!;
+                fresh.LastLogin = c.Now;
+                s.SavePlayer(fresh);
+                return 0;
+            });
+        var (friends, boss) = await c.Store.ReadAsync(s => (s.Friends(me.Id), s.Boss()));
+        return Answer.Json(Views.Own(me, friends, boss, c.Now));
+    }
+
+    public static async Task<Answer> Create(Call c)
+    {
+        PlayerInfo? sent;
+        try { sent = WireJson.Read<PlayerInfo>(await c.BodyAsync()); }
+        catch (System.Text.Json.JsonException) { throw new Refusal(400, Say.BadAccountBody); }
+        if (sent is null) throw new Refusal(400, Say.BadAccountBody);
+        c.Nationality = sent.nationality;
+        var username = Validation.Username(sent.username);
+        var password = Validation.Password(sent.password);
+        var email = Validation.Email(sent.email);
+        var name = Validation.PlayerName(sent.playerName);
+        var nationality = Validation.Nationality(sent.nationality);
+        var hash = Passwords.Hash(password, c.Server.Settings.PasswordIterations);
+        var player = await c.Store.WriteAsync(s =>
+        {
+            if (s.PlayerByName(username) is not null) throw new Refusal(409, Say.UsernameTaken);
+            var p = NewPlayer(username, hash, email, name, nationality, c.Now);
+            Insert(s, p, c.Now);
+            return p;
+        });
+        c.Nationality = player.Nationality;
+        return Answer.Done(Welcome, player.Nationality);
+    }
+
+    public static async Task<Answer> Edit(Call c)
+    {
+        var email = Validation.Email(c.Query["newemail"]);
+        var name = Validation.PlayerName(c.Query["newplayername"]);
+        var nationality = Validation.Nationality(c.Query["newnationality"]);
+        var password = Validation.Password(c.Query["newpassword"]);
+        var hash = c.Server.Credentials.Check(c.Player, password) ? null : Passwords.Hash(password, c.Server.Settings.PasswordIterations);
+        await c.WriteAsPlayer((s, me) =>
+        {
+            me.Email = email;
+            me.PlayerName = name;
+            me.Nationality = nationality;
+            if (hash is not null) me.PasswordHash = hash;
+            s.SavePlayer(me);
+            return 0;
+        });
+        return Answer.Done(Saved, nationality);
+    }
+
+    private static string TokenHash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+
+    public static async Task<Answer> Recover(Call c)
+    {
+        var email = c.Need("emailness");
+        var username = c.Need("username");
+        var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(20));
+        var player = await c.Store.WriteAsync(s =>
+        {
+            var p = s.PlayerByName(username);
+            if (p is null || p.IsComputer || !string.Equals(p.Email, email, StringComparison.OrdinalIgnoreCase))
+                throw new Refusal(404, Say.NoSuchAccount);
+            s.InsertResetToken(TokenHash(token), p.Id, c.Now.AddMinutes(RuleBook.ResetTokenMinutes));
+            return p;
+        });
+        c.Nationality = player.Nationality;
+        var request = c.Http.Request;
+        var link = $"{request.Scheme}://{request.Host}/api/playerinfoes?resettoken={token}&&newpassword=NEW-PASSWORD";
+        Outbox.Leave(c.Server.OutboxFolder, c.Now, player.Email, ResetSubject.For(player.Nationality),
+            ResetBody.For(player.Nationality, player.PlayerName, player.Username, link, RuleBook.ResetTokenMinutes));
+        return Answer.Done(Say.RecoverySent, player.Nationality);
+    }
+
+    public static async Task<Answer> Reset(Call c)
+    {
+        var token = c.Need("resettoken");
+        var password = Validation.Password(c.Query["newpassword"]);
+        var hash = Passwords.Hash(password, c.Server.Settings.PasswordIterations);
+        var nationality = await c.Store.WriteAsync(s =>
+        {
+            var id = s.TakeResetToken(TokenHash(token), c.Now) ?? throw new Refusal(404, Say.BadResetToken);
+            var p = s.PlayerById(id)!;
+            p.PasswordHash = hash;
+            s.SavePlayer(p);
+            return p.Nationality;
+        });
+        return Answer.Done(Say.PasswordChanged, nationality);
+    }
+}

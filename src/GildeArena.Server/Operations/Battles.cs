@@ -1,0 +1,241 @@
+using System.Globalization;
+using GildeArena.Records;
+using GildeArena.Server.Rules;
+using GildeArena.Server.Store;
+using GildeArena.Server.Wire;
+
+namespace GildeArena.Server.Operations;
+
+/// <summary>
+/// Battle rooms. Opening a room holds its bet from the creator; entering holds the same bet from the entrant
+/// and plays the fight at once: the winner takes both bets, a draw gives each side its bet back. Loot rooms
+/// belong to the game: a win there pays the bet from the game, a loss gives the bet to it.
+/// </summary>
+public static class Battles
+{
+    private static readonly Text Left = new("You left the room; your bet is back.", "Você saiu da sala; sua aposta foi devolvida.");
+    public const string LootName = "Loot";
+
+    /// <summary>The seconds from now to an hour of a date on the game clock (negative when it has passed).</summary>
+    public static Task<Answer> DateRecognize(Call c)
+    {
+        var hour = c.NeedNumber("hour", 0, 23);
+        if (!DateTime.TryParse(c.Need("date1"), CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var date) ||
+            date.Year < 2000 || date.Year > 9000)
+            throw new Refusal(400, Say.BadDate);
+        var target = GameClock.UtcAt(date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), (int)hour);
+        return Task.FromResult(Answer.Text(((float)(target - c.Now).TotalSeconds).ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>Open rooms of a kind: 0 normal, 2 lucky, 4 loot, other numbers a force value (rooms of a similar level).</summary>
+    public static async Task<Answer> List(Call c)
+    {
+        var kindText = c.Query["getbattles"] ?? "";
+        var plid = c.Query["plid"];
+        var rooms = await c.Store.ReadAsync(s =>
+        {
+            long? except = string.IsNullOrEmpty(plid) ? null : s.PlayerByStringId(plid)?.Id;
+            if (kindText.Length == 0)
+                return s.OpenBattles([BattleKind.Normal, BattleKind.Lucky], except, null, null, RuleBook.RoomListSize);
+            if (!int.TryParse(kindText, NumberStyles.None, CultureInfo.InvariantCulture, out var kind))
+                throw new Refusal(400, Say.BadValue, "getbattles");
+            return kind switch
+            {
+                0 => s.OpenBattles([BattleKind.Normal], except, null, null, RuleBook.RoomListSize),
+                2 => s.OpenBattles([BattleKind.Lucky], except, null, null, RuleBook.RoomListSize),
+                4 => s.OpenBattles([BattleKind.Loot], except, null, null, RuleBook.RoomListSize),
+                _ => s.OpenBattles([BattleKind.Normal], except, kind - RuleBook.SimilarLevelRange, kind + RuleBook.SimilarLevelRange, RuleBook.RoomListSize),
+            };
+        });
+        return Answer.Json(rooms.Select(Views.Battle).ToList());
+    }
+
+    /// <summary>The last battle played by the player with this id.</summary>
+    public static async Task<Answer> YourBattle(Call c)
+    {
+        var id = c.Need("idstring");
+        var battle = await c.Store.ReadAsync(s => s.PlayerByStringId(id) is { } p ? s.LastPlayedBattleOf(p.Id) : null);
+        return battle is null ? throw new Refusal(404, Say.NoBattle) : Answer.Json(Views.Battle(battle));
+    }
+
+    public static Task<Answer> CreatedNormal(Call c) => Created(c, "idstringCreated", BattleKind.Normal);
+
+    public static Task<Answer> CreatedLucky(Call c) => Created(c, "idstringCreatedLucky", BattleKind.Lucky);
+
+    private static async Task<Answer> Created(Call c, string key, BattleKind kind)
+    {
+        var id = c.Need(key);
+        var rooms = await c.Store.ReadAsync(s => s.PlayerByStringId(id) is { } p ? s.OpenBattlesOf(p.Id, kind) : null);
+        return rooms is null ? throw new Refusal(404, Say.UnknownPlayer) : Answer.Json(rooms.Select(Views.Battle).ToList());
+    }
+
+    public static async Task<Answer> Create(Call c)
+    {
+        var bet = c.NeedNumber("bet", RuleBook.MinBet, RuleBook.MaxBet);
+        var lucky = c.Query["lucky"] switch
+        {
+            "v" => true,
+            "f" => false,
+            _ => throw new Refusal(400, Say.BadLuckyFlag),
+        };
+        var room = await c.WriteAsPlayer((s, me) =>
+            Open(s, me, lucky ? BattleKind.Lucky : BattleKind.Normal, Money.Cents(bet), c.Now));
+        return Answer.Json(Views.Battle(room));
+    }
+
+    /// <summary>Opens a room for a player, holding the bet from the player's Gildes.</summary>
+    public static BattleRow Open(IGameSession s, PlayerRow creator, BattleKind kind, long betCents, DateTime now)
+    {
+        if (s.OpenBattlesOf(creator.Id, kind).Count >= RuleBook.MaxOpenRoomsPerPlayer)
+            throw new Refusal(409, Say.TooManyRooms, RuleBook.MaxOpenRoomsPerPlayer);
+        if (creator.GildesCents < betCents) throw new Refusal(409, Say.NotEnoughGildes);
+        creator.GildesCents -= betCents;
+        s.SavePlayer(creator);
+        var room = new BattleRow
+        {
+            IdString = Ids.NewRoomId(),
+            Kind = kind,
+            State = BattleState.Open,
+            CreatorId = creator.Id,
+            BetCents = betCents,
+            Created = now,
+            P1Name = creator.PlayerName,
+            P1Level = creator.LevelExperience,
+            P1Skin = creator.ClothList,
+        };
+        s.InsertBattle(room);
+        return room;
+    }
+
+    /// <summary>Opens a loot room of the game: a loot creature of the given force.</summary>
+    public static BattleRow OpenLoot(IGameSession s, long betCents, int force, bool premium, DateTime now)
+    {
+        var room = new BattleRow
+        {
+            IdString = Ids.NewRoomId(),
+            Kind = BattleKind.Loot,
+            State = BattleState.Open,
+            PremiumLoot = premium,
+            BetCents = betCents,
+            Created = now,
+            P1Name = LootName,
+            P1Level = force,
+            P1Skin = "",
+        };
+        s.InsertBattle(room);
+        return room;
+    }
+
+    public static async Task<Answer> Enter(Call c)
+    {
+        var roomId = c.Need("entryIdRoom");
+        var battle = await c.WriteAsPlayer((s, me) =>
+        {
+            var room = s.BattleByIdString(roomId) ?? throw new Refusal(404, Say.UnknownRoom);
+            if (room.State != BattleState.Open || room.Kind == BattleKind.Attack) throw new Refusal(409, Say.RoomClosed);
+            if (room.CreatorId == me.Id) throw new Refusal(409, Say.OwnRoom);
+            if (room.PremiumLoot && !me.IsPremium) throw new Refusal(403, Say.PremiumRoom);
+            CheckMayFight(me, c.Now);
+            if (me.GildesCents < room.BetCents) throw new Refusal(409, Say.NotEnoughGildes);
+            var creator = room.CreatorId is { } cid ? s.PlayerById(cid) : null;
+            if (creator is not null) Daily.Roll(creator, c.Now);
+            Play(s, room, creator, me, c.Server.Random, c.Now);
+            Reopen(s, room, creator, c.Now);
+            return room;
+        });
+        return Answer.Json(Views.Battle(battle));
+    }
+
+    /// <summary>The room-choosing cooldown and the daily win limit of players who are not premium.</summary>
+    private static void CheckMayFight(PlayerRow me, DateTime now)
+    {
+        if (me.IsPremium) return;
+        if (me.BattleWinsCount >= RuleBook.DailyWinLimit) throw new Refusal(409, Say.WinLimit, me.BattleWinsCount);
+        if (me.BattleWinsCount == RuleBook.CooldownAfterWins && me.LastBattle is { } last && last.AddHours(RuleBook.CooldownHours) > now)
+            throw new Refusal(409, Say.Cooldown, last.AddHours(RuleBook.CooldownHours).ToString("HH:mm", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Plays an entered room: the entrant is side 2 (the one who sees the arena), the creator side 1.</summary>
+    private static void Play(IGameSession s, BattleRow room, PlayerRow? creator, PlayerRow entrant, Random random, DateTime now)
+    {
+        entrant.GildesCents -= room.BetCents;
+        var luck = room.Kind == BattleKind.Lucky ? RuleBook.LuckyRoomLuckLevels : RuleBook.LuckLevels;
+        var force1 = creator?.LevelExperience ?? room.P1Level;
+        var result = Fights.Resolve(force1, creator is null ? 0 : Fights.TakeCharge(creator),
+            entrant.LevelExperience, Fights.TakeCharge(entrant), luck, random);
+        var pot = room.BetCents * 2;
+        PlayerRow? winner = result.Victory switch { Fights.SideOneWins => creator, Fights.SideTwoWins => entrant, _ => null };
+        if (creator is null)
+        {
+            // Against the game's loot creature only the entrant's bet is at stake.
+            if (result.Victory == Fights.SideTwoWins) Profile.Credit(s, entrant, "loot win", room.BetCents, 0, now);
+            else if (result.Victory == Fights.SideOneWins) s.AddLedger(entrant.Id, "loot loss", -room.BetCents, 0, now);
+            if (result.Victory != Fights.SideOneWins) entrant.GildesCents += room.BetCents;
+        }
+        else if (winner is null)
+        {
+            creator.GildesCents += room.BetCents;
+            entrant.GildesCents += room.BetCents;
+        }
+        else winner.GildesCents += pot;
+        if (winner is not null)
+        {
+            winner.Victory++;
+            winner.BattleWinsCount++;
+            winner.LevelExperience += RuleBook.WinExperience;
+        }
+        room.State = BattleState.Played;
+        room.EntrantId = entrant.Id;
+        room.Finished = now;
+        room.P1Name = creator?.PlayerName ?? LootName;
+        room.P1Level = force1;
+        room.P1Skin = creator?.ClothList ?? "";
+        room.P2Name = entrant.PlayerName;
+        room.P2Level = entrant.LevelExperience;
+        room.P2Skin = entrant.ClothList;
+        room.P1Bonus = result.Bonus1;
+        room.P2Bonus = result.Bonus2;
+        room.Victory = result.Victory;
+        room.WinnerStringId = winner?.StringId ?? (result.Victory == Fights.SideOneWins ? LootName : "");
+        entrant.LastBattle = now;
+        s.SavePlayer(entrant);
+        if (creator is not null)
+        {
+            creator.LastBattle = now;
+            s.SavePlayer(creator);
+        }
+        s.SaveBattle(room);
+    }
+
+    /// <summary>Computer players and the game open a new room like the one just played, so rooms never run out.</summary>
+    private static void Reopen(IGameSession s, BattleRow played, PlayerRow? creator, DateTime now)
+    {
+        if (creator is null)
+        {
+            OpenLoot(s, played.BetCents, played.P1Level, played.PremiumLoot, now);
+            return;
+        }
+        if (!creator.IsComputer) return;
+        if (creator.GildesCents < played.BetCents)
+            Profile.Credit(s, creator, "computer player refill", played.BetCents * 10, 0, now);
+        Open(s, creator, played.Kind, played.BetCents, now);
+    }
+
+    public static async Task<Answer> Leave(Call c)
+    {
+        var roomId = c.Need("deleteit");
+        await c.WriteAsPlayer((s, me) =>
+        {
+            var room = s.BattleByIdString(roomId);
+            if (room is null || room.State != BattleState.Open) throw new Refusal(404, Say.UnknownRoom);
+            if (room.CreatorId != me.Id) throw new Refusal(403, Say.NotYourRoom);
+            me.GildesCents += room.BetCents;
+            room.State = BattleState.Left;
+            room.Finished = c.Now;
+            s.SavePlayer(me);
+            s.SaveBattle(room);
+            return 0;
+        });
+        return Answer.Done(Left, c.Nationality);
+    }
+}

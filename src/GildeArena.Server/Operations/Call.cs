@@ -1,0 +1,56 @@
+using System.Globalization;
+using GildeArena.Server.Store;
+using GildeArena.Server.Wire;
+using Microsoft.AspNetCore.Http;
+
+namespace GildeArena.Server.Operations;
+
+/// <summary>One request on its way through an operation: its query, its signed-in player and the server.</summary>
+public sealed class Call(GameServer server, HttpContext http, WireQuery query)
+{
+    public GameServer Server { get; } = server;
+    public HttpContext Http { get; } = http;
+    public WireQuery Query { get; } = query;
+    public DateTime Now { get; } = server.Settings.Clock.GetUtcNow().UtcDateTime;
+
+    /// <summary>The player whose credentials the request carried, as read when they were checked.</summary>
+    public PlayerRow Player { get; internal set; } = null!;
+
+    /// <summary>The language of the answer's sentences.</summary>
+    public string? Nationality { get; internal set; }
+
+    /// <summary>The premium option list was asked for (request-set key with its "premium" prefix).</summary>
+    public bool PremiumList { get; internal set; }
+
+    public IGameStore Store => Server.Store;
+
+    public string Need(string key)
+    {
+        var value = Query[key];
+        if (string.IsNullOrEmpty(value)) throw new Refusal(400, Say.Missing, key);
+        return value;
+    }
+
+    public long NeedNumber(string key, long min, long max)
+    {
+        var text = Need(key);
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+            throw new Refusal(400, Say.NotNumber, key, min, max);
+        return value;
+    }
+
+    public async Task<string> BodyAsync()
+    {
+        using var reader = new StreamReader(Http.Request.Body, System.Text.Encoding.UTF8);
+        return await reader.ReadToEndAsync(Http.RequestAborted).ConfigureAwait(false);
+    }
+
+    /// <summary>Runs a transaction on the signed-in player, read afresh inside it, with its daily counters rolled.</summary>
+    public Task<T> WriteAsPlayer<T>(Func<IGameSession, PlayerRow, T> write) =>
+        Store.WriteAsync(s =>
+        {
+            var me = s.PlayerById(Player.Id) ?? throw new Refusal(401, Say.WrongCredentials);
+            Rules.Daily.Roll(me, Now);
+            return write(s, me);
+        });
+}

@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Text;
+using GildeArena.Records;
+using GildeArena.Server.Rules;
+using GildeArena.Server.Store;
+using GildeArena.Server.Wire;
+
+namespace GildeArena.Server.Operations;
+
+/// <summary>
+/// Attacks on other players (a paid look first, then the attack, whose stakes the look showed), shields, the
+/// boss every player fights, and the history of attacks and defences.
+/// </summary>
+public static class Combat
+{
+    private static readonly Text ShieldBought = new("Shield of {0} hours bought.", "Escudo de {0} horas comprado.");
+    private static readonly Text BossHit = new("You hit the boss for {0}.", "Você atingiu o boss com {0}.");
+    private static readonly Text BossDefeated = new("You defeated the boss!", "Você derrotou o boss!");
+
+    public const string WinAttack = "win atk", LoseAttack = "loose atk", WinDefence = "win def", LoseDefence = "loose def";
+
+    /// <summary>Players that may be attacked now, anonymous: their id and force only.</summary>
+    public static async Task<Answer> Targets(Call c)
+    {
+        var id = c.Need("toBattle");
+        var targets = await c.Store.ReadAsync(s =>
+        {
+            var me = s.PlayerByStringId(id) ?? throw new Refusal(404, Say.UnknownPlayer);
+            return s.AttackTargets(me.Id, me.LevelExperience, c.Now, GameClock.Day(c.Now), RuleBook.MaxAttacksReceivedPerDay, RuleBook.TargetListSize);
+        });
+        return Answer.Json(targets.Select(Views.Anonymous).ToList());
+    }
+
+    private static void CheckAttackable(PlayerRow me, PlayerRow target, DateTime now)
+    {
+        if (target.Id == me.Id || target.Banned || Shields.IsActive(target, now) ||
+            target.AttackedCountToday >= RuleBook.MaxAttacksReceivedPerDay)
+            throw new Refusal(409, Say.NotAttackable);
+    }
+
+    /// <summary>The paid look: crystals for the target's balances, which the attack's stakes follow from.</summary>
+    public static async Task<Answer> Look(Call c)
+    {
+        var targetId = c.Need("viewPlayer");
+        var target = await c.WriteAsPlayer((s, me) =>
+        {
+            var t = s.PlayerByStringId(targetId) ?? throw new Refusal(404, Say.UnknownPlayer);
+            Daily.Roll(t, c.Now);
+            CheckAttackable(me, t, c.Now);
+            Profile.Charge(s, me, "attack look", 0, RuleBook.LookCrystals, c.Now);
+            me.ViewedTarget = t.StringId;
+            me.ViewedAt = c.Now;
+            s.SavePlayer(me);
+            return t;
+        });
+        return Answer.Json(Views.Public(target));
+    }
+
+    /// <summary>
+    /// The attack, allowed once per paid look within <see cref="RuleBook.LookValidMinutes"/> minutes. The winner takes
+    /// the stakes (a share of the loser-to-be's Gildes and crystals, as the look showed them, at most what the
+    /// loser has); a draw moves nothing. The attacked player is side 1, the attacker side 2.
+    /// </summary>
+    public static async Task<Answer> Attack(Call c)
+    {
+        var targetId = c.Need("idplayerattack");
+        var battle = await c.WriteAsPlayer((s, me) =>
+        {
+            if (me.ViewedTarget != targetId || me.ViewedAt is not { } seen || seen.AddMinutes(RuleBook.LookValidMinutes) < c.Now)
+                throw new Refusal(409, Say.LookFirst);
+            var target = s.PlayerByStringId(targetId) ?? throw new Refusal(404, Say.UnknownPlayer);
+            Daily.Roll(target, c.Now);
+            CheckAttackable(me, target, c.Now);
+            var (stakeGildes, stakeCrystals) = Fights.Stakes(target.GildesCents, target.Crystals);
+            var result = Fights.Resolve(target.LevelExperience, Fights.TakeCharge(target), me.LevelExperience, Fights.TakeCharge(me),
+                RuleBook.LuckLevels, c.Server.Random);
+            var (winner, loser) = result.Victory switch
+            {
+                Fights.SideTwoWins => (me, target),
+                Fights.SideOneWins => (target, me),
+                _ => (null, null),
+            };
+            long moved = 0;
+            if (winner is not null && loser is not null)
+            {
+                moved = Math.Min(stakeGildes, loser.GildesCents);
+                var crystals = Math.Min(stakeCrystals, loser.Crystals);
+                loser.GildesCents -= moved;
+                loser.Crystals -= crystals;
+                winner.GildesCents += moved;
+                winner.Crystals += crystals;
+                winner.Victory++;
+            }
+            s.AddHistory(me.Id, winner == me ? WinAttack : LoseAttack, moved, c.Now);
+            s.AddHistory(target.Id, winner == me ? LoseDefence : WinDefence, moved, c.Now);
+            me.ViewedTarget = "";
+            me.ViewedAt = null;
+            me.AttacksMaked++;
+            target.AttackedCountToday++;
+            target.AttackedLast = c.Now;
+            s.SavePlayer(me);
+            s.SavePlayer(target);
+            var record = new BattleRow
+            {
+                IdString = Ids.NewRoomId(),
+                Kind = BattleKind.Attack,
+                State = BattleState.Played,
+                CreatorId = target.Id,
+                EntrantId = me.Id,
+                BetCents = stakeGildes,
+                Created = c.Now,
+                Finished = c.Now,
+                P1Name = target.PlayerName,
+                P2Name = me.PlayerName,
+                P1Level = target.LevelExperience,
+                P2Level = me.LevelExperience,
+                P1Skin = target.ClothList,
+                P2Skin = me.ClothList,
+                P1Bonus = result.Bonus1,
+                P2Bonus = result.Bonus2,
+                WinnerStringId = winner?.StringId ?? "",
+                Victory = result.Victory,
+            };
+            s.InsertBattle(record);
+            return record;
+        });
+        return Answer.Json(Views.Battle(battle));
+    }
+
+    public static async Task<Answer> BuyShield(Call c)
+    {
+        var hours = (int)c.NeedNumber("shieldChoosed", 1, 10_000);
+        if (!RuleBook.ShieldPrices.TryGetValue(hours, out var price)) throw new Refusal(404, Say.UnknownShield, hours);
+        await c.WriteAsPlayer((s, me) =>
+        {
+            Profile.Charge(s, me, "shield", 0, price, c.Now);
+            Shields.Add(me, hours, c.Now);
+            s.SavePlayer(me);
+            return 0;
+        });
+        return Answer.Done(ShieldBought, c.Nationality, hours);
+    }
+
+    /// <summary>
+    /// One hit on the boss that every player fights, for the attacker's force level. The hit that takes its last
+    /// life wins the boss's prize (a shield and Gildes) and a new boss rises with full life.
+    /// </summary>
+    public static async Task<Answer> AttackBoss(Call c)
+    {
+        var (damage, defeated) = await c.WriteAsPlayer((s, me) =>
+        {
+            var boss = s.Boss() ?? throw new Refusal(404, Say.UnknownOperation);
+            if (me.BossAttackCount >= boss.AttacksPerDay) throw new Refusal(409, Say.NoBossAttacks, boss.AttacksPerDay);
+            var hit = WireValues.ForceLevel(me.LevelExperience);
+            var won = hit >= boss.Life;
+            me.BossAttackCount++;
+            me.BossLastAttack = c.Now;
+            if (won)
+            {
+                Shields.Add(me, boss.PrizeShieldHours, c.Now);
+                Profile.Credit(s, me, "boss prize", boss.PrizeGildesCents, 0, c.Now);
+                boss.Life = boss.MaxLife;
+            }
+            else boss.Life -= hit;
+            s.SaveBoss(boss);
+            s.SavePlayer(me);
+            return (hit, won);
+        });
+        return defeated ? Answer.Done(BossDefeated, c.Nationality) : Answer.Done(BossHit, c.Nationality, damage);
+    }
+
+    /// <summary>
+    /// The last attacks and defences, newest first, as one JSON string: each entry "*", the kind ("win atk",
+    /// "loose atk", "win def", "loose def"), the Gildes moved, "gildes", and how long ago ("3 hour").
+    /// </summary>
+    public static async Task<Answer> History(Call c)
+    {
+        var entries = await c.Store.ReadAsync(s => s.History(c.Player.Id, 20));
+        var text = new StringBuilder();
+        foreach (var e in entries)
+            text.Append('*').Append(e.Kind).Append(' ')
+                .Append(Money.Gildes(e.GildesCents).ToString(CultureInfo.InvariantCulture)).Append(" gildes ").Append(Ago(c.Now - e.At));
+        return Answer.Json(text.ToString());
+    }
+
+    public static string Ago(TimeSpan span) => span switch
+    {
+        { TotalHours: < 1 } => $"{Math.Max(0, (int)span.TotalMinutes)} minute",
+        { TotalDays: < 1 } => $"{(int)span.TotalHours} hour",
+        { TotalDays: < 30 } => $"{(int)span.TotalDays} day",
+        _ => $"{(int)(span.TotalDays / 30)} month",
+    };
+}

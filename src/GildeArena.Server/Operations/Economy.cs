@@ -1,0 +1,182 @@
+using System.Globalization;
+using GildeArena.Records;
+using GildeArena.Server.Rules;
+using GildeArena.Server.Store;
+using GildeArena.Server.Wire;
+
+namespace GildeArena.Server.Operations;
+
+/// <summary>Clothes, crystal packages, power-ups, Gildes purchase codes and coin requests.</summary>
+public static class Economy
+{
+    private static readonly Text ClothWorn = new("You are wearing cloth {0}.", "Você está vestindo a roupa {0}.");
+    private static readonly Text CrystalsBought = new("{0} crystals bought.", "{0} cristais comprados.");
+    private static readonly Text GildesAdded = new("{0} Gildes added.", "{0} Gildes adicionados.");
+    private static readonly Text RequestSent = new("Your request was sent.", "Seu pedido foi enviado.");
+    private static readonly Text RequestWithdrawn = new("Your request was withdrawn; its Gildes are back.", "Seu pedido foi retirado; os Gildes foram devolvidos.");
+
+    /// <summary>Wears an owned cloth, or buys one (its price in Gildes) and wears it.</summary>
+    public static async Task<Answer> ChangeOrBuyCloth(Call c)
+    {
+        var idText = c.Need("clotherid");
+        if (!int.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out var id)) throw new Refusal(404, Say.UnknownCloth);
+        await c.WriteAsPlayer((s, me) =>
+        {
+            var skin = s.Skins().FirstOrDefault(k => k.Idz == id) ?? throw new Refusal(404, Say.UnknownCloth);
+            var items = WireValues.ClothItems(me.ClothList);
+            var owned = items.Skip(1).Where(i => i.Length > 0).ToList();
+            var key = id.ToString(CultureInfo.InvariantCulture);
+            if (!owned.Contains(key))
+            {
+                Profile.Charge(s, me, "cloth " + key, skin.PriceCents, 0, c.Now);
+                owned.Add(key);
+            }
+            me.ClothList = string.Join(",", owned.Prepend(key));
+            s.SavePlayer(me);
+            return 0;
+        });
+        return Answer.Done(ClothWorn, c.Nationality, id);
+    }
+
+    public static async Task<Answer> Skins(Call c)
+    {
+        var skins = await c.Store.ReadAsync(s => s.Skins());
+        return Answer.Json(skins.Select(k => new Skin
+        {
+            id = k.Idz,
+            idz = k.Idz,
+            SkinName = k.Name,
+            Price = Money.Gildes(k.PriceCents),
+            BelongTo = "",
+            STR = "",
+        }).ToList());
+    }
+
+    public static async Task<Answer> BuyCrystals(Call c)
+    {
+        var productId = c.Need("crystalproductid");
+        var crystals = await c.WriteAsPlayer((s, me) =>
+        {
+            var product = s.CrystalProduct(productId) ?? throw new Refusal(404, Say.UnknownProduct);
+            Profile.Charge(s, me, "crystal package " + product.Id, product.PriceCents, 0, c.Now);
+            Profile.Credit(s, me, "crystal package " + product.Id, 0, product.Crystals, c.Now);
+            s.SavePlayer(me);
+            return product.Crystals;
+        });
+        return Answer.Done(CrystalsBought, c.Nationality, crystals);
+    }
+
+    /// <summary>Power-up charges for crystals; the answer is the player's record after the purchase.</summary>
+    public static async Task<Answer> BuyPowerUp(Call c)
+    {
+        var me = await c.WriteAsPlayer((s, me) =>
+        {
+            Profile.Charge(s, me, "power-up", 0, RuleBook.PowerUpCrystals, c.Now);
+            me.ChargeCount += RuleBook.PowerUpCharges;
+            me.ChargeApplied = RuleBook.PowerUpBonus;
+            s.SavePlayer(me);
+            return me;
+        });
+        var (friends, boss) = await c.Store.ReadAsync(s => (s.Friends(me.Id), s.Boss()));
+        return Answer.Json(Views.Own(me, friends, boss, c.Now));
+    }
+
+    /// <summary>Redeems a one-time Gildes purchase code issued by the game's shop.</summary>
+    public static async Task<Answer> BuyGildes(Call c)
+    {
+        var token = c.Need("requestDescCoin");
+        var cents = await c.WriteAsPlayer((s, me) =>
+        {
+            var amount = s.TakeCoinToken(token, me.Id, c.Now) ?? throw new Refusal(404, Say.UnknownToken);
+            Profile.Credit(s, me, "Gildes purchase", amount, 0, c.Now);
+            s.SavePlayer(me);
+            return amount;
+        });
+        return Answer.Done(GildesAdded, c.Nationality, Money.Gildes(cents));
+    }
+
+    public static async Task<Answer> RequestSets(Call c)
+    {
+        var options = await c.Store.ReadAsync(s => s.RequestSets(c.PremiumList));
+        return Answer.Json(options.Select(o => new RequestSet
+        {
+            id = (int)o.Id,
+            tittle = o.Tittle,
+            description = o.Description,
+            creationDate = WireDate.Format(o.Created),
+            stringID = o.StringId,
+            price = Money.Gildes(o.PriceCents),
+            imgURL = o.ImgUrl,
+            varOne = "",
+        }).ToList());
+    }
+
+    /// <summary>A price as the client writes it: a decimal number with "." or "," before the fraction.</summary>
+    public static long PriceCents(string text)
+    {
+        var normal = text.Contains('.') ? text : text.Replace(',', '.');
+        if (!double.TryParse(normal, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var price) ||
+            price <= 0 || price > RuleBook.MaxBet * 100)
+            throw new Refusal(400, Say.BadValue, "price");
+        return (long)Math.Round(price * Money.CentsPerGilde);
+    }
+
+    /// <summary>
+    /// A coin request for one of the player's offers (same price, text beginning with its title). Its price leaves
+    /// the player's Gildes at once and comes back if the request is withdrawn; one request may wait at a time.
+    /// </summary>
+    public static async Task<Answer> PostRequest(Call c)
+    {
+        var text = Validation.RequestText(c.Query["description"]);
+        var cents = PriceCents(c.Need("price"));
+        await c.WriteAsPlayer((s, me) =>
+        {
+            if (!s.RequestSets(me.IsPremium).Any(o => o.PriceCents == cents && text.StartsWith(o.Tittle, StringComparison.Ordinal)))
+                throw new Refusal(404, Say.NoSuchOption);
+            if (s.LastRequest(me.Id) is { Finalized: null }) throw new Refusal(409, Say.RequestPending);
+            Profile.Charge(s, me, "coin request", cents, 0, c.Now);
+            s.InsertRequest(new RequestRow
+            {
+                PlayerId = me.Id,
+                PlayerStringId = me.StringId,
+                RequestString = text,
+                DateOfRequest = c.Now,
+                PriceCents = cents,
+                Action = WireValues.RequestAction,
+            });
+            s.SavePlayer(me);
+            return 0;
+        });
+        return Answer.Done(RequestSent, c.Nationality);
+    }
+
+    public static async Task<Answer> LastRequest(Call c)
+    {
+        var request = await c.Store.ReadAsync(s => s.LastRequest(c.Player.Id)) ?? throw new Refusal(404, Say.NoRequest);
+        return Answer.Json(new Request
+        {
+            id = (int)request.Id,
+            playerIDString = request.PlayerStringId,
+            requestString = request.RequestString,
+            dateOfRequest = WireDate.Format(request.DateOfRequest),
+            gameCoins = Money.Gildes(request.PriceCents),
+            action = request.Action,
+            finalizedDate = request.Finalized is { } f ? WireDate.Format(f) : null,
+        });
+    }
+
+    public static async Task<Answer> DeleteRequest(Call c)
+    {
+        await c.WriteAsPlayer((s, me) =>
+        {
+            var request = s.LastRequest(me.Id);
+            if (request is not { Finalized: null }) throw new Refusal(404, Say.NoRequest);
+            request.Withdrawn = true;
+            s.SaveRequest(request);
+            Profile.Credit(s, me, "coin request withdrawn", request.PriceCents, 0, c.Now);
+            s.SavePlayer(me);
+            return 0;
+        });
+        return Answer.Done(RequestWithdrawn, c.Nationality);
+    }
+}

@@ -1,0 +1,87 @@
+using GildeArena.Server.Rules;
+using GildeArena.Server.Store;
+using GildeArena.Server.Wire;
+
+namespace GildeArena.Server.Operations;
+
+/// <summary>Rankings, friends and invitation codes.</summary>
+public static class Social
+{
+    private static readonly Text FriendAdded = new("Friend added.", "Amigo adicionado.");
+    private static readonly Text FriendRemoved = new("Friend removed.", "Amigo removido.");
+    private const int RankingSize = 50;
+
+    /// <summary>The kinds of player ranking: by Gildes ("all"), by victories, by force.</summary>
+    public static readonly IReadOnlyDictionary<string, RankOrder> RankKinds = new Dictionary<string, RankOrder>(StringComparer.Ordinal)
+    {
+        ["all"] = RankOrder.Gildes,
+        ["victory"] = RankOrder.Victory,
+        ["level"] = RankOrder.Level,
+    };
+
+    public static async Task<Answer> Ranking(Call c)
+    {
+        if (!RankKinds.TryGetValue(c.Query["rankedAll"] ?? "", out var order)) throw new Refusal(400, Say.UnknownRanking);
+        var players = await c.Store.ReadAsync(s => s.Ranking(order, RankingSize));
+        return Answer.Json(players.Select(Views.Public).ToList());
+    }
+
+    public static async Task<Answer> AffiliateRanking(Call c)
+    {
+        var players = await c.Store.ReadAsync(s => s.Ranking(RankOrder.Affiliates, RankingSize));
+        return Answer.Json(players.Select(Views.Public).ToList());
+    }
+
+    /// <summary>Adds a friend by id. A player becomes an invitee entry only by entering a code, never through this.</summary>
+    public static async Task<Answer> AddFriend(Call c)
+    {
+        var friendId = c.Need("newfriend");
+        await c.WriteAsPlayer((s, me) =>
+        {
+            var friend = s.PlayerByStringId(friendId) ?? throw new Refusal(404, Say.UnknownPlayer);
+            if (friend.Id == me.Id) throw new Refusal(409, Say.SelfFriend);
+            if (!s.AddFriend(me.Id, friend.Id, isInvitee: false)) throw new Refusal(409, Say.AlreadyFriend);
+            return 0;
+        });
+        return Answer.Done(FriendAdded, c.Nationality);
+    }
+
+    public static async Task<Answer> RemoveFriend(Call c)
+    {
+        var friendId = c.Need("friendIdToRemove");
+        await c.WriteAsPlayer((s, me) =>
+        {
+            var friend = s.PlayerByStringId(friendId);
+            if (friend is null || !s.RemoveFriend(me.Id, friend.Id)) throw new Refusal(404, Say.NotFriend);
+            return 0;
+        });
+        return Answer.Done(FriendRemoved, c.Nationality);
+    }
+
+    /// <summary>Enters another player's invitation code, once; the answer is the code owner's name.</summary>
+    public static async Task<Answer> InsertCode(Call c)
+    {
+        var code = c.Need("insertCode").Trim().ToUpperInvariant();
+        var ownerName = await c.WriteAsPlayer((s, me) =>
+        {
+            if (me.AffiliedToId is not null) throw new Refusal(409, Say.CodeAlreadyEntered);
+            var owner = s.PlayerByCode(code) ?? throw new Refusal(404, Say.UnknownCode);
+            if (owner.Id == me.Id) throw new Refusal(409, Say.OwnCode);
+            me.AffiliedToId = owner.Id;
+            me.AfiliedTo = owner.PlayerName;
+            owner.AffiliedCount++;
+            s.AddFriend(owner.Id, me.Id, isInvitee: true);
+            s.SavePlayer(me);
+            s.SavePlayer(owner);
+            return owner.PlayerName;
+        });
+        return Answer.Text(ownerName);
+    }
+
+    /// <summary>The players who entered the signed-in player's code.</summary>
+    public static async Task<Answer> Invitees(Call c)
+    {
+        var players = await c.Store.ReadAsync(s => s.Invitees(c.Player.Id));
+        return Answer.Json(players.Select(Views.Public).ToList());
+    }
+}

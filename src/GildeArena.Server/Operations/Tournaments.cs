@@ -1,0 +1,125 @@
+using System.Globalization;
+using GildeArena.Records;
+using GildeArena.Server.Rules;
+using GildeArena.Server.Store;
+using GildeArena.Server.Wire;
+
+namespace GildeArena.Server.Operations;
+
+/// <summary>
+/// The daily tournament of the game day (UTC−3): entries until 21:59 for 10 crystals and 1 Gilde each, played
+/// 18:00 to 21:59; from 22:00 the participant with the highest force (the earliest entry among equals) wins
+/// both pools, which are exactly the entries paid.
+/// </summary>
+public static class Tournaments
+{
+    private static readonly Text Entered = new("You are in today's tournament.", "Você está no torneio de hoje.");
+    public const string EnteredMark = "entered", ClosedMark = "closed";
+
+    public static async Task<Answer> Enter(Call c)
+    {
+        await c.WriteAsPlayer((s, me) =>
+        {
+            var t = Today(s, c.Now);
+            if (IsClosed(t, c.Now)) throw new Refusal(409, Say.TournamentClosed);
+            Join(s, t, me, c.Now);
+            s.SavePlayer(me);
+            return 0;
+        });
+        return Answer.Done(Entered, c.Nationality);
+    }
+
+    public static async Task<Answer> Current(Call c)
+    {
+        // Only the first call of a game day (which creates the day's tournament and decides the last one) and the
+        // first call after the entries close (which decides it) have to write.
+        var day = GameClock.Day(c.Now);
+        var (t, entries) = await c.Store.ReadAsync(s =>
+                s.TournamentOfDay(day) is { } found && (found.Decided || c.Now < found.Finish) ? (found, s.TournamentEntries(found.Id)) : default)
+            is ({ } known, { } seen)
+            ? (known, seen)
+            : await c.Store.WriteAsync(s =>
+            {
+                var today = Today(s, c.Now);
+                return (today, s.TournamentEntries(today.Id));
+            });
+        var me = c.Player;
+        var nationality = me.Nationality;
+        var winner = t.WinnerIds;
+        return Answer.Json(new Records.Tournaments
+        {
+            id = (int)t.Id,
+            idString = t.IdString,
+            creationDate = WireDate.Format(t.Created),
+            startDate = WireDate.Format(t.Start),
+            finishDate = WireDate.Format(t.Finish),
+            playerInTournament = string.Concat(entries.Select(p => p.PlayerName + ",")),
+            winner = winner,
+            probableWinner = Leader(entries)?.PlayerName ?? "",
+            priceTournament = Say.TournamentPrice.For(nationality, RuleBook.TournamentEntryCrystals, RuleBook.TournamentEntryGildes),
+            str = t.Decided && t.WinnerNames.Length > 0 ? Say.TournamentWonBy.For(nationality, t.WinnerNames) : "",
+            strx = entries.Any(p => p.Id == me.Id) ? EnteredMark : IsClosed(t, c.Now) ? ClosedMark : "",
+            highLevel = t.HighLevel,
+        });
+    }
+
+    public static bool IsClosed(TournamentRow t, DateTime now) => t.Decided || now >= t.Finish;
+
+    private static PlayerRow? Leader(IReadOnlyList<PlayerRow> entries) =>
+        entries.Aggregate((PlayerRow?)null, (best, p) => best is null || p.LevelExperience > best.LevelExperience ? p : best);
+
+    private static void Join(IGameSession s, TournamentRow t, PlayerRow p, DateTime now)
+    {
+        if (!s.AddTournamentEntry(t.Id, p.Id, now)) throw new Refusal(409, Say.AlreadyInTournament);
+        Profile.Charge(s, p, "tournament entry", Money.Cents(RuleBook.TournamentEntryGildes), RuleBook.TournamentEntryCrystals, now);
+    }
+
+    /// <summary>The tournament of the current game day, created when missing, with past ones decided first.</summary>
+    public static TournamentRow Today(IGameSession s, DateTime now)
+    {
+        var day = GameClock.Day(now);
+        DecideIfOver(s, s.TournamentOfDay(GameClock.Day(now.AddDays(-1))), now);
+        var t = s.TournamentOfDay(day);
+        if (t is null)
+        {
+            t = new TournamentRow
+            {
+                IdString = "T" + day.Replace("-", "", StringComparison.Ordinal),
+                GameDay = day,
+                Created = now,
+                Start = GameClock.UtcAt(day, RuleBook.TournamentStartHour),
+                Finish = GameClock.UtcAt(day, RuleBook.TournamentEndHour),
+            };
+            s.InsertTournament(t);
+            // Two computer players enter every tournament, so there is always a field to beat.
+            foreach (var computer in s.Computers().Take(2))
+            {
+                Daily.Roll(computer, now);
+                if (computer.Crystals < RuleBook.TournamentEntryCrystals || computer.GildesCents < Money.Cents(RuleBook.TournamentEntryGildes))
+                    Profile.Credit(s, computer, "computer player refill", Money.Cents(100), 100, now);
+                Join(s, t, computer, now);
+                s.SavePlayer(computer);
+            }
+        }
+        DecideIfOver(s, t, now);
+        return t;
+    }
+
+    private static void DecideIfOver(IGameSession s, TournamentRow? t, DateTime now)
+    {
+        if (t is null || t.Decided || now < t.Finish) return;
+        var entries = s.TournamentEntries(t.Id);
+        var leader = Leader(entries);
+        t.Decided = true;
+        if (leader is not null)
+        {
+            t.WinnerIds = leader.Id.ToString(CultureInfo.InvariantCulture);
+            t.WinnerNames = leader.PlayerName;
+            t.HighLevel = leader.LevelExperience;
+            Profile.Credit(s, leader, "tournament prize", Money.Cents(RuleBook.TournamentEntryGildes) * entries.Count,
+                RuleBook.TournamentEntryCrystals * entries.Count, now);
+            s.SavePlayer(leader);
+        }
+        s.SaveTournament(t);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using GildeArena.Server.Store;
+
+namespace GildeArena.Server.Security;
+
+/// <summary>Passwords are kept only as salted PBKDF2-SHA256 hashes: "pbkdf2-sha256$rounds$salt$hash".</summary>
+public static class Passwords
+{
+    private const string Scheme = "pbkdf2-sha256";
+
+    public static string Hash(string password, int iterations)
+    {
+        var salt = RandomNumberGenerator.GetBytes(16);
+        var hash = Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA256, 32);
+        return string.Join('$', Scheme, iterations.ToString(CultureInfo.InvariantCulture),
+            Convert.ToBase64String(salt), Convert.ToBase64String(hash));
+    }
+
+    public static bool Verify(string password, string stored)
+    {
+        var parts = stored.Split('$');
+        if (parts.Length != 4 || parts[0] != Scheme ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var iterations)) return false;
+        var expected = Convert.FromBase64String(parts[3]);
+        var actual = Rfc2898DeriveBytes.Pbkdf2(password, Convert.FromBase64String(parts[2]), iterations, HashAlgorithmName.SHA256, expected.Length);
+        return CryptographicOperations.FixedTimeEquals(actual, expected);
+    }
+}
+
+/// <summary>
+/// Remembers, for a short time, that a player's password was verified, so that a client which signs every
+/// request does not pay a PBKDF2 hash each time. It keeps a keyed MAC of the password (the key lives only in
+/// this process), never the password, and an entry is bound to the stored hash, so a password change or reset
+/// voids it at once.
+/// </summary>
+public sealed class CredentialCache(TimeProvider clock, TimeSpan lifetime)
+{
+    private readonly byte[] key = RandomNumberGenerator.GetBytes(32);
+    private readonly ConcurrentDictionary<long, (string StoredHash, byte[] Mac, DateTime Expires)> verified = new();
+
+    public bool Check(PlayerRow player, string password)
+    {
+        var mac = HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(password));
+        var now = clock.GetUtcNow().UtcDateTime;
+        if (verified.TryGetValue(player.Id, out var entry) && entry.StoredHash == player.PasswordHash &&
+            entry.Expires > now && CryptographicOperations.FixedTimeEquals(entry.Mac, mac))
+            return true;
+        if (!Passwords.Verify(password, player.PasswordHash)) return false;
+        verified[player.Id] = (player.PasswordHash, mac, now + lifetime);
+        return true;
+    }
+}

@@ -1,0 +1,86 @@
+using GildeArena.Server.Operations;
+using GildeArena.Server.Rules;
+using GildeArena.Server.Store;
+
+namespace GildeArena.Server;
+
+/// <summary>
+/// The content of a new database: cloth prices, crystal packages, coin-request offers, the boss, today's
+/// tournament, and computer-played players with open rooms (and loot rooms of the game), so a first player has
+/// opponents at once.
+/// </summary>
+public static class Seed
+{
+    /// <summary>Cloth ids of the wardrobe with their prices in Gildes; cloth 0 is every new player's.</summary>
+    public static readonly (int Id, string Name, long Gildes)[] Clothes =
+    [
+        (0, "Recruta", 0), (1, "Aprendiz", 50), (2, "Batedor", 80), (3, "Guarda", 120), (4, "Mecânico", 150),
+        (5, "Almirante", 200), (6, "Caçador", 300), (7, "Cavaleiro", 400), (8, "Mago", 500), (9, "Campeão", 750),
+        (10, "Lenda", 1000), (11, "Rei da Arena", 1500),
+    ];
+
+    /// <summary>Crystal packages of the shop: product id, price in Gildes, crystals.</summary>
+    public static readonly (string Id, long Gildes, int Crystals)[] CrystalPackages =
+    [
+        ("1", 100, 50), ("2", 200, 120), ("3", 500, 350), ("4", 1000, 800),
+    ];
+
+    /// <summary>Coin-request offers: title, description, price in Gildes, premium list.</summary>
+    public static readonly (string Tittle, string Description, long Gildes, bool Premium)[] Offers =
+    [
+        ("Cartão presente 10", "Um cartão presente de 10 por 1000 Gildes", 1000, false),
+        ("Cartão presente 25", "Um cartão presente de 25 por 2500 Gildes", 2500, false),
+        ("Cartão presente 50", "Um cartão presente de 50 por 5000 Gildes", 5000, false),
+        ("Recarga de celular", "Recarga de celular de 15 por 1500 Gildes", 1500, false),
+        ("Cartão presente 10 Premium", "Um cartão presente de 10 por 800 Gildes", 800, true),
+        ("Cartão presente 50 Premium", "Um cartão presente de 50 por 4000 Gildes", 4000, true),
+    ];
+
+    /// <summary>Computer players: name, force, Gildes, cloth list, bets of their normal rooms, bet of a lucky room (0: none).</summary>
+    public static readonly (string Name, int Force, long Gildes, string Cloths, long[] Rooms, long LuckyRoom)[] Computers =
+    [
+        ("Bruna", 300, 500, "1,0,1", [10, 25], 0),
+        ("Tiago", 800, 1000, "3,0,3", [20, 50], 15),
+        ("Rafa", 1500, 2000, "5,0,5", [50, 100], 0),
+        ("Lia", 3000, 4000, "8,0,8", [100, 250], 40),
+    ];
+
+    /// <summary>Loot rooms of the game: bet, the loot creature's force, premium only.</summary>
+    public static readonly (long Bet, int Force, bool Premium)[] LootRooms = [(20, 500, false), (100, 1500, false), (300, 2500, true)];
+
+    public static Task IfEmptyAsync(GameServer server) => server.Store.WriteAsync(s =>
+    {
+        if (!s.IsEmpty()) return 0;
+        var now = server.Settings.Clock.GetUtcNow().UtcDateTime;
+        s.SaveGeneralInfos(new GeneralInfosRow("false", now, "", ""));
+        foreach (var (id, name, gildes) in Clothes) s.InsertSkin(new SkinRow(id, name, Money.Cents(gildes)));
+        foreach (var (id, gildes, crystals) in CrystalPackages) s.InsertCrystalProduct(new CrystalProductRow(id, Money.Cents(gildes), crystals));
+        foreach (var (tittle, description, gildes, premium) in Offers)
+            s.InsertRequestSet(new RequestSetRow(0, tittle, description, Money.Cents(gildes), "", premium, Ids.New(8), now));
+        s.SaveBoss(new BossRow
+        {
+            Name = "Golem das Cinzas",
+            MaxLife = 15000,
+            Life = 15000,
+            AttacksPerDay = 10,
+            PrizeShieldHours = 168,
+            PrizeGildesCents = Money.Cents(300),
+        });
+        foreach (var (name, force, gildes, cloths, rooms, lucky) in Computers)
+        {
+            // A computer player has no password: no hash can match, and its account never signs in.
+            var player = Accounts.NewPlayer("cpu-" + name.ToLowerInvariant(), "", "cpu-" + name.ToLowerInvariant() + "@gildearena.invalid", name,
+                Records.WireValues.Portuguese, now);
+            player.IsComputer = true;
+            player.LevelExperience = force;
+            player.GildesCents = Money.Cents(gildes);
+            player.ClothList = cloths;
+            Accounts.Insert(s, player, now);
+            foreach (var bet in rooms) Battles.Open(s, player, BattleKind.Normal, Money.Cents(bet), now);
+            if (lucky > 0) Battles.Open(s, player, BattleKind.Lucky, Money.Cents(lucky), now);
+        }
+        foreach (var (bet, force, premium) in LootRooms) Battles.OpenLoot(s, Money.Cents(bet), force, premium, now);
+        Tournaments.Today(s, now);
+        return 0;
+    });
+}

@@ -1,0 +1,30 @@
+namespace GildeArena.Server;
+
+/// <summary>
+/// Settings of one server instance. The two access keys must equal the client build's
+/// (<c>GameConfig.RequestSetKey</c> and <c>GameConfig.SkinKey</c>); the defaults here are the values the
+/// client ships with, and a host that knows the client's configuration passes its values instead.
+/// </summary>
+public sealed record ServerSettings
+{
+    /// <summary>The request-set access key: 31 lower-case letters and digits.</summary>
+    public string RequestSetKey { get; init; } = "qnikyb0dc1f06klpas748xgekkq500c";
+
+    /// <summary>The skin access key: 41 decimal digits.</summary>
+    public string SkinKey { get; init; } = "05090384237297106823239160712302097962627";
+
+    /// <summary>The clock of every rule; tests move it by hand.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Seed of the random part of fights and spins; null draws a fresh seed.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>PBKDF2 rounds of a stored password hash.</summary>
+    public int PasswordIterations { get; init; } = 100_000;
+
+    /// <summary>How long a verified sign-in is trusted before the password is hashed again.</summary>
+    public TimeSpan CredentialCacheLifetime { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>Seed the empty database with prices, options, the boss, the tournament and computer players.</summary>
+    public bool SeedContent { get; init; } = true;
+}

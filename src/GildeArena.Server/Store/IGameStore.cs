@@ -1,0 +1,86 @@
+namespace GildeArena.Server.Store;
+
+/// <summary>
+/// Where the game's state lives. The rules see only this and <see cref="IGameSession"/>, so another database
+/// can serve by implementing the two. A write runs as one transaction: it commits when the function returns and
+/// rolls back when it throws; writes never interleave.
+/// </summary>
+public interface IGameStore : IAsyncDisposable
+{
+    Task<T> ReadAsync<T>(Func<IGameSession, T> read);
+
+    Task<T> WriteAsync<T>(Func<IGameSession, T> write);
+}
+
+public enum RankOrder { Gildes, Victory, Level, Affiliates }
+
+/// <summary>The data operations of one read or one transaction.</summary>
+public interface IGameSession
+{
+    bool IsEmpty();
+
+    PlayerRow? PlayerById(long id);
+    PlayerRow? PlayerByName(string username);
+    PlayerRow? PlayerByStringId(string stringId);
+    PlayerRow? PlayerByCode(string affiliedCode);
+    long InsertPlayer(PlayerRow player);
+    void SavePlayer(PlayerRow player);
+    IReadOnlyList<PlayerRow> Ranking(RankOrder order, int limit);
+    /// <summary>Players that may be attacked now, nearest in force to <paramref name="experience"/> first.</summary>
+    IReadOnlyList<PlayerRow> AttackTargets(long exceptId, int experience, DateTime now, string gameDay, int maxAttacksReceived, int limit);
+    IReadOnlyList<PlayerRow> Invitees(long ownerId);
+    IReadOnlyList<PlayerRow> Computers();
+
+    IReadOnlyList<FriendRow> Friends(long ownerId);
+    bool AddFriend(long ownerId, long friendId, bool isInvitee);
+    bool RemoveFriend(long ownerId, long friendId);
+
+    BattleRow? BattleByIdString(string idString);
+    long InsertBattle(BattleRow battle);
+    void SaveBattle(BattleRow battle);
+    /// <summary>Open rooms of the kinds given, oldest first; the level bounds filter on side 1's force.</summary>
+    IReadOnlyList<BattleRow> OpenBattles(IReadOnlyCollection<BattleKind> kinds, long? exceptCreator, int? minLevel, int? maxLevel, int limit);
+    IReadOnlyList<BattleRow> OpenBattlesOf(long creatorId, BattleKind kind);
+    BattleRow? LastPlayedBattleOf(long playerId);
+
+    void AddHistory(long playerId, string kind, long gildesCents, DateTime at);
+    IReadOnlyList<HistoryRow> History(long playerId, int limit);
+
+    long InsertRequest(RequestRow request);
+    void SaveRequest(RequestRow request);
+    RequestRow? LastRequest(long playerId);
+    IReadOnlyList<RequestSetRow> RequestSets(bool premium);
+    void InsertRequestSet(RequestSetRow option);
+
+    IReadOnlyList<SkinRow> Skins();
+    void InsertSkin(SkinRow skin);
+    CrystalProductRow? CrystalProduct(string id);
+    void InsertCrystalProduct(CrystalProductRow product);
+
+    TournamentRow? TournamentOfDay(string gameDay);
+    long InsertTournament(TournamentRow tournament);
+    void SaveTournament(TournamentRow tournament);
+    /// <summary>Participants in order of entry.</summary>
+    IReadOnlyList<PlayerRow> TournamentEntries(long tournamentId);
+    bool AddTournamentEntry(long tournamentId, long playerId, DateTime at);
+
+    BossRow? Boss();
+    void SaveBoss(BossRow boss);
+
+    GeneralInfosRow GeneralInfos();
+    void SaveGeneralInfos(GeneralInfosRow infos);
+
+    /// <summary>Takes a one-time Gildes purchase token; null when it is unknown or spent.</summary>
+    long? TakeCoinToken(string token, long playerId, DateTime at);
+    void InsertCoinToken(string token, long gildesCents);
+
+    void InsertResetToken(string tokenHash, long playerId, DateTime expires);
+    /// <summary>Takes a one-time reset token that has not expired; null otherwise.</summary>
+    long? TakeResetToken(string tokenHash, DateTime now);
+
+    /// <summary>Records currency that the rules created (positive) or took out of play (negative).</summary>
+    void AddLedger(long? playerId, string reason, long gildesCents, long crystals, DateTime at);
+    Totals LedgerTotals();
+    Totals PlayerTotals();
+    long HeldBetsCents();
+}

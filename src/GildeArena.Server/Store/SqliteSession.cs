@@ -1,0 +1,354 @@
+using Microsoft.Data.Sqlite;
+using static GildeArena.Server.Store.Columns;
+
+namespace GildeArena.Server.Store;
+
+/// <summary>The data operations on one connection, inside the writer's transaction or on a read connection.</summary>
+internal sealed class SqliteSession(SqliteConnection connection, SqliteTransaction? tx) : IGameSession
+{
+    private static readonly Column<PlayerRow>[] PlayerColumns =
+    [
+        Text<PlayerRow>("string_id", r => r.StringId, (r, v) => r.StringId = v),
+        Text<PlayerRow>("username", r => r.Username, (r, v) => r.Username = v),
+        Text<PlayerRow>("password_hash", r => r.PasswordHash, (r, v) => r.PasswordHash = v),
+        Text<PlayerRow>("email", r => r.Email, (r, v) => r.Email = v),
+        Text<PlayerRow>("player_name", r => r.PlayerName, (r, v) => r.PlayerName = v),
+        Text<PlayerRow>("nationality", r => r.Nationality, (r, v) => r.Nationality = v),
+        Bool<PlayerRow>("is_premium", r => r.IsPremium, (r, v) => r.IsPremium = v),
+        Bool<PlayerRow>("banned", r => r.Banned, (r, v) => r.Banned = v),
+        Bool<PlayerRow>("is_computer", r => r.IsComputer, (r, v) => r.IsComputer = v),
+        Long<PlayerRow>("gildes_cents", r => r.GildesCents, (r, v) => r.GildesCents = v),
+        Long<PlayerRow>("crystals", r => r.Crystals, (r, v) => r.Crystals = v),
+        Int<PlayerRow>("level_experience", r => r.LevelExperience, (r, v) => r.LevelExperience = v),
+        Int<PlayerRow>("victory", r => r.Victory, (r, v) => r.Victory = v),
+        Int<PlayerRow>("battle_wins_count", r => r.BattleWinsCount, (r, v) => r.BattleWinsCount = v),
+        Text<PlayerRow>("wins_day", r => r.WinsDay, (r, v) => r.WinsDay = v),
+        Int<PlayerRow>("training_count", r => r.TrainingCount, (r, v) => r.TrainingCount = v),
+        Text<PlayerRow>("training_day", r => r.TrainingDay, (r, v) => r.TrainingDay = v),
+        Int<PlayerRow>("completed_trainnings", r => r.CompletedTrainnings, (r, v) => r.CompletedTrainnings = v),
+        NullableDate<PlayerRow>("last_trainning", r => r.LastTrainning, (r, v) => r.LastTrainning = v),
+        Text<PlayerRow>("days_trainned", r => r.DaysTrainned, (r, v) => r.DaysTrainned = v),
+        Text<PlayerRow>("week_start", r => r.WeekStart, (r, v) => r.WeekStart = v),
+        Date<PlayerRow>("account_created", r => r.AccountCreated, (r, v) => r.AccountCreated = v),
+        NullableDate<PlayerRow>("last_login", r => r.LastLogin, (r, v) => r.LastLogin = v),
+        NullableDate<PlayerRow>("last_battle", r => r.LastBattle, (r, v) => r.LastBattle = v),
+        Text<PlayerRow>("cloth_list", r => r.ClothList, (r, v) => r.ClothList = v),
+        Int<PlayerRow>("shield_type", r => r.ShieldType, (r, v) => r.ShieldType = v),
+        NullableDate<PlayerRow>("shield_start", r => r.ShieldStart, (r, v) => r.ShieldStart = v),
+        Int<PlayerRow>("boss_attack_count", r => r.BossAttackCount, (r, v) => r.BossAttackCount = v),
+        Text<PlayerRow>("boss_day", r => r.BossDay, (r, v) => r.BossDay = v),
+        NullableDate<PlayerRow>("boss_last_attack", r => r.BossLastAttack, (r, v) => r.BossLastAttack = v),
+        Int<PlayerRow>("charge_count", r => r.ChargeCount, (r, v) => r.ChargeCount = v),
+        Int<PlayerRow>("charge_applied", r => r.ChargeApplied, (r, v) => r.ChargeApplied = v),
+        Text<PlayerRow>("affilied_code", r => r.AffiliedCode, (r, v) => r.AffiliedCode = v),
+        NullableLong<PlayerRow>("affilied_to_id", r => r.AffiliedToId, (r, v) => r.AffiliedToId = v),
+        Text<PlayerRow>("afilied_to", r => r.AfiliedTo, (r, v) => r.AfiliedTo = v),
+        NullableDate<PlayerRow>("last_spin", r => r.LastSpin, (r, v) => r.LastSpin = v),
+        Int<PlayerRow>("spin_count", r => r.SpinCount, (r, v) => r.SpinCount = v),
+        Int<PlayerRow>("affilied_count", r => r.AffiliedCount, (r, v) => r.AffiliedCount = v),
+        Int<PlayerRow>("attacked_count_today", r => r.AttackedCountToday, (r, v) => r.AttackedCountToday = v),
+        Text<PlayerRow>("attacked_day", r => r.AttackedDay, (r, v) => r.AttackedDay = v),
+        NullableDate<PlayerRow>("attacked_last", r => r.AttackedLast, (r, v) => r.AttackedLast = v),
+        Int<PlayerRow>("attacks_maked", r => r.AttacksMaked, (r, v) => r.AttacksMaked = v),
+        Text<PlayerRow>("viewed_target", r => r.ViewedTarget, (r, v) => r.ViewedTarget = v),
+        NullableDate<PlayerRow>("viewed_at", r => r.ViewedAt, (r, v) => r.ViewedAt = v),
+        Int<PlayerRow>("prize_score", r => r.PrizeScore, (r, v) => r.PrizeScore = v),
+        NullableDate<PlayerRow>("prize_at", r => r.PrizeAt, (r, v) => r.PrizeAt = v),
+        Int<PlayerRow>("prize_crystals_today", r => r.PrizeCrystalsToday, (r, v) => r.PrizeCrystalsToday = v),
+        Text<PlayerRow>("prize_day", r => r.PrizeDay, (r, v) => r.PrizeDay = v),
+    ];
+
+    private static readonly Column<BattleRow>[] BattleColumns =
+    [
+        Text<BattleRow>("id_string", r => r.IdString, (r, v) => r.IdString = v),
+        Int<BattleRow>("kind", r => (int)r.Kind, (r, v) => r.Kind = (BattleKind)v),
+        Int<BattleRow>("state", r => (int)r.State, (r, v) => r.State = (BattleState)v),
+        Bool<BattleRow>("premium_loot", r => r.PremiumLoot, (r, v) => r.PremiumLoot = v),
+        NullableLong<BattleRow>("creator_id", r => r.CreatorId, (r, v) => r.CreatorId = v),
+        NullableLong<BattleRow>("entrant_id", r => r.EntrantId, (r, v) => r.EntrantId = v),
+        Long<BattleRow>("bet_cents", r => r.BetCents, (r, v) => r.BetCents = v),
+        Date<BattleRow>("created", r => r.Created, (r, v) => r.Created = v),
+        NullableDate<BattleRow>("finished", r => r.Finished, (r, v) => r.Finished = v),
+        Text<BattleRow>("p1_name", r => r.P1Name, (r, v) => r.P1Name = v),
+        Text<BattleRow>("p2_name", r => r.P2Name, (r, v) => r.P2Name = v),
+        Int<BattleRow>("p1_level", r => r.P1Level, (r, v) => r.P1Level = v),
+        Int<BattleRow>("p2_level", r => r.P2Level, (r, v) => r.P2Level = v),
+        Text<BattleRow>("p1_skin", r => r.P1Skin, (r, v) => r.P1Skin = v),
+        Text<BattleRow>("p2_skin", r => r.P2Skin, (r, v) => r.P2Skin = v),
+        Int<BattleRow>("p1_bonus", r => r.P1Bonus, (r, v) => r.P1Bonus = v),
+        Int<BattleRow>("p2_bonus", r => r.P2Bonus, (r, v) => r.P2Bonus = v),
+        Text<BattleRow>("winner_string_id", r => r.WinnerStringId, (r, v) => r.WinnerStringId = v),
+        Int<BattleRow>("victory", r => r.Victory, (r, v) => r.Victory = v),
+    ];
+
+    private static readonly Column<RequestRow>[] RequestColumns =
+    [
+        Long<RequestRow>("player_id", r => r.PlayerId, (r, v) => r.PlayerId = v),
+        Text<RequestRow>("player_string_id", r => r.PlayerStringId, (r, v) => r.PlayerStringId = v),
+        Text<RequestRow>("request_string", r => r.RequestString, (r, v) => r.RequestString = v),
+        Date<RequestRow>("date_of_request", r => r.DateOfRequest, (r, v) => r.DateOfRequest = v),
+        Long<RequestRow>("price_cents", r => r.PriceCents, (r, v) => r.PriceCents = v),
+        Text<RequestRow>("action", r => r.Action, (r, v) => r.Action = v),
+        NullableDate<RequestRow>("finalized", r => r.Finalized, (r, v) => r.Finalized = v),
+        Bool<RequestRow>("withdrawn", r => r.Withdrawn, (r, v) => r.Withdrawn = v),
+    ];
+
+    private static readonly Column<TournamentRow>[] TournamentColumns =
+    [
+        Text<TournamentRow>("id_string", r => r.IdString, (r, v) => r.IdString = v),
+        Text<TournamentRow>("game_day", r => r.GameDay, (r, v) => r.GameDay = v),
+        Date<TournamentRow>("created", r => r.Created, (r, v) => r.Created = v),
+        Date<TournamentRow>("start", r => r.Start, (r, v) => r.Start = v),
+        Date<TournamentRow>("finish", r => r.Finish, (r, v) => r.Finish = v),
+        Text<TournamentRow>("winner_ids", r => r.WinnerIds, (r, v) => r.WinnerIds = v),
+        Text<TournamentRow>("winner_names", r => r.WinnerNames, (r, v) => r.WinnerNames = v),
+        Int<TournamentRow>("high_level", r => r.HighLevel, (r, v) => r.HighLevel = v),
+        Bool<TournamentRow>("decided", r => r.Decided, (r, v) => r.Decided = v),
+    ];
+
+    private static readonly Column<BossRow>[] BossColumns =
+    [
+        Text<BossRow>("name", r => r.Name, (r, v) => r.Name = v),
+        Int<BossRow>("max_life", r => r.MaxLife, (r, v) => r.MaxLife = v),
+        Int<BossRow>("life", r => r.Life, (r, v) => r.Life = v),
+        Int<BossRow>("attacks_per_day", r => r.AttacksPerDay, (r, v) => r.AttacksPerDay = v),
+        Int<BossRow>("prize_shield_hours", r => r.PrizeShieldHours, (r, v) => r.PrizeShieldHours = v),
+        Long<BossRow>("prize_gildes_cents", r => r.PrizeGildesCents, (r, v) => r.PrizeGildesCents = v),
+    ];
+
+    private static readonly string PlayerSelect = $"SELECT {SelectList(PlayerColumns)} FROM players";
+    private static readonly string BattleSelect = $"SELECT {SelectList(BattleColumns)} FROM battles";
+    private static readonly string RequestSelect = $"SELECT {SelectList(RequestColumns)} FROM requests";
+    private static readonly string TournamentSelect = $"SELECT {SelectList(TournamentColumns)} FROM tournaments";
+
+    private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = tx;
+        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    private List<T> Query<T>(string sql, Func<SqliteDataReader, T> map, params (string, object?)[] parameters)
+    {
+        using var command = Command(sql, parameters);
+        using var reader = command.ExecuteReader();
+        var list = new List<T>();
+        while (reader.Read()) list.Add(map(reader));
+        return list;
+    }
+
+    private int Execute(string sql, params (string, object?)[] parameters)
+    {
+        using var command = Command(sql, parameters);
+        return command.ExecuteNonQuery();
+    }
+
+    private long Scalar(string sql, params (string, object?)[] parameters)
+    {
+        using var command = Command(sql, parameters);
+        return Convert.ToInt64(command.ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static PlayerRow MapPlayer(SqliteDataReader r) => Read<PlayerRow>(r, PlayerColumns, (p, id) => p.Id = id);
+    private static BattleRow MapBattle(SqliteDataReader r) => Read<BattleRow>(r, BattleColumns, (b, id) => b.Id = id);
+    private static RequestRow MapRequest(SqliteDataReader r) => Read<RequestRow>(r, RequestColumns, (q, id) => q.Id = id);
+    private static TournamentRow MapTournament(SqliteDataReader r) => Read<TournamentRow>(r, TournamentColumns, (t, id) => t.Id = id);
+
+    private long InsertRow<T>(string table, Column<T>[] columns, T row)
+    {
+        using var command = Command(Insert(table, columns));
+        Bind(command, columns, row);
+        return (long)command.ExecuteScalar()!;
+    }
+
+    private void UpdateRow<T>(string table, Column<T>[] columns, T row, long id)
+    {
+        using var command = Command(Update(table, columns), ("$id", id));
+        Bind(command, columns, row);
+        if (command.ExecuteNonQuery() != 1) throw new InvalidOperationException($"No {table} row {id}.");
+    }
+
+    public bool IsEmpty() => Scalar("SELECT COUNT(*) FROM general_infos") == 0;
+
+    public PlayerRow? PlayerById(long id) => Query(PlayerSelect + " WHERE id = $id", MapPlayer, ("$id", id)).FirstOrDefault();
+    public PlayerRow? PlayerByName(string username) =>
+        Query(PlayerSelect + " WHERE username = $u", MapPlayer, ("$u", username)).FirstOrDefault();
+    public PlayerRow? PlayerByStringId(string stringId) =>
+        Query(PlayerSelect + " WHERE string_id = $s", MapPlayer, ("$s", stringId)).FirstOrDefault();
+    public PlayerRow? PlayerByCode(string affiliedCode) =>
+        Query(PlayerSelect + " WHERE affilied_code = $c", MapPlayer, ("$c", affiliedCode)).FirstOrDefault();
+
+    public long InsertPlayer(PlayerRow player) => player.Id = InsertRow("players", PlayerColumns, player);
+    public void SavePlayer(PlayerRow player) => UpdateRow("players", PlayerColumns, player, player.Id);
+
+    public IReadOnlyList<PlayerRow> Ranking(RankOrder order, int limit)
+    {
+        var column = order switch
+        {
+            RankOrder.Victory => "victory",
+            RankOrder.Level => "level_experience",
+            RankOrder.Affiliates => "affilied_count",
+            _ => "gildes_cents",
+        };
+        return Query($"{PlayerSelect} WHERE banned = 0 ORDER BY {column} DESC, id LIMIT $n", MapPlayer, ("$n", limit));
+    }
+
+    public IReadOnlyList<PlayerRow> AttackTargets(long exceptId, int experience, DateTime now, string gameDay, int maxAttacksReceived, int limit) =>
+        Query($"{PlayerSelect} WHERE banned = 0 AND id <> $me " +
+              "AND (attacked_day <> $day OR attacked_count_today < $max) " +
+              "ORDER BY ABS(level_experience - $exp), id LIMIT $n", MapPlayer,
+                ("$me", exceptId), ("$day", gameDay), ("$max", maxAttacksReceived), ("$exp", experience), ("$n", limit * 4))
+            .Where(p => !Rules.Shields.IsActive(p, now)).Take(limit).ToList();
+
+    public IReadOnlyList<PlayerRow> Invitees(long ownerId) =>
+        Query(PlayerSelect + " WHERE affilied_to_id = $o ORDER BY id", MapPlayer, ("$o", ownerId));
+
+    public IReadOnlyList<PlayerRow> Computers() => Query(PlayerSelect + " WHERE is_computer = 1 ORDER BY id", MapPlayer);
+
+    public IReadOnlyList<FriendRow> Friends(long ownerId) =>
+        Query("SELECT p.string_id, p.player_name, p.level_experience, p.gildes_cents, p.victory, f.is_invitee " +
+              "FROM friends f JOIN players p ON p.id = f.friend_id WHERE f.owner_id = $o ORDER BY f.rowid",
+            r => new FriendRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt32(4), r.GetInt64(5) != 0),
+            ("$o", ownerId));
+
+    public bool AddFriend(long ownerId, long friendId, bool isInvitee) =>
+        Execute("INSERT INTO friends (owner_id, friend_id, is_invitee) VALUES ($o, $f, $i) ON CONFLICT DO NOTHING",
+            ("$o", ownerId), ("$f", friendId), ("$i", isInvitee ? 1 : 0)) == 1;
+
+    public bool RemoveFriend(long ownerId, long friendId) =>
+        Execute("DELETE FROM friends WHERE owner_id = $o AND friend_id = $f AND is_invitee = 0",
+            ("$o", ownerId), ("$f", friendId)) == 1;
+
+    public BattleRow? BattleByIdString(string idString) =>
+        Query(BattleSelect + " WHERE id_string = $s", MapBattle, ("$s", idString)).FirstOrDefault();
+    public long InsertBattle(BattleRow battle) => battle.Id = InsertRow("battles", BattleColumns, battle);
+    public void SaveBattle(BattleRow battle) => UpdateRow("battles", BattleColumns, battle, battle.Id);
+
+    public IReadOnlyList<BattleRow> OpenBattles(IReadOnlyCollection<BattleKind> kinds, long? exceptCreator, int? minLevel, int? maxLevel, int limit)
+    {
+        var kindList = string.Join(", ", kinds.Select(k => ((int)k).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        return Query($"{BattleSelect} WHERE state = 0 AND kind IN ({kindList}) " +
+                     "AND (creator_id IS NULL OR $ex IS NULL OR creator_id <> $ex) " +
+                     "AND ($min IS NULL OR p1_level >= $min) AND ($max IS NULL OR p1_level <= $max) " +
+                     "ORDER BY id LIMIT $n", MapBattle,
+            ("$ex", exceptCreator), ("$min", minLevel), ("$max", maxLevel), ("$n", limit));
+    }
+
+    public IReadOnlyList<BattleRow> OpenBattlesOf(long creatorId, BattleKind kind) =>
+        Query(BattleSelect + " WHERE state = 0 AND creator_id = $c AND kind = $k ORDER BY id", MapBattle,
+            ("$c", creatorId), ("$k", (int)kind));
+
+    public BattleRow? LastPlayedBattleOf(long playerId) =>
+        Query(BattleSelect + " WHERE state = 1 AND (creator_id = $p OR entrant_id = $p) ORDER BY finished DESC, id DESC LIMIT 1",
+            MapBattle, ("$p", playerId)).FirstOrDefault();
+
+    public void AddHistory(long playerId, string kind, long gildesCents, DateTime at) =>
+        Execute("INSERT INTO history (player_id, kind, gildes_cents, at) VALUES ($p, $k, $g, $a)",
+            ("$p", playerId), ("$k", kind), ("$g", gildesCents), ("$a", FormatDate(at)));
+
+    public IReadOnlyList<HistoryRow> History(long playerId, int limit) =>
+        Query("SELECT kind, gildes_cents, at FROM history WHERE player_id = $p ORDER BY id DESC LIMIT $n",
+            r => new HistoryRow(r.GetString(0), r.GetInt64(1), ParseDate(r.GetString(2))), ("$p", playerId), ("$n", limit));
+
+    public long InsertRequest(RequestRow request) => request.Id = InsertRow("requests", RequestColumns, request);
+    public void SaveRequest(RequestRow request) => UpdateRow("requests", RequestColumns, request, request.Id);
+    public RequestRow? LastRequest(long playerId) =>
+        Query(RequestSelect + " WHERE player_id = $p AND withdrawn = 0 ORDER BY id DESC LIMIT 1", MapRequest, ("$p", playerId)).FirstOrDefault();
+
+    public IReadOnlyList<RequestSetRow> RequestSets(bool premium) =>
+        Query("SELECT id, tittle, description, price_cents, img_url, premium, string_id, created FROM request_sets " +
+              "WHERE premium = $p ORDER BY id",
+            r => new RequestSetRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetString(4),
+                r.GetInt64(5) != 0, r.GetString(6), ParseDate(r.GetString(7))), ("$p", premium ? 1 : 0));
+
+    public void InsertRequestSet(RequestSetRow o) =>
+        Execute("INSERT INTO request_sets (tittle, description, price_cents, img_url, premium, string_id, created) " +
+                "VALUES ($t, $d, $p, $i, $pr, $s, $c)", ("$t", o.Tittle), ("$d", o.Description), ("$p", o.PriceCents),
+            ("$i", o.ImgUrl), ("$pr", o.Premium ? 1 : 0), ("$s", o.StringId), ("$c", FormatDate(o.Created)));
+
+    public IReadOnlyList<SkinRow> Skins() =>
+        Query("SELECT idz, name, price_cents FROM skins ORDER BY idz", r => new SkinRow(r.GetInt32(0), r.GetString(1), r.GetInt64(2)));
+
+    public void InsertSkin(SkinRow skin) =>
+        Execute("INSERT INTO skins (idz, name, price_cents) VALUES ($i, $n, $p)", ("$i", skin.Idz), ("$n", skin.Name), ("$p", skin.PriceCents));
+
+    public CrystalProductRow? CrystalProduct(string id) =>
+        Query("SELECT id, price_cents, crystals FROM crystal_products WHERE id = $i",
+            r => new CrystalProductRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2)), ("$i", id)).FirstOrDefault();
+
+    public void InsertCrystalProduct(CrystalProductRow p) =>
+        Execute("INSERT INTO crystal_products (id, price_cents, crystals) VALUES ($i, $p, $c)", ("$i", p.Id), ("$p", p.PriceCents), ("$c", p.Crystals));
+
+    public TournamentRow? TournamentOfDay(string gameDay) =>
+        Query(TournamentSelect + " WHERE game_day = $d", MapTournament, ("$d", gameDay)).FirstOrDefault();
+    public long InsertTournament(TournamentRow t) => t.Id = InsertRow("tournaments", TournamentColumns, t);
+    public void SaveTournament(TournamentRow t) => UpdateRow("tournaments", TournamentColumns, t, t.Id);
+
+    public IReadOnlyList<PlayerRow> TournamentEntries(long tournamentId) =>
+        Query($"SELECT {string.Join(", ", SelectList(PlayerColumns).Split(", ").Select(c => "p." + c))} FROM tournament_entries e " +
+              "JOIN players p ON p.id = e.player_id WHERE e.tournament_id = $t ORDER BY e.rowid", MapPlayer, ("$t", tournamentId));
+
+    public bool AddTournamentEntry(long tournamentId, long playerId, DateTime at) =>
+        Execute("INSERT INTO tournament_entries (tournament_id, player_id, at) VALUES ($t, $p, $a) ON CONFLICT DO NOTHING",
+            ("$t", tournamentId), ("$p", playerId), ("$a", FormatDate(at))) == 1;
+
+    public BossRow? Boss() =>
+        Query($"SELECT {SelectList(BossColumns)} FROM bosses ORDER BY id LIMIT 1",
+            r => Read<BossRow>(r, BossColumns, (b, id) => b.Id = id)).FirstOrDefault();
+
+    public void SaveBoss(BossRow boss)
+    {
+        if (boss.Id == 0) boss.Id = InsertRow("bosses", BossColumns, boss);
+        else UpdateRow("bosses", BossColumns, boss, boss.Id);
+    }
+
+    public GeneralInfosRow GeneralInfos() =>
+        Query("SELECT open_buy_coins, last_alteration, show_message_log, banner_image FROM general_infos WHERE id = 1",
+            r => new GeneralInfosRow(r.GetString(0), ParseDate(r.GetString(1)), r.GetString(2), r.GetString(3))).FirstOrDefault()
+        ?? new GeneralInfosRow("", DateTime.UnixEpoch, "", "");
+
+    public void SaveGeneralInfos(GeneralInfosRow g) =>
+        Execute("INSERT INTO general_infos (id, open_buy_coins, last_alteration, show_message_log, banner_image) " +
+                "VALUES (1, $o, $l, $s, $b) ON CONFLICT (id) DO UPDATE SET open_buy_coins = $o, last_alteration = $l, " +
+                "show_message_log = $s, banner_image = $b",
+            ("$o", g.OpenBuyCoins), ("$l", FormatDate(g.LastAlteration)), ("$s", g.ShowMessageLog), ("$b", g.BannerImage));
+
+    public long? TakeCoinToken(string token, long playerId, DateTime at)
+    {
+        var cents = Query("SELECT gildes_cents FROM coin_tokens WHERE token = $t AND used_by IS NULL", r => r.GetInt64(0), ("$t", token));
+        if (cents.Count == 0) return null;
+        Execute("UPDATE coin_tokens SET used_by = $p, used_at = $a WHERE token = $t", ("$p", playerId), ("$a", FormatDate(at)), ("$t", token));
+        return cents[0];
+    }
+
+    public void InsertCoinToken(string token, long gildesCents) =>
+        Execute("INSERT INTO coin_tokens (token, gildes_cents) VALUES ($t, $g)", ("$t", token), ("$g", gildesCents));
+
+    public void InsertResetToken(string tokenHash, long playerId, DateTime expires) =>
+        Execute("INSERT INTO reset_tokens (token_hash, player_id, expires, used) VALUES ($h, $p, $e, 0)",
+            ("$h", tokenHash), ("$p", playerId), ("$e", FormatDate(expires)));
+
+    public long? TakeResetToken(string tokenHash, DateTime now)
+    {
+        var found = Query("SELECT player_id, expires FROM reset_tokens WHERE token_hash = $h AND used = 0",
+            r => (Player: r.GetInt64(0), Expires: ParseDate(r.GetString(1))), ("$h", tokenHash));
+        if (found.Count == 0 || found[0].Expires < now) return null;
+        Execute("UPDATE reset_tokens SET used = 1 WHERE token_hash = $h", ("$h", tokenHash));
+        return found[0].Player;
+    }
+
+    public void AddLedger(long? playerId, string reason, long gildesCents, long crystals, DateTime at)
+    {
+        if (gildesCents == 0 && crystals == 0) return;
+        Execute("INSERT INTO ledger (player_id, reason, gildes_cents, crystals, at) VALUES ($p, $r, $g, $c, $a)",
+            ("$p", playerId), ("$r", reason), ("$g", gildesCents), ("$c", crystals), ("$a", FormatDate(at)));
+    }
+
+    public Totals LedgerTotals() => Sums("SELECT COALESCE(SUM(gildes_cents), 0), COALESCE(SUM(crystals), 0) FROM ledger");
+    public Totals PlayerTotals() => Sums("SELECT COALESCE(SUM(gildes_cents), 0), COALESCE(SUM(crystals), 0) FROM players");
+    public long HeldBetsCents() => Scalar("SELECT COALESCE(SUM(bet_cents), 0) FROM battles WHERE state = 0 AND creator_id IS NOT NULL");
+
+    private Totals Sums(string sql) => Query(sql, r => new Totals(r.GetInt64(0), r.GetInt64(1)))[0];
+}

@@ -1,0 +1,21 @@
+using GildeArena.Records;
+
+namespace GildeArena.Server.Wire;
+
+/// <summary>A sentence in both of the game's languages; Portuguese for a player whose nationality selects it.</summary>
+public sealed record Text(string En, string Pt)
+{
+    public string For(string? nationality, params object[] args)
+    {
+        var pattern = WireValues.IsPortuguese(nationality) ? Pt : En;
+        return args.Length == 0 ? pattern : string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, args);
+    }
+}
+
+/// <summary>A refusal of the request: its status and its sentence. Thrown inside a rule, it undoes the transaction.</summary>
+public sealed class Refusal(int status, Text text, params object[] args) : Exception(text.En)
+{
+    public int Status { get; } = status;
+    public Text Sentence { get; } = text;
+    public object[] Args { get; } = args;
+}
