@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using System.Text;
+using GildeArena.Platform;
+using Raylib_cs;
+using Color = GildeArena.Platform.Color;
+
+namespace GildeArena.Desktop.Tests;
+
+/// <summary>
+/// A test that needs a real window: it runs whenever a display (and xdotool and ImageMagick) is there,
+/// is skipped on a developer's machine without one, and fails under CI, where it must run.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowSupport.Ready && !WindowSupport.UnderCi)
+            Skip = "No display with xdotool and ImageMagick: run ./test.sh, which starts Xvfb and installs them.";
+    }
+}
+
+/// <summary>Window tests share the one pointer and keyboard focus of the display, so they run one at a time.</summary>
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection;
+
+public static class WindowSupport
+{
+    public static bool UnderCi => Environment.GetEnvironmentVariable("CI") is { Length: > 0 } ci && ci != "false" && ci != "0";
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool Ready => HasDisplay && OnPath("xdotool") && OnPath("import");
+
+    /// <summary>Fails the test with the reason when the machine cannot run window tests (only reached under CI).</summary>
+    public static void Require()
+    {
+        if (!HasDisplay) Assert.Fail("Window tests must run under CI, but DISPLAY is not set.");
+        foreach (var tool in new[] { "xdotool", "import" })
+            if (!OnPath(tool)) Assert.Fail($"Window tests must run under CI, but {tool} is not installed.");
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
+
+    /// <summary>Runs a tool to its end within the time limit and gives its standard output.</summary>
+    public static string Tool(string file, params string[] args)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish.");
+        }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({p.ExitCode}): {stderr.Result}");
+        return stdout.Result;
+    }
+}
+
+/// <summary>The real program, started as its own process with a temporary data folder and home.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _stderr = new();
+
+    private GameProcess(Process process) => _process = process;
+
+    public string DataDir { get; private init; } = "";
+    public string Stderr { get { lock (_stderr) return _stderr.ToString(); } }
+    public int ExitCode => _process.ExitCode;
+
+    public static GameProcess Start(string root, params string[] args)
+    {
+        var data = Path.Combine(root, "data");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "GildeArena.Desktop.dll"));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(data);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        // Nothing of the tester's own home (config, pictures folder) reaches the program.
+        start.Environment["HOME"] = Path.Combine(root, "home");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, "home", ".config");
+        start.Environment.Remove("GILDEARENA_SERVER");
+        var process = Process.Start(start)!;
+        var game = new GameProcess(process) { DataDir = data };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (game._stderr) game._stderr.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        return game;
+    }
+
+    /// <summary>Waits for the program to end by itself; kills it and fails when it does not.</summary>
+    public int WaitForExit(int seconds = 60)
+    {
+        if (!_process.WaitForExit(seconds * 1000))
+        {
+            _process.Kill(entireProcessTree: true);
+            Assert.Fail($"The program did not end within {seconds} s. Its log:\n{Stderr}");
+        }
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Waits until the log shows a line containing the text.</summary>
+    public void WaitForLog(string text, int seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!Stderr.Contains(text, StringComparison.Ordinal))
+        {
+            if (_process.HasExited) Assert.Fail($"The program ended before logging '{text}'. Its log:\n{Stderr}");
+            if (DateTime.UtcNow > until) Assert.Fail($"The program did not log '{text}' within {seconds} s. Its log:\n{Stderr}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>The X window of this process (found by its process id).</summary>
+    public string WindowId()
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            try
+            {
+                var ids = WindowSupport.Tool("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^GildeArena$");
+                var id = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                if (id is not null) return id.Trim();
+            }
+            catch (InvalidOperationException) { } // xdotool exits 1 while nothing matches yet
+            if (_process.HasExited || DateTime.UtcNow > until) Assert.Fail($"No window of the program appeared. Its log:\n{Stderr}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Sends the polite stop signal (SIGTERM).</summary>
+    public void Terminate() => WindowSupport.Tool("kill", "-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}
+
+/// <summary>The pixels of a PNG, read with raylib's image loader (no window needed).</summary>
+public sealed class Pixels
+{
+    private readonly Color[] _colors;
+
+    private Pixels(int width, int height, Color[] colors)
+    {
+        Width = width;
+        Height = height;
+        _colors = colors;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public Color this[int x, int y] => _colors[y * Width + x];
+
+    public static unsafe Pixels Load(string file)
+    {
+        Assert.True(File.Exists(file), $"No picture at {file}.");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var image = Raylib.LoadImage(file);
+        Assert.True(image.Width > 0 && image.Height > 0, $"{file} is not a picture raylib reads.");
+        var raw = Raylib.LoadImageColors(image);
+        var colors = new Color[image.Width * image.Height];
+        for (int i = 0; i < colors.Length; i++) colors[i] = new Color(raw[i].R, raw[i].G, raw[i].B, raw[i].A);
+        Raylib.UnloadImageColors(raw);
+        var pixels = new Pixels(image.Width, image.Height, colors);
+        Raylib.UnloadImage(image);
+        return pixels;
+    }
+
+    /// <summary>How many pixels of a rectangle lie within <paramref name="tolerance"/> of a colour on every channel.</summary>
+    public int Count(RectF area, Color near, int tolerance = 24)
+    {
+        int n = 0;
+        for (int y = (int)area.Y; y < (int)area.Bottom; y++)
+            for (int x = (int)area.X; x < (int)area.Right; x++)
+            {
+                var c = this[x, y];
+                if (Math.Abs(c.R - near.R) <= tolerance && Math.Abs(c.G - near.G) <= tolerance && Math.Abs(c.B - near.B) <= tolerance) n++;
+            }
+        return n;
+    }
+
+    public int DistinctColors(RectF area)
+    {
+        var set = new HashSet<Color>();
+        for (int y = (int)area.Y; y < (int)area.Bottom; y++)
+            for (int x = (int)area.X; x < (int)area.Right; x++) set.Add(this[x, y]);
+        return set.Count;
+    }
+
+    /// <summary>The mean brightness (0..255) of a rectangle.</summary>
+    public double Brightness(RectF area)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = (int)area.Y; y < (int)area.Bottom; y++)
+            for (int x = (int)area.X; x < (int)area.Right; x++, n++)
+            {
+                var c = this[x, y];
+                sum += (c.R + c.G + c.B) / 3.0;
+            }
+        return n == 0 ? 0 : sum / n;
+    }
+}
+
+/// <summary>A temporary folder removed with the test.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder() => Path = Directory.CreateTempSubdirectory("gildearena-test-").FullName;
+    public string Path { get; }
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}
