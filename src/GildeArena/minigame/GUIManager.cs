@@ -1,0 +1,48 @@
+using GildeArena.Platform;
+
+namespace GildeArena.MiniGame;
+
+/// <summary>The panel switcher: holds the seven panels of the mini-game and shows and hides them.</summary>
+public sealed class GUIManager : Component
+{
+    public static GUIManager? instance { get; private set; }
+
+    public TutorialGUI tutorialGUI = null!;
+    public PauseGUI pauseGUI = null!;
+    public ShopGUI shopGUI = null!;
+    public GameOverGUI gameOverGUI = null!;
+    public MainMenuGUI mainMenuGUI = null!;
+    public OneMoreChanceGUI oneMoreChanceGUI = null!;
+    public InGameGUI inGameGUI = null!;
+
+    protected internal override void Created() => instance = this;
+
+    protected internal override void Destroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void ShowInGameGUI() => inGameGUI.node.SetActive(true);
+    public void HideInGameGUI() => inGameGUI.node.SetActive(false);
+    public void ShowGameOverGUI() => gameOverGUI.node.SetActive(true);
+    public void HideGameOverGUI() => gameOverGUI.Deactivate();
+    public void ShowPauseGUI() => pauseGUI.Activate();
+    public void HidePauseGUI() => pauseGUI.Deactivate();
+    public void ShowTutorialGUI() => tutorialGUI.Activate();
+    public void HideTutorialGUI() => tutorialGUI.Deactivate();
+    public void ShowOneMoreChanceGUI() => oneMoreChanceGUI.node.SetActive(true);
+    public void HideOneMoreChanceGUI() => oneMoreChanceGUI.Deactivate();
+
+    public void ShowShopGUI()
+    {
+        AdNetworks.ShowInterstitial();
+        ShopHandler.instance!.Activate();
+    }
+
+    public void ShowMainMenuGUI()
+    {
+        GameManager.instance!.gameState = GameState.menu;
+        GameManager.instance.ResetGame(true, true);
+        mainMenuGUI.node.SetActive(true);
+    }
+}

@@ -1,0 +1,140 @@
+using GildeArena.Platform;
+
+namespace GildeArena.MiniGame;
+
+/// <summary>The mini-game's sound effects, synthesised when the scene starts.</summary>
+public sealed class SoundsManager : Component
+{
+    public static SoundsManager? instance { get; private set; }
+
+    public ISound FootStepsAudioSource = null!;
+    public ISound RopeDropAudioSource = null!;
+    public ISound LandAudioSource = null!;
+    public ISound PerfectLandAudioSource = null!;
+    public ISound DiamondAudioSource = null!;
+    public ISound DeathAudioSource = null!;
+    public ISound GameOverAudioSource = null!;
+    public ISound MenuButtonAudioSource = null!;
+    public ISound ExplosionAudioSource = null!;
+
+    protected internal override void Created()
+    {
+        instance = this;
+        var audio = Services.Audio;
+        ISound Make(float[] samples) => audio.CreateSound(samples, Synth.Rate);
+        FootStepsAudioSource = Make(Synth.Thump(0.12f, 90));
+        RopeDropAudioSource = Make(Synth.Whoosh(0.35f));
+        LandAudioSource = Make(Synth.Thump(0.2f, 60));
+        PerfectLandAudioSource = Make(Synth.Notes(0.09f, 523, 659, 784, 1047));
+        DiamondAudioSource = Make(Synth.Notes(0.07f, 1319, 1760));
+        DeathAudioSource = Make(Synth.Noise(0.5f, 0.6f));
+        GameOverAudioSource = Make(Synth.Notes(0.18f, 392, 330, 262, 196));
+        MenuButtonAudioSource = Make(Synth.Click());
+        ExplosionAudioSource = Make(Synth.Noise(0.7f, 0.8f));
+    }
+
+    protected internal override void Destroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void PlayMenuButtonSound() => PlayAudioSource(MenuButtonAudioSource);
+    public void PlayGameOverSound() => PlayAudioSource(GameOverAudioSource);
+    public void PlayDiamondSound() => PlayAudioSource(DiamondAudioSource);
+    public void PlayPerfectLandingSound() => PlayAudioSource(PerfectLandAudioSource);
+    public void PlayRopeDropSound() => PlayAudioSource(RopeDropAudioSource);
+    public void PlayLandingSound() => PlayAudioSource(LandAudioSource);
+    public void PlayDeathSound() => PlayAudioSource(DeathAudioSource);
+    public void PlayExplosionSound() => PlayAudioSource(ExplosionAudioSource);
+
+    public void PlayWalkSound()
+    {
+        if (!FootStepsAudioSource.IsPlaying) FootStepsAudioSource.Play();
+    }
+
+    public void PauseWalkSound()
+    {
+        if (FootStepsAudioSource.IsPlaying) FootStepsAudioSource.Pause();
+    }
+
+    /// <summary>Plays a source from its start.</summary>
+    public void PlayAudioSource(ISound audioSource)
+    {
+        audioSource.Stop();
+        audioSource.Play();
+    }
+}
+
+/// <summary>Small sound recipes: tones with envelopes and shaped noise, as mono samples.</summary>
+public static class Synth
+{
+    public const int Rate = 22050;
+
+    public static float[] Click()
+    {
+        var s = new float[(int)(Rate * 0.05f)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            s[i] = MathF.Sin(2 * MathF.PI * 1200 * t) * MathF.Exp(-t * 90) * 0.5f;
+        }
+        return s;
+    }
+
+    /// <summary>Notes one after another, each a bell-like tone.</summary>
+    public static float[] Notes(float noteSeconds, params float[] frequencies)
+    {
+        int per = (int)(Rate * noteSeconds);
+        int tail = (int)(Rate * 0.25f);
+        var s = new float[per * frequencies.Length + tail];
+        for (int n = 0; n < frequencies.Length; n++)
+        {
+            for (int i = 0; i < per + tail && n * per + i < s.Length; i++)
+            {
+                float t = i / (float)Rate;
+                float env = MathF.Min(1, t * 200) * MathF.Exp(-t * 9);
+                s[n * per + i] += (MathF.Sin(2 * MathF.PI * frequencies[n] * t) + 0.3f * MathF.Sin(4 * MathF.PI * frequencies[n] * t)) * env * 0.3f;
+            }
+        }
+        return s;
+    }
+
+    /// <summary>A low drop in pitch: a step, a landing.</summary>
+    public static float[] Thump(float seconds, float frequency)
+    {
+        var s = new float[(int)(Rate * seconds)];
+        float phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            phase += 2 * MathF.PI * frequency * (1 - 0.5f * t / seconds) / Rate;
+            s[i] = MathF.Sin(phase) * MathF.Exp(-t * 18) * 0.7f;
+        }
+        return s;
+    }
+
+    /// <summary>Noise that rumbles and dies away: explosions.</summary>
+    public static float[] Noise(float seconds, float loudness)
+    {
+        var s = new float[(int)(Rate * seconds)];
+        uint state = 0x9E3779B9;
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
+            float white = (state & 0xFFFF) / 32768f - 1f;
+            low += (white - low) * 0.08f;
+            float t = i / (float)Rate;
+            s[i] = Math.Clamp(low * 3f * MathF.Exp(-t * 5f / seconds) * loudness, -1f, 1f);
+        }
+        return s;
+    }
+
+    /// <summary>Filtered noise rising and falling: a rope drop.</summary>
+    public static float[] Whoosh(float seconds)
+    {
+        var s = Noise(seconds, 0.5f);
+        for (int i = 0; i < s.Length; i++) s[i] *= MathF.Sin(MathF.PI * i / s.Length);
+        return s;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace GildeArena.Platform.Ads;
+
+public enum ShowResult { Failed, Skipped, Finished }
+
+/// <summary>
+/// Our own sponsor service: a banner strip, interstitials and rewarded "videos", each a short sponsor panel
+/// drawn over the scene with a countdown. Nothing is fetched from anywhere. While a panel is up the game's
+/// time stands still, as it does on a phone while an ad has the screen; the countdown runs on real time.
+/// </summary>
+public sealed class AdService : Component
+{
+    public const string DefaultPlacement = "rewardedVideo";
+
+    private Panel _overlay = null!;
+    private Label _title = null!;
+    private Label _countdown = null!;
+    private Button _close = null!;
+    private Node _banner = null!;
+    private Action<ShowResult>? _callback;
+    private bool _rewarded;
+    private double _endsAt;
+    private double _lastInterstitialAt = double.NegativeInfinity;
+    private float _savedTimeScale = 1f;
+    private bool _interstitialLoaded;
+
+    /// <summary>False stands for a device that can get no ad (no network, no fill).</summary>
+    public bool Available { get; set; } = true;
+    public float RewardedSeconds { get; set; } = 5f;
+    public float InterstitialSeconds { get; set; } = 3f;
+    /// <summary>Interstitials asked for sooner than this after the last one shown are not shown.</summary>
+    public float InterstitialMinInterval { get; set; } = 90f;
+
+    public bool IsShowing => _overlay.ActiveSelf;
+    public bool BannerShown => _banner.ActiveSelf;
+    public int InterstitialsShown { get; private set; }
+
+    /// <summary>Builds the service's panels at the top of <paramref name="parent"/> and returns it.</summary>
+    public static AdService Build(Node parent)
+    {
+        var holder = parent.Add(new Node("Ads") { Size = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight) });
+        var service = holder.AddComponent(new AdService());
+
+        var banner = holder.Add(new DrawNode("Banner", DrawBanner)
+        {
+            Position = new Vector2((Theme.ReferenceWidth - 468) / 2, Theme.ReferenceHeight - 52),
+            Size = new Vector2(468, 44),
+        });
+        banner.SetActive(false);
+
+        var overlay = holder.Add(new Panel("Sponsor", PanelStyle.Overlay)
+        {
+            Size = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight),
+        });
+        var card = overlay.Add(new Panel("Card") { Position = new Vector2(390, 190), Size = new Vector2(500, 340) });
+        card.Add(new DrawNode("Art", DrawSponsorArt) { Position = new Vector2(16, 64), Size = new Vector2(468, 160) });
+        var title = card.Add(new Label("Title", "Sponsor") { Position = new Vector2(16, 12), Size = new Vector2(468, 40), FontSize = Theme.HeaderSize, Align = TextAlign.Center });
+        var countdown = card.Add(new Label("Countdown") { Position = new Vector2(16, 232), Size = new Vector2(468, 28), Color = Theme.TextSecondary, Align = TextAlign.Center });
+        var close = card.Add(new Button("Close", "Close", ButtonStyle.Secondary) { Position = new Vector2(150, 276), Size = new Vector2(200, Theme.ButtonHeight) });
+        close.OnClick.Add(service.OnCloseClick);
+        overlay.SetActive(false);
+
+        service._overlay = overlay;
+        service._title = title;
+        service._countdown = countdown;
+        service._close = close;
+        service._banner = banner;
+        return service;
+    }
+
+    public bool IsReady(string placement = DefaultPlacement) => Available && !IsShowing && placement.Length > 0;
+
+    public void ShowBanner() => _banner.SetActive(Available);
+    public void HideBanner() => _banner.SetActive(false);
+
+    /// <summary>Fetches an interstitial so a later show has one.</summary>
+    public void LoadInterstitial() => _interstitialLoaded = Available;
+
+    /// <summary>Shows a loaded interstitial unless one was shown a short while ago.</summary>
+    public void ShowInterstitial()
+    {
+        if (!_interstitialLoaded || IsShowing || !Available) return;
+        if (Host.UnscaledTime - _lastInterstitialAt < InterstitialMinInterval) return;
+        _interstitialLoaded = false;
+        _lastInterstitialAt = Host.UnscaledTime;
+        InterstitialsShown++;
+        Open("Sponsor", InterstitialSeconds, rewarded: false, null);
+    }
+
+    /// <summary>Shows a rewarded video; the callback hears whether it was watched to the end.</summary>
+    public void ShowRewarded(string placement, Action<ShowResult>? callback)
+    {
+        if (!IsReady(placement))
+        {
+            callback?.Invoke(ShowResult.Failed);
+            return;
+        }
+        Open("Sponsor video", RewardedSeconds, rewarded: true, callback);
+    }
+
+    private void Open(string title, float seconds, bool rewarded, Action<ShowResult>? callback)
+    {
+        _title.Text = title;
+        _rewarded = rewarded;
+        _callback = callback;
+        _endsAt = Host.UnscaledTime + seconds;
+        _savedTimeScale = Host.TimeScale;
+        Host.TimeScale = 0f;
+        _close.Text = rewarded ? "Skip" : "Close";
+        _close.SetActive(rewarded);
+        _overlay.SetActive(true);
+        UpdateCountdown();
+    }
+
+    protected internal override void Frame(float dt)
+    {
+        if (!IsShowing) return;
+        UpdateCountdown();
+        if (Host.UnscaledTime < _endsAt) return;
+        if (_rewarded) Finish(ShowResult.Finished);
+        else
+        {
+            // An interstitial may be closed once its countdown is over.
+            _close.SetActive(true);
+            _countdown.Text = "";
+        }
+    }
+
+    private int _shownSeconds = -1;
+
+    private void UpdateCountdown()
+    {
+        int left = (int)Math.Ceiling(Math.Max(0, _endsAt - Host.UnscaledTime));
+        if (left == _shownSeconds) return;
+        _shownSeconds = left;
+        _countdown.Text = left > 0 ? (_rewarded ? $"Reward in {left} s" : $"{left}") : "";
+    }
+
+    private void OnCloseClick() => Finish(_rewarded && Host.UnscaledTime < _endsAt ? ShowResult.Skipped : ShowResult.Finished);
+
+    private void Finish(ShowResult result)
+    {
+        _overlay.SetActive(false);
+        _shownSeconds = -1;
+        Host.TimeScale = _savedTimeScale;
+        var callback = _callback;
+        _callback = null;
+        callback?.Invoke(result);
+    }
+
+    private static void DrawBanner(IPainter p, DrawNode n)
+    {
+        var r = n.LocalRect;
+        p.FillRoundedRect(r, 8, Theme.PanelHeader);
+        p.StrokeRoundedRect(r, 8, 1, Theme.Accent);
+        p.FillCircle(new Vector2(24, r.Height / 2), 12, Theme.Accent);
+        p.DrawText("Sponsored · GildeArena Arena Pass", new Vector2(46, (r.Height - Theme.SmallSize * Theme.LineHeight) / 2), Theme.SmallSize, Theme.Text);
+    }
+
+    private static void DrawSponsorArt(IPainter p, DrawNode n)
+    {
+        var r = n.LocalRect;
+        p.FillVerticalGradient(r, Color.FromHex(0x2C3350), Color.FromHex(0x14161F));
+        float t = (float)(n.Host?.UnscaledTime ?? 0);
+        var c = r.Center;
+        for (int i = 0; i < 5; i++)
+        {
+            float a = t * 1.5f + i * 1.2566f;
+            p.FillCircle(c + new Vector2(MathF.Cos(a) * 120, MathF.Sin(a) * 40), 14 + 4 * i, Theme.Crystals.WithAlpha(0.25f + 0.12f * i));
+        }
+        p.DrawText("Crystals wait in the arena!", new Vector2(r.X + 110, c.Y - 12), Theme.BodySize, Theme.Text);
+    }
+}
