@@ -1,5 +1,6 @@
 using System.Numerics;
 using GildeArena.Api;
+using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Platform.Ads;
 using GildeArena.Platform.Physics;
@@ -41,6 +42,7 @@ public static class MiniGameScene
 
         var ui = BuildUi(root, out var hud);
         var ads = AdService.Build(root);
+        MessageBoxLayout.Build(root);
 
         var control = root.Add(new Node("GameControl") { Tag = "MainControl" });
         control.SetSiblingIndex(world.SiblingIndex + 1);
