@@ -107,7 +107,8 @@ public sealed class AdService : Component
         _endsAt = Host.UnscaledTime + seconds;
         _savedTimeScale = Host.TimeScale;
         Host.TimeScale = 0f;
-        _close.Text = rewarded ? "Skip" : "Close";
+        // A rewarded video may be skipped (and then pays nothing); an interstitial just runs its few seconds.
+        _close.Text = "Skip";
         _close.SetActive(rewarded);
         _overlay.SetActive(true);
         UpdateCountdown();
@@ -118,13 +119,7 @@ public sealed class AdService : Component
         if (!IsShowing) return;
         UpdateCountdown();
         if (Host.UnscaledTime < _endsAt) return;
-        if (_rewarded) Finish(ShowResult.Finished);
-        else
-        {
-            // An interstitial may be closed once its countdown is over.
-            _close.SetActive(true);
-            _countdown.Text = "";
-        }
+        Finish(ShowResult.Finished);
     }
 
     private int _shownSeconds = -1;
@@ -134,10 +129,10 @@ public sealed class AdService : Component
         int left = (int)Math.Ceiling(Math.Max(0, _endsAt - Host.UnscaledTime));
         if (left == _shownSeconds) return;
         _shownSeconds = left;
-        _countdown.Text = left > 0 ? (_rewarded ? $"Reward in {left} s" : $"{left}") : "";
+        _countdown.Text = _rewarded ? $"Reward in {left} s" : $"{left}";
     }
 
-    private void OnCloseClick() => Finish(_rewarded && Host.UnscaledTime < _endsAt ? ShowResult.Skipped : ShowResult.Finished);
+    private void OnCloseClick() => Finish(ShowResult.Skipped);
 
     private void Finish(ShowResult result)
     {

@@ -1,0 +1,170 @@
+using System.Numerics;
+using GildeArena.MiniGame;
+using Timer = GildeArena.MiniGame.Timer;
+using GildeArena.Platform;
+
+namespace GildeArena.Tests.MiniGame;
+
+public sealed class StateMachineTests
+{
+    /// <summary>Plays a story of steps on a fresh scene: play, point, hit, fly N, continue, decline, again, home, pause.</summary>
+    internal static void Play(MiniGameHost g, string story)
+    {
+        foreach (var step in story.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = step.Split(' ');
+            switch (parts[0])
+            {
+                case "play": g.Click("MainMenuGUI/PlayButton"); break;
+                case "fly": g.Step(double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "point":
+                    g.Spawn(MiniGameScene.PointTemplate(), Ahead(g, 0.3f), ObjectTypeSpawn.points);
+                    g.Step(0.1);
+                    break;
+                case "hit":
+                    g.Spawn(MiniGameScene.MissileTemplate(), Ahead(g, 0.4f), ObjectTypeSpawn.missiles);
+                    g.Headless.StepUntil(() => g.Plane is null, 30);
+                    break;
+                case "continue":
+                    g.Click("OneMoreChanceGUI/Card/OneMoreChanceButton");
+                    // The sponsor video runs its countdown on real time, then play goes on.
+                    g.Headless.StepUntil(() => !g.Ads.IsShowing, 400);
+                    break;
+                case "decline":
+                    g.Click("OneMoreChanceGUI/Card/GameOverButton");
+                    // The final game over comes on the next frame, with its sponsor card.
+                    g.Headless.Step();
+                    g.Headless.StepUntil(() => !g.Ads.IsShowing, 400);
+                    break;
+                case "again": g.Click("GameOverGUI/Card/PlayButton"); break;
+                case "pause": g.Click("InGameGUI/PauseButton"); break;
+                case "home": g.Click("PauseGUI/Card/HomeButton"); break;
+                default: throw new ArgumentException(step);
+            }
+        }
+    }
+
+    private static Vector2 Ahead(MiniGameHost g, float distance) =>
+        g.Plane!.Position + Heading.Forward(g.Plane.node.Rotation) * distance;
+
+    public static TheoryData<string, GameState, string, int, int, int, bool> Transitions => new()
+    {
+        // story, state, panel shown, score, stored high score, stored games, continue used
+        { "", GameState.menu, "MainMenuGUI", 0, 0, 0, false },
+        { "play", GameState.game, "InGameGUI", 0, 0, 1, false },
+        { "play, point, point", GameState.game, "InGameGUI", 20, 20, 1, false },
+        // Hit: the state stays "game" through the one-second wait, then the continue is offered.
+        { "play, point, hit", GameState.game, "InGameGUI", 10, 10, 1, false },
+        { "play, point, hit, fly 1.1", GameState.gameover, "OneMoreChanceGUI", 10, 10, 1, false },
+        // Taken: score and time kept, a new game counted, the flag set.
+        { "play, point, hit, fly 1.1, continue", GameState.game, "InGameGUI", 10, 10, 2, true },
+        // Declined: the final game over on the next frame adds the whole seconds flown.
+        { "play, point, fly 3, hit, fly 1.1, decline", GameState.gameover, "GameOverGUI", 14, 14, 1, true },
+        { "play, point, hit, fly 1.1, continue, point, hit, fly 1.1", GameState.gameover, "GameOverGUI", 22, 22, 2, true },
+        // Restart from the game-over panel: back to the menu with a fresh run.
+        { "play, point, hit, fly 1.1, decline, again", GameState.menu, "MainMenuGUI", 0, 11, 1, false },
+        { "play, point, hit, fly 1.1, decline, again, play", GameState.game, "InGameGUI", 0, 11, 2, false },
+        // Home during the explosion's wait drops the game over.
+        { "play, hit, pause, home, fly 2", GameState.menu, "MainMenuGUI", 0, 0, 1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Transitions))]
+    public void Transition_table(string story, GameState state, string panel, int score, int storedHigh, int storedGames, bool continueUsed)
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        Play(g, story);
+        Assert.Equal(state, g.Game.gameState);
+        Assert.True(g.Find(panel).ActiveInHierarchy, $"{panel} should be shown");
+        Assert.Equal(score, g.Score.score);
+        Assert.Equal(storedHigh, g.Settings.GetInt("HIGHSCORE"));
+        Assert.Equal(storedGames, g.Settings.GetInt("NUMBEROFGAMES"));
+        Assert.Equal(continueUsed, g.Game.oneMoreChanceUsed);
+        Assert.Equal(g.Score.specialPoints, g.Settings.GetInt("SPECIALPOINTS"));
+    }
+
+    [Fact]
+    public void Final_game_over_adds_the_whole_seconds_before_reporting_and_a_fresh_scene_reads_the_stored_values()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        Play(g, "play, point, fly 58.8");
+        Timer.instance!.timer = 59.9f;
+        Play(g, "hit, fly 1.1, decline");
+        Assert.Equal(10 + 59 + 1, g.Score.score); // 59.9 s plus the second of the explosion's wait
+        Assert.Equal("70", ((Label)g.Find("GameOverGUI/Card/ScoreText")).Text);
+        Assert.Contains("70", g.Settings.GetString("LEADERBOARD"));
+        Assert.Equal(70, g.Settings.GetInt("LIFETIMESCORE"));
+
+        g.Headless.Load("Small");
+        Assert.Equal(0, g.Score.score);
+        Assert.Equal(70, g.Score.highScore);
+        Assert.Equal(70, g.Score.lifetimeScore);
+        Assert.Equal(1, g.Score.specialPoints);
+        Assert.Equal(1, g.Score.numberOfGames);
+    }
+
+    [Fact]
+    public void Pause_freezes_the_explosion_wait_and_the_time()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        Play(g, "play, hit, pause, fly 5");
+        Assert.Equal(GameState.game, g.Game.gameState);
+        float frozen = Timer.instance!.timer;
+        g.Step(1);
+        Assert.Equal(frozen, Timer.instance.timer);
+        g.Click("PauseGUI/Card/CloseButton");
+        g.Step(1.1);
+        Assert.Equal(GameState.gameover, g.Game.gameState);
+    }
+
+    [Fact]
+    public void Without_an_ad_the_continue_shows_the_error_and_stays_open()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        g.Ads.Available = false;
+        Play(g, "play, hit, fly 1.1");
+        g.Click("OneMoreChanceGUI/Card/OneMoreChanceButton");
+        Assert.True(g.Find("PopUpPanel").ActiveInHierarchy);
+        Assert.Equal("To use this feature please enable your internet connection", ((Label)g.Find("PopUpPanel/Card/Message")).Text);
+        Assert.True(g.Find("OneMoreChanceGUI").ActiveInHierarchy);
+        Assert.False(g.Game.oneMoreChanceUsed);
+        Assert.Equal(GameState.gameover, g.Game.gameState);
+    }
+
+    [Fact]
+    public void The_points_video_pays_between_75_and_99_once_and_the_button_stays_off()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        Play(g, "play, hit, fly 1.1, decline");
+        int before = g.Score.specialPoints;
+        g.Click("GameOverGUI/Card/GetCoinButton");
+        g.Headless.StepUntil(() => !g.Ads.IsShowing, 400);
+        int reward = g.Score.specialPoints - before;
+        Assert.InRange(reward, 75, 99);
+        Assert.Equal(g.Score.specialPoints, g.Settings.GetInt("SPECIALPOINTS"));
+        Assert.False(((Button)g.Find("GameOverGUI/Card/GetCoinButton")).Interactable);
+        Play(g, "again, play, hit, fly 1.1, decline");
+        Assert.False(((Button)g.Find("GameOverGUI/Card/GetCoinButton")).Interactable);
+    }
+
+    [Fact]
+    public void Every_shop_opening_asks_for_an_interstitial()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        int before = AdNetworks.instance!.interstitialRequests;
+        g.Click("MainMenuGUI/ShopButton");
+        Assert.True(g.Find("ShopGUI").ActiveInHierarchy);
+        g.Click("ShopGUI/Card/BackButton");
+        Play(g, "play, hit, fly 1.1, decline");
+        int afterFinal = AdNetworks.instance.interstitialRequests;
+        g.Click("GameOverGUI/Card/ShopButton");
+        Assert.Equal(before + 1, afterFinal - 1);
+        Assert.Equal(afterFinal + 1, AdNetworks.instance.interstitialRequests);
+    }
+}
