@@ -1,3 +1,4 @@
+using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.SignIn;
 
@@ -19,5 +20,6 @@ public static class GameScenes
     public static void Register(SceneRegistry registry)
     {
         registry.Register(SignIn, SignInLayout.Build);
+        registry.Register(Hub, HubLayout.Build);
     }
 }

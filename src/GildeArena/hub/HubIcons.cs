@@ -1,0 +1,201 @@
+using System.Numerics;
+using GildeArena.Platform;
+
+namespace GildeArena.Hub;
+
+/// <summary>The hub's icons, drawn from shapes into a square so they scale with the window.</summary>
+public static class HubIcons
+{
+    private static Vector2 At(RectF r, float x, float y) => new(r.X + r.Width * x, r.Y + r.Height * y);
+    private static float S(RectF r, float f) => r.Width * f;
+
+    public static void Coin(IPainter p, RectF r)
+    {
+        var c = r.Center;
+        p.FillCircle(c, S(r, 0.46f), Theme.Accent.Shade(-0.25f));
+        p.FillCircle(c, S(r, 0.38f), Theme.Accent);
+        p.FillRect(new RectF(c.X - S(r, 0.06f), c.Y - S(r, 0.2f), S(r, 0.12f), S(r, 0.4f)), Theme.Accent.Shade(-0.3f));
+    }
+
+    public static void Gem(IPainter p, RectF r)
+    {
+        Span<Vector2> top = [At(r, 0.2f, 0.38f), At(r, 0.32f, 0.16f), At(r, 0.68f, 0.16f), At(r, 0.8f, 0.38f)];
+        p.FillPolygon(top, Theme.Crystals.Shade(0.3f));
+        p.FillTriangle(At(r, 0.2f, 0.38f), At(r, 0.8f, 0.38f), At(r, 0.5f, 0.9f), Theme.Crystals);
+        p.FillTriangle(At(r, 0.5f, 0.38f), At(r, 0.8f, 0.38f), At(r, 0.5f, 0.9f), Theme.Crystals.Shade(-0.25f));
+    }
+
+    public static void Trophy(IPainter p, RectF r)
+    {
+        var gold = Theme.Accent;
+        p.FillSector(At(r, 0.5f, 0.22f), S(r, 0.3f), 0, 180, gold);
+        p.FillRect(new RectF(r.X + S(r, 0.2f), r.Y + S(r, 0.12f), S(r, 0.6f), S(r, 0.12f)), gold);
+        p.StrokeCircle(At(r, 0.2f, 0.3f), S(r, 0.1f), S(r, 0.05f), gold);
+        p.StrokeCircle(At(r, 0.8f, 0.3f), S(r, 0.1f), S(r, 0.05f), gold);
+        p.FillRect(new RectF(r.X + S(r, 0.45f), r.Y + S(r, 0.5f), S(r, 0.1f), S(r, 0.22f)), gold);
+        p.FillRoundedRect(new RectF(r.X + S(r, 0.28f), r.Y + S(r, 0.72f), S(r, 0.44f), S(r, 0.14f)), S(r, 0.04f), gold.Shade(-0.2f));
+    }
+
+    public static void Swords(IPainter p, RectF r)
+    {
+        float w = S(r, 0.09f);
+        p.Line(At(r, 0.18f, 0.18f), At(r, 0.82f, 0.82f), w, Theme.Text);
+        p.Line(At(r, 0.82f, 0.18f), At(r, 0.18f, 0.82f), w, Theme.Text);
+        p.Line(At(r, 0.6f, 0.8f), At(r, 0.8f, 0.6f), w, Theme.Accent);
+        p.Line(At(r, 0.4f, 0.8f), At(r, 0.2f, 0.6f), w, Theme.Accent);
+    }
+
+    public static void Dumbbell(IPainter p, RectF r)
+    {
+        p.FillRect(new RectF(r.X + S(r, 0.2f), r.Y + S(r, 0.46f), S(r, 0.6f), S(r, 0.08f)), Theme.TextSecondary);
+        p.FillRoundedRect(new RectF(r.X + S(r, 0.1f), r.Y + S(r, 0.28f), S(r, 0.16f), S(r, 0.44f)), S(r, 0.04f), Theme.Text);
+        p.FillRoundedRect(new RectF(r.X + S(r, 0.74f), r.Y + S(r, 0.28f), S(r, 0.16f), S(r, 0.44f)), S(r, 0.04f), Theme.Text);
+    }
+
+    public static void Crosshair(IPainter p, RectF r)
+    {
+        var c = r.Center;
+        p.StrokeCircle(c, S(r, 0.32f), S(r, 0.07f), Theme.Danger);
+        p.Line(At(r, 0.5f, 0.06f), At(r, 0.5f, 0.34f), S(r, 0.07f), Theme.Danger);
+        p.Line(At(r, 0.5f, 0.66f), At(r, 0.5f, 0.94f), S(r, 0.07f), Theme.Danger);
+        p.Line(At(r, 0.06f, 0.5f), At(r, 0.34f, 0.5f), S(r, 0.07f), Theme.Danger);
+        p.Line(At(r, 0.66f, 0.5f), At(r, 0.94f, 0.5f), S(r, 0.07f), Theme.Danger);
+    }
+
+    public static void Skull(IPainter p, RectF r)
+    {
+        p.FillCircle(At(r, 0.5f, 0.42f), S(r, 0.34f), Theme.Text);
+        p.FillRoundedRect(new RectF(r.X + S(r, 0.3f), r.Y + S(r, 0.6f), S(r, 0.4f), S(r, 0.26f)), S(r, 0.06f), Theme.Text);
+        p.FillCircle(At(r, 0.37f, 0.44f), S(r, 0.09f), Theme.Panel);
+        p.FillCircle(At(r, 0.63f, 0.44f), S(r, 0.09f), Theme.Panel);
+    }
+
+    public static void Wheel(IPainter p, RectF r)
+    {
+        var c = r.Center;
+        float radius = S(r, 0.44f);
+        for (int i = 0; i < 8; i++)
+            p.FillSector(c, radius, i * 45, i * 45 + 45, (i & 1) == 0 ? Theme.Accent : Theme.Crystals);
+        p.FillCircle(c, S(r, 0.1f), Theme.Text);
+    }
+
+    public static void Shirt(IPainter p, RectF r)
+    {
+        var c = Theme.Success;
+        p.FillRect(new RectF(r.X + S(r, 0.28f), r.Y + S(r, 0.16f), S(r, 0.44f), S(r, 0.72f)), c);
+        p.FillTriangle(At(r, 0.3f, 0.16f), At(r, 0.06f, 0.38f), At(r, 0.3f, 0.5f), c);
+        p.FillTriangle(At(r, 0.7f, 0.16f), At(r, 0.94f, 0.38f), At(r, 0.7f, 0.5f), c);
+        p.FillSector(At(r, 0.5f, 0.16f), S(r, 0.1f), 0, 180, Theme.Panel);
+    }
+
+    public static void Friends(IPainter p, RectF r)
+    {
+        p.FillCircle(At(r, 0.34f, 0.32f), S(r, 0.14f), Theme.TextSecondary);
+        p.FillSector(At(r, 0.34f, 0.8f), S(r, 0.26f), 180, 360, Theme.TextSecondary);
+        p.FillCircle(At(r, 0.64f, 0.3f), S(r, 0.15f), Theme.Text);
+        p.FillSector(At(r, 0.64f, 0.84f), S(r, 0.28f), 180, 360, Theme.Text);
+    }
+
+    public static void Podium(IPainter p, RectF r)
+    {
+        p.FillRect(new RectF(r.X + S(r, 0.36f), r.Y + S(r, 0.3f), S(r, 0.28f), S(r, 0.58f)), Theme.Accent);
+        p.FillRect(new RectF(r.X + S(r, 0.08f), r.Y + S(r, 0.5f), S(r, 0.28f), S(r, 0.38f)), Theme.TextSecondary);
+        p.FillRect(new RectF(r.X + S(r, 0.64f), r.Y + S(r, 0.62f), S(r, 0.28f), S(r, 0.26f)), Theme.Warning.Shade(-0.3f));
+    }
+
+    public static void Plane(IPainter p, RectF r)
+    {
+        p.FillTriangle(At(r, 0.92f, 0.5f), At(r, 0.1f, 0.38f), At(r, 0.1f, 0.62f), Theme.Text);
+        p.FillTriangle(At(r, 0.62f, 0.5f), At(r, 0.36f, 0.08f), At(r, 0.3f, 0.5f), Theme.Crystals);
+        p.FillTriangle(At(r, 0.62f, 0.5f), At(r, 0.3f, 0.5f), At(r, 0.36f, 0.92f), Theme.Crystals);
+        p.FillTriangle(At(r, 0.22f, 0.5f), At(r, 0.06f, 0.24f), At(r, 0.1f, 0.5f), Theme.Crystals);
+    }
+
+    public static void Dots(IPainter p, RectF r)
+    {
+        for (int i = 0; i < 3; i++) p.FillCircle(At(r, 0.2f + 0.3f * i, 0.5f), S(r, 0.09f), Theme.Text);
+    }
+
+    public static void Shield(IPainter p, RectF r)
+    {
+        p.FillRect(new RectF(r.X + S(r, 0.18f), r.Y + S(r, 0.1f), S(r, 0.64f), S(r, 0.4f)), Theme.Crystals.Shade(-0.2f));
+        p.FillTriangle(At(r, 0.18f, 0.5f), At(r, 0.82f, 0.5f), At(r, 0.5f, 0.92f), Theme.Crystals.Shade(-0.2f));
+        p.FillRect(new RectF(r.X + S(r, 0.46f), r.Y + S(r, 0.16f), S(r, 0.08f), S(r, 0.6f)), Theme.Text);
+    }
+
+    public static void Bolt(IPainter p, RectF r)
+    {
+        p.FillTriangle(At(r, 0.6f, 0.06f), At(r, 0.24f, 0.56f), At(r, 0.54f, 0.52f), Theme.Warning);
+        p.FillTriangle(At(r, 0.46f, 0.48f), At(r, 0.76f, 0.44f), At(r, 0.4f, 0.94f), Theme.Warning);
+    }
+
+    public static void Gear(IPainter p, RectF r)
+    {
+        var c = r.Center;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            p.Line(c + d * S(r, 0.2f), c + d * S(r, 0.44f), S(r, 0.14f), Theme.TextSecondary);
+        }
+        p.FillCircle(c, S(r, 0.3f), Theme.TextSecondary);
+        p.FillCircle(c, S(r, 0.12f), Theme.Panel);
+    }
+
+    public static void Clock(IPainter p, RectF r)
+    {
+        var c = r.Center;
+        p.StrokeCircle(c, S(r, 0.4f), S(r, 0.07f), Theme.Text);
+        p.Line(c, At(r, 0.5f, 0.22f), S(r, 0.07f), Theme.Text);
+        p.Line(c, At(r, 0.7f, 0.58f), S(r, 0.07f), Theme.Accent);
+    }
+
+    public static void Door(IPainter p, RectF r)
+    {
+        p.StrokeRoundedRect(new RectF(r.X + S(r, 0.14f), r.Y + S(r, 0.1f), S(r, 0.44f), S(r, 0.8f)), S(r, 0.04f), S(r, 0.07f), Theme.TextSecondary);
+        p.Line(At(r, 0.42f, 0.5f), At(r, 0.9f, 0.5f), S(r, 0.08f), Theme.Danger);
+        p.FillTriangle(At(r, 0.94f, 0.5f), At(r, 0.74f, 0.34f), At(r, 0.74f, 0.66f), Theme.Danger);
+    }
+
+    public static void Globe(IPainter p, RectF r)
+    {
+        var c = r.Center;
+        p.StrokeCircle(c, S(r, 0.4f), S(r, 0.06f), Theme.Crystals);
+        p.Line(At(r, 0.1f, 0.5f), At(r, 0.9f, 0.5f), S(r, 0.05f), Theme.Crystals);
+        p.Line(At(r, 0.5f, 0.1f), At(r, 0.5f, 0.9f), S(r, 0.05f), Theme.Crystals);
+    }
+
+    public static void Ticket(IPainter p, RectF r)
+    {
+        p.FillRoundedRect(new RectF(r.X + S(r, 0.08f), r.Y + S(r, 0.26f), S(r, 0.84f), S(r, 0.48f)), S(r, 0.06f), Theme.Accent);
+        p.FillCircle(At(r, 0.08f, 0.5f), S(r, 0.08f), Theme.Panel);
+        p.FillCircle(At(r, 0.92f, 0.5f), S(r, 0.08f), Theme.Panel);
+    }
+
+    public static void Clover(IPainter p, RectF r)
+    {
+        p.FillCircle(At(r, 0.5f, 0.3f), S(r, 0.17f), Theme.Success);
+        p.FillCircle(At(r, 0.3f, 0.5f), S(r, 0.17f), Theme.Success);
+        p.FillCircle(At(r, 0.7f, 0.5f), S(r, 0.17f), Theme.Success);
+        p.FillCircle(At(r, 0.5f, 0.7f), S(r, 0.17f), Theme.Success);
+        p.Line(At(r, 0.5f, 0.7f), At(r, 0.64f, 0.96f), S(r, 0.06f), Theme.Success);
+    }
+
+    /// <summary>
+    /// The player's figure: head, body and shirt; the shirt colour follows the cloth worn, so a change of
+    /// clothes shows in the header at once.
+    /// </summary>
+    public static void Avatar(IPainter p, RectF r, string? clothList)
+    {
+        var worn = Records.WireValues.ClothItems(clothList)[0];
+        int hash = 0;
+        foreach (var ch in worn) hash = hash * 31 + ch;
+        Color[] shirts = [Theme.Accent, Theme.Crystals, Theme.Success, Theme.Danger, Theme.Warning, Theme.TextSecondary];
+        var shirt = shirts[(hash & 0x7fffffff) % shirts.Length];
+        p.FillCircle(r.Center, S(r, 0.5f), Theme.PanelHeader);
+        p.FillSector(At(r, 0.5f, 1.02f), S(r, 0.4f), 180, 360, shirt);
+        p.FillCircle(At(r, 0.5f, 0.4f), S(r, 0.2f), new Color(0xE8, 0xC0, 0x9A));
+        p.FillSector(At(r, 0.5f, 0.38f), S(r, 0.21f), 180, 360, new Color(0x4A, 0x34, 0x28));
+        p.StrokeCircle(r.Center, S(r, 0.5f), 2f, Theme.Accent);
+    }
+}

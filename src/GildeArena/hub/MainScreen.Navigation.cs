@@ -1,0 +1,350 @@
+using System.Collections;
+using System.Text.Json;
+using GildeArena.Api;
+using GildeArena.Platform;
+using GildeArena.Records;
+
+namespace GildeArena.Hub;
+
+/// <summary>
+/// The hub controller. One big controller split by feature: this file holds its skeleton — the activation
+/// and start steps, the frame loop with the hub's countdowns, the panel switch, sign-out, scene loading and
+/// the external links. Every panel field is set by <see cref="HubLayout"/>.
+/// </summary>
+public sealed partial class MainScreen : Component
+{
+    // Timers in seconds, lowered by the frame loop.
+    public float timeTrainning;
+    public float countdownTraining100;
+    public double countdownShield;
+    public double countDownTournament = -1;
+    public double spanSpinner;
+    public float countLoadBattles;
+    /// <summary>Start value from the layout; the battle animation panel gives way to the room list when it runs out.</summary>
+    public float countdownBattleAnimation;
+    /// <summary>Start value from the layout; the normal room list is fetched again once when it runs out.</summary>
+    public float countdownTryAgainGetBattle;
+    public float countdownChooseMatch;
+
+    public string? clothString;
+    public int lastBattleTypeSelected;
+    public string? idRoomSelected;
+    public string rankTyping = "xxx";
+
+    // Panels of the index table, and the two that only their own features open.
+    public Node screenChooseBattle = null!;
+    public Node screenChooseMatch = null!;
+    public Node createBattleScreen = null!;
+    public Node screenBattle = null!;
+    public Node screenAccept = null!;
+    public Node trainningScreen = null!;
+    public Node buyCoinsScreen = null!;
+    public Node marketCoinsScreen = null!;
+    public Node friendsScreen = null!;
+    public Node configScreen = null!;
+    public Node rankScreenUI = null!;
+    public Node historicScreenView = null!;
+    public Node buyGildesScreen = null!;
+    public Node attackListScreen = null!;
+    public Node spinScreenObj = null!;
+    public Node buyShieldScreen = null!;
+    public Node confirmScreenAttack = null!;
+    public Node bossScreenShow = null!;
+    public Node tournamentScreen = null!;
+    public Node crystalsBuyScreen = null!;
+    public Node screenAffiliedSet = null!;
+    public Node screenInviteInfos = null!;
+    public Node screenMenu = null!;
+    public Node luckyBattleScreen = null!;
+    public Node luckyBattleScreenChoose = null!;
+    public Node chooseLuckyScreenOptions = null!;
+    public Node lootScreen = null!;
+
+    // Labels the frame loop writes.
+    public Label countdownSpinner = null!;
+    public Label tournamentCountdown = null!;
+    public Label tournamentCountdown2 = null!;
+    public Label txtCountdownShield = null!;
+    public Label statusBattleTxt = null!;
+
+    /// <summary>The scene this hub goes back to when the player signs out.</summary>
+    public const string SignInScene = "LoginScreen";
+    /// <summary>The crystal mini-game's scene, opened from the menu.</summary>
+    public const string MiniGameScene = "MiniGame";
+
+    private readonly CountdownText _spinnerText = new(CountdownForm.Short);
+    private readonly CountdownText _tournamentText = new(CountdownForm.Short);
+    private readonly CountdownText _shieldText = new(CountdownForm.Long);
+    private string _tournamentLabel = "";
+    private double _tournamentLabelSecond = double.NaN;
+    private bool _tournamentLabelPortuguese;
+    /// <summary>Set once sign-out has begun: the hub is ending and starts no further load or refresh.</summary>
+    private bool _signingOut;
+
+    private static PlayerInfo? Player => NetworkControls.currentPlayer;
+    private static bool Portuguese => WireValues.IsPortuguese(Player?.nationality);
+
+    protected internal override void Activated()
+    {
+        rankTyping = "xxx";
+        UpdateAllScreenInfos();
+        GetClothPrices();
+    }
+
+    protected internal override void Started()
+    {
+        countDownTournament = -1;
+        lastBattleTypeSelected = 0;
+        charTrainningAnimation.Hide();
+        cellFriends.Hide();
+        battleCell.Hide();
+        trainMessageTxt.Hide();
+        GetPlayersForAttack();
+    }
+
+    protected internal override void Frame(float dt)
+    {
+        timeTrainning -= dt;
+        countdownTraining100 -= dt;
+        countdownShield -= dt;
+        countDownTournament -= dt;
+        spanSpinner -= dt;
+
+        if (spanSpinner >= 0) countdownSpinner.Text = _spinnerText.For(spanSpinner);
+        else if (spanSpinner >= -4) countdownSpinner.Text = "";
+
+        var p = Player;
+        if (countDownTournament > 0 && p is not null)
+        {
+            var text = TournamentLabel(countDownTournament);
+            if (tournamentCountdown.ActiveInHierarchy) tournamentCountdown.Text = text;
+            if (tournamentCountdown2.ActiveInHierarchy) tournamentCountdown2.Text = text;
+        }
+
+        if (p is not null && !string.IsNullOrEmpty(p.shieldStartDate) && countdownShield > 0)
+            txtCountdownShield.Text = _shieldText.For(countdownShield);
+
+        if (p is not null) clothString = p.clothListJSON;
+
+        if (countLoadBattles <= 0)
+        {
+            countLoadBattles = 5;
+            ShowBattles(false, false);
+        }
+
+        if (timeTrainning <= 0) CheckTrainningEnd();
+        if (timeTrainning >= -1 && barAnimationTrainningHolder.ActiveInHierarchy) UpdateTrainningBar();
+
+        countdownBattleAnimation -= dt;
+        // One refresh when the timer runs out, not one per frame of the window after it.
+        bool retryWasPending = countdownTryAgainGetBattle > 0;
+        countdownTryAgainGetBattle -= dt;
+        if (retryWasPending && countdownTryAgainGetBattle <= 0 && countdownTryAgainGetBattle > -1) ShowBattles(false, false);
+
+        if (countdownBattleAnimation <= 0 && screenBattle.ActiveInHierarchy)
+        {
+            OpenChooseMatch();
+            screenBattle.Hide();
+            UpdateAllScreenInfos();
+        }
+
+        p = Player;
+        if (p is not null && p.trainingCount != 0 && p.trainingCount % 100 == 0 && RestAfterHundredthTrainning()) return;
+
+        countdownChooseMatch -= dt;
+
+        p = Player;
+        if (p is not null && p.battleWinsCount >= 10)
+            statusBattleTxt.Text = Portuguese
+                ? "Você já ganhou 5 batalhas, volte em alguns minutos"
+                : "You've already won 5 won, come back in a few minutes";
+        else statusBattleTxt.Text = "";
+
+        if (p is not null && p.battleWinsCount == 5 && !WireValues.IsPremium(p.isPremium)) CountdownOfChooseMatch();
+    }
+
+    /// <summary>"Starts in:" and the short countdown, built again only when the shown second or language changes.</summary>
+    private string TournamentLabel(double seconds)
+    {
+        double second = Math.Floor(seconds);
+        bool pt = Portuguese;
+        if (second != _tournamentLabelSecond || pt != _tournamentLabelPortuguese)
+        {
+            _tournamentLabelSecond = second;
+            _tournamentLabelPortuguese = pt;
+            _tournamentLabel = (pt ? "Começa em: \n " : "Starts in: \n ") + _tournamentText.For(seconds);
+        }
+        return _tournamentLabel;
+    }
+
+    /// <summary>Closes every panel, opens the one of the index with its extra steps, and refreshes the profile.</summary>
+    public void OpenScreen(int indexScreen)
+    {
+        CloseAllScreens();
+        switch (indexScreen)
+        {
+            case 1:
+                screenChooseBattle.Show();
+                break;
+            case 2:
+                trainningScreen.Show();
+                if (timeTrainning <= 0)
+                {
+                    trainningBtn.Show();
+                    barAnimationTrainningHolder.Hide();
+                }
+                UpdateSemanalTraininngCounts();
+                break;
+            case 3:
+                buyCoinsScreen.Show();
+                GetLastRequest();
+                break;
+            case 4:
+                objClothsLock.Hide();
+                marketCoinsScreen.Show();
+                break;
+            case 5:
+                friendsScreen.Show();
+                var friendList = Player?.friendListJSON;
+                if (!string.IsNullOrEmpty(friendList))
+                {
+                    // A friend list that cannot be read draws nothing; the switch still ends with the refresh.
+                    try { ShowFriendsFrom(friendList, affiliates: false); }
+                    catch (JsonException e) { Services.Log.Warn("Friend list not read: " + e.Message); }
+                }
+                break;
+            case 6:
+                configScreen.Show();
+                break;
+            case 7:
+                rankScreenUI.Show();
+                ShowRanked("all");
+                break;
+            case 8:
+                historicScreenView.Show();
+                ShowHistoric();
+                break;
+            case 9:
+                if (NetworkControls.buyCoinsB)
+                {
+                    buyGildesScreen.Show();
+                    buyGildesBtnScreen.Show();
+                }
+                else buyGildesBtnScreen.Hide();
+                break;
+            case 10:
+                attackListScreen.Show();
+                GetPlayersForAttack();
+                break;
+            case 11:
+                if (spanSpinner <= 0) spinScreenObj.Show();
+                else OpenScreen(1);
+                break;
+            case 12:
+                buyShieldScreen.Show();
+                break;
+            case 13:
+                bossScreenShow.Show();
+                break;
+            case 14:
+                tournamentScreen.Show();
+                break;
+            case 15:
+                crystalsBuyScreen.Show();
+                break;
+            case 16:
+                screenAffiliedSet.Show();
+                break;
+            case 18:
+                screenMenu.Show();
+                break;
+            case 19:
+                luckyBattleScreen.Show();
+                GetLastLuckyBattle();
+                break;
+            case 20:
+                luckyBattleScreenChoose.Show();
+                GetBattles(2);
+                break;
+            case 21:
+                chooseLuckyScreenOptions.Show();
+                break;
+            case 22:
+                lootScreen.Show();
+                GetBattles(4);
+                break;
+        }
+        UpdateAllScreenInfos();
+    }
+
+    private void CloseAllScreens()
+    {
+        screenChooseMatch.Hide();
+        screenChooseBattle.Hide();
+        createBattleScreen.Hide();
+        screenBattle.Hide();
+        trainningScreen.Hide();
+        buyCoinsScreen.Hide();
+        marketCoinsScreen.Hide();
+        friendsScreen.Hide();
+        screenAccept.Hide();
+        configScreen.Hide();
+        rankScreenUI.Hide();
+        historicScreenView.Hide();
+        buyGildesScreen.Hide();
+        attackListScreen.Hide();
+        spinScreenObj.Hide();
+        buyShieldScreen.Hide();
+        confirmScreenAttack.Hide();
+        bossScreenShow.Hide();
+        tournamentScreen.Hide();
+        crystalsBuyScreen.Hide();
+        screenAffiliedSet.Hide();
+        screenInviteInfos.Hide();
+        screenMenu.Hide();
+        luckyBattleScreen.Hide();
+        luckyBattleScreenChoose.Hide();
+        chooseLuckyScreenOptions.Hide();
+        lootScreen.Hide();
+        idRoomSelected = null;
+    }
+
+    /// <summary>Deletes the stored credentials, forgets the player and goes back to the sign-in scene.</summary>
+    public void Logout()
+    {
+        // A second sign-out (a refresh finding no player after the first) must not queue a second load.
+        if (_signingOut) return;
+        _signingOut = true;
+        Services.Settings.DeleteKey(NetworkControls.UsernameKey);
+        Services.Settings.DeleteKey(NetworkControls.PasswordKey);
+        OpenScene(SignInScene);
+        NetworkControls.currentBattle = null;
+        NetworkControls.currentPlayer = null;
+    }
+
+    /// <summary>Loads a scene in the background; it replaces the hub as soon as it is ready.</summary>
+    public void OpenScene(string SceneName) => StartRoutine(LoadScene(SceneName));
+
+    private IEnumerator LoadScene(string sceneName)
+    {
+        var load = Host.LoadSceneAsync(sceneName);
+        load.AllowActivation = true;
+        while (!load.IsDone)
+        {
+            if (load.Progress >= 0.9f) load.AllowActivation = true;
+            yield return null;
+        }
+    }
+
+    public void OpenSite() => OpenLink(Services.Config.WebSiteUrl);
+    public void OpenYoutube() => OpenLink(Services.Config.VideoChannelUrl);
+    public void OpenSiteInfo() => OpenLink(Services.Config.HowToPlayUrl);
+    public void OpenTelegram() => OpenLink(Services.Config.ChatUrl);
+    public void OpenURLRedirect() => OpenLink(NetworkControls.redirectUrl);
+
+    private void OpenLink(string? url)
+    {
+        // An address the server has not given yet (or a link left out of the settings) opens nothing.
+        if (!string.IsNullOrWhiteSpace(url)) Services.Urls.Open(url);
+    }
+}

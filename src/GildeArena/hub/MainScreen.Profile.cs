@@ -1,0 +1,217 @@
+using System.Globalization;
+using GildeArena.Api;
+using GildeArena.Messages;
+using GildeArena.Platform;
+using GildeArena.Records;
+
+namespace GildeArena.Hub;
+
+/// <summary>
+/// The profile refresh: signs in again with the stored credentials and rewrites every profile label of the
+/// hub. Features run it whenever something may have changed the player; several may overlap, and each
+/// writes the labels when its steps run.
+/// </summary>
+public sealed partial class MainScreen
+{
+    /// <summary>Settings key of the force experience seen at the previous refresh.</summary>
+    public const string LevelXpKey = "levelXP";
+
+    private bool chammed;
+    private bool imageSetted;
+    /// <summary>While not 0, the force experience shown instead of the server's (during a training animation).</summary>
+    internal int lastForce;
+
+    public Label txtBattleLevel = null!;
+    public Label levelPlayerTrainningRoomTxt = null!;
+    public Label vicotorysTxt = null!;
+    public Label trainningCountTxt = null!;
+    public Label GildesTxtBattle = null!;
+    public Label txtCrystals = null!;
+    public Label bossHP = null!;
+    public Slider bossHPBar = null!;
+    public Label attacksLeftTxt = null!;
+    public InputField playerCodeField = null!;
+    public Label txtNameOfPlayerAffilied = null!;
+    public Label characterNameTxt = null!;
+    public Label powerUpTxt = null!;
+    public Label powerUpChargeCountTxt = null!;
+    public Node buyGildesBtnScreen = null!;
+    public Image imgBanner = null!;
+    public InputField nameField = null!;
+    public InputField passwordField = null!;
+    public InputField emailField = null!;
+    public Node selectionPTbr = null!;
+    public Node selectionEng = null!;
+    public Label yourIdTxt = null!;
+
+    /// <summary>Starts a profile refresh and returns at once; it completes over later frames.</summary>
+    public void UpdateAllScreenInfos()
+    {
+        if (_signingOut) return;
+        _ = Refresh(Services);
+    }
+
+    /// <summary>Whether this hub is still the live scene and not leaving: a late answer must not touch another scene.</summary>
+    private bool HubIsLive => !_signingOut && node.Scene is { IsLive: true };
+
+    private async Task Refresh(GameServices services)
+    {
+        try
+        {
+            await RefreshSteps(services);
+        }
+        catch (Exception e)
+        {
+            // A record the hub cannot read (a bad date, a broken friend list) ends this refresh; what was
+            // written stays, and the player is not told.
+            services.Log.Warn("Profile refresh stopped: " + e.Message);
+        }
+    }
+
+    private async Task RefreshSteps(GameServices services)
+    {
+        var settings = services.Settings;
+        await NetworkControls.UpdatePlayerInfos(settings.GetString(NetworkControls.UsernameKey), settings.GetString(NetworkControls.PasswordKey));
+        if (!HubIsLive) return;
+
+        var p = Player;
+        if (p is null)
+        {
+            Logout();
+            return;
+        }
+        NetworkControls.premium = p.isPremium;
+        if (!chammed)
+        {
+            GetRequestPrices();
+            chammed = true;
+        }
+        UpdateAllCharacters();
+        if (lastForce != 0) p.levelExperience = lastForce;
+
+        var level = ForceLevelText(p, portuguese: false);
+        txtBattleLevel.Text = level;
+        levelPlayerTrainningRoomTxt.Text = level;
+        if (vicotorysTxt.ActiveInHierarchy) vicotorysTxt.Text = Number(p.victory);
+        trainningCountTxt.Text = Number(10 - p.trainingCount);
+        GildesTxtBattle.Text = p.gameCoins.ToString(CultureInfo.InvariantCulture);
+        txtCrystals.Text = Number(p.crystal);
+
+        UpdateSemanalTraininngCounts();
+
+        var now = services.Clock.UtcNow;
+        var lastSpin = WireDate.TryParse(p.lastSpinDate, out var spun) ? spun : DateTime.MinValue;
+        spanSpinner = (lastSpin.AddHours(3) - now.AddHours(-3)).TotalSeconds;
+
+        if (WireValues.IsPortuguese(p.nationality))
+        {
+            if (vicotorysTxt.ActiveInHierarchy) vicotorysTxt.Text = Number(p.victory);
+            level = ForceLevelText(p, portuguese: true);
+            txtBattleLevel.Text = level;
+            levelPlayerTrainningRoomTxt.Text = level;
+        }
+
+        bossHP.Text = Number(p.bossLife) + "HP";
+        bossHPBar.Value = 15000 - p.bossLife;
+        attacksLeftTxt.Text = Number(10 - p.bossAttackCount);
+
+        if (string.IsNullOrEmpty(p.afiliedTo)) playerCodeField.Show();
+        else
+        {
+            txtNameOfPlayerAffilied.Text = p.afiliedTo;
+            playerCodeField.Hide();
+        }
+
+        int storedExperience = settings.GetInt(LevelXpKey);
+        characterNameTxt.Text = p.playerName;
+        powerUpTxt.Text = p.chargeCount != 0 ? "+ " + Number(p.chargeApplied) : "+ 0";
+        powerUpChargeCountTxt.Text = Number(p.chargeCount);
+
+        if (!string.IsNullOrEmpty(p.shieldStartDate))
+        {
+            txtCountdownShield.Show();
+            countdownShield = (WireDate.Parse(p.shieldStartDate).AddHours(p.shieldType) - now).TotalSeconds;
+        }
+        else txtCountdownShield.Hide();
+
+        ShowLevelUp(storedExperience, p, settings);
+
+        var tournament = await NetworkControls.GetCurrentTournament();
+        if (!HubIsLive) return;
+        if (tournament is not null) ShowTournament(tournament);
+
+        if (!NetworkControls.buyCoinsB)
+        {
+            bool open = await NetworkControls.ViewBuyCoins();
+            if (!HubIsLive) return;
+            buyGildesBtnScreen.SetActive(open);
+            if (!imageSetted)
+            {
+                _ = setImage(NetworkControls.banneImgUrl, imgBanner);
+                imageSetted = true;
+            }
+            imgBanner.SetActive(!string.IsNullOrEmpty(NetworkControls.banneImgUrl));
+        }
+
+        // The player may have changed while this refresh waited; the steps below show the latest record.
+        p = Player;
+        if (p is null) return;
+        nameField.Text = p.playerName ?? "";
+        passwordField.Text = settings.GetString(NetworkControls.PasswordKey);
+        emailField.Text = p.email ?? "";
+
+        _translated.Clear();
+        node.Scene!.Root.GetComponentsInChildren(_translated);
+        foreach (var t in _translated) t.Altered = false;
+
+        bool pt = WireValues.IsPortuguese(p.nationality);
+        selectionPTbr.SetActive(pt);
+        selectionEng.SetActive(!pt);
+
+        if (!string.IsNullOrEmpty(p.friendListJSON))
+        {
+            if (!isAfillied && !isRanked) ShowFriendsFrom(p.friendListJSON, affiliates: false);
+            else if (isAfillied) ShowFriendsFrom(p.friendListJSON, affiliates: true);
+        }
+        if (isRanked) ShowRanked(rankTyping);
+
+        yourIdTxt.Text = p.stringID;
+        GetLastBattle();
+    }
+
+    private readonly List<Traduct> _translated = [];
+
+    private static string ForceLevelText(PlayerInfo p, bool portuguese) =>
+        (portuguese ? "FORÇA LVL: " : "FORCE LVL: ") + Number(WireValues.ForceLevel(p.levelExperience));
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Announces a rise of force of at least one level since the last refresh, and remembers the new force.
+    /// Changes under 100 move the remembered value silently; after a drop the whole force counts as gained.
+    /// </summary>
+    private static void ShowLevelUp(int stored, PlayerInfo p, ISettingsStore settings)
+    {
+        int experience = p.levelExperience;
+        long change = (long)experience - stored;
+        if (stored != 0 && experience != 0 && Math.Abs(change) >= 100)
+        {
+            long gained = change <= -100 ? experience : change;
+            long levels = gained / 100;
+            bool pt = WireValues.IsPortuguese(p.nationality);
+            GildeArena.Messages.Messages.LevelUp.Show(pt, levels);
+            if (p.trainingCount != 0 && p.trainingCount % 10 == 0)
+                GildeArena.Messages.Messages.LevelUpTenthTraining.Show(pt, levels);
+        }
+        settings.SetInt(LevelXpKey, experience);
+    }
+
+    /// <summary>Loads a picture into an image; an empty address loads the placeholder, a failure keeps the old picture.</summary>
+    private async Task setImage(string? url, Image img)
+    {
+        var services = Services;
+        var address = string.IsNullOrEmpty(url) ? services.Config.PlaceholderPictureUrl : url;
+        var picture = await services.Pictures.LoadAsync(address);
+        if (picture is not null && !img.IsDestroyed) img.Picture = picture;
+    }
+}
