@@ -207,11 +207,9 @@ public sealed partial class MainScreen
     }
 
     /// <summary>Loads a picture into an image; an empty address loads the placeholder, a failure keeps the old picture.</summary>
-    private async Task setImage(string? url, Image img)
+    private Task setImage(string? url, Image img)
     {
         var services = Services;
-        var address = string.IsNullOrEmpty(url) ? services.Config.PlaceholderPictureUrl : url;
-        var picture = await services.Pictures.LoadAsync(address);
-        if (picture is not null && !img.IsDestroyed) img.Picture = picture;
+        return img.LoadAsync(services.Pictures, string.IsNullOrEmpty(url) ? services.Config.PlaceholderPictureUrl : url);
     }
 }

@@ -1,0 +1,103 @@
+using System.Net;
+using GildeArena.Api;
+using GildeArena.Hub;
+using GildeArena.Messages;
+using GildeArena.Platform;
+using GildeArena.Records;
+using GildeArena.Tests.Api;
+
+namespace GildeArena.Tests.Hub;
+
+/// <summary>
+/// The real hub scene in a headless host, signed in with stored credentials, against a scripted server that
+/// answers the sign-in with <see cref="Player"/>, the tournament question with <see cref="TournamentBody"/>,
+/// the general switches with <see cref="General"/> and every room list with an empty list.
+/// </summary>
+public sealed class HubHost
+{
+    public const string User = "ana";
+    public const string Pass = "s3cret&&x";
+    public static readonly DateTime Start = new(2026, 6, 15, 12, 0, 0, DateTimeKind.Utc);
+
+    public HubHost(Action<PlayerInfo>? player = null, int storedLevelXp = 0, string language = "en")
+    {
+        NetworkControls.ResetSharedState();
+        player?.Invoke(Player);
+        Http.Default = Route;
+        Headless = new HeadlessHost(Http, language: language, utcNow: Start, scenes: GameScenes.CreateRegistry());
+        Headless.Settings.SetString(NetworkControls.UsernameKey, User);
+        Headless.Settings.SetString(NetworkControls.PasswordKey, Pass);
+        if (storedLevelXp != 0) Headless.Settings.SetInt(MainScreen.LevelXpKey, storedLevelXp);
+        Headless.Load(GameScenes.Hub);
+        Hub = Headless.Scene.FindComponent<MainScreen>()!;
+        Settle();
+    }
+
+    public ScriptedHandler Http { get; } = new();
+    public HeadlessHost Headless { get; }
+    public MainScreen Hub { get; }
+
+    public PlayerInfo Player { get; } = new()
+    {
+        stringID = "P-17",
+        playerName = "Ana",
+        nationality = "English",
+        levelExperience = 1234,
+        trainingCount = 3,
+        gameCoins = 150,
+        crystal = 42,
+        victory = 9,
+        bossLife = 15000,
+        lastSpinDate = WireDate.Format(Start.AddDays(-2)),
+        clothListJSON = "0,0,0,0,0",
+    };
+
+    /// <summary>The sign-in answer in place of the player record (for example "null": the account is gone).</summary>
+    public string? PlayerBody { get; set; }
+    public string TournamentBody { get; set; } = "null";
+    public GeneralInfos General { get; } = new() { openBuyCoins = "false", bannerImage = "", showMessageLog = "http://store.test/gildes" };
+    /// <summary>When set, every request fails without an answer, as with the server gone.</summary>
+    public bool Offline { get; set; }
+
+    private HttpResponseMessage Route(SentRequest r)
+    {
+        if (Offline) throw new HttpRequestException("Connection refused");
+        var url = r.Url;
+        string body =
+            url.Contains("playerinfoes?username=", StringComparison.Ordinal) ? PlayerBody ?? WireJson.Write(Player) :
+            url.Contains("Tournaments?getTournament=", StringComparison.Ordinal) ? TournamentBody :
+            url.EndsWith("generalinfos", StringComparison.Ordinal) ? WireJson.Write(General) :
+            url.Contains("battles?", StringComparison.Ordinal) ? "[]" :
+            "null";
+        return ScriptedHandler.Reply(HttpStatusCode.OK, body);
+    }
+
+    public int Refreshes => Count("playerinfoes?username=");
+    public int Count(string urlPart) => Http.Sent.Count(s => s.Url.Contains(urlPart, StringComparison.Ordinal));
+
+    /// <summary>Steps frames until no request is in flight and no continuation waits.</summary>
+    public void Settle()
+    {
+        int quiet = 0, sent = -1;
+        Headless.StepUntil(() =>
+        {
+            int now = Http.Sent.Count;
+            quiet = now == sent && Headless.Host.Context.Pending == 0 ? quiet + 1 : 0;
+            sent = now;
+            return quiet >= 4;
+        }, 600);
+    }
+
+    /// <summary>Runs hub code on the main loop, as a control's click would, then lets it finish.</summary>
+    public void Do(Action action)
+    {
+        Headless.Host.Post(action);
+        Settle();
+    }
+
+    public Node Find(string name) => Headless.Scene.Root.FindDeep(name) ?? throw new InvalidOperationException("No node " + name);
+    public T Find<T>(string name) where T : Node => (T)Find(name);
+
+    public string BoxTitle => LogBox.IsShown ? LogBox.tittleText!.Text ?? "" : "";
+    public string BoxText => LogBox.IsShown ? LogBox.enumText!.Text ?? "" : "";
+}

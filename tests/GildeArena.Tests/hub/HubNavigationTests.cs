@@ -1,0 +1,185 @@
+using GildeArena.Api;
+using GildeArena.Hub;
+using GildeArena.Records;
+
+namespace GildeArena.Tests.Hub;
+
+public class HubNavigationTests
+{
+    /// <summary>Every panel the panel switch closes, by node name (the layout names each after its field).</summary>
+    private static readonly string[] Panels =
+    [
+        "screenChooseMatch", "screenChooseBattle", "createBattleScreen", "screenBattle", "trainningScreen",
+        "buyCoinsScreen", "marketCoinsScreen", "friendsScreen", "screenAccept", "configScreen", "rankScreenUI",
+        "historicScreenView", "buyGildesScreen", "attackListScreen", "spinScreenObj", "buyShieldScreen",
+        "confirmScreenAttack", "bossScreenShow", "tournamentScreen", "crystalsBuyScreen", "screenAffiliedSet",
+        "screenInviteInfos", "screenMenu", "luckyBattleScreen", "luckyBattleScreenChoose",
+        "chooseLuckyScreenOptions", "lootScreen",
+    ];
+
+    private static string[] ShownPanels(HubHost h) => [.. Panels.Where(name => h.Find(name).ActiveSelf)];
+
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(1, "screenChooseBattle")]
+    [InlineData(2, "trainningScreen")]
+    [InlineData(3, "buyCoinsScreen")]
+    [InlineData(4, "marketCoinsScreen")]
+    [InlineData(5, "friendsScreen")]
+    [InlineData(6, "configScreen")]
+    [InlineData(7, "rankScreenUI")]
+    [InlineData(8, "historicScreenView")]
+    [InlineData(9, null)]
+    [InlineData(10, "attackListScreen")]
+    [InlineData(11, "spinScreenObj")]
+    [InlineData(12, "buyShieldScreen")]
+    [InlineData(13, "bossScreenShow")]
+    [InlineData(14, "tournamentScreen")]
+    [InlineData(15, "crystalsBuyScreen")]
+    [InlineData(16, "screenAffiliedSet")]
+    [InlineData(17, null)]
+    [InlineData(18, "screenMenu")]
+    [InlineData(19, "luckyBattleScreen")]
+    [InlineData(20, "luckyBattleScreenChoose")]
+    [InlineData(21, "chooseLuckyScreenOptions")]
+    [InlineData(22, "lootScreen")]
+    [InlineData(99, null)]
+    [InlineData(-1, null)]
+    public void Each_index_closes_every_panel_opens_its_own_and_refreshes_the_profile(int index, string? panel)
+    {
+        var h = new HubHost();
+        h.Do(() => h.Hub.OpenScreen(18));
+        h.Find("screenAccept").Show();
+        h.Hub.idRoomSelected = "room-3";
+        int refreshes = h.Refreshes;
+
+        h.Do(() => h.Hub.OpenScreen(index));
+
+        Assert.Equal(panel is null ? [] : [panel], ShownPanels(h));
+        Assert.Null(h.Hub.idRoomSelected);
+        Assert.Equal(refreshes + 1, h.Refreshes);
+    }
+
+    [Fact]
+    public void The_spin_while_locked_opens_the_battle_menu_and_refreshes_twice()
+    {
+        var h = new HubHost(p => p.lastSpinDate = WireDate.Format(HubHost.Start));
+        Assert.True(h.Hub.spanSpinner > 0);
+        int refreshes = h.Refreshes;
+
+        h.Do(() => h.Hub.OpenScreen(11));
+
+        Assert.Equal(["screenChooseBattle"], ShownPanels(h));
+        Assert.Equal(refreshes + 2, h.Refreshes);
+    }
+
+    [Fact]
+    public void The_currency_purchase_opens_only_while_the_server_allows_it()
+    {
+        var h = new HubHost();
+        var entry = h.Find("buyGildesBtnScreen");
+        entry.Show();
+        h.Do(() => h.Hub.OpenScreen(9));
+        Assert.Empty(ShownPanels(h));
+        Assert.False(entry.ActiveSelf);
+
+        h.General.openBuyCoins = "true";
+        h.Do(() => h.Hub.OpenScreen(1));
+        Assert.True(NetworkControls.buyCoinsB);
+        h.Do(() => h.Hub.OpenScreen(9));
+        Assert.Equal(["buyGildesScreen"], ShownPanels(h));
+        Assert.True(entry.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(20, "battles?getbattles=2")]
+    [InlineData(22, "battles?getbattles=4")]
+    public void The_lucky_and_loot_lists_fetch_their_rooms(int index, string request)
+    {
+        var h = new HubHost();
+        h.Do(() => h.Hub.OpenScreen(index));
+        Assert.Equal(1, h.Count(request));
+    }
+
+    [Fact]
+    public void Training_and_wardrobe_reset_their_controls_when_opened()
+    {
+        var h = new HubHost();
+        var button = h.Find("trainningBtn");
+        var bar = h.Find("TrainingBar");
+        var clothLock = h.Find("objClothsLock");
+        button.Hide();
+        bar.Show();
+        clothLock.Show();
+
+        h.Do(() => h.Hub.OpenScreen(2));
+        Assert.True(button.ActiveSelf);
+        Assert.False(bar.ActiveSelf);
+
+        h.Do(() => h.Hub.OpenScreen(4));
+        Assert.False(clothLock.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_friend_list_that_cannot_be_read_still_opens_the_panel_and_refreshes()
+    {
+        var h = new HubHost();
+        NetworkControls.currentPlayer!.friendListJSON = "[{not json";
+        int refreshes = h.Refreshes;
+        h.Do(() => h.Hub.OpenScreen(5));
+        Assert.Equal(["friendsScreen"], ShownPanels(h));
+        Assert.Equal(refreshes + 1, h.Refreshes);
+    }
+
+    [Fact]
+    public void A_click_on_a_menu_control_opens_its_panel()
+    {
+        var h = new HubHost();
+        h.Headless.Click(h.Find("MenuFriends"));
+        h.Settle();
+        Assert.Equal(["friendsScreen"], ShownPanels(h));
+        h.Headless.Click(h.Find("MenuMore"));
+        h.Headless.Click(h.Find("MoreLucky"));
+        h.Headless.Click(h.Find("LootList"));
+        h.Settle();
+        Assert.Equal(["lootScreen"], ShownPanels(h));
+    }
+
+    [Fact]
+    public void The_links_open_the_configured_addresses_and_the_server_given_one()
+    {
+        var h = new HubHost();
+        var config = h.Headless.Host.Services.Config;
+        h.Do(() =>
+        {
+            h.Hub.OpenSite();
+            h.Hub.OpenYoutube();
+            h.Hub.OpenSiteInfo();
+            h.Hub.OpenTelegram();
+            h.Hub.OpenURLRedirect();
+        });
+        Assert.Equal([config.WebSiteUrl, config.VideoChannelUrl, config.HowToPlayUrl, config.ChatUrl, "http://store.test/gildes"],
+            h.Headless.Urls.Opened);
+
+        NetworkControls.redirectUrl = null;
+        h.Do(h.Hub.OpenURLRedirect);
+        Assert.Equal(5, h.Headless.Urls.Opened.Count);
+    }
+
+    [Fact]
+    public void Sign_out_deletes_the_credentials_forgets_the_player_and_loads_the_sign_in_scene_once()
+    {
+        var h = new HubHost();
+        h.Headless.Click(h.Find("MenuMore"));
+        h.Headless.Click(h.Find("Logout"));
+        Assert.Null(NetworkControls.currentPlayer);
+        Assert.Null(NetworkControls.currentBattle);
+        Assert.False(h.Headless.Settings.HasKey(NetworkControls.UsernameKey));
+        Assert.False(h.Headless.Settings.HasKey(NetworkControls.PasswordKey));
+
+        h.Headless.StepUntil(() => h.Headless.Scene.Name == MainScreen.SignInScene, 30);
+        var signIn = h.Headless.Scene;
+        h.Headless.StepFor(1);
+        Assert.Same(signIn, h.Headless.Scene);
+    }
+}
