@@ -2,6 +2,7 @@ using System.Numerics;
 using GildeArena.Api;
 using GildeArena.Messages;
 using GildeArena.Platform;
+using GildeArena.SignIn;
 
 namespace GildeArena.Hub;
 
@@ -38,7 +39,7 @@ public static class HubLayout
         BuildProfilePanels(content, m);
         BuildFeaturePanels(content, m);
         BuildMenu(hub, m, scene.Host);
-        BuildConnectionPill(hub, m);
+        m.connectionState = ConnectionState.Build(root);
 
         // Start values of the battle timers: no battle animation at start, and one more look at the open
         // rooms a few seconds in, for rooms opened while the hub was loading.
@@ -63,24 +64,24 @@ public static class HubLayout
         m.characterNameTxt = header.Add(new Label("characterNameTxt")
         {
             Position = new Vector2(104, 14),
-            Size = new Vector2(220, 34),
+            Size = new Vector2(206, 34),
             FontSize = Theme.HeaderSize,
         });
         m.txtBattleLevel = header.Add(new Label("txtBattleLevel")
         {
             Position = new Vector2(104, 54),
-            Size = new Vector2(220, 28),
+            Size = new Vector2(206, 28),
             Color = Theme.Accent,
         });
 
-        float x = 330;
+        float x = 318;
         m.vicotorysTxt = Chip(header, ref x, 90, "Victories", HubIcons.Trophy, "Vitórias", "Victories");
         m.GildesTxtBattle = Chip(header, ref x, 110, "Gildes", HubIcons.Coin, "Gildes", "Gildes");
         m.GildesTxtBattle.Color = Theme.Accent;
         m.txtCrystals = Chip(header, ref x, 90, "Crystals", HubIcons.Gem, "Cristais", "Crystals");
         m.txtCrystals.Color = Theme.Crystals;
         m.trainningCountTxt = Chip(header, ref x, 90, "Trainings", HubIcons.Dumbbell, "Treinos", "Trainings");
-        m.txtCountdownShield = Chip(header, ref x, 146, "Shield", HubIcons.Shield, "Escudo", "Shield");
+        m.txtCountdownShield = Chip(header, ref x, 136, "Shield", HubIcons.Shield, "Escudo", "Shield");
         m.bossHP = Chip(header, ref x, 104, "Boss", HubIcons.Skull, "Chefe", "Boss");
         m.powerUpTxt = Chip(header, ref x, 90, "PowerUps", HubIcons.Bolt, "Power-ups", "Power-ups");
         m.powerUpChargeCountTxt = header.Add(new Label("powerUpChargeCountTxt")
@@ -422,22 +423,5 @@ public static class HubLayout
         MoreItem("MoreHowTo", "Como jogar", "How to play", HubIcons.Globe, m.OpenSiteInfo);
         MoreItem("MoreChat", "Canal de conversa", "Chat channel", HubIcons.Globe, m.OpenTelegram);
         MoreItem("Logout", "Sair", "Sign out", HubIcons.Door, m.Logout, ButtonStyle.Danger);
-    }
-
-    // ---------------------------------------------------------------- connection state
-
-    private static void BuildConnectionPill(Node hub, MainScreen m)
-    {
-        var watch = hub.Add(new Node("ConnectionWatch"));
-        var pill = hub.Add(new Panel("ConnectionPill", PanelStyle.Header)
-        {
-            Position = new Vector2(HeaderRect.Right - 170, HeaderRect.Y + 10),
-            Size = new Vector2(160, 30),
-            Fill = Theme.Danger,
-            FadeIn = false,
-        });
-        pill.Add(new DrawNode("Dot", (p, _) => p.FillCircle(new Vector2(6, 6), 5, Theme.Text)) { Position = new Vector2(10, 9), Size = new Vector2(12, 12) });
-        var text = pill.Add(new Label("Text", "offline") { Position = new Vector2(26, 0), Size = new Vector2(128, 30), FontSize = Theme.SmallSize });
-        watch.AddComponent(new ConnectionPill { hub = m, pill = pill, text = text });
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using GildeArena.Api;
 using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.SignIn;
 
 namespace GildeArena.Hub;
 
@@ -60,6 +61,10 @@ public sealed partial class MainScreen : Component
     public Node chooseLuckyScreenOptions = null!;
     public Node lootScreen = null!;
 
+    /// <summary>The connection state at the top right; the hub refreshes itself when the server is back.</summary>
+    public ConnectionState connectionState = null!;
+    private bool _wasOffline;
+
     // Labels the frame loop writes.
     public Label countdownSpinner = null!;
     public Label tournamentCountdown = null!;
@@ -104,6 +109,10 @@ public sealed partial class MainScreen : Component
 
     protected internal override void Frame(float dt)
     {
+        // Whatever failed while the server was away is fetched again as soon as it answers.
+        if (_wasOffline && !connectionState.Offline) UpdateAllScreenInfos();
+        _wasOffline = connectionState.Offline;
+
         timeTrainning -= dt;
         countdownTraining100 -= dt;
         countdownShield -= dt;

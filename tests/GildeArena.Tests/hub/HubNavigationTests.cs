@@ -183,3 +183,32 @@ public class HubNavigationTests
         Assert.Same(signIn, h.Headless.Scene);
     }
 }
+
+public class HubConnectionTests
+{
+    [Fact]
+    public void When_the_server_stops_answering_the_pill_shows_and_the_hub_recovers_by_itself()
+    {
+        var h = new HubHost();
+        var pill = h.Find("ConnectionState");
+        Assert.False(pill.ActiveSelf);
+
+        h.Offline = true;
+        h.Do(() => h.Hub.OpenScreen(5));
+        h.Headless.Step();
+        Assert.True(pill.ActiveSelf);
+        Assert.StartsWith("offline · ", ((GildeArena.Platform.Label)pill.GetChild(0)).Text);
+        // Still the hub, still signed in, still stepping: a request without an answer signs nobody out.
+        Assert.Equal("scene", h.Headless.Scene.Name);
+        Assert.NotNull(NetworkControls.currentPlayer);
+        Assert.True(h.Find("friendsScreen").ActiveSelf);
+
+        h.Offline = false;
+        h.Player.crystal = 99;
+        int refreshes = h.Refreshes;
+        h.Headless.StepUntil(() => !pill.ActiveSelf, 60 * 8);
+        h.Settle();
+        Assert.True(h.Refreshes > refreshes);
+        Assert.Equal("99", h.Find<GildeArena.Platform.Label>("CrystalsValue").Text);
+    }
+}
