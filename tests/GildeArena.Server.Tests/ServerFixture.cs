@@ -1,0 +1,128 @@
+using System.Net;
+using System.Text;
+using GildeArena.Records;
+using GildeArena.Server.Operations;
+using GildeArena.Server.Rules;
+using GildeArena.Server.Store;
+
+namespace GildeArena.Server.Tests;
+
+/// <summary>A clock the tests move by hand.</summary>
+public sealed class TestClock(DateTime start) : TimeProvider
+{
+    private long ticks = start.Ticks;
+    public DateTime Now => new(Interlocked.Read(ref ticks), DateTimeKind.Utc);
+    public override DateTimeOffset GetUtcNow() => new(Now, TimeSpan.Zero);
+    public void Advance(TimeSpan span) => Interlocked.Add(ref ticks, span.Ticks);
+}
+
+/// <summary>
+/// The real server on 127.0.0.1 with a free port and a fresh database file in a temporary folder, a hand-moved
+/// clock and a seeded random part; plus a plain HTTP client and helpers that read and change the store.
+/// </summary>
+public sealed class ServerFixture : IAsyncDisposable
+{
+    /// <summary>A Monday, 12:00 on the game clock.</summary>
+    public static readonly DateTime Start = new(2026, 6, 15, 15, 0, 0, DateTimeKind.Utc);
+
+    private ServerFixture(string folder, TestClock clock, ServerSettings settings)
+    {
+        Folder = folder;
+        Clock = clock;
+        Settings = settings;
+    }
+
+    public string Folder { get; }
+    public string DatabasePath => Path.Combine(Folder, "game.db");
+    public TestClock Clock { get; }
+    public ServerSettings Settings { get; }
+    public RunningGameServer Running { get; private set; } = null!;
+    public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(30) };
+    public string Base => Running.BaseAddress;
+    public IGameStore Store => Running.Server.Store;
+
+    public static async Task<ServerFixture> StartAsync(DateTime? now = null, bool seed = true)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gildearena-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var clock = new TestClock(now ?? Start);
+        // Fewer hash rounds keep the many sign-ups of the tests quick; the hashing itself is the same.
+        var settings = new ServerSettings { Clock = clock, RandomSeed = 7, PasswordIterations = 1000, SeedContent = seed };
+        var fixture = new ServerFixture(folder, clock, settings);
+        fixture.Running = await GameServerHost.StartAsync(fixture.DatabasePath, 0, settings);
+        return fixture;
+    }
+
+    /// <summary>Stops the server and starts it again on the same database file.</summary>
+    public async Task RestartAsync()
+    {
+        await Running.DisposeAsync();
+        Running = await GameServerHost.StartAsync(DatabasePath, 0, Settings);
+    }
+
+    public Task<HttpResponseMessage> Send(string method, string relative, string? body = null) =>
+        Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), Base + relative)
+        {
+            Content = body is null ? null : new StringContent(body, Encoding.UTF8, "application/json"),
+        });
+
+    public static string Cred(string user, string password = Password) =>
+        "&&username=" + Uri.EscapeDataString(user) + "&&password=" + Uri.EscapeDataString(password);
+
+    public const string Password = "secret1";
+
+    /// <summary>Creates an account through the server, as the client's sign-up does, and yields its row.</summary>
+    public async Task<PlayerRow> SignUp(string username, string password = Password, string nationality = WireValues.English)
+    {
+        var account = new PlayerInfo { username = username, password = password, email = "x@mail.test", playerName = username, nationality = nationality };
+        var answer = await Send("POST", "playerinfoes", WireJson.Write(account));
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        return (await Player(username))!;
+    }
+
+    public Task<PlayerRow?> Player(string username) => Store.ReadAsync(s => s.PlayerByName(username));
+
+    /// <summary>Gives a player currency, booked as created, as a purchase or a prize would.</summary>
+    public Task Grant(string username, long gildes = 0, long crystals = 0) => Store.WriteAsync(s =>
+    {
+        var p = s.PlayerByName(username)!;
+        Profile.Credit(s, p, "test grant", Money.Cents(gildes), crystals, Clock.Now);
+        s.SavePlayer(p);
+        return 0;
+    });
+
+    public Task Change(string username, Action<PlayerRow> change) => Store.WriteAsync(s =>
+    {
+        var p = s.PlayerByName(username)!;
+        change(p);
+        s.SavePlayer(p);
+        return 0;
+    });
+
+    /// <summary>Every balance and held bet, and what the rules booked: equal when no currency was lost or invented.</summary>
+    public async Task AssertConserved()
+    {
+        var (players, held, ledger) = await Store.ReadAsync(s => (s.PlayerTotals(), s.HeldBetsCents(), s.LedgerTotals()));
+        Assert.Equal(ledger.GildesCents, players.GildesCents + held);
+        Assert.Equal(ledger.Crystals, players.Crystals);
+    }
+
+    /// <summary>A picture of everything a refused request must leave as it was.</summary>
+    public Task<string> Snapshot() => Store.ReadAsync(s =>
+    {
+        var totals = s.PlayerTotals();
+        var ledger = s.LedgerTotals();
+        var open = s.OpenBattles([BattleKind.Normal, BattleKind.Lucky, BattleKind.Loot], null, null, null, 1000);
+        var players = s.Ranking(RankOrder.Gildes, 1000);
+        return string.Join("|", totals, ledger, s.HeldBetsCents(), string.Join(",", open.Select(b => b.IdString)),
+            string.Join(",", players.Select(p => $"{p.Username}:{p.GildesCents}:{p.Crystals}:{p.LevelExperience}:{p.TrainingCount}:{p.ClothList}:{p.Email}:{p.PasswordHash}:{p.ShieldType}:{p.ChargeCount}:{p.AfiliedTo}:{p.Nationality}:{p.PlayerName}")));
+    });
+
+    public async ValueTask DisposeAsync()
+    {
+        await Running.DisposeAsync();
+        Http.Dispose();
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
