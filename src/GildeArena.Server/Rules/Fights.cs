@@ -35,8 +35,9 @@ public static class Fights
     /// <summary>What an attack stakes of a player's balances, as the paid look shows it.</summary>
     public static (long GildesCents, long Crystals) Stakes(long gildesCents, long crystals)
     {
-        var gildes = (long)Math.Max(1f, (float)Money.Gildes(gildesCents) * RuleBook.StakeGildesShare);
-        var crys = (long)Math.Max(1f, crystals * RuleBook.StakeCrystalsShare);
+        // The shares are single-precision factors applied to the double balances, as the look's screen does.
+        var gildes = (long)Math.Max(1.0, Money.Gildes(gildesCents) * (double)RuleBook.StakeGildesShare);
+        var crys = (long)Math.Max(1.0, crystals * (double)RuleBook.StakeCrystalsShare);
         return (Money.Cents(gildes), crys);
     }
 }

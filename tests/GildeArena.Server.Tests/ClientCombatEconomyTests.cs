@@ -1,0 +1,169 @@
+using GildeArena.Api;
+using GildeArena.Records;
+using GildeArena.Server.Rules;
+
+namespace GildeArena.Server.Tests;
+
+/// <summary>Attacks, shields, the boss, the history, the shop and the coin requests through the game's own client.</summary>
+[Collection(ClientCollection.Name)]
+public sealed class ClientCombatEconomyTests
+{
+    [Fact]
+    public async Task An_attack_needs_a_paid_look_and_moves_the_stakes_it_showed()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        await server.SignUp("ana");
+        await server.SignUp("bob");
+        await server.Grant("ana", gildes: 900, crystals: 80);
+        var ana = (await server.Player("ana"))!;
+        using var client = new GameClient(server);
+        client.SignIn("bob");
+
+        var targets = client.Call(NetworkControls.GetAllPlayersToBattle)!;
+        Assert.Contains(ana.StringId, targets.Select(t => t.stringID));
+        Assert.All(targets, t => Assert.True(t.playerName is null && t.gameCoins == 0));
+
+        Assert.Null(client.Call(() => NetworkControls.StartAttack(ana.StringId)));
+        Assert.Equal("Error 31M: Look at this player first.", client.Box);
+        var look = client.Call(() => NetworkControls.PayCrystalToSee(ana.StringId))!;
+        Assert.Equal((1000.0, 100), (look.gameCoins, look.crystal));
+        Assert.Equal(17, (await server.Player("bob"))!.Crystals);
+
+        var fight = client.Call(() => NetworkControls.StartAttack(ana.StringId))!;
+        Assert.Equal(("ana", "bob", 9.0), (fight.player1Name, fight.player2Name, fight.bet));
+        var total1 = fight.player1Level + int.Parse(fight.player1IdString!);
+        var total2 = fight.player2Level + int.Parse(fight.player2IdString!);
+        // The look showed 1% of 1000 Gildes (9, as single precision has it) and 5% of 100 crystals.
+        var (anaAfter, bobAfter) = total2 > total1 ? ((991L, 95L), (109L, 22L)) : total1 > total2 ? ((1009L, 105L), (91L, 12L)) : ((1000L, 100L), (100L, 17L));
+        var anaRow = (await server.Player("ana"))!;
+        var bobRow = (await server.Player("bob"))!;
+        Assert.Equal(anaAfter, (anaRow.GildesCents / 100, anaRow.Crystals));
+        Assert.Equal(bobAfter, (bobRow.GildesCents / 100, bobRow.Crystals));
+        Assert.Null(client.Call(() => NetworkControls.StartAttack(ana.StringId)));
+
+        var history = client.Call(NetworkControls.GetBattleRegisters);
+        Assert.Matches(@"^(win|loose) atk \d+ gildes 0 minute$", history);
+        client.SignIn("ana");
+        Assert.Matches(@"^(win|loose) def \d+ gildes 0 minute$", client.Call(NetworkControls.GetBattleRegisters));
+        await server.AssertConserved();
+    }
+
+    [Fact]
+    public async Task Shields_are_bought_with_crystals_and_keep_attackers_away()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        await server.SignUp("ana");
+        await server.SignUp("bob");
+        await server.Grant("ana", crystals: 700);
+        using var client = new GameClient(server);
+        client.SignIn("ana");
+
+        Assert.True(client.Call(() => NetworkControls.BuyShield(24)));
+        Assert.True(client.Call(() => NetworkControls.BuyShield(72)));
+        Assert.False(client.Call(() => NetworkControls.BuyShield(25)));
+        Assert.Equal("Error 19: There is no shield of 25 hours.", client.Box);
+        Assert.False(client.Call(() => NetworkControls.BuyShield(168)));
+        Assert.Equal("Error 19: You don't have enough crystals.", client.Box);
+        var me = client.SignIn("ana")!;
+        Assert.Equal((96, 20), (me.shieldType, me.crystal));
+        Assert.Equal(WireDate.Format(ServerFixture.Start), me.shieldStartDate);
+
+        var ana = (await server.Player("ana"))!;
+        client.SignIn("bob");
+        Assert.DoesNotContain(ana.StringId, client.Call(NetworkControls.GetAllPlayersToBattle)!.Select(t => t.stringID));
+        Assert.Null(client.Call(() => NetworkControls.PayCrystalToSee(ana.StringId)));
+        Assert.Equal("Error 24: This player cannot be attacked now.", client.Box);
+        server.Clock.Advance(TimeSpan.FromHours(96));
+        Assert.NotNull(client.Call(() => NetworkControls.PayCrystalToSee(ana.StringId)));
+        await server.AssertConserved();
+    }
+
+    [Fact]
+    public async Task The_boss_takes_ten_hits_a_day_and_pays_the_one_that_ends_it()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        await server.SignUp("ana");
+        await server.SignUp("bob");
+        using var client = new GameClient(server);
+        client.SignIn("ana");
+
+        Assert.True(client.Call(NetworkControls.AttackBoss));
+        Assert.Equal((14999, 1), (client.SignIn("ana")!.bossLife, NetworkControls.currentPlayer!.bossAttackCount));
+        await server.Change("bob", p => p.LevelExperience = 1_500_000);
+        client.SignIn("bob");
+        Assert.True(client.Call(NetworkControls.AttackBoss));
+        var bob = client.SignIn("bob")!;
+        Assert.Equal((15000, 400.0, 168), (bob.bossLife, bob.gameCoins, bob.shieldType));
+        for (var i = 1; i < 10; i++) Assert.True(client.Call(NetworkControls.AttackBoss));
+        Assert.False(client.Call(NetworkControls.AttackBoss));
+        Assert.Equal("Error 20: You have used your 10 boss attacks of today.", client.Box);
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.True(client.Call(NetworkControls.AttackBoss));
+        await server.AssertConserved();
+    }
+
+    [Fact]
+    public async Task Clothes_crystals_power_ups_and_purchase_codes_are_paid_once()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        await server.SignUp("ana");
+        await server.Grant("ana", gildes: 200);
+        await server.Store.WriteAsync(s => { s.InsertCoinToken("CODE-1", 5000); return 0; });
+        using var client = new GameClient(server);
+        client.SignIn("ana");
+
+        var prices = client.Call(NetworkControls.GetClothPrices)!;
+        Assert.Equal(Seed.Clothes.Select(c => (c.Id, (double)c.Gildes)), prices.Select(p => (p.idz, p.Price)));
+        Assert.True(client.Call(() => NetworkControls.ChangeOrBuyCloth("3")));
+        Assert.True(client.Call(() => NetworkControls.ChangeOrBuyCloth("0")));
+        Assert.True(client.Call(() => NetworkControls.ChangeOrBuyCloth("3")));
+        Assert.False(client.Call(() => NetworkControls.ChangeOrBuyCloth("99")));
+        Assert.Equal("Error 3: There is no cloth with this id.", client.Box);
+        var me = (await server.Player("ana"))!;
+        Assert.Equal(("3,0,0,0,0,3", 180L), (me.ClothList, me.GildesCents / 100));
+
+        Assert.True(client.Call(() => NetworkControls.BuyCrystals("1")));
+        Assert.False(client.Call(() => NetworkControls.BuyCrystals("9")));
+        var powered = client.Call(NetworkControls.BuyPowerUp)!;
+        Assert.Equal((5, 300, 40, 80.0), (powered.chargeCount, powered.chargeApplied, powered.crystal, powered.gameCoins));
+
+        Assert.True(client.Call(() => NetworkControls.BuyGildes("CODE-1")));
+        Assert.False(client.Call(() => NetworkControls.BuyGildes("CODE-1")));
+        Assert.Equal(130L, (await server.Player("ana"))!.GildesCents / 100);
+        await server.AssertConserved();
+    }
+
+    [Fact]
+    public async Task A_coin_request_holds_its_price_until_it_is_withdrawn()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        await server.SignUp("Rui Zé");
+        await server.Grant("Rui Zé", gildes: 1000);
+        using var client = new GameClient(server);
+        client.SignIn("Rui Zé");
+
+        var options = client.Call(NetworkControls.GetRequestCoinOptions)!;
+        Assert.Equal(Seed.Offers.Where(o => !o.Premium).Select(o => o.Tittle), options.Select(o => o.tittle));
+        NetworkControls.premium = "v";
+        Assert.Equal(Seed.Offers.Where(o => o.Premium).Select(o => o.Tittle), client.Call(NetworkControls.GetRequestCoinOptions)!.Select(o => o.tittle));
+        NetworkControls.premium = null;
+
+        Assert.Null(client.Call(NetworkControls.GetLastRequest));
+        var offer = options[0];
+        var text = offer.tittle + " | " + offer.description + " | Name: Rui & Zé + 1";
+        client.Call(() => NetworkControls.PostNewRequest((float)offer.price, text));
+        Assert.Equal(100L, (await server.Player("Rui Zé"))!.GildesCents / 100);
+        var last = client.Call(NetworkControls.GetLastRequest)!;
+        Assert.Equal((text, offer.price, "COMPRAR"), (last.requestString, last.gameCoins, last.action));
+        client.Call(() => NetworkControls.PostNewRequest((float)offer.price, text));
+        Assert.Equal("Error 5: You already have a request waiting; withdraw it first.", client.Box);
+        client.Call(() => NetworkControls.PostNewRequest(12.5f, text));
+        Assert.Equal("Error 5: There is no offer with this price and title.", client.Box);
+
+        Assert.True(client.Call(NetworkControls.DeletLastRequest));
+        Assert.False(client.Call(NetworkControls.DeletLastRequest));
+        Assert.Null(client.Call(NetworkControls.GetLastRequest));
+        Assert.Equal(1100L, (await server.Player("Rui Zé"))!.GildesCents / 100);
+        await server.AssertConserved();
+    }
+}
