@@ -109,8 +109,13 @@ public sealed class GameWindow : IDisposable
         Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
         if (host.CurrentScene is { } scene)
         {
+            var canvas = Canvas();
             Painter.Begin();
-            SceneRenderer.Render(scene.Root, Painter, Canvas());
+            // Scenes may draw past the reference canvas; the margins around it stay the plain background.
+            Painter.Transform = canvas;
+            Painter.PushClip(new RectF(0, 0, Theme.ReferenceWidth, Theme.ReferenceHeight));
+            SceneRenderer.Render(scene.Root, Painter, canvas);
+            Painter.PopClip();
             Painter.End();
         }
         if (screenshot) SaveScreenshot(Path.Combine(screenshotFolder, "gildearena-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));

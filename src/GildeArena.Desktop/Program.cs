@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 using GildeArena.Platform;
+using GildeArena.Server;
 
 namespace GildeArena.Desktop;
 
@@ -60,9 +61,21 @@ public static class Program
         var config = DesktopEnvironment.LoadConfig(
             Path.Combine(AppContext.BaseDirectory, "config.json"), DesktopEnvironment.UserConfigFile(env), env, options.Server, log);
         var language = DesktopEnvironment.Language(options.Language, env);
+        // With no server named anywhere, the game's own server starts inside the program while the window opens.
+        var embedded = config.ServerBaseAddress.Length == 0 ? StartEmbeddedServer(dataFolder, config) : null;
 
         using var window = GameWindow.Open(options, settings, log);
-        if (window is null) return 1;
+        if (window is null)
+        {
+            StopEmbeddedServer(embedded, log);
+            return 1;
+        }
+        var server = WaitForStart(embedded, log);
+        if (server is not null)
+        {
+            config.ServerBaseAddress = server.BaseAddress;
+            log.Log($"The game's own server runs at {server.BaseAddress} with its data in {Path.Combine(dataFolder, "server")}.");
+        }
         var audio = RaylibAudio.Open(log);
         using var http = new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
         HttpMessageHandler handler = config.ServerBaseAddress.Length > 0 ? http : new OfflineHttpHandler();
@@ -95,7 +108,30 @@ public static class Program
             if (last) break;
         }
         (audio as IDisposable)?.Dispose();
+        StopEmbeddedServer(embedded, log);
         log.Log("GildeArena closed.");
         return 0;
+    }
+
+    private static Task<RunningGameServer> StartEmbeddedServer(string dataFolder, GameConfig config) =>
+        GameServerHost.StartAsync(Path.Combine(dataFolder, "server", "gildearena.db"), port: 0,
+            new ServerSettings { RequestSetKey = config.RequestSetKey, SkinKey = config.SkinKey });
+
+    private static RunningGameServer? WaitForStart(Task<RunningGameServer>? start, IDebugLog log)
+    {
+        if (start is null) return null;
+        try { return start.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            log.Error($"The game's own server did not start: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void StopEmbeddedServer(Task<RunningGameServer>? start, IDebugLog log)
+    {
+        if (start is null || !start.IsCompletedSuccessfully) return;
+        try { start.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10)); }
+        catch (Exception e) { log.Warn($"The game's own server did not stop cleanly: {e.Message}"); }
     }
 }

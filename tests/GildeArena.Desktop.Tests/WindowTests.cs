@@ -1,81 +1,93 @@
 using System.Globalization;
+using System.Numerics;
 using GildeArena.Platform;
 
 namespace GildeArena.Desktop.Tests;
 
-/// <summary>The real program in a real window: what it draws, and input sent through the window.</summary>
+/// <summary>
+/// The real program in a real window: what it draws, and input sent through the window. The window is
+/// 1280×900, so the 1280×720 canvas sits 90 pixels down between two margins: every place below is the
+/// canvas place of a node of the real sign-in layout moved by that offset.
+/// </summary>
 [Collection("Window")]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class WindowTests
 {
-    // The title scene at 1280×720, where canvas units are window pixels.
-    private static readonly RectF TitleBox = new(440, 170, 400, 100);
-    private static readonly RectF StartButton = new(540, 366, 200, 32);
-    private static readonly RectF MessageText = new(400, 300, 480, 80);
-    private static readonly RectF MessageHeader = new(400, 244, 480, 40);
-    private static readonly RectF Corner = new(20, 20, 120, 120);
+    private const string Size = "1280x900";
+    private static readonly Vector2 Offset = new(0, 90);
+    private static readonly RectF TopMargin = new(0, 0, 1280, 90), BottomMargin = new(0, 810, 1280, 90);
+    // A strip of the arena at the left, outside every card: dimmed whenever a modal layer is up.
+    private static readonly RectF ArenaStrip = Place(new RectF(10, 380, 60, 200));
 
     [WindowFact]
-    public void TheFirstFramesShowTheTitleSceneInTheThemeColours()
+    public void TheFirstFramesShowTheSignInSceneInTheThemeColoursWithPlainMargins()
     {
         WindowSupport.Require();
         using var temp = new TempFolder();
         var shot = Path.Combine(temp.Path, "first.png");
-        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", "1280x720", "--frames", "20", "--screenshot", shot);
+        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "30", "--screenshot", shot);
         Assert.Equal(0, game.WaitForExit());
 
         var px = Pixels.Load(shot);
-        Assert.Equal((1280, 720), (px.Width, px.Height));
-        Assert.True(px.DistinctColors(new RectF(0, 0, 1280, 720)) > 200, "The frame is nearly one colour: nothing was drawn.");
-        // The background gradient of the theme, the gold title and the gold button with its dark label.
-        Assert.True(px.Count(Corner, Theme.Background, 6) > Corner.Width * Corner.Height * 0.9, "The top of the screen is not the background colour.");
-        Assert.True(px.Count(TitleBox, Theme.Accent) > 800, "The title is not drawn in the accent colour.");
-        Assert.True(px.Count(StartButton, Theme.Accent, 12) > 3000, "The start button is not filled with the accent colour.");
-        Assert.True(px.Count(StartButton, Theme.AccentText, 40) > 50, "The start button has no label.");
+        Assert.Equal((1280, 900), (px.Width, px.Height));
+        Assert.True(px.DistinctColors(new RectF(0, 0, 1280, 900)) > 200, "The frame is nearly one colour: nothing was drawn.");
+        foreach (var margin in new[] { TopMargin, BottomMargin })
+            Assert.Equal((int)(margin.Width * margin.Height), px.Count(margin, Theme.Background, 2));
+        Assert.True(px.Count(Layout.Rect("Title"), Theme.Accent, 30) > 1500, "The title is not drawn in the accent colour.");
+        var button = Layout.Rect("SignInButton").Inset(6);
+        Assert.True(px.Count(button, Theme.Accent, 12) > button.Width * button.Height * 0.6, "The sign-in button is not filled with the accent colour.");
+        Assert.True(px.Count(button, Theme.AccentText, 40) > 50, "The sign-in button has no label.");
+        Assert.True(px.Count(Layout.Rect("SignIn"), Theme.FieldFill, 4) > 20_000, "The sign-in card has no input fields.");
     }
 
     [WindowFact]
-    public void AClickOnTheButtonOpensTheMessageBoxAndOkClosesIt()
+    public void ClicksThroughTheWindowOpenAndCloseTheAccountForm()
     {
         WindowSupport.Require();
         using var temp = new TempFolder();
-        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", "1280x720", "--frames", "3600");
+        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "3600");
         var window = game.WindowId();
-        game.WaitForLog("Window open");
+        game.WaitForLog("Game server:");
 
         var before = Capture(window, temp.Path, "before");
-        Click(window, 640, 382);
+        Click(window, Layout.Rect("OpenSignUpButton"));
         var open = Capture(window, temp.Path, "open");
-        // The overlay dims the screen; the box shows its header, and its text (with every accent) is drawn.
-        Assert.True(open.Brightness(Corner) < before.Brightness(Corner) * 0.7, "The screen was not dimmed by the message box.");
-        Assert.True(open.Count(MessageHeader, Theme.PanelHeader, 10) > 5000, "The message box header is not there.");
-        Assert.True(open.Count(MessageText, Theme.Text, 40) > 300, "The message text is not drawn.");
+        Assert.True(open.Brightness(ArenaStrip) < before.Brightness(ArenaStrip) * 0.7, "The account form did not open over the screen.");
+        Assert.True(open.Count(Layout.Rect("CreateAccountButton").Inset(6), Theme.Accent, 12) > 2000, "The account form has no create button.");
 
-        Click(window, 640, 442);
+        Click(window, Layout.Rect("CloseSignUpButton"));
         var closed = Capture(window, temp.Path, "closed");
-        Assert.True(closed.Brightness(Corner) > open.Brightness(Corner) * 1.2, "OK did not close the message box.");
-        Assert.True(closed.Count(StartButton, Theme.Accent, 12) > 3000, "The title scene is not back after OK.");
+        Assert.True(closed.Brightness(ArenaStrip) > open.Brightness(ArenaStrip) * 1.2, "The close button did not close the account form.");
     }
 
     [WindowFact]
-    public void TabAndEnterReachTheButtonsThroughTheKeyboard()
+    public void TypedTextTabAndEnterSignInAgainstTheGamesOwnServerWhichRefusesAStranger()
     {
         WindowSupport.Require();
         using var temp = new TempFolder();
-        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", "1280x720", "--frames", "3600");
+        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "3600", "--lang", "pt");
         var window = game.WindowId();
-        game.WaitForLog("Window open");
+        game.WaitForLog("Game server:");
         WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
 
-        var before = Capture(window, temp.Path, "before");
-        Keys("Tab", "Return");
-        var open = Capture(window, temp.Path, "open");
-        Assert.True(open.Brightness(Corner) < before.Brightness(Corner) * 0.7, "Tab and Enter did not press the start button.");
+        var user = Layout.Rect("textUsername").Inset(8);
+        var empty = Capture(window, temp.Path, "empty");
+        // The user name field has the focus at start; accented letters come through the keyboard as text.
+        Type("João");
+        Keys("Tab");
+        Type("segredo");
+        var typed = Capture(window, temp.Path, "typed");
+        Assert.True(typed.Count(user, Theme.Text, 40) > empty.Count(user, Theme.Text, 40) + 80, "The typed name is not in the field.");
+        Assert.True(typed.Count(Layout.Rect("textPassword").Inset(8), Theme.Text, 40) > 40, "The password field shows nothing for the typed password.");
 
-        // Focus stays inside the box: Tab reaches OK, Enter closes the box.
-        Keys("Tab", "Return");
+        Keys("Return");
+        var refused = WaitForScreen(window, temp.Path, "refused",
+            px => px.Count(Layout.Rect("LogBox/Box/Header"), Theme.PanelHeader, 10) > 5000);
+        Assert.True(refused.Count(Layout.Rect("LogBox/Box/Text"), Theme.Text, 40) > 100, "The refusal has no text.");
+
+        Click(window, Layout.Rect("LogBox/Box/OK"));
         var closed = Capture(window, temp.Path, "closed");
-        Assert.True(closed.Brightness(Corner) > open.Brightness(Corner) * 1.2, "Tab and Enter did not press OK.");
+        Assert.True(closed.Brightness(ArenaStrip) > refused.Brightness(ArenaStrip) * 1.2, "OK did not close the message box.");
     }
 
     [WindowFact]
@@ -103,15 +115,33 @@ public sealed class WindowTests
         var shot = Path.Combine(temp.Path, "second.png");
         using var second = GameProcess.Start(temp.Path, "--frames", "5", "--screenshot", shot);
         Assert.Equal(0, second.WaitForExit());
-        Assert.Equal((1000, 600), (Pixels.Load(shot).Width, Pixels.Load(shot).Height));
+        var again = Pixels.Load(shot);
+        Assert.Equal((1000, 600), (again.Width, again.Height));
         // The key file that protects the stored sign-in is readable by its owner only.
         var mode = File.GetUnixFileMode(Path.Combine(temp.Path, "data", "settings.key"));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
     }
 
-    private static void Click(string window, int x, int y)
+    private static RectF Place(RectF canvas) => canvas with { X = canvas.X + Offset.X, Y = canvas.Y + Offset.Y };
+
+    /// <summary>Window places of the sign-in layout's nodes, from the real layout built headlessly.</summary>
+    private static class Layout
     {
-        WindowSupport.Tool("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        private static readonly Scene Scene = new HeadlessHost(scenes: GameScenes.CreateRegistry()).Load(GameScenes.SignIn);
+
+        public static RectF Rect(string path)
+        {
+            var parts = path.Split('/');
+            var node = Scene.Root.FindDeep(parts[0]) ?? throw new InvalidOperationException($"The sign-in layout has no '{parts[0]}'.");
+            if (parts.Length > 1) node = node.Find(string.Join('/', parts[1..])) ?? throw new InvalidOperationException($"The sign-in layout has no '{path}'.");
+            return Place(node.CanvasRect);
+        }
+    }
+
+    private static void Click(string window, RectF target)
+    {
+        var c = target.Center;
+        WindowSupport.Tool("xdotool", "mousemove", "--window", window, ((int)c.X).ToString(CultureInfo.InvariantCulture), ((int)c.Y).ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(100);
         // Held for a few frames, as a hand would: a press and release inside one frame is no click to raylib.
         WindowSupport.Tool("xdotool", "mousedown", "1");
@@ -128,12 +158,30 @@ public sealed class WindowTests
         }
     }
 
-    /// <summary>The window as the X server shows it, after the box's fade has settled.</summary>
+    private static void Type(string text)
+    {
+        WindowSupport.Tool("xdotool", "type", "--delay", "60", text);
+        Thread.Sleep(100);
+    }
+
+    /// <summary>The window as the X server shows it, after fades have settled.</summary>
     private static Pixels Capture(string window, string folder, string name)
     {
         Thread.Sleep(600);
         var file = Path.Combine(folder, name + ".png");
         WindowSupport.Tool("import", "-window", window, file);
         return Pixels.Load(file);
+    }
+
+    /// <summary>Captures until the screen shows what is awaited (a server answer), failing after a while.</summary>
+    private static Pixels WaitForScreen(string window, string folder, string name, Func<Pixels, bool> shows, int seconds = 15)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            var px = Capture(window, folder, name);
+            if (shows(px)) return px;
+            if (DateTime.UtcNow > until) Assert.Fail($"The screen did not show the awaited change within {seconds} s (last capture: {name}.png).");
+        }
     }
 }
