@@ -1,0 +1,81 @@
+using GildeArena.MiniGame;
+using GildeArena.Platform;
+
+namespace GildeArena.Tests.MiniGame;
+
+public sealed class WholeRunTests
+{
+    [Fact]
+    public void A_whole_run_steered_by_keys_ends_in_one_prize_per_hit_and_the_final_game_over()
+    {
+        var g = new MiniGameHost(seed: 3);
+        g.Click("MainMenuGUI/PlayButton");
+        var input = g.Host.Input;
+        // Circle to the right for a while: the stick shows and the plane turns.
+        input.KeyDown(Key.Right);
+        g.Step(0.5);
+        Assert.True(g.Find("MainController").ActiveSelf);
+        Assert.InRange(g.Plane!.node.Rotation, 60, 120);
+        input.KeyUp(Key.Right);
+        // Then fly on straight until a missile reaches the plane.
+        g.Headless.StepUntil(() => g.Plane is null, 60 * 120);
+        int scoreAtHit = g.Score.score;
+        g.Headless.StepUntil(() => g.PrizeRequests.Count > 0, 60);
+        g.Step(1.1);
+        Assert.Equal(GameState.gameover, g.Game.gameState);
+        var prize = Assert.Single(g.PrizeRequests);
+        Assert.Equal($"http://game.test/api/playerinfoes?crystalstoreceive={scoreAtHit}&&username=pilot&&password=secret", prize);
+        Assert.False(g.Find("MainController").ActiveSelf);
+
+        StateMachineTests.Play(g, "decline");
+        Assert.True(g.Find("GameOverGUI").ActiveInHierarchy);
+        Assert.Single(g.PrizeRequests);
+        Assert.True(g.Score.score > scoreAtHit, "the time bonus comes after the prize");
+    }
+
+    [Fact]
+    public void Losing_the_window_focus_pauses_a_running_game()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        g.Host.HasFocus = false;
+        g.Step(0.1);
+        Assert.False(g.Find("PauseGUI").ActiveSelf);
+        g.Host.HasFocus = true;
+        StateMachineTests.Play(g, "play");
+        g.Host.HasFocus = false;
+        g.Step(0.1);
+        Assert.True(g.Find("PauseGUI").ActiveSelf);
+        Assert.Equal(0, g.Host.TimeScale);
+    }
+
+    [Fact]
+    public void A_plane_bought_in_the_shop_flies_with_its_own_values_and_is_remembered()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        g.Score.increaseSpecialPoints(50);
+        g.Click("MainMenuGUI/ShopButton");
+        g.Headless.StepUntil(() => !g.Ads.IsShowing, 400);
+        g.Click("ShopGUI/Card/NextButton");
+        g.Step(0.5);
+        var shop = ShopHandler.instance!;
+        Assert.Equal("Falcon", shop.selectedItem!.node.Name);
+        Assert.True(g.Find("ShopGUI/Card/UnlockButton").ActiveSelf);
+        g.Click("ShopGUI/Card/UnlockButton");
+        g.Headless.Step();
+        Assert.Equal(0, g.Score.specialPoints);
+        Assert.Equal("Falcon,", g.Settings.GetString("BOUGHTITEMS"));
+        g.Click("ShopGUI/Card/PlayButton");
+        g.Headless.Step();
+        Assert.Equal("Falcon", g.Settings.GetString("SHOPITEMTOUSE"));
+        Assert.True(g.Find("MainMenuGUI").ActiveSelf);
+        Assert.Equal(2.4f, g.Plane!.SpeedMultiplier);
+        Assert.Equal(200f, g.Plane.steeringPower);
+
+        g.Headless.Load("Small");
+        g.Step(0.1);
+        Assert.Equal(2.4f, g.Plane!.SpeedMultiplier);
+        Assert.True(ShopHandler.instance!.items[1].unlocked);
+    }
+}
