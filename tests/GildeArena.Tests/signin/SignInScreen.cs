@@ -109,8 +109,9 @@ public sealed class SignInServer : HttpMessageHandler
 }
 
 /// <summary>
-/// The real "LoginScreen" layout in a headless host, with the shared client state back at game start and a
-/// plain stand-in registered as the hub so the switch can be watched without the hub's own requests.
+/// The real "LoginScreen" layout in a headless host, with the shared client state back at game start. Against
+/// the scripted server a plain stand-in is registered as the hub, so the switch can be watched without the
+/// hub's own requests; against the real server the real hub follows.
 /// </summary>
 public sealed class SignInScreen
 {
@@ -118,15 +119,30 @@ public sealed class SignInScreen
 
     public SignInScreen(string language = "en", Action<SignInServer, ISettingsStore>? before = null)
     {
-        NetworkControls.ResetSharedState();
         var scenes = GameScenes.CreateRegistry();
         scenes.Register(GameScenes.Hub, s => s.Root.Add(new Node(HubMarker)));
         var settings = new MemorySettingsStore();
         before?.Invoke(Server, settings);
-        Host = new HeadlessHost(Server, settings, language, scenes: scenes);
-        Host.Load(GameScenes.SignIn);
+        (Host, Login) = Start(new HeadlessHost(Server, settings, language, scenes: scenes));
         StartedAt = Host.Host.Time;
-        Login = Host.Scene.FindComponent<Login>()!;
+    }
+
+    private SignInScreen(HeadlessHost host)
+    {
+        (Host, Login) = Start(host);
+        StartedAt = Host.Host.Time;
+    }
+
+    /// <summary>The screen of the real game against a real server, with the settings store of an earlier start.</summary>
+    public static SignInScreen AgainstServer(string baseAddress, HttpMessageHandler http, ISettingsStore settings, string language = "en") =>
+        new(new HeadlessHost(http, settings, language, config: new GameConfig { ServerBaseAddress = baseAddress },
+            scenes: GameScenes.CreateRegistry()));
+
+    private static (HeadlessHost, Login) Start(HeadlessHost host)
+    {
+        NetworkControls.ResetSharedState();
+        host.Load(GameScenes.SignIn);
+        return (host, host.Scene.FindComponent<Login>()!);
     }
 
     public SignInServer Server { get; } = new();
