@@ -17,7 +17,10 @@ public sealed class ApiHost
     public const string UserEncoded = "Rui%20%26%20%C3%A7%C3%A9";
     public const string PassEncoded = "p%25a%2Bb%26%26c";
 
-    public ApiHost(string language = "en", bool storeCredentials = true, DateTime? utcNow = null)
+    /// <param name="network">A real handler (to a server on loopback) instead of the scripted one.</param>
+    /// <param name="config">The build settings; the headless defaults when none.</param>
+    public ApiHost(string language = "en", bool storeCredentials = true, DateTime? utcNow = null,
+        HttpMessageHandler? network = null, GameConfig? config = null)
     {
         NetworkControls.ResetSharedState();
         var scenes = new SceneRegistry();
@@ -27,7 +30,7 @@ public sealed class ApiHost
             MessageBoxLayout.Build(scene.Root);
         });
         scenes.Register("Other", scene => scene.Root.AddComponent<NetworkControls>());
-        Headless = new HeadlessHost(Http, language: language, utcNow: utcNow, scenes: scenes);
+        Headless = new HeadlessHost(network ?? Http, language: language, utcNow: utcNow, config: config, scenes: scenes);
         Headless.Load("Api");
         if (storeCredentials) StoreCredentials(User, Pass);
     }
