@@ -1,0 +1,68 @@
+#!/usr/bin/env bash
+# Runs every test of the solution and ends with the line "N passed, N failed, N skipped".
+# The window tests need a display: when there is none, this starts a virtual one (Xvfb); what they need
+# (Xvfb, xdotool, ImageMagick, fontconfig with DejaVu Sans, the GL and X libraries raylib loads) is
+# installed with apt-get when missing and this runs as root. Extra arguments go to `dotnet test`.
+set -uo pipefail
+cd "$(dirname "$0")"
+
+missing=()
+have() { command -v "$1" >/dev/null 2>&1; }
+lib() { ldconfig -p 2>/dev/null | grep -q "$1"; }
+have Xvfb || missing+=(xvfb)
+have xdotool || missing+=(xdotool)
+have import || missing+=(imagemagick)
+have fc-match || missing+=(fontconfig)
+fc-list 2>/dev/null | grep -q "DejaVu Sans" || missing+=(fonts-dejavu-core)
+lib libGL.so.1 || missing+=(libgl1)
+ls /usr/lib/*/dri/*swrast* /usr/lib/*/libgallium* >/dev/null 2>&1 || missing+=(libgl1-mesa-dri)
+for pair in libX11.so.6:libx11-6 libXrandr.so.2:libxrandr2 libXi.so.6:libxi6 libXcursor.so.1:libxcursor1 libXinerama.so.1:libxinerama1; do
+  lib "${pair%%:*}" || missing+=("${pair##*:}")
+done
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ] && have apt-get; then
+    echo "Installing ${missing[*]} ..."
+    apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null \
+      || echo "warning: apt-get could not install ${missing[*]}" >&2
+  else
+    echo "warning: missing ${missing[*]} (sudo apt-get install ${missing[*]}); window tests may be skipped" >&2
+  fi
+fi
+
+xvfb_pid=""
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; }
+trap cleanup EXIT
+if [ -z "${DISPLAY:-}" ] && have Xvfb; then
+  for n in $(seq 90 140); do
+    [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] || break
+  done
+  Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+  export DISPLAY=":$n"
+  echo "Started Xvfb on $DISPLAY for the window tests."
+fi
+
+results="$PWD/TestResults"
+rm -rf "$results"
+dotnet test GildeArena.slnx --logger trx --results-directory "$results" "$@"
+status=$?
+
+# The closing line comes from the result files, not from a guess.
+passed=0; failed=0; skipped=0; files=0
+for trx in "$results"/*.trx; do
+  [ -e "$trx" ] || continue
+  files=$((files + 1))
+  counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n1)
+  value() { echo "$counters" | sed -n "s/.* $1=\"\([0-9]*\)\".*/\1/p"; }
+  passed=$((passed + $(value passed)))
+  failed=$((failed + $(value failed) + $(value error) + $(value timeout) + $(value aborted)))
+  skipped=$((skipped + $(value notExecuted)))
+done
+if [ "$files" -eq 0 ]; then
+  echo "No test results were written." >&2
+  [ "$status" -eq 0 ] && status=1
+fi
+[ "$failed" -gt 0 ] && [ "$status" -eq 0 ] && status=1
+echo "$passed passed, $failed failed, $skipped skipped"
+exit "$status"
