@@ -14,14 +14,27 @@ public sealed partial class NetworkControls
     public static async Task<PlayerInfo?> UpdatePlayerInfos(string username, string password)
     {
         var url = Url(ENDPOINT_USER).Secret(username).Fixed("&&password=").Secret(password);
+        int signOutsBefore = signOuts;
         await Send(new Call(Get, url, SignInRefused, FailureForm.Short), body =>
         {
+            // An answer that was on its way when the player signed out must not sign the player in again.
+            if (signOuts != signOutsBefore) return true;
             currentPlayer = Parse<PlayerInfo>(body);
             if (currentPlayer is null) Msg.InvalidCredentials.Show(DeviceIsPortuguese);
             else platform?.Log.Log((PlayerIsPortuguese ? "Logado com " : "Logged with ") + currentPlayer.playerName);
             return true;
         }, false);
         return currentPlayer;
+    }
+
+    private static int signOuts;
+
+    /// <summary>Forgets the signed-in player and the battle on show; sign-in answers still on their way are dropped.</summary>
+    public static void SignOut()
+    {
+        signOuts++;
+        currentPlayer = null;
+        currentBattle = null;
     }
 
     /// <summary>A refused sign-in names a ban; everything else, an unreadable body included, reads as bad credentials.</summary>

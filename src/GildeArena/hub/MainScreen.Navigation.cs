@@ -75,7 +75,7 @@ public sealed partial class MainScreen : Component
     /// <summary>The scene this hub goes back to when the player signs out.</summary>
     public const string SignInScene = "LoginScreen";
     /// <summary>The crystal mini-game's scene, opened from the menu.</summary>
-    public const string MiniGameScene = "MiniGame";
+    public const string MiniGameScene = MiniGame.MiniGameScene.SceneName;
 
     private readonly CountdownText _spinnerText = new(CountdownForm.Short);
     private readonly CountdownText _tournamentText = new(CountdownForm.Short);
@@ -327,8 +327,7 @@ public sealed partial class MainScreen : Component
         Services.Settings.DeleteKey(NetworkControls.UsernameKey);
         Services.Settings.DeleteKey(NetworkControls.PasswordKey);
         OpenScene(SignInScene);
-        NetworkControls.currentBattle = null;
-        NetworkControls.currentPlayer = null;
+        NetworkControls.SignOut();
     }
 
     /// <summary>Loads a scene in the background; it replaces the hub as soon as it is ready.</summary>

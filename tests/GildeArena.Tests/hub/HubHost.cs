@@ -24,6 +24,7 @@ public sealed class HubHost
         NetworkControls.ResetSharedState();
         player?.Invoke(Player);
         Http.Default = Route;
+        Http.Before = sent => sent.Url.Contains("playerinfoes?username=", StringComparison.Ordinal) ? SignInHold?.Task : null;
         Headless = new HeadlessHost(Http, language: language, utcNow: Start, scenes: GameScenes.CreateRegistry());
         Headless.Settings.SetString(NetworkControls.UsernameKey, User);
         Headless.Settings.SetString(NetworkControls.PasswordKey, Pass);
@@ -33,7 +34,10 @@ public sealed class HubHost
         Settle();
     }
 
-    public ScriptedHandler Http { get; } = new();
+    public HubServer Http { get; } = new();
+
+    /// <summary>While set, sign-in answers wait for it (to act while a refresh is in flight).</summary>
+    public TaskCompletionSource? SignInHold { get; set; }
     public HeadlessHost Headless { get; }
     public MainScreen Hub { get; }
 
@@ -75,6 +79,9 @@ public sealed class HubHost
     public int Refreshes => Count("playerinfoes?username=");
     public int Count(string urlPart) => Http.Sent.Count(s => s.Url.Contains(urlPart, StringComparison.Ordinal));
 
+    /// <summary>Requests sent but not answered yet.</summary>
+    public int InFlight => Http.InFlight;
+
     /// <summary>Steps frames until no request is in flight and no continuation waits.</summary>
     public void Settle()
     {
@@ -82,7 +89,7 @@ public sealed class HubHost
         Headless.StepUntil(() =>
         {
             int now = Http.Sent.Count;
-            quiet = now == sent && Headless.Host.Context.Pending == 0 ? quiet + 1 : 0;
+            quiet = now == sent && Http.InFlight == 0 && Headless.Host.Context.Pending == 0 ? quiet + 1 : 0;
             sent = now;
             return quiet >= 4;
         }, 600);
@@ -100,4 +107,40 @@ public sealed class HubHost
 
     public string BoxTitle => LogBox.IsShown ? LogBox.tittleText!.Text ?? "" : "";
     public string BoxText => LogBox.IsShown ? LogBox.enumText!.Text ?? "" : "";
+}
+
+/// <summary>
+/// A scripted server: every request is recorded and answered by <see cref="Default"/>, after an optional
+/// wait chosen by <see cref="Before"/> (answers held back while the test acts).
+/// </summary>
+public sealed class HubServer : HttpMessageHandler
+{
+    private readonly object _gate = new();
+    private readonly List<SentRequest> _sent = [];
+    private int _inFlight;
+
+    public Func<SentRequest, HttpResponseMessage> Default { get; set; } = _ => ScriptedHandler.Reply(HttpStatusCode.OK, "");
+    public Func<SentRequest, Task?> Before { get; set; } = _ => null;
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    public IReadOnlyList<SentRequest> Sent
+    {
+        get { lock (_gate) return [.. _sent]; }
+    }
+
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        var sent = new SentRequest(request.Method.Method, request.RequestUri!.AbsoluteUri, null, null);
+        lock (_gate) _sent.Add(sent);
+        Interlocked.Increment(ref _inFlight);
+        try
+        {
+            if (Before(sent) is { } wait) await wait;
+            return Default(sent);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
+        }
+    }
 }

@@ -184,6 +184,24 @@ public class HubNavigationTests
     }
 }
 
+public class HubSignOutRaceTests
+{
+    [Fact]
+    public void A_sign_in_answer_still_on_its_way_at_sign_out_does_not_sign_the_player_in_again()
+    {
+        var h = new HubHost();
+        h.SignInHold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var refresh = h.Headless.Run(() => NetworkControls.UpdatePlayerInfos(HubHost.User, HubHost.Pass));
+        h.Headless.StepUntil(() => h.InFlight > 0, 30);
+        h.Headless.Host.Post(h.Hub.Logout);
+        h.Headless.StepUntil(() => h.Headless.Scene.Name == MainScreen.SignInScene, 30);
+
+        h.SignInHold.SetResult();
+        Assert.Null(h.Headless.Await(refresh));
+        Assert.Null(NetworkControls.currentPlayer);
+    }
+}
+
 public class HubConnectionTests
 {
     [Fact]
