@@ -13,7 +13,7 @@ namespace GildeArena.Desktop.Tests;
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class WindowTests
 {
-    private const string Size = "1280x900";
+    internal const string Size = "1280x900";
     private static readonly Vector2 Offset = new(0, 90);
     private static readonly RectF TopMargin = new(0, 0, 1280, 90), BottomMargin = new(0, 810, 1280, 90);
     // A strip of the arena at the left, outside every card: dimmed whenever a modal layer is up.
@@ -122,10 +122,10 @@ public sealed class WindowTests
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
     }
 
-    private static RectF Place(RectF canvas) => canvas with { X = canvas.X + Offset.X, Y = canvas.Y + Offset.Y };
+    internal static RectF Place(RectF canvas) => canvas with { X = canvas.X + Offset.X, Y = canvas.Y + Offset.Y };
 
     /// <summary>Window places of the sign-in layout's nodes, from the real layout built headlessly.</summary>
-    private static class Layout
+    internal static class Layout
     {
         private static readonly Scene Scene = new HeadlessHost(scenes: GameScenes.CreateRegistry()).Load(GameScenes.SignIn);
 
@@ -138,7 +138,7 @@ public sealed class WindowTests
         }
     }
 
-    private static void Click(string window, RectF target)
+    internal static void Click(string window, RectF target)
     {
         var c = target.Center;
         WindowSupport.Tool("xdotool", "mousemove", "--window", window, ((int)c.X).ToString(CultureInfo.InvariantCulture), ((int)c.Y).ToString(CultureInfo.InvariantCulture));
@@ -149,7 +149,7 @@ public sealed class WindowTests
         WindowSupport.Tool("xdotool", "mouseup", "1");
     }
 
-    private static void Keys(params string[] keys)
+    internal static void Keys(params string[] keys)
     {
         foreach (var key in keys)
         {
@@ -158,14 +158,14 @@ public sealed class WindowTests
         }
     }
 
-    private static void Type(string text)
+    internal static void Type(string text)
     {
         WindowSupport.Tool("xdotool", "type", "--delay", "60", text);
         Thread.Sleep(100);
     }
 
     /// <summary>The window as the X server shows it, after fades have settled.</summary>
-    private static Pixels Capture(string window, string folder, string name)
+    internal static Pixels Capture(string window, string folder, string name)
     {
         Thread.Sleep(600);
         var file = Path.Combine(folder, name + ".png");
@@ -174,7 +174,7 @@ public sealed class WindowTests
     }
 
     /// <summary>Captures until the screen shows what is awaited (a server answer), failing after a while.</summary>
-    private static Pixels WaitForScreen(string window, string folder, string name, Func<Pixels, bool> shows, int seconds = 15)
+    internal static Pixels WaitForScreen(string window, string folder, string name, Func<Pixels, bool> shows, int seconds = 15)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
