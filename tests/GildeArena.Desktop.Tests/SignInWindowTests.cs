@@ -1,14 +1,10 @@
-using System.Net;
-using System.Text;
 using GildeArena.Hub;
 using GildeArena.Platform;
-using GildeArena.Records;
-using GildeArena.Server;
 using static GildeArena.Desktop.Tests.WindowTests;
 
 namespace GildeArena.Desktop.Tests;
 
-/// <summary>A player signs in through the real window against the game's own server, and is signed in by itself next time.</summary>
+/// <summary>A new player's first and second start, through the real window against the game's own server.</summary>
 [Collection("Window")]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SignInWindowTests
@@ -17,29 +13,44 @@ public sealed class SignInWindowTests
     private const string Password = "lâmina 77";
 
     [WindowFact]
-    public void TypedCredentialsAndEnterOpenTheHubAndTheNextStartSignsInByItself()
+    public void ANewPlayerCreatesAnAccountSignsInByHandAndIsSignedInByItselfOnTheNextStart()
     {
         WindowSupport.Require();
         using var temp = new TempFolder();
-        CreateAccount(Path.Combine(temp.Path, "data", "server", "gildearena.db"));
 
-        using (var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "7200", "--lang", "en"))
+        using (var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "7200", "--lang", "pt"))
         {
             var window = game.WindowId();
             game.WaitForLog("Game server:");
             WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
-
             var form = Capture(window, temp.Path, "form");
             Assert.True(ShowsSignInForm(form), "The sign-in screen does not show its form.");
-            // The user name field has the focus at start.
+
+            // The account form gives its first field the focus; Tab walks the five fields, Enter sends them.
+            Click(window, Layout.Rect("OpenSignUpButton"));
+            TypeSlowly(User);
+            Keys("Tab");
+            TypeSlowly(User);
+            Keys("Tab");
+            Type("marta@mail.test");
+            Keys("Tab");
+            TypeSlowly(Password);
+            Keys("Tab");
+            TypeSlowly(Password);
+            Keys("Return");
+            WaitForScreen(window, temp.Path, "created", px => px.Count(Layout.Rect("LogBox/Box/Header"), Theme.PanelHeader, 10) > 5000);
+            Click(window, Layout.Rect("LogBox/Box/OK"));
+            // Only a created account closes the account form.
+            WaitForScreen(window, temp.Path, "closed", ShowsSignInForm);
+
+            Click(window, Layout.Rect("textUsername"));
             TypeSlowly(User);
             Keys("Tab");
             TypeSlowly(Password);
             Keys("Return");
-
             var hub = WaitForScreen(window, temp.Path, "hub", ShowsHub, seconds: 20);
             Assert.False(ShowsSignInForm(hub));
-            game.WaitForLog("Logged with " + User);
+            game.WaitForLog("Logado com " + User);
             Assert.DoesNotContain(Password, game.Stderr);
             game.Terminate();
             Assert.Equal(0, game.WaitForExit());
@@ -47,8 +58,7 @@ public sealed class SignInWindowTests
 
         // Started again: the stored credentials sign in without the form being touched.
         using var again = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "7200", "--lang", "en");
-        var second = again.WindowId();
-        WaitForScreen(second, temp.Path, "again", ShowsHub, seconds: 20);
+        WaitForScreen(again.WindowId(), temp.Path, "again", ShowsHub, seconds: 20);
         Assert.DoesNotContain(Password, again.Stderr);
     }
 
@@ -74,24 +84,5 @@ public sealed class SignInWindowTests
     {
         var header = Place(HubLayout.HeaderRect).Inset(4);
         return px.Count(header, Theme.Panel, 8) > header.Width * header.Height * 0.4 && !ShowsSignInForm(px);
-    }
-
-    /// <summary>Creates the account in the database the program's own server will open, through the server itself.</summary>
-    private static void CreateAccount(string database)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(database)!);
-        var server = GameServerHost.StartAsync(database).GetAwaiter().GetResult();
-        try
-        {
-            using var http = new HttpClient();
-            var account = new PlayerInfo { username = User, password = Password, email = "marta@mail.test", playerName = User, nationality = WireValues.English };
-            using var answer = http.PostAsync(server.BaseAddress + "playerinfoes",
-                new StringContent(WireJson.Write(account), Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
-            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
-        }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
     }
 }
