@@ -11,10 +11,20 @@ namespace GildeArena.Server.Store;
 public sealed class SqliteGameStore : IGameStore
 {
     private readonly string connectionString;
-    private readonly SqliteConnection writer;
+    private readonly StoreConnection writer;
     private readonly SemaphoreSlim writeTurn = new(1, 1);
-    private readonly ConcurrentBag<SqliteConnection> readers = [];
+    private readonly ConcurrentBag<StoreConnection> readers = [];
+    private readonly BossCache bossCache = new();
     private bool disposed;
+
+    static SqliteGameStore()
+    {
+        // SQLite counts every allocation under one process-wide lock unless told not to; with many readers at
+        // once that lock, not the queries, would set the pace. This holds only if set before SQLite starts, so
+        // it is done before the first connection; if SQLite already runs, it stays as it is.
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
 
     public SqliteGameStore(string databasePath)
     {
@@ -28,22 +38,22 @@ public sealed class SqliteGameStore : IGameStore
             DefaultTimeout = 30,
         }.ToString();
         writer = Open(readOnly: false);
-        Execute(writer, "PRAGMA journal_mode = WAL;");
-        using (var tx = writer.BeginTransaction())
+        Execute(writer.Connection, "PRAGMA journal_mode = WAL;");
+        using (var tx = writer.Connection.BeginTransaction())
         {
-            Execute(writer, SqliteSchema.Create, tx);
-            Execute(writer, $"PRAGMA user_version = {SqliteSchema.Version};", tx);
+            Execute(writer.Connection, SqliteSchema.Create, tx);
+            Execute(writer.Connection, $"PRAGMA user_version = {SqliteSchema.Version};", tx);
             tx.Commit();
         }
     }
 
-    private SqliteConnection Open(bool readOnly)
+    private StoreConnection Open(bool readOnly)
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
         Execute(connection, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000;" +
                             (readOnly ? " PRAGMA query_only = ON;" : ""));
-        return connection;
+        return new StoreConnection(connection);
     }
 
     private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
@@ -60,7 +70,7 @@ public sealed class SqliteGameStore : IGameStore
         var connection = readers.TryTake(out var pooled) ? pooled : Open(readOnly: true);
         try
         {
-            return Task.FromResult(read(new SqliteSession(connection, null)));
+            return Task.FromResult(read(new SqliteSession(connection, null, bossCache)));
         }
         finally
         {
@@ -75,9 +85,11 @@ public sealed class SqliteGameStore : IGameStore
         try
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            using var tx = writer.BeginTransaction(deferred: false);
-            var result = write(new SqliteSession(writer, tx));
+            using var tx = writer.Connection.BeginTransaction(deferred: false);
+            var session = new SqliteSession(writer, tx, bossCache);
+            var result = write(session);
             tx.Commit();
+            if (session.SavedBoss) bossCache.Changed();
             return result;
         }
         finally
@@ -94,7 +106,7 @@ public sealed class SqliteGameStore : IGameStore
             if (disposed) return;
             disposed = true;
             while (readers.TryTake(out var connection)) connection.Dispose();
-            Execute(writer, "PRAGMA wal_checkpoint(TRUNCATE);");
+            Execute(writer.Connection, "PRAGMA wal_checkpoint(TRUNCATE);");
             writer.Dispose();
         }
         finally

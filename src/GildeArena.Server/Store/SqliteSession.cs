@@ -3,9 +3,64 @@ using static GildeArena.Server.Store.Columns;
 
 namespace GildeArena.Server.Store;
 
-/// <summary>The data operations on one connection, inside the writer's transaction or on a read connection.</summary>
-internal sealed class SqliteSession(SqliteConnection connection, SqliteTransaction? tx) : IGameSession
+/// <summary>A connection with its statements, each prepared once and reused with new parameter values.</summary>
+internal sealed class StoreConnection(SqliteConnection connection) : IDisposable
 {
+    private readonly Dictionary<string, SqliteCommand> statements = new(StringComparer.Ordinal);
+
+    public SqliteConnection Connection { get; } = connection;
+
+    public SqliteCommand Statement(string sql)
+    {
+        if (!statements.TryGetValue(sql, out var command))
+        {
+            command = Connection.CreateCommand();
+            command.CommandText = sql;
+            statements[sql] = command;
+        }
+        command.Parameters.Clear();
+        return command;
+    }
+
+    public void Dispose()
+    {
+        foreach (var command in statements.Values) command.Dispose();
+        Connection.Dispose();
+    }
+}
+
+/// <summary>
+/// The boss row as last committed, for readers: every profile shows the boss's life, and the row changes only
+/// with a boss attack. A write that saves the boss voids it after its commit; a reader that loaded the row
+/// while a write was committing does not keep what it read.
+/// </summary>
+internal sealed class BossCache
+{
+    private BossRow? row;
+    private long version;
+
+    public BossRow? Get(Func<BossRow?> load)
+    {
+        if (Volatile.Read(ref row) is { } cached) return cached;
+        var seen = Interlocked.Read(ref version);
+        var loaded = load();
+        if (loaded is not null && Interlocked.Read(ref version) == seen) Interlocked.CompareExchange(ref row, loaded, null);
+        return loaded;
+    }
+
+    public void Changed()
+    {
+        Interlocked.Increment(ref version);
+        Volatile.Write(ref row, null);
+    }
+}
+
+/// <summary>The data operations on one connection, inside the writer's transaction or on a read connection.</summary>
+internal sealed class SqliteSession(StoreConnection connection, SqliteTransaction? tx, BossCache bossCache) : IGameSession
+{
+    /// <summary>This transaction saved the boss: the readers' copy is void once it commits.</summary>
+    public bool SavedBoss { get; private set; }
+
     private static readonly Column<PlayerRow>[] PlayerColumns =
     [
         Text<PlayerRow>("string_id", r => r.StringId, (r, v) => r.StringId = v),
@@ -123,8 +178,7 @@ internal sealed class SqliteSession(SqliteConnection connection, SqliteTransacti
 
     private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
+        var command = connection.Statement(sql);
         command.Transaction = tx;
         foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return command;
@@ -132,7 +186,7 @@ internal sealed class SqliteSession(SqliteConnection connection, SqliteTransacti
 
     private List<T> Query<T>(string sql, Func<SqliteDataReader, T> map, params (string, object?)[] parameters)
     {
-        using var command = Command(sql, parameters);
+        var command = Command(sql, parameters);
         using var reader = command.ExecuteReader();
         var list = new List<T>();
         while (reader.Read()) list.Add(map(reader));
@@ -141,13 +195,13 @@ internal sealed class SqliteSession(SqliteConnection connection, SqliteTransacti
 
     private int Execute(string sql, params (string, object?)[] parameters)
     {
-        using var command = Command(sql, parameters);
+        var command = Command(sql, parameters);
         return command.ExecuteNonQuery();
     }
 
     private long Scalar(string sql, params (string, object?)[] parameters)
     {
-        using var command = Command(sql, parameters);
+        var command = Command(sql, parameters);
         return Convert.ToInt64(command.ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -158,14 +212,14 @@ internal sealed class SqliteSession(SqliteConnection connection, SqliteTransacti
 
     private long InsertRow<T>(string table, Column<T>[] columns, T row)
     {
-        using var command = Command(Insert(table, columns));
+        var command = Command(Insert(table, columns));
         Bind(command, columns, row);
         return (long)command.ExecuteScalar()!;
     }
 
     private void UpdateRow<T>(string table, Column<T>[] columns, T row, long id)
     {
-        using var command = Command(Update(table, columns), ("$id", id));
+        var command = Command(Update(table, columns), ("$id", id));
         Bind(command, columns, row);
         if (command.ExecuteNonQuery() != 1) throw new InvalidOperationException($"No {table} row {id}.");
     }
@@ -294,12 +348,16 @@ internal sealed class SqliteSession(SqliteConnection connection, SqliteTransacti
         Execute("INSERT INTO tournament_entries (tournament_id, player_id, at) VALUES ($t, $p, $a) ON CONFLICT DO NOTHING",
             ("$t", tournamentId), ("$p", playerId), ("$a", FormatDate(at))) == 1;
 
-    public BossRow? Boss() =>
+    /// <summary>Readers share one copy of the row (they must not change it); a write reads its own.</summary>
+    public BossRow? Boss() => tx is null ? bossCache.Get(LoadBoss) : LoadBoss();
+
+    private BossRow? LoadBoss() =>
         Query($"SELECT {SelectList(BossColumns)} FROM bosses ORDER BY id LIMIT 1",
             r => Read<BossRow>(r, BossColumns, (b, id) => b.Id = id)).FirstOrDefault();
 
     public void SaveBoss(BossRow boss)
     {
+        SavedBoss = true;
         if (boss.Id == 0) boss.Id = InsertRow("bosses", BossColumns, boss);
         else UpdateRow("bosses", BossColumns, boss, boss.Id);
     }

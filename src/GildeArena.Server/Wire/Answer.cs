@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using GildeArena.Records;
 
 namespace GildeArena.Server.Wire;
@@ -8,7 +9,7 @@ public sealed record Answer(int Status, byte[] Body, string ContentType)
 {
     private const string JsonType = "application/json; charset=utf-8";
 
-    public static Answer Json<T>(T value, int status = 200) => new(status, Encoding.UTF8.GetBytes(WireJson.Write(value)), JsonType);
+    public static Answer Json<T>(T value, int status = 200) => new(status, JsonSerializer.SerializeToUtf8Bytes(value, WireJson.Options), JsonType);
 
     public static Answer Text(string text) => new(200, Encoding.UTF8.GetBytes(text), "text/plain; charset=utf-8");
 
