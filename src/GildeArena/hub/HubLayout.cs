@@ -75,15 +75,15 @@ public static class HubLayout
         });
 
         float x = 318;
-        m.vicotorysTxt = Chip(header, ref x, 90, "Victories", HubIcons.Trophy, "Vitórias", "Victories");
-        m.GildesTxtBattle = Chip(header, ref x, 110, "Gildes", HubIcons.Coin, "Gildes", "Gildes");
+        m.vicotorysTxt = Chip(header, ref x, 80, "Victories", HubIcons.Trophy, "Vitórias", "Victories");
+        m.GildesTxtBattle = Chip(header, ref x, 104, "Gildes", HubIcons.Coin, "Gildes", "Gildes");
         m.GildesTxtBattle.Color = Theme.Accent;
-        m.txtCrystals = Chip(header, ref x, 90, "Crystals", HubIcons.Gem, "Cristais", "Crystals");
+        m.txtCrystals = Chip(header, ref x, 84, "Crystals", HubIcons.Gem, "Cristais", "Crystals");
         m.txtCrystals.Color = Theme.Crystals;
-        m.trainningCountTxt = Chip(header, ref x, 90, "Trainings", HubIcons.Dumbbell, "Treinos", "Trainings");
-        m.txtCountdownShield = Chip(header, ref x, 136, "Shield", HubIcons.Shield, "Escudo", "Shield");
-        m.bossHP = Chip(header, ref x, 104, "Boss", HubIcons.Skull, "Chefe", "Boss");
-        m.powerUpTxt = Chip(header, ref x, 90, "PowerUps", HubIcons.Bolt, "Power-ups", "Power-ups");
+        m.trainningCountTxt = Chip(header, ref x, 84, "Trainings", HubIcons.Dumbbell, "Treinos", "Trainings");
+        m.txtCountdownShield = Chip(header, ref x, 150, "Shield", HubIcons.Shield, "Escudo", "Shield");
+        m.bossHP = Chip(header, ref x, 116, "Boss", HubIcons.Skull, "Chefe", "Boss");
+        m.powerUpTxt = Chip(header, ref x, 80, "PowerUps", HubIcons.Bolt, "Power-ups", "Power-ups");
         m.powerUpChargeCountTxt = header.Add(new Label("powerUpChargeCountTxt")
         {
             Position = new Vector2(x - 40, 56),

@@ -1,0 +1,98 @@
+using System.Numerics;
+using GildeArena.Platform;
+using static GildeArena.Desktop.Tests.WindowTests;
+
+namespace GildeArena.Desktop.Tests;
+
+/// <summary>
+/// The hub in the real program's window, against the game's own server: a new account signs in through the
+/// window, the hub draws the profile header with the account's values, and a click on a menu control opens
+/// its panel. The window is 1280×900, so the 1280×720 canvas sits 90 pixels down.
+/// </summary>
+[Collection("Window")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class HubWindowTests
+{
+    [WindowFact]
+    public void AfterSignInTheHubDrawsTheProfileHeaderAndAMenuClickOpensItsPanel()
+    {
+        WindowSupport.Require();
+        using var temp = new TempFolder();
+        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en");
+        var window = game.WindowId();
+        game.WaitForLog("Game server:");
+        WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
+
+        // A new account through the sign-up form; its fields take the focus in order.
+        Click(window, Layout.Rect("OpenSignUpButton"));
+        Thread.Sleep(400);
+        Type("Vera Hub");
+        Keys("Tab");
+        Type("verahub");
+        Keys("Tab");
+        Type("vera@hub.example");
+        Keys("Tab");
+        Type("senha 42");
+        Keys("Tab");
+        Type("senha 42");
+        Click(window, Layout.Rect("CreateAccountButton"));
+        WaitForScreen(window, temp.Path, "created", px => px.Count(Layout.Rect("LogBox/Box/Header"), Theme.PanelHeader, 10) > 5000);
+        var boxText = Layout.Rect("LogBox/Box/Text");
+        Click(window, Layout.Rect("LogBox/Box/OK"));
+        WaitForScreen(window, temp.Path, "closed", px => px.Count(boxText, Theme.Text, 30) < 30);
+
+        Click(window, Layout.Rect("textUsername"));
+        Type("verahub");
+        Keys("Tab");
+        Type("senha 42");
+        Keys("Return");
+        game.WaitForLog("Logged with Vera Hub");
+
+        var coins = Hub.Rect("GildesValue");
+        var hub = WaitForScreen(window, temp.Path, "hub", px => px.Count(coins, Theme.Accent, 40) > 40, 30);
+        Assert.True(hub.Count(Hub.Rect("characterNameTxt"), Theme.Text, 40) > 150, "The header does not show the player's name.");
+        Assert.True(hub.Count(Hub.Rect("txtBattleLevel"), Theme.Accent, 40) > 150, "The header does not show the force level.");
+        Assert.True(hub.Count(Hub.Rect("CrystalsValue"), Theme.Crystals, 40) > 20, "The header does not show the crystals.");
+        Assert.True(hub.Count(Hub.Rect("Gildes/Icon"), Theme.Accent, 30) > 100, "The Gildes have no coin icon.");
+        Assert.True(hub.Count(Hub.Rect("Crystals/Icon"), Theme.Crystals, 30) > 25, "The crystals have no gem icon.");
+        Assert.True(hub.Count(Hub.Rect("Avatar"), Theme.PanelHeader, 20) > 400, "The header has no avatar figure.");
+        var openRooms = Hub.Rect("OpenRooms").Inset(6);
+        Assert.True(hub.Count(openRooms, Theme.Accent, 12) > openRooms.Width * openRooms.Height * 0.5, "The battle menu is not the open panel.");
+
+        Click(window, Hub.Rect("MenuFriends"));
+        var friends = WaitForScreen(window, temp.Path, "friends", px => px.Count(Hub.Rect("textFriendSearch").Inset(4), Theme.FieldFill, 4) > 5000);
+        Assert.True(friends.Count(openRooms, Theme.Accent, 12) < 100, "The battle menu stayed open over the friends panel.");
+        Assert.True(friends.Count(Hub.Rect("friendsScreen/Title"), Theme.Text, 40) > 100, "The friends panel has no title.");
+    }
+
+    /// <summary>Window places of the hub layout's nodes, from the real layout built headlessly.</summary>
+    private static class Hub
+    {
+        private static readonly string[] Paths =
+        [
+            "GildesValue", "characterNameTxt", "txtBattleLevel", "CrystalsValue", "Gildes/Icon", "Crystals/Icon", "Avatar",
+            "OpenRooms", "MenuFriends", "textFriendSearch", "friendsScreen/Title",
+        ];
+
+        private static readonly Dictionary<string, RectF> Rects = Read();
+
+        private static Dictionary<string, RectF> Read()
+        {
+            // Read at once: without a server the hub signs out a few frames after it starts.
+            var root = new HeadlessHost(scenes: GameScenes.CreateRegistry()).Load(GameScenes.Hub).Root;
+            var rects = new Dictionary<string, RectF>(StringComparer.Ordinal);
+            foreach (var path in Paths)
+            {
+                var parts = path.Split('/');
+                var node = root.FindDeep(parts[0]);
+                if (node is not null && parts.Length > 1) node = node.Find(string.Join('/', parts[1..]));
+                if (node is not null) rects[path] = Place(node.CanvasRect);
+            }
+            return rects;
+        }
+
+        public static RectF Rect(string path) =>
+            Rects.TryGetValue(path, out var r) ? r : throw new InvalidOperationException($"The hub layout has no '{path}'.");
+
+    }
+}
