@@ -37,6 +37,8 @@ public sealed class Login : Component
     private float timeCountdown;
     private bool applied2;
     private SceneLoad? asyncOperation;
+    /// <summary>The automatic sign-in got no answer at all; it is tried again once the server answers.</summary>
+    private bool _retryWhenAnswering;
 
     private ISettingsStore Settings => Services.Settings;
     private bool DeviceIsPortuguese => Language.IsPortuguese(Services.Language);
@@ -49,6 +51,11 @@ public sealed class Login : Component
 
     protected internal override void Frame(float dt)
     {
+        if (_retryWhenAnswering && NetworkControls.serverAnswering)
+        {
+            _retryWhenAnswering = false;
+            AutomaticalyLogin();
+        }
         timeCountdown -= dt;
         if (timeCountdown <= 1 && asyncOperation is not null && !applied2)
         {
@@ -66,6 +73,11 @@ public sealed class Login : Component
         var before = NetworkControls.currentPlayer;
         var player = await NetworkControls.UpdatePlayerInfos(username, password);
         if (SignedIn(before, player)) OpenScene(GameScenes.Hub);
+        else if (!NetworkControls.serverAnswering)
+        {
+            // No answer is no refusal: a start without network must not cost the player the stored sign-in.
+            _retryWhenAnswering = true;
+        }
         else
         {
             // Rejected: the next start shows the form instead of trying again.

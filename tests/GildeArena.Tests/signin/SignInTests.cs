@@ -149,6 +149,28 @@ public class SignInTests
         Assert.False(screen.OnHub);
     }
 
+    [Fact]
+    public void Stored_credentials_outlive_a_start_without_network_and_sign_in_once_the_server_answers()
+    {
+        var screen = new SignInScreen(before: (server, settings) =>
+        {
+            server.AddAccount("rui", "segredo");
+            server.Offline = true;
+            settings.SetString("username", "rui");
+            settings.SetString("password", "segredo");
+        });
+        screen.Host.StepFor(3);
+        Assert.Equal(("rui", "segredo"), (screen.Settings.GetString("username"), screen.Settings.GetString("password")));
+        Assert.Equal("Error in network connection ! ", screen.BoxText);
+        int tried = screen.Server.Count(s => s.IsSignIn);
+
+        screen.Server.Offline = false;
+        screen.StepUntilHub();
+
+        Assert.True(screen.Server.Count(s => s.IsSignIn) > tried);
+        Assert.Equal("segredo", screen.Settings.GetString("password"));
+    }
+
     [Theory]
     // name, user name, e-mail, password, repeat → the message left in the box
     [InlineData("", "", "", "", "", "Password can not be empty or different of confirm password")]
