@@ -46,7 +46,7 @@ public sealed class GameServer : IAsyncDisposable
     public void Map(WebApplication app)
     {
         foreach (var resource in OperationTable.Resources)
-            app.MapMethods("/api/" + resource, ["GET", "POST", "DELETE"], http => HandleAsync(http, resource));
+            app.Map("/api/" + resource, http => HandleAsync(http, resource));
         app.MapFallback(http => WriteAsync(http, Answer.Refused(404, Say.UnknownOperation.En)));
     }
 

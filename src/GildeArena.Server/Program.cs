@@ -5,7 +5,8 @@ namespace GildeArena.Server;
 
 /// <summary>
 /// The server as its own program:
-/// <c>GildeArena.Server --urls http://127.0.0.1:5080 --db FILE [--RequestSetKey KEY] [--SkinKey KEY]</c>.
+/// <c>GildeArena.Server --urls http://127.0.0.1:5080 --db FILE [--RequestSetKey KEY] [--SkinKey KEY]</c>;
+/// operator commands on the same file: <c>--ban NAME</c>, <c>--unban NAME</c>, <c>--issue-code CODE --gildes N</c>.
 /// </summary>
 public static class Program
 {
@@ -25,6 +26,7 @@ public static class Program
         };
         var urls = Option("urls") ?? "http://127.0.0.1:5080";
         var db = Option("db") ?? "gildearena.db";
+        if (await Admin.RunAsync(db, Option) is { } done) return done;
         await using var running = await GameServerHost.StartAsync(db, settings, [], web => web.UseUrls(urls.Split(';')),
             logging => logging.AddSimpleConsole(), CancellationToken.None);
         Console.WriteLine($"GildeArena server at {running.BaseAddress} on {Path.GetFullPath(db)}");

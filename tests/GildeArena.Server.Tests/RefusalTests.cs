@@ -119,6 +119,7 @@ public sealed class RefusalTests
                 { "GET", "playerinfoes", null },
                 { "GET", "playerinfoes?&&&&=&&=x", null },
                 { "DELETE", "playerinfoes?runspin=xx" + c, null },
+                { "PUT", "battles?bet=10&&lucky=f" + c, null },
                 { "POST", "battles?bet=-5&&lucky=f" + c, null },
                 { "POST", "battles?bet=0&&lucky=f" + c, null },
                 { "POST", "battles?bet=abc&&lucky=f" + c, null },

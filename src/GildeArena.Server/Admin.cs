@@ -1,0 +1,42 @@
+using GildeArena.Server.Store;
+
+namespace GildeArena.Server;
+
+/// <summary>
+/// What an operator does to the database without the game: ban or unban a player, issue a one-time code for a
+/// Gildes purchase (what a web shop would do after a payment).
+/// </summary>
+public static class Admin
+{
+    /// <summary>Runs the operator command in the arguments, if any; yields null when there is none.</summary>
+    public static async Task<int?> RunAsync(string databasePath, Func<string, string?> option)
+    {
+        var ban = option("ban");
+        var unban = option("unban");
+        var code = option("issue-code");
+        if (ban is null && unban is null && code is null) return null;
+        await using var store = new SqliteGameStore(databasePath);
+        if (ban is not null || unban is not null)
+        {
+            var name = ban ?? unban!;
+            var found = await store.WriteAsync(s =>
+            {
+                var p = s.PlayerByName(name);
+                if (p is null) return false;
+                p.Banned = ban is not null;
+                s.SavePlayer(p);
+                return true;
+            });
+            Console.WriteLine(found ? $"{name}: {(ban is not null ? "banned" : "no longer banned")}" : $"{name}: no such player");
+            return found ? 0 : 1;
+        }
+        if (!long.TryParse(option("gildes"), out var gildes) || gildes <= 0 || gildes > Rules.RuleBook.MaxBet)
+        {
+            Console.Error.WriteLine("--issue-code CODE needs --gildes N (1 to 100000)");
+            return 2;
+        }
+        await store.WriteAsync(s => { s.InsertCoinToken(code!, Rules.Money.Cents(gildes)); return 0; });
+        Console.WriteLine($"Code issued for {gildes} Gildes.");
+        return 0;
+    }
+}

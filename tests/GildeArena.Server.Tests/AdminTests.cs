@@ -1,0 +1,45 @@
+using System.Net;
+using System.Text.Json;
+
+namespace GildeArena.Server.Tests;
+
+/// <summary>Operator commands on the database of a running server, and the published odds of the spin.</summary>
+public sealed class AdminTests
+{
+    private static Func<string, string?> Options(params string[] pairs) =>
+        name => pairs.Select((v, i) => (v, i)).Where(p => p.i % 2 == 0 && p.v == name).Select(p => pairs[p.i + 1]).FirstOrDefault();
+
+    [Fact]
+    public async Task A_ban_takes_effect_at_once_and_an_issued_code_pays_once()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        await server.SignUp("eve");
+        var signIn = "playerinfoes?username=eve&&password=" + ServerFixture.Password;
+        Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", signIn)).StatusCode);
+
+        Assert.Equal(0, await Admin.RunAsync(server.DatabasePath, Options("ban", "eve")));
+        Assert.Equal(HttpStatusCode.Forbidden, (await server.Send("GET", signIn)).StatusCode);
+        Assert.Equal(1, await Admin.RunAsync(server.DatabasePath, Options("ban", "nobody")));
+        Assert.Equal(0, await Admin.RunAsync(server.DatabasePath, Options("unban", "eve")));
+        Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", signIn)).StatusCode);
+
+        Assert.Equal(2, await Admin.RunAsync(server.DatabasePath, Options("issue-code", "SHOP-7", "gildes", "-5")));
+        Assert.Equal(0, await Admin.RunAsync(server.DatabasePath, Options("issue-code", "SHOP-7", "gildes", "250")));
+        var redeem = "playerinfoes?requestDescCoin=SHOP-7" + ServerFixture.Cred("eve");
+        Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", redeem)).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await server.Send("GET", redeem)).StatusCode);
+        Assert.Equal(350, (await server.Player("eve"))!.GildesCents / 100);
+        Assert.Null(await Admin.RunAsync(server.DatabasePath, Options()));
+        await server.AssertConserved();
+    }
+
+    [Fact]
+    public async Task The_spin_odds_are_published_and_add_up_to_one()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var odds = JsonDocument.Parse(await (await server.Send("GET", "generalinfos?spinodds=xx")).Content.ReadAsStringAsync()).RootElement;
+        Assert.Equal(Enumerable.Range(1, 8), odds.EnumerateArray().Select(o => o.GetProperty("sector").GetInt32()));
+        Assert.Equal(1.0, odds.EnumerateArray().Sum(o => o.GetProperty("chance").GetDouble()), 9);
+        Assert.Equal(Enumerable.Range(1, 8).Select(s => s * 2L), odds.EnumerateArray().Select(o => o.GetProperty("crystals").GetInt64()));
+    }
+}
