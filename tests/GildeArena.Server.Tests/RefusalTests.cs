@@ -44,6 +44,26 @@ public sealed class RefusalTests
         [("Tournaments", "getTournament")] = ("GET", "Tournaments?getTournament=xxx{C}"),
     };
 
+    /// <summary>The operations without credentials, valid as written.</summary>
+    private static Dictionary<(string, string), (string Method, string Query)> OpenRequests(PlayerRow other, string room) => new()
+    {
+        [("playerinfoes", "")] = ("POST", "playerinfoes"),
+        [("playerinfoes", "emailness")] = ("GET", $"playerinfoes?emailness=x%40mail.test&&username={other.Username}"),
+        [("playerinfoes", "resettoken")] = ("GET", "playerinfoes?resettoken=abc&&newpassword=secret2"),
+        [("playerinfoes", "toBattle")] = ("GET", $"playerinfoes?toBattle={other.StringId}"),
+        [("playerinfoes", "rankedAll")] = ("GET", "playerinfoes?rankedAll=all"),
+        [("playerinfoes", "afilliedrank")] = ("GET", "playerinfoes?afilliedrank=xx"),
+        [("battles", "date1")] = ("GET", "battles?date1=2026-06-15&&hour=18"),
+        [("battles", "getbattles")] = ("GET", $"battles?getbattles=0&&plid={other.StringId}"),
+        [("battles", "idstring")] = ("GET", $"battles?idstring={other.StringId}"),
+        [("battles", "idstringCreated")] = ("GET", $"battles?idstringCreated={other.StringId}"),
+        [("battles", "idstringCreatedLucky")] = ("GET", $"battles?idstringCreatedLucky={other.StringId}"),
+        [("requestsets", "fromKey")] = ("GET", "requestsets?fromKey=premium" + new ServerSettings().RequestSetKey),
+        [("skin", "fromKey")] = ("GET", "skin?fromKey=" + new ServerSettings().SkinKey),
+        [("generalinfos", "")] = ("GET", "generalinfos"),
+        [("generalinfos", "spinodds")] = ("GET", "generalinfos?spinodds=xx"),
+    };
+
     private static string Credentials(string query, string user, string password, bool first)
     {
         var plain = (first ? "" : "&&") + "username=" + Uri.EscapeDataString(user) + "&&password=" + Uri.EscapeDataString(password);
@@ -100,6 +120,46 @@ public sealed class RefusalTests
 
         await server.Change(Victim, p => p.Nationality = WireValues.Portuguese);
         await AssertRefused(await server.Send("GET", Credentials("playerinfoes?{C}", Victim, VictimPassword, true)), HttpStatusCode.Forbidden, "Jogador Banido !");
+    }
+
+    private static readonly string[] NastyValues =
+    [
+        "", "%00", "-1", "0", "-99999999999999999999", "99999999999999999999", "1e308", "NaN", "3.5", "0x10",
+        "%27%3B%20DROP%20TABLE%20players%3B--", "%22%7D%5D%7B", new string('9', 400), "%F0%9F%98%80", "%E2%80%AE", "%", "xx&&&&",
+    ];
+
+    [Fact]
+    public async Task No_value_in_any_operation_makes_the_server_fail()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        await server.SignUp(Victim, VictimPassword);
+        var other = await server.SignUp("other");
+        await server.Grant(Victim, gildes: 5000, crystals: 5000);
+        var room = await server.Store.WriteAsync(s => Battles.Open(s, s.PlayerByName("other")!, BattleKind.Normal, 100, server.Clock.Now).IdString);
+        var requests = CredentialedRequests(other, room, other.AffiliedCode).Concat(OpenRequests(other, room)).ToList();
+        Assert.Equal(OperationTable.All.Select(o => (o.Resource, o.Key ?? "")).Order(), requests.Select(r => r.Key).Order());
+
+        foreach (var (_, (method, template)) in requests)
+        {
+            var query = Credentials(template, Victim, VictimPassword, template.EndsWith("?{C}", StringComparison.Ordinal));
+            var parts = query.Split("&&");
+            for (var i = 0; i < parts.Length; i++)
+            {
+                var eq = parts[i].IndexOf('=');
+                if (eq < 0 || parts[i].Contains("username=", StringComparison.Ordinal) || parts[i].Contains("password=", StringComparison.Ordinal)) continue;
+                foreach (var nasty in NastyValues)
+                {
+                    var changed = (string[])parts.Clone();
+                    changed[i] = parts[i][..(eq + 1)] + nasty;
+                    var sent = string.Join("&&", changed);
+                    var answer = await server.Send(method, sent);
+                    var body = await answer.Content.ReadAsStringAsync();
+                    Assert.True((int)answer.StatusCode < 500, $"{method} {sent}: {answer.StatusCode} {body}");
+                    if (!answer.IsSuccessStatusCode) Assert.False(string.IsNullOrWhiteSpace(WireJson.Read<ErrorStatus>(body)?.message), sent);
+                }
+            }
+        }
+        await server.AssertConserved();
     }
 
     public static TheoryData<string, string, string?> BadRequests
