@@ -38,7 +38,7 @@ public sealed class GameServer : IAsyncDisposable
         var store = new SqliteGameStore(databasePath);
         var outbox = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(databasePath)) ?? ".", "outbox");
         var server = new GameServer(store, settings, outbox, logger);
-        if (settings.SeedContent) await Seed.IfEmptyAsync(server).ConfigureAwait(false);
+        await Seed.IfEmptyAsync(server).ConfigureAwait(false);
         return server;
     }
 

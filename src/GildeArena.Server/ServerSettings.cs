@@ -24,7 +24,4 @@ public sealed record ServerSettings
 
     /// <summary>How long a verified sign-in is trusted before the password is hashed again.</summary>
     public TimeSpan CredentialCacheLifetime { get; init; } = TimeSpan.FromSeconds(60);
-
-    /// <summary>Seed the empty database with prices, options, the boss, the tournament and computer players.</summary>
-    public bool SeedContent { get; init; } = true;
 }

@@ -41,13 +41,13 @@ public sealed class ServerFixture : IAsyncDisposable
     public string Base => Running.BaseAddress;
     public IGameStore Store => Running.Server.Store;
 
-    public static async Task<ServerFixture> StartAsync(DateTime? now = null, bool seed = true)
+    public static async Task<ServerFixture> StartAsync()
     {
         var folder = Path.Combine(Path.GetTempPath(), "gildearena-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var clock = new TestClock(now ?? Start);
+        var clock = new TestClock(Start);
         // Fewer hash rounds keep the many sign-ups of the tests quick; the hashing itself is the same.
-        var settings = new ServerSettings { Clock = clock, RandomSeed = 7, PasswordIterations = 1000, SeedContent = seed };
+        var settings = new ServerSettings { Clock = clock, RandomSeed = 7, PasswordIterations = 1000 };
         var fixture = new ServerFixture(folder, clock, settings);
         fixture.Running = await GameServerHost.StartAsync(fixture.DatabasePath, 0, settings);
         return fixture;
