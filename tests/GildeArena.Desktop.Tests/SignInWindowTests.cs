@@ -28,15 +28,15 @@ public sealed class SignInWindowTests
 
             // The account form gives its first field the focus; Tab walks the five fields, Enter sends them.
             Click(window, Layout.Rect("OpenSignUpButton"));
-            TypeSlowly(User);
+            Type(User);
             Keys("Tab");
-            TypeSlowly(User);
+            Type(User);
             Keys("Tab");
             Type("marta@mail.test");
             Keys("Tab");
-            TypeSlowly(Password);
+            Type(Password);
             Keys("Tab");
-            TypeSlowly(Password);
+            Type(Password);
             Keys("Return");
             WaitForScreen(window, temp.Path, "created", px => px.Count(Layout.Rect("LogBox/Box/Header"), Theme.PanelHeader, 10) > 5000);
             Click(window, Layout.Rect("LogBox/Box/OK"));
@@ -44,9 +44,9 @@ public sealed class SignInWindowTests
             WaitForScreen(window, temp.Path, "closed", ShowsSignInForm);
 
             Click(window, Layout.Rect("textUsername"));
-            TypeSlowly(User);
+            Type(User);
             Keys("Tab");
-            TypeSlowly(Password);
+            Type(Password);
             Keys("Return");
             var hub = WaitForScreen(window, temp.Path, "hub", ShowsHub, seconds: 20);
             Assert.False(ShowsSignInForm(hub));
@@ -60,16 +60,6 @@ public sealed class SignInWindowTests
         using var again = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "7200", "--lang", "en");
         WaitForScreen(again.WindowId(), temp.Path, "again", ShowsHub, seconds: 20);
         Assert.DoesNotContain(Password, again.Stderr);
-    }
-
-    /// <summary>
-    /// Types letters that the display's keyboard map lacks: xdotool lends each one a spare key in turn, and a
-    /// letter typed before the program has seen the new map arrives as the one lent before it.
-    /// </summary>
-    private static void TypeSlowly(string text)
-    {
-        WindowSupport.Tool("xdotool", "type", "--delay", "300", text);
-        Thread.Sleep(300);
     }
 
     private static bool ShowsSignInForm(Pixels px)

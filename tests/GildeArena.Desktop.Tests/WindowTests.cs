@@ -158,10 +158,15 @@ public sealed class WindowTests
         }
     }
 
+    /// <summary>
+    /// Types text, slowly enough for letters that the display's keyboard map lacks (ã, ú, ç): xdotool lends each
+    /// one a spare key in turn, and a letter typed before the program has seen the new map arrives as the one
+    /// lent before it, or not at all.
+    /// </summary>
     internal static void Type(string text)
     {
-        WindowSupport.Tool("xdotool", "type", "--delay", "60", text);
-        Thread.Sleep(100);
+        WindowSupport.Tool("xdotool", "type", "--delay", "300", text);
+        Thread.Sleep(300);
     }
 
     /// <summary>The window as the X server shows it, after fades have settled.</summary>
