@@ -4,7 +4,8 @@ namespace GildeArena.Server;
 
 /// <summary>
 /// What an operator does to the database without the game: ban or unban a player, issue a one-time code for a
-/// Gildes purchase (what a web shop would do after a payment).
+/// Gildes purchase (what a web shop would do after a payment), list the waiting coin requests and mark one as
+/// delivered (its Gildes stay spent).
 /// </summary>
 public static class Admin
 {
@@ -14,8 +15,28 @@ public static class Admin
         var ban = option("ban");
         var unban = option("unban");
         var code = option("issue-code");
-        if (ban is null && unban is null && code is null) return null;
+        var finalize = option("finalize-request");
+        var list = option("requests");
+        if (ban is null && unban is null && code is null && finalize is null && list is null) return null;
         await using var store = new SqliteGameStore(databasePath);
+        if (list is not null)
+        {
+            foreach (var r in await store.ReadAsync(s => s.PendingRequests()))
+                Console.WriteLine($"{r.Id}\t{r.PlayerStringId}\t{Rules.Money.Gildes(r.PriceCents)} Gildes\t{r.DateOfRequest:u}\t{r.RequestString}");
+            return 0;
+        }
+        if (finalize is not null)
+        {
+            var done = long.TryParse(finalize, out var id) && await store.WriteAsync(s =>
+            {
+                if (s.RequestById(id) is not { Withdrawn: false, Finalized: null } r) return false;
+                r.Finalized = DateTime.UtcNow;
+                s.SaveRequest(r);
+                return true;
+            });
+            Console.WriteLine(done ? $"Request {finalize} delivered." : $"Request {finalize}: not waiting");
+            return done ? 0 : 1;
+        }
         if (ban is not null || unban is not null)
         {
             var name = ban ?? unban!;

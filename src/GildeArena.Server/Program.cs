@@ -6,7 +6,8 @@ namespace GildeArena.Server;
 /// <summary>
 /// The server as its own program:
 /// <c>GildeArena.Server --urls http://127.0.0.1:5080 --db FILE [--RequestSetKey KEY] [--SkinKey KEY]</c>;
-/// operator commands on the same file: <c>--ban NAME</c>, <c>--unban NAME</c>, <c>--issue-code CODE --gildes N</c>.
+/// operator commands on the same file: <c>--ban NAME</c>, <c>--unban NAME</c>, <c>--issue-code CODE --gildes N</c>,
+/// <c>--requests all</c> (the waiting coin requests), <c>--finalize-request ID</c>.
 /// </summary>
 public static class Program
 {

@@ -34,6 +34,29 @@ public sealed class AdminTests
     }
 
     [Fact]
+    public async Task A_delivered_coin_request_cannot_be_withdrawn_and_makes_room_for_the_next()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        await server.SignUp("eve");
+        await server.Grant("eve", gildes: 2000);
+        var blank = "&&username=eve%20&&password=" + ServerFixture.Password;
+        var post = "Requests?description=" + Uri.EscapeDataString("Cartão presente 10 | x | Name: Eve") + "&&price=1000" + blank;
+        Assert.Equal(HttpStatusCode.OK, (await server.Send("POST", post)).StatusCode);
+        var id = (await server.Store.ReadAsync(s => s.PendingRequests())).Single().Id;
+
+        Assert.Equal(0, await Admin.RunAsync(server.DatabasePath, Options("requests", "all")));
+        Assert.Equal(0, await Admin.RunAsync(server.DatabasePath, Options("finalize-request", id.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        Assert.Equal(1, await Admin.RunAsync(server.DatabasePath, Options("finalize-request", id.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+
+        Assert.Equal(HttpStatusCode.NotFound, (await server.Send("DELETE", "Requests?getdel=xx" + blank)).StatusCode);
+        var last = Records.WireJson.Read<Records.Request>(await (await server.Send("GET", "Requests?getrequest=xx" + blank)).Content.ReadAsStringAsync())!;
+        Assert.NotNull(last.finalizedDate);
+        Assert.Equal(HttpStatusCode.OK, (await server.Send("POST", post)).StatusCode);
+        Assert.Equal(100, (await server.Player("eve"))!.GildesCents / 100);
+        await server.AssertConserved();
+    }
+
+    [Fact]
     public async Task The_spin_odds_are_published_and_add_up_to_one()
     {
         await using var server = await ServerFixture.StartAsync();

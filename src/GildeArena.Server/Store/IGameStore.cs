@@ -49,6 +49,9 @@ public interface IGameSession
     long InsertRequest(RequestRow request);
     void SaveRequest(RequestRow request);
     RequestRow? LastRequest(long playerId);
+    /// <summary>Requests neither withdrawn nor finalized, oldest first.</summary>
+    IReadOnlyList<RequestRow> PendingRequests();
+    RequestRow? RequestById(long id);
     IReadOnlyList<RequestSetRow> RequestSets(bool premium);
     void InsertRequestSet(RequestSetRow option);
 

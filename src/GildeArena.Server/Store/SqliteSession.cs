@@ -311,6 +311,10 @@ internal sealed class SqliteSession(StoreConnection connection, SqliteTransactio
     public RequestRow? LastRequest(long playerId) =>
         Query(RequestSelect + " WHERE player_id = $p AND withdrawn = 0 ORDER BY id DESC LIMIT 1", MapRequest, ("$p", playerId)).FirstOrDefault();
 
+    public IReadOnlyList<RequestRow> PendingRequests() =>
+        Query(RequestSelect + " WHERE withdrawn = 0 AND finalized IS NULL ORDER BY id", MapRequest);
+    public RequestRow? RequestById(long id) => Query(RequestSelect + " WHERE id = $id", MapRequest, ("$id", id)).FirstOrDefault();
+
     public IReadOnlyList<RequestSetRow> RequestSets(bool premium) =>
         Query("SELECT id, tittle, description, price_cents, img_url, premium, string_id, created FROM request_sets " +
               "WHERE premium = $p ORDER BY id",
