@@ -39,6 +39,8 @@ public class Node
     public bool BlocksPointer { get; set; }
 
     public bool IsDestroyed { get; internal set; }
+    /// <summary>Set by a list for a row scrolled wholly out of its view: laid out and kept, but not drawn.</summary>
+    public bool Culled { get; internal set; }
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
 
     public Scene? Scene

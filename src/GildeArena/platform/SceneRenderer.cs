@@ -14,7 +14,7 @@ public static class SceneRenderer
 
     private static void Draw(Node n, IPainter p, Matrix3x2 parent, float opacity)
     {
-        if (!n.ActiveSelf || n.IsDestroyed) return;
+        if (!n.ActiveSelf || n.IsDestroyed || n.Culled) return;
         float o = opacity * n.Opacity;
         if (o <= 0.001f) return;
         var world = n.LocalMatrix * parent;

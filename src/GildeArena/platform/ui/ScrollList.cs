@@ -71,6 +71,23 @@ public class ScrollList : Node
         ScrollOffset = Math.Clamp(ScrollOffset, 0, MaxScroll);
         Content.Size = new Vector2(Size.X, ContentHeight);
         Content.Position = new Vector2(0, -ScrollOffset);
+        CullRows(rows);
+    }
+
+    /// <summary>
+    /// Marks the rows that lie wholly above or below the view, so a long list draws only what shows. A turned
+    /// row is always drawn.
+    /// </summary>
+    private void CullRows(IReadOnlyList<Node> rows)
+    {
+        float top = ScrollOffset, bottom = ScrollOffset + Size.Y;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            float height = row.Size.Y * row.Scale.Y;
+            float rowTop = row.Position.Y - row.Pivot.Y * height;
+            row.Culled = row.Rotation == 0 && (rowTop + height <= top || rowTop >= bottom);
+        }
     }
 
     public override void Draw(IPainter p)
@@ -82,7 +99,7 @@ public class ScrollList : Node
         {
             var row = rows[i];
             if (!row.ActiveSelf || row.IsDestroyed) continue;
-            if (Columns <= 1 && (shown++ & 1) == 1)
+            if (Columns <= 1 && (shown++ & 1) == 1 && !row.Culled)
                 p.FillRoundedRect(new RectF(0, row.Position.Y - ScrollOffset, Size.X, row.Size.Y), 6, Color.White.WithAlpha(Theme.RowTint));
         }
     }

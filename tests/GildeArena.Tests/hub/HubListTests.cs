@@ -1,0 +1,59 @@
+using System.Numerics;
+using GildeArena.Platform;
+
+namespace GildeArena.Tests.Hub;
+
+public class HubListTests
+{
+    /// <summary>Records the texts drawn; everything else is ignored.</summary>
+    private sealed class TextPainter : IPainter
+    {
+        public List<string> Texts { get; } = [];
+        public Matrix3x2 Transform { get; set; }
+        public float Opacity { get; set; }
+        public void FillRect(RectF r, Color c) { }
+        public void FillRoundedRect(RectF r, float radius, Color c) { }
+        public void StrokeRoundedRect(RectF r, float radius, float thickness, Color c) { }
+        public void FillVerticalGradient(RectF r, Color top, Color bottom) { }
+        public void FillCircle(Vector2 center, float radius, Color c) { }
+        public void StrokeCircle(Vector2 center, float radius, float thickness, Color c) { }
+        public void Arc(Vector2 center, float radius, float startDeg, float endDeg, float thickness, Color c) { }
+        public void FillSector(Vector2 center, float radius, float startDeg, float endDeg, Color c) { }
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void FillPolygon(ReadOnlySpan<Vector2> points, Color c) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Color c) { }
+        public void DrawText(string text, Vector2 topLeft, float size, Color c) => Texts.Add(text);
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size * Theme.LineHeight);
+        public void DrawPicture(Picture picture, RectF dest, Color tint) { }
+        public void PushClip(RectF r) { }
+        public void PopClip() { }
+    }
+
+    [Fact]
+    public void A_long_friend_list_draws_only_the_rows_in_view_and_follows_the_scroll()
+    {
+        var h = new HubHost();
+        h.Do(() => h.Hub.OpenScreen(5));
+        var list = h.Hub.viewToShowFriends;
+        for (int i = 0; i < 100; i++) ((Label)list.AddRow(i).GetChild(0)).Text = "row " + i;
+        h.Headless.Step();
+
+        var drawn = Draw(h);
+        Assert.Contains("row 0", drawn);
+        Assert.InRange(drawn.Count, 5, 15);
+
+        list.ScrollBy(list.MaxScroll);
+        h.Headless.Step();
+        drawn = Draw(h);
+        Assert.Contains("row 99", drawn);
+        Assert.DoesNotContain("row 0", drawn);
+        Assert.InRange(drawn.Count, 5, 15);
+    }
+
+    private static List<string> Draw(HubHost h)
+    {
+        var painter = new TextPainter();
+        SceneRenderer.Render(h.Headless.Scene.Root, painter, Matrix3x2.Identity);
+        return painter.Texts.FindAll(t => t.StartsWith("row ", StringComparison.Ordinal));
+    }
+}
