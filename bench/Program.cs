@@ -6,6 +6,7 @@ public static class Program
     // One line per benchmark: its name and its entry, which gets the remaining arguments.
     private static readonly Dictionary<string, Func<string[], int>> Benches = new(StringComparer.Ordinal)
     {
+        ["hub"] = HubBench.Run,
         ["server"] = ServerBench.Run,
     };
 

@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using GildeArena.Api;
+using GildeArena.Desktop;
+using GildeArena.Hub;
+using GildeArena.Platform;
+using GildeArena.Records;
+using Raylib_cs;
+
+namespace GildeArena.Bench;
+
+/// <summary>
+/// Frame cost of the hub in a real window: the real hub scene signed in (answers from an in-process script),
+/// every list filled with 100 rows, each list panel open in turn, stepped and drawn like the program does.
+/// Prints update + draw time per frame as a share of the 60 FPS budget, per panel and for the worst one.
+/// Usage: bench hub [--frames N] [--warmup N]   (needs a display: run under Xvfb)
+/// </summary>
+public static class HubBench
+{
+    private const float Budget = 1000f / 60f;
+    private const int RowsPerList = 100;
+
+    public static int Run(string[] args)
+    {
+        int frames = Option(args, "--frames", 600), warmup = Option(args, "--warmup", 120);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("hub: needs a display (run under Xvfb: Xvfb :99 & DISPLAY=:99 ...).");
+            return 2;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "GildeArena hub bench");
+        Raylib.SetTargetFPS(0);
+        var log = new RecordingLog();
+        var font = GameFont.Load(log);
+        var painter = new RaylibPainter(font);
+        var settings = new MemorySettingsStore();
+        settings.SetString(NetworkControls.UsernameKey, "bench");
+        settings.SetString(NetworkControls.PasswordKey, "bench-password");
+        var server = new ScriptedServer();
+        var host = new GameHost(new GameServices
+        {
+            Clock = new SystemClock(),
+            Language = new FixedLanguage("en"),
+            Random = new SeededRandom(1),
+            Urls = new RecordingUrlOpener(),
+            Pictures = new HttpPictureLoader(server, log),
+            Log = log,
+            Audio = new SilentAudio(),
+            Settings = settings,
+            Clipboard = new MemoryClipboard(),
+            Text = font,
+            HttpHandler = server,
+            Config = new GameConfig { ServerBaseAddress = "http://bench.test/api/" },
+        }, GameScenes.CreateRegistry());
+        var canvas = SceneRenderer.FitCanvas(1280, 720, out _, out _);
+
+        void Frame(out double update, out double draw)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Frame(1f / 60f);
+            long updated = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
+            painter.Begin();
+            if (host.CurrentScene is { } scene) SceneRenderer.Render(scene.Root, painter, canvas);
+            painter.End();
+            Rlgl.DrawRenderBatchActive();
+            long drawn = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            update = Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds;
+            draw = Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds;
+        }
+
+        host.LoadScene(GameScenes.Hub);
+        for (int i = 0; i < 30; i++) Frame(out _, out _);
+        var hub = host.CurrentScene?.FindComponent<MainScreen>();
+        if (hub is null || NetworkControls.currentPlayer is null)
+        {
+            Console.Error.WriteLine("hub: the hub did not start signed in.");
+            return 1;
+        }
+        var lists = FillLists(hub);
+
+        // Each list panel open in turn (the hub shows one panel at a time), then the hub's home.
+        var panels = new (string Name, Action Open)[]
+        {
+            ("open rooms", hub.OpenChooseMatch),
+            ("lucky rooms", () => hub.OpenScreen(20)),
+            ("loot rooms", () => hub.OpenScreen(22)),
+            ("friends", () => hub.OpenScreen(5)),
+            ("rankings", () => hub.OpenScreen(7)),
+            ("attack targets", () => hub.OpenScreen(10)),
+            ("battle menu", () => hub.OpenScreen(1)),
+        };
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"hub bench: {lists} lists of {RowsPerList} rows, {frames} steady frames per panel after {warmup} warm-up, 1280x720, font {(font.IsTrueType ? "TrueType" : "built-in")}"));
+        double worst = 0;
+        string worstName = "";
+        long gen0 = 0, bytes = 0;
+        int measured = 0;
+        foreach (var (name, open) in panels)
+        {
+            host.Post(open);
+            for (int i = 0; i < warmup; i++) Frame(out _, out _);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long gen0Before = GC.CollectionCount(0), bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var work = new double[frames];
+            double upd = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                Frame(out var u, out var d);
+                work[i] = u + d;
+                upd += u;
+            }
+            gen0 += GC.CollectionCount(0) - gen0Before;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            measured += frames;
+            Array.Sort(work);
+            double mean = work.Average(), p95 = work[(int)(frames * 0.95)];
+            Console.WriteLine(string.Create(inv, $"  {name,-15} update+draw mean {mean:F3} ms (update {upd / frames:F3} ms), p95 {p95:F3} ms = {mean / Budget:F3} of the budget"));
+            if (mean > worst) (worst, worstName) = (mean, name);
+        }
+        font.Dispose();
+        Raylib.CloseWindow();
+        Console.WriteLine(string.Create(inv, $"worst panel ({worstName}): {worst:F3} ms = {worst / Budget:F3} of the 16.7 ms budget (goal <= 0.15)"));
+        Console.WriteLine(string.Create(inv, $"gen-0 collections over {measured} frames: {gen0}; allocated {bytes / (double)measured:F1} bytes/frame"));
+        return 0;
+    }
+
+    /// <summary>Fills every row list of the hub from its template, as the list features will.</summary>
+    private static int FillLists(MainScreen hub)
+    {
+        ScrollList[] lists =
+        [
+            hub.viewerBattle, hub.luckyBattleScreenChooseContainer, hub.lootScrollViewBattleContainer,
+            hub.viewToShowFriends, hub.scrollViewOfRank, hub.containerAttacksCell,
+        ];
+        foreach (var list in lists)
+        {
+            list.ClearRows();
+            for (int i = 0; i < RowsPerList; i++)
+            {
+                var row = list.AddRow(i);
+                ((Label)row.GetChild(0)).Text = string.Create(CultureInfo.InvariantCulture, $"{150 + i} Gildes player {i}");
+            }
+        }
+        return lists.Length;
+    }
+
+    /// <summary>Answers the hub's questions in process: a signed-in player, no tournament, closed purchases, no rooms.</summary>
+    private sealed class ScriptedServer : HttpMessageHandler
+    {
+        private readonly string _player = WireJson.Write(new PlayerInfo
+        {
+            stringID = "BENCH1", playerName = "Bench", nationality = "English", levelExperience = 4321, trainingCount = 4,
+            gameCoins = 1250.5, crystal = 80, victory = 17, bossLife = 9000, clothListJSON = "2,2,3",
+            shieldStartDate = WireDate.Format(DateTime.UtcNow), shieldType = 24, lastSpinDate = WireDate.Format(DateTime.UtcNow),
+        });
+
+        private readonly string _general = WireJson.Write(new GeneralInfos { openBuyCoins = "false", bannerImage = "" });
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var url = request.RequestUri!.AbsoluteUri;
+            string body =
+                url.Contains("playerinfoes?username=", StringComparison.Ordinal) ? _player :
+                url.EndsWith("generalinfos", StringComparison.Ordinal) ? _general :
+                url.Contains("battles?", StringComparison.Ordinal) ? "[]" :
+                "null";
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(body) });
+        }
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+    }
+}
