@@ -8,6 +8,7 @@ public static class Program
     {
         ["hub"] = HubBench.Run,
         ["server"] = ServerBench.Run,
+        ["minigame"] = MinigameBench.Run,
     };
 
     public static int Main(string[] args)

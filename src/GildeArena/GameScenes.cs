@@ -1,4 +1,5 @@
 using GildeArena.Hub;
+using GildeArena.MiniGame;
 using GildeArena.Platform;
 using GildeArena.SignIn;
 
@@ -21,5 +22,6 @@ public static class GameScenes
     {
         registry.Register(SignIn, SignInLayout.Build);
         registry.Register(Hub, HubLayout.Build);
+        MiniGameScene.Register(registry);
     }
 }

@@ -14,7 +14,7 @@ namespace GildeArena.MiniGame;
 public static class MiniGameScene
 {
     public const string SceneName = "MiniGame";
-    public const string HubScene = "scene";
+    public const string HubScene = GameScenes.Hub;
 
     private static readonly Color SkyTop = Color.FromHex(0x6FB6EA);
     private static readonly Color SkyBottom = Color.FromHex(0x3E82C9);
@@ -93,6 +93,8 @@ public static class MiniGameScene
 
     // ---- templates (never in the scene themselves; copies are made into the world) ----
 
+    private static readonly CrystalArt Crystal = new();
+
     public static readonly PlaneArt DefaultPlaneArt = new(Color.FromHex(0xECEFF7), Color.FromHex(0xE5534B));
 
     public static Node PlaneTemplate()
@@ -126,7 +128,7 @@ public static class MiniGameScene
         point.AddComponent(new TriggerVolume { Shape = TriggerShape.Circle, Radius = 0.45f });
         point.AddComponent<Point>();
         point.AddComponent<ConstantRotation>();
-        point.Add(new SpriteNode("Crystal", new CrystalArt()));
+        point.Add(new SpriteNode("Crystal", Crystal));
         return point;
     }
 
@@ -262,7 +264,7 @@ public static class MiniGameScene
         bar.Add(new Panel("TimeBack", PanelStyle.Header) { Position = new Vector2(560, 12), Size = new Vector2(160, 44), Fill = new Color(20, 22, 31, 150) });
         c.scoreText = AddLabel(bar, "ScoreText", "00:00", 560, 12, 160, 44, Theme.HeaderSize);
         bar.Add(new Panel("PointsBack", PanelStyle.Header) { Position = new Vector2(1100, 12), Size = new Vector2(164, 44), Fill = new Color(20, 22, 31, 150) });
-        bar.Add(new DrawNode("PointsIcon", (p, n) => new CrystalArt().Draw(p, Color.White)) { Position = new Vector2(1128, 34), Scale = new Vector2(36, 36) });
+        bar.Add(new DrawNode("PointsIcon", (p, n) => Crystal.Draw(p, Color.White)) { Position = new Vector2(1128, 34), Scale = new Vector2(36, 36) });
         c.specialPointsText = AddLabel(bar, "SpecialPointsText", "0", 1150, 12, 104, 44, Theme.HeaderSize, TextAlign.Right);
         AddButton(bar, "PauseButton", "II", 16, 12, 56, c.OnPauseButtonClick);
         AddButton(bar, "TutorialButton", "?", 80, 12, 56, c.OnTutorialButtonClick);
@@ -376,7 +378,7 @@ public static class MiniGameScene
         AddButton(card, "NextButton", ">", 828, 186, 56, () => handler.Step(1));
 
         c.selectedItemText = AddLabel(card, "SelectedItemText", "", 16, 350, 868, 40, Theme.HeaderSize);
-        c.bottomSpecialPointImage = card.Add(new DrawNode("PriceIcon", (p, n) => new CrystalArt().Draw(p, Color.White)) { Position = new Vector2(400, 414), Scale = new Vector2(34, 34) });
+        c.bottomSpecialPointImage = card.Add(new DrawNode("PriceIcon", (p, n) => Crystal.Draw(p, Color.White)) { Position = new Vector2(400, 414), Scale = new Vector2(34, 34) });
         c.selectedItemPriceText = AddLabel(card, "SelectedItemPriceText", "", 420, 396, 120, 36, Theme.HeaderSize, TextAlign.Left, Theme.Crystals);
         AddLabel(card, "PointsCaption", "Your points:", 560, 20, 200, 36, Theme.BodySize, TextAlign.Right, Theme.TextSecondary);
         c.specialPointsText = AddLabel(card, "SpecialPointsText", "0", 770, 20, 110, 36, Theme.HeaderSize, TextAlign.Left, Theme.Crystals);
