@@ -160,9 +160,7 @@ public sealed partial class MainScreen
         passwordField.Text = settings.GetString(NetworkControls.PasswordKey);
         emailField.Text = p.email ?? "";
 
-        _translated.Clear();
-        node.Scene!.Root.GetComponentsInChildren(_translated);
-        foreach (var t in _translated) t.Altered = false;
+        Traduct.ClearMarks(node.Scene!.Root);
 
         bool pt = WireValues.IsPortuguese(p.nationality);
         selectionPTbr.SetActive(pt);
@@ -178,8 +176,6 @@ public sealed partial class MainScreen
         yourIdTxt.Text = p.stringID;
         GetLastBattle();
     }
-
-    private readonly List<Traduct> _translated = [];
 
     private static string ForceLevelText(PlayerInfo p, bool portuguese) =>
         (portuguese ? "FORÇA LVL: " : "FORCE LVL: ") + Number(WireValues.ForceLevel(p.levelExperience));

@@ -41,6 +41,21 @@ public class ProfileRefreshTests
     }
 
     [Fact]
+    public void Every_translated_label_follows_the_nationality_again_after_a_refresh()
+    {
+        var h = new HubHost(p => p.nationality = "Portugues");
+        h.Headless.Step();
+        var friends = h.Find<Button>("MenuFriends");
+        Assert.Equal("Amigos", friends.Text);
+
+        h.Player.nationality = "English";
+        h.Do(() => h.Hub.OpenScreen(1));
+        h.Headless.Step();
+        Assert.Equal("Friends", friends.Text);
+        Assert.Equal("Battles", ((Label)h.Find("screenChooseBattle").Find("Title")!).Text);
+    }
+
+    [Fact]
     public void Power_ups_without_charges_level_99_and_a_dead_boss()
     {
         var h = new HubHost(p => { p.levelExperience = 99; p.chargeCount = 0; p.chargeApplied = 50; p.bossLife = 0; });
