@@ -34,10 +34,10 @@ public static class Tournaments
         // Only the first call of a game day (which creates the day's tournament and decides the last one) and the
         // first call after the entries close (which decides it) have to write.
         var day = GameClock.Day(c.Now);
-        var (t, entries) = await c.Store.ReadAsync(s =>
-                s.TournamentOfDay(day) is { } found && (found.Decided || c.Now < found.Finish) ? (found, s.TournamentEntries(found.Id)) : default)
-            is ({ } known, { } seen)
-            ? (known, seen)
+        var settled = await c.Store.ReadAsync(s =>
+            s.TournamentOfDay(day) is { } found && (found.Decided || c.Now < found.Finish) ? found : null);
+        var (t, entries) = settled is not null
+            ? (settled, await c.Store.ReadAsync(s => s.TournamentEntries(settled.Id)))
             : await c.Store.WriteAsync(s =>
             {
                 var today = Today(s, c.Now);
@@ -45,7 +45,6 @@ public static class Tournaments
             });
         var me = c.Player;
         var nationality = me.Nationality;
-        var winner = t.WinnerIds;
         return Answer.Json(new Records.Tournaments
         {
             id = (int)t.Id,
@@ -54,7 +53,7 @@ public static class Tournaments
             startDate = WireDate.Format(t.Start),
             finishDate = WireDate.Format(t.Finish),
             playerInTournament = string.Concat(entries.Select(p => p.PlayerName + ",")),
-            winner = winner,
+            winner = t.WinnerIds,
             probableWinner = Leader(entries)?.PlayerName ?? "",
             priceTournament = Say.TournamentPrice.For(nationality, RuleBook.TournamentEntryCrystals, RuleBook.TournamentEntryGildes),
             str = t.Decided && t.WinnerNames.Length > 0 ? Say.TournamentWonBy.For(nationality, t.WinnerNames) : "",
