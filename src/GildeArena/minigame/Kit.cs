@@ -175,7 +175,9 @@ public sealed class Leaderboard : Component
         var text = new StringBuilder();
         for (int i = 0; i < best.Count; i++)
             text.Append(CultureInfo.InvariantCulture, $"{i + 1}. {best[i]}\n");
-        Util.ShowPopUp("Leaderboard", best.Count == 0 ? "No scores yet." : text.ToString().TrimEnd());
+        bool pt = Messages.Language.IsPortuguese(Api.NetworkControls.currentPlayer, instance.Services.Language);
+        Util.ShowPopUp(pt ? "Classificação" : "Leaderboard",
+            best.Count == 0 ? (pt ? "Ainda sem pontuações." : "No scores yet.") : text.ToString().TrimEnd());
     }
 }
 
@@ -195,8 +197,10 @@ public static class ShareManager
     /// <summary>Puts a line about the run on the clipboard, ready to paste anywhere.</summary>
     public static void share(GameServices services, int score)
     {
-        services.Clipboard.SetText($"I scored {score.ToString(CultureInfo.InvariantCulture)} in the GildeArena crystal flight!");
-        Util.ShowPopUp("Share", "Your score is on the clipboard.");
+        bool pt = Messages.Language.IsPortuguese(Api.NetworkControls.currentPlayer, services.Language);
+        var points = score.ToString(CultureInfo.InvariantCulture);
+        services.Clipboard.SetText(pt ? $"Fiz {points} pontos no Voo dos Cristais da GildeArena!" : $"I scored {points} in the GildeArena crystal flight!");
+        Util.ShowPopUp(pt ? "Partilhar" : "Share", pt ? "A sua pontuação está na área de transferência." : "Your score is on the clipboard.");
     }
 }
 

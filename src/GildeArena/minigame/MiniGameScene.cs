@@ -21,8 +21,14 @@ public static class MiniGameScene
 
     public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, Build);
 
+    // The language of the texts of the scene being built (builds run one at a time on the main loop).
+    private static bool _portuguese;
+
+    private static string T(string en, string pt) => Language.Pick(_portuguese, pt, en);
+
     public static void Build(Scene scene)
     {
+        _portuguese = Language.IsPortuguese(NetworkControls.currentPlayer, scene.Host.Services.Language);
         var root = scene.Root;
         root.Add(new DrawNode("Sky", (p, n) => p.FillVerticalGradient(n.LocalRect, SkyTop, SkyBottom))
         {
@@ -41,7 +47,7 @@ public static class MiniGameScene
         trails.AddComponent(new SketchLinesContainer { world = world });
 
         var ui = BuildUi(root, out var hud);
-        var ads = AdService.Build(root);
+        var ads = AdService.Build(root, _portuguese);
         MessageBoxLayout.Build(root);
 
         var control = root.Add(new Node("GameControl") { Tag = "MainControl" });
@@ -275,10 +281,10 @@ public static class MiniGameScene
     {
         var card = Card(layer, "PauseGUI", 380, 300, overlay: true);
         var c = card.Parent!.AddComponent(new PauseGUI());
-        AddLabel(card, "Title", "Paused", 16, 16, 348, 40, Theme.HeaderSize);
-        AddButton(card, "CloseButton", "Resume", 40, 80, 300, c.OnCloseButtonClick, ButtonStyle.Primary);
-        AddButton(card, "HomeButton", "Main menu", 40, 136, 300, c.onHomeButtonClick);
-        c.soundButton = AddButton(card, "SoundButton", "Sound", 40, 192, 300, c.OnSoundButtonClick);
+        AddLabel(card, "Title", T("Paused", "Pausa"), 16, 16, 348, 40, Theme.HeaderSize);
+        AddButton(card, "CloseButton", T("Resume", "Continuar"), 40, 80, 300, c.OnCloseButtonClick, ButtonStyle.Primary);
+        AddButton(card, "HomeButton", T("Main menu", "Menu principal"), 40, 136, 300, c.onHomeButtonClick);
+        c.soundButton = AddButton(card, "SoundButton", T("Sound", "Som"), 40, 192, 300, c.OnSoundButtonClick);
         c.soundButton.Icon = SoundIcons.Enabled;
         return c;
     }
@@ -287,18 +293,22 @@ public static class MiniGameScene
     {
         var card = Card(layer, "TutorialGUI", 560, 420, overlay: true);
         var c = card.Parent!.AddComponent(new TutorialGUI());
-        AddLabel(card, "Title", "How to fly", 16, 16, 528, 40, Theme.HeaderSize);
-        var text = AddLabel(card, "Text",
+        AddLabel(card, "Title", T("How to fly", "Como voar"), 16, 16, 528, 40, Theme.HeaderSize);
+        var text = AddLabel(card, "Text", T(
             "Drag on the screen (or use the arrow keys, WASD or a gamepad) to point the stick where the plane should turn.\n" +
             "Homing missiles chase you: make two of them collide for +10.\n" +
             "Blue crystals give points and score; the golden shield makes you invulnerable for a while.\n" +
             "Every missile that reaches you sends your score to your account as crystals.",
+            "Arraste no ecrã (ou use as setas, WASD ou um comando) para apontar o manípulo para onde o avião deve virar.\n" +
+            "Mísseis teleguiados perseguem-no: faça dois colidirem para ganhar +10.\n" +
+            "Os cristais azuis dão pontos e pontuação; o escudo dourado torna-o invulnerável por algum tempo.\n" +
+            "Cada míssil que o alcança envia a sua pontuação para a sua conta como cristais."),
             24, 64, 512, 220, Theme.BodySize, TextAlign.Left);
         text.Wrap = true;
         text.VAlign = VerticalAlign.Top;
-        AddButton(card, "CloseButton", "Got it", 24, 300, 250, c.OnCloseButtonClick, ButtonStyle.Primary);
-        AddButton(card, "HomeButton", "Main menu", 286, 300, 250, c.onHomeButtonClick);
-        c.soundButton = AddButton(card, "SoundButton", "Sound", 24, 356, 512, c.OnSoundButtonClick);
+        AddButton(card, "CloseButton", T("Got it", "Entendi"), 24, 300, 250, c.OnCloseButtonClick, ButtonStyle.Primary);
+        AddButton(card, "HomeButton", T("Main menu", "Menu principal"), 286, 300, 250, c.onHomeButtonClick);
+        c.soundButton = AddButton(card, "SoundButton", T("Sound", "Som"), 24, 356, 512, c.OnSoundButtonClick);
         c.soundButton.Icon = SoundIcons.Enabled;
         return c;
     }
@@ -307,10 +317,10 @@ public static class MiniGameScene
     {
         var card = Card(layer, "OneMoreChanceGUI", 480, 260, overlay: true);
         var c = card.Parent!.AddComponent(new OneMoreChanceGUI());
-        AddLabel(card, "Title", "One more chance?", 16, 16, 448, 40, Theme.HeaderSize);
-        AddLabel(card, "Text", "Watch a short video and fly on with your score.", 16, 70, 448, 60, Theme.BodySize, color: Theme.TextSecondary).Wrap = true;
-        AddButton(card, "OneMoreChanceButton", "Continue", 24, 180, 210, c.OnOneMoreChanceButtonClick, ButtonStyle.Primary);
-        AddButton(card, "GameOverButton", "No thanks", 246, 180, 210, c.OnGameOverButtonClick);
+        AddLabel(card, "Title", T("One more chance?", "Mais uma chance?"), 16, 16, 448, 40, Theme.HeaderSize);
+        AddLabel(card, "Text", T("Watch a short video and fly on with your score.", "Veja um vídeo curto e continue a voar com a sua pontuação."), 16, 70, 448, 60, Theme.BodySize, color: Theme.TextSecondary).Wrap = true;
+        AddButton(card, "OneMoreChanceButton", T("Continue", "Continuar"), 24, 180, 210, c.OnOneMoreChanceButtonClick, ButtonStyle.Primary);
+        AddButton(card, "GameOverButton", T("No thanks", "Não, obrigado"), 246, 180, 210, c.OnGameOverButtonClick);
         return c;
     }
 
@@ -318,18 +328,18 @@ public static class MiniGameScene
     {
         var card = Card(layer, "GameOverGUI", 520, 480, overlay: true);
         var c = card.Parent!.AddComponent(new GameOverGUI());
-        AddLabel(card, "Title", "Game over", 16, 16, 488, 48, Theme.TitleSize);
-        AddLabel(card, "ScoreCaption", "Score", 40, 84, 200, 32, Theme.BodySize, TextAlign.Left, Theme.TextSecondary);
+        AddLabel(card, "Title", T("Game over", "Fim de jogo"), 16, 16, 488, 48, Theme.TitleSize);
+        AddLabel(card, "ScoreCaption", T("Score", "Pontuação"), 40, 84, 200, 32, Theme.BodySize, TextAlign.Left, Theme.TextSecondary);
         c.scoreText = AddLabel(card, "ScoreText", "0", 280, 84, 200, 32, Theme.HeaderSize, TextAlign.Right);
-        AddLabel(card, "HighCaption", "Best", 40, 124, 200, 32, Theme.BodySize, TextAlign.Left, Theme.TextSecondary);
+        AddLabel(card, "HighCaption", T("Best", "Recorde"), 40, 124, 200, 32, Theme.BodySize, TextAlign.Left, Theme.TextSecondary);
         c.highScoreText = AddLabel(card, "HighScoreText", "0", 280, 124, 200, 32, Theme.HeaderSize, TextAlign.Right);
-        AddLabel(card, "DiamondCaption", "Points", 40, 164, 200, 32, Theme.BodySize, TextAlign.Left, Theme.TextSecondary);
+        AddLabel(card, "DiamondCaption", T("Points", "Pontos"), 40, 164, 200, 32, Theme.BodySize, TextAlign.Left, Theme.TextSecondary);
         c.diamondText = AddLabel(card, "DiamondText", "0", 280, 164, 200, 32, Theme.HeaderSize, TextAlign.Right, Theme.Crystals);
-        AddButton(card, "PlayButton", "Play again", 40, 220, 440, c.OnPlayButtonClick, ButtonStyle.Primary);
-        AddButton(card, "ShopButton", "Plane shop", 40, 276, 215, c.OnBallShopClick);
-        c.GetCoinButton = AddButton(card, "GetCoinButton", "Video: + points", 265, 276, 215, c.OnGetCoinButtonClick);
-        AddButton(card, "ShareButton", "Share", 40, 332, 215, c.OnShareButtonClick);
-        AddButton(card, "LeaderboardButton", "Leaderboard", 265, 332, 215, c.OnLeaderboardButtonClick);
+        AddButton(card, "PlayButton", T("Play again", "Jogar de novo"), 40, 220, 440, c.OnPlayButtonClick, ButtonStyle.Primary);
+        AddButton(card, "ShopButton", T("Plane shop", "Loja de aviões"), 40, 276, 215, c.OnBallShopClick);
+        c.GetCoinButton = AddButton(card, "GetCoinButton", T("Video: + points", "Vídeo: + pontos"), 265, 276, 215, c.OnGetCoinButtonClick);
+        AddButton(card, "ShareButton", T("Share", "Partilhar"), 40, 332, 215, c.OnShareButtonClick);
+        AddButton(card, "LeaderboardButton", T("Leaderboard", "Classificação"), 265, 332, 215, c.OnLeaderboardButtonClick);
         card.Parent!.SetActive(false);
         return c;
     }
@@ -338,13 +348,13 @@ public static class MiniGameScene
     {
         var card = Card(layer, "MainMenuGUI", 420, 470, overlay: false);
         var c = card.AddComponent(new MainMenuGUI());
-        AddLabel(card, "Title", "Crystal Flight", 16, 20, 388, 52, Theme.TitleSize, color: Theme.Crystals);
-        c.highscoreText = AddLabel(card, "HighscoreText", "Best: ", 16, 84, 388, 30, Theme.BodySize);
-        c.gamesPlayedText = AddLabel(card, "GamesPlayedText", "Games: ", 16, 114, 388, 30, Theme.BodySize, color: Theme.TextSecondary);
-        AddButton(card, "PlayButton", "Play", 40, 168, 340, c.OnPlayButtonClick, ButtonStyle.Primary);
-        AddButton(card, "ShopButton", "Plane shop", 40, 224, 340, c.OnShopButtonClick);
-        AddButton(card, "RateButton", "Rate the game", 40, 280, 340, c.OnRateButtonClick);
-        AddButton(card, "HubButton", "Back to the arena", 40, 380, 340, c.OnHubButtonClick, ButtonStyle.Ghost);
+        AddLabel(card, "Title", T("Crystal Flight", "Voo dos Cristais"), 16, 20, 388, 52, Theme.TitleSize, color: Theme.Crystals);
+        c.highscoreText = AddLabel(card, "HighscoreText", T("Best: ", "Recorde: "), 16, 84, 388, 30, Theme.BodySize);
+        c.gamesPlayedText = AddLabel(card, "GamesPlayedText", T("Games: ", "Jogos: "), 16, 114, 388, 30, Theme.BodySize, color: Theme.TextSecondary);
+        AddButton(card, "PlayButton", T("Play", "Jogar"), 40, 168, 340, c.OnPlayButtonClick, ButtonStyle.Primary);
+        AddButton(card, "ShopButton", T("Plane shop", "Loja de aviões"), 40, 224, 340, c.OnShopButtonClick);
+        AddButton(card, "RateButton", T("Rate the game", "Avaliar o jogo"), 40, 280, 340, c.OnRateButtonClick);
+        AddButton(card, "HubButton", T("Back to the arena", "Voltar à arena"), 40, 380, 340, c.OnHubButtonClick, ButtonStyle.Ghost);
         return c;
     }
 
@@ -361,7 +371,7 @@ public static class MiniGameScene
         var panelHolder = layer.Add(new Panel("ShopGUI", PanelStyle.Overlay) { Size = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight) });
         var card = panelHolder.Add(new Panel("Card") { Position = new Vector2(190, 70), Size = new Vector2(900, 580) });
         var c = card.AddComponent(new ShopGUI());
-        AddLabel(card, "Title", "Plane shop", 16, 16, 868, 44, Theme.TitleSize);
+        AddLabel(card, "Title", T("Plane shop", "Loja de aviões"), 16, 16, 868, 44, Theme.TitleSize);
         var carousel = card.Add(new Node("Carousel") { Position = new Vector2(80, 80), Size = new Vector2(740, 260), ClipChildren = true });
 
         var handlerNode = layer.Add(new Node("ShopHandler"));
@@ -380,11 +390,11 @@ public static class MiniGameScene
         c.selectedItemText = AddLabel(card, "SelectedItemText", "", 16, 350, 868, 40, Theme.HeaderSize);
         c.bottomSpecialPointImage = card.Add(new DrawNode("PriceIcon", (p, n) => Crystal.Draw(p, Color.White)) { Position = new Vector2(400, 414), Scale = new Vector2(34, 34) });
         c.selectedItemPriceText = AddLabel(card, "SelectedItemPriceText", "", 420, 396, 120, 36, Theme.HeaderSize, TextAlign.Left, Theme.Crystals);
-        AddLabel(card, "PointsCaption", "Your points:", 560, 20, 200, 36, Theme.BodySize, TextAlign.Right, Theme.TextSecondary);
+        AddLabel(card, "PointsCaption", T("Your points:", "Os seus pontos:"), 560, 20, 200, 36, Theme.BodySize, TextAlign.Right, Theme.TextSecondary);
         c.specialPointsText = AddLabel(card, "SpecialPointsText", "0", 770, 20, 110, 36, Theme.HeaderSize, TextAlign.Left, Theme.Crystals);
-        c.unlockButton = AddButton(card, "UnlockButton", "Buy", 300, 450, 300, c.onUnlockButtonClick, ButtonStyle.Primary);
-        c.playButton = AddButton(card, "PlayButton", "Fly this plane", 300, 450, 300, c.onPlayButtonClick, ButtonStyle.Primary);
-        AddButton(card, "BackButton", "Back", 300, 510, 300, c.OnBackButtonClick);
+        c.unlockButton = AddButton(card, "UnlockButton", T("Buy", "Comprar"), 300, 450, 300, c.onUnlockButtonClick, ButtonStyle.Primary);
+        c.playButton = AddButton(card, "PlayButton", T("Fly this plane", "Voar com este avião"), 300, 450, 300, c.onPlayButtonClick, ButtonStyle.Primary);
+        AddButton(card, "BackButton", T("Back", "Voltar"), 300, 510, 300, c.OnBackButtonClick);
         panelHolder.SetActive(false);
         return c;
     }

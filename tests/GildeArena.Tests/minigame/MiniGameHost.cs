@@ -13,7 +13,7 @@ public sealed class MiniGameHost
 {
     private static MiniGameHost? _last;
 
-    public MiniGameHost(int clouds = 200, int seed = 1)
+    public MiniGameHost(int clouds = 200, int seed = 1, string? nationality = null)
     {
         // The mini-game's single instances are process-wide: end the last test's scene as a scene switch would.
         _last?.Headless.Load("Empty");
@@ -31,6 +31,7 @@ public sealed class MiniGameHost
         Headless = new HeadlessHost(Http, seed: seed, scenes: scenes);
         Headless.Settings.SetString(NetworkControls.UsernameKey, "pilot");
         Headless.Settings.SetString(NetworkControls.PasswordKey, "secret");
+        if (nationality is not null) NetworkControls.currentPlayer = new GildeArena.Records.PlayerInfo { nationality = nationality, playerName = "pilot" };
         Headless.Load("Small");
         Headless.Step();
     }

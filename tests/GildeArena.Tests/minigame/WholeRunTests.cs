@@ -78,4 +78,15 @@ public sealed class WholeRunTests
         Assert.Equal(2.4f, g.Plane!.SpeedMultiplier);
         Assert.True(ShopHandler.instance!.items[1].unlocked);
     }
+
+    [Theory]
+    [InlineData("Portugues", "Jogar", "Recorde: 0")]
+    [InlineData("English", "Play", "Best: 0")]
+    [InlineData("portugues", "Play", "Best: 0")]
+    public void The_texts_follow_the_players_language(string nationality, string play, string best)
+    {
+        var g = new MiniGameHost(nationality: nationality);
+        Assert.Equal(play, ((Button)g.Find("MainMenuGUI/PlayButton")).Text);
+        Assert.Equal(best, ((Label)g.Find("MainMenuGUI/HighscoreText")).Text);
+    }
 }

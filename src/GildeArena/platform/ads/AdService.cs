@@ -32,17 +32,20 @@ public sealed class AdService : Component
     /// <summary>Interstitials asked for sooner than this after the last one shown are not shown.</summary>
     public float InterstitialMinInterval { get; set; } = 90f;
 
+    /// <summary>Its texts in Portuguese rather than English.</summary>
+    public bool Portuguese { get; init; }
+
     public bool IsShowing => _overlay.ActiveSelf;
     public bool BannerShown => _banner.ActiveSelf;
     public int InterstitialsShown { get; private set; }
 
     /// <summary>Builds the service's panels at the top of <paramref name="parent"/> and returns it.</summary>
-    public static AdService Build(Node parent)
+    public static AdService Build(Node parent, bool portuguese)
     {
         var holder = parent.Add(new Node("Ads") { Size = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight) });
-        var service = holder.AddComponent(new AdService());
+        var service = holder.AddComponent(new AdService { Portuguese = portuguese });
 
-        var banner = holder.Add(new DrawNode("Banner", DrawBanner)
+        var banner = holder.Add(new DrawNode("Banner", (p, n) => DrawBanner(p, n, portuguese))
         {
             Position = new Vector2((Theme.ReferenceWidth - 468) / 2, Theme.ReferenceHeight - 52),
             Size = new Vector2(468, 44),
@@ -54,7 +57,7 @@ public sealed class AdService : Component
             Size = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight),
         });
         var card = overlay.Add(new Panel("Card") { Position = new Vector2(390, 190), Size = new Vector2(500, 340) });
-        card.Add(new DrawNode("Art", DrawSponsorArt) { Position = new Vector2(16, 64), Size = new Vector2(468, 160) });
+        card.Add(new DrawNode("Art", (p, n) => DrawSponsorArt(p, n, portuguese)) { Position = new Vector2(16, 64), Size = new Vector2(468, 160) });
         var title = card.Add(new Label("Title", "Sponsor") { Position = new Vector2(16, 12), Size = new Vector2(468, 40), FontSize = Theme.HeaderSize, Align = TextAlign.Center });
         var countdown = card.Add(new Label("Countdown") { Position = new Vector2(16, 232), Size = new Vector2(468, 28), Color = Theme.TextSecondary, Align = TextAlign.Center });
         var close = card.Add(new Button("Close", "Close", ButtonStyle.Secondary) { Position = new Vector2(150, 276), Size = new Vector2(200, Theme.ButtonHeight) });
@@ -85,7 +88,7 @@ public sealed class AdService : Component
         _interstitialLoaded = false;
         _lastInterstitialAt = Host.UnscaledTime;
         InterstitialsShown++;
-        Open("Sponsor", InterstitialSeconds, rewarded: false, null);
+        Open(Portuguese ? "Patrocinador" : "Sponsor", InterstitialSeconds, rewarded: false, null);
     }
 
     /// <summary>Shows a rewarded video; the callback hears whether it was watched to the end.</summary>
@@ -96,7 +99,7 @@ public sealed class AdService : Component
             callback?.Invoke(ShowResult.Failed);
             return;
         }
-        Open("Sponsor video", RewardedSeconds, rewarded: true, callback);
+        Open(Portuguese ? "Vídeo do patrocinador" : "Sponsor video", RewardedSeconds, rewarded: true, callback);
     }
 
     private void Open(string title, float seconds, bool rewarded, Action<ShowResult>? callback)
@@ -108,7 +111,7 @@ public sealed class AdService : Component
         _savedTimeScale = Host.TimeScale;
         Host.TimeScale = 0f;
         // A rewarded video may be skipped (and then pays nothing); an interstitial just runs its few seconds.
-        _close.Text = "Skip";
+        _close.Text = Portuguese ? "Saltar" : "Skip";
         _close.SetActive(rewarded);
         _overlay.SetActive(true);
         UpdateCountdown();
@@ -129,7 +132,7 @@ public sealed class AdService : Component
         int left = (int)Math.Ceiling(Math.Max(0, _endsAt - Host.UnscaledTime));
         if (left == _shownSeconds) return;
         _shownSeconds = left;
-        _countdown.Text = _rewarded ? $"Reward in {left} s" : $"{left}";
+        _countdown.Text = !_rewarded ? $"{left}" : Portuguese ? $"Prémio em {left} s" : $"Reward in {left} s";
     }
 
     private void OnCloseClick() => Finish(ShowResult.Skipped);
@@ -144,16 +147,16 @@ public sealed class AdService : Component
         callback?.Invoke(result);
     }
 
-    private static void DrawBanner(IPainter p, DrawNode n)
+    private static void DrawBanner(IPainter p, DrawNode n, bool portuguese)
     {
         var r = n.LocalRect;
         p.FillRoundedRect(r, 8, Theme.PanelHeader);
         p.StrokeRoundedRect(r, 8, 1, Theme.Accent);
         p.FillCircle(new Vector2(24, r.Height / 2), 12, Theme.Accent);
-        p.DrawText("Sponsored · GildeArena Arena Pass", new Vector2(46, (r.Height - Theme.SmallSize * Theme.LineHeight) / 2), Theme.SmallSize, Theme.Text);
+        p.DrawText(portuguese ? "Patrocinado · Passe da Arena GildeArena" : "Sponsored · GildeArena Arena Pass", new Vector2(46, (r.Height - Theme.SmallSize * Theme.LineHeight) / 2), Theme.SmallSize, Theme.Text);
     }
 
-    private static void DrawSponsorArt(IPainter p, DrawNode n)
+    private static void DrawSponsorArt(IPainter p, DrawNode n, bool portuguese)
     {
         var r = n.LocalRect;
         p.FillVerticalGradient(r, Color.FromHex(0x2C3350), Color.FromHex(0x14161F));
@@ -164,6 +167,6 @@ public sealed class AdService : Component
             float a = t * 1.5f + i * 1.2566f;
             p.FillCircle(c + new Vector2(MathF.Cos(a) * 120, MathF.Sin(a) * 40), 14 + 4 * i, Theme.Crystals.WithAlpha(0.25f + 0.12f * i));
         }
-        p.DrawText("Crystals wait in the arena!", new Vector2(r.X + 110, c.Y - 12), Theme.BodySize, Theme.Text);
+        p.DrawText(portuguese ? "Os cristais esperam na arena!" : "Crystals wait in the arena!", new Vector2(r.X + 110, c.Y - 12), Theme.BodySize, Theme.Text);
     }
 }
