@@ -84,13 +84,18 @@ public static class HubLayout
         m.txtCountdownShield = Chip(header, ref x, 150, "Shield", HubIcons.Shield, "Escudo", "Shield");
         m.bossHP = Chip(header, ref x, 116, "Boss", HubIcons.Skull, "Chefe", "Boss");
         m.powerUpTxt = Chip(header, ref x, 80, "PowerUps", HubIcons.Bolt, "Power-ups", "Power-ups");
-        m.powerUpChargeCountTxt = header.Add(new Label("powerUpChargeCountTxt")
+        // The charges as a badge on the power-up icon.
+        var badge = header.Find("PowerUps")!.Add(new Panel("PowerUpBadge", PanelStyle.Header)
         {
-            Position = new Vector2(x - 40, 56),
-            Size = new Vector2(34, 26),
-            FontSize = Theme.SmallSize,
-            Color = Theme.Warning,
-            Align = TextAlign.Right,
+            Position = new Vector2(18, -4),
+            Size = new Vector2(20, 18),
+            Fill = Theme.Warning.Shade(-0.45f),
+        });
+        m.powerUpChargeCountTxt = badge.Add(new Label("powerUpChargeCountTxt")
+        {
+            Size = badge.Size,
+            FontSize = 13,
+            Align = TextAlign.Center,
         });
     }
 
@@ -244,19 +249,28 @@ public static class HubLayout
         var menu = m.screenChooseBattle = Screen(content, "screenChooseBattle", "Batalhas", "Battles", shown: true);
         NavButton(menu, "OpenRooms", "Salas abertas", "Open rooms", new Vector2(Pad, TitleBar + Pad), m.OpenChooseMatch, HubIcons.Swords, ButtonStyle.Primary);
         NavButton(menu, "LuckyRooms", "Sorte e saque", "Lucky and loot", new Vector2(Pad + 256, TitleBar + Pad), () => m.OpenScreen(21), HubIcons.Clover);
+        // The day's timers at the left, read first; the server's banner beside them when it has one.
+        float infoY = TitleBar + 2 * Pad + Theme.ButtonHeight + Pad;
+        Caption(menu, "TournamentCaption", "Próximo torneio", "Next tournament", new Vector2(Pad, infoY), 400);
+        m.tournamentCountdown2 = menu.Add(new Label("tournamentCountdown2")
+        {
+            Position = new Vector2(Pad, infoY + 30),
+            Size = new Vector2(400, 72),
+            Wrap = true,
+            FontSize = Theme.HeaderSize,
+            Color = Theme.Accent,
+        });
+        Caption(menu, "SpinCaption", "Próxima roleta", "Next lucky spin", new Vector2(Pad, infoY + 120), 400);
+        m.countdownSpinner = Value(menu, "countdownSpinner", new Vector2(Pad, infoY + 150), 400, Theme.HeaderSize);
+        m.countdownSpinner.Color = Theme.Crystals;
         m.imgBanner = menu.Add(new Image("imgBanner")
         {
-            Position = new Vector2(Pad, TitleBar + 2 * Pad + Theme.ButtonHeight),
-            Size = new Vector2(640, 200),
+            Position = new Vector2(440, infoY),
+            Size = new Vector2(content.Size.X - 440 - Pad, 260),
             EmptyFill = Theme.PanelHeader,
             CornerRadius = Theme.PanelRadius,
         });
         m.imgBanner.Hide();
-        float infoX = 680, infoY = TitleBar + 2 * Pad + Theme.ButtonHeight;
-        Caption(menu, "TournamentCaption", "Próximo torneio", "Next tournament", new Vector2(infoX, infoY), 360);
-        m.tournamentCountdown2 = menu.Add(new Label("tournamentCountdown2") { Position = new Vector2(infoX, infoY + 30), Size = new Vector2(360, 56), Wrap = true, Color = Theme.Accent });
-        Caption(menu, "SpinCaption", "Próxima roleta", "Next lucky spin", new Vector2(infoX, infoY + 100), 360);
-        m.countdownSpinner = Value(menu, "countdownSpinner", new Vector2(infoX, infoY + 130), 360);
 
         var match = m.screenChooseMatch = Screen(content, "screenChooseMatch", "Salas abertas", "Open rooms");
         m.minimumCoins = Field(match, "minimumCoins", "Aposta mínima", "Lowest bet", new Vector2(Pad, TitleBar + Pad), 200);
@@ -413,8 +427,6 @@ public static class HubLayout
         MoreItem("MoreRequests", "Pedidos de Gildes", "Gildes requests", HubIcons.Coin, () => m.OpenScreen(3));
         MoreItem("MoreAccount", "Conta", "Account", HubIcons.Gear, () => m.OpenScreen(6));
         MoreItem("MoreHistory", "Histórico", "Battle history", HubIcons.Clock, () => m.OpenScreen(8));
-        m.buyGildesBtnScreen = MoreItem("buyGildesBtnScreen", "Comprar Gildes", "Buy Gildes", HubIcons.Coin, () => m.OpenScreen(9), ButtonStyle.Primary);
-        m.buyGildesBtnScreen.Hide();
         MoreItem("MoreShields", "Escudos", "Shields", HubIcons.Shield, () => m.OpenScreen(12));
         MoreItem("MoreCode", "Código de convite", "Invitation code", HubIcons.Ticket, () => m.OpenScreen(16));
         MoreItem("MoreLucky", "Sorte e saque", "Lucky and loot", HubIcons.Clover, () => m.OpenScreen(21));
@@ -423,5 +435,7 @@ public static class HubLayout
         MoreItem("MoreHowTo", "Como jogar", "How to play", HubIcons.Globe, m.OpenSiteInfo);
         MoreItem("MoreChat", "Canal de conversa", "Chat channel", HubIcons.Globe, m.OpenTelegram);
         MoreItem("Logout", "Sair", "Sign out", HubIcons.Door, m.Logout, ButtonStyle.Danger);
+        m.buyGildesBtnScreen = MoreItem("buyGildesBtnScreen", "Comprar Gildes", "Buy Gildes", HubIcons.Coin, () => m.OpenScreen(9), ButtonStyle.Primary);
+        m.buyGildesBtnScreen.Hide();
     }
 }
