@@ -31,6 +31,7 @@ public static class MinigameBench
             return 1;
         }
         Raylib.SetTargetFPS(0);
+        double floor = EmptyFrames(240);
 
         var scenes = new SceneRegistry();
         MiniGameScene.Register(scenes);
@@ -103,9 +104,25 @@ public static class MinigameBench
         Console.WriteLine(string.Create(inv, $"  draw (walk, painter, swap): mean {Mean(draw):F3} ms = {Mean(draw) / Budget:F3} of 16.7 ms, p95 {P95(draw) / Budget:F3}"));
         Console.WriteLine(string.Create(inv, $"    of which walk and painter calls: mean {Mean(submit):F3} ms = {Mean(submit) / Budget:F3}; the rest is the swap, where the rasteriser runs"));
         Console.WriteLine(string.Create(inv, $"    the game's own walk and Draw methods (no-op painter): {ownDraw:F3} ms = {ownDraw / Budget:F3}"));
+        Console.WriteLine(string.Create(inv, $"    for reference, an empty frame of this window (clear and swap only): {floor:F3} ms = {floor / Budget:F3}"));
         Console.WriteLine(string.Create(inv, $"  update + draw:              mean {Mean(total):F3} ms = {Mean(total) / Budget:F3} of 16.7 ms, p95 {P95(total) / Budget:F3} (goal: at most 0.25)"));
         Console.WriteLine(string.Create(inv, $"  managed allocation: {quietAlloc.Count} steady frames, {quietAlloc.Sum() / (double)Math.Max(1, quietAlloc.Count):F1} bytes a frame (max {(quietAlloc.Count == 0 ? 0 : quietAlloc.Max())}); {eventFrames} event frames (a missile added, blown up or faded, an explosion ended), {allAlloc / (double)frames:F0} bytes a frame over all frames; {zeroFrames} of {frames} frames allocated nothing"));
         return 0;
+    }
+
+    /// <summary>The cost of a frame that draws nothing but the cleared window: what any scene pays for the swap.</summary>
+    private static double EmptyFrames(int count)
+    {
+        double sum = 0;
+        for (int i = 0; i < count + 60; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            if (i >= 60) sum += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        return sum / count;
     }
 
     /// <summary>Everything of the drawing up to the swap: the tree walk and the painter's calls.</summary>
