@@ -205,6 +205,25 @@ public class HubSignOutRaceTests
 public class HubConnectionTests
 {
     [Fact]
+    public void While_an_answer_is_in_flight_the_hub_keeps_stepping_switching_and_counting()
+    {
+        var h = new HubHost();
+        h.SignInHold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        h.Headless.Click(h.Find("MenuFriends"));
+        Assert.True(h.InFlight > 0);
+        Assert.True(h.Find("friendsScreen").ActiveSelf);
+        h.Hub.spanSpinner = 30.5;
+        h.Headless.StepFor(2);
+        Assert.Equal("00:00:28", h.Find<GildeArena.Platform.Label>("countdownSpinner").Text);
+        h.Headless.Click(h.Find("MenuRanking"));
+        Assert.True(h.Find("rankScreenUI").ActiveSelf);
+
+        h.SignInHold.SetResult();
+        h.Settle();
+        Assert.Equal(0, h.InFlight);
+    }
+
+    [Fact]
     public void When_the_server_stops_answering_the_pill_shows_and_the_hub_recovers_by_itself()
     {
         var h = new HubHost();
