@@ -326,7 +326,7 @@ public static class MiniGameScene
 
     private static GameOverGUI BuildGameOver(Node layer)
     {
-        var card = Card(layer, "GameOverGUI", 520, 480, overlay: true);
+        var card = Card(layer, "GameOverGUI", 520, 400, overlay: true);
         var c = card.Parent!.AddComponent(new GameOverGUI());
         AddLabel(card, "Title", T("Game over", "Fim de jogo"), 16, 16, 488, 48, Theme.TitleSize);
         AddLabel(card, "ScoreCaption", T("Score", "Pontuação"), 40, 84, 200, 32, Theme.BodySize, TextAlign.Left, Theme.TextSecondary);
