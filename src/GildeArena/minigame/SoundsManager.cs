@@ -16,6 +16,8 @@ public sealed class SoundsManager : Component
     public ISound GameOverAudioSource = null!;
     public ISound MenuButtonAudioSource = null!;
     public ISound ExplosionAudioSource = null!;
+    /// <summary>The plane's engine, looping while a game runs with a plane in the air.</summary>
+    public ISound EngineAudioSource = null!;
 
     protected internal override void Created()
     {
@@ -31,7 +33,19 @@ public sealed class SoundsManager : Component
         GameOverAudioSource = Make(Synth.Notes(0.18f, 392, 330, 262, 196));
         MenuButtonAudioSource = Make(Synth.Click());
         ExplosionAudioSource = Make(Synth.Noise(0.7f, 0.8f));
+        EngineAudioSource = Make(Synth.Hum());
+        EngineAudioSource.Loop = true;
+        EngineAudioSource.Volume = 0.35f;
     }
+
+    protected internal override void Frame(float dt)
+    {
+        bool flying = GameManager.instance is { gameState: GameState.game } && Plane.instance is not null && Host.TimeScale > 0;
+        if (flying && !EngineAudioSource.IsPlaying) EngineAudioSource.Play();
+        else if (!flying && EngineAudioSource.IsPlaying) EngineAudioSource.Pause();
+    }
+
+    protected internal override void Deactivated() => EngineAudioSource.Stop();
 
     protected internal override void Destroyed()
     {
@@ -126,6 +140,19 @@ public static class Synth
             low += (white - low) * 0.08f;
             float t = i / (float)Rate;
             s[i] = Math.Clamp(low * 3f * MathF.Exp(-t * 5f / seconds) * loudness, -1f, 1f);
+        }
+        return s;
+    }
+
+    /// <summary>One second of a low engine drone that loops without a seam (whole cycles of every part).</summary>
+    public static float[] Hum()
+    {
+        var s = new float[Rate];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float wobble = 1 + 0.15f * MathF.Sin(2 * MathF.PI * 6 * t);
+            s[i] = (0.5f * MathF.Sin(2 * MathF.PI * 55 * t) + 0.3f * MathF.Sin(2 * MathF.PI * 110 * t) + 0.12f * MathF.Sin(2 * MathF.PI * 165 * t)) * wobble * 0.35f;
         }
         return s;
     }

@@ -34,7 +34,7 @@ public sealed class WholeRunTests
     }
 
     [Fact]
-    public void Losing_the_window_focus_pauses_a_running_game()
+    public void Losing_the_window_focus_pauses_a_running_game_and_its_engine_sound()
     {
         var g = new MiniGameHost();
         g.QuietSpawners();
@@ -42,11 +42,15 @@ public sealed class WholeRunTests
         g.Step(0.1);
         Assert.False(g.Find("PauseGUI").ActiveSelf);
         g.Host.HasFocus = true;
+        var engine = SoundsManager.instance!.EngineAudioSource;
+        Assert.False(engine.IsPlaying);
         StateMachineTests.Play(g, "play");
+        Assert.True(engine.IsPlaying);
         g.Host.HasFocus = false;
         g.Step(0.1);
         Assert.True(g.Find("PauseGUI").ActiveSelf);
         Assert.Equal(0, g.Host.TimeScale);
+        Assert.False(engine.IsPlaying);
     }
 
     [Fact]
