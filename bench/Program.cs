@@ -9,6 +9,7 @@ public static class Program
         ["hub"] = HubBench.Run,
         ["server"] = ServerBench.Run,
         ["minigame"] = MinigameBench.Run,
+        ["frame"] = FrameBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using GildeArena.Desktop;
+using GildeArena.Platform;
+using Raylib_cs;
+
+namespace GildeArena.Bench;
+
+/// <summary>
+/// Frame cost of a busy screen in a real window: a scene of 2,000 widgets (cards with labels, buttons,
+/// toggles and bars, a pointer sweeping over them, a component changing values every frame), stepped and
+/// drawn like the program does. Prints update + draw time per frame as a share of the 60 FPS budget and the
+/// gen-0 collections and bytes allocated over the steady frames.
+/// Usage: bench frame [--frames N] [--warmup N]
+/// </summary>
+public static class FrameBench
+{
+    private const float Budget = 1000f / 60f;
+    private const int Columns = 20, Rows = 20;
+
+    public static int Run(string[] args)
+    {
+        int frames = Option(args, "--frames", 1000), warmup = Option(args, "--warmup", 200);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("frame: needs a display (run under Xvfb: Xvfb :99 & DISPLAY=:99 ...).");
+            return 2;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "GildeArena frame bench");
+        Raylib.SetTargetFPS(0);
+        var log = new RecordingLog();
+        var font = GameFont.Load(log);
+        var painter = new RaylibPainter(font);
+        var scenes = new SceneRegistry();
+        scenes.Register("Bench", Build);
+        var host = new GameHost(new GameServices
+        {
+            Clock = new SystemClock(),
+            Language = new FixedLanguage("en"),
+            Random = new SeededRandom(1),
+            Urls = new RecordingUrlOpener(),
+            Pictures = new HttpPictureLoader(new OfflineHttpHandler(), log),
+            Log = log,
+            Audio = new SilentAudio(),
+            Settings = new MemorySettingsStore(),
+            Clipboard = new MemoryClipboard(),
+            Text = font,
+            HttpHandler = new OfflineHttpHandler(),
+            Config = new GameConfig(),
+        }, scenes);
+        host.LoadScene("Bench");
+        var canvas = SceneRenderer.FitCanvas(1280, 720, out _, out _);
+
+        var work = new double[frames];
+        var whole = new double[frames];
+        long gen0 = 0, bytes = 0;
+        int widgets = 0;
+        double upd = 0, sub = 0;
+        for (int i = -warmup; i < frames; i++)
+        {
+            if (i == 0)
+            {
+                widgets = CountWidgets(host.CurrentScene!.Root);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                gen0 = GC.CollectionCount(0);
+                bytes = GC.GetAllocatedBytesForCurrentThread();
+            }
+            long start = Stopwatch.GetTimestamp();
+            // The pointer sweeps the screen so hit-testing and hover run every frame.
+            float t = i / 120f;
+            host.Input.PointerMove(new Vector2(640 + 600 * MathF.Cos(t), 360 + 330 * MathF.Sin(t * 1.3f)));
+            host.Frame(1f / 60f);
+            long updated = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
+            painter.Begin();
+            if (host.CurrentScene is { } scene) SceneRenderer.Render(scene.Root, painter, canvas);
+            painter.End();
+            long submitted = Stopwatch.GetTimestamp();
+            Rlgl.DrawRenderBatchActive();
+            long drawn = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            long end = Stopwatch.GetTimestamp();
+            if (i >= 0)
+            {
+                work[i] = Stopwatch.GetElapsedTime(start, drawn).TotalMilliseconds;
+                upd += Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds;
+                sub += Stopwatch.GetElapsedTime(updated, submitted).TotalMilliseconds;
+                whole[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+            }
+        }
+        gen0 = GC.CollectionCount(0) - gen0;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        font.Dispose();
+        Raylib.CloseWindow();
+
+        Array.Sort(work);
+        Array.Sort(whole);
+        double mean = work.Average(), p95 = work[(int)(frames * 0.95)], wholeMean = whole.Average();
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"frame bench: {widgets} widgets, {frames} steady frames after {warmup} warm-up, 1280x720, font {(font.IsTrueType ? "TrueType" : "built-in")}"));
+        Console.WriteLine(string.Create(inv, $"update+draw per frame: mean {mean:F3} ms, p95 {p95:F3} ms = {mean / Budget:F3} of the 16.7 ms budget (goal <= 0.15)"));
+        Console.WriteLine(string.Create(inv, $"of which update {upd / frames:F3} ms, draw calls {sub / frames:F3} ms, batch flush {mean - (upd + sub) / frames:F3} ms"));
+        Console.WriteLine(string.Create(inv, $"whole frame with buffer swap: mean {wholeMean:F3} ms = {wholeMean / Budget:F3} of the budget"));
+        Console.WriteLine(string.Create(inv, $"gen-0 collections over {frames} frames: {gen0} (goal 0); allocated {bytes} bytes = {bytes / (double)frames:F1} bytes/frame"));
+        return 0;
+    }
+
+    /// <summary>400 cards of five widgets each: the card, a label, a button, a toggle and a bar.</summary>
+    private static void Build(Scene scene)
+    {
+        var root = scene.Root;
+        root.Add(new Panel("Background", PanelStyle.Background) { Size = root.Size });
+        float w = Theme.ReferenceWidth / Columns, h = Theme.ReferenceHeight / Rows;
+        var bars = new List<ProgressBar>();
+        for (int row = 0; row < Rows; row++)
+            for (int col = 0; col < Columns; col++)
+            {
+                var card = root.Add(new Panel("Card") { Position = new Vector2(col * w + 1, row * h + 1), Size = new Vector2(w - 2, h - 2), FadeIn = false });
+                card.Add(new Label("Name", "Gilde " + (row * Columns + col).ToString(CultureInfo.InvariantCulture))
+                    { Position = new Vector2(3, 1), Size = new Vector2(w - 8, 12), FontSize = 9 });
+                card.Add(new Button("Go", "Go", (row + col) % 2 == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary)
+                    { Position = new Vector2(3, 14), Size = new Vector2(26, 15), FontSize = 9 });
+                card.Add(new Toggle("On", "", isOn: col % 3 == 0) { Position = new Vector2(32, 12), Size = new Vector2(28, 18), Scale = new Vector2(0.6f) });
+                bars.Add(card.Add(new ProgressBar("Bar") { Position = new Vector2(3, h - 7), Size = new Vector2(w - 8, 4), Value = (row * Columns + col) % 10 / 10f }));
+            }
+        root.AddComponent(new Animator(bars));
+    }
+
+    /// <summary>Moves every bar each frame: the per-frame work of a live screen, without new objects.</summary>
+    private sealed class Animator(List<ProgressBar> bars) : Component
+    {
+        protected override void Frame(float dt)
+        {
+            for (int i = 0; i < bars.Count; i++)
+            {
+                var bar = bars[i];
+                bar.Value = (bar.Value + dt * 0.25f) % 1f;
+            }
+        }
+    }
+
+    private static int CountWidgets(Node root)
+    {
+        int n = 0;
+        foreach (var node in root.SelfAndDescendants())
+            if (node != root && node.Name != "Background") n++;
+        return n;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+    }
+}
