@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using GildeArena.MiniGame;
 using GildeArena.Platform;
 using GildeArena.Server;
 
@@ -101,11 +102,24 @@ public static class Program
         host.LoadScene(GameScenes.SignIn);
 
         var screenshots = DesktopEnvironment.ScreenshotFolder(dataFolder, options.DataDir is not null, env);
+        bool miniGamePending = options.MiniGame;
+        Scene? shown = null;
         for (int frame = 1; !stop && !window.ShouldClose; frame++)
         {
             bool last = options.Frames == frame;
             window.RunFrame(host, audio as RaylibAudio, screenshots, last ? options.ScreenshotFile : null);
             if (last) break;
+            if (!ReferenceEquals(host.CurrentScene, shown))
+            {
+                shown = host.CurrentScene;
+                log.Log($"Scene \"{shown?.Name}\" is up.");
+            }
+            // --minigame: the mini-game opens once the player has signed in and reached the hub.
+            if (miniGamePending && host.CurrentScene?.Name == GameScenes.Hub)
+            {
+                miniGamePending = false;
+                host.LoadScene(MiniGameScene.SceneName);
+            }
         }
         (audio as IDisposable)?.Dispose();
         StopEmbeddedServer(embedded, log);

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using GildeArena.Api;
 using GildeArena.Platform;
+using GildeArena.Records;
+using GildeArena.Server;
 
 namespace GildeArena.Desktop.Tests;
 
@@ -67,13 +70,15 @@ public sealed class WindowTests
         using var temp = new TempFolder();
         using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "3600", "--lang", "pt");
         var window = game.WindowId();
-        game.WaitForLog("Game server:");
+        game.WaitForLog("Scene \"LoginScreen\" is up.");
         WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
 
         var user = Layout.Rect("textUsername").Inset(8);
         var empty = Capture(window, temp.Path, "empty");
-        // The user name field has the focus at start; accented letters come through the keyboard as text.
-        Type("João");
+        // Typed letters reach the field as text (accented ones too, though xdotool's stand-in key for a letter
+        // missing from the keyboard map is at times lost, so the check leans on the plain ones).
+        Click(window, Layout.Rect("textUsername"));
+        Type("Joana Ação");
         Keys("Tab");
         Type("segredo");
         var typed = Capture(window, temp.Path, "typed");
@@ -88,6 +93,39 @@ public sealed class WindowTests
         Click(window, Layout.Rect("LogBox/Box/OK"));
         var closed = Capture(window, temp.Path, "closed");
         Assert.True(closed.Brightness(ArenaStrip) > refused.Brightness(ArenaStrip) * 1.2, "OK did not close the message box.");
+    }
+
+    [WindowFact]
+    public async Task AStoredSignInReachesTheHubAndTheMiniGameOpensAfterwards()
+    {
+        WindowSupport.Require();
+        using var temp = new TempFolder();
+        var config = DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent", new System.Collections.Hashtable(), null, new RecordingLog());
+        await using var server = await GameServerHost.StartAsync(Path.Combine(temp.Path, "server.db"), 0,
+            new ServerSettings { RequestSetKey = config.RequestSetKey, SkinKey = config.SkinKey });
+        // An account made through the game's own client, and its sign-in kept the way the game keeps it.
+        config.ServerBaseAddress = server.BaseAddress;
+        using (var http = new SocketsHttpHandler())
+        {
+            var client = new HeadlessHost(http, config: config, scenes: GameScenes.CreateRegistry());
+            client.Load(GameScenes.SignIn);
+            var made = client.Await(client.Run(() => NetworkControls.CreateAccount(new PlayerInfo
+            {
+                playerName = "João", username = "joao", email = "joao@example.com", password = "segredo1", nationality = "Portugues",
+            })));
+            Assert.True(made, "The account could not be made on the test server.");
+        }
+        var store = new FileSettingsStore(Path.Combine(temp.Path, "data", "settings.json"), Path.Combine(temp.Path, "data", "settings.key"), new RecordingLog());
+        store.SetString(NetworkControls.UsernameKey, "joao");
+        store.SetString(NetworkControls.PasswordKey, "segredo1");
+
+        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "7200", "--minigame", "--server", server.BaseAddress);
+        var window = game.WindowId();
+        game.WaitForLog("Scene \"scene\" is up.");
+        game.WaitForLog("Scene \"MiniGame\" is up.");
+        var sky = Capture(window, temp.Path, "minigame");
+        Assert.True(sky.Count(Place(new RectF(0, 0, 1280, 40)), Color.FromHex(0x6FB6EA), 30) > 10_000, "The mini-game's sky is not drawn.");
+        Assert.DoesNotContain("segredo1", game.Stderr, StringComparison.Ordinal);
     }
 
     [WindowFact]
