@@ -15,7 +15,7 @@ public sealed class Plus10Text : Component
     protected internal override void Created()
     {
         instance = this;
-        text = (Label)node;
+        text = node.GetChild(0) as Label ?? throw new InvalidOperationException("Plus10Text needs its label as first child.");
         originalColor = text.Color;
         text.SetActive(false);
     }

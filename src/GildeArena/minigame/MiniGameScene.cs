@@ -175,7 +175,9 @@ public static class MiniGameScene
         var icons = layer.Add(new Node("Indicators"));
         hud = new Hud(Indicator(icons, "MissileIcon", Theme.Danger), Indicator(icons, "PointIcon", Theme.Crystals), Indicator(icons, "BonusIcon", Theme.Accent));
 
-        var plus = layer.Add(new Label("Plus10Text", "+10")
+        // The text sits under a holder that stays shown, so hiding the text never stops its own fade.
+        var plus = layer.Add(new Node("Plus10Text"));
+        plus.Add(new Label("Text", "+10")
         {
             Position = new Vector2(540, 250), Size = new Vector2(200, 60), FontSize = Theme.TitleSize, Align = TextAlign.Center, Color = Theme.Accent,
         });

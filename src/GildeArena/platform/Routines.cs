@@ -86,7 +86,10 @@ public sealed class Routine
         while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // The step may have stopped this very routine (its owner was hidden or destroyed by it).
+            if (!IsRunning) return false;
+            if (!more)
             {
                 _stack.Pop();
                 continue;

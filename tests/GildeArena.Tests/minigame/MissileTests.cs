@@ -77,7 +77,7 @@ public sealed class MissileTests
         Assert.True(a.node.IsDestroyed && b.node.IsDestroyed);
         Assert.Equal(10, g.Score.score);
         Assert.Equal(2, g.World.Children.OfType<ExplosionNode>().Count());
-        var plus = (Label)g.Find("Plus10Text");
+        var plus = (Label)g.Find("Plus10Text/Text");
         Assert.True(plus.ActiveSelf);
         Assert.Equal("+10", plus.Text);
         Assert.Empty(g.Items.SpawnedMissile);

@@ -1,0 +1,47 @@
+using System.Numerics;
+using GildeArena.MiniGame;
+using GildeArena.Platform;
+
+namespace GildeArena.Tests.MiniGame;
+
+public sealed class EffectsTests
+{
+    [Fact]
+    public void A_second_plus_ten_within_two_seconds_is_cut_short_by_the_first_fade()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        var plus = Plus10Text.instance!;
+        plus.Show("10");
+        g.Step(1.5);
+        plus.Show("10");
+        Assert.True(plus.text.ActiveSelf);
+        Assert.Equal(255, plus.text.Color.A);
+        g.Step(0.45);
+        Assert.True(plus.text.ActiveSelf);
+        g.Step(0.1);
+        Assert.False(plus.text.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_trail_drops_a_segment_per_stretch_travelled_and_each_is_gone_six_seconds_later()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        var trails = SketchLinesContainer.instance!;
+        var mover = g.World.Add(new Node("Mover"));
+        mover.AddComponent(new SketchLineParticle());
+        g.Headless.Step();
+        // Ten units in steps of 0.25: a segment each time the distance since the last one exceeds 0.8 (every 1.0 here).
+        for (int i = 1; i <= 40; i++)
+        {
+            mover.Position = new Vector2(0, -0.25f * i);
+            g.Headless.Step();
+        }
+        Assert.Equal(10, trails.Count);
+        g.Step(5.2);
+        Assert.Equal(10, trails.Count);
+        g.Step(1.2);
+        Assert.Equal(0, trails.Count);
+    }
+}
