@@ -107,7 +107,12 @@ public sealed class InGameGUI : Component
             }
         }
         if (ScoreHandler.instance is { } score) _points.Set(specialPointsText, score.specialPoints);
+        // On a keyboard, Escape or P does what the pause button does.
+        if (PausePressed(Host.Input) && GUIManager.instance is { } gui && !gui.pauseGUI.node.ActiveSelf && !gui.tutorialGUI.node.ActiveSelf)
+            OnPauseButtonClick();
     }
+
+    internal static bool PausePressed(InputState input) => input.WasKeyPressed(Key.Escape) || input.WasKeyPressed(Key.P);
 
     public void OnPauseButtonClick()
     {
@@ -139,6 +144,11 @@ public sealed class PauseGUI : Component
     {
         Host.TimeScale = 1;
         node.SetActive(false);
+    }
+
+    protected internal override void Frame(float dt)
+    {
+        if (InGameGUI.PausePressed(Host.Input)) OnCloseButtonClick();
     }
 
     public void OnCloseButtonClick() => Deactivate();

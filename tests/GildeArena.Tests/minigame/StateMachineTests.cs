@@ -115,6 +115,11 @@ public sealed class StateMachineTests
         float frozen = Timer.instance!.timer;
         g.Step(1);
         Assert.Equal(frozen, Timer.instance.timer);
+        // Escape closes the pause panel as its close button does, and opens it again.
+        g.Headless.PressKey(Key.Escape);
+        Assert.False(g.Find("PauseGUI").ActiveSelf);
+        g.Headless.PressKey(Key.P);
+        Assert.True(g.Find("PauseGUI").ActiveSelf);
         g.Click("PauseGUI/Card/CloseButton");
         g.Step(1.1);
         Assert.Equal(GameState.gameover, g.Game.gameState);
