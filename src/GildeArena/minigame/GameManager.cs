@@ -71,11 +71,9 @@ public sealed class GameManager : Component
 /// <summary>Pauses a running game when the window loses focus.</summary>
 public sealed class FocusPause : Component
 {
-    public Platform.Ads.AdService ads = null!;
-
     protected internal override void Frame(float dt)
     {
-        if (Host.HasFocus || ads.IsShowing) return;
+        if (Host.HasFocus || AdNetworks.IsShowingAd) return;
         var gui = GUIManager.instance;
         if (GameManager.instance is { gameState: GameState.game } && gui is not null && !gui.pauseGUI.node.ActiveSelf && !gui.tutorialGUI.node.ActiveSelf)
             gui.ShowPauseGUI();

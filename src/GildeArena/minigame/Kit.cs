@@ -87,6 +87,9 @@ public sealed class AdNetworks : Component
         instance.service.ShowInterstitial();
     }
 
+    /// <summary>A sponsor card has the screen (the game's time stands still under it).</summary>
+    public static bool IsShowingAd => instance is not null && instance.service.IsShowing;
+
     public static bool IsRewardedReady(string placement = AdService.DefaultPlacement) =>
         instance is not null && instance.service.IsReady(placement);
 }

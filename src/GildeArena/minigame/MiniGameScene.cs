@@ -61,7 +61,7 @@ public static class MiniGameScene
         control.AddComponent<NetworkControls>();
         control.AddComponent(new AdNetworks { service = ads });
         control.AddComponent(new MirlaRewardAds { service = ads });
-        control.AddComponent(new FocusPause { ads = ads });
+        control.AddComponent<FocusPause>();
         control.AddComponent(new ExplosionSpawner { world = world, explosionEffect = ExplosionTemplate() });
         control.AddComponent(new PlayerManager { world = world, planeToSpawn = PlaneTemplate() });
         control.AddComponent(ui.Gui);

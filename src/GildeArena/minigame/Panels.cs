@@ -108,7 +108,7 @@ public sealed class InGameGUI : Component
         }
         if (ScoreHandler.instance is { } score) _points.Set(specialPointsText, score.specialPoints);
         // On a keyboard, Escape or P does what the pause button does.
-        if (PausePressed(Host.Input) && GUIManager.instance is { } gui && !gui.pauseGUI.node.ActiveSelf && !gui.tutorialGUI.node.ActiveSelf)
+        if (PausePressed(Host.Input) && !AdNetworks.IsShowingAd && GUIManager.instance is { } gui && !gui.pauseGUI.node.ActiveSelf && !gui.tutorialGUI.node.ActiveSelf)
             OnPauseButtonClick();
     }
 
