@@ -44,4 +44,30 @@ public sealed class EffectsTests
         g.Step(1.2);
         Assert.Equal(0, trails.Count);
     }
+
+    [Fact]
+    public void Life_time_and_turning_components_follow_game_time()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        var self = g.World.Add(new Node("Self"));
+        self.AddComponent(new SelfDestroy { destructionTime = 2 });
+        var at = g.World.Add(new Node("At"));
+        at.AddComponent(new DestroyAt { detroyTime = 1 });
+        var turner = g.World.Add(new Node("Turner"));
+        turner.AddComponent<ConstantRotation>();
+        g.Step(0.5);
+        Assert.Equal(45, turner.Rotation, 1);
+        // Frozen time holds every one of them.
+        g.Host.TimeScale = 0;
+        g.Step(3);
+        Assert.False(at.IsDestroyed || self.IsDestroyed);
+        g.Host.TimeScale = 1;
+        g.Step(0.6);
+        Assert.True(at.IsDestroyed);
+        Assert.False(self.IsDestroyed);
+        g.Step(1);
+        Assert.True(self.IsDestroyed);
+        Assert.InRange(Heading.Delta(189, turner.Rotation), -2f, 2f); // 2.1 s of unfrozen time at 90°/s
+    }
 }
