@@ -18,7 +18,9 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     public const string FamilyName = "DejaVu Sans";
     /// <summary>A solid glyph whose middle serves as the white texel of shapes, so shapes and text share one batch.</summary>
     private const int FullBlock = 0x2588;
-    private static readonly int[] Extras = ['•', '—', FullBlock];
+    /// <summary>A solid disk: smooth round corners and dots drawn as one textured quad each.</summary>
+    private const int Disk = 0x25CF;
+    private static readonly int[] Extras = ['•', '—', FullBlock, Disk];
 
     private readonly int[] _latin = new int[256];
     private readonly Dictionary<int, int> _others = [];
@@ -49,11 +51,14 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     }
 
     public Font Font { get; }
+
+    /// <summary>Where the solid disk lies in the font's texture; null when the font has none.</summary>
+    public Rectangle? DiskSource { get; private set; }
     /// <summary>The TrueType file in use; null when raylib's own font stands in.</summary>
     public string? File { get; }
     public bool IsTrueType => File is not null;
 
-    /// <summary>The codepoints the TrueType font is rasterised with: 32..255, the bullet, the dash and the block.</summary>
+    /// <summary>The codepoints the TrueType font is rasterised with: 32..255, the bullet, the dash, the block and the disk.</summary>
     public static int[] Codepoints() => [.. Enumerable.Range(32, 256 - 32), .. Extras];
 
     /// <summary>Loads the system font (needs an open window); falls back to raylib's font.</summary>
@@ -159,6 +164,8 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         var rec = Font.Recs[GlyphIndex(FullBlock)];
         if (rec.Width < 8 || rec.Height < 8) return;
         Raylib.SetShapesTexture(Font.Texture, new Rectangle(rec.X + rec.Width / 2 - 1, rec.Y + rec.Height / 2 - 1, 2, 2));
+        // The disk only helps while it shares the texture of the other shapes.
+        if (HasGlyph(Disk)) DiskSource = Font.Recs[GlyphIndex(Disk)];
     }
 
     public void Dispose()

@@ -66,9 +66,26 @@ public sealed unsafe class RaylibPainter : IPainter
     public void FillRoundedRect(RectF r, float radius, PColor c)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
-        float roundness = Roundness(r, radius);
-        if (roundness <= 0) Raylib.DrawRectangleRec(Rec(r), C(c));
-        else Raylib.DrawRectangleRounded(Rec(r), roundness, Segments(radius), C(c));
+        float rad = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        var color = C(c);
+        if (rad * ScreenScale < 0.75f) Raylib.DrawRectangleRec(Rec(r), color);
+        else if (_font.DiskSource is { } disk)
+        {
+            // Three bands and four quarter disks: seven quads, edges smoothed by the glyph's own coverage.
+            Raylib.DrawRectangleRec(new Rectangle(r.X + rad, r.Y, r.Width - 2 * rad, r.Height), color);
+            if (r.Height > 2 * rad)
+            {
+                Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + rad, rad, r.Height - 2 * rad), color);
+                Raylib.DrawRectangleRec(new Rectangle(r.Right - rad, r.Y + rad, rad, r.Height - 2 * rad), color);
+            }
+            float hw = disk.Width / 2, hh = disk.Height / 2;
+            var t = _font.Font.Texture;
+            Raylib.DrawTexturePro(t, new Rectangle(disk.X, disk.Y, hw, hh), new Rectangle(r.X, r.Y, rad, rad), Vector2.Zero, 0f, color);
+            Raylib.DrawTexturePro(t, new Rectangle(disk.X + hw, disk.Y, hw, hh), new Rectangle(r.Right - rad, r.Y, rad, rad), Vector2.Zero, 0f, color);
+            Raylib.DrawTexturePro(t, new Rectangle(disk.X, disk.Y + hh, hw, hh), new Rectangle(r.X, r.Bottom - rad, rad, rad), Vector2.Zero, 0f, color);
+            Raylib.DrawTexturePro(t, new Rectangle(disk.X + hw, disk.Y + hh, hw, hh), new Rectangle(r.Right - rad, r.Bottom - rad, rad, rad), Vector2.Zero, 0f, color);
+        }
+        else Raylib.DrawRectangleRounded(Rec(r), Roundness(r, rad), Segments(rad), color);
     }
 
     public void StrokeRoundedRect(RectF r, float radius, float thickness, PColor c)
@@ -90,8 +107,12 @@ public sealed unsafe class RaylibPainter : IPainter
         Raylib.DrawRectangleGradientEx(Rec(r), t, b, b, t);
     }
 
-    public void FillCircle(Vector2 center, float radius, PColor c) =>
-        Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius) * 4, C(c));
+    public void FillCircle(Vector2 center, float radius, PColor c)
+    {
+        if (_font.DiskSource is { } disk)
+            Raylib.DrawTexturePro(_font.Font.Texture, disk, new Rectangle(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), Vector2.Zero, 0f, C(c));
+        else Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius) * 4, C(c));
+    }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, PColor c) =>
         Raylib.DrawRing(center, MathF.Max(0, radius - thickness / 2), radius + thickness / 2, 0, 360, Segments(radius) * 4, C(c));
