@@ -53,6 +53,15 @@ public sealed class ClientContractTests
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", reset)).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await server.Send("GET", reset)).StatusCode);
         Assert.NotNull(client.SignIn(OddUser, "fresh-pass"));
+
+        // The link names the server's own address, never the Host that the asker wrote.
+        var forged = new HttpRequestMessage(HttpMethod.Get, server.Base + "playerinfoes?emailness=novo%40mail.test&&username=" + Uri.EscapeDataString(OddUser));
+        forged.Headers.Host = "evil.example";
+        Assert.Equal(HttpStatusCode.OK, (await server.Http.SendAsync(forged)).StatusCode);
+        var second = Directory.GetFiles(Path.Combine(server.Folder, "outbox")).Select(File.ReadAllText).Single(m => m != mail);
+        Assert.DoesNotContain("evil.example", second);
+        Assert.StartsWith(server.Base + "playerinfoes?resettoken=",
+            second.Split('\n').Single(l => l.Contains("resettoken=", StringComparison.Ordinal)).Trim());
     }
 
     [Fact]

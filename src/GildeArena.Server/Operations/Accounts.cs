@@ -1,3 +1,4 @@
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using GildeArena.Records;
@@ -5,6 +6,7 @@ using GildeArena.Server.Rules;
 using GildeArena.Server.Security;
 using GildeArena.Server.Store;
 using GildeArena.Server.Wire;
+using Microsoft.AspNetCore.Http;
 
 namespace GildeArena.Server.Operations;
 
@@ -124,11 +126,21 @@ public static class Accounts
             return p;
         });
         c.Nationality = player.Nationality;
-        var request = c.Http.Request;
-        var link = $"{request.Scheme}://{request.Host}/api/playerinfoes?resettoken={token}&&newpassword=NEW-PASSWORD";
+        var link = $"{OwnAddress(c.Http)}/api/playerinfoes?resettoken={token}&&newpassword=NEW-PASSWORD";
         Outbox.Leave(c.Server.OutboxFolder, c.Now, player.Email, ResetSubject.For(player.Nationality),
             ResetBody.For(player.Nationality, player.PlayerName, player.Username, link, RuleBook.ResetTokenMinutes));
         return Answer.Done(Say.RecoverySent, player.Nationality);
+    }
+
+    /// <summary>
+    /// The address the request reached this server on, from the connection itself. The Host header is the sender's
+    /// to choose: a reset link built from it could point the player's mail, token and all, at someone else's host.
+    /// </summary>
+    private static string OwnAddress(HttpContext http)
+    {
+        var local = http.Connection.LocalIpAddress ?? IPAddress.Loopback;
+        if (local.IsIPv4MappedToIPv6) local = local.MapToIPv4();
+        return $"{http.Request.Scheme}://{new IPEndPoint(local, http.Connection.LocalPort)}";
     }
 
     public static async Task<Answer> Reset(Call c)
