@@ -51,8 +51,13 @@ public sealed class ClientSocialTests
         Assert.Equal(all.OrderByDescending(p => p.gameCoins).Select(p => p.stringID), all.Select(p => p.stringID));
         Assert.All(all, p => Assert.True(p.username is null && p.email is null && p.password is null));
         Assert.Equal("ana", client.Call(() => NetworkControls.GetAllRankPlayers("victory"))![0].playerName);
-        Assert.Null(client.Call(() => NetworkControls.GetAllRankPlayers("nonsense")));
-        Assert.Equal("Error 14: There is no ranking of this kind.", client.Box);
+        // The hub asks with "xxx" after it becomes active; an unknown kind, an injection text too, is the Gildes ranking.
+        foreach (var kind in new[] { "xxx", "' UNION SELECT password_hash FROM players --" })
+        {
+            var other = client.Call(() => NetworkControls.GetAllRankPlayers(kind))!;
+            Assert.Equal(all.Select(p => p.stringID), other.Select(p => p.stringID));
+            Assert.Equal("", client.Box);
+        }
     }
 
     [Fact]

@@ -214,7 +214,6 @@ public sealed class RefusalTests
                 { "GET", "playerinfoes?viewPlayer=" + c, null },
                 { "GET", "playerinfoes?ispremium=&&idplayerattack=nobody" + c, null },
                 { "GET", "playerinfoes?crystalproductid=%27%20OR%201%3D1" + c, null },
-                { "GET", "playerinfoes?rankedAll=%27%20UNION%20SELECT%20password_hash%20FROM%20players%20--", null },
                 { "GET", "playerinfoes?newemail=bad&&newplayername=Eve&&newnationality=English&&newpassword=secret1" + c, null },
                 { "GET", "playerinfoes?newemail=e%40mail.test&&newplayername=Eve&&newnationality=Klingon&&newpassword=secret1" + c, null },
                 { "GET", "playerinfoes?newemail=e%40mail.test&&newplayername=" + huge + "&&newnationality=English&&newpassword=secret1" + c, null },

@@ -11,7 +11,10 @@ public static class Social
     private static readonly Text FriendRemoved = new("Friend removed.", "Amigo removido.");
     private const int RankingSize = 50;
 
-    /// <summary>The kinds of player ranking: by Gildes ("all"), by victories, by force.</summary>
+    /// <summary>
+    /// The kinds of player ranking: by Gildes ("all"), by victories, by force. Any other kind reads as "all": the
+    /// hub asks again with its placeholder kind "xxx" after it becomes active, and that must not show an error.
+    /// </summary>
     public static readonly IReadOnlyDictionary<string, RankOrder> RankKinds = new Dictionary<string, RankOrder>(StringComparer.Ordinal)
     {
         ["all"] = RankOrder.Gildes,
@@ -21,7 +24,7 @@ public static class Social
 
     public static async Task<Answer> Ranking(Call c)
     {
-        if (!RankKinds.TryGetValue(c.Query["rankedAll"] ?? "", out var order)) throw new Refusal(400, Say.UnknownRanking);
+        var order = RankKinds.GetValueOrDefault(c.Query["rankedAll"] ?? "", RankOrder.Gildes);
         var players = await c.Store.ReadAsync(s => s.Ranking(order, RankingSize));
         return Answer.Json(players.Select(Views.Public).ToList());
     }

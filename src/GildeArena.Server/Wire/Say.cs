@@ -71,7 +71,6 @@ public static class Say
     public static readonly Text SelfFriend = new("You cannot add yourself.", "Você não pode adicionar a si mesmo.");
     public static readonly Text AlreadyFriend = new("This player is already on your list.", "Este jogador já está na sua lista.");
     public static readonly Text NotFriend = new("This player is not on your friend list.", "Este jogador não está na sua lista de amigos.");
-    public static readonly Text UnknownRanking = new("There is no ranking of this kind.", "Não existe classificação deste tipo.");
     public static readonly Text UnknownCode = new("There is no player with this code.", "Não existe jogador com este código.");
     public static readonly Text OwnCode = new("You cannot enter your own code.", "Você não pode inserir o seu próprio código.");
     public static readonly Text CodeAlreadyEntered = new("You have already entered a code.", "Você já inseriu um código.");
