@@ -211,7 +211,7 @@ public static class HubLayout
     {
         var row = new Panel("battleCell", PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
         row.Add(new Label("Text") { Position = new Vector2(Pad, 0), Size = new Vector2(width - 200, Theme.RowHeight) });
-        row.Add(new Button("Enter", "Entrar", ButtonStyle.Primary) { Position = new Vector2(width - 160, 2), Size = new Vector2(140, Theme.ButtonHeight) });
+        row.Add(new Button("Enter", "Enter", ButtonStyle.Primary) { Position = new Vector2(width - 160, 2), Size = new Vector2(140, Theme.ButtonHeight) }.Translated("Entrar", "Enter"));
         return row;
     }
 
@@ -225,7 +225,7 @@ public static class HubLayout
         row.Add(new Label("Name") { Position = new Vector2(100, 0), Size = new Vector2(340, Theme.RowHeight) });
         row.Add(new Image("Medal") { Position = new Vector2(50, 6), Size = new Vector2(36, 36) }).Hide();
         row.Add(new DrawNode("Figure", (p, _) => HubIcons.Avatar(p, new RectF(0, 0, 36, 36), null)) { Position = new Vector2(8, 6), Size = new Vector2(36, 36) });
-        row.Add(new Button("Remove", "Remover", ButtonStyle.Danger) { Position = new Vector2(width - 150, 2), Size = new Vector2(130, Theme.ButtonHeight) });
+        row.Add(new Button("Remove", "Remove", ButtonStyle.Danger) { Position = new Vector2(width - 150, 2), Size = new Vector2(130, Theme.ButtonHeight) }.Translated("Remover", "Remove"));
         row.Add(new Label("Value") { Position = new Vector2(460, 0), Size = new Vector2(260, Theme.RowHeight), Color = Theme.Accent });
         row.Add(new Label("Position") { Position = new Vector2(50, 0), Size = new Vector2(44, Theme.RowHeight), Color = Theme.TextSecondary });
         return row;
@@ -236,7 +236,7 @@ public static class HubLayout
     {
         var row = new Panel("cellAttack", PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
         row.Add(new Label("Text") { Position = new Vector2(Pad, 0), Size = new Vector2(width - 200, Theme.RowHeight) });
-        row.Add(new Button("Attack", "Atacar", ButtonStyle.Danger) { Position = new Vector2(width - 160, 2), Size = new Vector2(140, Theme.ButtonHeight) });
+        row.Add(new Button("Attack", "Attack", ButtonStyle.Danger) { Position = new Vector2(width - 160, 2), Size = new Vector2(140, Theme.ButtonHeight) }.Translated("Atacar", "Attack"));
         return row;
     }
 
@@ -372,8 +372,9 @@ public static class HubLayout
         m.passwordField.Masked = true;
         Caption(config, "EmailCaption", "E-mail", "E-mail", new Vector2(Pad, cy + 112), 140);
         m.emailField = Field(config, "emailField", "E-mail", "E-mail", new Vector2(Pad + 150, cy + 104), 400);
-        m.selectionPTbr = LanguageMarker(config, "selectionPTbr", "Português", new Vector2(Pad + 150, cy + 168));
-        m.selectionEng = LanguageMarker(config, "selectionEng", "English", new Vector2(Pad + 330, cy + 168));
+        Caption(config, "LanguageCaption", "Idioma", "Language", new Vector2(Pad, cy + 176), 140);
+        m.selectionPTbr = LanguageChoice(config, "selectionPTbr", "ChoosePortuguese", "Português", new Vector2(Pad + 150, cy + 168), () => m.SetNationalityInConfigScreen(0));
+        m.selectionEng = LanguageChoice(config, "selectionEng", "ChooseEnglish", "English", new Vector2(Pad + 330, cy + 168), () => m.SetNationalityInConfigScreen(1));
 
         var code = m.screenAffiliedSet = Screen(content, "screenAffiliedSet", "Código de convite", "Invitation code");
         m.playerCodeField = Field(code, "playerCodeField", "Código", "Code", new Vector2(Pad, TitleBar + Pad), 300);
@@ -382,13 +383,18 @@ public static class HubLayout
         m.screenInviteInfos = Screen(content, "screenInviteInfos", "Convites", "Invitations");
     }
 
-    /// <summary>A language choice marker: shown when that language is the chosen one.</summary>
-    private static Panel LanguageMarker(Node parent, string name, string language, Vector2 at)
+    /// <summary>
+    /// A language choice: a control that picks the language, over its marker, which is shown while that
+    /// language is the chosen one. Returns the marker.
+    /// </summary>
+    private static Panel LanguageChoice(Node parent, string marker, string control, string language, Vector2 at, Action choose)
     {
-        var marker = parent.Add(new Panel(name, PanelStyle.Header) { Position = at, Size = new Vector2(160, Theme.ButtonHeight), Fill = Theme.Accent.WithAlpha(0.35f) });
-        marker.Add(new Label("Language", language) { Size = marker.Size, Align = TextAlign.Center });
-        marker.Hide();
-        return marker;
+        var size = new Vector2(160, Theme.ButtonHeight);
+        var shown = parent.Add(new Panel(marker, PanelStyle.Header) { Position = at, Size = size, Fill = Theme.Accent.WithAlpha(0.35f) });
+        shown.Hide();
+        var button = parent.Add(new Button(control, language, ButtonStyle.Ghost) { Position = at, Size = size });
+        button.OnClick.Add(choose);
+        return shown;
     }
 
     private static void BuildFeaturePanels(Node content, MainScreen m)

@@ -162,9 +162,7 @@ public sealed partial class MainScreen
 
         Traduct.ClearMarks(node.Scene!.Root);
 
-        bool pt = WireValues.IsPortuguese(p.nationality);
-        selectionPTbr.SetActive(pt);
-        selectionEng.SetActive(!pt);
+        SetNationalityInConfigScreen(WireValues.IsPortuguese(p.nationality) ? 0 : 1);
 
         if (!string.IsNullOrEmpty(p.friendListJSON))
         {
@@ -175,6 +173,16 @@ public sealed partial class MainScreen
 
         yourIdTxt.Text = p.stringID;
         GetLastBattle();
+    }
+
+    /// <summary>
+    /// Marks the language chosen in the account settings: 0 Portuguese, any other value English. Exactly one
+    /// marker is shown; saving the account sends the language of the shown one.
+    /// </summary>
+    public void SetNationalityInConfigScreen(int i)
+    {
+        selectionEng.SetActive(i != 0);
+        selectionPTbr.SetActive(i == 0);
     }
 
     private static string ForceLevelText(PlayerInfo p, bool portuguese) =>

@@ -50,6 +50,28 @@ public class HubListTests
         Assert.InRange(drawn.Count, 5, 15);
     }
 
+    [Theory]
+    [InlineData("English", "Enter|Remove|Attack")]
+    [InlineData("Portugues", "Entrar|Remover|Atacar")]
+    public void The_buttons_of_room_friend_and_target_rows_speak_the_players_language(string nationality, string buttons)
+    {
+        var h = new HubHost(p => p.nationality = nationality);
+        string RowButton(Action open, ScrollList list, int child)
+        {
+            h.Do(open);
+            h.Do(() => list.AddRow(0));
+            h.Headless.Step();
+            return ((Button)list.Content.GetChild(0).GetChild(child)).Text;
+        }
+
+        var shown = string.Join("|",
+            RowButton(h.Hub.OpenChooseMatch, h.Hub.viewerBattle, 1),
+            RowButton(() => h.Hub.OpenScreen(5), h.Hub.viewToShowFriends, 3),
+            RowButton(() => h.Hub.OpenScreen(10), h.Hub.containerAttacksCell, 1));
+
+        Assert.Equal(buttons, shown);
+    }
+
     private static List<string> Draw(HubHost h)
     {
         var painter = new TextPainter();

@@ -55,6 +55,32 @@ public class ProfileRefreshTests
         Assert.Equal("Battles", ((Label)h.Find("screenChooseBattle").Find("Title")!).Text);
     }
 
+    [Theory]
+    [InlineData("ChooseEnglish", false)]
+    [InlineData("ChoosePortuguese", true)]
+    public void A_language_choice_of_the_account_settings_shows_its_marker_only(string choice, bool portuguese)
+    {
+        var h = new HubHost(p => p.nationality = portuguese ? "English" : "Portugues");
+        h.Do(() => h.Hub.OpenScreen(6));
+        Assert.NotEqual(portuguese, h.Find("selectionPTbr").ActiveSelf);
+
+        h.Headless.Click(h.Find(choice));
+
+        Assert.Equal((portuguese, !portuguese), (h.Find("selectionPTbr").ActiveSelf, h.Find("selectionEng").ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void Only_the_choice_0_marks_Portuguese(int choice, bool portuguese)
+    {
+        var h = new HubHost();
+        h.Hub.SetNationalityInConfigScreen(choice);
+        Assert.Equal((portuguese, !portuguese), (h.Find("selectionPTbr").ActiveSelf, h.Find("selectionEng").ActiveSelf));
+    }
+
     [Fact]
     public void Power_ups_without_charges_level_99_and_a_dead_boss()
     {
