@@ -8,10 +8,12 @@ public static class StickInput
 {
     private const float GamepadDeadZone = 0.2f;
 
-    public static bool Read(InputState input, Vector2 stickCentre, out Vector2 finger)
+    /// <summary>A pointer held on a control (pause, help) is pressing that control, not steering.</summary>
+    public static bool Read(GameHost host, Vector2 stickCentre, out Vector2 finger)
     {
+        var input = host.Input;
         finger = input.PointerPosition;
-        if (input.PointerHeld) return true;
+        if (input.PointerHeld && host.Ui.Hovered is null) return true;
         var dir = Vector2.Zero;
         if (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A)) dir.X -= 1;
         if (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D)) dir.X += 1;
@@ -76,7 +78,7 @@ public sealed class RedControllerContainer : Component
     protected internal override void Frame(float dt)
     {
         var basePoint = StickInput.WorldPoint(node);
-        StickInput.Read(Host.Input, basePoint, out var finger);
+        StickInput.Read(Host, basePoint, out var finger);
         var d = finger - basePoint;
         node.Rotation = MathF.Atan2(d.Y, d.X) * Heading.Rad2Deg;
     }
@@ -96,7 +98,7 @@ public sealed class RedController : Component
     {
         var pad = node.Parent!;
         var basePoint = StickInput.WorldPoint(pad);
-        if (!StickInput.Read(Host.Input, basePoint, out var p))
+        if (!StickInput.Read(Host, basePoint, out var p))
         {
             node.Position = Vector2.Zero;
             return;

@@ -83,6 +83,37 @@ public sealed class WholeRunTests
         Assert.True(ShopHandler.instance!.items[1].unlocked);
     }
 
+    [Fact]
+    public void A_finger_held_beside_the_stick_steers_and_a_finger_on_a_button_does_not()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        StateMachineTests.Play(g, "play");
+        var input = g.Host.Input;
+        // Left of the stick's centre, level with it: the plane turns to fly left (heading 270).
+        input.PointerMove(new System.Numerics.Vector2(20, 560));
+        input.PointerDown(new System.Numerics.Vector2(20, 560));
+        g.Step(0.6);
+        Assert.InRange(g.Plane!.node.Rotation, 260, 280);
+        var knob = g.Find("Knob");
+        Assert.Equal(new System.Numerics.Vector2(1.7f, 0), knob.Position);
+        input.PointerUp(new System.Numerics.Vector2(20, 560));
+        g.Step(0.1);
+        Assert.Equal(System.Numerics.Vector2.Zero, knob.Position);
+
+        // Held on the help button, the pointer presses the button and the heading stays.
+        float heading = g.Plane.node.Rotation;
+        var help = g.Find("InGameGUI/TutorialButton");
+        var at = System.Numerics.Vector2.Transform(help.Size / 2, help.WorldMatrix);
+        input.PointerMove(at);
+        input.PointerDown(at);
+        g.Step(0.3);
+        Assert.Equal(heading, g.Plane.node.Rotation, 0.01);
+        input.PointerUp(at);
+        g.Headless.Step();
+        Assert.True(g.Find("TutorialGUI").ActiveSelf);
+    }
+
     [Theory]
     [InlineData("Portugues", "Jogar", "Recorde: 0")]
     [InlineData("English", "Play", "Best: 0")]
