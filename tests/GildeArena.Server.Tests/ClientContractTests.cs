@@ -129,6 +129,8 @@ public sealed class ClientContractTests
 
         var fought = client.Call(() => NetworkControls.EntryInBattle(room))!;
         Assert.Equal(("ana", "bob", 20.0), (fought.player1Name, fought.player2Name, fought.bet));
+        // The record carries the forces the fight was fought with, not the winner's force after its prize.
+        Assert.Equal((ana.levelExperience, bo.levelExperience), (fought.player1Level, fought.player2Level));
         var total1 = fought.player1Level + int.Parse(fought.player1IdString!);
         var total2 = fought.player2Level + int.Parse(fought.player2IdString!);
         // Ana holds 70 after opening both rooms; the winner takes both bets of 20, a draw gives each bet back.

@@ -160,9 +160,11 @@ public static class Battles
     {
         entrant.GildesCents -= room.BetCents;
         var luck = room.Kind == BattleKind.Lucky ? RuleBook.LuckyRoomLuckLevels : RuleBook.LuckLevels;
+        // The record keeps the forces fought with: the winner's force grows below, after the outcome.
         var force1 = creator?.LevelExperience ?? room.P1Level;
+        var force2 = entrant.LevelExperience;
         var result = Fights.Resolve(force1, creator is null ? 0 : Fights.TakeCharge(creator),
-            entrant.LevelExperience, Fights.TakeCharge(entrant), luck, random);
+            force2, Fights.TakeCharge(entrant), luck, random);
         var pot = room.BetCents * 2;
         PlayerRow? winner = result.Victory switch { Fights.SideOneWins => creator, Fights.SideTwoWins => entrant, _ => null };
         if (creator is null)
@@ -191,7 +193,7 @@ public static class Battles
         room.P1Level = force1;
         room.P1Skin = creator?.ClothList ?? "";
         room.P2Name = entrant.PlayerName;
-        room.P2Level = entrant.LevelExperience;
+        room.P2Level = force2;
         room.P2Skin = entrant.ClothList;
         room.P1Bonus = result.Bonus1;
         room.P2Bonus = result.Bonus2;
