@@ -94,6 +94,22 @@ public sealed class ClientSocialTests
     }
 
     [Fact]
+    public async Task A_tournament_is_decided_and_paid_when_nobody_asked_for_days_after_it()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        await server.SignUp("ana");
+        await server.Change("ana", p => p.LevelExperience = 5000);
+        using var client = new GameClient(server);
+        client.SignIn("ana");
+        Assert.True(client.Call(NetworkControls.EntryTournament));
+
+        server.Clock.Advance(TimeSpan.FromDays(3));
+        Assert.Equal("", client.Call(NetworkControls.GetCurrentTournament)!.winner);
+        Assert.Equal((40, 102.0), (client.SignIn("ana")!.crystal, NetworkControls.currentPlayer!.gameCoins));
+        await server.AssertConserved();
+    }
+
+    [Fact]
     public async Task Switches_dates_and_the_last_battle_answer_without_credentials()
     {
         await using var server = await ServerFixture.StartAsync();

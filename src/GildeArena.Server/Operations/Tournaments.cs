@@ -73,11 +73,14 @@ public static class Tournaments
         Profile.Charge(s, p, "tournament entry", Money.Cents(RuleBook.TournamentEntryGildes), RuleBook.TournamentEntryCrystals, now);
     }
 
-    /// <summary>The tournament of the current game day, created when missing, with past ones decided first.</summary>
+    /// <summary>
+    /// The tournament of the current game day, created when missing, with past ones decided first: all of them, as
+    /// nobody may have asked for days (a player who entered and came back later is still paid).
+    /// </summary>
     public static TournamentRow Today(IGameSession s, DateTime now)
     {
         var day = GameClock.Day(now);
-        DecideIfOver(s, s.TournamentOfDay(GameClock.Day(now.AddDays(-1))), now);
+        foreach (var past in s.UndecidedTournamentsBefore(day)) DecideIfOver(s, past, now);
         var t = s.TournamentOfDay(day);
         if (t is null)
         {
@@ -104,9 +107,9 @@ public static class Tournaments
         return t;
     }
 
-    private static void DecideIfOver(IGameSession s, TournamentRow? t, DateTime now)
+    private static void DecideIfOver(IGameSession s, TournamentRow t, DateTime now)
     {
-        if (t is null || t.Decided || now < t.Finish) return;
+        if (t.Decided || now < t.Finish) return;
         var entries = s.TournamentEntries(t.Id);
         var leader = Leader(entries);
         t.Decided = true;

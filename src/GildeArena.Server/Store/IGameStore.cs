@@ -61,6 +61,8 @@ public interface IGameSession
     void InsertCrystalProduct(CrystalProductRow product);
 
     TournamentRow? TournamentOfDay(string gameDay);
+    /// <summary>The tournaments of game days before this one that are not decided yet, oldest first.</summary>
+    IReadOnlyList<TournamentRow> UndecidedTournamentsBefore(string gameDay);
     long InsertTournament(TournamentRow tournament);
     void SaveTournament(TournamentRow tournament);
     /// <summary>Participants in order of entry.</summary>

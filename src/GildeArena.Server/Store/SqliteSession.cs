@@ -341,6 +341,8 @@ internal sealed class SqliteSession(StoreConnection connection, SqliteTransactio
 
     public TournamentRow? TournamentOfDay(string gameDay) =>
         Query(TournamentSelect + " WHERE game_day = $d", MapTournament, ("$d", gameDay)).FirstOrDefault();
+    public IReadOnlyList<TournamentRow> UndecidedTournamentsBefore(string gameDay) =>
+        Query(TournamentSelect + " WHERE decided = 0 AND game_day < $d ORDER BY game_day", MapTournament, ("$d", gameDay));
     public long InsertTournament(TournamentRow t) => t.Id = InsertRow("tournaments", TournamentColumns, t);
     public void SaveTournament(TournamentRow t) => UpdateRow("tournaments", TournamentColumns, t, t.Id);
 
