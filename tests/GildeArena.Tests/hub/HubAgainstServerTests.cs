@@ -3,47 +3,19 @@ using GildeArena.Api;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.Server;
 using GildeArena.SignIn;
 
 namespace GildeArena.Tests.Hub;
 
 /// <summary>The hub against the real stand-in server on loopback: sign in, every index, sign out.</summary>
-public sealed class HubAgainstServerTests : IAsyncLifetime
+public sealed class HubAgainstServerTests : AgainstStandInServer
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("gildearena-hub-");
-    private RunningGameServer _server = null!;
-    private readonly GameConfig _config = new()
-    {
-        RequestSetKey = "k1testrequestsetkey000000000000",
-        SkinKey = "10000000000000000000000000000000000000001",
-        WebSiteUrl = "http://site.test/",
-        VideoChannelUrl = "http://video.test/",
-        HowToPlayUrl = "http://site.test/how-to-play",
-        ChatUrl = "http://chat.test/",
-        PlaceholderPictureUrl = "",
-        StorePageUrl = "http://store.test/",
-    };
-
-    public async Task InitializeAsync()
-    {
-        _server = await GameServerHost.StartAsync(Path.Combine(_dir.FullName, "game.db"), 0,
-            new ServerSettings { RequestSetKey = _config.RequestSetKey, SkinKey = _config.SkinKey });
-        _config.ServerBaseAddress = _server.BaseAddress;
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _dir.Delete(recursive: true);
-    }
-
     [Fact]
     public void Sign_in_open_every_index_and_sign_out_back_to_the_sign_in_screen()
     {
         NetworkControls.ResetSharedState();
         using var http = new SocketsHttpHandler();
-        var host = new HeadlessHost(http, config: _config, scenes: GameScenes.CreateRegistry());
+        var host = new HeadlessHost(http, config: Config, scenes: GameScenes.CreateRegistry());
         host.Load(GameScenes.SignIn);
         const string user = "hub tester", pass = "pw 1&x+";
         var account = new PlayerInfo { username = user, password = pass, playerName = "Hub Tester", email = "hub@test.example", nationality = "English" };

@@ -2,41 +2,18 @@ using GildeArena.Api;
 using GildeArena.MiniGame;
 using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.Server;
 
 namespace GildeArena.Tests.MiniGame;
 
 /// <summary>The mini-game against the real stand-in server on loopback: a run's prize lands on the account.</summary>
-public sealed class MiniGameAgainstServerTests : IAsyncLifetime
+public sealed class MiniGameAgainstServerTests : AgainstStandInServer
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("gildearena-minigame-");
-    private RunningGameServer _server = null!;
-    private readonly GameConfig _config = new()
-    {
-        RequestSetKey = "k1testrequestsetkey000000000000",
-        SkinKey = "10000000000000000000000000000000000000001",
-        StorePageUrl = "http://store.test/",
-    };
-
-    public async Task InitializeAsync()
-    {
-        _server = await GameServerHost.StartAsync(Path.Combine(_dir.FullName, "game.db"), 0,
-            new ServerSettings { RequestSetKey = _config.RequestSetKey, SkinKey = _config.SkinKey });
-        _config.ServerBaseAddress = _server.BaseAddress;
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _dir.Delete(recursive: true);
-    }
-
     [Fact]
     public void Two_points_then_a_hit_credit_the_crystals_of_twenty_points()
     {
         NetworkControls.ResetSharedState();
         using var http = new SocketsHttpHandler();
-        var host = new HeadlessHost(http, config: _config, scenes: GameScenes.CreateRegistry());
+        var host = new HeadlessHost(http, config: Config, scenes: GameScenes.CreateRegistry());
         host.Load(MiniGameScene.SceneName);
         const string user = "pilot one", pass = "pw 2&y+";
         var account = new PlayerInfo { username = user, password = pass, playerName = "Pilot", email = "pilot@test.example", nationality = "English" };

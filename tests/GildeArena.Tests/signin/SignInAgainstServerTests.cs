@@ -2,38 +2,19 @@ using GildeArena.Api;
 using GildeArena.Hub;
 using GildeArena.Messages;
 using GildeArena.Platform;
-using GildeArena.Server;
 using GildeArena.SignIn;
 
 namespace GildeArena.Tests.SignIn;
 
 /// <summary>The sign-in screen of the real game against the stand-in server on loopback, with a real database file.</summary>
-public sealed class SignInAgainstServerTests : IAsyncLifetime
+public sealed class SignInAgainstServerTests : AgainstStandInServer
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "gildearena-signin-tests", Guid.NewGuid().ToString("N"));
-    private RunningGameServer _server = null!;
-    private readonly SocketsHttpHandler _http = new();
-
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(_folder);
-        _server = await GameServerHost.StartAsync(Path.Combine(_folder, "game.db"), 0,
-            new ServerSettings { PasswordIterations = 1000, RandomSeed = 3 });
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        _http.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
-
     [Fact]
     public void A_new_player_signs_up_signs_in_by_hand_and_is_signed_in_by_itself_on_the_next_start()
     {
+        using var http = new SocketsHttpHandler();
         var settings = new MemorySettingsStore();
-        var screen = SignInScreen.AgainstServer(_server.BaseAddress, _http, settings, language: "pt");
+        var screen = SignInScreen.AgainstServer(Config, http, settings, language: "pt");
         screen.Host.StepUntil(() => !screen.Busy && screen.Host.Scene.FindComponent<ConnectionState>() is { Offline: false }, 600);
 
         screen.FillSignUp("Joana Sá", "joana & co", "joana@mail.test", "Senha+Forte 1", "Senha+Forte 1");
@@ -50,7 +31,7 @@ public sealed class SignInAgainstServerTests : IAsyncLifetime
         Assert.Equal(("joana & co", "Senha+Forte 1"), (settings.GetString("username"), settings.GetString("password")));
 
         // The next start of the game: the stored credentials sign in without the form.
-        var next = SignInScreen.AgainstServer(_server.BaseAddress, _http, settings, language: "en");
+        var next = SignInScreen.AgainstServer(Config, http, settings, language: "en");
         Assert.True(next.StepUntilHub() >= 4 - 1e-3);
         Assert.Equal("Joana Sá", NetworkControls.currentPlayer!.playerName);
         Assert.Equal("", next.Login.textUsername.Text);
@@ -59,8 +40,9 @@ public sealed class SignInAgainstServerTests : IAsyncLifetime
     [Fact]
     public void A_wrong_password_is_refused_by_the_server_and_the_screen_stays()
     {
+        using var http = new SocketsHttpHandler();
         var settings = new MemorySettingsStore();
-        var screen = SignInScreen.AgainstServer(_server.BaseAddress, _http, settings);
+        var screen = SignInScreen.AgainstServer(Config, http, settings);
         screen.FillSignUp("Rui", "rui", "rui@mail.test", "certa123", "certa123");
         screen.Click("CreateAccountButton");
         screen.Host.StepUntil(() => !screen.Busy, 600);

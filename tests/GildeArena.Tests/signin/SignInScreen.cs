@@ -134,9 +134,8 @@ public sealed class SignInScreen
     }
 
     /// <summary>The screen of the real game against a real server, with the settings store of an earlier start.</summary>
-    public static SignInScreen AgainstServer(string baseAddress, HttpMessageHandler http, ISettingsStore settings, string language = "en") =>
-        new(new HeadlessHost(http, settings, language, config: new GameConfig { ServerBaseAddress = baseAddress },
-            scenes: GameScenes.CreateRegistry()));
+    public static SignInScreen AgainstServer(GameConfig config, HttpMessageHandler http, ISettingsStore settings, string language = "en") =>
+        new(new HeadlessHost(http, settings, language, config: config, scenes: GameScenes.CreateRegistry()));
 
     private static (HeadlessHost, Login) Start(HeadlessHost host)
     {

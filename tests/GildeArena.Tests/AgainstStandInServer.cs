@@ -1,0 +1,32 @@
+using GildeArena.Platform;
+using GildeArena.Server;
+
+namespace GildeArena.Tests;
+
+/// <summary>
+/// A test class that plays against the real stand-in server: every test gets a server of its own on loopback
+/// with a real SQLite file in a fresh folder, and <see cref="Config"/> points the game at it with its keys.
+/// </summary>
+public abstract class AgainstStandInServer : IAsyncLifetime
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("gildearena-server-");
+
+    protected RunningGameServer Server { get; private set; } = null!;
+    protected GameConfig Config { get; } = new();
+
+    public async Task InitializeAsync()
+    {
+        // Far fewer hashing rounds than a real server: these tests sign in many times.
+        var settings = new ServerSettings { PasswordIterations = 1000 };
+        Server = await GameServerHost.StartAsync(Path.Combine(_folder.FullName, "game.db"), 0, settings);
+        Config.ServerBaseAddress = Server.BaseAddress;
+        Config.RequestSetKey = settings.RequestSetKey;
+        Config.SkinKey = settings.SkinKey;
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        _folder.Delete(recursive: true);
+    }
+}
