@@ -8,17 +8,13 @@ cd "$(dirname "$0")"
 
 missing=()
 have() { command -v "$1" >/dev/null 2>&1; }
-lib() { ldconfig -p 2>/dev/null | grep -q "$1"; }
-have Xvfb || missing+=(xvfb)
-have xdotool || missing+=(xdotool)
-have import || missing+=(imagemagick)
-have fc-match || missing+=(fontconfig)
-fc-list 2>/dev/null | grep -q "DejaVu Sans" || missing+=(fonts-dejavu-core)
-lib libGL.so.1 || missing+=(libgl1)
-ls /usr/lib/*/dri/*swrast* /usr/lib/*/libgallium* >/dev/null 2>&1 || missing+=(libgl1-mesa-dri)
-for pair in libX11.so.6:libx11-6 libXrandr.so.2:libxrandr2 libXi.so.6:libxi6 libXcursor.so.1:libxcursor1 libXinerama.so.1:libxinerama1; do
-  lib "${pair%%:*}" || missing+=("${pair##*:}")
-done
+installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "ok installed"; }
+if have dpkg-query; then
+  for pkg in xvfb xdotool imagemagick fontconfig fonts-dejavu-core libgl1 libgl1-mesa-dri \
+             libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
+    installed "$pkg" || missing+=("$pkg")
+  done
+fi
 if [ ${#missing[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && have apt-get; then
     echo "Installing ${missing[*]} ..."
@@ -59,9 +55,13 @@ for trx in "$results"/*.trx; do
   failed=$((failed + $(value failed) + $(value error) + $(value timeout) + $(value aborted)))
   skipped=$((skipped + $(value notExecuted)))
 done
-if [ "$files" -eq 0 ]; then
-  echo "No test results were written." >&2
-  [ "$status" -eq 0 ] && status=1
+# Every test project must have reported; one that ended without results is a failure, not a silence.
+# (A filter given on the command line may leave projects with nothing to run, so then only one is needed.)
+projects=$(grep -c 'Path="tests/[^"]*\.csproj"' GildeArena.slnx)
+[ $# -gt 0 ] && projects=1
+if [ "$files" -lt "$projects" ]; then
+  echo "Only $files of $projects test projects wrote results." >&2
+  failed=$((failed + projects - files))
 fi
 [ "$failed" -gt 0 ] && [ "$status" -eq 0 ] && status=1
 echo "$passed passed, $failed failed, $skipped skipped"
