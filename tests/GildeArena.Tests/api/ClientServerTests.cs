@@ -1,7 +1,5 @@
 using GildeArena.Api;
-using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.Server;
 using static GildeArena.Tests.Api.ApiHost;
 
 namespace GildeArena.Tests.Api;
@@ -10,43 +8,25 @@ namespace GildeArena.Tests.Api;
 /// The client against the real stand-in server on loopback: the wire format has to agree at both ends,
 /// credentials that need encoding and the blank of the coin-request password joiner included.
 /// </summary>
-public sealed class ClientServerTests : IAsyncLifetime
+public sealed class ClientServerTests : AgainstStandInServer, IDisposable
 {
-    private const string RequestSetKey = "k1testrequestsetkey000000000000";
-    private const string SkinKey = "10000000000000000000000000000000000000001";
+    private readonly SocketsHttpHandler _network = new();
+    private ApiHost? _api;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "gilde-api-" + Guid.NewGuid().ToString("N"));
-    private RunningGameServer _server = null!;
-    private SocketsHttpHandler _network = null!;
-    private ApiHost _api = null!;
+    /// <summary>The API fixture, made on first use: the server's address is known only once it has started.</summary>
+    private ApiHost Api => _api ??= new ApiHost(storeCredentials: false, network: _network, config: Config);
 
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(_folder);
-        _server = await GameServerHost.StartAsync(Path.Combine(_folder, "game.db"), settings: new ServerSettings
-        {
-            RequestSetKey = RequestSetKey, SkinKey = SkinKey, PasswordIterations = 1000, RandomSeed = 7,
-        });
-        _network = new SocketsHttpHandler();
-        _api = new ApiHost(storeCredentials: false, network: _network, config: new GameConfig
-        {
-            ServerBaseAddress = _server.BaseAddress, RequestSetKey = RequestSetKey, SkinKey = SkinKey,
-        });
-    }
-
-    public async Task DisposeAsync()
+    public void Dispose()
     {
         _network.Dispose();
-        await _server.DisposeAsync();
         NetworkControls.ResetSharedState();
-        Directory.Delete(_folder, recursive: true);
     }
 
     private PlayerInfo SignUpAndIn()
     {
-        Assert.True(_api.Call(() => NetworkControls.CreateAccount(Operations.NewAccount)), _api.BoxTitle + _api.BoxText);
-        _api.StoreCredentials(User, Pass);
-        var player = _api.Call(() => NetworkControls.UpdatePlayerInfos(User, Pass));
+        Assert.True(Api.Call(() => NetworkControls.CreateAccount(Operations.NewAccount)), Api.BoxTitle + Api.BoxText);
+        Api.StoreCredentials(User, Pass);
+        var player = Api.Call(() => NetworkControls.UpdatePlayerInfos(User, Pass));
         Assert.NotNull(player);
         return player;
     }
@@ -68,19 +48,19 @@ public sealed class ClientServerTests : IAsyncLifetime
     {
         var player = SignUpAndIn();
 
-        Assert.Same(player, _api.Call(() => NetworkControls.UpdatePlayerInfos(User, Pass + "x")));
-        Assert.Equal(("Ops ", "password or username invalid"), (_api.BoxTitle, _api.BoxText));
+        Assert.Same(player, Api.Call(() => NetworkControls.UpdatePlayerInfos(User, Pass + "x")));
+        Assert.Equal(("Ops ", "password or username invalid"), (Api.BoxTitle, Api.BoxText));
     }
 
     [Fact]
     public async Task A_coin_request_is_sent_read_back_and_withdrawn()
     {
         SignUpAndIn();
-        var options = _api.Call(NetworkControls.GetRequestCoinOptions);
+        var options = Api.Call(NetworkControls.GetRequestCoinOptions);
         Assert.NotNull(options);
         var option = options.OrderBy(o => o.price).First();
         // A new player cannot afford any option yet: give this one enough on the server.
-        await _server.Server.Store.WriteAsync(session =>
+        await Server.Server.Store.WriteAsync(session =>
         {
             var row = session.PlayerByName(User)!;
             row.GildesCents = (long)(option.price * 100) + 100;
@@ -89,15 +69,15 @@ public sealed class ClientServerTests : IAsyncLifetime
         });
         var text = option.tittle + " | " + option.description + " | Name: Zé & co";
 
-        _api.Call(() => NetworkControls.PostNewRequest((float)option.price, text));
-        Assert.Equal(("Sucess !", "Your request are sent "), (_api.BoxTitle, _api.BoxText));
-        var last = _api.Call(NetworkControls.GetLastRequest);
+        Api.Call(() => NetworkControls.PostNewRequest((float)option.price, text));
+        Assert.Equal(("Sucess !", "Your request are sent "), (Api.BoxTitle, Api.BoxText));
+        var last = Api.Call(NetworkControls.GetLastRequest);
 
         Assert.NotNull(last);
         Assert.Equal(text, last.requestString);
         Assert.Equal(NetworkControls.currentPlayer!.stringID, last.playerIDString);
-        Assert.True(_api.Call(NetworkControls.DeletLastRequest), _api.BoxTitle + _api.BoxText);
-        Assert.Null(_api.Call(NetworkControls.GetLastRequest));
+        Assert.True(Api.Call(NetworkControls.DeletLastRequest), Api.BoxTitle + Api.BoxText);
+        Assert.Null(Api.Call(NetworkControls.GetLastRequest));
     }
 
     [Fact]
@@ -105,12 +85,12 @@ public sealed class ClientServerTests : IAsyncLifetime
     {
         SignUpAndIn();
 
-        Assert.NotEmpty(_api.Call(NetworkControls.GetClothPrices)!);
-        Assert.Contains(_api.Call(() => NetworkControls.GetAllRankPlayers("all"))!, p => p.playerName == "Rui Zé");
-        var tournament = _api.Call(NetworkControls.GetCurrentTournament);
+        Assert.NotEmpty(Api.Call(NetworkControls.GetClothPrices)!);
+        Assert.Contains(Api.Call(() => NetworkControls.GetAllRankPlayers("all"))!, p => p.playerName == "Rui Zé");
+        var tournament = Api.Call(NetworkControls.GetCurrentTournament);
         Assert.NotNull(tournament);
         Assert.Same(NetworkControls.currentTournament, tournament);
-        Assert.NotNull(_api.Call(() => NetworkControls.GetDisponibbleBattle(0)));
+        Assert.NotNull(Api.Call(() => NetworkControls.GetDisponibbleBattle(0)));
     }
 
     [Fact]
@@ -118,10 +98,10 @@ public sealed class ClientServerTests : IAsyncLifetime
     {
         SignUpAndIn();
 
-        Assert.Null(_api.Call(() => NetworkControls.EntryInBattle("no-such-room")));
+        Assert.Null(Api.Call(() => NetworkControls.EntryInBattle("no-such-room")));
 
-        Assert.Equal("Error 311: ", _api.BoxTitle);
-        Assert.False(string.IsNullOrEmpty(_api.BoxText));
-        Assert.DoesNotContain("Error in network connection", _api.BoxText);
+        Assert.Equal("Error 311: ", Api.BoxTitle);
+        Assert.False(string.IsNullOrEmpty(Api.BoxText));
+        Assert.DoesNotContain("Error in network connection", Api.BoxText);
     }
 }
