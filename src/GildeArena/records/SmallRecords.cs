@@ -71,7 +71,7 @@ public sealed class Tournaments
     public string? creationDate;
     public string? startDate;
     public string? finishDate;
-    /// <summary>Comma-separated participant list; see <see cref="WireValues.TournamentItems"/>.</summary>
+    /// <summary>Comma-separated participant list; see <see cref="WireValues.TournamentParticipants"/>.</summary>
     public string? playerInTournament;
     /// <summary>Comma-separated winners; empty or null while not decided.</summary>
     public string? winner;
