@@ -67,7 +67,6 @@ public static class HubBench
             painter.Begin();
             if (host.CurrentScene is { } scene) SceneRenderer.Render(scene.Root, painter, canvas);
             painter.End();
-            Rlgl.DrawRenderBatchActive();
             long drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             update = Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds;
@@ -124,6 +123,7 @@ public static class HubBench
             Console.WriteLine(string.Create(inv, $"  {name,-15} update+draw mean {mean:F3} ms (update {upd / frames:F3} ms), p95 {p95:F3} ms = {mean / Budget:F3} of the budget"));
             if (mean > worst) (worst, worstName) = (mean, name);
         }
+        painter.Dispose();
         font.Dispose();
         Raylib.CloseWindow();
         Console.WriteLine(string.Create(inv, $"worst panel ({worstName}): {worst:F3} ms = {worst / Budget:F3} of the 16.7 ms budget (goal <= 0.15)"));

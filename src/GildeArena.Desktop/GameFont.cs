@@ -10,13 +10,15 @@ namespace GildeArena.Desktop;
 /// <summary>
 /// The font of every text: the system's TrueType font (fontconfig's "DejaVu Sans") rasterised with every
 /// Latin-1 letter at <see cref="Theme.FontRasterSize"/> and drawn with bilinear filtering, or raylib's own
-/// font when none is found. Measuring and drawing walk the same glyph table, so layouts wrap and place
-/// carets exactly where the text lands, and neither allocates.
+/// font when none is found. Measuring (here) and drawing (<see cref="RaylibPainter.DrawText"/>) walk the same
+/// glyph table, so layouts wrap and place carets exactly where the text lands, and neither allocates.
+/// The atlas also holds the shapes' texels (the middle of a solid block, a solid disk), so shapes and text
+/// share one texture and one batch.
 /// </summary>
 public sealed unsafe class GameFont : ITextMeasurer, IDisposable
 {
     public const string FamilyName = "DejaVu Sans";
-    /// <summary>A solid glyph whose middle serves as the white texel of shapes, so shapes and text share one batch.</summary>
+    /// <summary>A solid glyph whose middle serves as the white texel of shapes.</summary>
     private const int FullBlock = 0x2588;
     /// <summary>A solid disk: smooth round corners and dots drawn as one textured quad each.</summary>
     private const int Disk = 0x25CF;
@@ -25,8 +27,8 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     private readonly int[] _latin = new int[256];
     private readonly Dictionary<int, int> _others = [];
     private readonly float[] _advance;
+    private readonly GlyphQuad[] _quads;
     private readonly int _fallback;
-    private readonly float _spacingPerSize;
     private readonly bool _owned;
 
     private GameFont(Font font, bool owned, string? file)
@@ -35,25 +37,55 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         _owned = owned;
         File = file;
         // raylib's own font is drawn with a gap of a tenth of the size between letters; a TrueType font with none.
-        _spacingPerSize = owned ? 0f : 0.1f;
+        SpacingPerSize = owned ? 0f : 0.1f;
         _advance = new float[font.GlyphCount];
+        _quads = new GlyphQuad[font.GlyphCount];
+        var atlas = new Vector2(font.Texture.Width, font.Texture.Height);
+        float pad = font.GlyphPadding;
         Array.Fill(_latin, -1);
         int question = -1;
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var g = font.Glyphs[i];
-            _advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            var rec = font.Recs[i];
+            _advance[i] = g.AdvanceX != 0 ? g.AdvanceX : rec.Width;
+            // The glyph's padded cell, so the bilinear filter fades its edges inside the quad.
+            var size = new Vector2(rec.Width + 2 * pad, rec.Height + 2 * pad);
+            var uv = new Vector2(rec.X - pad, rec.Y - pad) / atlas;
+            _quads[i] = new GlyphQuad(new Vector2(g.OffsetX - pad, g.OffsetY - pad), size, uv, uv + size / atlas);
             if (g.Value is >= 0 and < 256) _latin[g.Value] = i;
             else _others[g.Value] = i;
             if (g.Value == '?') question = i;
         }
         _fallback = question >= 0 ? question : 0;
+        ShapesTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        WhiteUv = new Vector2(0.5f);
+        if (!owned || !HasGlyph(FullBlock)) return;
+        var block = font.Recs[GlyphIndex(FullBlock)];
+        if (block.Width < 8 || block.Height < 8) return;
+        ShapesTexture = font.Texture;
+        WhiteUv = new Vector2(block.X + block.Width / 2, block.Y + block.Height / 2) / atlas;
+        if (!HasGlyph(Disk)) return;
+        var disk = font.Recs[GlyphIndex(Disk)];
+        DiskUv = (new Vector2(disk.X, disk.Y) / atlas, new Vector2(disk.X + disk.Width, disk.Y + disk.Height) / atlas);
     }
+
+    /// <summary>Where a glyph's quad lies from the pen (in font pixels at <see cref="Font.BaseSize"/>) and in the atlas.</summary>
+    public readonly record struct GlyphQuad(Vector2 Offset, Vector2 Size, Vector2 UvMin, Vector2 UvMax);
 
     public Font Font { get; }
 
-    /// <summary>Where the solid disk lies in the font's texture; null when the font has none.</summary>
-    public Rectangle? DiskSource { get; private set; }
+    /// <summary>The texture of solid shapes: the atlas when it has the block glyph, else raylib's white texel.</summary>
+    public Texture2D ShapesTexture { get; }
+    /// <summary>A fully covered texel of <see cref="ShapesTexture"/>.</summary>
+    public Vector2 WhiteUv { get; }
+    /// <summary>The solid disk's corners in the atlas; null when the shapes do not come from the atlas.</summary>
+    public (Vector2 Min, Vector2 Max)? DiskUv { get; }
+    /// <summary>The gap between letters as a share of the size (raylib's own font is drawn with one).</summary>
+    public float SpacingPerSize { get; }
+    /// <summary>A glyph's advance in font pixels at <see cref="Font.BaseSize"/>.</summary>
+    public float Advance(int glyph) => _advance[glyph];
+    public ref readonly GlyphQuad Quad(int glyph) => ref _quads[glyph];
     /// <summary>The TrueType file in use; null when raylib's own font stands in.</summary>
     public string? File { get; }
     public bool IsTrueType => File is not null;
@@ -73,7 +105,6 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 var loaded = new GameFont(font, owned: true, file);
-                loaded.ShareTextureWithShapes();
                 log.Log($"Font: {file} at {Theme.FontRasterSize} px, {font.GlyphCount} glyphs.");
                 return loaded;
             }
@@ -122,7 +153,7 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
 
     public Vector2 Measure(string text, float size)
     {
-        float scale = size / Font.BaseSize, spacing = size * _spacingPerSize, width = 0;
+        float scale = size / Font.BaseSize, spacing = size * SpacingPerSize, width = 0;
         int drawn = 0;
         foreach (var ch in text)
         {
@@ -134,45 +165,11 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         return new Vector2(width, size * Theme.LineHeight);
     }
 
-    /// <summary>Draws one line whose line box (<see cref="Theme.LineHeight"/> × size) starts at <paramref name="topLeft"/>.</summary>
-    public void Draw(string text, Vector2 topLeft, float size, RColor tint)
-    {
-        float scale = size / Font.BaseSize, spacing = size * _spacingPerSize;
-        float x = topLeft.X, y = topLeft.Y + size * (Theme.LineHeight - 1f) / 2f;
-        float pad = Font.GlyphPadding;
-        foreach (var ch in text)
-        {
-            if (ch < ' ') continue;
-            int i = GlyphIndex(ch);
-            if (ch != ' ')
-            {
-                var g = Font.Glyphs[i];
-                var rec = Font.Recs[i];
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(x + (g.OffsetX - pad) * scale, y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(Font.Texture, src, dst, Vector2.Zero, 0f, tint);
-            }
-            x += _advance[i] * scale + spacing;
-        }
-    }
-
     public static RColor ToRaylib(PColor c, float opacity) => new(c.R, c.G, c.B, (byte)(c.A * Math.Clamp(opacity, 0f, 1f)));
-
-    private void ShareTextureWithShapes()
-    {
-        if (!HasGlyph(FullBlock)) return;
-        var rec = Font.Recs[GlyphIndex(FullBlock)];
-        if (rec.Width < 8 || rec.Height < 8) return;
-        Raylib.SetShapesTexture(Font.Texture, new Rectangle(rec.X + rec.Width / 2 - 1, rec.Y + rec.Height / 2 - 1, 2, 2));
-        // The disk only helps while it shares the texture of the other shapes.
-        if (HasGlyph(Disk)) DiskSource = Font.Recs[GlyphIndex(Disk)];
-    }
 
     public void Dispose()
     {
         if (!_owned) return;
-        // Shapes go back to raylib's own white texel before the atlas goes away.
-        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         Raylib.UnloadFont(Font);
     }
 }

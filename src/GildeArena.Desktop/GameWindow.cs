@@ -138,7 +138,6 @@ public sealed class GameWindow : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, file);
             Raylib.UnloadImage(image);
@@ -172,6 +171,7 @@ public sealed class GameWindow : IDisposable
         {
             _log.Warn($"The window size could not be remembered: {e.Message}");
         }
+        Painter.Dispose();
         Font.Dispose();
         Raylib.CloseWindow();
     }

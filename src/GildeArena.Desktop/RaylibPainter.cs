@@ -8,134 +8,220 @@ using RColor = Raylib_cs.Color;
 namespace GildeArena.Desktop;
 
 /// <summary>
-/// Draws nodes into the window. Every shape is given in the node's local space; the current
-/// <see cref="Transform"/> (node × canvas fit) goes onto rlgl's matrix, which transforms the vertices as they
-/// are batched, so a transform change costs no draw call. Clips become nested scissor rectangles.
+/// Draws nodes into the window through a batch of our own. Every shape becomes quads whose corners are
+/// transformed by <see cref="Transform"/> (node × canvas fit) here, then written with texture coordinates and
+/// colour into preallocated vertex arrays; the batch goes to the GPU in one upload and one draw call (a
+/// dynamic mesh with a prebuilt quad index buffer) when the texture or the clip changes and at the end of the
+/// frame. Shapes and text share the font's atlas, so a screen of widgets is usually a single draw call.
+/// Triangles, fans and arc segments are quads too (a triangle repeats a corner), so one index pattern serves all.
 /// </summary>
-public sealed unsafe class RaylibPainter : IPainter
+public sealed unsafe class RaylibPainter : IPainter, IDisposable
 {
+    /// <summary>Quads per draw call: 65,536 vertices, as many as 16-bit indices can reach.</summary>
+    private const int QuadCapacity = 16_384;
+
     private readonly GameFont _font;
     private readonly List<(int X, int Y, int W, int H)> _clips = [];
-    private Matrix3x2 _transform = Matrix3x2.Identity;
-    private bool _transformIsIdentity = true;
+    // Pinned, so the mesh can keep pointing at them (raylib draws indexed only while the mesh names its index array).
+    private readonly Vector3[] _positions = GC.AllocateArray<Vector3>(QuadCapacity * 4, pinned: true);
+    private readonly Vector2[] _uvs = GC.AllocateArray<Vector2>(QuadCapacity * 4, pinned: true);
+    private readonly RColor[] _colors = GC.AllocateArray<RColor>(QuadCapacity * 4, pinned: true);
+    private readonly ushort[] _indices = GC.AllocateArray<ushort>(QuadCapacity * 6, pinned: true);
+    private Mesh _mesh;
+    private Material _material;
+    private Texture2D _texture;
+    private int _quads;
 
-    public RaylibPainter(GameFont font) => _font = font;
+    /// <summary>Needs an open window: the batch's buffers are made on the GPU.</summary>
+    public RaylibPainter(GameFont font)
+    {
+        _font = font;
+        _texture = font.ShapesTexture;
+        for (int q = 0; q < QuadCapacity; q++)
+        {
+            int v = q * 4, i = q * 6;
+            _indices[i] = (ushort)v;
+            _indices[i + 1] = (ushort)(v + 1);
+            _indices[i + 2] = (ushort)(v + 2);
+            _indices[i + 3] = (ushort)v;
+            _indices[i + 4] = (ushort)(v + 2);
+            _indices[i + 5] = (ushort)(v + 3);
+        }
+        _mesh = new Mesh { VertexCount = QuadCapacity * 4, TriangleCount = QuadCapacity * 2 };
+        fixed (Vector3* positions = _positions) _mesh.Vertices = (float*)positions;
+        fixed (Vector2* uvs = _uvs) _mesh.TexCoords = (float*)uvs;
+        fixed (RColor* colors = _colors) _mesh.Colors = (byte*)colors;
+        fixed (ushort* indices = _indices) _mesh.Indices = indices;
+        Raylib.UploadMesh(ref _mesh, true);
+        _material = Raylib.LoadMaterialDefault();
+    }
 
     public float Opacity { get; set; } = 1f;
 
-    public Matrix3x2 Transform
-    {
-        get => _transform;
-        set
-        {
-            _transform = value;
-            Rlgl.LoadIdentity();
-            _transformIsIdentity = value.IsIdentity;
-            if (_transformIsIdentity) return;
-            // A 2D affine matrix laid out as a 4×4 is already in the column-major order rlgl reads.
-            var m = new Matrix4x4(value);
-            Rlgl.MultMatrixf((float*)&m);
-        }
-    }
+    public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
 
-    /// <summary>Starts drawing a frame: the painter's matrix sits above the window's own.</summary>
+    /// <summary>Starts drawing a frame.</summary>
     public void Begin()
     {
         Rlgl.DisableBackfaceCulling();
-        Rlgl.PushMatrix();
         Transform = Matrix3x2.Identity;
         Opacity = 1f;
         _clips.Clear();
+        _quads = 0;
     }
 
+    /// <summary>Sends what is left of the batch and ends the frame's clips.</summary>
     public void End()
     {
+        Flush();
         if (_clips.Count > 0)
         {
             _clips.Clear();
             Raylib.EndScissorMode();
         }
-        Rlgl.PopMatrix();
         PictureTexture.UnloadReleased();
     }
 
     private RColor C(PColor c) => GameFont.ToRaylib(c, Opacity);
 
-    public void FillRect(RectF r, PColor c) => Raylib.DrawRectangleRec(Rec(r), C(c));
+    public void FillRect(RectF r, PColor c) => Solid(r, C(c));
 
     public void FillRoundedRect(RectF r, float radius, PColor c)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         float rad = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         var color = C(c);
-        if (rad * ScreenScale < 0.75f) Raylib.DrawRectangleRec(Rec(r), color);
-        else if (_font.DiskSource is { } disk)
+        if (rad * ScreenScale < 0.75f)
         {
-            // Three bands and four quarter disks: seven quads, edges smoothed by the glyph's own coverage.
-            Raylib.DrawRectangleRec(new Rectangle(r.X + rad, r.Y, r.Width - 2 * rad, r.Height), color);
-            if (r.Height > 2 * rad)
-            {
-                Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + rad, rad, r.Height - 2 * rad), color);
-                Raylib.DrawRectangleRec(new Rectangle(r.Right - rad, r.Y + rad, rad, r.Height - 2 * rad), color);
-            }
-            float hw = disk.Width / 2, hh = disk.Height / 2;
-            var t = _font.Font.Texture;
-            Raylib.DrawTexturePro(t, new Rectangle(disk.X, disk.Y, hw, hh), new Rectangle(r.X, r.Y, rad, rad), Vector2.Zero, 0f, color);
-            Raylib.DrawTexturePro(t, new Rectangle(disk.X + hw, disk.Y, hw, hh), new Rectangle(r.Right - rad, r.Y, rad, rad), Vector2.Zero, 0f, color);
-            Raylib.DrawTexturePro(t, new Rectangle(disk.X, disk.Y + hh, hw, hh), new Rectangle(r.X, r.Bottom - rad, rad, rad), Vector2.Zero, 0f, color);
-            Raylib.DrawTexturePro(t, new Rectangle(disk.X + hw, disk.Y + hh, hw, hh), new Rectangle(r.Right - rad, r.Bottom - rad, rad, rad), Vector2.Zero, 0f, color);
+            Solid(r, color);
+            return;
         }
-        else Raylib.DrawRectangleRounded(Rec(r), Roundness(r, rad), Segments(rad), color);
+        // Three bands and four quarter disks.
+        Solid(new RectF(r.X + rad, r.Y, r.Width - 2 * rad, r.Height), color);
+        if (r.Height > 2 * rad)
+        {
+            Solid(new RectF(r.X, r.Y + rad, rad, r.Height - 2 * rad), color);
+            Solid(new RectF(r.Right - rad, r.Y + rad, rad, r.Height - 2 * rad), color);
+        }
+        if (_font.DiskUv is var (min, max))
+        {
+            // Quarters of the atlas's disk: edges smoothed by the glyph's own coverage, one quad each.
+            var mid = (min + max) / 2;
+            UseTexture(_font.ShapesTexture);
+            Textured(new RectF(r.X, r.Y, rad, rad), min, mid, color);
+            Textured(new RectF(r.Right - rad, r.Y, rad, rad), new Vector2(mid.X, min.Y), new Vector2(max.X, mid.Y), color);
+            Textured(new RectF(r.X, r.Bottom - rad, rad, rad), new Vector2(min.X, mid.Y), new Vector2(mid.X, max.Y), color);
+            Textured(new RectF(r.Right - rad, r.Bottom - rad, rad, rad), mid, max, color);
+        }
+        else
+        {
+            int segments = Segments(rad);
+            Sector(new Vector2(r.X + rad, r.Y + rad), rad, 180, 270, segments, color);
+            Sector(new Vector2(r.Right - rad, r.Y + rad), rad, 270, 360, segments, color);
+            Sector(new Vector2(r.Right - rad, r.Bottom - rad), rad, 0, 90, segments, color);
+            Sector(new Vector2(r.X + rad, r.Bottom - rad), rad, 90, 180, segments, color);
+        }
     }
 
+    /// <summary>A line of the given thickness lying inside the rectangle, its outer edge rounded by the radius.</summary>
     public void StrokeRoundedRect(RectF r, float radius, float thickness, PColor c)
     {
         if (r.Width <= 0 || r.Height <= 0 || thickness <= 0) return;
-        // raylib strokes outside the rectangle it is given: give it one inset by the thickness so the
-        // line lies inside the widget's own rectangle.
+        var color = C(c);
         var inner = r.Inset(thickness);
-        float innerRadius = MathF.Max(0, radius - thickness);
-        float roundness = Roundness(inner, innerRadius);
-        if (roundness <= 0) Raylib.DrawRectangleLinesEx(Rec(r), thickness, C(c));
-        else Raylib.DrawRectangleRoundedLinesEx(Rec(inner), roundness, Segments(radius), thickness, C(c));
+        float innerRadius = MathF.Min(MathF.Max(0, radius - thickness), MathF.Min(inner.Width, inner.Height) / 2);
+        if (innerRadius <= 0)
+        {
+            float t = MathF.Min(thickness, MathF.Min(r.Width, r.Height) / 2);
+            Solid(new RectF(r.X, r.Y, r.Width, t), color);
+            Solid(new RectF(r.X, r.Bottom - t, r.Width, t), color);
+            Solid(new RectF(r.X, r.Y + t, t, r.Height - 2 * t), color);
+            Solid(new RectF(r.Right - t, r.Y + t, t, r.Height - 2 * t), color);
+            return;
+        }
+        float ir = innerRadius, or = innerRadius + thickness;
+        Solid(new RectF(inner.X + ir, r.Y, inner.Width - 2 * ir, thickness), color);
+        Solid(new RectF(inner.X + ir, inner.Bottom, inner.Width - 2 * ir, thickness), color);
+        Solid(new RectF(r.X, inner.Y + ir, thickness, inner.Height - 2 * ir), color);
+        Solid(new RectF(inner.Right, inner.Y + ir, thickness, inner.Height - 2 * ir), color);
+        // A hairline's corner is round to the eye with raylib's fewest segments; each one saved is a quad a corner.
+        int segments = thickness * ScreenScale <= 1.5f ? 4 : Math.Max(4, Segments(radius));
+        Ring(new Vector2(inner.X + ir, inner.Y + ir), ir, or, 180, 270, segments, color);
+        Ring(new Vector2(inner.Right - ir, inner.Y + ir), ir, or, 270, 360, segments, color);
+        Ring(new Vector2(inner.Right - ir, inner.Bottom - ir), ir, or, 0, 90, segments, color);
+        Ring(new Vector2(inner.X + ir, inner.Bottom - ir), ir, or, 90, 180, segments, color);
     }
 
     public void FillVerticalGradient(RectF r, PColor top, PColor bottom)
     {
-        var t = C(top);
-        var b = C(bottom);
-        Raylib.DrawRectangleGradientEx(Rec(r), t, b, b, t);
+        UseTexture(_font.ShapesTexture);
+        RColor t = C(top), b = C(bottom);
+        var white = _font.WhiteUv;
+        int v = Reserve();
+        Put(v, new Vector2(r.X, r.Y), white, t);
+        Put(v + 1, new Vector2(r.X, r.Bottom), white, b);
+        Put(v + 2, new Vector2(r.Right, r.Bottom), white, b);
+        Put(v + 3, new Vector2(r.Right, r.Y), white, t);
     }
 
     public void FillCircle(Vector2 center, float radius, PColor c)
     {
-        if (_font.DiskSource is { } disk)
-            Raylib.DrawTexturePro(_font.Font.Texture, disk, new Rectangle(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), Vector2.Zero, 0f, C(c));
-        else Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius) * 4, C(c));
+        if (_font.DiskUv is var (min, max))
+        {
+            UseTexture(_font.ShapesTexture);
+            Textured(new RectF(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), min, max, C(c));
+        }
+        else Sector(center, radius, 0, 360, Segments(radius) * 4, C(c));
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, PColor c) =>
-        Raylib.DrawRing(center, MathF.Max(0, radius - thickness / 2), radius + thickness / 2, 0, 360, Segments(radius) * 4, C(c));
+        Ring(center, MathF.Max(0, radius - thickness / 2), radius + thickness / 2, 0, 360, Segments(radius) * 4, C(c));
 
     public void Arc(Vector2 center, float radius, float startDeg, float endDeg, float thickness, PColor c) =>
-        Raylib.DrawRing(center, MathF.Max(0, radius - thickness / 2), radius + thickness / 2, startDeg, endDeg, ArcSegments(radius, startDeg, endDeg), C(c));
+        Ring(center, MathF.Max(0, radius - thickness / 2), radius + thickness / 2, startDeg, endDeg, ArcSegments(radius, startDeg, endDeg), C(c));
 
     public void FillSector(Vector2 center, float radius, float startDeg, float endDeg, PColor c) =>
-        Raylib.DrawCircleSector(center, radius, startDeg, endDeg, ArcSegments(radius, startDeg, endDeg), C(c));
+        Sector(center, radius, startDeg, endDeg, ArcSegments(radius, startDeg, endDeg), C(c));
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, PColor color) => Raylib.DrawTriangle(a, b, c, C(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, PColor color) => Solid(a, b, c, c, C(color));
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, PColor c)
     {
         if (points.Length < 3) return;
-        fixed (Vector2* p = points) Raylib.DrawTriangleFan(p, points.Length, C(c));
+        // A fan from the first point, two triangles per quad.
+        var color = C(c);
+        for (int i = 1; i + 1 < points.Length; i += 2)
+            Solid(points[0], points[i], points[i + 1], points[Math.Min(i + 2, points.Length - 1)], color);
     }
 
-    public void Line(Vector2 a, Vector2 b, float thickness, PColor c) => Raylib.DrawLineEx(a, b, thickness, C(c));
+    public void Line(Vector2 a, Vector2 b, float thickness, PColor c)
+    {
+        var delta = b - a;
+        float length = delta.Length();
+        if (length <= 0 || thickness <= 0) return;
+        var side = new Vector2(-delta.Y, delta.X) * (thickness / (2 * length));
+        Solid(a - side, a + side, b + side, b - side, C(c));
+    }
 
+    /// <summary>One line whose line box (<see cref="Theme.LineHeight"/> × size) starts at <paramref name="topLeft"/>, laid out with the font's glyph table.</summary>
     public void DrawText(string text, Vector2 topLeft, float size, PColor c)
     {
-        if (text.Length > 0) _font.Draw(text, topLeft, size, C(c));
+        if (text.Length == 0) return;
+        UseTexture(_font.Font.Texture);
+        var color = C(c);
+        float scale = size / _font.Font.BaseSize, spacing = size * _font.SpacingPerSize;
+        float x = topLeft.X, y = topLeft.Y + size * (Theme.LineHeight - 1f) / 2f;
+        foreach (var ch in text)
+        {
+            if (ch < ' ') continue;
+            int i = _font.GlyphIndex(ch);
+            if (ch != ' ')
+            {
+                ref readonly var g = ref _font.Quad(i);
+                Textured(new RectF(x + g.Offset.X * scale, y + g.Offset.Y * scale, g.Size.X * scale, g.Size.Y * scale), g.UvMin, g.UvMax, color);
+            }
+            x += _font.Advance(i) * scale + spacing;
+        }
     }
 
     public Vector2 MeasureText(string text, float size) => _font.Measure(text, size);
@@ -144,14 +230,15 @@ public sealed unsafe class RaylibPainter : IPainter
     {
         var texture = PictureTexture.For(picture);
         if (texture is null) return;
-        var t = texture.Texture;
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), Rec(dest), Vector2.Zero, 0f, C(tint));
+        UseTexture(texture.Texture);
+        Textured(dest, Vector2.Zero, Vector2.One, C(tint));
     }
 
     public void PushClip(RectF r)
     {
         var box = WindowBox(r);
         if (_clips.Count > 0) box = Intersect(box, _clips[^1]);
+        Flush();
         _clips.Add(box);
         Raylib.BeginScissorMode(box.X, box.Y, box.W, box.H);
     }
@@ -159,6 +246,7 @@ public sealed unsafe class RaylibPainter : IPainter
     public void PopClip()
     {
         if (_clips.Count == 0) return;
+        Flush();
         _clips.RemoveAt(_clips.Count - 1);
         if (_clips.Count == 0) Raylib.EndScissorMode();
         else
@@ -168,13 +256,128 @@ public sealed unsafe class RaylibPainter : IPainter
         }
     }
 
+    public void Dispose()
+    {
+        // The arrays are ours, not raylib's to free; the atlas belongs to the font.
+        _mesh.Vertices = null;
+        _mesh.TexCoords = null;
+        _mesh.Colors = null;
+        _mesh.Indices = null;
+        Raylib.UnloadMesh(_mesh);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+        Raylib.UnloadMaterial(_material);
+    }
+
+    /// <summary>Sends the batch: one upload of the vertices written so far and one draw call.</summary>
+    private void Flush()
+    {
+        if (_quads == 0) return;
+        int vertices = _quads * 4;
+        var part = _mesh;
+        fixed (Vector3* positions = _positions) Raylib.UpdateMeshBuffer(part, Mesh.VboIdIndexVertices, positions, vertices * sizeof(Vector3), 0);
+        fixed (Vector2* uvs = _uvs) Raylib.UpdateMeshBuffer(part, Mesh.VboIdIndexTexCoords, uvs, vertices * sizeof(Vector2), 0);
+        fixed (RColor* colors = _colors) Raylib.UpdateMeshBuffer(part, Mesh.VboIdIndexColors, colors, vertices * sizeof(RColor), 0);
+        part.VertexCount = vertices;
+        part.TriangleCount = _quads * 2;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _texture;
+        // The vertices are in window pixels already: the model matrix stays the identity.
+        Raylib.DrawMesh(part, _material, Matrix4x4.Identity);
+        _quads = 0;
+    }
+
+    private void UseTexture(Texture2D texture)
+    {
+        if (texture.Id == _texture.Id) return;
+        Flush();
+        _texture = texture;
+    }
+
+    /// <summary>Room for one more quad; its first vertex.</summary>
+    private int Reserve()
+    {
+        if (_quads == QuadCapacity) Flush();
+        return _quads++ * 4;
+    }
+
+    /// <summary>Writes one vertex, its local point turned into window pixels.</summary>
+    private void Put(int v, Vector2 local, Vector2 uv, RColor color)
+    {
+        _positions[v] = new Vector3(Vector2.Transform(local, Transform), 0);
+        _uvs[v] = uv;
+        _colors[v] = color;
+    }
+
+    /// <summary>An upright rectangle of the local space showing a part of the current texture.</summary>
+    private void Textured(RectF r, Vector2 uvMin, Vector2 uvMax, RColor color)
+    {
+        int v = Reserve();
+        Put(v, new Vector2(r.X, r.Y), uvMin, color);
+        Put(v + 1, new Vector2(r.X, r.Bottom), new Vector2(uvMin.X, uvMax.Y), color);
+        Put(v + 2, new Vector2(r.Right, r.Bottom), uvMax, color);
+        Put(v + 3, new Vector2(r.Right, r.Y), new Vector2(uvMax.X, uvMin.Y), color);
+    }
+
+    private void Solid(RectF r, RColor color)
+    {
+        UseTexture(_font.ShapesTexture);
+        var white = _font.WhiteUv;
+        Textured(r, white, white, color);
+    }
+
+    /// <summary>A convex quad (corners in order; a triangle repeats its last corner).</summary>
+    private void Solid(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor color)
+    {
+        UseTexture(_font.ShapesTexture);
+        var white = _font.WhiteUv;
+        int v = Reserve();
+        Put(v, a, white, color);
+        Put(v + 1, b, white, color);
+        Put(v + 2, c, white, color);
+        Put(v + 3, d, white, color);
+    }
+
+    /// <summary>A pie slice as a fan from the centre, two segments per quad. Angles in degrees, clockwise on screen.</summary>
+    private void Sector(Vector2 center, float radius, float startDeg, float endDeg, int segments, RColor color)
+    {
+        float step = (endDeg - startDeg) / segments;
+        for (int k = 0; k < segments; k += 2)
+        {
+            var p1 = OnCircle(center, radius, startDeg + step * k);
+            var p2 = OnCircle(center, radius, startDeg + step * (k + 1));
+            var p3 = k + 2 <= segments ? OnCircle(center, radius, startDeg + step * (k + 2)) : p2;
+            Solid(center, p1, p2, p3, color);
+        }
+    }
+
+    /// <summary>A band between two radii, one quad per segment.</summary>
+    private void Ring(Vector2 center, float inner, float outer, float startDeg, float endDeg, int segments, RColor color)
+    {
+        if (startDeg == endDeg) return;
+        float step = (endDeg - startDeg) / segments;
+        var direction = Direction(startDeg);
+        for (int k = 1; k <= segments; k++)
+        {
+            var next = Direction(startDeg + step * k);
+            Solid(center + direction * inner, center + direction * outer, center + next * outer, center + next * inner, color);
+            direction = next;
+        }
+    }
+
+    private static Vector2 Direction(float degrees)
+    {
+        float radians = degrees * (MathF.PI / 180f);
+        return new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+    }
+
+    private static Vector2 OnCircle(Vector2 center, float radius, float degrees) => center + Direction(degrees) * radius;
+
     /// <summary>The window pixels that a local rectangle covers (its bounding box when turned).</summary>
     private (int X, int Y, int W, int H) WindowBox(RectF r)
     {
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), _transform);
-        var b = Vector2.Transform(new Vector2(r.Right, r.Y), _transform);
-        var c = Vector2.Transform(new Vector2(r.Right, r.Bottom), _transform);
-        var d = Vector2.Transform(new Vector2(r.X, r.Bottom), _transform);
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), Transform);
+        var b = Vector2.Transform(new Vector2(r.Right, r.Y), Transform);
+        var c = Vector2.Transform(new Vector2(r.Right, r.Bottom), Transform);
+        var d = Vector2.Transform(new Vector2(r.X, r.Bottom), Transform);
         float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         int x = (int)MathF.Floor(minX), y = (int)MathF.Floor(minY);
@@ -188,15 +391,6 @@ public sealed unsafe class RaylibPainter : IPainter
         return (x, y, Math.Max(0, r - x), Math.Max(0, bottom - y));
     }
 
-    private static Rectangle Rec(RectF r) => new(r.X, r.Y, r.Width, r.Height);
-
-    /// <summary>raylib's roundness: the corner radius as a share of half the shorter side.</summary>
-    private static float Roundness(RectF r, float radius)
-    {
-        float half = MathF.Min(r.Width, r.Height) / 2;
-        return half <= 0 || radius <= 0 ? 0 : MathF.Min(1f, radius / half);
-    }
-
     /// <summary>Segments of a quarter circle, enough to look round at the radius drawn on screen.</summary>
     private int Segments(float radius)
     {
@@ -207,7 +401,7 @@ public sealed unsafe class RaylibPainter : IPainter
     private int ArcSegments(float radius, float startDeg, float endDeg) =>
         Math.Max(2, (int)MathF.Ceiling(Segments(radius) * 4 * MathF.Abs(endDeg - startDeg) / 360f));
 
-    private float ScreenScale => MathF.Sqrt(MathF.Abs(_transform.GetDeterminant()));
+    private float ScreenScale => MathF.Sqrt(MathF.Abs(Transform.GetDeterminant()));
 }
 
 /// <summary>

@@ -23,6 +23,7 @@ public sealed class FontTests
         {
             using var font = GameFont.Load(new RecordingLog());
             Assert.True(font.IsTrueType, "fontconfig found no TrueType font; the built-in one stands in.");
+            using var painter = new RaylibPainter(font);
             var target = Raylib.LoadRenderTexture(400, 160);
             try
             {
@@ -30,8 +31,8 @@ public sealed class FontTests
                 {
                     Assert.True(font.HasGlyph(letter), $"The font has no glyph for '{letter}'.");
                     var bare = Bare(letter);
-                    var withAccent = Ink(font, target, letter.ToString());
-                    var without = Ink(font, target, bare.ToString());
+                    var withAccent = Ink(painter, target, letter.ToString());
+                    var without = Ink(painter, target, bare.ToString());
                     Assert.True(withAccent.Count > 50, $"'{letter}' drew nothing.");
                     // The accent adds ink the bare letter does not have (a cedilla below, a mark above).
                     int extra = withAccent.Except(without).Count();
@@ -40,7 +41,7 @@ public sealed class FontTests
                 // Measuring agrees with drawing: the drawn ink of a line lies inside its measured box.
                 var line = "ção ÁÉÍÓÚ";
                 var size = font.Measure(line, Size);
-                var ink = Ink(font, target, line);
+                var ink = Ink(painter, target, line);
                 Assert.True(ink.Max(p => p.X) <= 4 + size.X + 2 && ink.Max(p => p.Y) <= 4 + size.Y + 2,
                     $"The text draws outside its measured box {size}.");
                 Assert.True(ink.Min(p => p.Y) >= 4, "The accents of capitals rise above the line box.");
@@ -54,11 +55,13 @@ public sealed class FontTests
         letter.ToString().Normalize(NormalizationForm.FormD)[0];
 
     /// <summary>The lit pixels of a text drawn at (4, 4) at <see cref="Size"/>, white on black.</summary>
-    private static unsafe HashSet<(int X, int Y)> Ink(GameFont font, RenderTexture2D target, string text)
+    private static unsafe HashSet<(int X, int Y)> Ink(RaylibPainter painter, RenderTexture2D target, string text)
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        font.Draw(text, new Vector2(4, 4), Size, new Raylib_cs.Color(255, 255, 255, 255));
+        painter.Begin();
+        painter.DrawText(text, new Vector2(4, 4), Size, GildeArena.Platform.Color.White);
+        painter.End();
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(target.Texture);
         var lit = new HashSet<(int, int)>();
