@@ -16,41 +16,19 @@ namespace GildeArena.Bench;
 /// </summary>
 public static class FrameBench
 {
-    private const float Budget = 1000f / 60f;
+    private const float Budget = BenchSupport.Budget;
     private const int Columns = 20, Rows = 20;
 
     public static int Run(string[] args)
     {
-        int frames = Option(args, "--frames", 1000), warmup = Option(args, "--warmup", 200);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("frame: needs a display (run under Xvfb: Xvfb :99 & DISPLAY=:99 ...).");
-            return 2;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "GildeArena frame bench");
-        Raylib.SetTargetFPS(0);
+        int frames = BenchSupport.Option(args, "--frames", 1000), warmup = BenchSupport.Option(args, "--warmup", 200);
+        if (!BenchSupport.OpenWindow("frame")) return 2;
         var log = new RecordingLog();
         var font = GameFont.Load(log);
         var painter = new RaylibPainter(font);
         var scenes = new SceneRegistry();
         scenes.Register("Bench", Build);
-        var host = new GameHost(new GameServices
-        {
-            Clock = new SystemClock(),
-            Language = new FixedLanguage("en"),
-            Random = new SeededRandom(1),
-            Urls = new RecordingUrlOpener(),
-            Pictures = new HttpPictureLoader(new OfflineHttpHandler(), log),
-            Log = log,
-            Audio = new SilentAudio(),
-            Settings = new MemorySettingsStore(),
-            Clipboard = new MemoryClipboard(),
-            Text = font,
-            HttpHandler = new OfflineHttpHandler(),
-            Config = new GameConfig(),
-        }, scenes);
+        var host = new GameHost(BenchSupport.Services(font, log, new OfflineHttpHandler(), new MemorySettingsStore(), new GameConfig()), scenes);
         host.LoadScene("Bench");
         var canvas = SceneRenderer.FitCanvas(1280, 720, out _, out _);
 
@@ -150,9 +128,4 @@ public static class FrameBench
         return n;
     }
 
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
-    }
 }

@@ -18,21 +18,13 @@ namespace GildeArena.Bench;
 /// </summary>
 public static class HubBench
 {
-    private const float Budget = 1000f / 60f;
+    private const float Budget = BenchSupport.Budget;
     private const int RowsPerList = 100;
 
     public static int Run(string[] args)
     {
-        int frames = Option(args, "--frames", 600), warmup = Option(args, "--warmup", 120);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("hub: needs a display (run under Xvfb: Xvfb :99 & DISPLAY=:99 ...).");
-            return 2;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "GildeArena hub bench");
-        Raylib.SetTargetFPS(0);
+        int frames = BenchSupport.Option(args, "--frames", 600), warmup = BenchSupport.Option(args, "--warmup", 120);
+        if (!BenchSupport.OpenWindow("hub")) return 2;
         var log = new RecordingLog();
         var font = GameFont.Load(log);
         var painter = new RaylibPainter(font);
@@ -40,21 +32,7 @@ public static class HubBench
         settings.SetString(NetworkControls.UsernameKey, "bench");
         settings.SetString(NetworkControls.PasswordKey, "bench-password");
         var server = new ScriptedServer();
-        var host = new GameHost(new GameServices
-        {
-            Clock = new SystemClock(),
-            Language = new FixedLanguage("en"),
-            Random = new SeededRandom(1),
-            Urls = new RecordingUrlOpener(),
-            Pictures = new HttpPictureLoader(server, log),
-            Log = log,
-            Audio = new SilentAudio(),
-            Settings = settings,
-            Clipboard = new MemoryClipboard(),
-            Text = font,
-            HttpHandler = server,
-            Config = new GameConfig { ServerBaseAddress = "http://bench.test/api/" },
-        }, GameScenes.CreateRegistry());
+        var host = new GameHost(BenchSupport.Services(font, log, server, settings, new GameConfig { ServerBaseAddress = "http://bench.test/api/" }), GameScenes.CreateRegistry());
         var canvas = SceneRenderer.FitCanvas(1280, 720, out _, out _);
 
         void Frame(out double update, out double draw)
@@ -175,9 +153,4 @@ public static class HubBench
         }
     }
 
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
-    }
 }

@@ -21,8 +21,8 @@ public static class MinigameBench
 
     public static int Run(string[] args)
     {
-        int frames = Option(args, "--frames", 900);
-        int missiles = Option(args, "--missiles", 40);
+        int frames = BenchSupport.Option(args, "--frames", 900);
+        int missiles = BenchSupport.Option(args, "--missiles", 40);
         var log = new RecordingLog();
         using var window = GameWindow.Open(DesktopOptions.Parse(["--windowed", "--size", "1280x720"]), new MemorySettingsStore(), log);
         if (window is null)
@@ -169,11 +169,6 @@ public static class MinigameBench
         return counter.Calls;
     }
 
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
-    }
 
     private sealed class CallCounter : IPainter
     {
