@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text.Json;
 using GildeArena.Api;
 using GildeArena.Platform;
@@ -331,18 +330,7 @@ public sealed partial class MainScreen : Component
     }
 
     /// <summary>Loads a scene in the background; it replaces the hub as soon as it is ready.</summary>
-    public void OpenScene(string SceneName) => StartRoutine(LoadScene(SceneName));
-
-    private IEnumerator LoadScene(string sceneName)
-    {
-        var load = Host.LoadSceneAsync(sceneName);
-        load.AllowActivation = true;
-        while (!load.IsDone)
-        {
-            if (load.Progress >= 0.9f) load.AllowActivation = true;
-            yield return null;
-        }
-    }
+    public void OpenScene(string SceneName) => Host.LoadScene(SceneName);
 
     public void OpenSite() => OpenLink(Services.Config.WebSiteUrl);
     public void OpenYoutube() => OpenLink(Services.Config.VideoChannelUrl);
