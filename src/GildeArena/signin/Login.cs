@@ -1,4 +1,3 @@
-using System.Collections;
 using GildeArena.Api;
 using GildeArena.Messages;
 using GildeArena.Platform;
@@ -174,13 +173,6 @@ public sealed class Login : Component
     public void OpenScene(string SceneName)
     {
         // One switch per screen: a second success (form and stored credentials both answering) rides on the first.
-        if (asyncOperation is not null) return;
-        StartRoutine(LoadScene(SceneName));
-    }
-
-    private IEnumerator LoadScene(string sceneName)
-    {
-        asyncOperation = Host.LoadSceneAsync(sceneName);
-        while (!asyncOperation.IsDone) yield return null;
+        asyncOperation ??= Host.LoadSceneAsync(SceneName);
     }
 }
