@@ -89,7 +89,7 @@ public sealed partial class MainScreen
         UpdateAllCharacters();
         if (lastForce != 0) p.levelExperience = lastForce;
 
-        var level = ForceLevelText(p, portuguese: false);
+        var level = ForceLevelText(p, WireValues.IsPortuguese(p.nationality));
         txtBattleLevel.Text = level;
         levelPlayerTrainningRoomTxt.Text = level;
         if (vicotorysTxt.ActiveInHierarchy) vicotorysTxt.Text = Number(p.victory);
@@ -102,14 +102,6 @@ public sealed partial class MainScreen
         var now = services.Clock.UtcNow;
         var lastSpin = WireDate.TryParse(p.lastSpinDate, out var spun) ? spun : DateTime.MinValue;
         spanSpinner = (lastSpin.AddHours(3) - now.AddHours(-3)).TotalSeconds;
-
-        if (WireValues.IsPortuguese(p.nationality))
-        {
-            if (vicotorysTxt.ActiveInHierarchy) vicotorysTxt.Text = Number(p.victory);
-            level = ForceLevelText(p, portuguese: true);
-            txtBattleLevel.Text = level;
-            levelPlayerTrainningRoomTxt.Text = level;
-        }
 
         bossHP.Text = Number(p.bossLife) + "HP";
         bossHPBar.Value = 15000 - p.bossLife;
