@@ -12,30 +12,26 @@ namespace GildeArena.Records;
 /// </summary>
 public static class WireJson
 {
-    /// <summary>The options every reader and writer of records uses. Frozen: copy with <see cref="Apply"/>.</summary>
+    /// <summary>The options every reader and writer of records uses; frozen.</summary>
     public static JsonSerializerOptions Options { get; } = Create();
 
     private static JsonSerializerOptions Create()
     {
-        var options = new JsonSerializerOptions();
-        Apply(options);
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = true,
+            PropertyNamingPolicy = null,
+            DictionaryKeyPolicy = null,
+            DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+            NumberHandling = JsonNumberHandling.Strict,
+            // Texts travel as they are (accents included), not as \u escapes; bodies are never embedded in HTML.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        };
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
-    }
-
-    /// <summary>Sets the wire settings on options owned by someone else (for example a web host's).</summary>
-    public static void Apply(JsonSerializerOptions options)
-    {
-        options.IncludeFields = true;
-        options.PropertyNameCaseInsensitive = true;
-        options.PropertyNamingPolicy = null;
-        options.DictionaryKeyPolicy = null;
-        options.DefaultIgnoreCondition = JsonIgnoreCondition.Never;
-        options.UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip;
-        options.NumberHandling = JsonNumberHandling.Strict;
-        // Texts travel as they are (accents included), not as \u escapes; bodies are never embedded in HTML.
-        options.Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
-        options.TypeInfoResolver ??= new DefaultJsonTypeInfoResolver();
     }
 
     /// <summary>
