@@ -59,7 +59,6 @@ public sealed class LogBox : Component
             enumText.Text = pieces[0];
             s_buttonOk.SetActive(false);
         }
-        else minimalTime = 0;
         UpdateLockText();
     }
 
@@ -89,7 +88,7 @@ public sealed class LogBox : Component
         if (lockText is null) return;
         int left = minimalTime > 0 ? (int)MathF.Ceiling(minimalTime) : 0;
         var want = left > 0 ? SecondsText(left) : "";
-        if (!ReferenceEquals(lockText.Text, want) && lockText.Text != want) lockText.Text = want;
+        if (lockText.Text != want) lockText.Text = want;
     }
 
     private static readonly string[] SecondsTexts = [.. Enumerable.Range(0, 121).Select(i => i + " s")];
