@@ -181,6 +181,9 @@ public static class HubIcons
         p.Line(At(r, 0.5f, 0.7f), At(r, 0.64f, 0.96f), S(r, 0.06f), Theme.Success);
     }
 
+    /// <summary>The shirt colours an avatar picks from by its worn cloth; made once, not on every draw.</summary>
+    private static readonly Color[] Shirts = [Theme.Accent, Theme.Crystals, Theme.Success, Theme.Danger, Theme.Warning, Theme.TextSecondary];
+
     /// <summary>
     /// The player's figure: head, body and shirt; the shirt colour follows the cloth worn, so a change of
     /// clothes shows in the header at once.
@@ -190,8 +193,7 @@ public static class HubIcons
         var worn = Records.WireValues.ClothItems(clothList)[0];
         int hash = 0;
         foreach (var ch in worn) hash = hash * 31 + ch;
-        Color[] shirts = [Theme.Accent, Theme.Crystals, Theme.Success, Theme.Danger, Theme.Warning, Theme.TextSecondary];
-        var shirt = shirts[(hash & 0x7fffffff) % shirts.Length];
+        var shirt = Shirts[(hash & 0x7fffffff) % Shirts.Length];
         p.FillCircle(r.Center, S(r, 0.5f), Theme.PanelHeader);
         p.FillSector(At(r, 0.5f, 1.02f), S(r, 0.4f), 180, 360, shirt);
         p.FillCircle(At(r, 0.5f, 0.4f), S(r, 0.2f), new Color(0xE8, 0xC0, 0x9A));
