@@ -206,12 +206,15 @@ public static class HubLayout
         return list;
     }
 
-    /// <summary>An open room: the room's label (child 0) and its enter button (child 1).</summary>
-    private static Node BattleRow(float width)
+    /// <summary>
+    /// A row of a list of rooms or players: its label (child 0) and one action button at the right (child 1),
+    /// such as an open room's enter button or a target's attack button.
+    /// </summary>
+    private static Node ActionRow(string name, float width, string button, string pt, ButtonStyle style)
     {
-        var row = new Panel("battleCell", PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
+        var row = new Panel(name, PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
         row.Add(new Label("Text") { Position = new Vector2(Pad, 0), Size = new Vector2(width - 200, Theme.RowHeight) });
-        row.Add(new Button("Enter", "Enter", ButtonStyle.Primary) { Position = new Vector2(width - 160, 2), Size = new Vector2(140, Theme.ButtonHeight) }.Translated("Entrar", "Enter"));
+        row.Add(new Button(button, button, style) { Position = new Vector2(width - 160, 2), Size = new Vector2(140, Theme.ButtonHeight) }.Translated(pt, button));
         return row;
     }
 
@@ -231,19 +234,10 @@ public static class HubLayout
         return row;
     }
 
-    /// <summary>A possible attack target: its label (child 0) and its attack button (child 1).</summary>
-    private static Node AttackRow(float width)
-    {
-        var row = new Panel("cellAttack", PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
-        row.Add(new Label("Text") { Position = new Vector2(Pad, 0), Size = new Vector2(width - 200, Theme.RowHeight) });
-        row.Add(new Button("Attack", "Attack", ButtonStyle.Danger) { Position = new Vector2(width - 160, 2), Size = new Vector2(140, Theme.ButtonHeight) }.Translated("Atacar", "Attack"));
-        return row;
-    }
-
     private static void BuildBattlePanels(Node content, MainScreen m)
     {
         float listWidth = content.Size.X - 2 * Pad - Theme.ScrollBarWidth - 4;
-        m.battleCell = BattleRow(listWidth);
+        m.battleCell = ActionRow("battleCell", listWidth, "Enter", "Entrar", ButtonStyle.Primary);
 
         // The battle menu is the hub's home: it is open when the hub starts.
         var menu = m.screenChooseBattle = Screen(content, "screenChooseBattle", "Batalhas", "Battles", shown: true);
@@ -298,7 +292,7 @@ public static class HubLayout
         var attacks = m.attackListScreen = Screen(content, "attackListScreen", "Ataques", "Attacks");
         NavButton(attacks, "Shields", "Escudos", "Shields", new Vector2(content.Size.X - 2 * 200 - 2 * Pad, 4), () => m.OpenScreen(12), HubIcons.Shield, width: 200);
         NavButton(attacks, "Boss", "Chefe", "Boss", new Vector2(content.Size.X - 200 - Pad, 4), () => m.OpenScreen(13), HubIcons.Skull, width: 200);
-        m.cellAttack = AttackRow(listWidth);
+        m.cellAttack = ActionRow("cellAttack", listWidth, "Attack", "Atacar", ButtonStyle.Danger);
         m.containerAttacksCell = List(attacks, "containerAttacksCell", m.cellAttack);
 
         m.buyShieldScreen = Screen(content, "buyShieldScreen", "Escudos", "Shields");
