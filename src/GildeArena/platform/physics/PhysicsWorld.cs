@@ -13,7 +13,7 @@ public sealed class PhysicsWorld
 
     private readonly GameHost _host;
     private readonly List<Rigidbody> _bodies = new(256);
-    private readonly List<TriggerVolume> _triggers = new(256);
+    // The volumes in the world, kept in x order from step to step.
     private readonly List<TriggerVolume> _sorted = new(256);
     private Dictionary<ulong, Pair> _pairs = new(256);
     private Dictionary<ulong, Pair> _next = new(256);
@@ -33,7 +33,7 @@ public sealed class PhysicsWorld
     public static PhysicsWorld Of(GameHost host) => Worlds.GetValue(host, static h => new PhysicsWorld(h));
 
     public int BodyCount => _bodies.Count;
-    public int TriggerCount => _triggers.Count;
+    public int TriggerCount => _sorted.Count;
     /// <summary>Pairs of volumes touching after the last step.</summary>
     public int ContactCount => _pairs.Count;
 
@@ -57,23 +57,17 @@ public sealed class PhysicsWorld
 
     internal void Add(TriggerVolume trigger)
     {
-        if (trigger.WorldIndex >= 0) return;
+        if (trigger.InWorld) return;
         trigger.Id = ++_nextId;
-        trigger.WorldIndex = _triggers.Count;
-        _triggers.Add(trigger);
+        trigger.InWorld = true;
         _sorted.Add(trigger);
     }
 
     internal void Remove(TriggerVolume trigger)
     {
-        int i = trigger.WorldIndex;
-        if (i < 0) return;
-        var last = _triggers[^1];
-        _triggers[i] = last;
-        last.WorldIndex = i;
-        _triggers.RemoveAt(_triggers.Count - 1);
+        if (!trigger.InWorld) return;
         _sorted.Remove(trigger);
-        trigger.WorldIndex = -1;
+        trigger.InWorld = false;
     }
 
     /// <summary>One fixed step: move the bodies, then report the contacts that began and ended.</summary>

@@ -18,7 +18,6 @@ public interface ITriggerListener
 public sealed class TriggerVolume : Component
 {
     internal int Id;
-    internal int WorldIndex = -1;
     internal float MinX, MaxX, MinY, MaxY;
     internal Vector2 Center, AxisX, AxisY;
 
@@ -29,7 +28,7 @@ public sealed class TriggerVolume : Component
     /// <summary>Centre of the volume relative to its node, in the node's unturned frame.</summary>
     public Vector2 Offset { get; set; }
 
-    public bool InWorld => WorldIndex >= 0;
+    public bool InWorld { get; internal set; }
 
     /// <summary>Places the volume where its node is now and computes its bounds.</summary>
     internal void UpdateBounds()
