@@ -21,7 +21,8 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     private const int QuadCapacity = 16_384;
 
     private readonly GameFont _font;
-    private readonly List<(int X, int Y, int W, int H)> _clips = [];
+    // Whole window pixels, so intersecting them stays whole.
+    private readonly List<RectF> _clips = [];
     // Pinned, so the mesh can keep pointing at them (raylib draws indexed only while the mesh names its index array).
     private readonly Vector3[] _positions = GC.AllocateArray<Vector3>(QuadCapacity * 4, pinned: true);
     private readonly Vector2[] _uvs = GC.AllocateArray<Vector2>(QuadCapacity * 4, pinned: true);
@@ -237,10 +238,10 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void PushClip(RectF r)
     {
         var box = WindowBox(r);
-        if (_clips.Count > 0) box = Intersect(box, _clips[^1]);
+        if (_clips.Count > 0) box = box.Intersect(_clips[^1]);
         Flush();
         _clips.Add(box);
-        Raylib.BeginScissorMode(box.X, box.Y, box.W, box.H);
+        Scissor(box);
     }
 
     public void PopClip()
@@ -249,12 +250,10 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
         Flush();
         _clips.RemoveAt(_clips.Count - 1);
         if (_clips.Count == 0) Raylib.EndScissorMode();
-        else
-        {
-            var box = _clips[^1];
-            Raylib.BeginScissorMode(box.X, box.Y, box.W, box.H);
-        }
+        else Scissor(_clips[^1]);
     }
+
+    private static void Scissor(RectF box) => Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
 
     public void Dispose()
     {
@@ -371,24 +370,12 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
 
     private static Vector2 OnCircle(Vector2 center, float radius, float degrees) => center + Direction(degrees) * radius;
 
-    /// <summary>The window pixels that a local rectangle covers (its bounding box when turned).</summary>
-    private (int X, int Y, int W, int H) WindowBox(RectF r)
+    /// <summary>The whole window pixels that a local rectangle covers (its bounding box when turned).</summary>
+    private RectF WindowBox(RectF r)
     {
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), Transform);
-        var b = Vector2.Transform(new Vector2(r.Right, r.Y), Transform);
-        var c = Vector2.Transform(new Vector2(r.Right, r.Bottom), Transform);
-        var d = Vector2.Transform(new Vector2(r.X, r.Bottom), Transform);
-        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        int x = (int)MathF.Floor(minX), y = (int)MathF.Floor(minY);
-        return (x, y, Math.Max(0, (int)MathF.Ceiling(maxX) - x), Math.Max(0, (int)MathF.Ceiling(maxY) - y));
-    }
-
-    private static (int X, int Y, int W, int H) Intersect((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
-    {
-        int x = Math.Max(a.X, b.X), y = Math.Max(a.Y, b.Y);
-        int r = Math.Min(a.X + a.W, b.X + b.W), bottom = Math.Min(a.Y + a.H, b.Y + b.H);
-        return (x, y, Math.Max(0, r - x), Math.Max(0, bottom - y));
+        var box = r.Transform(Transform);
+        float x = MathF.Floor(box.X), y = MathF.Floor(box.Y);
+        return new RectF(x, y, MathF.Max(0, MathF.Ceiling(box.Right) - x), MathF.Max(0, MathF.Ceiling(box.Bottom) - y));
     }
 
     /// <summary>Segments of a quarter circle, enough to look round at the radius drawn on screen.</summary>

@@ -42,6 +42,18 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
     public RectF Inset(float d) => new(X + d, Y + d, Math.Max(0, Width - 2 * d), Math.Max(0, Height - 2 * d));
 
+    /// <summary>The upright box around this rectangle's four corners after the transform (turns widen it).</summary>
+    public RectF Transform(Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(X, Y), m);
+        var b = Vector2.Transform(new Vector2(Right, Y), m);
+        var c = Vector2.Transform(new Vector2(Right, Bottom), m);
+        var d = Vector2.Transform(new Vector2(X, Bottom), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     public RectF Intersect(RectF o)
     {
         float x = Math.Max(X, o.X), y = Math.Max(Y, o.Y);

@@ -204,22 +204,7 @@ public class Node
     public RectF LocalRect => new(0, 0, Size.X, Size.Y);
 
     /// <summary>The node's rectangle in canvas units (bounding box when rotated).</summary>
-    public RectF CanvasRect
-    {
-        get
-        {
-            var m = WorldMatrix;
-            var a = Vector2.Transform(Vector2.Zero, m);
-            var b = Vector2.Transform(new Vector2(Size.X, 0), m);
-            var c = Vector2.Transform(Size, m);
-            var d = Vector2.Transform(new Vector2(0, Size.Y), m);
-            float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-            float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-            float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-            float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-            return new RectF(minX, minY, maxX - minX, maxY - minY);
-        }
-    }
+    public RectF CanvasRect => LocalRect.Transform(WorldMatrix);
 
     /// <summary>Whether a canvas point falls inside this node's own rectangle.</summary>
     public bool HitTest(Vector2 canvasPoint)
