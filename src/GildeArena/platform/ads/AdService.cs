@@ -60,7 +60,8 @@ public sealed class AdService : Component
         card.Add(new DrawNode("Art", (p, n) => DrawSponsorArt(p, n, portuguese)) { Position = new Vector2(16, 64), Size = new Vector2(468, 160) });
         var title = card.Add(new Label("Title", "Sponsor") { Position = new Vector2(16, 12), Size = new Vector2(468, 40), FontSize = Theme.HeaderSize, Align = TextAlign.Center });
         var countdown = card.Add(new Label("Countdown") { Position = new Vector2(16, 232), Size = new Vector2(468, 28), Color = Theme.TextSecondary, Align = TextAlign.Center });
-        var close = card.Add(new Button("Close", "Close", ButtonStyle.Secondary) { Position = new Vector2(150, 276), Size = new Vector2(200, Theme.ButtonHeight) });
+        // A rewarded video may be skipped (and then pays nothing); an interstitial just runs its few seconds.
+        var close = card.Add(new Button("Close", portuguese ? "Saltar" : "Skip", ButtonStyle.Secondary) { Position = new Vector2(150, 276), Size = new Vector2(200, Theme.ButtonHeight) });
         close.OnClick.Add(service.OnCloseClick);
         overlay.SetActive(false);
 
@@ -110,8 +111,6 @@ public sealed class AdService : Component
         _endsAt = Host.UnscaledTime + seconds;
         _savedTimeScale = Host.TimeScale;
         Host.TimeScale = 0f;
-        // A rewarded video may be skipped (and then pays nothing); an interstitial just runs its few seconds.
-        _close.Text = Portuguese ? "Saltar" : "Skip";
         _close.SetActive(rewarded);
         _overlay.SetActive(true);
         UpdateCountdown();
