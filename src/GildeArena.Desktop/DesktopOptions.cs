@@ -1,4 +1,5 @@
 using System.Globalization;
+using GildeArena.Platform;
 
 namespace GildeArena.Desktop;
 
@@ -66,7 +67,7 @@ public sealed class DesktopOptions
                     break;
                 case "--server":
                     var url = Value();
-                    if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    if (!WebAddress.TryParse(url, out _))
                         throw new FormatException("--server takes an http:// or https:// address.");
                     o.Server = url;
                     break;

@@ -55,7 +55,7 @@ public sealed class XdgUrlOpener(IDebugLog log) : IUrlOpener
 {
     public void Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!WebAddress.TryParse(url, out var uri))
         {
             log.Warn($"Not opened: '{url}' is not a web address.");
             return;

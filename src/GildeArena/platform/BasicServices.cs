@@ -44,7 +44,7 @@ public sealed class HttpPictureLoader(HttpMessageHandler handler, IDebugLog log)
 
     public async Task<Picture?> LoadAsync(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!WebAddress.TryParse(url, out var uri))
             return null;
         try
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace GildeArena.Platform;
@@ -60,6 +61,13 @@ public sealed class SeededRandom(int seed) : IRandom
 public interface IUrlOpener
 {
     void Open(string url);
+}
+
+public static class WebAddress
+{
+    /// <summary>Whether the text is an absolute http:// or https:// address, the only kind the game opens or fetches.</summary>
+    public static bool TryParse(string text, [NotNullWhen(true)] out Uri? uri) =>
+        Uri.TryCreate(text, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 }
 
 /// <summary>Downloads a picture; null when it cannot be had.</summary>
