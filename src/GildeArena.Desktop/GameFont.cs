@@ -143,13 +143,15 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     /// <summary>The glyph drawn for a character; a '?' for letters the font lacks.</summary>
     public int GlyphIndex(int codepoint)
     {
-        int i = codepoint is >= 0 and < 256 ? _latin[codepoint] : _others.GetValueOrDefault(codepoint, -1);
+        int i = OwnGlyph(codepoint);
         return i >= 0 ? i : _fallback;
     }
 
     /// <summary>Whether the font has its own glyph for the character (not the '?' stand-in).</summary>
-    public bool HasGlyph(int codepoint) =>
-        (codepoint is >= 0 and < 256 ? _latin[codepoint] : _others.GetValueOrDefault(codepoint, -1)) >= 0;
+    public bool HasGlyph(int codepoint) => OwnGlyph(codepoint) >= 0;
+
+    private int OwnGlyph(int codepoint) =>
+        codepoint is >= 0 and < 256 ? _latin[codepoint] : _others.GetValueOrDefault(codepoint, -1);
 
     public Vector2 Measure(string text, float size)
     {
