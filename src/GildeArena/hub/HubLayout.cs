@@ -155,15 +155,21 @@ public static class HubLayout
     private static Panel Screen(Node content, string name, string pt, string en, bool shown = false)
     {
         var panel = content.Add(new Panel(name) { Size = content.Size });
-        panel.Add(new Panel("TitleBar", PanelStyle.Header) { Size = new Vector2(content.Size.X, TitleBar) });
-        panel.Add(new Label("Title", en)
-        {
-            Position = new Vector2(Pad, 0),
-            Size = new Vector2(content.Size.X - 2 * Pad, TitleBar),
-            FontSize = Theme.HeaderSize,
-        }.Translated(pt, en));
+        TitleStrip(panel, pt, en);
         panel.SetActive(shown);
         return panel;
+    }
+
+    /// <summary>The header strip across the top of a card, with the card's title on it.</summary>
+    private static void TitleStrip(Panel card, string pt, string en)
+    {
+        card.Add(new Panel("TitleBar", PanelStyle.Header) { Size = new Vector2(card.Size.X, TitleBar) });
+        card.Add(new Label("Title", en)
+        {
+            Position = new Vector2(Pad, 0),
+            Size = new Vector2(card.Size.X - 2 * Pad, TitleBar),
+            FontSize = Theme.HeaderSize,
+        }.Translated(pt, en));
     }
 
     /// <summary>A panel drawn over the open one, for confirmations.</summary>
@@ -171,8 +177,7 @@ public static class HubLayout
     {
         var overlay = content.Add(new Panel(name, PanelStyle.Overlay) { Size = content.Size });
         var box = overlay.Add(new Panel("Box") { Size = new Vector2(560, 300), Position = new Vector2((content.Size.X - 560) / 2, (content.Size.Y - 300) / 2) });
-        box.Add(new Panel("TitleBar", PanelStyle.Header) { Size = new Vector2(560, TitleBar) });
-        box.Add(new Label("Title", en) { Position = new Vector2(Pad, 0), Size = new Vector2(560 - 2 * Pad, TitleBar), FontSize = Theme.HeaderSize }.Translated(pt, en));
+        TitleStrip(box, pt, en);
         overlay.SetActive(false);
         return overlay;
     }
