@@ -199,6 +199,9 @@ public static class HubLayout
     private static InputField Field(Node parent, string name, string pt, string en, Vector2 at, float width = 320) =>
         parent.Add(new InputField(name, en) { Position = at, Size = new Vector2(width, Theme.FieldHeight) }.Translated(pt, en));
 
+    /// <summary>The width of a row in a <see cref="List"/> of a content panel: the list less its scroll bar.</summary>
+    private static float RowWidth(Node content) => content.Size.X - 2 * Pad - Theme.ScrollBarWidth - 4;
+
     /// <summary>A list of rows below the title bar; its rows are copies of the template.</summary>
     private static ScrollList List(Node panel, string name, Node template, float top = TitleBar + Pad, float bottomGap = Pad)
     {
@@ -241,7 +244,7 @@ public static class HubLayout
 
     private static void BuildBattlePanels(Node content, MainScreen m)
     {
-        float listWidth = content.Size.X - 2 * Pad - Theme.ScrollBarWidth - 4;
+        float listWidth = RowWidth(content);
         m.battleCell = ActionRow("battleCell", listWidth, "Enter", "Entrar", ButtonStyle.Primary);
 
         // The battle menu is the hub's home: it is open when the hub starts.
@@ -315,7 +318,7 @@ public static class HubLayout
 
     private static void BuildProfilePanels(Node content, MainScreen m)
     {
-        float listWidth = content.Size.X - 2 * Pad - Theme.ScrollBarWidth - 4;
+        float listWidth = RowWidth(content);
 
         var training = m.trainningScreen = Screen(content, "trainningScreen", "Treino", "Training");
         m.levelPlayerTrainningRoomTxt = Value(training, "levelPlayerTrainningRoomTxt", new Vector2(Pad, TitleBar + Pad), 400, Theme.HeaderSize);
