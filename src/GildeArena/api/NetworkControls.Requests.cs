@@ -152,8 +152,9 @@ public sealed partial class NetworkControls
     /// </summary>
     private static void ShowConnectionFailure(Call call, Exception failure)
     {
-        var shortMessage = Clean(call, failure.Message);
-        var diagnostic = Clean(call, Diagnostic(failure));
+        var hidden = HiddenParts(call);
+        var shortMessage = Clean(failure.Message, hidden);
+        var diagnostic = Clean(Diagnostic(failure), hidden);
         platform?.Log.Warn($"{call.Method} {PathOf(call.Url.Text)} failed: {diagnostic}");
         switch (call.Failure)
         {
@@ -186,8 +187,11 @@ public sealed partial class NetworkControls
         return query < 0 ? url : url[..query];
     }
 
-    /// <summary>Removes the query of the call's address and every credential, raw or encoded, from a text.</summary>
-    private static string Clean(Call call, string text)
+    /// <summary>
+    /// The parts of the call no failure text may show: the query of its address and every credential, raw or
+    /// encoded; longest first, so a part that contains another is replaced whole.
+    /// </summary>
+    private static List<string> HiddenParts(Call call)
     {
         var url = call.Url.Text;
         int queryAt = url.IndexOf('?');
@@ -209,7 +213,12 @@ public sealed partial class NetworkControls
             hidden.Add(secret);
             hidden.Add(Uri.EscapeDataString(secret));
         }
-        foreach (var part in hidden.Where(p => p.Length > 0).Distinct().OrderByDescending(p => p.Length))
+        return [.. hidden.Where(p => p.Length > 0).Distinct().OrderByDescending(p => p.Length)];
+    }
+
+    private static string Clean(string text, List<string> hidden)
+    {
+        foreach (var part in hidden)
             text = text.Replace(part, part.StartsWith('?') ? "?…" : "***", StringComparison.Ordinal);
         return text;
     }
