@@ -207,11 +207,17 @@ public class Node
     public RectF CanvasRect => LocalRect.Transform(WorldMatrix);
 
     /// <summary>Whether a canvas point falls inside this node's own rectangle.</summary>
-    public bool HitTest(Vector2 canvasPoint)
+    public bool HitTest(Vector2 canvasPoint) => HitTest(canvasPoint, WorldMatrix);
+
+    /// <summary>The same test with the node's <see cref="WorldMatrix"/> already known (a walk down the tree carries it).</summary>
+    internal bool HitTest(Vector2 canvasPoint, Matrix3x2 world)
     {
-        if (!Matrix3x2.Invert(WorldMatrix, out var inv)) return false;
+        if (!Matrix3x2.Invert(world, out var inv)) return false;
         return LocalRect.Contains(Vector2.Transform(canvasPoint, inv));
     }
+
+    /// <summary>This node's <see cref="WorldMatrix"/> from its parent's.</summary>
+    internal Matrix3x2 WorldMatrixUnder(Matrix3x2? parentWorld) => parentWorld is { } p ? LocalMatrix * p : LocalMatrix;
 
     /// <summary>Draws this node alone, in its local space; children are drawn by the renderer after it.</summary>
     public virtual void Draw(IPainter painter) { }

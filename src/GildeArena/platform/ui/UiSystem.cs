@@ -60,7 +60,7 @@ public sealed class UiSystem
             }
         }
 
-        if (input.WheelDelta != 0 && FindList(root, input.PointerPosition) is { } list)
+        if (input.WheelDelta != 0 && FindList(root, input.PointerPosition, Hit(root, input.PointerPosition)) is { } list)
             list.ScrollBy(-input.WheelDelta * Theme.RowHeight);
 
         var keys = input.KeyEvents;
@@ -89,7 +89,7 @@ public sealed class UiSystem
         _downAt = at;
         var hit = Hit(root, at);
         var widget = hit as Widget;
-        _dragList = FindList(root, at);
+        _dragList = FindList(root, at, hit);
         _dragStartOffset = _dragList?.ScrollOffset ?? 0;
         _dragging = false;
         if (widget is not null && widget.Interactable)
@@ -178,43 +178,45 @@ public sealed class UiSystem
     private Widget? HitWidget(Node root, Vector2 at) => Hit(root, at) as Widget;
 
     /// <summary>The topmost node under the point that takes the pointer: a widget or a blocking node.</summary>
-    public Node? Hit(Node root, Vector2 at) => HitIn(root, at);
+    public Node? Hit(Node root, Vector2 at) => HitIn(root, at, root.Parent?.WorldMatrix);
 
-    private static Node? HitIn(Node n, Vector2 at)
+    // The walks carry each node's world matrix down, so no node climbs to the root for its own.
+    private static Node? HitIn(Node n, Vector2 at, Matrix3x2? parentWorld)
     {
         if (!n.ActiveSelf || n.IsDestroyed) return null;
-        bool inside = n.HitTest(at);
+        var world = n.WorldMatrixUnder(parentWorld);
+        bool inside = n.HitTest(at, world);
         if (n.ClipChildren && !inside) return null;
         var children = n.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            var hit = HitIn(children[i], at);
+            var hit = HitIn(children[i], at, world);
             if (hit is not null) return hit;
         }
         if (inside && (n is Widget || n.BlocksPointer)) return n;
         return null;
     }
 
-    private static ScrollList? FindList(Node root, Vector2 at)
+    /// <summary>The innermost list under the pointer that is not covered by a blocking layer; <paramref name="top"/> is the <see cref="Hit"/> there.</summary>
+    private static ScrollList? FindList(Node root, Vector2 at, Node? top)
     {
-        // The innermost list under the pointer that is not covered by a blocking layer.
-        var top = HitIn(root, at);
         for (var n = top; n is not null; n = n.Parent)
             if (n is ScrollList l) return l;
-        return top is null ? FindListUnder(root, at) : null;
+        return top is null ? FindListUnder(root, at, root.Parent?.WorldMatrix) : null;
     }
 
-    private static ScrollList? FindListUnder(Node n, Vector2 at)
+    private static ScrollList? FindListUnder(Node n, Vector2 at, Matrix3x2? parentWorld)
     {
         if (!n.ActiveSelf || n.IsDestroyed) return null;
+        var world = n.WorldMatrixUnder(parentWorld);
         var children = n.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var c = children[i];
-            if (c.BlocksPointer && c.ActiveSelf && c.HitTest(at)) return null;
-            var found = FindListUnder(c, at);
+            if (c.BlocksPointer && c.ActiveSelf && c.HitTest(at, c.WorldMatrixUnder(world))) return null;
+            var found = FindListUnder(c, at, world);
             if (found is not null) return found;
         }
-        return n is ScrollList l && l.HitTest(at) ? l : null;
+        return n is ScrollList l && l.HitTest(at, world) ? l : null;
     }
 }
