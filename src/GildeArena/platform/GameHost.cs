@@ -152,11 +152,9 @@ public sealed class GameHost
         var old = CurrentScene;
         if (old is not null)
         {
-            var comps = new List<Component>();
-            old.Root.GetComponentsInChildren(comps);
-            foreach (var c in comps) Lifecycle.TearDown(c);
+            foreach (var c in Lifecycle.ComponentsOf(old.Root)) Lifecycle.TearDown(c);
             old.IsLive = false;
-            foreach (var n in old.Root.SelfAndDescendants()) n.IsDestroyed = true;
+            old.Root.MarkTreeDestroyed();
         }
         Ui.Reset();
         var scene = load.Built!;

@@ -40,14 +40,18 @@ public sealed class Lifecycle
     /// <summary>Refreshes every component in a subtree (after a show, hide, reparent or scene start).</summary>
     internal void RefreshTree(Node root)
     {
-        _treeBuffer.Clear();
-        root.GetComponentsInChildren(_treeBuffer);
-        // Copy: a step may change the tree while we walk it.
-        var list = _treeBuffer.ToArray();
-        foreach (var c in list) Refresh(c);
+        foreach (var c in ComponentsOf(root)) Refresh(c);
     }
 
     private readonly List<Component> _treeBuffer = [];
+
+    /// <summary>The components of a subtree as a copy: the steps run on them may change the tree.</summary>
+    internal Component[] ComponentsOf(Node root)
+    {
+        _treeBuffer.Clear();
+        root.GetComponentsInChildren(_treeBuffer);
+        return _treeBuffer.ToArray();
+    }
 
     internal void QueueDestroy(Node node)
     {
@@ -60,10 +64,8 @@ public sealed class Lifecycle
         {
             var node = _destroyQueue[i];
             if (node.IsDestroyed) continue;
-            _treeBuffer.Clear();
-            node.GetComponentsInChildren(_treeBuffer);
-            var comps = _treeBuffer.ToArray();
-            foreach (var n in node.SelfAndDescendants()) n.IsDestroyed = true;
+            var comps = ComponentsOf(node);
+            node.MarkTreeDestroyed();
             foreach (var c in comps) TearDown(c);
             node.SetParent(null);
         }

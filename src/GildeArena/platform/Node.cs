@@ -258,7 +258,14 @@ public class Node
     internal void DetachAndMarkDestroyed()
     {
         SetParent(null);
-        foreach (var n in SelfAndDescendants()) n.IsDestroyed = true;
+        MarkTreeDestroyed();
+    }
+
+    /// <summary>Flags this node and every node below as destroyed.</summary>
+    internal void MarkTreeDestroyed()
+    {
+        IsDestroyed = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkTreeDestroyed();
     }
 
     /// <summary>Copies this node's own settings (not children or components); widgets extend it.</summary>
