@@ -36,15 +36,24 @@ public sealed class Plus10Text : Component
     private IEnumerator Fade()
     {
         yield return Wait.Seconds(1);
-        var to = originalColor.WithAlpha(0);
+        yield return Fading.Out(Host, originalColor, 1f, c => text.Color = c);
+        text.SetActive(false);
+    }
+}
+
+/// <summary>Fades a colour to transparent over scaled frame time, one step at the end of every frame.</summary>
+internal static class Fading
+{
+    public static IEnumerator Out(GameHost host, Color from, float seconds, Action<Color> apply)
+    {
+        var to = from.WithAlpha(0);
         float progress = 0;
         while (progress < 1)
         {
             yield return Wait.EndOfFrame;
-            progress += Host.DeltaTime / 1f;
-            text.Color = Color.Lerp(originalColor, to, progress);
+            progress += host.DeltaTime / seconds;
+            apply(Color.Lerp(from, to, progress));
         }
-        text.SetActive(false);
     }
 }
 

@@ -92,15 +92,7 @@ public sealed class Missile : Component, ITriggerListener
         suicided = true;
         collider.enabled = false;
         SpeedMultiplier /= 1.5f;
-        var from = sprite.Color;
-        var to = from.WithAlpha(0);
-        float progress = 0;
-        while (progress < 1)
-        {
-            yield return Wait.EndOfFrame;
-            progress += Host.DeltaTime / 1.5f;
-            sprite.Color = Color.Lerp(from, to, progress);
-        }
+        yield return Fading.Out(Host, sprite.Color, 1.5f, c => sprite.Color = c);
         Node.Destroy(node);
     }
 }
