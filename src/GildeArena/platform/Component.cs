@@ -62,6 +62,13 @@ public abstract class Component
         var copy = (Component)MemberwiseClone();
         copy.node = target;
         copy.IsCreated = copy.IsStarted = copy.IsActivated = copy.IsDestroyed = false;
+        copy.Copied();
         return copy;
     }
+
+    /// <summary>
+    /// Runs on a fresh copy made from this component (a template instantiated): clears what belongs to the
+    /// original's place in the running game, such as a registration with a world, so the copy makes its own.
+    /// </summary>
+    protected virtual void Copied() { }
 }

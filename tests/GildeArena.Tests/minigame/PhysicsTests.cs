@@ -43,6 +43,27 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_copy_of_a_body_already_in_the_world_joins_it_and_leaves_the_original_there()
+    {
+        var (host, world) = World();
+        var original = Body(world, "original", new Vector2(-3, 0), new TriggerVolume { Radius = 0.5f }, velocity: new Vector2(2, 0));
+        var wall = Body(world, "wall", Vector2.Zero, new TriggerVolume { Shape = TriggerShape.Box, HalfSize = new Vector2(0.2f, 5f) });
+        host.Step();
+        var copy = Node.Instantiate(original, world, new Vector2(-3, 2));
+        copy.Name = "copy";
+        Node.Destroy(copy);
+        host.Step();
+        var second = Node.Instantiate(original, world, new Vector2(-3, 2));
+        second.Name = "second";
+        host.StepFor(2.5);
+        // The copy moves and reports on its own; destroying an earlier copy took nothing of the original's.
+        Assert.True(second.Position.X > -1, $"the copy did not move: {second.Position}");
+        Assert.Contains("enter wall", second.GetComponent<Recorder>()!.Events);
+        Assert.Contains("enter wall", original.GetComponent<Recorder>()!.Events);
+        Assert.True(original.Position.X > 0, $"the original stopped: {original.Position}");
+    }
+
+    [Fact]
     public void Forces_and_drag_move_a_body_and_a_frozen_time_holds_it()
     {
         var (host, world) = World();

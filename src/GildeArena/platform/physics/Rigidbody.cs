@@ -11,6 +11,12 @@ public sealed class Rigidbody : Component
     private Vector2 _force;
     internal int WorldIndex = -1;
 
+    protected override void Copied()
+    {
+        WorldIndex = -1;
+        _force = Vector2.Zero;
+    }
+
     /// <summary>World units per second.</summary>
     public Vector2 Velocity { get; set; }
     public float Mass { get; set; } = 1f;

@@ -30,6 +30,12 @@ public sealed class TriggerVolume : Component
 
     public bool InWorld { get; internal set; }
 
+    protected override void Copied()
+    {
+        InWorld = false;
+        Id = 0;
+    }
+
     /// <summary>Places the volume where its node is now and computes its bounds.</summary>
     internal void UpdateBounds()
     {
