@@ -38,7 +38,7 @@ public static class Social
     /// <summary>Adds a friend by id. A player becomes an invitee entry only by entering a code, never through this.</summary>
     public static async Task<Answer> AddFriend(Call c)
     {
-        var friendId = c.Need("newfriend");
+        var friendId = Typed(c, "newfriend", Say.NoPlayerId);
         await c.WriteAsPlayer((s, me) =>
         {
             var friend = s.PlayerByStringId(friendId) ?? throw new Refusal(404, Say.UnknownPlayer);
@@ -64,7 +64,7 @@ public static class Social
     /// <summary>Enters another player's invitation code, once; the answer is the code owner's name.</summary>
     public static async Task<Answer> InsertCode(Call c)
     {
-        var code = c.Need("insertCode").Trim().ToUpperInvariant();
+        var code = Typed(c, "insertCode", Say.NoCode);
         var ownerName = await c.WriteAsPlayer((s, me) =>
         {
             if (me.AffiliedToId is not null) throw new Refusal(409, Say.CodeAlreadyEntered);
@@ -73,12 +73,25 @@ public static class Social
             me.AffiliedToId = owner.Id;
             me.AfiliedTo = owner.PlayerName;
             owner.AffiliedCount++;
+            // An owner who had already added this player as a friend now sees them among the invitees instead.
+            s.RemoveFriend(owner.Id, me.Id);
             s.AddFriend(owner.Id, me.Id, isInvitee: true);
             s.SavePlayer(me);
             s.SavePlayer(owner);
             return owner.PlayerName;
         });
         return Answer.Text(ownerName);
+    }
+
+    /// <summary>
+    /// An id or code as the player typed it: blanks around it are dropped and letters read as capitals, since
+    /// ids and codes are made of capitals and digits only. Nothing typed is refused with its own sentence.
+    /// </summary>
+    private static string Typed(Call c, string key, Text nothingTyped)
+    {
+        var typed = (c.Query[key] ?? "").Trim();
+        if (typed.Length == 0) throw new Refusal(400, nothingTyped);
+        return typed.ToUpperInvariant();
     }
 
     /// <summary>The players who entered the signed-in player's code.</summary>

@@ -14,7 +14,6 @@ namespace GildeArena.Server.Operations;
 public static class Tournaments
 {
     private static readonly Text Entered = new("You are in today's tournament.", "Você está no torneio de hoje.");
-    public const string EnteredMark = "entered", ClosedMark = "closed";
 
     public static async Task<Answer> Enter(Call c)
     {
@@ -57,7 +56,8 @@ public static class Tournaments
             probableWinner = Leader(entries)?.PlayerName ?? "",
             priceTournament = Say.TournamentPrice.For(nationality, RuleBook.TournamentEntryCrystals, RuleBook.TournamentEntryGildes),
             str = t.Decided && t.WinnerNames.Length > 0 ? Say.TournamentWonBy.For(nationality, t.WinnerNames) : "",
-            strx = entries.Any(p => p.Id == me.Id) ? EnteredMark : IsClosed(t, c.Now) ? ClosedMark : "",
+            // Why the entry is closed to this player, as the hub shows it in place of the entry button.
+            strx = entries.Any(p => p.Id == me.Id) ? Entered.For(nationality) : IsClosed(t, c.Now) ? Say.TournamentClosed.For(nationality) : "",
             highLevel = t.HighLevel,
         });
     }

@@ -68,6 +68,8 @@ public static class Say
     public static readonly Text NoRequest = new("You have no request.", "Você não tem pedido.");
 
     // Social and tournament.
+    public static readonly Text NoPlayerId = new("Type the id of the player you want to add.", "Digite o id do jogador que você quer adicionar.");
+    public static readonly Text NoCode = new("Type the invitation code you received.", "Digite o código de convite que você recebeu.");
     public static readonly Text SelfFriend = new("You cannot add yourself.", "Você não pode adicionar a si mesmo.");
     public static readonly Text AlreadyFriend = new("This player is already on your list.", "Este jogador já está na sua lista.");
     public static readonly Text NotFriend = new("This player is not on your friend list.", "Este jogador não está na sua lista de amigos.");
