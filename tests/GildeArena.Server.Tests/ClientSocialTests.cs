@@ -136,7 +136,7 @@ public sealed class ClientSocialTests
     {
         await using var server = await ServerFixture.StartAsync();
         await server.SignUp("ana");
-        await server.Change("ana", p => p.LevelExperience = 5000);
+        await server.Change("ana", p => (p.LevelExperience, p.PlayerName, p.ClothList) = (5000, "Ana, the Great", "7,3,7"));
         using var client = new GameClient(server);
         var ana = client.SignIn("ana")!;
 
@@ -148,6 +148,9 @@ public sealed class ClientSocialTests
         Assert.Equal("Error 21: You are already in today's tournament.", client.Box);
         var entered = client.Call(NetworkControls.GetCurrentTournament)!;
         Assert.Equal(("You are in today's tournament.", 3), (entered.strx, WireValues.TournamentParticipants(entered.playerInTournament)));
+        // The comma of a name must not count a participant more; each participant's worn cloth comes along.
+        Assert.EndsWith(",Ana; the Great,", entered.playerInTournament);
+        Assert.Matches("^[0-9]+,[0-9]+,7,$", entered.clothInTournament);
         Assert.Equal((10, 99.0), (client.SignIn("ana")!.crystal, NetworkControls.currentPlayer!.gameCoins));
 
         // 22:00 on the game clock (UTC-3) is 01:00 UTC of the next day; the start is Monday 12:00.

@@ -51,7 +51,8 @@ public static class Tournaments
             creationDate = WireDate.Format(t.Created),
             startDate = WireDate.Format(t.Start),
             finishDate = WireDate.Format(t.Finish),
-            playerInTournament = string.Concat(entries.Select(p => p.PlayerName + ",")),
+            playerInTournament = string.Concat(entries.Select(p => ListItem(p.PlayerName))),
+            clothInTournament = string.Concat(entries.Select(p => ListItem(WireValues.ClothItems(p.ClothList)[0]))),
             winner = t.WinnerIds,
             probableWinner = Leader(entries)?.PlayerName ?? "",
             priceTournament = Say.TournamentPrice.For(nationality, RuleBook.TournamentEntryCrystals, RuleBook.TournamentEntryGildes),
@@ -61,6 +62,12 @@ public static class Tournaments
             highLevel = t.HighLevel,
         });
     }
+
+    /// <summary>
+    /// One item of a comma-separated list, with its comma. A comma inside a name would split it in two and count
+    /// a participant too many, so it travels as a semicolon.
+    /// </summary>
+    private static string ListItem(string item) => item.Replace(',', ';') + ",";
 
     public static bool IsClosed(TournamentRow t, DateTime now) => t.Decided || now >= t.Finish;
 

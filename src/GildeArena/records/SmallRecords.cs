@@ -81,6 +81,11 @@ public sealed class Tournaments
     public string? strx;
     /// <summary>Force experience shown beside every winner, divided by 100.</summary>
     public int highLevel;
+    /// <summary>
+    /// The cloth each participant wears, in the order of <see cref="playerInTournament"/> and written the same way
+    /// (each followed by a comma), so the hub can dress the participants' figures. Empty or null: plain figures.
+    /// </summary>
+    public string? clothInTournament;
 }
 
 /// <summary>The body of every failed server answer.</summary>
