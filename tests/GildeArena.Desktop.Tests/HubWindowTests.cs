@@ -36,9 +36,9 @@ public sealed class HubWindowTests
         Keys("Tab");
         Type("senha 42");
         Click(window, Layout.Rect("CreateAccountButton"));
-        WaitForScreen(window, temp.Path, "created", px => px.Count(Layout.Rect("LogBox/Box/Header"), Theme.PanelHeader, 10) > 5000);
-        var boxText = Layout.Rect("LogBox/Box/Text");
-        Click(window, Layout.Rect("LogBox/Box/OK"));
+        WaitForScreen(window, temp.Path, "created", px => px.Count(Layout.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000);
+        var boxText = Layout.Rect("LogBox/Card/Text");
+        Click(window, Layout.Rect("LogBox/Card/OK"));
         WaitForScreen(window, temp.Path, "closed", px => px.Count(boxText, Theme.Text, 30) < 30);
 
         Click(window, Layout.Rect("textUsername"));

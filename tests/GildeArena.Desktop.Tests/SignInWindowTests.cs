@@ -38,8 +38,8 @@ public sealed class SignInWindowTests
             Keys("Tab");
             Type(Password);
             Keys("Return");
-            WaitForScreen(window, temp.Path, "created", px => px.Count(Layout.Rect("LogBox/Box/Header"), Theme.PanelHeader, 10) > 5000);
-            Click(window, Layout.Rect("LogBox/Box/OK"));
+            WaitForScreen(window, temp.Path, "created", px => px.Count(Layout.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000);
+            Click(window, Layout.Rect("LogBox/Card/OK"));
             // Only a created account closes the account form.
             WaitForScreen(window, temp.Path, "closed", ShowsSignInForm);
 

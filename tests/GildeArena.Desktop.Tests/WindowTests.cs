@@ -87,10 +87,10 @@ public sealed class WindowTests
 
         Keys("Return");
         var refused = WaitForScreen(window, temp.Path, "refused",
-            px => px.Count(Layout.Rect("LogBox/Box/Header"), Theme.PanelHeader, 10) > 5000);
-        Assert.True(refused.Count(Layout.Rect("LogBox/Box/Text"), Theme.Text, 40) > 100, "The refusal has no text.");
+            px => px.Count(Layout.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000);
+        Assert.True(refused.Count(Layout.Rect("LogBox/Card/Text"), Theme.Text, 40) > 100, "The refusal has no text.");
 
-        Click(window, Layout.Rect("LogBox/Box/OK"));
+        Click(window, Layout.Rect("LogBox/Card/OK"));
         var closed = Capture(window, temp.Path, "closed");
         Assert.True(closed.Brightness(ArenaStrip) > refused.Brightness(ArenaStrip) * 1.2, "OK did not close the message box.");
     }

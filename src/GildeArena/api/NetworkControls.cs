@@ -1,4 +1,5 @@
 using System.Collections;
+using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
 
@@ -106,6 +107,15 @@ public sealed partial class NetworkControls : Component
         if (user.Length == 0 || pass.Length == 0) return;
         currentPlayer = await UpdatePlayerInfos(user, pass);
     }
+
+    /// <summary>
+    /// Adds a scene's connection pill, driven by this client's view of the server: it shows when a request
+    /// goes unanswered, and its own checks tell the operations when the server is back.
+    /// </summary>
+    public static ConnectionState BuildConnectionPill(Node root) => ConnectionState.Build(root,
+        requestsAnswered: () => serverAnswering,
+        checkedServer: reached => serverAnswering = reached,
+        portuguese: services => Language.IsPortuguese(currentPlayer, services.Language));
 
     /// <summary>Starts loading the scene with activation held back and runs until the load is done.</summary>
     public IEnumerator OpenScene(string SceneName)

@@ -2,7 +2,6 @@ using System.Text.Json;
 using GildeArena.Api;
 using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.SignIn;
 
 namespace GildeArena.Hub;
 
@@ -59,6 +58,9 @@ public sealed partial class MainScreen : Component
     public Node luckyBattleScreenChoose = null!;
     public Node chooseLuckyScreenOptions = null!;
     public Node lootScreen = null!;
+
+    /// <summary>The panels the panel switch hides, in the order it hides them; filled by the layout.</summary>
+    public readonly List<Node> closedBySwitch = [];
 
     /// <summary>The connection state at the top right; the hub refreshes itself when the server is back.</summary>
     public ConnectionState connectionState = null!;
@@ -191,10 +193,10 @@ public sealed partial class MainScreen : Component
         CloseAllScreens();
         switch (indexScreen)
         {
-            case 1:
+            case HubPanel.Battles:
                 screenChooseBattle.Show();
                 break;
-            case 2:
+            case HubPanel.Training:
                 trainningScreen.Show();
                 if (timeTrainning <= 0)
                 {
@@ -203,15 +205,15 @@ public sealed partial class MainScreen : Component
                 }
                 UpdateSemanalTraininngCounts();
                 break;
-            case 3:
+            case HubPanel.CoinRequests:
                 buyCoinsScreen.Show();
                 GetLastRequest();
                 break;
-            case 4:
+            case HubPanel.Wardrobe:
                 objClothsLock.Hide();
                 marketCoinsScreen.Show();
                 break;
-            case 5:
+            case HubPanel.Friends:
                 friendsScreen.Show();
                 var friendList = Player?.friendListJSON;
                 if (!string.IsNullOrEmpty(friendList))
@@ -221,18 +223,18 @@ public sealed partial class MainScreen : Component
                     catch (JsonException e) { Services.Log.Warn("Friend list not read: " + e.Message); }
                 }
                 break;
-            case 6:
+            case HubPanel.Account:
                 configScreen.Show();
                 break;
-            case 7:
+            case HubPanel.Rankings:
                 rankScreenUI.Show();
                 ShowRanked("all");
                 break;
-            case 8:
+            case HubPanel.History:
                 historicScreenView.Show();
                 ShowHistoric();
                 break;
-            case 9:
+            case HubPanel.BuyGildes:
                 if (NetworkControls.buyCoinsB)
                 {
                     buyGildesScreen.Show();
@@ -240,44 +242,44 @@ public sealed partial class MainScreen : Component
                 }
                 else buyGildesBtnScreen.Hide();
                 break;
-            case 10:
+            case HubPanel.Attacks:
                 attackListScreen.Show();
                 GetPlayersForAttack();
                 break;
-            case 11:
+            case HubPanel.Spin:
                 if (spanSpinner <= 0) spinScreenObj.Show();
-                else OpenScreen(1);
+                else OpenScreen(HubPanel.Battles);
                 break;
-            case 12:
+            case HubPanel.Shields:
                 buyShieldScreen.Show();
                 break;
-            case 13:
+            case HubPanel.Boss:
                 bossScreenShow.Show();
                 break;
-            case 14:
+            case HubPanel.Tournament:
                 tournamentScreen.Show();
                 break;
-            case 15:
+            case HubPanel.CrystalShop:
                 crystalsBuyScreen.Show();
                 break;
-            case 16:
+            case HubPanel.InvitationCode:
                 screenAffiliedSet.Show();
                 break;
-            case 18:
+            case HubPanel.More:
                 screenMenu.Show();
                 break;
-            case 19:
+            case HubPanel.LuckyRoom:
                 luckyBattleScreen.Show();
                 GetLastLuckyBattle();
                 break;
-            case 20:
+            case HubPanel.LuckyRooms:
                 luckyBattleScreenChoose.Show();
                 GetBattles(2);
                 break;
-            case 21:
+            case HubPanel.LuckyAndLoot:
                 chooseLuckyScreenOptions.Show();
                 break;
-            case 22:
+            case HubPanel.LootRooms:
                 lootScreen.Show();
                 GetBattles(4);
                 break;
@@ -287,33 +289,7 @@ public sealed partial class MainScreen : Component
 
     private void CloseAllScreens()
     {
-        screenChooseMatch.Hide();
-        screenChooseBattle.Hide();
-        createBattleScreen.Hide();
-        screenBattle.Hide();
-        trainningScreen.Hide();
-        buyCoinsScreen.Hide();
-        marketCoinsScreen.Hide();
-        friendsScreen.Hide();
-        screenAccept.Hide();
-        configScreen.Hide();
-        rankScreenUI.Hide();
-        historicScreenView.Hide();
-        buyGildesScreen.Hide();
-        attackListScreen.Hide();
-        spinScreenObj.Hide();
-        buyShieldScreen.Hide();
-        confirmScreenAttack.Hide();
-        bossScreenShow.Hide();
-        tournamentScreen.Hide();
-        crystalsBuyScreen.Hide();
-        screenAffiliedSet.Hide();
-        screenInviteInfos.Hide();
-        screenMenu.Hide();
-        luckyBattleScreen.Hide();
-        luckyBattleScreenChoose.Hide();
-        chooseLuckyScreenOptions.Hide();
-        lootScreen.Hide();
+        foreach (var panel in closedBySwitch) panel.Hide();
         idRoomSelected = null;
     }
 

@@ -58,15 +58,15 @@ public sealed class Traduct : Component
     }
 }
 
-public static class TraductExtensions
+/// <summary>The texts of layouts that exist in both languages: each keeps its node in the reader's language.</summary>
+public static class Bilingual
 {
-    /// <summary>
-    /// Gives a label, button or input field its two texts; until a language is applied it keeps the text the
-    /// layout gave it. <paramref name="getInSystem"/> shows the device's language from the start.
-    /// </summary>
-    public static T Translated<T>(this T target, string pt, string en, bool getInSystem = false) where T : Node
-    {
-        target.AddComponent(new Traduct { ptBrTraduct = pt, englishTraduct = en, getInSystem = getInSystem });
-        return target;
-    }
+    /// <summary>Shown in English until a player is signed in, then in the player's language.</summary>
+    public static UiText Text(string pt, string en) => Both(pt, en, getInSystem: false);
+
+    /// <summary>Shown in the device's language from the start, then in the signed-in player's.</summary>
+    public static UiText DeviceText(string pt, string en) => Both(pt, en, getInSystem: true);
+
+    private static UiText Both(string pt, string en, bool getInSystem) =>
+        new(en, () => new Traduct { ptBrTraduct = pt, englishTraduct = en, getInSystem = getInSystem });
 }

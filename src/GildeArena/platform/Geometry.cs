@@ -41,6 +41,8 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public Vector2 Size => new(Width, Height);
     public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
     public RectF Inset(float d) => new(X + d, Y + d, Math.Max(0, Width - 2 * d), Math.Max(0, Height - 2 * d));
+    /// <summary>A rectangle of the given size with the same centre as this one.</summary>
+    public RectF Centred(float width, float height) => new(X + (Width - width) / 2, Y + (Height - height) / 2, width, height);
 
     /// <summary>The upright box around this rectangle's four corners after the transform (turns widen it).</summary>
     public RectF Transform(Matrix3x2 m)

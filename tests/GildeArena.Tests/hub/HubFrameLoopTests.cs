@@ -1,5 +1,6 @@
 using GildeArena.Api;
 using GildeArena.Platform;
+using GildeArena.Hub;
 
 namespace GildeArena.Tests.Hub;
 
@@ -94,7 +95,7 @@ public class HubFrameLoopTests
         Assert.Equal(expected, home.Text);
         Assert.Equal("", panel.Text);
 
-        h.Do(() => h.Hub.OpenScreen(14));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Tournament));
         h.Hub.countDownTournament = 2 * 3600 + 5 * 60 + 0.5;
         h.Headless.Step();
         Assert.Equal(expected, panel.Text);

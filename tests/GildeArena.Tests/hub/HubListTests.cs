@@ -1,4 +1,5 @@
 using System.Numerics;
+using GildeArena.Hub;
 using GildeArena.Platform;
 
 namespace GildeArena.Tests.Hub;
@@ -33,7 +34,7 @@ public class HubListTests
     public void A_long_friend_list_draws_only_the_rows_in_view_and_follows_the_scroll()
     {
         var h = new HubHost();
-        h.Do(() => h.Hub.OpenScreen(5));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Friends));
         var list = h.Hub.viewToShowFriends;
         for (int i = 0; i < 100; i++) ((Label)list.AddRow(i).GetChild(0)).Text = "row " + i;
         h.Headless.Step();
@@ -66,8 +67,8 @@ public class HubListTests
 
         var shown = string.Join("|",
             RowButton(h.Hub.OpenChooseMatch, h.Hub.viewerBattle, 1),
-            RowButton(() => h.Hub.OpenScreen(5), h.Hub.viewToShowFriends, 3),
-            RowButton(() => h.Hub.OpenScreen(10), h.Hub.containerAttacksCell, 1));
+            RowButton(() => h.Hub.OpenScreen(HubPanel.Friends), h.Hub.viewToShowFriends, 3),
+            RowButton(() => h.Hub.OpenScreen(HubPanel.Attacks), h.Hub.containerAttacksCell, 1));
 
         Assert.Equal(buttons, shown);
     }

@@ -21,34 +21,34 @@ public class HubNavigationTests
 
     [Theory]
     [InlineData(0, null)]
-    [InlineData(1, "screenChooseBattle")]
-    [InlineData(2, "trainningScreen")]
-    [InlineData(3, "buyCoinsScreen")]
-    [InlineData(4, "marketCoinsScreen")]
-    [InlineData(5, "friendsScreen")]
-    [InlineData(6, "configScreen")]
-    [InlineData(7, "rankScreenUI")]
-    [InlineData(8, "historicScreenView")]
-    [InlineData(9, null)]
-    [InlineData(10, "attackListScreen")]
-    [InlineData(11, "spinScreenObj")]
-    [InlineData(12, "buyShieldScreen")]
-    [InlineData(13, "bossScreenShow")]
-    [InlineData(14, "tournamentScreen")]
-    [InlineData(15, "crystalsBuyScreen")]
-    [InlineData(16, "screenAffiliedSet")]
+    [InlineData(HubPanel.Battles, "screenChooseBattle")]
+    [InlineData(HubPanel.Training, "trainningScreen")]
+    [InlineData(HubPanel.CoinRequests, "buyCoinsScreen")]
+    [InlineData(HubPanel.Wardrobe, "marketCoinsScreen")]
+    [InlineData(HubPanel.Friends, "friendsScreen")]
+    [InlineData(HubPanel.Account, "configScreen")]
+    [InlineData(HubPanel.Rankings, "rankScreenUI")]
+    [InlineData(HubPanel.History, "historicScreenView")]
+    [InlineData(HubPanel.BuyGildes, null)]
+    [InlineData(HubPanel.Attacks, "attackListScreen")]
+    [InlineData(HubPanel.Spin, "spinScreenObj")]
+    [InlineData(HubPanel.Shields, "buyShieldScreen")]
+    [InlineData(HubPanel.Boss, "bossScreenShow")]
+    [InlineData(HubPanel.Tournament, "tournamentScreen")]
+    [InlineData(HubPanel.CrystalShop, "crystalsBuyScreen")]
+    [InlineData(HubPanel.InvitationCode, "screenAffiliedSet")]
     [InlineData(17, null)]
-    [InlineData(18, "screenMenu")]
-    [InlineData(19, "luckyBattleScreen")]
-    [InlineData(20, "luckyBattleScreenChoose")]
-    [InlineData(21, "chooseLuckyScreenOptions")]
-    [InlineData(22, "lootScreen")]
+    [InlineData(HubPanel.More, "screenMenu")]
+    [InlineData(HubPanel.LuckyRoom, "luckyBattleScreen")]
+    [InlineData(HubPanel.LuckyRooms, "luckyBattleScreenChoose")]
+    [InlineData(HubPanel.LuckyAndLoot, "chooseLuckyScreenOptions")]
+    [InlineData(HubPanel.LootRooms, "lootScreen")]
     [InlineData(99, null)]
     [InlineData(-1, null)]
     public void Each_index_closes_every_panel_opens_its_own_and_refreshes_the_profile(int index, string? panel)
     {
         var h = new HubHost();
-        h.Do(() => h.Hub.OpenScreen(18));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.More));
         h.Find("screenAccept").Show();
         h.Hub.idRoomSelected = "room-3";
         int refreshes = h.Refreshes;
@@ -60,6 +60,32 @@ public class HubNavigationTests
         Assert.Equal(refreshes + 1, h.Refreshes);
     }
 
+    /// <summary>Notes the name of its panel when the panel is hidden.</summary>
+    private sealed class HideRecorder(List<string> hidden) : GildeArena.Platform.Component
+    {
+        protected internal override void Deactivated() => hidden.Add(node.Name);
+    }
+
+    [Fact]
+    public void The_switch_hides_every_panel_of_its_list_in_the_list_order()
+    {
+        var h = new HubHost();
+        // Keeps the frame loop from closing the battle panel by itself while every panel is open.
+        h.Hub.countdownBattleAnimation = 1000;
+        var hidden = new List<string>();
+        foreach (var name in Panels)
+        {
+            var panel = h.Find(name);
+            panel.Show();
+            panel.AddComponent(new HideRecorder(hidden));
+        }
+
+        h.Do(() => h.Hub.OpenScreen(0));
+
+        Assert.Equal(Panels, hidden);
+        Assert.Equal(Panels, h.Hub.closedBySwitch.Select(p => p.Name));
+    }
+
     [Fact]
     public void The_spin_while_locked_opens_the_battle_menu_and_refreshes_twice()
     {
@@ -67,7 +93,7 @@ public class HubNavigationTests
         Assert.True(h.Hub.spanSpinner > 0);
         int refreshes = h.Refreshes;
 
-        h.Do(() => h.Hub.OpenScreen(11));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Spin));
 
         Assert.Equal(["screenChooseBattle"], ShownPanels(h));
         Assert.Equal(refreshes + 2, h.Refreshes);
@@ -79,21 +105,21 @@ public class HubNavigationTests
         var h = new HubHost();
         var entry = h.Find("buyGildesBtnScreen");
         entry.Show();
-        h.Do(() => h.Hub.OpenScreen(9));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.BuyGildes));
         Assert.Empty(ShownPanels(h));
         Assert.False(entry.ActiveSelf);
 
         h.General.openBuyCoins = "true";
-        h.Do(() => h.Hub.OpenScreen(1));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Battles));
         Assert.True(NetworkControls.buyCoinsB);
-        h.Do(() => h.Hub.OpenScreen(9));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.BuyGildes));
         Assert.Equal(["buyGildesScreen"], ShownPanels(h));
         Assert.True(entry.ActiveSelf);
     }
 
     [Theory]
-    [InlineData(20, "battles?getbattles=2")]
-    [InlineData(22, "battles?getbattles=4")]
+    [InlineData(HubPanel.LuckyRooms, "battles?getbattles=2")]
+    [InlineData(HubPanel.LootRooms, "battles?getbattles=4")]
     public void The_lucky_and_loot_lists_fetch_their_rooms(int index, string request)
     {
         var h = new HubHost();
@@ -112,11 +138,11 @@ public class HubNavigationTests
         bar.Show();
         clothLock.Show();
 
-        h.Do(() => h.Hub.OpenScreen(2));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Training));
         Assert.True(button.ActiveSelf);
         Assert.False(bar.ActiveSelf);
 
-        h.Do(() => h.Hub.OpenScreen(4));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Wardrobe));
         Assert.False(clothLock.ActiveSelf);
     }
 
@@ -126,7 +152,7 @@ public class HubNavigationTests
         var h = new HubHost();
         NetworkControls.currentPlayer!.friendListJSON = "[{not json";
         int refreshes = h.Refreshes;
-        h.Do(() => h.Hub.OpenScreen(5));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Friends));
         Assert.Equal(["friendsScreen"], ShownPanels(h));
         Assert.Equal(refreshes + 1, h.Refreshes);
     }
@@ -231,7 +257,7 @@ public class HubConnectionTests
         Assert.False(pill.ActiveSelf);
 
         h.Offline = true;
-        h.Do(() => h.Hub.OpenScreen(5));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Friends));
         h.Headless.Step();
         Assert.True(pill.ActiveSelf);
         Assert.StartsWith("offline · ", ((GildeArena.Platform.Label)pill.GetChild(0)).Text);

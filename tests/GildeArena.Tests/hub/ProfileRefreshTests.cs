@@ -49,7 +49,7 @@ public class ProfileRefreshTests
         Assert.Equal("Amigos", friends.Text);
 
         h.Player.nationality = "English";
-        h.Do(() => h.Hub.OpenScreen(1));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Battles));
         h.Headless.Step();
         Assert.Equal("Friends", friends.Text);
         Assert.Equal("Battles", ((Label)h.Find("screenChooseBattle").Find("Title")!).Text);
@@ -61,7 +61,7 @@ public class ProfileRefreshTests
     public void A_language_choice_of_the_account_settings_shows_its_marker_only(string choice, bool portuguese)
     {
         var h = new HubHost(p => p.nationality = portuguese ? "English" : "Portugues");
-        h.Do(() => h.Hub.OpenScreen(6));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Account));
         Assert.NotEqual(portuguese, h.Find("selectionPTbr").ActiveSelf);
 
         h.Headless.Click(h.Find(choice));
@@ -183,11 +183,11 @@ public class ProfileRefreshTests
         var open = new HubHost(_ => { });
         open.General.openBuyCoins = "true";
         open.General.bannerImage = "http://site.test/banner.png";
-        open.Do(() => open.Hub.OpenScreen(1));
+        open.Do(() => open.Hub.OpenScreen(HubPanel.Battles));
         Assert.True(open.Find("buyGildesBtnScreen").ActiveSelf);
         Assert.True(open.Find("imgBanner").ActiveSelf);
         int asked = open.Count("generalinfos");
-        open.Do(() => open.Hub.OpenScreen(1));
+        open.Do(() => open.Hub.OpenScreen(HubPanel.Battles));
         Assert.Equal(asked, open.Count("generalinfos"));
     }
 
@@ -195,7 +195,7 @@ public class ProfileRefreshTests
     public void The_banner_is_requested_once_with_the_placeholder_while_the_server_gives_none()
     {
         var h = new HubHost();
-        h.Do(() => h.Hub.OpenScreen(1));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Battles));
         var placeholder = h.Headless.Host.Services.Config.PlaceholderPictureUrl;
         Assert.Equal(1, h.Count(placeholder));
     }
@@ -205,7 +205,7 @@ public class ProfileRefreshTests
     {
         var h = new HubHost();
         h.PlayerBody = "null";
-        h.Do(() => h.Hub.OpenScreen(1));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Battles));
         h.Headless.StepUntil(() => h.Headless.Scene.Name == "LoginScreen", 30);
         Assert.Null(NetworkControls.currentPlayer);
         Assert.False(h.Headless.Settings.HasKey(NetworkControls.PasswordKey));

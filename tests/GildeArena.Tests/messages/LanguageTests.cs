@@ -62,10 +62,11 @@ public class TraductTests
         var scenes = new SceneRegistry();
         scenes.Register("t", s =>
         {
-            labels.System = s.Root.Add(new Label("system", "layout")).Translated("Olá", "Hello", getInSystem: true);
-            labels.Fixed = s.Root.Add(new Label("fixed", "layout")).Translated("Olá", "Hello");
-            labels.Button = s.Root.Add(new Button("button", "layout")).Translated("Sair", "Leave", getInSystem: true);
-            labels.Field = s.Root.Add(new InputField("field", "layout")).Translated("Nome", "Name", getInSystem: true);
+            // Until a language applies, each keeps the text the layout gave it.
+            labels.System = Bilingual.DeviceText("Olá", "Hello").KeptOn(s.Root.Add(new Label("system", "layout")));
+            labels.Fixed = Bilingual.Text("Olá", "Hello").KeptOn(s.Root.Add(new Label("fixed", "layout")));
+            labels.Button = Bilingual.DeviceText("Sair", "Leave").KeptOn(s.Root.Add(new Button("button", "layout")));
+            labels.Field = Bilingual.DeviceText("Nome", "Name").KeptOn(s.Root.Add(new InputField("field", "layout")));
         });
         var host = new HeadlessHost(language: device, scenes: scenes);
         host.Load("t");

@@ -52,18 +52,16 @@ public sealed class AdService : Component
         });
         banner.SetActive(false);
 
-        var overlay = holder.Add(new Panel("Sponsor", PanelStyle.Overlay)
-        {
-            Size = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight),
-        });
-        var card = overlay.Add(new Panel("Card") { Position = new Vector2(390, 190), Size = new Vector2(500, 340) });
-        card.Add(new DrawNode("Art", (p, n) => DrawSponsorArt(p, n, portuguese)) { Position = new Vector2(16, 64), Size = new Vector2(468, 160) });
-        var title = card.Add(new Label("Title", "Sponsor") { Position = new Vector2(16, 12), Size = new Vector2(468, 40), FontSize = Theme.HeaderSize, Align = TextAlign.Center });
-        var countdown = card.Add(new Label("Countdown") { Position = new Vector2(16, 232), Size = new Vector2(468, 28), Color = Theme.TextSecondary, Align = TextAlign.Center });
+        var (overlay, card, _) = UiKit.Modal(holder, "Sponsor", new Vector2(500, 340));
+        var lines = new LayoutCursor(card, new RectF(16, 12, 468, 316), false, 12) { CentreAcross = true };
+        var titleSlot = lines.Take(40);
+        lines.Put(new DrawNode("Art", (p, n) => DrawSponsorArt(p, n, portuguese)), lines.Take(160));
+        var title = lines.Put(new Label("Title", "Sponsor") { FontSize = Theme.HeaderSize, Align = TextAlign.Center }, titleSlot);
+        lines.Gap = 8;
+        var countdown = lines.Put(new Label("Countdown") { Color = Theme.TextSecondary, Align = TextAlign.Center }, lines.Take(28));
         // A rewarded video may be skipped (and then pays nothing); an interstitial just runs its few seconds.
-        var close = card.Add(new Button("Close", portuguese ? "Saltar" : "Skip", ButtonStyle.Secondary) { Position = new Vector2(150, 276), Size = new Vector2(200, Theme.ButtonHeight) });
-        close.OnClick.Add(service.OnCloseClick);
-        overlay.SetActive(false);
+        lines.Gap = 16;
+        var close = lines.Button("Close", portuguese ? "Saltar" : "Skip", service.OnCloseClick, width: 200);
 
         service._overlay = overlay;
         service._title = title;

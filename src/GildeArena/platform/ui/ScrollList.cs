@@ -5,7 +5,8 @@ namespace GildeArena.Platform;
 /// <summary>
 /// A clipped list whose rows live under <see cref="Content"/>: stacked in order (or in a grid), scrolled by
 /// the wheel and by dragging, with a thin scroll bar. Rows are usually copies of <see cref="RowTemplate"/>,
-/// a node kept outside the tree.
+/// a node kept outside the tree, each named by its index; <see cref="ShowRows"/> fills the list from a
+/// count and reuses the rows it already has.
 /// </summary>
 public class ScrollList : Node
 {
@@ -28,10 +29,68 @@ public class ScrollList : Node
 
     public void ScrollBy(float delta) => ScrollOffset = Math.Clamp(ScrollOffset + delta, 0, MaxScroll);
 
+    /// <summary>The width a row of a one-column list gets: the list less its scroll bar.</summary>
+    public float RowWidth => RowWidthIn(Size.X);
+
+    /// <summary>The row width of a list of the given width, for a template made before its list.</summary>
+    public static float RowWidthIn(float listWidth) => listWidth - Theme.ScrollBarWidth - 4;
+
+    /// <summary>
+    /// Shows one row per index from 0 to <paramref name="count"/> - 1, each named by its index. The rows the
+    /// list has are reused in order; missing ones are copied from the template and passed once to
+    /// <paramref name="created"/> (to bind their buttons: a handler reads the index back with
+    /// <see cref="IndexOf"/>); rows past the count are removed. <paramref name="fill"/> then writes each row.
+    /// </summary>
+    public void ShowRows(int count, Action<Node, int> fill, Action<Node>? created = null)
+    {
+        int index = 0;
+        foreach (var row in Content.Children.ToArray())
+        {
+            if (row.IsDestroyed || _leaving.Contains(row)) continue;
+            if (index < count)
+            {
+                row.Name = IndexName(index);
+                row.SetActive(true);
+                fill(row, index++);
+            }
+            else
+            {
+                // Gone at the end of the frame; until then it is neither shown nor reused.
+                row.SetActive(false);
+                _leaving.Add(row);
+                Destroy(row);
+            }
+        }
+        for (; index < count; index++)
+        {
+            var row = AddRow(index);
+            created?.Invoke(row);
+            fill(row, index);
+        }
+    }
+
+    /// <summary>The index of the row that holds the node (read back from the row's name), or -1.</summary>
+    public static int IndexOf(Node nodeInRow)
+    {
+        for (var n = nodeInRow; n.Parent is { } parent; n = parent)
+            if (parent.Parent is ScrollList list && parent == list.Content)
+                return int.TryParse(n.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : -1;
+        return -1;
+    }
+
+    /// <summary>Rows removed by this list that still wait for the end of the frame.</summary>
+    private HashSet<Node> _leaving = [];
+
+    private static string IndexName(int index) => index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Destroys every row (they leave at the end of the frame).</summary>
     public void ClearRows()
     {
-        foreach (var row in Content.Children) Destroy(row);
+        foreach (var row in Content.Children)
+        {
+            _leaving.Add(row);
+            Destroy(row);
+        }
     }
 
     /// <summary>Adds a copy of the row template named by its index.</summary>
@@ -39,17 +98,18 @@ public class ScrollList : Node
     {
         var template = RowTemplate ?? throw new InvalidOperationException($"List '{Name}' has no row template.");
         var row = Instantiate(template, Content, Vector2.Zero);
-        row.Name = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        row.Name = IndexName(index);
         row.SetActive(true);
         return row;
     }
 
     public override void Layout(GameHost host)
     {
+        if (_leaving.Count > 0) _leaving.RemoveWhere(static row => row.IsDestroyed);
         int columns = Math.Max(1, Columns);
         float x = 0, y = 0, lineHeight = 0;
         int col = 0;
-        float colWidth = (Size.X - Theme.ScrollBarWidth - 4 - Spacing * (columns - 1)) / columns;
+        float colWidth = (RowWidth - Spacing * (columns - 1)) / columns;
         var rows = Content.Children;
         for (int i = 0; i < rows.Count; i++)
         {
@@ -111,6 +171,13 @@ public class ScrollList : Node
         float thumbH = MathF.Max(24, trackH * Size.Y / ContentHeight);
         float thumbY = (trackH - thumbH) * (ScrollOffset / MaxScroll);
         p.FillRoundedRect(new RectF(Size.X - Theme.ScrollBarWidth, thumbY, Theme.ScrollBarWidth, thumbH), Theme.ScrollBarWidth / 2, Theme.TextSecondary.WithAlpha(0.6f));
+    }
+
+    protected override Node CloneSelf()
+    {
+        var copy = (ScrollList)base.CloneSelf();
+        copy._leaving = [];
+        return copy;
     }
 
     protected override void RemapOwnReferences(IReadOnlyDictionary<object, object> map)

@@ -34,6 +34,8 @@ public static class Theme
     public const float Unit = 8f;
     public const float PanelRadius = 12f;
     public const float PanelPadding = 16f;
+    /// <summary>Height of the header strip across the top of a titled card.</summary>
+    public const float TitleStripHeight = 52f;
     public const float RowHeight = 48f;
     public const float RowGap = 8f;
     public const float ButtonHeight = 44f;

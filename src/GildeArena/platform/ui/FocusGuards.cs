@@ -1,6 +1,4 @@
-using GildeArena.Platform;
-
-namespace GildeArena.SignIn;
+namespace GildeArena.Platform;
 
 /// <summary>
 /// Put on the busy indicator: while it is up, keyboard focus leaves the forms (its overlay already stops the

@@ -1,22 +1,25 @@
 using System.Globalization;
 using System.Numerics;
-using GildeArena.Api;
-using GildeArena.Messages;
-using GildeArena.Platform;
 
-namespace GildeArena.SignIn;
+namespace GildeArena.Platform;
 
 /// <summary>
 /// A small red pill at the top right while the server cannot be reached, so a player knows before typing
-/// anything. It asks the server once when the screen starts, and shows up as soon as any request of the
-/// game goes unanswered; while offline it asks again every few seconds with the time to the next try shown.
-/// Any answer at all, whatever its status, counts as reached.
+/// anything. It asks the server once when the screen starts, and shows up as soon as the game's own requests
+/// go unanswered; while offline it asks again every few seconds with the time to the next try shown. Any
+/// answer at all, whatever its status, counts as reached.
 /// </summary>
 public sealed class ConnectionState : Component
 {
     public Node pill = null!;
     public Label pillText = null!;
     public float retrySeconds = 5f;
+    /// <summary>Whether the game's own requests get answers; when they stop, the pill shows at once.</summary>
+    public Func<bool> requestsAnswered = () => true;
+    /// <summary>Told the outcome of every check, so the game's requests learn that the server is back.</summary>
+    public Action<bool> checkedServer = _ => { };
+    /// <summary>Whether the pill speaks Portuguese, asked each time its text is written.</summary>
+    public Func<GameServices, bool> portuguese = _ => false;
 
     private HttpClient? _client;
     private bool _checking;
@@ -35,7 +38,7 @@ public sealed class ConnectionState : Component
     protected internal override void Frame(float dt)
     {
         if (_checking) return;
-        if (!Offline && !NetworkControls.serverAnswering)
+        if (!Offline && !requestsAnswered())
         {
             // A request of the screen got no answer: show it now, and try again after the usual wait.
             Offline = true;
@@ -68,7 +71,7 @@ public sealed class ConnectionState : Component
         if (node.IsDestroyed) return;
         _checking = false;
         Offline = !reached;
-        NetworkControls.serverAnswering = reached;
+        checkedServer(reached);
         _retryIn = retrySeconds;
         if (Offline) ShowOffline();
         else pill.SetActive(false);
@@ -79,13 +82,12 @@ public sealed class ConnectionState : Component
         int seconds = (int)MathF.Ceiling(MathF.Max(_retryIn, 0));
         if (pill.ActiveSelf && seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        var pt = Language.IsPortuguese(NetworkControls.currentPlayer, Services.Language);
-        pillText.Text = (pt ? "sem conexão · " : "offline · ") + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        pillText.Text = (portuguese(Services) ? "sem conexão · " : "offline · ") + seconds.ToString(CultureInfo.InvariantCulture) + " s";
         pill.SetActive(true);
     }
 
     /// <summary>Adds the pill, hidden, at the top right of the canvas with the component that drives it.</summary>
-    public static ConnectionState Build(Node root)
+    public static ConnectionState Build(Node root, Func<bool> requestsAnswered, Action<bool> checkedServer, Func<GameServices, bool> portuguese)
     {
         const float width = 190, height = 30, margin = 16;
         var pill = root.Add(new Panel("ConnectionState", PanelStyle.Header)
@@ -103,6 +105,13 @@ public sealed class ConnectionState : Component
         pill.SetActive(false);
         // The driver lives beside the pill so it keeps counting while the pill is hidden.
         var driver = root.Add(new Node("ConnectionCheck"));
-        return driver.AddComponent(new ConnectionState { pill = pill, pillText = text });
+        return driver.AddComponent(new ConnectionState
+        {
+            pill = pill,
+            pillText = text,
+            requestsAnswered = requestsAnswered,
+            checkedServer = checkedServer,
+            portuguese = portuguese,
+        });
     }
 }

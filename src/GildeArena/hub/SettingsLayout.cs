@@ -1,0 +1,38 @@
+using GildeArena.Platform;
+using static GildeArena.Messages.Bilingual;
+
+namespace GildeArena.Hub;
+
+/// <summary>The account settings: name, password, e-mail and the choice of language.</summary>
+internal static class SettingsLayout
+{
+    private const float CaptionWidth = 140, FieldWidth = 400;
+
+    public static void Build(HubContent content, MainScreen m)
+    {
+        var config = m.configScreen = content.Panel("configScreen", Text("Conta", "Account"));
+        var form = UiKit.Body(config, Theme.Unit);
+        m.nameField = form.LabelledField("nameField", Text("Nome", "Name"), CaptionWidth, FieldWidth, Text("Nome", "Name"));
+        m.passwordField = form.LabelledField("passwordField", Text("Senha", "Password"), CaptionWidth, FieldWidth, Text("Senha", "Password"), masked: true);
+        m.emailField = form.LabelledField("emailField", Text("E-mail", "E-mail"), CaptionWidth, FieldWidth, Text("E-mail", "E-mail"));
+        form.Skip(12);
+        var language = form.Strip(Theme.ButtonHeight, 10);
+        language.Caption("LanguageCaption", Text("Idioma", "Language"), CaptionWidth);
+        m.selectionPTbr = LanguageChoice(language, "selectionPTbr", "ChoosePortuguese", "Português", () => m.SetNationalityInConfigScreen(0));
+        language.Gap = 20;
+        m.selectionEng = LanguageChoice(language, "selectionEng", "ChooseEnglish", "English", () => m.SetNationalityInConfigScreen(1));
+    }
+
+    /// <summary>
+    /// A language choice: a control that picks the language, over its marker, which is shown while that
+    /// language is the chosen one. Returns the marker.
+    /// </summary>
+    private static Panel LanguageChoice(LayoutCursor line, string marker, string control, string language, Action choose)
+    {
+        var slot = line.Take(160);
+        var shown = line.Put(new Panel(marker, PanelStyle.Header) { Fill = Theme.Accent.WithAlpha(0.35f) }, slot);
+        shown.Hide();
+        line.Put(new Button(control, language, ButtonStyle.Ghost), slot).OnClick.Add(choose);
+        return shown;
+    }
+}
