@@ -1,5 +1,6 @@
 using System.Globalization;
 using GildeArena.Platform;
+using GildeArena.Desktop;
 using Raylib_cs;
 
 namespace GildeArena.Bench;
@@ -16,19 +17,28 @@ internal static class BenchSupport
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
     }
 
-    /// <summary>Opens the 1280×720 window the program would (4× MSAA, no frame cap); false without a display.</summary>
-    public static bool OpenWindow(string bench)
+    /// <summary>
+    /// Opens the 1280×720 window the program would, multisampled as the program chooses (or as "--msaa on|off"
+    /// in the arguments says), with no frame cap; null without a display.
+    /// </summary>
+    public static GameWindow? OpenWindow(string bench, string[] args, IDebugLog log)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine($"{bench}: needs a display (run under Xvfb: Xvfb :99 & DISPLAY=:99 ...).");
-            return false;
+            return null;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, $"GildeArena {bench} bench");
+        int i = Array.IndexOf(args, "--msaa");
+        string[] msaa = i >= 0 && i + 1 < args.Length ? ["--msaa", args[i + 1]] : [];
+        var window = GameWindow.Open(DesktopOptions.Parse(["--windowed", "--size", "1280x720", .. msaa]), new MemorySettingsStore(), log);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"{bench}: no window could be opened.");
+            return null;
+        }
         Raylib.SetTargetFPS(0);
-        return true;
+        Console.WriteLine($"{bench}: renderer {window.Renderer ?? "unknown"}, 4x MSAA {(window.Msaa ? "on" : "off")}, font {(window.Font.IsTrueType ? "TrueType" : "built-in")}");
+        return window;
     }
 
     /// <summary>Services of a benchmark host: real clock and font, everything outside the game stood in.</summary>
@@ -47,4 +57,68 @@ internal static class BenchSupport
         HttpHandler = http,
         Config = config,
     };
+}
+
+/// <summary>A program of the benchmarks' own started as a child process, its standard output read line by line as it comes.</summary>
+internal sealed class ChildProgram
+{
+    private readonly Dictionary<string, double> _seen = [];
+    private readonly List<string> _lines = [];
+
+    /// <summary>Runs <c>dotnet DLL args</c> to its end; every line is stamped with the milliseconds since the start.</summary>
+    public static ChildProgram Run(string dll, IEnumerable<string> args, IDictionary<string, string>? environment = null, bool readStderr = false)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (k, v) in environment) start.Environment[k] = v;
+        var child = new ChildProgram();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var process = System.Diagnostics.Process.Start(start)!;
+        void Take(string? line)
+        {
+            if (line is null) return;
+            lock (child._lines)
+            {
+                child._lines.Add(line);
+                child._seen.TryAdd(line, clock.Elapsed.TotalMilliseconds);
+            }
+        }
+        process.OutputDataReceived += (_, e) => Take(e.Data);
+        process.ErrorDataReceived += (_, e) => { if (readStderr) Take(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(120_000)) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        child.WallMs = clock.Elapsed.TotalMilliseconds;
+        child.ExitCode = process.ExitCode;
+        return child;
+    }
+
+    public double WallMs { get; private set; }
+    public int ExitCode { get; private set; }
+
+    /// <summary>Milliseconds from the start to the first line that contains the text; NaN when none did.</summary>
+    public double When(string text)
+    {
+        lock (_lines)
+            foreach (var (line, at) in _seen)
+                if (line.Contains(text, StringComparison.Ordinal)) return at;
+        return double.NaN;
+    }
+
+    /// <summary>The number after "name " on the first line that starts with it; NaN when none does.</summary>
+    public double Value(string name)
+    {
+        lock (_lines)
+            foreach (var line in _lines)
+            {
+                int i = line.IndexOf(name + " ", StringComparison.Ordinal);
+                if (i >= 0 && double.TryParse(line[(i + name.Length + 1)..].Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return v;
+            }
+        return double.NaN;
+    }
+
+    public string Output { get { lock (_lines) return string.Join('\n', _lines); } }
 }

@@ -12,7 +12,7 @@ namespace GildeArena.Bench;
 /// toggles and bars, a pointer sweeping over them, a component changing values every frame), stepped and
 /// drawn like the program does. Prints update + draw time per frame as a share of the 60 FPS budget and the
 /// gen-0 collections and bytes allocated over the steady frames.
-/// Usage: bench frame [--frames N] [--warmup N]
+/// Usage: bench frame [--frames N] [--warmup N] [--msaa on|off]
 /// </summary>
 public static class FrameBench
 {
@@ -22,15 +22,14 @@ public static class FrameBench
     public static int Run(string[] args)
     {
         int frames = BenchSupport.Option(args, "--frames", 1000), warmup = BenchSupport.Option(args, "--warmup", 200);
-        if (!BenchSupport.OpenWindow("frame")) return 2;
         var log = new RecordingLog();
-        var font = GameFont.Load(log);
-        var painter = new RaylibPainter(font);
+        using var window = BenchSupport.OpenWindow("frame", args, log);
+        if (window is null) return 2;
+        var font = window.Font;
         var scenes = new SceneRegistry();
         scenes.Register("Bench", Build);
         var host = new GameHost(BenchSupport.Services(font, log, new OfflineHttpHandler(), new MemorySettingsStore(), new GameConfig()), scenes);
         host.LoadScene("Bench");
-        var canvas = SceneRenderer.FitCanvas(1280, 720, out _, out _);
 
         var work = new double[frames];
         var whole = new double[frames];
@@ -53,11 +52,7 @@ public static class FrameBench
             host.Input.PointerMove(new Vector2(640 + 600 * MathF.Cos(t), 360 + 330 * MathF.Sin(t * 1.3f)));
             host.Frame(1f / 60f);
             long updated = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
-            painter.Begin();
-            if (host.CurrentScene is { } scene) SceneRenderer.Render(scene.Root, painter, canvas);
-            painter.End();
+            window.Draw(host.CurrentScene);
             long drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long end = Stopwatch.GetTimestamp();
@@ -70,15 +65,12 @@ public static class FrameBench
         }
         gen0 = GC.CollectionCount(0) - gen0;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        painter.Dispose();
-        font.Dispose();
-        Raylib.CloseWindow();
 
         Array.Sort(work);
         Array.Sort(whole);
         double mean = work.Average(), p95 = work[(int)(frames * 0.95)], wholeMean = whole.Average();
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"frame bench: {widgets} widgets, {frames} steady frames after {warmup} warm-up, 1280x720, font {(font.IsTrueType ? "TrueType" : "built-in")}"));
+        Console.WriteLine(string.Create(inv, $"frame bench: {widgets} widgets, {frames} steady frames after {warmup} warm-up, 1280x720"));
         Console.WriteLine(string.Create(inv, $"update+draw per frame: mean {mean:F3} ms, p95 {p95:F3} ms = {mean / Budget:F3} of the 16.7 ms budget (goal <= 0.15)"));
         Console.WriteLine(string.Create(inv, $"of which update {upd / frames:F3} ms, drawing (painter calls and batch submission) {mean - upd / frames:F3} ms"));
         Console.WriteLine(string.Create(inv, $"whole frame with buffer swap: mean {wholeMean:F3} ms = {wholeMean / Budget:F3} of the budget"));

@@ -14,7 +14,7 @@ namespace GildeArena.Bench;
 /// Frame cost of the hub in a real window: the real hub scene signed in (answers from an in-process script),
 /// every list filled with 100 rows, each list panel open in turn, stepped and drawn like the program does.
 /// Prints update + draw time per frame as a share of the 60 FPS budget, per panel and for the worst one.
-/// Usage: bench hub [--frames N] [--warmup N]   (needs a display: run under Xvfb)
+/// Usage: bench hub [--frames N] [--warmup N] [--msaa on|off]   (needs a display: run under Xvfb)
 /// </summary>
 public static class HubBench
 {
@@ -24,27 +24,22 @@ public static class HubBench
     public static int Run(string[] args)
     {
         int frames = BenchSupport.Option(args, "--frames", 600), warmup = BenchSupport.Option(args, "--warmup", 120);
-        if (!BenchSupport.OpenWindow("hub")) return 2;
         var log = new RecordingLog();
-        var font = GameFont.Load(log);
-        var painter = new RaylibPainter(font);
+        using var window = BenchSupport.OpenWindow("hub", args, log);
+        if (window is null) return 2;
+        var font = window.Font;
         var settings = new MemorySettingsStore();
         settings.SetString(NetworkControls.UsernameKey, "bench");
         settings.SetString(NetworkControls.PasswordKey, "bench-password");
         var server = new ScriptedServer();
         var host = new GameHost(BenchSupport.Services(font, log, server, settings, new GameConfig { ServerBaseAddress = "http://bench.test/api/" }), GameScenes.CreateRegistry());
-        var canvas = SceneRenderer.FitCanvas(1280, 720, out _, out _);
 
         void Frame(out double update, out double draw)
         {
             long start = Stopwatch.GetTimestamp();
             host.Frame(1f / 60f);
             long updated = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
-            painter.Begin();
-            if (host.CurrentScene is { } scene) SceneRenderer.Render(scene.Root, painter, canvas);
-            painter.End();
+            window.Draw(host.CurrentScene);
             long drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             update = Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds;
@@ -73,7 +68,7 @@ public static class HubBench
             ("battle menu", () => hub.OpenScreen(1)),
         };
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"hub bench: {lists} lists of {RowsPerList} rows, {frames} steady frames per panel after {warmup} warm-up, 1280x720, font {(font.IsTrueType ? "TrueType" : "built-in")}"));
+        Console.WriteLine(string.Create(inv, $"hub bench: {lists} lists of {RowsPerList} rows, {frames} steady frames per panel after {warmup} warm-up, 1280x720"));
         double worst = 0;
         string worstName = "";
         long gen0 = 0, bytes = 0;
@@ -101,11 +96,8 @@ public static class HubBench
             Console.WriteLine(string.Create(inv, $"  {name,-15} update+draw mean {mean:F3} ms (update {upd / frames:F3} ms), p95 {p95:F3} ms = {mean / Budget:F3} of the budget"));
             if (mean > worst) (worst, worstName) = (mean, name);
         }
-        painter.Dispose();
-        font.Dispose();
-        Raylib.CloseWindow();
-        Console.WriteLine(string.Create(inv, $"worst panel ({worstName}): {worst:F3} ms = {worst / Budget:F3} of the 16.7 ms budget (goal <= 0.15)"));
-        Console.WriteLine(string.Create(inv, $"gen-0 collections over {measured} frames: {gen0}; allocated {bytes / (double)measured:F1} bytes/frame"));
+        Console.WriteLine(string.Create(inv, $"worst panel ({worstName}): {worst:F3} ms = {worst / Budget:F3} of the 16.7 ms budget (goal <= 0.05)"));
+        Console.WriteLine(string.Create(inv, $"gen-0 collections over {measured} frames: {gen0}; allocated {bytes / (double)measured:F1} bytes/frame (goal 0)"));
         return 0;
     }
 
@@ -130,7 +122,7 @@ public static class HubBench
     }
 
     /// <summary>Answers the hub's questions in process: a signed-in player, no tournament, closed purchases, no rooms.</summary>
-    private sealed class ScriptedServer : HttpMessageHandler
+    internal sealed class ScriptedServer : HttpMessageHandler
     {
         private readonly string _player = WireJson.Write(new PlayerInfo
         {

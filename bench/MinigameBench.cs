@@ -13,7 +13,7 @@ namespace GildeArena.Bench;
 /// One frame of the running mini-game with its 35,000 clouds and 40 homing missiles, in a real window:
 /// the host's frame (input, physics, components, routines) and the drawing (tree walk, painter calls, the
 /// buffer swap), as fractions of the 16.7 ms a frame has at 60 FPS, and the managed bytes allocated per
-/// frame. Options: --frames N (measured frames, default 900), --missiles N (default 40).
+/// frame. Options: --frames N (measured frames, default 900), --missiles N (default 40), --msaa on|off.
 /// </summary>
 public static class MinigameBench
 {
@@ -24,13 +24,8 @@ public static class MinigameBench
         int frames = BenchSupport.Option(args, "--frames", 900);
         int missiles = BenchSupport.Option(args, "--missiles", 40);
         var log = new RecordingLog();
-        using var window = GameWindow.Open(DesktopOptions.Parse(["--windowed", "--size", "1280x720"]), new MemorySettingsStore(), log);
-        if (window is null)
-        {
-            Console.Error.WriteLine("minigame: no window could be opened (run under Xvfb: xvfb-run -a ...).");
-            return 1;
-        }
-        Raylib.SetTargetFPS(0);
+        using var window = BenchSupport.OpenWindow("minigame", args, log);
+        if (window is null) return 1;
         double floor = EmptyFrames(240);
 
         var scenes = new SceneRegistry();
@@ -71,7 +66,7 @@ public static class MinigameBench
             long t0 = Stopwatch.GetTimestamp();
             host.Frame(1f / 60f);
             long t1 = Stopwatch.GetTimestamp();
-            Submit(window, headless.Scene);
+            window.Draw(headless.Scene);
             long ts = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long t2 = Stopwatch.GetTimestamp();
@@ -89,6 +84,7 @@ public static class MinigameBench
             if (quiet) quietAlloc.Add(a1 - a0);
             else eventFrames++;
         }
+        floor = (floor + EmptyFrames(240)) / 2;
         calls = CountCalls(headless.Scene);
         // The game's own share of the drawing: the same walk and Draw methods with a painter that does nothing.
         long w0 = Stopwatch.GetTimestamp();
@@ -105,12 +101,13 @@ public static class MinigameBench
         Console.WriteLine(string.Create(inv, $"    of which walk and painter calls: mean {Mean(submit):F3} ms = {Mean(submit) / Budget:F3}; the rest is the swap, where the rasteriser runs"));
         Console.WriteLine(string.Create(inv, $"    the game's own walk and Draw methods (no-op painter): {ownDraw:F3} ms = {ownDraw / Budget:F3}"));
         Console.WriteLine(string.Create(inv, $"    for reference, an empty frame of this window (clear and swap only): {floor:F3} ms = {floor / Budget:F3}"));
-        Console.WriteLine(string.Create(inv, $"  update + draw:              mean {Mean(total):F3} ms = {Mean(total) / Budget:F3} of 16.7 ms, p95 {P95(total) / Budget:F3} (goal: at most 0.25)"));
+        Console.WriteLine(string.Create(inv, $"  update + draw:              mean {Mean(total):F3} ms = {Mean(total) / Budget:F3} of 16.7 ms, p95 {P95(total) / Budget:F3}"));
+        Console.WriteLine(string.Create(inv, $"  whole frame against an empty frame of this window: {Mean(total):F3} / {floor:F3} ms = {Mean(total) / floor:F2} (goal <= 1.5)"));
         Console.WriteLine(string.Create(inv, $"  managed allocation: {quietAlloc.Count} steady frames, {quietAlloc.Sum() / (double)Math.Max(1, quietAlloc.Count):F1} bytes a frame (max {(quietAlloc.Count == 0 ? 0 : quietAlloc.Max())}); {eventFrames} event frames (a missile added, blown up or faded, an explosion ended), {allAlloc / (double)frames:F0} bytes a frame over all frames; {zeroFrames} of {frames} frames allocated nothing"));
         return 0;
     }
 
-    /// <summary>The cost of a frame that draws nothing but the cleared window: what any scene pays for the swap.</summary>
+    /// <summary>The cost of a frame that draws nothing but the cleared window: what any scene pays for the swap (taken before and after the game's frames, and averaged).</summary>
     private static double EmptyFrames(int count)
     {
         double sum = 0;
@@ -123,20 +120,6 @@ public static class MinigameBench
             if (i >= 60) sum += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         return sum / count;
-    }
-
-    /// <summary>Everything of the drawing up to the swap: the tree walk and the painter's calls.</summary>
-    private static void Submit(GameWindow window, Scene scene)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var canvas = GameWindow.Canvas();
-        window.Painter.Begin();
-        window.Painter.Transform = canvas;
-        window.Painter.PushClip(new RectF(0, 0, Theme.ReferenceWidth, Theme.ReferenceHeight));
-        SceneRenderer.Render(scene.Root, window.Painter, canvas);
-        window.Painter.PopClip();
-        window.Painter.End();
     }
 
     /// <summary>Brings the missiles back to their number on a ring around the plane; gives the number before.</summary>

@@ -1,6 +1,6 @@
 namespace GildeArena.Bench;
 
-/// <summary>Runs one benchmark, chosen by the first argument ("server", "frame", "hub", "minigame").</summary>
+/// <summary>Runs one benchmark, chosen by the first argument ("frame", "hub", "idle", "minigame", "server", "start").</summary>
 public static class Program
 {
     // One line per benchmark: its name and its entry, which gets the remaining arguments.
@@ -10,6 +10,8 @@ public static class Program
         ["server"] = ServerBench.Run,
         ["minigame"] = MinigameBench.Run,
         ["frame"] = FrameBench.Run,
+        ["idle"] = IdleBench.Run,
+        ["start"] = StartBench.Run,
     };
 
     public static int Main(string[] args)

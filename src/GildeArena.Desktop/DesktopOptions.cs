@@ -20,6 +20,7 @@ public sealed class DesktopOptions
           --minigame          open the crystal mini-game after sign-in
           --frames N          quit after N frames (for scripts and tests)
           --screenshot FILE   save the last frame as a PNG to FILE before quitting (with --frames; 60 by default)
+          --msaa on|off       4x multisampling (default: on with a graphics card, off with a software renderer)
 
         Keys: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot.
         """;
@@ -36,6 +37,8 @@ public sealed class DesktopOptions
     public bool MiniGame { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotFile { get; private set; }
+    /// <summary>Multisampling as asked on the command line; null lets the window choose by its renderer.</summary>
+    public bool? Msaa { get; private set; }
 
     public const int MinWidth = 960, MinHeight = 540;
 
@@ -78,6 +81,14 @@ public sealed class DesktopOptions
                     o.Frames = frames;
                     break;
                 case "--screenshot": o.ScreenshotFile = Path.GetFullPath(Value()); break;
+                case "--msaa":
+                    o.Msaa = Value() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new FormatException("--msaa takes on or off."),
+                    };
+                    break;
                 default: throw new FormatException($"Unknown option {arg} (see --help).");
             }
         }

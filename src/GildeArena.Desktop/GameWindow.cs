@@ -15,6 +15,7 @@ public sealed class GameWindow : IDisposable
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     private const string WidthKey = "window.width", HeightKey = "window.height";
     private const string XKey = "window.x", YKey = "window.y", PlacedKey = "window.placed", FullscreenKey = "window.fullscreen";
+    private const string MsaaKey = "window.msaa";
 
     private readonly ISettingsStore _settings;
     private readonly IDebugLog _log;
@@ -36,14 +37,20 @@ public sealed class GameWindow : IDisposable
         int width = options.Width ?? Remembered(settings, WidthKey, DesktopOptions.MinWidth, DefaultWidth);
         int height = options.Height ?? Remembered(settings, HeightKey, DesktopOptions.MinHeight, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        // Multisampling is fixed when the window is made, but the renderer is known only after: open as the
+        // last start found it (plain the first time), and open again in the rare case the renderer differs.
+        bool msaa = options.Msaa ?? settings.GetInt(MsaaKey) == 1;
+        if (!InitWindow(width, height, msaa, log)) return null;
+        var renderer = GlRenderer.Current();
+        bool wanted = GlRenderer.WantsMsaa(options.Msaa, renderer);
+        if (wanted != msaa)
         {
-            log.Error("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ").");
-            return null;
+            Raylib.CloseWindow();
+            msaa = wanted;
+            if (!InitWindow(width, height, msaa, log)) return null;
         }
-        var window = new GameWindow(settings, log);
+        // What the renderer itself calls for is what the next start opens with, whatever an option forced now.
+        var window = new GameWindow(settings, log) { Msaa = msaa, Renderer = renderer, _rendererMsaa = renderer is null ? settings.GetInt(MsaaKey) == 1 : GlRenderer.WantsMsaa(null, renderer) };
         MuteBuiltInCapture();
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         // Escape belongs to the game (it leaves fields and closes boxes); the window closes from its frame.
@@ -54,9 +61,24 @@ public sealed class GameWindow : IDisposable
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
         window.Font = GameFont.Load(log);
         window.Painter = new RaylibPainter(window.Font);
-        log.Log($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(fullscreen ? ", fullscreen" : "")}.");
+        log.Log($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(fullscreen ? ", fullscreen" : "")}; renderer {renderer ?? "unknown"}, 4x MSAA {(msaa ? "on" : "off")}.");
         return window;
     }
+
+    private static bool InitWindow(int width, int height, bool msaa, IDebugLog log)
+    {
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, Title);
+        if (Raylib.IsWindowReady()) return true;
+        log.Error("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ").");
+        return false;
+    }
+
+    /// <summary>Whether the window draws with 4× multisampling.</summary>
+    public bool Msaa { get; private init; }
+    /// <summary>The OpenGL renderer's name; null when it could not be asked.</summary>
+    public string? Renderer { get; private init; }
+    private bool _rendererMsaa;
 
     /// <summary>
     /// raylib also answers F12 with a capture of its own, written as screenshot000.png into the folder the
@@ -105,22 +127,26 @@ public sealed class GameWindow : IDisposable
         host.Frame(Raylib.GetFrameTime());
         audio?.Update();
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
-        if (host.CurrentScene is { } scene)
-        {
-            var canvas = Canvas();
-            Painter.Begin();
-            // Scenes may draw past the reference canvas; the margins around it stay the plain background.
-            Painter.Transform = canvas;
-            Painter.PushClip(new RectF(0, 0, Theme.ReferenceWidth, Theme.ReferenceHeight));
-            SceneRenderer.Render(scene.Root, Painter, canvas);
-            Painter.PopClip();
-            Painter.End();
-        }
+        Draw(host.CurrentScene);
         if (screenshot) SaveScreenshot(Path.Combine(screenshotFolder, "gildearena-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png"));
         if (captureTo is not null) SaveScreenshot(captureTo);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Begins the window's frame and draws the scene into it; the caller ends it with <see cref="Raylib.EndDrawing"/>.</summary>
+    public void Draw(Scene? scene)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
+        if (scene is null) return;
+        var canvas = Canvas();
+        Painter.Begin();
+        // Scenes may draw past the reference canvas; the margins around it stay the plain background.
+        Painter.Transform = canvas;
+        Painter.PushClip(new RectF(0, 0, Theme.ReferenceWidth, Theme.ReferenceHeight));
+        SceneRenderer.Render(scene.Root, Painter, canvas);
+        Painter.PopClip();
+        Painter.End();
     }
 
     /// <summary>The canvas fit of the window as it is now.</summary>
@@ -154,6 +180,7 @@ public sealed class GameWindow : IDisposable
     private void RememberGeometry()
     {
         bool fullscreen = IsFullscreen;
+        _settings.SetInt(MsaaKey, _rendererMsaa ? 1 : 0);
         _settings.SetInt(FullscreenKey, fullscreen ? 1 : 0);
         if (fullscreen) return;
         var at = Raylib.GetWindowPosition();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using GildeArena.MiniGame;
@@ -108,6 +109,7 @@ public static class Program
         {
             bool last = options.Frames == frame;
             window.RunFrame(host, audio as RaylibAudio, screenshots, last ? options.ScreenshotFile : null);
+            if (frame == 1) log.Log($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
             if (last) break;
             if (!ReferenceEquals(host.CurrentScene, shown))
             {
@@ -123,7 +125,20 @@ public static class Program
         }
         (audio as IDisposable)?.Dispose();
         StopEmbeddedServer(embedded, log);
-        log.Log("GildeArena closed.");
+        log.Log($"GildeArena closed. Peak memory {PeakKilobytes()} kB.");
+        return 0;
+    }
+
+    /// <summary>The process's peak resident memory (VmHWM) in kB; 0 where /proc does not tell.</summary>
+    private static long PeakKilobytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
         return 0;
     }
 

@@ -26,6 +26,8 @@ public sealed class OptionsTests
     [InlineData("--windowed --fullscreen")]
     [InlineData("--data-dir --windowed")] // a value that is really the next option
     [InlineData("--bogus")]
+    [InlineData("--msaa 4")]
+    [InlineData("--msaa")]
     public void BadCommandLinesAreRefusedWithAReason(string args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args.Split(' ')));
@@ -42,6 +44,34 @@ public sealed class OptionsTests
         Assert.True(o.MiniGame);
         Assert.Equal("http://127.0.0.1:5000/", o.Server);
     }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--msaa on", true)]
+    [InlineData("--msaa off", false)]
+    public void MultisamplingIsLeftToTheRendererUnlessAsked(string args, bool? expected) =>
+        Assert.Equal(expected, DesktopOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Msaa);
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Mesa X11 Software Rasterizer", true)]
+    [InlineData("zink Vulkan 1.3(llvmpipe (LLVM 15.0.6, 256 bits))", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    public void SoftwareRenderersAreKnownByName(string renderer, bool software) =>
+        Assert.Equal(software, GlRenderer.IsSoftware(renderer));
+
+    [Theory]
+    [InlineData(null, "llvmpipe", false)]
+    [InlineData(null, "NVIDIA GeForce RTX 3060/PCIe/SSE2", true)]
+    [InlineData(true, "llvmpipe", true)]
+    [InlineData(false, "NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData(null, null, false)]  // a renderer that cannot be named draws without
+    public void MultisamplingFollowsTheRendererUnlessTheOptionSays(bool? option, string? renderer, bool expected) =>
+        Assert.Equal(expected, GlRenderer.WantsMsaa(option, renderer));
 
     [Theory]
     [InlineData(null, "pt_BR.UTF-8", null, "en", "pt")]  // LC_ALL wins over LANG

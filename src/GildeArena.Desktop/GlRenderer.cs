@@ -1,0 +1,37 @@
+using System.Runtime.InteropServices;
+
+namespace GildeArena.Desktop;
+
+/// <summary>
+/// Which OpenGL renderer draws the window, and what follows for multisampling. 4× MSAA is nearly free on a
+/// graphics card but multiplies the cost of every pixel on a software rasteriser (Mesa's llvmpipe in a
+/// virtual machine or under Xvfb), where the painter's own edge smoothing has to do instead.
+/// </summary>
+public static class GlRenderer
+{
+    private const uint GlRendererName = 0x1F01;
+    private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swiftshader", "software rasterizer", "swrast"];
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr GetString(uint name);
+
+    /// <summary>The current context's renderer name; null when there is no GL library or context to ask.</summary>
+    public static string? Current()
+    {
+        try
+        {
+            var text = GetString(GlRendererName);
+            return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    public static bool IsSoftware(string renderer) =>
+        SoftwareNames.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The option decides when given; otherwise multisampling only on a renderer known to be a graphics card.</summary>
+    public static bool WantsMsaa(bool? option, string? renderer) => option ?? (renderer is not null && !IsSoftware(renderer));
+}
