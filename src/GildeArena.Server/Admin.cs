@@ -10,7 +10,7 @@ namespace GildeArena.Server;
 public static class Admin
 {
     /// <summary>Runs the operator command in the arguments, if any; yields null when there is none.</summary>
-    public static async Task<int?> RunAsync(string databasePath, Func<string, string?> option)
+    public static async Task<int?> RunAsync(GameDatabase database, Func<string, string?> option)
     {
         var ban = option("ban");
         var unban = option("unban");
@@ -18,7 +18,7 @@ public static class Admin
         var finalize = option("finalize-request");
         var list = option("requests");
         if (ban is null && unban is null && code is null && finalize is null && list is null) return null;
-        await using var store = new SqliteGameStore(databasePath);
+        await using var store = database.Open();
         if (list is not null)
         {
             foreach (var r in await store.ReadAsync(s => s.PendingRequests()))

@@ -1,4 +1,5 @@
 using GildeArena.Server.Operations;
+using GildeArena.Server.Rules;
 using GildeArena.Server.Security;
 using GildeArena.Server.Store;
 using GildeArena.Server.Wire;
@@ -20,7 +21,7 @@ public sealed class GameServer : IAsyncDisposable
         OutboxFolder = outboxFolder;
         this.logger = logger;
         Credentials = new CredentialCache(settings.Clock, settings.CredentialCacheLifetime);
-        Random = settings.RandomSeed is { } seed ? new Random(seed) : new Random();
+        Random = settings.RandomSeed is { } seed ? new SharedRandom(seed) : System.Random.Shared;
     }
 
     public IGameStore Store { get; }
@@ -30,15 +31,22 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>The folder beside the database where mail to players is left for a mail sender.</summary>
     public string OutboxFolder { get; }
 
-    /// <summary>The random part of fights, spins and codes. Used only inside write transactions, which never overlap.</summary>
+    /// <summary>The random part of fights and spins; transactions that run at once may draw from it together.</summary>
     internal Random Random { get; }
 
-    public static async Task<GameServer> OpenAsync(string databasePath, ServerSettings settings, ILogger logger)
+    public static async Task<GameServer> OpenAsync(GameDatabase database, ServerSettings settings, ILogger logger)
     {
-        var store = new SqliteGameStore(databasePath);
-        var outbox = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(databasePath)) ?? ".", "outbox");
-        var server = new GameServer(store, settings, outbox, logger);
-        await Seed.IfEmptyAsync(server).ConfigureAwait(false);
+        var store = database.Open();
+        var server = new GameServer(store, settings, database.OutboxFolder, logger);
+        try
+        {
+            await Seed.IfEmptyAsync(server).ConfigureAwait(false);
+        }
+        catch
+        {
+            await store.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         return server;
     }
 

@@ -45,10 +45,15 @@ public static class GameServerHost
     /// </summary>
     public static Task<RunningGameServer> StartAsync(string databasePath, int port = 0, ServerSettings? settings = null,
         CancellationToken cancellationToken = default) =>
-        StartAsync(databasePath, settings ?? new ServerSettings(), [],
+        StartAsync(GameDatabase.Sqlite(databasePath), port, settings, cancellationToken);
+
+    /// <summary>As above, on any database: a SQLite file or a PostgreSQL database shared with other servers.</summary>
+    public static Task<RunningGameServer> StartAsync(GameDatabase database, int port = 0, ServerSettings? settings = null,
+        CancellationToken cancellationToken = default) =>
+        StartAsync(database, settings ?? new ServerSettings(), [],
             web => web.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port)), logging => { }, cancellationToken);
 
-    internal static async Task<RunningGameServer> StartAsync(string databasePath, ServerSettings settings, string[] args,
+    internal static async Task<RunningGameServer> StartAsync(GameDatabase database, ServerSettings settings, string[] args,
         Action<IWebHostBuilder> listen, Action<ILoggingBuilder> logging, CancellationToken cancellationToken)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -66,7 +71,7 @@ public static class GameServerHost
         listen(builder.WebHost);
         var app = builder.Build();
         var logger = app.Services.GetService<ILoggerFactory>()?.CreateLogger("GildeArena.Server") ?? NullLogger.Instance;
-        var server = await GameServer.OpenAsync(databasePath, settings, logger).ConfigureAwait(false);
+        var server = await GameServer.OpenAsync(database, settings, logger).ConfigureAwait(false);
         try
         {
             server.Map(app);

@@ -9,34 +9,34 @@ public sealed class AdminTests
     private static Func<string, string?> Options(params string[] pairs) =>
         name => pairs.Select((v, i) => (v, i)).Where(p => p.i % 2 == 0 && p.v == name).Select(p => pairs[p.i + 1]).FirstOrDefault();
 
-    [Fact]
-    public async Task A_ban_takes_effect_at_once_and_an_issued_code_pays_once()
+    [Theory, Sqlite, Postgres]
+    public async Task A_ban_takes_effect_at_once_and_an_issued_code_pays_once(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("eve");
         var signIn = "playerinfoes?username=eve&&password=" + ServerFixture.Password;
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", signIn)).StatusCode);
 
-        Assert.Equal(0, await Admin.RunAsync(server.DatabasePath, Options("ban", "eve")));
+        Assert.Equal(0, await Admin.RunAsync(server.Database, Options("ban", "eve")));
         Assert.Equal(HttpStatusCode.Forbidden, (await server.Send("GET", signIn)).StatusCode);
-        Assert.Equal(1, await Admin.RunAsync(server.DatabasePath, Options("ban", "nobody")));
-        Assert.Equal(0, await Admin.RunAsync(server.DatabasePath, Options("unban", "eve")));
+        Assert.Equal(1, await Admin.RunAsync(server.Database, Options("ban", "nobody")));
+        Assert.Equal(0, await Admin.RunAsync(server.Database, Options("unban", "eve")));
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", signIn)).StatusCode);
 
-        Assert.Equal(2, await Admin.RunAsync(server.DatabasePath, Options("issue-code", "SHOP-7", "gildes", "-5")));
-        Assert.Equal(0, await Admin.RunAsync(server.DatabasePath, Options("issue-code", "SHOP-7", "gildes", "250")));
+        Assert.Equal(2, await Admin.RunAsync(server.Database, Options("issue-code", "SHOP-7", "gildes", "-5")));
+        Assert.Equal(0, await Admin.RunAsync(server.Database, Options("issue-code", "SHOP-7", "gildes", "250")));
         var redeem = "playerinfoes?requestDescCoin=SHOP-7" + ServerFixture.Cred("eve");
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", redeem)).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await server.Send("GET", redeem)).StatusCode);
         Assert.Equal(350, (await server.Player("eve"))!.GildesCents / 100);
-        Assert.Null(await Admin.RunAsync(server.DatabasePath, Options()));
+        Assert.Null(await Admin.RunAsync(server.Database, Options()));
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task A_delivered_coin_request_cannot_be_withdrawn_and_makes_room_for_the_next()
+    [Theory, Sqlite, Postgres]
+    public async Task A_delivered_coin_request_cannot_be_withdrawn_and_makes_room_for_the_next(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("eve");
         await server.Grant("eve", gildes: 2000);
         var blank = "&&username=eve%20&&password=" + ServerFixture.Password;
@@ -44,9 +44,9 @@ public sealed class AdminTests
         Assert.Equal(HttpStatusCode.OK, (await server.Send("POST", post)).StatusCode);
         var id = (await server.Store.ReadAsync(s => s.PendingRequests())).Single().Id;
 
-        Assert.Equal(0, await Admin.RunAsync(server.DatabasePath, Options("requests", "all")));
-        Assert.Equal(0, await Admin.RunAsync(server.DatabasePath, Options("finalize-request", id.ToString(System.Globalization.CultureInfo.InvariantCulture))));
-        Assert.Equal(1, await Admin.RunAsync(server.DatabasePath, Options("finalize-request", id.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        Assert.Equal(0, await Admin.RunAsync(server.Database, Options("requests", "all")));
+        Assert.Equal(0, await Admin.RunAsync(server.Database, Options("finalize-request", id.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        Assert.Equal(1, await Admin.RunAsync(server.Database, Options("finalize-request", id.ToString(System.Globalization.CultureInfo.InvariantCulture))));
 
         Assert.Equal(HttpStatusCode.NotFound, (await server.Send("DELETE", "Requests?getdel=xx" + blank)).StatusCode);
         var last = Records.WireJson.Read<Records.Request>(await (await server.Send("GET", "Requests?getrequest=xx" + blank)).Content.ReadAsStringAsync())!;
@@ -56,10 +56,10 @@ public sealed class AdminTests
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task The_spin_odds_are_published_and_add_up_to_one()
+    [Theory, Sqlite, Postgres]
+    public async Task The_spin_odds_are_published_and_add_up_to_one(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         var odds = JsonDocument.Parse(await (await server.Send("GET", "generalinfos?spinodds=xx")).Content.ReadAsStringAsync()).RootElement;
         Assert.Equal(Enumerable.Range(1, 8), odds.EnumerateArray().Select(o => o.GetProperty("sector").GetInt32()));
         Assert.Equal(1.0, odds.EnumerateArray().Sum(o => o.GetProperty("chance").GetDouble()), 9);

@@ -8,10 +8,10 @@ namespace GildeArena.Server.Tests;
 [Collection(ClientCollection.Name)]
 public sealed class ClientCombatEconomyTests
 {
-    [Fact]
-    public async Task An_attack_needs_a_paid_look_and_moves_the_stakes_it_showed()
+    [Theory, Sqlite, Postgres]
+    public async Task An_attack_needs_a_paid_look_and_moves_the_stakes_it_showed(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("ana");
         await server.SignUp("bob");
         await server.Grant("ana", gildes: 900, crystals: 80);
@@ -48,10 +48,10 @@ public sealed class ClientCombatEconomyTests
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task Shields_are_bought_with_crystals_and_keep_attackers_away()
+    [Theory, Sqlite, Postgres]
+    public async Task Shields_are_bought_with_crystals_and_keep_attackers_away(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("ana");
         await server.SignUp("bob");
         await server.Grant("ana", crystals: 700);
@@ -78,10 +78,10 @@ public sealed class ClientCombatEconomyTests
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task The_boss_takes_ten_hits_a_day_and_pays_the_one_that_ends_it()
+    [Theory, Sqlite, Postgres]
+    public async Task The_boss_takes_ten_hits_a_day_and_pays_the_one_that_ends_it(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("ana");
         await server.SignUp("bob");
         using var client = new GameClient(server);
@@ -102,10 +102,10 @@ public sealed class ClientCombatEconomyTests
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task Clothes_crystals_power_ups_and_purchase_codes_are_paid_once()
+    [Theory, Sqlite, Postgres]
+    public async Task Clothes_crystals_power_ups_and_purchase_codes_are_paid_once(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("ana");
         await server.Grant("ana", gildes: 200);
         await server.Store.WriteAsync(s => { s.InsertCoinToken("CODE-1", 5000); return 0; });
@@ -133,10 +133,10 @@ public sealed class ClientCombatEconomyTests
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task A_coin_request_holds_its_price_until_it_is_withdrawn()
+    [Theory, Sqlite, Postgres]
+    public async Task A_coin_request_holds_its_price_until_it_is_withdrawn(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("Rui Zé");
         await server.Grant("Rui Zé", gildes: 1000);
         using var client = new GameClient(server);

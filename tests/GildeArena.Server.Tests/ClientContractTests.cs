@@ -14,10 +14,10 @@ public sealed class ClientContractTests
 {
     private const string OddUser = "Rui & çé", OddPassword = "p%a+b&&c";
 
-    [Fact]
-    public async Task Accounts_are_created_signed_in_edited_and_recovered_without_mailing_a_password()
+    [Theory, Sqlite, Postgres]
+    public async Task Accounts_are_created_signed_in_edited_and_recovered_without_mailing_a_password(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         using var client = new GameClient(server);
 
         Assert.True(client.Call(() => NetworkControls.CreateAccount(new PlayerInfo
@@ -64,10 +64,10 @@ public sealed class ClientContractTests
             second.Split('\n').Single(l => l.Contains("resettoken=", StringComparison.Ordinal)).Trim());
     }
 
-    [Fact]
-    public async Task Training_spin_and_mini_game_prize_follow_their_limits()
+    [Theory, Sqlite, Postgres]
+    public async Task Training_spin_and_mini_game_prize_follow_their_limits(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("ana");
         using var client = new GameClient(server);
         client.SignIn("ana");
@@ -96,10 +96,10 @@ public sealed class ClientContractTests
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task Rooms_are_opened_listed_entered_once_and_left()
+    [Theory, Sqlite, Postgres]
+    public async Task Rooms_are_opened_listed_entered_once_and_left(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("ana");
         await server.SignUp("bob");
         using var client = new GameClient(server);

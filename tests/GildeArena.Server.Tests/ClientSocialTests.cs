@@ -8,10 +8,10 @@ namespace GildeArena.Server.Tests;
 [Collection(ClientCollection.Name)]
 public sealed class ClientSocialTests
 {
-    [Fact]
-    public async Task Friends_and_invitation_codes_fill_the_lists_of_both_players()
+    [Theory, Sqlite, Postgres]
+    public async Task Friends_and_invitation_codes_fill_the_lists_of_both_players(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         var ana = await server.SignUp("ana");
         await server.SignUp("bob");
         using var client = new GameClient(server);
@@ -46,10 +46,10 @@ public sealed class ClientSocialTests
                 $"{p.Username}:{p.AffiliedToId}:{p.AffiliedCount}:" + string.Join(",", s.Friends(p.Id).Select(f => f.StringId + (f.IsInvitee ? "*" : "")))))))
         .Unwrap();
 
-    [Fact]
-    public async Task Adding_twice_oneself_or_a_stranger_and_entering_ones_own_code_are_refused_with_a_reason_and_change_nothing()
+    [Theory, Sqlite, Postgres]
+    public async Task Adding_twice_oneself_or_a_stranger_and_entering_ones_own_code_are_refused_with_a_reason_and_change_nothing(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         var ana = await server.SignUp("ana");
         var bob = await server.SignUp("bob");
         using var client = new GameClient(server);
@@ -91,10 +91,10 @@ public sealed class ClientSocialTests
         }
     }
 
-    [Fact]
-    public async Task A_typed_id_or_code_may_carry_blanks_and_small_letters_and_a_friend_who_enters_the_code_becomes_an_invitee()
+    [Theory, Sqlite, Postgres]
+    public async Task A_typed_id_or_code_may_carry_blanks_and_small_letters_and_a_friend_who_enters_the_code_becomes_an_invitee(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         var ana = await server.SignUp("ana");
         var bob = await server.SignUp("bob");
         using var client = new GameClient(server);
@@ -109,10 +109,10 @@ public sealed class ClientSocialTests
         Assert.Equal(["bob"], client.Call(() => NetworkControls.GetAllPlayersFromCode("ignored"))!.Select(p => p.playerName));
     }
 
-    [Fact]
-    public async Task Rankings_come_in_the_server_order_of_their_kind()
+    [Theory, Sqlite, Postgres]
+    public async Task Rankings_come_in_the_server_order_of_their_kind(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("ana");
         await server.Change("ana", p => p.Victory = 99);
         using var client = new GameClient(server);
@@ -131,10 +131,10 @@ public sealed class ClientSocialTests
         }
     }
 
-    [Fact]
-    public async Task The_tournament_takes_entries_until_22_and_pays_the_strongest_both_pools()
+    [Theory, Sqlite, Postgres]
+    public async Task The_tournament_takes_entries_until_22_and_pays_the_strongest_both_pools(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("ana");
         await server.Change("ana", p => (p.LevelExperience, p.PlayerName, p.ClothList) = (5000, "Ana, the Great", "7,3,7"));
         using var client = new GameClient(server);
@@ -167,10 +167,10 @@ public sealed class ClientSocialTests
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task A_tournament_prize_is_paid_once_however_many_ask_for_it_when_it_ends()
+    [Theory, Sqlite, Postgres]
+    public async Task A_tournament_prize_is_paid_once_however_many_ask_for_it_when_it_ends(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         var players = await Task.WhenAll(Enumerable.Range(0, 16).Select(i => server.SignUp($"player{i:00}")));
         foreach (var p in players) await server.Grant(p.Username, gildes: 10, crystals: 20);
         await server.Change("player07", p => p.LevelExperience = 9000);
@@ -197,10 +197,10 @@ public sealed class ClientSocialTests
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task A_tournament_is_decided_and_paid_when_nobody_asked_for_days_after_it()
+    [Theory, Sqlite, Postgres]
+    public async Task A_tournament_is_decided_and_paid_when_nobody_asked_for_days_after_it(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("ana");
         await server.Change("ana", p => p.LevelExperience = 5000);
         using var client = new GameClient(server);
@@ -213,10 +213,10 @@ public sealed class ClientSocialTests
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task Switches_dates_and_the_last_battle_answer_without_credentials()
+    [Theory, Sqlite, Postgres]
+    public async Task Switches_dates_and_the_last_battle_answer_without_credentials(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("ana");
         using var client = new GameClient(server);
         client.SignIn("ana");

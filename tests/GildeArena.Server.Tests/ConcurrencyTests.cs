@@ -13,10 +13,10 @@ public sealed class ConcurrencyTests
     private static async Task<PlayerRow[]> SignUpMany(ServerFixture server, int count) =>
         await Task.WhenAll(Enumerable.Range(0, count).Select(i => server.SignUp($"player{i:00}")));
 
-    [Fact]
-    public async Task Sixty_four_clients_entering_one_room_make_exactly_one_battle()
+    [Theory, Sqlite, Postgres]
+    public async Task Sixty_four_clients_entering_one_room_make_exactly_one_battle(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("host");
         var players = await SignUpMany(server, Clients);
         var room = await server.Store.WriteAsync(s => Battles.Open(s, s.PlayerByName("host")!, BattleKind.Normal, 5000, server.Clock.Now).IdString);
@@ -35,10 +35,10 @@ public sealed class ConcurrencyTests
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task Sixty_four_clients_doing_mixed_money_operations_conserve_every_Gilde_and_crystal()
+    [Theory, Sqlite, Postgres]
+    public async Task Sixty_four_clients_doing_mixed_money_operations_conserve_every_Gilde_and_crystal(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         var players = await SignUpMany(server, Clients);
         foreach (var p in players) await server.Grant(p.Username, gildes: 1500, crystals: 300);
         var clients = players.Select((p, i) => new LoadClient(server, p.Username, p.StringId, seed: i)).ToList();
@@ -57,10 +57,10 @@ public sealed class ConcurrencyTests
         Assert.Equal(0, negative);
     }
 
-    [Fact]
-    public async Task A_restart_under_load_loses_nothing_and_leaves_nothing_half_done()
+    [Theory, Sqlite, Postgres]
+    public async Task A_restart_under_load_loses_nothing_and_leaves_nothing_half_done(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         var players = await SignUpMany(server, Clients);
         foreach (var p in players) await server.Grant(p.Username, gildes: 1500, crystals: 300);
         var clients = players.Select((p, i) => new LoadClient(server, p.Username, p.StringId, seed: 100 + i)).ToList();

@@ -14,10 +14,10 @@ public sealed class GameRuleTests
     private static Task<IReadOnlyList<BattleRow>> Open(ServerFixture server, BattleKind kind) =>
         server.Store.ReadAsync(s => s.OpenBattles([kind], null, null, null, 100));
 
-    [Fact]
-    public async Task Premium_loot_rooms_are_for_premium_players_and_every_played_room_of_the_game_or_a_computer_opens_again()
+    [Theory, Sqlite, Postgres]
+    public async Task Premium_loot_rooms_are_for_premium_players_and_every_played_room_of_the_game_or_a_computer_opens_again(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("eve");
         await server.Grant("eve", gildes: 1000);
         var premiumRoom = (await Open(server, BattleKind.Loot)).Single(b => b.PremiumLoot).IdString;
@@ -37,10 +37,10 @@ public sealed class GameRuleTests
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task Five_wins_of_the_day_wait_an_hour_ten_end_the_day_and_premium_players_do_not_wait()
+    [Theory, Sqlite, Postgres]
+    public async Task Five_wins_of_the_day_wait_an_hour_ten_end_the_day_and_premium_players_do_not_wait(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("eve");
         await server.Grant("eve", gildes: 1000);
         var today = GameClock.Day(server.Clock.Now);
@@ -62,10 +62,10 @@ public sealed class GameRuleTests
         Assert.Equal(HttpStatusCode.OK, await Enter(server, "eve", rooms[2]));
     }
 
-    [Fact]
-    public async Task A_player_keeps_at_most_five_rooms_of_a_kind_open()
+    [Theory, Sqlite, Postgres]
+    public async Task A_player_keeps_at_most_five_rooms_of_a_kind_open(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("eve");
         for (var i = 0; i < RuleBook.MaxOpenRoomsPerPlayer; i++)
             Assert.Equal(HttpStatusCode.OK, (await server.Send("POST", "battles?bet=1&&lucky=f" + ServerFixture.Cred("eve"))).StatusCode);
@@ -74,10 +74,10 @@ public sealed class GameRuleTests
         Assert.Equal(94L, (await server.Player("eve"))!.GildesCents / 100);
     }
 
-    [Fact]
-    public async Task The_tenth_training_of_the_day_pays_its_bonus_and_every_hundredth_is_followed_by_a_rest()
+    [Theory, Sqlite, Postgres]
+    public async Task The_tenth_training_of_the_day_pays_its_bonus_and_every_hundredth_is_followed_by_a_rest(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("eve");
         await server.SignUp("inviter");
         var inviter = (await server.Player("inviter"))!;
@@ -109,10 +109,10 @@ public sealed class GameRuleTests
         await server.AssertConserved();
     }
 
-    [Fact]
-    public async Task An_inviter_is_paid_once_when_the_invitee_completes_twenty_trainings()
+    [Theory, Sqlite, Postgres]
+    public async Task An_inviter_is_paid_once_when_the_invitee_completes_twenty_trainings(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("eve");
         var inviter = await server.SignUp("inviter");
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", $"playerinfoes?insertCode={inviter.AffiliedCode}{ServerFixture.Cred("eve")}")).StatusCode);

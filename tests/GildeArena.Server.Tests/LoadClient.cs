@@ -7,10 +7,15 @@ namespace GildeArena.Server.Tests;
 /// <summary>
 /// One simulated player that sends the client's requests in a seeded random order: rooms, entries, loot,
 /// leaving, purchases, spins, prizes, shields, coin requests, attacks, the tournament, training and the boss.
-/// It keeps every answer's status, and the rooms the server confirmed it opened.
+/// It keeps every answer's status, and the rooms the server confirmed it opened. It talks to the fixture's server,
+/// or to the server that <paramref name="address"/> names at each request (one of several processes). A request
+/// that finds no server (stopped, killed, starting again) is sent again after a pause, as a player would, until
+/// one answers.
 /// </summary>
-public sealed class LoadClient(ServerFixture server, string user, string stringId, int seed)
+public sealed class LoadClient(ServerFixture server, string user, string stringId, int seed, Func<string>? address = null)
 {
+    private const int MaxTries = 1000;
+
     private readonly Random random = new(seed);
     private string Cred => ServerFixture.Cred(user);
     private string BlankCred => "&&username=" + Uri.EscapeDataString(user) + "%20&&password=" + ServerFixture.Password;
@@ -21,16 +26,21 @@ public sealed class LoadClient(ServerFixture server, string user, string stringI
 
     private async Task<(int Status, string Body)> Send(string method, string query)
     {
-        try
+        for (var attempt = 1; ; attempt++)
         {
-            using var answer = await server.Send(method, query);
-            var body = await answer.Content.ReadAsStringAsync();
-            lock (Statuses) Statuses.Add((int)answer.StatusCode);
-            return ((int)answer.StatusCode, body);
+            try
+            {
+                using var answer = await server.SendTo(address?.Invoke() ?? server.Base, method, query);
+                var body = await answer.Content.ReadAsStringAsync();
+                lock (Statuses) Statuses.Add((int)answer.StatusCode);
+                return ((int)answer.StatusCode, body);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException && attempt < MaxTries)
+            {
+                ConnectionFailures++;
+                await Task.Delay(5);
+            }
         }
-        catch (HttpRequestException) { ConnectionFailures++; }
-        catch (TaskCanceledException) { ConnectionFailures++; }
-        return (0, "");
     }
 
     private T? Pick<T>(List<T> items) => items.Count == 0 ? default : items[random.Next(items.Count)];

@@ -19,13 +19,12 @@ public sealed class LoggingTests
         public void Dispose() { }
     }
 
-    [Fact]
-    public async Task Requests_refusals_and_faults_log_no_password()
+    [Theory, Sqlite, Postgres]
+    public async Task Requests_refusals_and_faults_log_no_password(StoreKind store)
     {
         var capture = new Capture();
-        await using var fixture = await ServerFixture.StartAsync();
-        var folder = Path.Combine(fixture.Folder, "logged");
-        await using var running = await GameServerHost.StartAsync(Path.Combine(folder, "game.db"), fixture.Settings, [],
+        await using var fixture = await ServerFixture.StartAsync(store);
+        await using var running = await GameServerHost.StartAsync(fixture.Database, fixture.Settings, [],
             web => web.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0)),
             logging => logging.SetMinimumLevel(LogLevel.Trace).AddProvider(capture), CancellationToken.None);
         using var http = new HttpClient();

@@ -80,10 +80,10 @@ public sealed class RefusalTests
         if (message is not null) Assert.Equal(message, error!.message);
     }
 
-    [Fact]
-    public async Task Every_credentialed_operation_refuses_a_wrong_password_an_unknown_user_and_a_banned_player()
+    [Theory, Sqlite, Postgres]
+    public async Task Every_credentialed_operation_refuses_a_wrong_password_an_unknown_user_and_a_banned_player(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp(Victim, VictimPassword);
         var other = await server.SignUp("other");
         await server.Grant(Victim, gildes: 2000, crystals: 500);
@@ -128,10 +128,10 @@ public sealed class RefusalTests
         "%27%3B%20DROP%20TABLE%20players%3B--", "%22%7D%5D%7B", new string('9', 400), "%F0%9F%98%80", "%E2%80%AE", "%", "xx&&&&",
     ];
 
-    [Fact]
-    public async Task No_value_in_any_operation_makes_the_server_fail()
+    [Theory, Sqlite, Postgres]
+    public async Task No_value_in_any_operation_makes_the_server_fail(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync();
+        await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp(Victim, VictimPassword);
         var other = await server.SignUp("other");
         await server.Grant(Victim, gildes: 5000, crystals: 5000);

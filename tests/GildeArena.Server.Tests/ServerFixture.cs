@@ -17,23 +17,28 @@ public sealed class TestClock(DateTime start) : TimeProvider
 }
 
 /// <summary>
-/// The real server on 127.0.0.1 with a free port and a fresh database file in a temporary folder, a hand-moved
-/// clock and a seeded random part; plus a plain HTTP client and helpers that read and change the store.
+/// The real server on 127.0.0.1 with a free port and a fresh database of either store (a SQLite file in a temporary
+/// folder, or a schema of its own in the test PostgreSQL database), a hand-moved clock and a seeded random part;
+/// plus a plain HTTP client and helpers that read and change the store.
 /// </summary>
 public sealed class ServerFixture : IAsyncDisposable
 {
     /// <summary>A Monday, 12:00 on the game clock.</summary>
     public static readonly DateTime Start = new(2026, 6, 15, 15, 0, 0, DateTimeKind.Utc);
 
-    private ServerFixture(string folder, TestClock clock, ServerSettings settings)
+    private readonly TestDatabase database;
+    private readonly List<RunningGameServer> peers = [];
+
+    private ServerFixture(string folder, TestDatabase database, TestClock clock, ServerSettings settings)
     {
         Folder = folder;
+        this.database = database;
         Clock = clock;
         Settings = settings;
     }
 
     public string Folder { get; }
-    public string DatabasePath => Path.Combine(Folder, "game.db");
+    public GameDatabase Database => database.Database;
     public TestClock Clock { get; }
     public ServerSettings Settings { get; }
     public RunningGameServer Running { get; private set; } = null!;
@@ -41,27 +46,38 @@ public sealed class ServerFixture : IAsyncDisposable
     public string Base => Running.BaseAddress;
     public IGameStore Store => Running.Server.Store;
 
-    public static async Task<ServerFixture> StartAsync()
+    public static async Task<ServerFixture> StartAsync(StoreKind store = StoreKind.Sqlite)
     {
         var folder = Path.Combine(Path.GetTempPath(), "gildearena-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var clock = new TestClock(Start);
         // Fewer hash rounds keep the many sign-ups of the tests quick; the hashing itself is the same.
         var settings = new ServerSettings { Clock = clock, RandomSeed = 7, PasswordIterations = 1000 };
-        var fixture = new ServerFixture(folder, clock, settings);
-        fixture.Running = await GameServerHost.StartAsync(fixture.DatabasePath, 0, settings);
+        var fixture = new ServerFixture(folder, await TestDatabase.CreateAsync(store, folder), clock, settings);
+        fixture.Running = await GameServerHost.StartAsync(fixture.Database, 0, settings);
         return fixture;
     }
 
-    /// <summary>Stops the server and starts it again on the same database file.</summary>
+    /// <summary>Stops the server and starts it again on the same database.</summary>
     public async Task RestartAsync()
     {
         await Running.DisposeAsync();
-        Running = await GameServerHost.StartAsync(DatabasePath, 0, Settings);
+        Running = await GameServerHost.StartAsync(Database, 0, Settings);
     }
 
-    public Task<HttpResponseMessage> Send(string method, string relative, string? body = null) =>
-        Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), Base + relative)
+    /// <summary>Another server on the same database and clock, as a second process would be; stopped with the fixture.</summary>
+    public async Task<RunningGameServer> StartPeerAsync()
+    {
+        var peer = await GameServerHost.StartAsync(Database, 0, Settings);
+        peers.Add(peer);
+        return peer;
+    }
+
+    public Task<HttpResponseMessage> Send(string method, string relative, string? body = null) => SendTo(Base, method, relative, body);
+
+    /// <summary>Sends to the server at <paramref name="baseAddress"/>: this fixture's, a peer's or another process's.</summary>
+    public Task<HttpResponseMessage> SendTo(string baseAddress, string method, string relative, string? body = null) =>
+        Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), baseAddress + relative)
         {
             Content = body is null ? null : new StringContent(body, Encoding.UTF8, "application/json"),
         });
@@ -120,8 +136,10 @@ public sealed class ServerFixture : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        foreach (var peer in peers) await peer.DisposeAsync();
         await Running.DisposeAsync();
         Http.Dispose();
+        await database.DisposeAsync();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }

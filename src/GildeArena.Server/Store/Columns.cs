@@ -1,10 +1,10 @@
+using System.Data.Common;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 
 namespace GildeArena.Server.Store;
 
 /// <summary>One column of a row type: its name, how to read it from the row and how to fill the row from a reader.</summary>
-internal sealed record Column<T>(string Name, Func<T, object?> Get, Action<T, SqliteDataReader, int> Set);
+internal sealed record Column<T>(string Name, Func<T, object?> Get, Action<T, DbDataReader, int> Set);
 
 /// <summary>Builders of columns for the value kinds the store keeps, and the statements made from a column list.</summary>
 internal static class Columns
@@ -38,7 +38,7 @@ internal static class Columns
 
     public static string SelectList<T>(Column<T>[] columns) => "id, " + string.Join(", ", columns.Select(c => c.Name));
 
-    public static T Read<T>(SqliteDataReader reader, Column<T>[] columns, Action<T, long> setId) where T : new()
+    public static T Read<T>(DbDataReader reader, Column<T>[] columns, Action<T, long> setId) where T : new()
     {
         var row = new T();
         setId(row, reader.GetInt64(0));
@@ -48,13 +48,21 @@ internal static class Columns
 
     public static string Insert<T>(string table, Column<T>[] columns) =>
         $"INSERT INTO {table} ({string.Join(", ", columns.Select(c => c.Name))}) " +
-        $"VALUES ({string.Join(", ", columns.Select(c => "$" + c.Name))}) RETURNING id";
+        $"VALUES ({string.Join(", ", columns.Select(c => "@" + c.Name))}) RETURNING id";
 
     public static string Update<T>(string table, Column<T>[] columns) =>
-        $"UPDATE {table} SET {string.Join(", ", columns.Select(c => c.Name + " = $" + c.Name))} WHERE id = $id";
+        $"UPDATE {table} SET {string.Join(", ", columns.Select(c => c.Name + " = @" + c.Name))} WHERE id = @id";
 
-    public static void Bind<T>(SqliteCommand command, Column<T>[] columns, T row)
+    public static void Bind<T>(DbCommand command, Column<T>[] columns, T row)
     {
-        foreach (var c in columns) command.Parameters.AddWithValue("$" + c.Name, c.Get(row) ?? DBNull.Value);
+        foreach (var c in columns) AddParameter(command, "@" + c.Name, c.Get(row));
+    }
+
+    public static void AddParameter(DbCommand command, string name, object? value)
+    {
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.Value = value ?? DBNull.Value;
+        command.Parameters.Add(parameter);
     }
 }

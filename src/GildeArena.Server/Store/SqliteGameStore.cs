@@ -38,14 +38,15 @@ public sealed class SqliteGameStore : IGameStore
             DefaultTimeout = 30,
         }.ToString();
         writer = Open(readOnly: false);
-        Execute(writer.Connection, "PRAGMA journal_mode = WAL;");
-        using (var tx = writer.Connection.BeginTransaction())
-        {
-            Execute(writer.Connection, SqliteSchema.Create, tx);
-            Execute(writer.Connection, $"PRAGMA user_version = {SqliteSchema.Version};", tx);
-            tx.Commit();
-        }
+        Execute(Writer, "PRAGMA journal_mode = WAL;");
+        using var tx = Writer.BeginTransaction(deferred: false);
+        var version = Convert.ToInt32(Scalar(Writer, "PRAGMA user_version;", tx), System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var step in Schema.Upgrade(SqlDialect.Sqlite, version)) Execute(Writer, step, tx);
+        Execute(Writer, $"PRAGMA user_version = {Schema.Version};", tx);
+        tx.Commit();
     }
+
+    private SqliteConnection Writer => (SqliteConnection)writer.Connection;
 
     private StoreConnection Open(bool readOnly)
     {
@@ -64,13 +65,21 @@ public sealed class SqliteGameStore : IGameStore
         command.ExecuteNonQuery();
     }
 
+    private static object? Scalar(SqliteConnection connection, string sql, SqliteTransaction tx)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = tx;
+        return command.ExecuteScalar();
+    }
+
     public Task<T> ReadAsync<T>(Func<IGameSession, T> read)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var connection = readers.TryTake(out var pooled) ? pooled : Open(readOnly: true);
         try
         {
-            return Task.FromResult(read(new SqliteSession(connection, null, bossCache)));
+            return Task.FromResult(read(new SqlSession(connection, null, SqlDialect.Sqlite, bossCache)));
         }
         finally
         {
@@ -85,8 +94,8 @@ public sealed class SqliteGameStore : IGameStore
         try
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            using var tx = writer.Connection.BeginTransaction(deferred: false);
-            var session = new SqliteSession(writer, tx, bossCache);
+            using var tx = Writer.BeginTransaction(deferred: false);
+            var session = new SqlSession(writer, tx, SqlDialect.Sqlite);
             var result = write(session);
             tx.Commit();
             if (session.SavedBoss) bossCache.Changed();
@@ -106,7 +115,7 @@ public sealed class SqliteGameStore : IGameStore
             if (disposed) return;
             disposed = true;
             while (readers.TryTake(out var connection)) connection.Dispose();
-            Execute(writer.Connection, "PRAGMA wal_checkpoint(TRUNCATE);");
+            Execute(Writer, "PRAGMA wal_checkpoint(TRUNCATE);");
             writer.Dispose();
         }
         finally

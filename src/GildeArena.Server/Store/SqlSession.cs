@@ -1,16 +1,22 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using static GildeArena.Server.Store.Columns;
 
 namespace GildeArena.Server.Store;
 
-/// <summary>A connection with its statements, each prepared once and reused with new parameter values.</summary>
-internal sealed class StoreConnection(SqliteConnection connection) : IDisposable
+/// <summary>Gives a session the command for each statement it runs, one at a time.</summary>
+internal interface IStatements
 {
-    private readonly Dictionary<string, SqliteCommand> statements = new(StringComparer.Ordinal);
+    DbCommand Statement(string sql);
+}
 
-    public SqliteConnection Connection { get; } = connection;
+/// <summary>A connection of the SQLite store with its statements, each prepared once and reused with new parameter values.</summary>
+internal sealed class StoreConnection(DbConnection connection) : IStatements, IDisposable
+{
+    private readonly Dictionary<string, DbCommand> statements = new(StringComparer.Ordinal);
 
-    public SqliteCommand Statement(string sql)
+    public DbConnection Connection { get; } = connection;
+
+    public DbCommand Statement(string sql)
     {
         if (!statements.TryGetValue(sql, out var command))
         {
@@ -55,8 +61,11 @@ internal sealed class BossCache
     }
 }
 
-/// <summary>The data operations on one connection, inside the writer's transaction or on a read connection.</summary>
-internal sealed class SqliteSession(StoreConnection connection, SqliteTransaction? tx, BossCache bossCache) : IGameSession
+/// <summary>
+/// The data operations of one read or one transaction, in the SQL that both stores speak; the few places where
+/// their dialects part are the dialect's. Readers of the SQLite store share its <see cref="BossCache"/>.
+/// </summary>
+internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlDialect dialect, BossCache? readerBossCache = null) : IGameSession
 {
     /// <summary>This transaction saved the boss: the readers' copy is void once it commits.</summary>
     public bool SavedBoss { get; private set; }
@@ -176,15 +185,15 @@ internal sealed class SqliteSession(StoreConnection connection, SqliteTransactio
     private static readonly string RequestSelect = $"SELECT {SelectList(RequestColumns)} FROM requests";
     private static readonly string TournamentSelect = $"SELECT {SelectList(TournamentColumns)} FROM tournaments";
 
-    private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
+    private DbCommand Command(string sql, params (string Name, object? Value)[] parameters)
     {
-        var command = connection.Statement(sql);
+        var command = statements.Statement(sql);
         command.Transaction = tx;
-        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        foreach (var (name, value) in parameters) AddParameter(command, name, value);
         return command;
     }
 
-    private List<T> Query<T>(string sql, Func<SqliteDataReader, T> map, params (string, object?)[] parameters)
+    private List<T> Query<T>(string sql, Func<DbDataReader, T> map, params (string, object?)[] parameters)
     {
         var command = Command(sql, parameters);
         using var reader = command.ExecuteReader();
@@ -205,10 +214,10 @@ internal sealed class SqliteSession(StoreConnection connection, SqliteTransactio
         return Convert.ToInt64(command.ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static PlayerRow MapPlayer(SqliteDataReader r) => Read<PlayerRow>(r, PlayerColumns, (p, id) => p.Id = id);
-    private static BattleRow MapBattle(SqliteDataReader r) => Read<BattleRow>(r, BattleColumns, (b, id) => b.Id = id);
-    private static RequestRow MapRequest(SqliteDataReader r) => Read<RequestRow>(r, RequestColumns, (q, id) => q.Id = id);
-    private static TournamentRow MapTournament(SqliteDataReader r) => Read<TournamentRow>(r, TournamentColumns, (t, id) => t.Id = id);
+    private static PlayerRow MapPlayer(DbDataReader r) => Read<PlayerRow>(r, PlayerColumns, (p, id) => p.Id = id);
+    private static BattleRow MapBattle(DbDataReader r) => Read<BattleRow>(r, BattleColumns, (b, id) => b.Id = id);
+    private static RequestRow MapRequest(DbDataReader r) => Read<RequestRow>(r, RequestColumns, (q, id) => q.Id = id);
+    private static TournamentRow MapTournament(DbDataReader r) => Read<TournamentRow>(r, TournamentColumns, (t, id) => t.Id = id);
 
     private long InsertRow<T>(string table, Column<T>[] columns, T row)
     {
@@ -219,20 +228,20 @@ internal sealed class SqliteSession(StoreConnection connection, SqliteTransactio
 
     private void UpdateRow<T>(string table, Column<T>[] columns, T row, long id)
     {
-        var command = Command(Update(table, columns), ("$id", id));
+        var command = Command(Update(table, columns), ("@id", id));
         Bind(command, columns, row);
         if (command.ExecuteNonQuery() != 1) throw new InvalidOperationException($"No {table} row {id}.");
     }
 
     public bool IsEmpty() => Scalar("SELECT COUNT(*) FROM general_infos") == 0;
 
-    public PlayerRow? PlayerById(long id) => Query(PlayerSelect + " WHERE id = $id", MapPlayer, ("$id", id)).FirstOrDefault();
+    public PlayerRow? PlayerById(long id) => Query(PlayerSelect + " WHERE id = @id", MapPlayer, ("@id", id)).FirstOrDefault();
     public PlayerRow? PlayerByName(string username) =>
-        Query(PlayerSelect + " WHERE username = $u", MapPlayer, ("$u", username)).FirstOrDefault();
+        Query(PlayerSelect + " WHERE " + dialect.UsernameIs, MapPlayer, ("@u", username)).FirstOrDefault();
     public PlayerRow? PlayerByStringId(string stringId) =>
-        Query(PlayerSelect + " WHERE string_id = $s", MapPlayer, ("$s", stringId)).FirstOrDefault();
+        Query(PlayerSelect + " WHERE string_id = @s", MapPlayer, ("@s", stringId)).FirstOrDefault();
     public PlayerRow? PlayerByCode(string affiliedCode) =>
-        Query(PlayerSelect + " WHERE affilied_code = $c", MapPlayer, ("$c", affiliedCode)).FirstOrDefault();
+        Query(PlayerSelect + " WHERE affilied_code = @c", MapPlayer, ("@c", affiliedCode)).FirstOrDefault();
 
     public long InsertPlayer(PlayerRow player) => player.Id = InsertRow("players", PlayerColumns, player);
     public void SavePlayer(PlayerRow player) => UpdateRow("players", PlayerColumns, player, player.Id);
@@ -246,116 +255,125 @@ internal sealed class SqliteSession(StoreConnection connection, SqliteTransactio
             RankOrder.Affiliates => "affilied_count",
             _ => "gildes_cents",
         };
-        return Query($"{PlayerSelect} WHERE banned = 0 ORDER BY {column} DESC, id LIMIT $n", MapPlayer, ("$n", limit));
+        return Query($"{PlayerSelect} WHERE banned = 0 ORDER BY {column} DESC, id LIMIT @n", MapPlayer, ("@n", limit));
     }
 
     public IReadOnlyList<PlayerRow> AttackTargets(long exceptId, int experience, DateTime now, string gameDay, int maxAttacksReceived, int limit) =>
-        Query($"{PlayerSelect} WHERE banned = 0 AND id <> $me " +
-              "AND (attacked_day <> $day OR attacked_count_today < $max) " +
-              "ORDER BY ABS(level_experience - $exp), id LIMIT $n", MapPlayer,
-                ("$me", exceptId), ("$day", gameDay), ("$max", maxAttacksReceived), ("$exp", experience), ("$n", limit * 4))
+        Query($"{PlayerSelect} WHERE banned = 0 AND id <> @me " +
+              "AND (attacked_day <> @day OR attacked_count_today < @max) " +
+              "ORDER BY ABS(level_experience - @exp), id LIMIT @n", MapPlayer,
+                ("@me", exceptId), ("@day", gameDay), ("@max", maxAttacksReceived), ("@exp", experience), ("@n", limit * 4))
             .Where(p => !Rules.Shields.IsActive(p, now)).Take(limit).ToList();
 
     public IReadOnlyList<PlayerRow> Invitees(long ownerId) =>
-        Query(PlayerSelect + " WHERE affilied_to_id = $o ORDER BY id", MapPlayer, ("$o", ownerId));
+        Query(PlayerSelect + " WHERE affilied_to_id = @o ORDER BY id", MapPlayer, ("@o", ownerId));
 
     public IReadOnlyList<PlayerRow> Computers() => Query(PlayerSelect + " WHERE is_computer = 1 ORDER BY id", MapPlayer);
 
     public IReadOnlyList<FriendRow> Friends(long ownerId) =>
         Query("SELECT p.string_id, p.player_name, p.level_experience, p.gildes_cents, p.victory, f.is_invitee " +
-              "FROM friends f JOIN players p ON p.id = f.friend_id WHERE f.owner_id = $o ORDER BY f.rowid",
+              "FROM friends f JOIN players p ON p.id = f.friend_id WHERE f.owner_id = @o ORDER BY f." + dialect.EntryOrder,
             r => new FriendRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt32(4), r.GetInt64(5) != 0),
-            ("$o", ownerId));
+            ("@o", ownerId));
 
     public bool AddFriend(long ownerId, long friendId, bool isInvitee) =>
-        Execute("INSERT INTO friends (owner_id, friend_id, is_invitee) VALUES ($o, $f, $i) ON CONFLICT DO NOTHING",
-            ("$o", ownerId), ("$f", friendId), ("$i", isInvitee ? 1 : 0)) == 1;
+        Execute("INSERT INTO friends (owner_id, friend_id, is_invitee) VALUES (@o, @f, @i) ON CONFLICT DO NOTHING",
+            ("@o", ownerId), ("@f", friendId), ("@i", isInvitee ? 1 : 0)) == 1;
 
     public bool RemoveFriend(long ownerId, long friendId) =>
-        Execute("DELETE FROM friends WHERE owner_id = $o AND friend_id = $f AND is_invitee = 0",
-            ("$o", ownerId), ("$f", friendId)) == 1;
+        Execute("DELETE FROM friends WHERE owner_id = @o AND friend_id = @f AND is_invitee = 0",
+            ("@o", ownerId), ("@f", friendId)) == 1;
 
     public BattleRow? BattleByIdString(string idString) =>
-        Query(BattleSelect + " WHERE id_string = $s", MapBattle, ("$s", idString)).FirstOrDefault();
+        Query(BattleSelect + " WHERE id_string = @s", MapBattle, ("@s", idString)).FirstOrDefault();
     public long InsertBattle(BattleRow battle) => battle.Id = InsertRow("battles", BattleColumns, battle);
     public void SaveBattle(BattleRow battle) => UpdateRow("battles", BattleColumns, battle, battle.Id);
 
     public IReadOnlyList<BattleRow> OpenBattles(IReadOnlyCollection<BattleKind> kinds, long? exceptCreator, int? minLevel, int? maxLevel, int limit)
     {
-        var kindList = string.Join(", ", kinds.Select(k => ((int)k).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        return Query($"{BattleSelect} WHERE state = 0 AND kind IN ({kindList}) " +
-                     "AND (creator_id IS NULL OR $ex IS NULL OR creator_id <> $ex) " +
-                     "AND ($min IS NULL OR p1_level >= $min) AND ($max IS NULL OR p1_level <= $max) " +
-                     "ORDER BY id LIMIT $n", MapBattle,
-            ("$ex", exceptCreator), ("$min", minLevel), ("$max", maxLevel), ("$n", limit));
+        // Each filter is written only when it is given: an absent one would be a NULL parameter of no known type,
+        // which PostgreSQL cannot plan.
+        var sql = new System.Text.StringBuilder(BattleSelect).Append(" WHERE state = 0 AND kind IN (")
+            .AppendJoin(", ", kinds.Select(k => ((int)k).ToString(System.Globalization.CultureInfo.InvariantCulture))).Append(')');
+        var parameters = new List<(string, object?)> { ("@n", limit) };
+        if (exceptCreator is { } ex) { sql.Append(" AND (creator_id IS NULL OR creator_id <> @ex)"); parameters.Add(("@ex", ex)); }
+        if (minLevel is { } min) { sql.Append(" AND p1_level >= @min"); parameters.Add(("@min", min)); }
+        if (maxLevel is { } max) { sql.Append(" AND p1_level <= @max"); parameters.Add(("@max", max)); }
+        return Query(sql.Append(" ORDER BY id LIMIT @n").ToString(), MapBattle, [.. parameters]);
     }
 
     public IReadOnlyList<BattleRow> OpenBattlesOf(long creatorId, BattleKind kind) =>
-        Query(BattleSelect + " WHERE state = 0 AND creator_id = $c AND kind = $k ORDER BY id", MapBattle,
-            ("$c", creatorId), ("$k", (int)kind));
+        Query(BattleSelect + " WHERE state = 0 AND creator_id = @c AND kind = @k ORDER BY id", MapBattle,
+            ("@c", creatorId), ("@k", (int)kind));
 
     public BattleRow? LastPlayedBattleOf(long playerId) =>
-        Query(BattleSelect + " WHERE state = 1 AND (creator_id = $p OR entrant_id = $p) ORDER BY finished DESC, id DESC LIMIT 1",
-            MapBattle, ("$p", playerId)).FirstOrDefault();
+        Query(BattleSelect + " WHERE state = 1 AND (creator_id = @p OR entrant_id = @p) ORDER BY finished DESC, id DESC LIMIT 1",
+            MapBattle, ("@p", playerId)).FirstOrDefault();
 
     public void AddHistory(long playerId, string kind, long gildesCents, DateTime at) =>
-        Execute("INSERT INTO history (player_id, kind, gildes_cents, at) VALUES ($p, $k, $g, $a)",
-            ("$p", playerId), ("$k", kind), ("$g", gildesCents), ("$a", FormatDate(at)));
+        Execute("INSERT INTO history (player_id, kind, gildes_cents, at) VALUES (@p, @k, @g, @a)",
+            ("@p", playerId), ("@k", kind), ("@g", gildesCents), ("@a", FormatDate(at)));
 
     public IReadOnlyList<HistoryRow> History(long playerId, int limit) =>
-        Query("SELECT kind, gildes_cents, at FROM history WHERE player_id = $p ORDER BY id DESC LIMIT $n",
-            r => new HistoryRow(r.GetString(0), r.GetInt64(1), ParseDate(r.GetString(2))), ("$p", playerId), ("$n", limit));
+        Query("SELECT kind, gildes_cents, at FROM history WHERE player_id = @p ORDER BY id DESC LIMIT @n",
+            r => new HistoryRow(r.GetString(0), r.GetInt64(1), ParseDate(r.GetString(2))), ("@p", playerId), ("@n", limit));
 
     public long InsertRequest(RequestRow request) => request.Id = InsertRow("requests", RequestColumns, request);
     public void SaveRequest(RequestRow request) => UpdateRow("requests", RequestColumns, request, request.Id);
     public RequestRow? LastRequest(long playerId) =>
-        Query(RequestSelect + " WHERE player_id = $p AND withdrawn = 0 ORDER BY id DESC LIMIT 1", MapRequest, ("$p", playerId)).FirstOrDefault();
+        Query(RequestSelect + " WHERE player_id = @p AND withdrawn = 0 ORDER BY id DESC LIMIT 1", MapRequest, ("@p", playerId)).FirstOrDefault();
 
     public IReadOnlyList<RequestRow> PendingRequests() =>
         Query(RequestSelect + " WHERE withdrawn = 0 AND finalized IS NULL ORDER BY id", MapRequest);
-    public RequestRow? RequestById(long id) => Query(RequestSelect + " WHERE id = $id", MapRequest, ("$id", id)).FirstOrDefault();
+    public RequestRow? RequestById(long id) => Query(RequestSelect + " WHERE id = @id", MapRequest, ("@id", id)).FirstOrDefault();
 
     public IReadOnlyList<RequestSetRow> RequestSets(bool premium) =>
         Query("SELECT id, tittle, description, price_cents, img_url, premium, string_id, created FROM request_sets " +
-              "WHERE premium = $p ORDER BY id",
+              "WHERE premium = @p ORDER BY id",
             r => new RequestSetRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetString(4),
-                r.GetInt64(5) != 0, r.GetString(6), ParseDate(r.GetString(7))), ("$p", premium ? 1 : 0));
+                r.GetInt64(5) != 0, r.GetString(6), ParseDate(r.GetString(7))), ("@p", premium ? 1 : 0));
 
     public void InsertRequestSet(RequestSetRow o) =>
         Execute("INSERT INTO request_sets (tittle, description, price_cents, img_url, premium, string_id, created) " +
-                "VALUES ($t, $d, $p, $i, $pr, $s, $c)", ("$t", o.Tittle), ("$d", o.Description), ("$p", o.PriceCents),
-            ("$i", o.ImgUrl), ("$pr", o.Premium ? 1 : 0), ("$s", o.StringId), ("$c", FormatDate(o.Created)));
+                "VALUES (@t, @d, @p, @i, @pr, @s, @c)", ("@t", o.Tittle), ("@d", o.Description), ("@p", o.PriceCents),
+            ("@i", o.ImgUrl), ("@pr", o.Premium ? 1 : 0), ("@s", o.StringId), ("@c", FormatDate(o.Created)));
 
     public IReadOnlyList<SkinRow> Skins() =>
         Query("SELECT idz, name, price_cents FROM skins ORDER BY idz", r => new SkinRow(r.GetInt32(0), r.GetString(1), r.GetInt64(2)));
 
     public void InsertSkin(SkinRow skin) =>
-        Execute("INSERT INTO skins (idz, name, price_cents) VALUES ($i, $n, $p)", ("$i", skin.Idz), ("$n", skin.Name), ("$p", skin.PriceCents));
+        Execute("INSERT INTO skins (idz, name, price_cents) VALUES (@i, @n, @p)", ("@i", skin.Idz), ("@n", skin.Name), ("@p", skin.PriceCents));
 
     public CrystalProductRow? CrystalProduct(string id) =>
-        Query("SELECT id, price_cents, crystals FROM crystal_products WHERE id = $i",
-            r => new CrystalProductRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2)), ("$i", id)).FirstOrDefault();
+        Query("SELECT id, price_cents, crystals FROM crystal_products WHERE id = @i",
+            r => new CrystalProductRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2)), ("@i", id)).FirstOrDefault();
 
     public void InsertCrystalProduct(CrystalProductRow p) =>
-        Execute("INSERT INTO crystal_products (id, price_cents, crystals) VALUES ($i, $p, $c)", ("$i", p.Id), ("$p", p.PriceCents), ("$c", p.Crystals));
+        Execute("INSERT INTO crystal_products (id, price_cents, crystals) VALUES (@i, @p, @c)", ("@i", p.Id), ("@p", p.PriceCents), ("@c", p.Crystals));
 
     public TournamentRow? TournamentOfDay(string gameDay) =>
-        Query(TournamentSelect + " WHERE game_day = $d", MapTournament, ("$d", gameDay)).FirstOrDefault();
+        Query(TournamentSelect + " WHERE game_day = @d", MapTournament, ("@d", gameDay)).FirstOrDefault();
     public IReadOnlyList<TournamentRow> UndecidedTournamentsBefore(string gameDay) =>
-        Query(TournamentSelect + " WHERE decided = 0 AND game_day < $d ORDER BY game_day", MapTournament, ("$d", gameDay));
+        Query(TournamentSelect + " WHERE decided = 0 AND game_day < @d ORDER BY game_day", MapTournament, ("@d", gameDay));
     public long InsertTournament(TournamentRow t) => t.Id = InsertRow("tournaments", TournamentColumns, t);
     public void SaveTournament(TournamentRow t) => UpdateRow("tournaments", TournamentColumns, t, t.Id);
 
     public IReadOnlyList<PlayerRow> TournamentEntries(long tournamentId) =>
         Query($"SELECT {string.Join(", ", SelectList(PlayerColumns).Split(", ").Select(c => "p." + c))} FROM tournament_entries e " +
-              "JOIN players p ON p.id = e.player_id WHERE e.tournament_id = $t ORDER BY e.rowid", MapPlayer, ("$t", tournamentId));
+              "JOIN players p ON p.id = e.player_id WHERE e.tournament_id = @t ORDER BY e." + dialect.EntryOrder, MapPlayer, ("@t", tournamentId));
 
-    public bool AddTournamentEntry(long tournamentId, long playerId, DateTime at) =>
-        Execute("INSERT INTO tournament_entries (tournament_id, player_id, at) VALUES ($t, $p, $a) ON CONFLICT DO NOTHING",
-            ("$t", tournamentId), ("$p", playerId), ("$a", FormatDate(at))) == 1;
+    public bool AddTournamentEntry(long tournamentId, long playerId, DateTime at)
+    {
+        if (Execute("INSERT INTO tournament_entries (tournament_id, player_id, at) VALUES (@t, @p, @a) ON CONFLICT DO NOTHING",
+                ("@t", tournamentId), ("@p", playerId), ("@a", FormatDate(at))) != 1) return false;
+        // The entry also writes its tournament's row, as the decision that closes the tournament does: where
+        // writes run side by side on snapshots, the two then cannot both commit, and no decision misses an entry.
+        Execute("UPDATE tournaments SET decided = decided WHERE id = @t", ("@t", tournamentId));
+        return true;
+    }
 
-    /// <summary>Readers share one copy of the row (they must not change it); a write reads its own.</summary>
-    public BossRow? Boss() => tx is null ? bossCache.Get(LoadBoss) : LoadBoss();
+    /// <summary>Readers of a store with a boss cache share one copy of the row (they must not change it).</summary>
+    public BossRow? Boss() => readerBossCache is { } cache ? cache.Get(LoadBoss) : LoadBoss();
 
     private BossRow? LoadBoss() =>
         Query($"SELECT {SelectList(BossColumns)} FROM bosses ORDER BY id LIMIT 1",
@@ -375,44 +393,44 @@ internal sealed class SqliteSession(StoreConnection connection, SqliteTransactio
 
     public void SaveGeneralInfos(GeneralInfosRow g) =>
         Execute("INSERT INTO general_infos (id, open_buy_coins, last_alteration, show_message_log, banner_image) " +
-                "VALUES (1, $o, $l, $s, $b) ON CONFLICT (id) DO UPDATE SET open_buy_coins = $o, last_alteration = $l, " +
-                "show_message_log = $s, banner_image = $b",
-            ("$o", g.OpenBuyCoins), ("$l", FormatDate(g.LastAlteration)), ("$s", g.ShowMessageLog), ("$b", g.BannerImage));
+                "VALUES (1, @o, @l, @s, @b) ON CONFLICT (id) DO UPDATE SET open_buy_coins = @o, last_alteration = @l, " +
+                "show_message_log = @s, banner_image = @b",
+            ("@o", g.OpenBuyCoins), ("@l", FormatDate(g.LastAlteration)), ("@s", g.ShowMessageLog), ("@b", g.BannerImage));
 
     public long? TakeCoinToken(string token, long playerId, DateTime at)
     {
-        var cents = Query("SELECT gildes_cents FROM coin_tokens WHERE token = $t AND used_by IS NULL", r => r.GetInt64(0), ("$t", token));
+        var cents = Query("SELECT gildes_cents FROM coin_tokens WHERE token = @t AND used_by IS NULL", r => r.GetInt64(0), ("@t", token));
         if (cents.Count == 0) return null;
-        Execute("UPDATE coin_tokens SET used_by = $p, used_at = $a WHERE token = $t", ("$p", playerId), ("$a", FormatDate(at)), ("$t", token));
+        Execute("UPDATE coin_tokens SET used_by = @p, used_at = @a WHERE token = @t", ("@p", playerId), ("@a", FormatDate(at)), ("@t", token));
         return cents[0];
     }
 
     public void InsertCoinToken(string token, long gildesCents) =>
-        Execute("INSERT INTO coin_tokens (token, gildes_cents) VALUES ($t, $g)", ("$t", token), ("$g", gildesCents));
+        Execute("INSERT INTO coin_tokens (token, gildes_cents) VALUES (@t, @g)", ("@t", token), ("@g", gildesCents));
 
     public void InsertResetToken(string tokenHash, long playerId, DateTime expires) =>
-        Execute("INSERT INTO reset_tokens (token_hash, player_id, expires, used) VALUES ($h, $p, $e, 0)",
-            ("$h", tokenHash), ("$p", playerId), ("$e", FormatDate(expires)));
+        Execute("INSERT INTO reset_tokens (token_hash, player_id, expires, used) VALUES (@h, @p, @e, 0)",
+            ("@h", tokenHash), ("@p", playerId), ("@e", FormatDate(expires)));
 
     public long? TakeResetToken(string tokenHash, DateTime now)
     {
-        var found = Query("SELECT player_id, expires FROM reset_tokens WHERE token_hash = $h AND used = 0",
-            r => (Player: r.GetInt64(0), Expires: ParseDate(r.GetString(1))), ("$h", tokenHash));
+        var found = Query("SELECT player_id, expires FROM reset_tokens WHERE token_hash = @h AND used = 0",
+            r => (Player: r.GetInt64(0), Expires: ParseDate(r.GetString(1))), ("@h", tokenHash));
         if (found.Count == 0 || found[0].Expires < now) return null;
-        Execute("UPDATE reset_tokens SET used = 1 WHERE token_hash = $h", ("$h", tokenHash));
+        Execute("UPDATE reset_tokens SET used = 1 WHERE token_hash = @h", ("@h", tokenHash));
         return found[0].Player;
     }
 
     public void AddLedger(long? playerId, string reason, long gildesCents, long crystals, DateTime at)
     {
         if (gildesCents == 0 && crystals == 0) return;
-        Execute("INSERT INTO ledger (player_id, reason, gildes_cents, crystals, at) VALUES ($p, $r, $g, $c, $a)",
-            ("$p", playerId), ("$r", reason), ("$g", gildesCents), ("$c", crystals), ("$a", FormatDate(at)));
+        Execute("INSERT INTO ledger (player_id, reason, gildes_cents, crystals, at) VALUES (@p, @r, @g, @c, @a)",
+            ("@p", playerId), ("@r", reason), ("@g", gildesCents), ("@c", crystals), ("@a", FormatDate(at)));
     }
 
-    public Totals LedgerTotals() => Sums("SELECT COALESCE(SUM(gildes_cents), 0), COALESCE(SUM(crystals), 0) FROM ledger");
-    public Totals PlayerTotals() => Sums("SELECT COALESCE(SUM(gildes_cents), 0), COALESCE(SUM(crystals), 0) FROM players");
-    public long HeldBetsCents() => Scalar("SELECT COALESCE(SUM(bet_cents), 0) FROM battles WHERE state = 0 AND creator_id IS NOT NULL");
+    public Totals LedgerTotals() => Sums("SELECT CAST(COALESCE(SUM(gildes_cents), 0) AS BIGINT), CAST(COALESCE(SUM(crystals), 0) AS BIGINT) FROM ledger");
+    public Totals PlayerTotals() => Sums("SELECT CAST(COALESCE(SUM(gildes_cents), 0) AS BIGINT), CAST(COALESCE(SUM(crystals), 0) AS BIGINT) FROM players");
+    public long HeldBetsCents() => Scalar("SELECT CAST(COALESCE(SUM(bet_cents), 0) AS BIGINT) FROM battles WHERE state = 0 AND creator_id IS NOT NULL");
 
     private Totals Sums(string sql) => Query(sql, r => new Totals(r.GetInt64(0), r.GetInt64(1)))[0];
 }

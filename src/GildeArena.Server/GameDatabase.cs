@@ -1,0 +1,40 @@
+using GildeArena.Server.Store;
+
+namespace GildeArena.Server;
+
+/// <summary>
+/// Where a server keeps the game: one SQLite file (the embedded default, one process), or a PostgreSQL database
+/// that several server processes share. Also where mail to players is left for a mail sender.
+/// </summary>
+public abstract class GameDatabase
+{
+    private GameDatabase(string outboxFolder) => OutboxFolder = outboxFolder;
+
+    /// <summary>The folder where password-reset messages are left as files.</summary>
+    public string OutboxFolder { get; }
+
+    /// <summary>A SQLite file, created with its folder when missing; the outbox lies beside it.</summary>
+    public static GameDatabase Sqlite(string path) =>
+        new SqliteFile(path, Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", "outbox"));
+
+    /// <summary>A PostgreSQL database given by an Npgsql connection string; the outbox is a folder of this machine.</summary>
+    public static GameDatabase Postgres(string connectionString, string outboxFolder) => new PostgresDatabase(connectionString, outboxFolder);
+
+    /// <summary>Opens the store, creating or upgrading its tables.</summary>
+    public abstract IGameStore Open();
+
+    /// <summary>What the database is, fit for a log line: a connection string's password is left out.</summary>
+    public abstract override string ToString();
+
+    private sealed class SqliteFile(string path, string outbox) : GameDatabase(outbox)
+    {
+        public override IGameStore Open() => new SqliteGameStore(path);
+        public override string ToString() => Path.GetFullPath(path);
+    }
+
+    private sealed class PostgresDatabase(string connectionString, string outbox) : GameDatabase(outbox)
+    {
+        public override IGameStore Open() => new PostgresGameStore(connectionString);
+        public override string ToString() => PostgresGameStore.Describe(connectionString);
+    }
+}
