@@ -2,7 +2,10 @@
 # Runs every test of the solution and ends with the line "N passed, N failed, N skipped".
 # The window tests need a display: when there is none, this starts a virtual one (Xvfb); what they need
 # (Xvfb, xdotool, ImageMagick, fontconfig with DejaVu Sans, the GL and X libraries raylib loads) is
-# installed with apt-get when missing and this runs as root. Extra arguments go to `dotnet test`.
+# installed with apt-get when missing and this runs as root. The server's PostgreSQL tests need a database:
+# unless GILDEARENA_TEST_POSTGRES already names one, this runs the tests with a throw-away PostgreSQL cluster
+# (tools/throwaway-postgres.sh; Debian's postgresql package is installed like the rest). Extra arguments go
+# to `dotnet test`.
 set -uo pipefail
 cd "$(dirname "$0")"
 
@@ -11,7 +14,7 @@ have() { command -v "$1" >/dev/null 2>&1; }
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "ok installed"; }
 if have dpkg-query; then
   for pkg in xvfb xdotool imagemagick fontconfig fonts-dejavu-core libgl1 libgl1-mesa-dri \
-             libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
+             libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 postgresql; do
     installed "$pkg" || missing+=("$pkg")
   done
 fi
@@ -21,7 +24,7 @@ if [ ${#missing[@]} -gt 0 ]; then
     apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null \
       || echo "warning: apt-get could not install ${missing[*]}" >&2
   else
-    echo "warning: missing ${missing[*]} (sudo apt-get install ${missing[*]}); window tests may be skipped" >&2
+    echo "warning: missing ${missing[*]} (sudo apt-get install ${missing[*]}); window or PostgreSQL tests may be skipped" >&2
   fi
 fi
 
@@ -41,7 +44,15 @@ fi
 
 results="$PWD/TestResults"
 rm -rf "$results"
-dotnet test GildeArena.slnx --logger trx --results-directory "$results" "$@"
+with_postgres=()
+if [ -z "${GILDEARENA_TEST_POSTGRES:-}" ]; then
+  if ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1; then
+    with_postgres=(tools/throwaway-postgres.sh)
+  else
+    echo "warning: PostgreSQL is not installed; its tests are skipped (they fail under CI)" >&2
+  fi
+fi
+"${with_postgres[@]}" dotnet test GildeArena.slnx --logger trx --results-directory "$results" "$@"
 status=$?
 
 # The closing line comes from the result files, not from a guess.

@@ -22,6 +22,10 @@ public sealed class LoadClient(ServerFixture server, string user, string stringI
 
     public List<int> Statuses { get; } = [];
     public List<string> OpenedRooms { get; } = [];
+    /// <summary>The rooms the server confirmed this client entered.</summary>
+    public List<string> EnteredRooms { get; } = [];
+    /// <summary>The tournament entries the server confirmed.</summary>
+    public int TournamentEntries { get; private set; }
     public int ConnectionFailures { get; private set; }
 
     private async Task<(int Status, string Body)> Send(string method, string query)
@@ -64,7 +68,8 @@ public sealed class LoadClient(ServerFixture server, string user, string stringI
             case 2:
                 var kind = random.Next(3) switch { 0 => "0", 1 => "2", _ => "4" };
                 var rooms = Read<Battle>(await Send("GET", $"battles?getbattles={kind}&&plid={stringId}") is var r ? r.Status : 0, r.Body);
-                if (Pick(rooms) is { } room) await Send("POST", $"battles?battlepremium=&&entryIdRoom={room.idString}{Cred}");
+                if (Pick(rooms) is { } room && (await Send("POST", $"battles?battlepremium=&&entryIdRoom={room.idString}{Cred}")).Status == 200)
+                    EnteredRooms.Add(room.idString!);
                 break;
             case 3:
                 var own = await Send("GET", $"battles?idstringCreated={stringId}");
@@ -87,7 +92,9 @@ public sealed class LoadClient(ServerFixture server, string user, string stringI
                     await Send("GET", $"playerinfoes?ispremium=&&idplayerattack={target.stringID}{Cred}");
                 }
                 break;
-            case 11: await Send("GET", "Tournaments?" + Cred[2..]); break;
+            case 11:
+                if ((await Send("GET", "Tournaments?" + Cred[2..])).Status == 200) TournamentEntries++;
+                break;
             case 12: await Send("GET", $"playerinfoes?trainning={Cred}"); break;
             default: await Send("GET", $"playerinfoes?fightboss=xx{Cred}"); break;
         }

@@ -39,6 +39,8 @@ public sealed class ServerFixture : IAsyncDisposable
 
     public string Folder { get; }
     public GameDatabase Database => database.Database;
+    /// <summary>The PostgreSQL database's connection string, for server processes; null on SQLite.</summary>
+    public string? ConnectionString => database.ConnectionString;
     public TestClock Clock { get; }
     public ServerSettings Settings { get; }
     public RunningGameServer Running { get; private set; } = null!;

@@ -13,18 +13,21 @@ public sealed class SqliteAttribute : DataAttribute
 }
 
 /// <summary>
-/// Runs a theory on the PostgreSQL store: whenever the test database is given (./test.sh starts one), skipped on a
-/// developer's machine without it, and failed under CI, where it must run.
+/// Runs a theory on the PostgreSQL store (with the given further arguments): whenever the test database is given
+/// (./test.sh starts one), skipped on a developer's machine without it, and failed under CI, where it must run.
 /// </summary>
 public sealed class PostgresAttribute : DataAttribute
 {
-    public PostgresAttribute()
+    private readonly object[] row;
+
+    public PostgresAttribute(params object[] more)
     {
+        row = [StoreKind.Postgres, .. more];
         if (TestDatabase.PostgresConnectionString is null && !TestDatabase.UnderCi)
             Skip = $"No test PostgreSQL database: run ./test.sh, which starts one and sets {TestDatabase.PostgresVariable}.";
     }
 
-    public override IEnumerable<object[]> GetData(MethodInfo testMethod) => [[StoreKind.Postgres]];
+    public override IEnumerable<object[]> GetData(MethodInfo testMethod) => [row];
 }
 
 /// <summary>A fresh, empty database of one store for one test: a SQLite file, or a PostgreSQL schema of its own.</summary>

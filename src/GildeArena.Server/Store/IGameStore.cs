@@ -1,9 +1,12 @@
 namespace GildeArena.Server.Store;
 
 /// <summary>
-/// Where the game's state lives. The rules see only this and <see cref="IGameSession"/>, so another database
-/// can serve by implementing the two. A write runs as one transaction: it commits when the function returns and
-/// rolls back when it throws; writes never interleave.
+/// Where the game's state lives: a SQLite file (<see cref="SqliteGameStore"/>) or a PostgreSQL database that several
+/// server processes share (<see cref="PostgresGameStore"/>). The rules see only this and <see cref="IGameSession"/>.
+/// A write runs as one transaction: it commits when the function returns and rolls back when it throws, and it
+/// acts as if no other write ran at the same time. To keep that with writes of other processes, a store may run
+/// the function again on fresh data, so a write function changes nothing but the session (and its own locals),
+/// and does what lies outside the database (mail, files) after it returns.
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
