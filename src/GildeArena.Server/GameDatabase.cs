@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using GildeArena.Server.Store;
 
 namespace GildeArena.Server;
@@ -26,15 +27,31 @@ public abstract class GameDatabase
     /// <summary>What the database is, fit for a log line: a connection string's password is left out.</summary>
     public abstract override string ToString();
 
+    /// <summary>Gives the server program about to start the options (and environment) that choose this database.</summary>
+    internal abstract void PassTo(ProcessStartInfo program);
+
     private sealed class SqliteFile(string path, string outbox) : GameDatabase(outbox)
     {
         public override IGameStore Open() => new SqliteGameStore(path);
         public override string ToString() => Path.GetFullPath(path);
+
+        internal override void PassTo(ProcessStartInfo program)
+        {
+            program.ArgumentList.Add("--db");
+            program.ArgumentList.Add(Path.GetFullPath(path));
+        }
     }
 
     private sealed class PostgresDatabase(string connectionString, string outbox) : GameDatabase(outbox)
     {
         public override IGameStore Open() => new PostgresGameStore(connectionString);
         public override string ToString() => PostgresGameStore.Describe(connectionString);
+
+        internal override void PassTo(ProcessStartInfo program)
+        {
+            program.Environment[Program.PostgresVariable] = connectionString;
+            program.ArgumentList.Add("--outbox");
+            program.ArgumentList.Add(OutboxFolder);
+        }
     }
 }

@@ -19,9 +19,7 @@ public sealed class ClusterTests
         var server = await ServerFixture.StartAsync(store);
         var players = await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => server.SignUp($"player{i:00}")));
         foreach (var p in players) await server.Grant(p.Username, gildes: 1500, crystals: 300);
-        var connectionString = new Npgsql.NpgsqlConnectionStringBuilder(server.ConnectionString!) { MaxPoolSize = 24 }.ToString();
-        var running = await Task.WhenAll(Enumerable.Range(0, processes)
-            .Select(_ => ServerProcess.StartAsync(connectionString, Path.Combine(server.Folder, "outbox"))));
+        var running = await Task.WhenAll(Enumerable.Range(0, processes).Select(_ => ServerProcess.StartAsync(server.Database)));
         var clients = players.Select((p, i) => new LoadClient(server, p.Username, p.StringId, seed + i, () => running[i % processes].BaseAddress)).ToArray();
         return (server, running, clients);
     }
@@ -95,7 +93,7 @@ public sealed class ClusterTests
             await running[0].KillAsync();
             var answeredBeforeKill = clients.Sum(c => c.Statuses.Count);
             var killed = running[0];
-            running[0] = await ServerProcess.StartAsync(server.ConnectionString!, Path.Combine(server.Folder, "outbox"));
+            running[0] = await ServerProcess.StartAsync(server.Database);
             await killed.DisposeAsync();
             await load;
 

@@ -55,28 +55,40 @@ public sealed class PostgresGameStore : IGameStore
 
     /// <summary>
     /// Brings the tables to this program's version. Several processes may start at once: the first takes a lock
-    /// that the others wait for, and they then find the work done.
+    /// that the others wait for, and they then find the work done. Tables being changed under load can make
+    /// PostgreSQL pick this transaction as a deadlock's victim; it is then run again.
     /// </summary>
     private void CreateOrUpgradeSchema()
     {
-        using var connection = source.OpenConnection();
-        using var tx = connection.BeginTransaction(IsolationLevel.ReadCommitted);
-        object? Run(string sql, params (string Name, object Value)[] parameters)
+        for (var attempt = 1; ; attempt++)
         {
-            using var command = new NpgsqlCommand(sql, connection, tx);
-            foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
-            return command.ExecuteScalar();
+            try
+            {
+                using var connection = source.OpenConnection();
+                using var tx = connection.BeginTransaction(IsolationLevel.ReadCommitted);
+                object? Run(string sql, params (string Name, object Value)[] parameters)
+                {
+                    using var command = new NpgsqlCommand(sql, connection, tx);
+                    foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
+                    return command.ExecuteScalar();
+                }
+                Run("SELECT pg_advisory_xact_lock(@key)", ("key", SchemaLockKey));
+                Run("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
+                var version = Convert.ToInt32(Run("SELECT COALESCE(MAX(version), 0) FROM schema_version"), System.Globalization.CultureInfo.InvariantCulture);
+                foreach (var step in Schema.Upgrade(SqlDialect.Postgres, version)) Run(step);
+                if (version != Schema.Version)
+                {
+                    Run("DELETE FROM schema_version");
+                    Run("INSERT INTO schema_version (version) VALUES (@version)", ("version", Schema.Version));
+                }
+                tx.Commit();
+                return;
+            }
+            catch (PostgresException e) when (IsConflict(e) && attempt < MaxAttempts)
+            {
+                Thread.Sleep(Random.Shared.Next(10, 100));
+            }
         }
-        Run("SELECT pg_advisory_xact_lock(@key)", ("key", SchemaLockKey));
-        Run("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
-        var version = Convert.ToInt32(Run("SELECT COALESCE(MAX(version), 0) FROM schema_version"), System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var step in Schema.Upgrade(SqlDialect.Postgres, version)) Run(step);
-        if (version != Schema.Version)
-        {
-            Run("DELETE FROM schema_version");
-            Run("INSERT INTO schema_version (version) VALUES (@version)", ("version", Schema.Version));
-        }
-        tx.Commit();
     }
 
     public Task<T> ReadAsync<T>(Func<IGameSession, T> read) => RunAsync(read);

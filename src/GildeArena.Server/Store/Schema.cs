@@ -7,9 +7,11 @@ namespace GildeArena.Server.Store;
 internal static class Schema
 {
     /// <summary>
-    /// Changes to tables that older databases already have, in order: entry n takes a database of version n + 1
-    /// to n + 2. <see cref="Tables"/> always reads as the newest schema, so a change is written in both places; a
-    /// new table or index needs only <see cref="Tables"/>, which every start runs.
+    /// What each version after the first changed, in order: entry n takes a database of version n + 1 to n + 2, by
+    /// the statements it holds, run before <see cref="Tables"/> (an ALTER of a table older databases have). A new
+    /// table or index needs an entry too, with no statement: <see cref="Tables"/>, which always reads as the newest
+    /// schema, then makes it. A database already at <see cref="Version"/> is not touched at all, so a server that
+    /// starts beside others under load takes no lock on their tables.
     /// </summary>
     private static string[] Alterations(SqlDialect d) => [];
 
@@ -18,14 +20,15 @@ internal static class Schema
 
     /// <summary>
     /// The statements that bring a database of version <paramref name="from"/> (0: new) to <see cref="Version"/>:
-    /// the alterations it lacks, then the tables and indexes that do not exist yet. A database newer than this
-    /// program is refused, not touched.
+    /// none when it is there, else the alterations it lacks, then the tables and indexes that do not exist yet. A
+    /// database newer than this program is refused, not touched.
     /// </summary>
     public static IEnumerable<string> Upgrade(SqlDialect d, int from)
     {
         if (from > Version)
             throw new InvalidOperationException($"The database has schema version {from}; this server knows versions up to {Version}. Start a newer server.");
-        return (from == 0 ? [] : Alterations(d).Skip(from - 1)).Append(Tables(d));
+        if (from == Version) return [];
+        return (from == 0 ? [] : Alterations(d).Skip(from - 1).Where(step => step.Length > 0)).Append(Tables(d));
     }
 
     private static string Tables(SqlDialect d) => $$"""

@@ -42,7 +42,7 @@ public sealed class SqliteGameStore : IGameStore
         using var tx = Writer.BeginTransaction(deferred: false);
         var version = Convert.ToInt32(Scalar(Writer, "PRAGMA user_version;", tx), System.Globalization.CultureInfo.InvariantCulture);
         foreach (var step in Schema.Upgrade(SqlDialect.Sqlite, version)) Execute(Writer, step, tx);
-        Execute(Writer, $"PRAGMA user_version = {Schema.Version};", tx);
+        if (version != Schema.Version) Execute(Writer, $"PRAGMA user_version = {Schema.Version};", tx);
         tx.Commit();
     }
 
