@@ -6,7 +6,8 @@ namespace GildeArena.Server;
 /// <summary>
 /// The server as its own program:
 /// <c>GildeArena.Server --urls http://127.0.0.1:5080 (--db FILE | --postgres "CONNECTION STRING" [--outbox DIR])
-/// [--RequestSetKey KEY] [--SkinKey KEY]</c>; the connection string may come from GILDEARENA_POSTGRES instead.
+/// [--public-url URL] [--RequestSetKey KEY] [--SkinKey KEY]</c>; the connection string may come from
+/// GILDEARENA_POSTGRES instead.
 /// Operator commands on the same database: <c>--ban NAME</c>, <c>--unban NAME</c>, <c>--issue-code CODE --gildes N</c>,
 /// <c>--requests all</c> (the waiting coin requests), <c>--finalize-request ID</c>.
 /// </summary>
@@ -28,11 +29,18 @@ public static class Program
             Console.Error.WriteLine("Give either --db FILE or --postgres \"CONNECTION STRING\", not both.");
             return 2;
         }
+        var publicAddress = Option("public-url");
+        if (publicAddress is not null && !Platform.WebAddress.TryParse(publicAddress, out _))
+        {
+            Console.Error.WriteLine("--public-url needs an http:// or https:// address, as players reach the game.");
+            return 2;
+        }
         var defaults = new ServerSettings();
         var settings = defaults with
         {
             RequestSetKey = Option("RequestSetKey") ?? defaults.RequestSetKey,
             SkinKey = Option("SkinKey") ?? defaults.SkinKey,
+            PublicAddress = publicAddress,
         };
         var urls = Option("urls") ?? "http://127.0.0.1:5080";
         if (await Admin.RunAsync(database, Option) is { } done) return done;

@@ -22,6 +22,12 @@ public sealed record ServerSettings
     /// <summary>PBKDF2 rounds of a stored password hash.</summary>
     public int PasswordIterations { get; init; } = 100_000;
 
+    /// <summary>
+    /// The address players reach the game at ("https://game.example"), for links in mail. Null: the address the
+    /// request arrived at, which is right for one server that players reach directly, but not behind a proxy.
+    /// </summary>
+    public string? PublicAddress { get; init; }
+
     /// <summary>How long a verified sign-in is trusted before the password is hashed again.</summary>
     public TimeSpan CredentialCacheLifetime { get; init; } = TimeSpan.FromSeconds(60);
 }

@@ -6,7 +6,6 @@ using GildeArena.Server.Rules;
 using GildeArena.Server.Security;
 using GildeArena.Server.Store;
 using GildeArena.Server.Wire;
-using Microsoft.AspNetCore.Http;
 
 namespace GildeArena.Server.Operations;
 
@@ -126,21 +125,23 @@ public static class Accounts
             return p;
         });
         c.Nationality = player.Nationality;
-        var link = $"{OwnAddress(c.Http)}/api/playerinfoes?resettoken={token}&&newpassword=NEW-PASSWORD";
+        var link = $"{OwnAddress(c)}/api/playerinfoes?resettoken={token}&&newpassword=NEW-PASSWORD";
         Outbox.Leave(c.Server.OutboxFolder, c.Now, player.Email, ResetSubject.For(player.Nationality),
             ResetBody.For(player.Nationality, player.PlayerName, player.Username, link, RuleBook.ResetTokenMinutes));
         return Answer.Done(Say.RecoverySent, player.Nationality);
     }
 
     /// <summary>
-    /// The address the request reached this server on, from the connection itself. The Host header is the sender's
-    /// to choose: a reset link built from it could point the player's mail, token and all, at someone else's host.
+    /// The address players reach the game at: the one the operator set, else the one the request reached this server
+    /// on, from the connection itself. The Host header is the sender's to choose: a reset link built from it could
+    /// point the player's mail, token and all, at someone else's host.
     /// </summary>
-    private static string OwnAddress(HttpContext http)
+    private static string OwnAddress(Call c)
     {
-        var local = http.Connection.LocalIpAddress ?? IPAddress.Loopback;
+        if (c.Server.Settings.PublicAddress is { } configured) return configured.TrimEnd('/');
+        var local = c.Http.Connection.LocalIpAddress ?? IPAddress.Loopback;
         if (local.IsIPv4MappedToIPv6) local = local.MapToIPv4();
-        return $"{http.Request.Scheme}://{new IPEndPoint(local, http.Connection.LocalPort)}";
+        return $"{c.Http.Request.Scheme}://{new IPEndPoint(local, c.Http.Connection.LocalPort)}";
     }
 
     public static async Task<Answer> Reset(Call c)
