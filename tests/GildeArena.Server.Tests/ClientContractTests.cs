@@ -65,6 +65,38 @@ public sealed class ClientContractTests
     }
 
     [Theory, Sqlite, Postgres]
+    public async Task The_recovery_form_finds_the_account_by_its_user_name_or_its_e_mail(StoreKind store)
+    {
+        await using var server = await ServerFixture.StartAsync(store);
+        using var client = new GameClient(server);
+        foreach (var (user, name) in new[] { ("Bea Lima", "Bea"), ("bea.two", "Rui") })
+            Assert.True(client.Call(() => NetworkControls.CreateAccount(new PlayerInfo
+            {
+                username = user, password = "secret12", email = "bea@mail.test", playerName = name, nationality = "English",
+            })));
+        var outbox = Path.Combine(server.Folder, "outbox");
+        string[] Mails() => Directory.Exists(outbox) ? Directory.GetFiles(outbox) : [];
+
+        foreach (var (typed, accounts) in new[]
+        {
+            ("Bea Lima", 1),       // the user name, as typed in the one recovery field
+            ("bea lima", 1),       // user names are matched without regard to case
+            ("BEA@Mail.test", 2),  // the e-mail: each of its accounts gets a link of its own
+            ("nobody@mail.test", 0),
+            ("Rui", 0),            // only a player name, not a user name
+        })
+        {
+            var before = Mails();
+            // The sign-in screen sends the field's text as both the user name and the e-mail.
+            Assert.Equal(accounts > 0, client.Call(() => NetworkControls.RecoveryPassword(typed, typed)));
+            var mails = Mails().Except(before).Select(File.ReadAllText).ToArray();
+            Assert.Equal(Enumerable.Repeat("To: bea@mail.test", accounts), mails.Select(m => m.Split('\n')[0]));
+            Assert.Equal(accounts, mails.Select(m => m.Split('\n').Single(l => l.Contains("resettoken=", StringComparison.Ordinal))).Distinct().Count());
+            if (accounts == 0) Assert.StartsWith("Ops !We couldn't find an account", client.Box);
+        }
+    }
+
+    [Theory, Sqlite, Postgres]
     public async Task Training_spin_and_mini_game_prize_follow_their_limits(StoreKind store)
     {
         await using var server = await ServerFixture.StartAsync(store);

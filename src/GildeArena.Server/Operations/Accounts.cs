@@ -111,24 +111,41 @@ public static class Accounts
 
     private static string TokenHash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
+    /// <summary>
+    /// Mails a one-time link for a new password. The game's recovery form has a single field, "user name or
+    /// e-mail", and sends its text as both values; so the text may name the account by its user name or by its
+    /// e-mail (every account of that address gets its own link). When the two values differ, both must name the
+    /// same account. The link only ever goes to the account's own address.
+    /// </summary>
     public static async Task<Answer> Recover(Call c)
     {
         var email = c.Need("emailness");
         var username = c.Need("username");
-        var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(20));
-        var player = await c.Store.WriteAsync(s =>
+        bool oneText = username == email;
+        var found = await c.Store.WriteAsync(s =>
         {
-            var p = s.PlayerByName(username);
-            if (p is null || p.IsComputer || !string.Equals(p.Email, email, StringComparison.OrdinalIgnoreCase))
-                throw new Refusal(404, Say.NoSuchAccount);
-            s.InsertResetToken(TokenHash(token), p.Id, c.Now.AddMinutes(RuleBook.ResetTokenMinutes));
-            return p;
+            var named = s.PlayerByName(username);
+            IReadOnlyList<PlayerRow> players = named is not null && (oneText || string.Equals(named.Email, email, StringComparison.OrdinalIgnoreCase))
+                ? [named]
+                : oneText ? s.PlayersByEmail(email) : [];
+            var links = new List<(PlayerRow Player, string Token)>();
+            foreach (var p in players)
+            {
+                if (p.IsComputer) continue;
+                var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(20));
+                s.InsertResetToken(TokenHash(token), p.Id, c.Now.AddMinutes(RuleBook.ResetTokenMinutes));
+                links.Add((p, token));
+            }
+            return links.Count > 0 ? links : throw new Refusal(404, Say.NoSuchAccount);
         });
-        c.Nationality = player.Nationality;
-        var link = $"{OwnAddress(c)}/api/playerinfoes?resettoken={token}&&newpassword=NEW-PASSWORD";
-        Outbox.Leave(c.Server.OutboxFolder, c.Now, player.Email, ResetSubject.For(player.Nationality),
-            ResetBody.For(player.Nationality, player.PlayerName, player.Username, link, RuleBook.ResetTokenMinutes));
-        return Answer.Done(Say.RecoverySent, player.Nationality);
+        foreach (var (player, token) in found)
+        {
+            var link = $"{OwnAddress(c)}/api/playerinfoes?resettoken={token}&&newpassword=NEW-PASSWORD";
+            Outbox.Leave(c.Server.OutboxFolder, c.Now, player.Email, ResetSubject.For(player.Nationality),
+                ResetBody.For(player.Nationality, player.PlayerName, player.Username, link, RuleBook.ResetTokenMinutes));
+        }
+        c.Nationality = found[0].Player.Nationality;
+        return Answer.Done(Say.RecoverySent, c.Nationality);
     }
 
     /// <summary>

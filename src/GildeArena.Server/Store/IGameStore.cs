@@ -24,6 +24,8 @@ public interface IGameSession
 
     PlayerRow? PlayerById(long id);
     PlayerRow? PlayerByName(string username);
+    /// <summary>Every account of an e-mail address (letter case aside), oldest first.</summary>
+    IReadOnlyList<PlayerRow> PlayersByEmail(string email);
     PlayerRow? PlayerByStringId(string stringId);
     PlayerRow? PlayerByCode(string affiliedCode);
     long InsertPlayer(PlayerRow player);

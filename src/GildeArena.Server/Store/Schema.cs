@@ -13,7 +13,10 @@ internal static class Schema
     /// schema, then makes it. A database already at <see cref="Version"/> is not touched at all, so a server that
     /// starts beside others under load takes no lock on their tables.
     /// </summary>
-    private static string[] Alterations(SqlDialect d) => [];
+    private static string[] Alterations(SqlDialect d) =>
+    [
+        "", // 2: the index of accounts by e-mail (password recovery by e-mail)
+    ];
 
     /// <summary>The version of the newest schema.</summary>
     public static int Version => 1 + Alterations(SqlDialect.Sqlite).Length;
@@ -85,6 +88,7 @@ internal static class Schema
         );
         {{d.UsernameIndex}}
         CREATE INDEX IF NOT EXISTS players_affilied_to ON players (affilied_to_id);
+        {{d.EmailIndex}}
         CREATE TABLE IF NOT EXISTS friends (
             {{d.EntryOrderColumn}}
             owner_id {{d.Integer}} NOT NULL,

@@ -18,6 +18,12 @@ internal sealed record SqlDialect
     /// <summary>A condition: the user name equals the parameter "@u", letter case of A to Z aside.</summary>
     public required string UsernameIs { get; init; }
 
+    /// <summary>A condition: the e-mail equals the parameter "@e", letter case of A to Z aside.</summary>
+    public required string EmailIs { get; init; }
+
+    /// <summary>The index that finds accounts by e-mail, letter case aside.</summary>
+    public required string EmailIndex { get; init; }
+
     /// <summary>The column of friends and tournament entries that keeps the order they were added in, and its definition.</summary>
     public required string EntryOrder { get; init; }
 
@@ -30,12 +36,14 @@ internal sealed record SqlDialect
         UsernameColumn = "username TEXT NOT NULL UNIQUE COLLATE NOCASE",
         UsernameIndex = "",
         UsernameIs = "username = @u",
+        EmailIs = "email = @e COLLATE NOCASE",
+        EmailIndex = "CREATE INDEX IF NOT EXISTS players_email ON players (email COLLATE NOCASE);",
         EntryOrder = "rowid",
         EntryOrderColumn = "",
     };
 
     // SQLite's NOCASE folds only A to Z; translate() does the same here, where lower() would fold every
-    // letter, so both stores take the same user names as one.
+    // letter, so both stores take the same user names (and e-mail addresses) as one.
     private const string Fold = "'ABCDEFGHIJKLMNOPQRSTUVWXYZ', 'abcdefghijklmnopqrstuvwxyz'";
 
     public static readonly SqlDialect Postgres = new()
@@ -45,6 +53,8 @@ internal sealed record SqlDialect
         UsernameColumn = "username TEXT NOT NULL",
         UsernameIndex = $"CREATE UNIQUE INDEX IF NOT EXISTS players_username ON players (translate(username, {Fold}));",
         UsernameIs = $"translate(username, {Fold}) = translate(@u, {Fold})",
+        EmailIs = $"translate(email, {Fold}) = translate(@e, {Fold})",
+        EmailIndex = $"CREATE INDEX IF NOT EXISTS players_email ON players (translate(email, {Fold}));",
         EntryOrder = "seq",
         EntryOrderColumn = "seq BIGINT GENERATED ALWAYS AS IDENTITY,",
     };

@@ -238,6 +238,8 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
     public PlayerRow? PlayerById(long id) => Query(PlayerSelect + " WHERE id = @id", MapPlayer, ("@id", id)).FirstOrDefault();
     public PlayerRow? PlayerByName(string username) =>
         Query(PlayerSelect + " WHERE " + dialect.UsernameIs, MapPlayer, ("@u", username)).FirstOrDefault();
+    public IReadOnlyList<PlayerRow> PlayersByEmail(string email) =>
+        Query(PlayerSelect + " WHERE " + dialect.EmailIs + " ORDER BY id", MapPlayer, ("@e", email));
     public PlayerRow? PlayerByStringId(string stringId) =>
         Query(PlayerSelect + " WHERE string_id = @s", MapPlayer, ("@s", stringId)).FirstOrDefault();
     public PlayerRow? PlayerByCode(string affiliedCode) =>

@@ -22,7 +22,7 @@ public static class Say
     public static readonly Text BadNationality = new("The language must be Portugues or English.", "O idioma deve ser Portugues ou English.");
     public static readonly Text UsernameTaken = new("This user name is already taken.", "Este nome de usuário já está em uso.");
     public static readonly Text BadAccountBody = new("The account could not be read.", "A conta não pôde ser lida.");
-    public static readonly Text NoSuchAccount = new("We couldn't find an account with that e-mail and user name.", "Não encontramos uma conta com esse e-mail e nome de usuário.");
+    public static readonly Text NoSuchAccount = new("We couldn't find an account with that user name or e-mail.", "Não encontramos uma conta com esse nome de usuário ou e-mail.");
     public static readonly Text RecoverySent = new("A message to set a new password was sent to your e-mail.", "Uma mensagem para criar uma nova senha foi enviada ao seu e-mail.");
     public static readonly Text BadResetToken = new("This reset code is unknown, used or expired.", "Este código de redefinição é desconhecido, já usado ou expirou.");
     public static readonly Text PasswordChanged = new("Your password was changed.", "Sua senha foi alterada.");
