@@ -31,6 +31,9 @@ public sealed class WindowInput
 
     private static readonly Key[] ByCode = BuildCodeTable();
     private readonly StringBuilder _typed = new();
+    private readonly List<MouseButtonEvents.Change> _buttons = [];
+    private readonly List<int> _pressedCodes = [];
+    private bool _buttonEvents, _started;
 
     private static Key[] BuildCodeTable()
     {
@@ -55,20 +58,45 @@ public sealed class WindowInput
         var input = host.Input;
         host.HasFocus = Raylib.IsWindowFocused();
 
+        if (!_started)
+        {
+            _started = true;
+            _buttonEvents = MouseButtonEvents.Install(host.Services.Log);
+        }
         Matrix3x2.Invert(canvas, out var toCanvas);
         var at = Vector2.Transform(Raylib.GetMousePosition(), toCanvas);
-        input.PointerMove(at);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
+        if (_buttonEvents)
+        {
+            // Each press and release where it happened, then the pointer where it is now.
+            _buttons.Clear();
+            MouseButtonEvents.Drain(_buttons);
+            foreach (var change in _buttons)
+            {
+                var place = Vector2.Transform(change.Position, toCanvas);
+                if (change.Down) input.PointerDown(place);
+                else input.PointerUp(place);
+            }
+            input.PointerMove(at);
+        }
+        else
+        {
+            input.PointerMove(at);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(at);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(at);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
 
-        input.Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Presses come from raylib's queue, so a tap shorter than a frame still counts. A modifier counts for the
+        // frame when it was down at any moment since the last one: a quick Ctrl+A arrives as Ctrl's press in one
+        // frame and the A with Ctrl's release in the next.
+        _pressedCodes.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) _pressedCodes.Add(code);
+        input.Ctrl = WasDown(KeyboardKey.LeftControl) || WasDown(KeyboardKey.RightControl);
+        input.Shift = WasDown(KeyboardKey.LeftShift) || WasDown(KeyboardKey.RightShift);
+        bool alt = WasDown(KeyboardKey.LeftAlt) || WasDown(KeyboardKey.RightAlt);
         AltEnter = false;
-        // Presses come from raylib's queue, so a tap shorter than a frame still counts.
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        foreach (var code in _pressedCodes)
         {
             var key = code < ByCode.Length ? ByCode[code] : Key.None;
             if (key == Key.None) continue;
@@ -96,6 +124,9 @@ public sealed class WindowInput
             ? DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)))
             : Vector2.Zero;
     }
+
+    private bool WasDown(KeyboardKey key) =>
+        Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key) || _pressedCodes.Contains((int)key);
 
     private static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : Vector2.Clamp(v, -Vector2.One, Vector2.One);
 }

@@ -96,6 +96,30 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void AClickAndACtrlAShorterThanAFrameAreNotLost()
+    {
+        WindowSupport.Require();
+        using var temp = new TempFolder();
+        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "3600");
+        var window = game.WindowId();
+        game.WaitForLog("Scene \"LoginScreen\" is up.");
+        WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
+
+        // The password field, which has no focus at the start: only the click gives it the typed letters.
+        var field = Layout.Rect("textPassword").Inset(8);
+        var empty = Capture(window, temp.Path, "empty");
+        Click(window, Layout.Rect("textPassword"));
+        Type("abcdefgh");
+        var typed = Capture(window, temp.Path, "typed");
+        Assert.True(typed.Count(field, Theme.Text, 40) > empty.Count(field, Theme.Text, 40) + 40, "The instant click did not focus the field.");
+        // Ctrl pressed, A tapped and Ctrl let go in one burst: all of it reaches the game between two frames.
+        WindowSupport.Tool("xdotool", "keydown", "--delay", "0", "ctrl", "keydown", "--delay", "0", "a", "keyup", "--delay", "0", "a", "keyup", "--delay", "0", "ctrl");
+        Keys("BackSpace");
+        var cleared = Capture(window, temp.Path, "cleared");
+        Assert.True(cleared.Count(field, Theme.Text, 40) < empty.Count(field, Theme.Text, 40) + 10, "Ctrl+A did not choose the whole text.");
+    }
+
+    [WindowFact]
     public async Task AStoredSignInReachesTheHubAndTheMiniGameOpensAfterwards()
     {
         WindowSupport.Require();
@@ -181,10 +205,8 @@ public sealed class WindowTests
         var c = target.Center;
         WindowSupport.Tool("xdotool", "mousemove", "--window", window, ((int)c.X).ToString(CultureInfo.InvariantCulture), ((int)c.Y).ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(100);
-        // Held for a few frames, as a hand would: a press and release inside one frame is no click to raylib.
-        WindowSupport.Tool("xdotool", "mousedown", "1");
-        Thread.Sleep(100);
-        WindowSupport.Tool("xdotool", "mouseup", "1");
+        // Pressed and released at once, as a touchpad tap is: both reach the game within one frame.
+        WindowSupport.Tool("xdotool", "click", "1");
     }
 
     internal static void Keys(params string[] keys)
