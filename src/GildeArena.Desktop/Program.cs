@@ -36,6 +36,11 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"GildeArena cannot open its window: {noDisplay}. {DisplayCheck.Advice}");
+            return 1;
+        }
         var env = Environment.GetEnvironmentVariables();
         var dataFolder = DesktopEnvironment.DataFolder(options.DataDir, env);
         try { Directory.CreateDirectory(dataFolder); }

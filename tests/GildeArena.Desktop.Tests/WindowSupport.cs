@@ -70,7 +70,10 @@ public sealed class GameProcess : IDisposable
     public string Stderr { get { lock (_stderr) return _stderr.ToString(); } }
     public int ExitCode => _process.ExitCode;
 
-    public static GameProcess Start(string root, params string[] args)
+    public static GameProcess Start(string root, params string[] args) => Start(root, new Dictionary<string, string?>(), args);
+
+    /// <summary>Starts the program with some environment variables changed (a null value removes one).</summary>
+    public static GameProcess Start(string root, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var data = Path.Combine(root, "data");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -82,6 +85,9 @@ public sealed class GameProcess : IDisposable
         start.Environment["HOME"] = Path.Combine(root, "home");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, "home", ".config");
         start.Environment.Remove("GILDEARENA_SERVER");
+        foreach (var (name, value) in environment)
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
         var process = Process.Start(start)!;
         var game = new GameProcess(process) { DataDir = data };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (game._stderr) game._stderr.AppendLine(e.Data); };
