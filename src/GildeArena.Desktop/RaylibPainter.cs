@@ -37,6 +37,8 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public RaylibPainter(GameFont font)
     {
         _font = font;
+        // New letters rebuild the atlas: what was drawn with the old one goes out first.
+        font.AtlasChanging = Flush;
         _texture = font.ShapesTexture;
         for (int q = 0; q < QuadCapacity; q++)
         {
@@ -208,15 +210,16 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void DrawText(string text, Vector2 topLeft, float size, PColor c)
     {
         if (text.Length == 0) return;
-        UseTexture(_font.Font.Texture);
+        _font.Prepare(text);
+        UseTexture(_font.Texture);
         var color = C(c);
-        float scale = size / _font.Font.BaseSize, spacing = size * _font.SpacingPerSize;
+        float scale = size / _font.BaseSize, spacing = size * _font.SpacingPerSize;
         float x = topLeft.X, y = topLeft.Y + size * (Theme.LineHeight - 1f) / 2f;
-        foreach (var ch in text)
+        foreach (var rune in text.EnumerateRunes())
         {
-            if (ch < ' ') continue;
-            int i = _font.GlyphIndex(ch);
-            if (ch != ' ')
+            if (rune.Value < ' ') continue;
+            int i = _font.GlyphIndex(rune.Value);
+            if (rune.Value != ' ')
             {
                 ref readonly var g = ref _font.Quad(i);
                 Textured(new RectF(x + g.Offset.X * scale, y + g.Offset.Y * scale, g.Size.X * scale, g.Size.Y * scale), g.UvMin, g.UvMax, color);

@@ -51,16 +51,65 @@ public sealed class FontTests
         finally { Raylib.CloseWindow(); }
     }
 
+    [WindowFact]
+    public void LettersOutsideLatin1AreFetchedFromFallbackFontsAndOnlyALetterNoFontHasIsABox()
+    {
+        WindowSupport.Require();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(320, 160, "font test");
+        try
+        {
+            var log = new RecordingLog();
+            using var font = GameFont.Load(log);
+            using var painter = new RaylibPainter(font);
+            var target = Raylib.LoadRenderTexture(600, 160);
+            try
+            {
+                const string Name = "José Ação ";
+                var latin = Ink(painter, target, Name);
+                Assert.False(font.HasGlyph('日'));
+                // The Latin part was batched with the old atlas when the new letters rebuilt it: it still draws whole.
+                var whole = Ink(painter, target, Name, "日本");
+                Assert.True(font.HasGlyph('日') && font.HasGlyph('本'), "The Japanese letters were not found in any installed font.");
+                float end = 4 + font.Measure(Name, Size).X;
+                Assert.True(latin.SetEquals(whole.Where(p => p.X < end)), "The text drawn before the atlas grew was lost or changed.");
+
+                var sun = Ink(painter, target, "日");
+                var book = Ink(painter, target, "本");
+                var question = Ink(painter, target, "?");
+                // U+10FFFD, a private letter that no font gives a shape: the box, not a question mark and not nothing.
+                const string Unknown = "\U0010FFFD";
+                Assert.Null(FontFallbacks.Ask(GameFont.FamilyName, log).For(0x10FFFD));
+                var box = Ink(painter, target, Unknown);
+                Assert.False(font.HasGlyph(0x10FFFD));
+                Assert.True(box.Count > 100, "A letter no font has draws nothing.");
+                foreach (var (a, b, what) in new[] { (sun, book, "日 and 本"), (sun, box, "日 and the box"), (box, question, "the box and '?'") })
+                    Assert.True(a.Except(b).Count() > 50, $"{what} look alike.");
+                Assert.Equal(box.Count, Ink(painter, target, "\U0010FFFE").Count);
+                // Cyrillic comes from the system font itself.
+                Assert.True(Ink(painter, target, "Жизнь").Count > 200 && font.HasGlyph('Ж'));
+            }
+            finally { Raylib.UnloadRenderTexture(target); }
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     private static char Bare(char letter) =>
         letter.ToString().Normalize(NormalizationForm.FormD)[0];
 
-    /// <summary>The lit pixels of a text drawn at (4, 4) at <see cref="Size"/>, white on black.</summary>
-    private static unsafe HashSet<(int X, int Y)> Ink(RaylibPainter painter, RenderTexture2D target, string text)
+    /// <summary>The lit pixels of texts drawn one after another from (4, 4) at <see cref="Size"/>, white on black, in one batch.</summary>
+    private static unsafe HashSet<(int X, int Y)> Ink(RaylibPainter painter, RenderTexture2D target, params string[] texts)
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         painter.Begin();
-        painter.DrawText(text, new Vector2(4, 4), Size, GildeArena.Platform.Color.White);
+        var at = new Vector2(4, 4);
+        foreach (var text in texts)
+        {
+            painter.DrawText(text, at, Size, GildeArena.Platform.Color.White);
+            at.X += painter.MeasureText(text, Size).X;
+        }
         painter.End();
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(target.Texture);
