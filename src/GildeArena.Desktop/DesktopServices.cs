@@ -53,23 +53,52 @@ public sealed class FileLog : IDebugLog, IDisposable
 /// <summary>Opens web addresses with xdg-open, the address as one argument and no shell in between.</summary>
 public sealed class XdgUrlOpener(IDebugLog log) : IUrlOpener
 {
-    public void Open(string url)
+    /// <summary>
+    /// How long xdg-open may run before it counts as having handed the address over: with some browsers it
+    /// stays until the browser closes, while a machine without one makes it fail at once.
+    /// </summary>
+    private static readonly TimeSpan HandOver = TimeSpan.FromSeconds(10);
+
+    public async Task<bool> Open(string url)
     {
         if (!WebAddress.TryParse(url, out var uri))
         {
             log.Warn($"Not opened: '{url}' is not a web address.");
-            return;
+            return false;
         }
+        var address = uri.GetLeftPart(UriPartial.Path);
+        Process? process;
         try
         {
             var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             start.ArgumentList.Add(uri.AbsoluteUri);
-            using var process = Process.Start(start);
-            log.Log($"Opened {uri.GetLeftPart(UriPartial.Path)} in the browser.");
+            process = Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Warn($"The browser could not be started: {e.Message}");
+            log.Warn($"No browser could be started for {address}: {e.Message}");
+            return false;
+        }
+        if (process is null) return false;
+        using (process)
+        {
+            // Its output is read so that a chatty helper never blocks on a full pipe.
+            _ = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            using var wait = new CancellationTokenSource(HandOver);
+            try { await process.WaitForExitAsync(wait.Token); }
+            catch (OperationCanceledException)
+            {
+                log.Log($"Opened {address} in the browser.");
+                return true;
+            }
+            if (process.ExitCode == 0)
+            {
+                log.Log($"Opened {address} in the browser.");
+                return true;
+            }
+            log.Warn($"No browser took {address} (xdg-open ended with {process.ExitCode}).");
+            return false;
         }
     }
 }

@@ -63,6 +63,25 @@ public sealed class HubWindowTests
         var friends = WaitForScreen(window, temp.Path, "friends", px => px.Count(Hub.Rect("textFriendSearch").Inset(4), Theme.FieldFill, 4) > 5000);
         Assert.True(friends.Count(openRooms, Theme.Accent, 12) < 100, "The battle menu stayed open over the friends panel.");
         Assert.True(friends.Count(Hub.Rect("friendsScreen/Title"), Theme.Text, 40) > 100, "The friends panel has no title.");
+
+        // This machine has no browser: a web link shows its address instead, and Ctrl+C puts it on the clipboard.
+        Click(window, Hub.Rect("MenuMore"));
+        Click(window, Hub.Rect("MoreSite"));
+        var link = WaitForScreen(window, temp.Path, "link", px => px.Count(Layout.Rect("LogBox/Box/Header"), Theme.PanelHeader, 10) > 5000);
+        Assert.True(link.Count(Layout.Rect("LogBox/Box/Text"), Theme.Text, 40) > 300, "The box does not show the address.");
+        Keys("ctrl+c");
+        Assert.Equal(DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent",
+            new System.Collections.Hashtable(), null, new RecordingLog()).WebSiteUrl, Clipboard());
+    }
+
+    /// <summary>The clipboard as another program on the display reads it (a hidden window of this process).</summary>
+    private static string Clipboard()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(100, 100, "clipboard reader");
+        try { return Raylib_cs.Raylib.GetClipboardText_() ?? ""; }
+        finally { Raylib_cs.Raylib.CloseWindow(); }
     }
 
     /// <summary>Window places of the hub layout's nodes, from the real layout built headlessly.</summary>
@@ -71,7 +90,7 @@ public sealed class HubWindowTests
         private static readonly string[] Paths =
         [
             "GildesValue", "characterNameTxt", "txtBattleLevel", "CrystalsValue", "Gildes/Icon", "Crystals/Icon", "Avatar",
-            "OpenRooms", "MenuFriends", "textFriendSearch", "friendsScreen/Title",
+            "OpenRooms", "MenuFriends", "textFriendSearch", "friendsScreen/Title", "MenuMore", "MoreSite",
         ];
 
         private static readonly Dictionary<string, RectF> Rects = Read();

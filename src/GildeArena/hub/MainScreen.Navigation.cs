@@ -1,5 +1,6 @@
 using System.Text.Json;
 using GildeArena.Api;
+using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
 
@@ -314,9 +315,5 @@ public sealed partial class MainScreen : Component
     public void OpenTelegram() => OpenLink(Services.Config.ChatUrl);
     public void OpenURLRedirect() => OpenLink(NetworkControls.redirectUrl);
 
-    private void OpenLink(string? url)
-    {
-        // An address the server has not given yet (or a link left out of the settings) opens nothing.
-        if (!string.IsNullOrWhiteSpace(url)) Services.Urls.Open(url);
-    }
+    private void OpenLink(string? url) => _ = Links.Open(Services, url, Portuguese);
 }

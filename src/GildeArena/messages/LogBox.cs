@@ -27,6 +27,8 @@ public sealed class LogBox : Component
     public static float timeToDisappear;
     public static bool applied;
     public static float minimalTime;
+    // A text the player may copy with Ctrl+C while this message is up (an address with no browser to open it).
+    private static string? s_copyText, s_copiedText;
 
     protected internal override void Created() => Bind();
 
@@ -46,6 +48,7 @@ public sealed class LogBox : Component
         if (tittleText.IsDestroyed || objThis.IsDestroyed) return;
         minimalTime = 0;
         applied = false;
+        s_copyText = s_copiedText = null;
         var text = enumIt ?? "";
         tittleText.Text = tittle ?? "";
         enumText.Text = text;
@@ -60,6 +63,13 @@ public sealed class LogBox : Component
             s_buttonOk.SetActive(false);
         }
         UpdateLockText();
+    }
+
+    /// <summary>Lets Ctrl+C copy <paramref name="copyText"/> while the message shown last is up; the box's text then becomes <paramref name="copiedText"/>.</summary>
+    public static void Offer(string copyText, string copiedText)
+    {
+        s_copyText = copyText;
+        s_copiedText = copiedText;
     }
 
     /// <summary>The OK button's action: closes the box once the lock is over.</summary>
@@ -80,6 +90,12 @@ public sealed class LogBox : Component
             applied = true;
         }
         if (minimalTime <= 0 && s_buttonOk is { ActiveSelf: false } ok) ok.SetActive(true);
+        var input = Host.Input;
+        if (s_copyText is not null && IsShown && input.Ctrl && input.WasKeyPressed(Key.C))
+        {
+            Services.Clipboard.SetText(s_copyText);
+            if (enumText is not null) enumText.Text = s_copiedText;
+        }
         UpdateLockText();
     }
 

@@ -70,5 +70,9 @@ public static class Messages
     public static readonly Message ShieldWon = new(5, "Info", "Você ganhou um Escudo de 168hs e 300 Gildes!", "You have earned a Shield of 168hs and 300 Gildes!");
     public static readonly Message TooFewCrystalsToAttack = new(12, 12, "Erro: ", "Error: ", "Você precisa ter mais que 2 cristais para atacar", "You need to have more than 2 crystals to attack");
     public static readonly Message ShieldBought = new(5, "Info", "Escudo foi adicionado com sucesso ! ", "Shield was successfully purchased!");
+    public static readonly Message NoBrowser = new(60, 60, "Sem navegador", "No browser",
+        "Abra este endereço no seu navegador (Ctrl+C copia):\n{0}", "Open this address in your browser (Ctrl+C copies it):\n{0}");
+    public static readonly Message AddressCopied = new(60, 60, "Sem navegador", "No browser",
+        "Copiado! Cole no seu navegador:\n{0}", "Copied! Paste it into your browser:\n{0}");
     public static readonly Message SpinPrize = new(5, "Info ", "Você ganhou {0}X 2 cristais*12", "You won {0} X 2 crystals*12");
 }

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
 using GildeArena.Platform;
+using GildeArena.Api;
+using GildeArena.Messages;
 using GildeArena.Platform.Ads;
+using GildeArena.Records;
 
 namespace GildeArena.MiniGame;
 
@@ -192,7 +195,8 @@ public static class Util
 
 public static class RateManager
 {
-    public static void rateGame(GameServices services) => services.Urls.Open(services.Config.StorePageUrl);
+    public static void rateGame(GameServices services) =>
+        _ = Links.Open(services, services.Config.StorePageUrl, WireValues.IsPortuguese(NetworkControls.currentPlayer?.nationality));
 }
 
 public static class ShareManager

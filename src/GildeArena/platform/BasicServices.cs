@@ -27,7 +27,14 @@ public sealed class RecordingLog : IDebugLog
 public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = [];
-    public void Open(string url) => Opened.Add(url);
+    /// <summary>Whether a browser takes the addresses; a machine without one answers false.</summary>
+    public bool HasBrowser { get; set; } = true;
+
+    public Task<bool> Open(string url)
+    {
+        Opened.Add(url);
+        return Task.FromResult(HasBrowser);
+    }
 }
 
 public sealed class MemoryClipboard : IClipboard

@@ -60,7 +60,8 @@ public sealed class SeededRandom(int seed) : IRandom
 /// <summary>Opens an address in the user's browser.</summary>
 public interface IUrlOpener
 {
-    void Open(string url);
+    /// <summary>Hands a web address to the browser; false when the machine has no browser to take it.</summary>
+    Task<bool> Open(string url);
 }
 
 public static class WebAddress

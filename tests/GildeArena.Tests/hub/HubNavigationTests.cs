@@ -1,6 +1,9 @@
 using GildeArena.Api;
 using GildeArena.Hub;
+using GildeArena.Messages;
+using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.Tests.MiniGame;
 
 namespace GildeArena.Tests.Hub;
 
@@ -190,6 +193,42 @@ public class HubNavigationTests
         NetworkControls.redirectUrl = null;
         h.Do(h.Hub.OpenURLRedirect);
         Assert.Equal(5, h.Headless.Urls.Opened.Count);
+    }
+
+    [Fact]
+    public void Without_a_browser_a_link_shows_its_address_in_the_message_box_and_ctrl_c_copies_it()
+    {
+        var h = new HubHost();
+        h.Headless.Urls.HasBrowser = false;
+        var site = h.Headless.Host.Services.Config.WebSiteUrl;
+        h.Headless.Click(h.Find("MenuMore"));
+        h.Headless.Click(h.Find("MoreSite"));
+        h.Settle();
+        Assert.Equal("No browser", h.BoxTitle);
+        Assert.Equal("Open this address in your browser (Ctrl+C copies it):\n" + site, h.BoxText);
+        Assert.Equal("", h.Headless.Clipboard.Text);
+
+        h.Headless.PressKey(Key.C, ctrl: true);
+        Assert.Equal(site, h.Headless.Clipboard.Text);
+        Assert.Equal("Copied! Paste it into your browser:\n" + site, h.BoxText);
+
+        // An address too long for one line is cut into lines that stay inside the box.
+        NetworkControls.redirectUrl = "http://store.test/" + new string('g', 120) + "?from=hub";
+        h.Do(h.Hub.OpenURLRedirect);
+        var painter = new CountingPainter();
+        SceneRenderer.Render(h.Headless.Scene.Root, painter, System.Numerics.Matrix3x2.Identity);
+        // The box is the top layer: its text's lines are drawn between its title and its OK.
+        var text = h.Find("LogBox").Find("Box/Text")!.CanvasRect;
+        var drawn = painter.Texts.Select(t => t.Text).ToList();
+        var lines = painter.Texts.Skip(drawn.LastIndexOf("No browser") + 1).TakeWhile(t => t.Text != "OK").ToList();
+        Assert.EndsWith(NetworkControls.redirectUrl, string.Concat(lines.Select(l => l.Text)), StringComparison.Ordinal);
+        Assert.All(lines, l => Assert.True(l.Box.X >= text.X - 0.5f && l.Box.Right <= text.Right + 0.5f, $"'{l.Text}' runs out of the box."));
+
+        // Another message takes the box over: Ctrl+C no longer copies the address.
+        h.Headless.Clipboard.Text = "";
+        h.Do(() => LogBox.Log(5, "Info", "Something else"));
+        h.Headless.PressKey(Key.C, ctrl: true);
+        Assert.Equal("", h.Headless.Clipboard.Text);
     }
 
     [Fact]

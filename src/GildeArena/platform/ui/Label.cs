@@ -76,15 +76,33 @@ public class Label : Node
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && p.MeasureText(candidate, FontSize).X > Size.X)
+                if (p.MeasureText(candidate, FontSize).X <= Size.X) line = candidate;
+                else
                 {
-                    _lines.Add(line);
-                    line = word;
+                    if (line.Length > 0) _lines.Add(line);
+                    line = BreakLongWord(p, word);
                 }
-                else line = candidate;
             }
             _lines.Add(line);
         }
+    }
+
+    /// <summary>
+    /// A word wider than the label (a web address) is cut where it fills a line; its lines but the last are
+    /// added, the last is given back to go on with.
+    /// </summary>
+    private string BreakLongWord(IPainter p, string word)
+    {
+        int start = 0;
+        while (p.MeasureText(word[start..], FontSize).X > Size.X)
+        {
+            int end = start + 1;
+            while (end < word.Length && p.MeasureText(word[start..(end + 1)], FontSize).X <= Size.X) end++;
+            if (end < word.Length && char.IsLowSurrogate(word[end])) end++;
+            _lines.Add(word[start..end]);
+            start = end;
+        }
+        return word[start..];
     }
 
     protected override Node CloneSelf()
