@@ -22,6 +22,10 @@ public sealed class GUIManager : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>A panel or card lies over the running game.</summary>
+    public bool CoversGame =>
+        pauseGUI.node.ActiveSelf || tutorialGUI.node.ActiveSelf || oneMoreChanceGUI.node.ActiveSelf || gameOverGUI.node.ActiveSelf || AdNetworks.IsShowingAd;
+
     public void ShowInGameGUI() => inGameGUI.node.SetActive(true);
     public void HideInGameGUI() => inGameGUI.node.SetActive(false);
     public void ShowGameOverGUI() => gameOverGUI.node.SetActive(true);

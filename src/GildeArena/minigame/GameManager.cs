@@ -13,6 +13,12 @@ public sealed class GameManager : Component
     public GameState gameState = GameState.menu;
     public bool oneMoreChanceUsed;
 
+    /// <summary>
+    /// A game is being played and nothing covers it: no pause or tutorial panel, no continue or game-over card,
+    /// no sponsor card. Only then does the clock count and may the keyboard or a lost focus pause it.
+    /// </summary>
+    public bool InPlay => gameState == GameState.game && GUIManager.instance is not { CoversGame: true };
+
     protected internal override void Created()
     {
         instance = this;
@@ -73,9 +79,6 @@ public sealed class FocusPause : Component
 {
     protected internal override void Frame(float dt)
     {
-        if (Host.HasFocus || AdNetworks.IsShowingAd) return;
-        var gui = GUIManager.instance;
-        if (GameManager.instance is { gameState: GameState.game } && gui is not null && !gui.pauseGUI.node.ActiveSelf && !gui.tutorialGUI.node.ActiveSelf)
-            gui.ShowPauseGUI();
+        if (!Host.HasFocus && GameManager.instance is { InPlay: true }) GUIManager.instance?.ShowPauseGUI();
     }
 }

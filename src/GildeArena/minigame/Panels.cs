@@ -107,9 +107,9 @@ public sealed class InGameGUI : Component
             }
         }
         if (ScoreHandler.instance is { } score) _points.Set(specialPointsText, score.specialPoints);
-        // On a keyboard, Escape or P does what the pause button does.
-        if (PausePressed(Host.Input) && !AdNetworks.IsShowingAd && GUIManager.instance is { } gui && !gui.pauseGUI.node.ActiveSelf && !gui.tutorialGUI.node.ActiveSelf)
-            OnPauseButtonClick();
+        // On a keyboard, Escape or P does what the pause button does, while the game is being played: on a card
+        // it would pause a game that is not running, under the card.
+        if (PausePressed(Host.Input) && GameManager.instance is { InPlay: true }) OnPauseButtonClick();
     }
 
     internal static bool PausePressed(InputState input) => input.WasKeyPressed(Key.Escape) || input.WasKeyPressed(Key.P);
@@ -148,7 +148,8 @@ public sealed class PauseGUI : Component
 
     protected internal override void Frame(float dt)
     {
-        if (InGameGUI.PausePressed(Host.Input)) OnCloseButtonClick();
+        // Under a sponsor card the keys belong to the card: closing the pause there would set the game running beneath it.
+        if (InGameGUI.PausePressed(Host.Input) && !AdNetworks.IsShowingAd) OnCloseButtonClick();
     }
 
     public void OnCloseButtonClick() => Deactivate();

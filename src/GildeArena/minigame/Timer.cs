@@ -34,7 +34,8 @@ public sealed class Timer : Component
         while (true)
         {
             yield return Wait.EndOfFrame;
-            if (GameManager.instance is { gameState: GameState.game }) timer += Host.DeltaTime;
+            // Only flight counts: a sponsor card or a pause over the game holds the clock, whatever the time scale.
+            if (GameManager.instance is { InPlay: true }) timer += Host.DeltaTime;
         }
     }
 

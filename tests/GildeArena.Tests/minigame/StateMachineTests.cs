@@ -38,6 +38,14 @@ public sealed class StateMachineTests
                     break;
                 case "again": g.Click("GameOverGUI/Card/PlayButton"); break;
                 case "pause": g.Click("InGameGUI/PauseButton"); break;
+                case "key": g.Headless.PressKey(Enum.Parse<Key>(parts[1])); break;
+                case "video":
+                    // Into the continue's sponsor video, a few seconds, and a key pressed there.
+                    g.Click("OneMoreChanceGUI/Card/OneMoreChanceButton");
+                    g.Step(1);
+                    g.Headless.PressKey(Enum.Parse<Key>(parts[1]));
+                    g.Headless.StepUntil(() => !g.Ads.IsShowing, 400);
+                    break;
                 case "home": g.Click("PauseGUI/Card/HomeButton"); break;
                 default: throw new ArgumentException(step);
             }
@@ -123,6 +131,43 @@ public sealed class StateMachineTests
         g.Click("PauseGUI/Card/CloseButton");
         g.Step(1.1);
         Assert.Equal(GameState.gameover, g.Game.gameState);
+    }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("P")]
+    public void The_pause_keys_do_nothing_on_the_continue_card_so_the_next_game_runs(string key)
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        Play(g, $"play, hit, fly 1.1, key {key}");
+        Assert.False(g.Find("PauseGUI").ActiveSelf);
+        Assert.Equal(1, g.Host.TimeScale);
+
+        Play(g, "decline, again, play, fly 2");
+        Assert.Equal(1, g.Host.TimeScale);
+        Assert.InRange(Timer.instance!.timer, 1.9f, 2.1f);
+        var at = g.Plane!.Position;
+        g.Step(0.5);
+        Assert.NotEqual(at, g.Plane.Position);
+        // In play the same key pauses as before.
+        g.Headless.PressKey(Enum.Parse<Key>(key));
+        Assert.True(g.Find("PauseGUI").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("play, fly 3, hit, fly 1.1, video Escape, fly 2.5")]
+    [InlineData("play, fly 3, hit, fly 1.1, key Escape, video Escape, fly 2.5")]
+    [InlineData("play, fly 3, hit, fly 1.1, key P, video P, fly 2.5")]
+    public void Across_a_continue_the_clock_counts_flight_only_whatever_keys_are_pressed_on_the_cards(string story)
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        Play(g, story);
+        // 3 s of flight, the 1 s wait after the explosion, 2.5 s after the video: never the card's or the video's time.
+        Assert.InRange(Timer.instance!.timer, 6.4f, 6.6f);
+        Assert.Equal("00:06", ((Label)g.Find("InGameGUI/ScoreText")).Text);
+        Assert.Equal(1, g.Host.TimeScale);
     }
 
     [Fact]
