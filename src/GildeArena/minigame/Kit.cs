@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Text;
-using GildeArena.Platform;
 using GildeArena.Api;
 using GildeArena.Messages;
+using GildeArena.Platform;
 using GildeArena.Platform.Ads;
-using GildeArena.Records;
 
 namespace GildeArena.MiniGame;
 
@@ -156,6 +155,8 @@ public sealed class MirlaRewardAds : Component
 /// <summary>The leaderboard reporter: scores go to the device's own leaderboard.</summary>
 public sealed class Leaderboard : Component
 {
+    public const string BoardKey = "LEADERBOARD";
+
     public static Leaderboard? instance { get; private set; }
 
     private LocalLeaderboard _board = null!;
@@ -163,7 +164,7 @@ public sealed class Leaderboard : Component
     protected internal override void Created()
     {
         instance = this;
-        _board = new LocalLeaderboard(Services.Settings);
+        _board = new LocalLeaderboard(Services.Settings, PlayerKeys.For(BoardKey));
     }
 
     protected internal override void Destroyed()
@@ -196,7 +197,7 @@ public static class Util
 public static class RateManager
 {
     public static void rateGame(GameServices services) =>
-        _ = Links.Open(services, services.Config.StorePageUrl, WireValues.IsPortuguese(NetworkControls.currentPlayer?.nationality));
+        _ = Links.Open(services, services.Config.StorePageUrl, Language.IsPortuguese(NetworkControls.currentPlayer, services.Language));
 }
 
 public static class ShareManager

@@ -176,7 +176,7 @@ public sealed class TutorialGUI : Component
 
     public void Activate()
     {
-        Services.Settings.SetInt(TutorialShownKey, 1);
+        Services.Settings.SetInt(PlayerKeys.For(TutorialShownKey), 1);
         Host.TimeScale = 0;
         node.SetActive(true);
     }

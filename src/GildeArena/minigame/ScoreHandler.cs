@@ -2,7 +2,7 @@ using GildeArena.Platform;
 
 namespace GildeArena.MiniGame;
 
-/// <summary>The score keeper: the run's score and the four values the device keeps between runs.</summary>
+/// <summary>The score keeper: the run's score and the four values kept between runs for the account signed in.</summary>
 public sealed class ScoreHandler : Component
 {
     public const string LifetimeScoreKey = "LIFETIMESCORE";
@@ -19,15 +19,21 @@ public sealed class ScoreHandler : Component
     public int specialPoints;
     public int numberOfGames;
 
+    private string _lifetimeKey = LifetimeScoreKey, _highKey = HighScoreKey, _pointsKey = SpecialPointsKey, _gamesKey = NumberOfGamesKey;
+
     private ISettingsStore Store => Services.Settings;
 
     protected internal override void Created()
     {
         instance = this;
-        lifetimeScore = Store.GetInt(LifetimeScoreKey);
-        highScore = Store.GetInt(HighScoreKey);
-        specialPoints = Store.GetInt(SpecialPointsKey);
-        numberOfGames = Store.GetInt(NumberOfGamesKey);
+        _lifetimeKey = PlayerKeys.For(LifetimeScoreKey);
+        _highKey = PlayerKeys.For(HighScoreKey);
+        _pointsKey = PlayerKeys.For(SpecialPointsKey);
+        _gamesKey = PlayerKeys.For(NumberOfGamesKey);
+        lifetimeScore = Store.GetInt(_lifetimeKey);
+        highScore = Store.GetInt(_highKey);
+        specialPoints = Store.GetInt(_pointsKey);
+        numberOfGames = Store.GetInt(_gamesKey);
     }
 
     protected internal override void Destroyed()
@@ -39,24 +45,27 @@ public sealed class ScoreHandler : Component
     {
         score += valueToAdd;
         lifetimeScore += valueToAdd;
-        Store.SetInt(LifetimeScoreKey, lifetimeScore);
+        Store.SetInt(_lifetimeKey, lifetimeScore);
         if (score > highScore)
         {
             highScore = score;
-            Store.SetInt(HighScoreKey, highScore);
+            Store.SetInt(_highKey, highScore);
         }
     }
 
     public void increaseSpecialPoints(int valueToAdd)
     {
         specialPoints += valueToAdd;
-        Store.SetInt(SpecialPointsKey, specialPoints);
+        StoreSpecialPoints();
     }
+
+    /// <summary>Keeps the points as they are now (a point pickup counts its point itself, then keeps it).</summary>
+    public void StoreSpecialPoints() => Store.SetInt(_pointsKey, specialPoints);
 
     public void incrementNumberOfGames()
     {
         numberOfGames += 1;
-        Store.SetInt(NumberOfGamesKey, numberOfGames);
+        Store.SetInt(_gamesKey, numberOfGames);
     }
 
     public void reset()

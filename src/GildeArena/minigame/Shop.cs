@@ -55,13 +55,13 @@ public sealed class ShopHandler : Component
 
     protected internal override void Started()
     {
-        var bought = Services.Settings.GetString(BoughtItemsKey);
+        var bought = Services.Settings.GetString(PlayerKeys.For(BoughtItemsKey));
         foreach (var item in items)
         {
             if (item.price == 0 || bought.Split(',').Contains(item.node.Name)) item.unlocked = true;
             item.sprite.Color = item.unlocked ? Color.White : ShopItem.LockedColor;
         }
-        var flown = Services.Settings.GetString(ShopItemToUseKey);
+        var flown = Services.Settings.GetString(PlayerKeys.For(ShopItemToUseKey));
         shopItemToUse = items.Find(i => i.node.Name == flown && i.unlocked) ?? items.Find(i => i.unlocked);
         selectedItem = shopItemToUse;
         _scroll = _target = Math.Max(0, items.IndexOf(shopItemToUse!)) * Spacing;
@@ -85,13 +85,14 @@ public sealed class ShopHandler : Component
     {
         if (item is null) return;
         shopItemToUse = item;
-        Services.Settings.SetString(ShopItemToUseKey, item.node.Name);
+        Services.Settings.SetString(PlayerKeys.For(ShopItemToUseKey), item.node.Name);
     }
 
     internal void RememberBought(string name)
     {
-        var bought = Services.Settings.GetString(BoughtItemsKey);
-        if (!bought.Split(',').Contains(name)) Services.Settings.SetString(BoughtItemsKey, bought + name + ",");
+        var key = PlayerKeys.For(BoughtItemsKey);
+        var bought = Services.Settings.GetString(key);
+        if (!bought.Split(',').Contains(name)) Services.Settings.SetString(key, bought + name + ",");
     }
 
     /// <summary>Scrolls by whole entries (the arrows and the arrow keys).</summary>

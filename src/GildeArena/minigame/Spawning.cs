@@ -209,7 +209,7 @@ public sealed class Point : Component, ITriggerListener
         DeleteItem();
         var score = ScoreHandler.instance!;
         score.specialPoints += 1;
-        Services.Settings.SetInt(ScoreHandler.SpecialPointsKey, score.specialPoints);
+        score.StoreSpecialPoints();
         score.increaseScore(10);
         var spawner = SpawnerManager.instance!.coinspawner;
         spawner.CallSpawnItem(spawner.spawnSecondsOffset);

@@ -1,5 +1,6 @@
 using GildeArena.Api;
 using GildeArena.Messages;
+using GildeArena.MiniGame;
 using GildeArena.Platform;
 using GildeArena.Records;
 using Texts = GildeArena.Messages.Messages;
@@ -71,7 +72,7 @@ public sealed class Login : Component
 
         var before = NetworkControls.currentPlayer;
         var player = await NetworkControls.UpdatePlayerInfos(username, password);
-        if (SignedIn(before, player)) OpenScene(GameScenes.Hub);
+        if (SignedIn(before, player)) Enter(player!);
         else if (!NetworkControls.serverAnswering)
         {
             // No answer is no refusal: a start without network must not cost the player the stored sign-in.
@@ -95,9 +96,15 @@ public sealed class Login : Component
             Settings.SetString(NetworkControls.UsernameKey, textUsername.Text);
             Settings.SetString(NetworkControls.PasswordKey, textPassword.Text);
             loadingObj.SetActive(false);
-            OpenScene(GameScenes.Hub);
+            Enter(player!);
         }
         else loadingObj.SetActive(false);
+    }
+
+    private void Enter(PlayerInfo player)
+    {
+        PlayerKeys.ClaimMachineValues(Settings, player.stringID);
+        OpenScene(GameScenes.Hub);
     }
 
     /// <summary>
