@@ -67,8 +67,8 @@ public sealed class HubWindowTests
         // This machine has no browser: a web link shows its address instead, and Ctrl+C puts it on the clipboard.
         Click(window, Hub.Rect("MenuMore"));
         Click(window, Hub.Rect("MoreSite"));
-        var link = WaitForScreen(window, temp.Path, "link", px => px.Count(Layout.Rect("LogBox/Box/Header"), Theme.PanelHeader, 10) > 5000);
-        Assert.True(link.Count(Layout.Rect("LogBox/Box/Text"), Theme.Text, 40) > 300, "The box does not show the address.");
+        var link = WaitForScreen(window, temp.Path, "link", px => px.Count(Layout.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000);
+        Assert.True(link.Count(Layout.Rect("LogBox/Card/Text"), Theme.Text, 40) > 300, "The box does not show the address.");
         Keys("ctrl+c");
         Assert.Equal(DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent",
             new System.Collections.Hashtable(), null, new RecordingLog()).WebSiteUrl, Clipboard());

@@ -218,7 +218,7 @@ public class HubNavigationTests
         var painter = new CountingPainter();
         SceneRenderer.Render(h.Headless.Scene.Root, painter, System.Numerics.Matrix3x2.Identity);
         // The box is the top layer: its text's lines are drawn between its title and its OK.
-        var text = h.Find("LogBox").Find("Box/Text")!.CanvasRect;
+        var text = h.Find("LogBox").Find("Card/Text")!.CanvasRect;
         var drawn = painter.Texts.Select(t => t.Text).ToList();
         var lines = painter.Texts.Skip(drawn.LastIndexOf("No browser") + 1).TakeWhile(t => t.Text != "OK").ToList();
         Assert.EndsWith(NetworkControls.redirectUrl, string.Concat(lines.Select(l => l.Text)), StringComparison.Ordinal);
