@@ -46,6 +46,11 @@ public sealed class GameClient : IDisposable
 
     public void Call(Func<Task> operation) => Headless.Await(Headless.Run(operation), maxFrames: 2000);
 
+    /// <summary>An operation named by itself (its token left to the default: the test owns the call).</summary>
+    public T Call<T>(Func<CancellationToken, Task<T>> operation) => Call(() => operation(CancellationToken.None));
+
+    public void Call(Func<CancellationToken, Task> operation) => Call(() => operation(CancellationToken.None));
+
     public string Box => LogBox.IsShown ? $"{LogBox.tittleText?.Text}{LogBox.enumText?.Text}" : "";
 
     public void Dispose() => handler.Dispose();

@@ -11,7 +11,7 @@ public sealed partial class NetworkControls
     /// Reads the game-wide switches: takes over the banner and buy-Gildes addresses, and yields (and keeps in
     /// <see cref="buyCoinsB"/>) whether the buy-Gildes entry is open. Silent on every failure.
     /// </summary>
-    public static async Task<bool> ViewBuyCoins()
+    public static async Task<bool> ViewBuyCoins(CancellationToken cancel = default)
     {
         buyCoinsB = await Send(new Call(Get, Url(GeneralInfosAddress), Silently, FailureForm.Silent), body =>
         {
@@ -19,36 +19,36 @@ public sealed partial class NetworkControls
             banneImgUrl = infos.bannerImage;
             redirectUrl = infos.showMessageLog;
             return infos.openBuyCoins == WireValues.OpenBuyCoins;
-        }, false);
+        }, false, cancel);
         return buyCoinsB;
     }
 
     /// <summary>Asks the server for a number for a date and hour; 0 on any failure or a body that is no number.</summary>
-    public static Task<float> DateRecognize(string date1, string hour) =>
+    public static Task<float> DateRecognize(string date1, string hour, CancellationToken cancel = default) =>
         Send(new Call(Get, Url(ENDPOINT_GET_DATE_SUB).Value(date1).Fixed("&&hour=").Value(hour), Silently, FailureForm.Silent), body =>
         {
             Msg.DateReceived.Show(false, body);
             return float.TryParse(body, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) ? number : 0f;
-        }, 0f);
+        }, 0f, cancel);
 
     /// <summary>Saves the account settings; the stored credentials name the account as it was before.</summary>
-    public static Task<bool> EditPlayerInfos(string newName, string newPass, string newEmail, string nationality) =>
+    public static Task<bool> EditPlayerInfos(string newName, string newPass, string newEmail, string nationality, CancellationToken cancel = default) =>
         Send(new Call(Get, Url(ENDPOINT_GET_SET_EDITPLAYER).Value(newEmail).Fixed("&&newplayername=").Value(newName)
                 .Fixed("&&newnationality=").Value(nationality).Fixed("&&newpassword=").Secret(newPass).Credentials(),
-            Refused("Error 2: "), FailureForm.Full), Done, false);
+            Refused("Error 2: "), FailureForm.Full), Done, false, cancel);
 
     /// <summary>Starts one training; without a signed-in player nothing is sent.</summary>
-    public static Task<bool> StartTrainning() =>
+    public static Task<bool> StartTrainning(CancellationToken cancel = default) =>
         currentPlayer is null
             ? Task.FromResult(false)
-            : Send(new Call(Get, Url(ENDPOINT_USER_TRAINNING).UserAndPassword(), Refused("Error 340: "), FailureForm.Full), Done, false);
+            : Send(new Call(Get, Url(ENDPOINT_USER_TRAINNING).UserAndPassword(), Refused("Error 340: "), FailureForm.Full), Done, false, cancel);
 
     /// <summary>Runs the lucky roulette on the server; yields the answer text unchanged (the prize slot).</summary>
-    public static Task<string?> StartSpin() =>
-        Send<string?>(new Call(Get, Url(ENDPOINT_USER_RUN_ROULETTE).Credentials(), Refused("Error 17: "), FailureForm.Full), BodyText, null);
+    public static Task<string?> StartSpin(CancellationToken cancel = default) =>
+        Send<string?>(new Call(Get, Url(ENDPOINT_USER_RUN_ROULETTE).Credentials(), Refused("Error 17: "), FailureForm.Full), BodyText, null, cancel);
 
     /// <summary>Credits the crystals earned in one play of the plane game.</summary>
-    public static Task<bool> CrystalsPrizeReceiver(string crystalstotal) =>
+    public static Task<bool> CrystalsPrizeReceiver(string crystalstotal, CancellationToken cancel = default) =>
         Send(new Call(Get, Url(ENDPOINT_CRYSTALS_PRIZE_RECEIVER).Value(crystalstotal).Credentials(), AccountNotFound, FailureForm.Short),
-            Done, false);
+            Done, false, cancel);
 }

@@ -37,24 +37,34 @@ public sealed partial class NetworkControls
     /// <summary>
     /// Sends the call once through the shared client. A success status runs <paramref name="onSuccess"/> with
     /// the body text; any other status runs the call's refusal step. Anything that fails on the way, reading
-    /// or parsing included, shows the connection failure. Never throws; yields <paramref name="failure"/>
-    /// unless the success step completed.
+    /// or parsing included, shows the connection failure. Never throws, with one exception: when the caller's
+    /// <paramref name="cancel"/> is cancelled (the component that asked is gone), the call stops at once with an
+    /// <see cref="OperationCanceledException"/> and neither shows nor changes anything. Otherwise yields
+    /// <paramref name="failure"/> unless the success step completed.
     /// </summary>
-    private static async Task<T> Send<T>(Call call, Func<string, T> onSuccess, T failure)
+    private static async Task<T> Send<T>(Call call, Func<string, T> onSuccess, T failure, CancellationToken cancel)
     {
+        cancel.ThrowIfCancellationRequested();
         bool answered = false;
         try
         {
             var http = client ?? throw new HttpRequestException("The network client is not ready yet.");
             using var request = new HttpRequestMessage(call.Method, call.Url.Text) { Content = call.Content?.Invoke() };
-            using var response = await http.SendAsync(request);
+            using var response = await http.SendAsync(request, cancel);
+            // An answer that arrives after its asker is gone is dropped before it can count or show.
+            cancel.ThrowIfCancellationRequested();
             answered = serverAnswering = true;
-            var body = await response.Content.ReadAsStringAsync();
+            var body = await response.Content.ReadAsStringAsync(cancel);
+            cancel.ThrowIfCancellationRequested();
             int status = (int)response.StatusCode;
             if (status is >= 200 and <= 299 || (call.NotFoundIsDone && response.StatusCode == HttpStatusCode.NotFound))
                 return onSuccess(body);
             call.OnRefusal(body);
             return failure;
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            throw;
         }
         catch (Exception e)
         {

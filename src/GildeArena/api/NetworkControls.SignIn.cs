@@ -11,7 +11,7 @@ public sealed partial class NetworkControls
     /// Signs in, or refreshes the signed-in player, with the given credentials. Every success replaces
     /// <see cref="currentPlayer"/> (with none when the server answers the JSON null); yields its value after the call.
     /// </summary>
-    public static async Task<PlayerInfo?> UpdatePlayerInfos(string username, string password)
+    public static async Task<PlayerInfo?> UpdatePlayerInfos(string username, string password, CancellationToken cancel = default)
     {
         var url = Url(ENDPOINT_USER).Secret(username).Fixed("&&password=").Secret(password);
         int signOutsBefore = signOuts;
@@ -23,7 +23,7 @@ public sealed partial class NetworkControls
             if (currentPlayer is null) Msg.InvalidCredentials.Show(DeviceIsPortuguese);
             else platform?.Log.Log((PlayerIsPortuguese ? "Logado com " : "Logged with ") + currentPlayer.playerName);
             return true;
-        }, false);
+        }, false, cancel);
         return currentPlayer;
     }
 
@@ -48,7 +48,7 @@ public sealed partial class NetworkControls
     }
 
     /// <summary>Creates the account described by the record; the success message follows its nationality.</summary>
-    public static Task<bool> CreateAccount(PlayerInfo player) =>
+    public static Task<bool> CreateAccount(PlayerInfo player, CancellationToken cancel = default) =>
         Send(new Call(Post, Url(ENDPOINT_USER_CREATE_ACCOUNT), Refused("Error 1: "), FailureForm.Full)
         {
             Content = () => new StringContent(WireJson.Write(player), Encoding.UTF8, "application/json"),
@@ -57,10 +57,10 @@ public sealed partial class NetworkControls
         {
             Msg.AccountCreated.Show(WireValues.IsPortuguese(player.nationality));
             return true;
-        }, false);
+        }, false, cancel);
 
     /// <summary>Asks the server to mail the password of the account with this user name and e-mail.</summary>
-    public static Task<bool> RecoveryPassword(string username, string email) =>
+    public static Task<bool> RecoveryPassword(string username, string email, CancellationToken cancel = default) =>
         Send(new Call(Get, Url(ENDPOINT_GET_ACCOUNT_RECOVERY).Value(email).Fixed("&&username=").Secret(username),
-            AccountNotFound, FailureForm.Short), Done, false);
+            AccountNotFound, FailureForm.Short), Done, false, cancel);
 }

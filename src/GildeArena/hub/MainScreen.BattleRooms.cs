@@ -22,7 +22,7 @@ public sealed partial class MainScreen
     }
 
     /// <summary>Fetches the open rooms of a kind; the server's list becomes the shared list of open rooms.</summary>
-    public void GetBattles(int battleType) => _ = NetworkControls.GetDisponibbleBattle(battleType);
+    public void GetBattles(int battleType) => RunOwned(lifetime => NetworkControls.GetDisponibbleBattle(battleType, lifetime));
 
     /// <summary>The player's own lucky rooms.</summary>
     public void GetLastLuckyBattle() { }

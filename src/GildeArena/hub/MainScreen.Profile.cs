@@ -48,31 +48,26 @@ public sealed partial class MainScreen
     public void UpdateAllScreenInfos()
     {
         if (_signingOut) return;
-        _ = Refresh(Services);
+        var services = Services;
+        RunOwned(async lifetime =>
+        {
+            try
+            {
+                await RefreshSteps(services, lifetime);
+            }
+            catch (Exception e) when (!lifetime.IsCancellationRequested)
+            {
+                // A record the hub cannot read (a bad date, a broken friend list) ends this refresh; what was
+                // written stays, and the player is not told.
+                services.Log.Warn("Profile refresh stopped: " + e.Message);
+            }
+        });
     }
 
-    /// <summary>Whether this hub is still the live scene and not leaving: a late answer must not touch another scene.</summary>
-    private bool HubIsLive => !_signingOut && node.Scene is { IsLive: true };
-
-    private async Task Refresh(GameServices services)
-    {
-        try
-        {
-            await RefreshSteps(services);
-        }
-        catch (Exception e)
-        {
-            // A record the hub cannot read (a bad date, a broken friend list) ends this refresh; what was
-            // written stays, and the player is not told.
-            services.Log.Warn("Profile refresh stopped: " + e.Message);
-        }
-    }
-
-    private async Task RefreshSteps(GameServices services)
+    private async Task RefreshSteps(GameServices services, CancellationToken lifetime)
     {
         var settings = services.Settings;
-        await NetworkControls.UpdatePlayerInfos(settings.GetString(NetworkControls.UsernameKey), settings.GetString(NetworkControls.PasswordKey));
-        if (!HubIsLive) return;
+        await NetworkControls.UpdatePlayerInfos(settings.GetString(NetworkControls.UsernameKey), settings.GetString(NetworkControls.PasswordKey), lifetime);
 
         var p = Player;
         if (p is null)
@@ -128,14 +123,12 @@ public sealed partial class MainScreen
 
         ShowLevelUp(storedExperience, p, settings);
 
-        var tournament = await NetworkControls.GetCurrentTournament();
-        if (!HubIsLive) return;
+        var tournament = await NetworkControls.GetCurrentTournament(lifetime);
         if (tournament is not null) ShowTournament(tournament);
 
         if (!NetworkControls.buyCoinsB)
         {
-            bool open = await NetworkControls.ViewBuyCoins();
-            if (!HubIsLive) return;
+            bool open = await NetworkControls.ViewBuyCoins(lifetime);
             buyGildesBtnScreen.SetActive(open);
             if (!imageSetted)
             {

@@ -7,10 +7,13 @@ namespace GildeArena.Platform;
 /// the node is first active in a live scene, <see cref="Activated"/> every time it becomes active,
 /// <see cref="Started"/> once before its first frame step, <see cref="Frame"/> every frame,
 /// <see cref="PhysicsStep"/> every fixed step, <see cref="Deactivated"/> and <see cref="Destroyed"/>.
+/// Async work a component starts ends with it: see <see cref="Lifetime"/> and <see cref="RunOwned"/>.
 /// </summary>
 public abstract class Component
 {
+    private static readonly CancellationToken Ended = new(canceled: true);
     private bool _enabled = true;
+    private CancellationTokenSource? _lifetime;
     internal bool IsCreated;
     internal bool IsStarted;
     internal bool IsActivated;
@@ -56,12 +59,40 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => node.GetComponent<T>();
 
+    /// <summary>
+    /// Cancelled when this component is destroyed or its scene ends, not when it is only hidden. Async work of
+    /// the component hands it to the server operations, so an answer that comes after the component is gone
+    /// changes and shows nothing.
+    /// </summary>
+    public CancellationToken Lifetime => IsDestroyed ? Ended : (_lifetime ??= new CancellationTokenSource()).Token;
+
+    /// <summary>
+    /// Runs async work that belongs to this component, with its <see cref="Lifetime"/>. When the component ends
+    /// first, the work stops at its next await on an operation that was given the token, and nothing after that
+    /// await runs; the cancellation goes no further. Any other failure reaches the host like any other.
+    /// </summary>
+    protected async void RunOwned(Func<CancellationToken, Task> work)
+    {
+        var lifetime = Lifetime;
+        try
+        {
+            await work(lifetime);
+        }
+        catch (OperationCanceledException) when (lifetime.IsCancellationRequested)
+        {
+        }
+    }
+
+    /// <summary>Cancels the work that belongs to this component; the host calls it as the component ends.</summary>
+    internal void EndLifetime() => _lifetime?.Cancel();
+
     /// <summary>Copies this component for a node copy; node-valued fields are remapped by the caller.</summary>
     internal Component CloneFor(Node target)
     {
         var copy = (Component)MemberwiseClone();
         copy.node = target;
         copy.IsCreated = copy.IsStarted = copy.IsActivated = copy.IsDestroyed = false;
+        copy._lifetime = null;
         copy.Copied();
         return copy;
     }

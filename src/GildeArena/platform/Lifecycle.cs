@@ -80,6 +80,8 @@ public sealed class Lifecycle
             _host.Guard(c.Deactivated, c);
         }
         _host.Routines.StopAll(c);
+        // Work still waiting for an answer ends before the component's own clean-up runs.
+        _host.Guard(c.EndLifetime, c);
         if (c.IsCreated && !c.IsDestroyed)
         {
             c.IsDestroyed = true;

@@ -64,14 +64,14 @@ public sealed class Login : Component
         }
     }
 
-    private async void AutomaticalyLogin()
+    private void AutomaticalyLogin() => RunOwned(async lifetime =>
     {
         var username = Settings.GetString(NetworkControls.UsernameKey);
         var password = Settings.GetString(NetworkControls.PasswordKey);
         if (string.IsNullOrEmpty(username) || string.IsNullOrEmpty(password)) return;
 
         var before = NetworkControls.currentPlayer;
-        var player = await NetworkControls.UpdatePlayerInfos(username, password);
+        var player = await NetworkControls.UpdatePlayerInfos(username, password, lifetime);
         if (SignedIn(before, player)) Enter(player!);
         else if (!NetworkControls.serverAnswering)
         {
@@ -84,22 +84,31 @@ public sealed class Login : Component
             Settings.DeleteKey(NetworkControls.UsernameKey);
             Settings.DeleteKey(NetworkControls.PasswordKey);
         }
-    }
+    });
 
-    public async void LoginInAcocount()
+    public void LoginInAcocount() => WhileBusy(async lifetime =>
+    {
+        var before = NetworkControls.currentPlayer;
+        var player = await NetworkControls.UpdatePlayerInfos(textUsername.Text, textPassword.Text, lifetime);
+        if (!SignedIn(before, player)) return;
+        Settings.SetString(NetworkControls.UsernameKey, textUsername.Text);
+        Settings.SetString(NetworkControls.PasswordKey, textPassword.Text);
+        Enter(player!);
+    });
+
+    /// <summary>Runs a request of the forms with the busy indicator up, and takes it down however the request ends.</summary>
+    private void WhileBusy(Func<CancellationToken, Task> request) => RunOwned(async lifetime =>
     {
         loadingObj.SetActive(true);
-        var before = NetworkControls.currentPlayer;
-        var player = await NetworkControls.UpdatePlayerInfos(textUsername.Text, textPassword.Text);
-        if (SignedIn(before, player))
+        try
         {
-            Settings.SetString(NetworkControls.UsernameKey, textUsername.Text);
-            Settings.SetString(NetworkControls.PasswordKey, textPassword.Text);
-            loadingObj.SetActive(false);
-            Enter(player!);
+            await request(lifetime);
         }
-        else loadingObj.SetActive(false);
-    }
+        finally
+        {
+            loadingObj.SetActive(false);
+        }
+    });
 
     private void Enter(PlayerInfo player)
     {
@@ -126,9 +135,8 @@ public sealed class Login : Component
         confirmPassword.Text = "";
     }
 
-    public async void CreateAccount()
+    public void CreateAccount() => WhileBusy(async lifetime =>
     {
-        loadingObj.SetActive(true);
         // Every failing check writes its message; the box holds one, so the last failing check stays visible.
         bool failed = false;
         var pt = DeviceIsPortuguese;
@@ -140,11 +148,7 @@ public sealed class Login : Component
             Texts.BadPassword.Show(pt);
             failed = true;
         }
-        if (failed)
-        {
-            loadingObj.SetActive(false);
-            return;
-        }
+        if (failed) return;
 
         var player = new PlayerInfo
         {
@@ -155,26 +159,23 @@ public sealed class Login : Component
             nationality = Language.NationalityFor(Services.Language),
         };
         // A created account does not sign in: the player signs in with the new credentials.
-        if (await NetworkControls.CreateAccount(player)) CloseSignUp();
-        loadingObj.SetActive(false);
-    }
+        if (await NetworkControls.CreateAccount(player, lifetime)) CloseSignUp();
+    });
 
     public void RecoveryPasswordClick() => recoveryPasswordScreen.SetActive(true);
 
     public void ClosePassRecoveryScreen() => recoveryPasswordScreen.SetActive(false);
 
-    public async void RecoveryPasswordAction()
+    public void RecoveryPasswordAction() => WhileBusy(async lifetime =>
     {
-        loadingObj.SetActive(true);
         // One field takes either: the same text goes as the user name and as the e-mail.
         var usernameOrEmail = textUsernameOrEmail.Text;
-        if (await NetworkControls.RecoveryPassword(usernameOrEmail, usernameOrEmail))
+        if (await NetworkControls.RecoveryPassword(usernameOrEmail, usernameOrEmail, lifetime))
         {
             Texts.RecoverySent.Show(DeviceIsPortuguese);
             recoveryPasswordScreen.SetActive(false);
         }
-        loadingObj.SetActive(false);
-    }
+    });
 
     /// <summary>Begins loading the named scene with its activation held back until the frame step releases it.</summary>
     public void OpenScene(string SceneName)

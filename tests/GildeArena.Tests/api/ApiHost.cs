@@ -53,6 +53,11 @@ public sealed class ApiHost
 
     public void Call(Func<Task> operation) => Headless.Await(Headless.Run(operation));
 
+    /// <summary>An operation named by itself (its token left to the default: the test owns the call).</summary>
+    public T Call<T>(Func<CancellationToken, Task<T>> operation) => Call(() => operation(CancellationToken.None));
+
+    public void Call(Func<CancellationToken, Task> operation) => Call(() => operation(CancellationToken.None));
+
     public bool BoxShown => LogBox.IsShown;
     public string BoxTitle => LogBox.tittleText!.Text ?? "";
     public string BoxText => LogBox.enumText!.Text ?? "";

@@ -296,8 +296,8 @@ public class OperationRulesTests
     {
         { "Portugues", () => NetworkControls.PostNewRequest(1, "x"), 15, "Sucesso !", "SEU PEDIDO FOI ENVIADO COM SUCESSO !" },
         { "English", () => NetworkControls.PostNewRequest(1, "x"), 5, "Sucess !", "Your request are sent " },
-        { "Portugues", NetworkControls.DeletLastRequest, 15, "Sucesso !", "SEU PEDIDO FOI DELETADO COM SUCESSO !" },
-        { "English", NetworkControls.DeletLastRequest, 5, "Sucess !", "Your request are deleted with sucess ! " },
+        { "Portugues", () => NetworkControls.DeletLastRequest(), 15, "Sucesso !", "SEU PEDIDO FOI DELETADO COM SUCESSO !" },
+        { "English", () => NetworkControls.DeletLastRequest(), 5, "Sucess !", "Your request are deleted with sucess ! " },
     };
 
     [Theory]

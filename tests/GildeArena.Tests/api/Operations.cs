@@ -59,6 +59,8 @@ public static class Operations
 
     private static Func<Task<object?>> R<T>(Func<Task<T>> operation) => async () => await operation();
 
+    private static Func<Task<object?>> R<T>(Func<CancellationToken, Task<T>> operation) => R(() => operation(CancellationToken.None));
+    private static Func<Task<object?>> R(Func<CancellationToken, Task> operation) => R(() => operation(CancellationToken.None));
     private static Func<Task<object?>> R(Func<Task> operation) => async () =>
     {
         await operation();

@@ -3,6 +3,7 @@ using GildeArena.Hub;
 using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.Tests.Api;
 using GildeArena.Tests.MiniGame;
 
 namespace GildeArena.Tests.Hub;
@@ -264,6 +265,36 @@ public class HubSignOutRaceTests
         h.SignInHold.SetResult();
         Assert.Null(h.Headless.Await(refresh));
         Assert.Null(NetworkControls.currentPlayer);
+    }
+}
+
+public class HubOwnedWorkTests
+{
+    [Fact]
+    public void A_refresh_answer_that_comes_after_the_hub_is_gone_changes_nothing()
+    {
+        var h = new HubHost();
+        h.SignInHold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        h.Headless.Host.Post(() => h.Hub.OpenScreen(HubPanel.Friends));
+        h.Headless.StepUntil(() => h.InFlight > 0, 30);
+        var held = h.Http.Sent.Last(s => s.Url.Contains("playerinfoes?username=", StringComparison.Ordinal));
+        // The held answer says the account is gone: a hub still there would sign the player out.
+        var answer = h.Http.Default;
+        h.Http.Default = r => ReferenceEquals(r, held) ? ScriptedHandler.Reply(System.Net.HttpStatusCode.OK, "null") : answer(r);
+        var hold = h.SignInHold;
+        h.SignInHold = null;
+
+        h.Headless.Host.Post(() => h.Hub.OpenScene(MainScreen.MiniGameScene));
+        h.Headless.StepUntil(() => h.Headless.Scene.Name == MainScreen.MiniGameScene, 30);
+        h.Headless.StepFor(0.5);
+        hold.SetResult();
+        h.Settle();
+
+        Assert.Equal(MainScreen.MiniGameScene, h.Headless.Scene.Name);
+        Assert.Equal("Ana", NetworkControls.currentPlayer?.playerName);
+        Assert.True(h.Headless.Settings.HasKey(NetworkControls.UsernameKey));
+        Assert.False(LogBox.IsShown);
+        Assert.DoesNotContain(h.Headless.Log.Lines, l => l.Contains("Profile refresh stopped", StringComparison.Ordinal));
     }
 }
 

@@ -62,6 +62,30 @@ public class SignInTests
     }
 
     [Fact]
+    public void A_sign_in_answer_that_comes_after_the_screen_is_gone_stores_and_opens_nothing()
+    {
+        var screen = new SignInScreen();
+        screen.Server.AddAccount("ana", "pw");
+        screen.Server.Hold();
+        screen.SignInByHand("ana", "pw");
+        Assert.True(screen.Busy);
+
+        // Something else replaced the sign-in screen while its request was on the wire.
+        screen.Host.Host.LoadScene(GameScenes.Hub);
+        screen.Host.StepUntil(() => screen.OnHub, 10);
+        var hub = screen.Host.Scene;
+        screen.Server.Release();
+        // The busy indicator comes down however the request ends.
+        screen.Host.StepUntil(() => !screen.Busy, 600);
+        screen.Host.StepFor(6);
+
+        Assert.False(screen.Settings.HasKey("username"));
+        Assert.False(screen.Settings.HasKey("password"));
+        Assert.Null(NetworkControls.currentPlayer);
+        Assert.Same(hub, screen.Host.Scene);
+    }
+
+    [Fact]
     public void A_refused_manual_sign_in_keeps_the_form_and_stores_nothing()
     {
         var screen = new SignInScreen();

@@ -52,7 +52,7 @@ public sealed class ConnectionState : Component
 
     protected internal override void Destroyed() => _client?.Dispose();
 
-    private async void Check()
+    private void Check() => RunOwned(async lifetime =>
     {
         _checking = true;
         bool reached = false;
@@ -60,22 +60,24 @@ public sealed class ConnectionState : Component
         {
             try
             {
-                using var answer = await _client!.GetAsync(address, HttpCompletionOption.ResponseHeadersRead);
+                using var answer = await _client!.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, lifetime);
                 reached = true;
             }
-            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException)
+            catch (Exception e) when (e is HttpRequestException or ObjectDisposedException ||
+                                      (e is OperationCanceledException && !lifetime.IsCancellationRequested))
             {
+                // No answer in time (the client's timeout) or none at all.
                 reached = false;
             }
         }
-        if (node.IsDestroyed) return;
+        lifetime.ThrowIfCancellationRequested();
         _checking = false;
         Offline = !reached;
         checkedServer(reached);
         _retryIn = retrySeconds;
         if (Offline) ShowOffline();
         else pill.SetActive(false);
-    }
+    });
 
     private void ShowOffline()
     {
