@@ -18,6 +18,7 @@ public sealed class DesktopOptions
           --lang pt|en        language before sign-in (default: the system locale)
           --server URL        play on this game server instead of the one started inside the game
           --minigame          open the crystal mini-game after sign-in
+          --figures           open the figure gallery (keys 0-8 play the animations, Escape goes on to sign-in)
           --frames N          quit after N frames (for scripts and tests)
           --screenshot FILE   save the last frame as a PNG to FILE before quitting (with --frames; 60 by default)
           --msaa on|off       4x multisampling (default: on with a graphics card, off with a software renderer)
@@ -35,6 +36,7 @@ public sealed class DesktopOptions
     public string? Language { get; private set; }
     public string? Server { get; private set; }
     public bool MiniGame { get; private set; }
+    public bool Figures { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotFile { get; private set; }
     /// <summary>Multisampling as asked on the command line; null lets the window choose by its renderer.</summary>
@@ -75,6 +77,7 @@ public sealed class DesktopOptions
                     o.Server = url;
                     break;
                 case "--minigame": o.MiniGame = true; break;
+                case "--figures": o.Figures = true; break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                         throw new FormatException("--frames takes a whole number of at least 1.");

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using GildeArena.MiniGame;
 using GildeArena.Platform;
 using GildeArena.Server;
+using GildeArena.Wardrobe;
 
 namespace GildeArena.Desktop;
 
@@ -105,7 +106,7 @@ public static class Program
             Config = config,
         };
         var host = new GameHost(services, GameScenes.CreateRegistry());
-        host.LoadScene(GameScenes.SignIn);
+        host.LoadScene(options.Figures ? FigureGallery.SceneName : GameScenes.SignIn);
 
         var screenshots = DesktopEnvironment.ScreenshotFolder(dataFolder, options.DataDir is not null, env);
         bool miniGamePending = options.MiniGame;

@@ -2,6 +2,7 @@ using GildeArena.Hub;
 using GildeArena.MiniGame;
 using GildeArena.Platform;
 using GildeArena.SignIn;
+using GildeArena.Wardrobe;
 
 namespace GildeArena;
 
@@ -23,5 +24,6 @@ public static class GameScenes
         registry.Register(SignIn, SignInLayout.Build);
         registry.Register(Hub, HubLayout.Build);
         MiniGameScene.Register(registry);
+        FigureGallery.Register(registry);
     }
 }

@@ -37,11 +37,12 @@ public sealed class OptionsTests
     [Fact]
     public void AScreenshotWithoutAFrameCountIsTakenAtTheSixtiethFrame()
     {
-        var o = DesktopOptions.Parse(["--screenshot", "a.png", "--lang", "pt", "--minigame", "--server", "http://127.0.0.1:5000/"]);
+        var o = DesktopOptions.Parse(["--screenshot", "a.png", "--lang", "pt", "--minigame", "--figures", "--server", "http://127.0.0.1:5000/"]);
         Assert.Equal(60, o.Frames);
         Assert.Equal(Path.GetFullPath("a.png"), o.ScreenshotFile);
         Assert.Equal("pt", o.Language);
         Assert.True(o.MiniGame);
+        Assert.True(o.Figures);
         Assert.Equal("http://127.0.0.1:5000/", o.Server);
     }
 

@@ -1,0 +1,44 @@
+using GildeArena.Platform;
+
+namespace GildeArena.Wardrobe;
+
+/// <summary>An image whose picture is one drawing of a frame-by-frame animation.</summary>
+public sealed class FramePicture : Node
+{
+    public FramePicture(string name = "FramePicture") : base(name) { }
+
+    /// <summary>The drawing shown, fitted to the node's rectangle; nothing while null.</summary>
+    public Action<IPainter, RectF>? Frame { get; set; }
+
+    public override void Draw(IPainter painter) => Frame?.Invoke(painter, LocalRect);
+}
+
+/// <summary>
+/// Frame-by-frame animation of an image: every <see cref="animationTime"/> seconds the next drawing of
+/// <see cref="allFrames"/> is shown, once through, and the last one stays. <see cref="StartAnimation"/>
+/// plays it again from the first frame.
+/// </summary>
+public sealed class AnimSetter : Component
+{
+    public FramePicture mainAnimationRaw = null!;
+    public List<Action<IPainter, RectF>> allFrames = [];
+    public float animationTime;
+    public float countdown;
+    public int indexImage;
+
+    protected internal override void Frame(float dt)
+    {
+        countdown -= dt;
+        if (countdown <= 0 && indexImage < allFrames.Count)
+        {
+            mainAnimationRaw.Frame = allFrames[indexImage];
+            countdown = animationTime;
+            indexImage++;
+        }
+    }
+
+    /// <summary>Back to the first frame; the frame on show keeps its remaining time.</summary>
+    public void StartAnimation() => indexImage = 0;
+
+    protected override void Copied() => allFrames = [.. allFrames];
+}

@@ -1,0 +1,188 @@
+using GildeArena.Platform;
+
+namespace GildeArena.Wardrobe;
+
+/// <summary>The parameter names a figure's animator offers; drivers and screens set them by these texts.</summary>
+public static class FigureParameters
+{
+    /// <summary>A flag, not a trigger: while it is set the figure fights (guard, shots now and then).</summary>
+    public const string StartMove = "StartMove";
+    public const string Idle = "Idle";
+    public const string Walk = "Walk";
+    public const string Jump = "Jump";
+    public const string Die = "Die";
+    public const string OneHandIdle = "1H_Idle";
+    public const string OneHandWalk = "1H_Walk";
+    public const string OneHandJump = "1H_Jump";
+    public const string ShootPistol = "Shoot_Pistol";
+    public const string ShootBlaster = "Shoot_Blaster";
+    public const string OneHandDie = "1H_Die";
+
+    /// <summary>The triggers in the order they are taken when several are pending, with the state each leads to.</summary>
+    public static readonly (string Name, FigureState State)[] Triggers =
+    [
+        (Idle, FigureState.Idle), (Walk, FigureState.Walk), (Jump, FigureState.Jump), (Die, FigureState.Die),
+        (OneHandIdle, FigureState.ArmedIdle), (OneHandWalk, FigureState.ArmedWalk), (OneHandJump, FigureState.ArmedJump),
+        (ShootPistol, FigureState.ShootPistol), (ShootBlaster, FigureState.ShootBlaster), (OneHandDie, FigureState.ArmedDie),
+    ];
+}
+
+/// <summary>
+/// A figure's animation controller: boolean parameters and triggers by name, and the state they lead to.
+/// A trigger is a parameter that is set until the controller takes it (the next frame), so reading it back
+/// shows whether it is still pending. Each frame the controller moves to the state of the first pending
+/// trigger, returns from a finished jump or shot to its resting state, and computes the pose, eased from
+/// the previous state's pose over a short blend. "StartMove" is a flag that turns the resting state into the
+/// fight loop. A shot raises <see cref="Fired"/> when the weapon goes off.
+/// </summary>
+public sealed class FigureAnimator : Component
+{
+    private static readonly Dictionary<string, int> Index = BuildIndex();
+    private const int StartMoveIndex = 0;
+
+    private bool[] _values = new bool[FigureParameters.Triggers.Length + 1];
+    private FigurePose _from;
+    private float _blendLeft;
+    private float _clock;
+    private float _nextFightShot;
+
+    /// <summary>The body the motions are made for.</summary>
+    public FigureRig Rig { get; set; }
+    /// <summary>What the figure holds: it chooses the guard and the shot of the fight loop.</summary>
+    public WeaponKind Weapon { get; set; } = WeaponKind.Pistol;
+    /// <summary>Seconds over which one state's pose eases into the next.</summary>
+    public float BlendSeconds { get; set; } = 0.16f;
+
+    public FigureState State { get; private set; }
+    /// <summary>Seconds since the current state began.</summary>
+    public float StateTime { get; private set; }
+    /// <summary>The pose to draw this frame.</summary>
+    public FigurePose Pose { get; private set; }
+    /// <summary>Shots (and bites and blows) that went off since the figure was made.</summary>
+    public int ShotsFired { get; private set; }
+
+    /// <summary>Raised at the moment a shot goes off, for effects that come out of the weapon.</summary>
+    public event Action<FigureAnimator>? Fired;
+
+    /// <summary>Whether the name is one of the parameters this controller offers.</summary>
+    public static bool Offers(string name) => Index.ContainsKey(name);
+
+    public bool GetBool(string name) => Index.TryGetValue(name, out var i) && _values[i];
+
+    /// <summary>Sets a parameter; a name the controller does not offer is ignored.</summary>
+    public void SetBool(string name, bool value)
+    {
+        if (Index.TryGetValue(name, out var i)) _values[i] = value;
+    }
+
+    public void SetTrigger(string name) => SetBool(name, true);
+
+    public void ResetTrigger(string name)
+    {
+        if (Index.TryGetValue(name, out var i) && i != StartMoveIndex) _values[i] = false;
+    }
+
+    /// <summary>Starts a state at once, without waiting for the next frame (a figure placed mid-scene).</summary>
+    public void Play(FigureState state)
+    {
+        Enter(state);
+        _blendLeft = 0;
+        Pose = FigureMotions.Pose(Rig, Weapon, state, 0) with { Clock = _clock };
+    }
+
+    protected internal override void Created()
+    {
+        _nextFightShot = FirstFightShot();
+        Pose = FigureMotions.Pose(Rig, Weapon, State, StateTime) with { Clock = _clock };
+    }
+
+    protected internal override void Frame(float dt) => Advance(dt);
+
+    /// <summary>One step of the controller: take a pending trigger, finish one-shot states, move the pose on.</summary>
+    public void Advance(float dt)
+    {
+        _clock += dt;
+        var triggers = FigureParameters.Triggers;
+        bool taken = false;
+        for (int i = 0; i < triggers.Length && !taken; i++)
+        {
+            if (!_values[i + 1]) continue;
+            _values[i + 1] = false;
+            Enter(triggers[i].State);
+            taken = true;
+        }
+
+        if (!taken)
+        {
+            float length = FigureMotions.Length(State);
+            if (length > 0 && StateTime >= length) Enter(RestAfter(State));
+            else if (State is FigureState.Idle or FigureState.ArmedIdle && _values[StartMoveIndex]) Enter(FigureState.Fight);
+            else if (State == FigureState.Fight && !_values[StartMoveIndex]) Enter(FigureState.ArmedIdle);
+        }
+
+        float before = StateTime;
+        StateTime += dt;
+        // The fight's clock runs through its shots too, so shots come a period apart.
+        if (_values[StartMoveIndex] && (State == FigureState.Fight || FigureMotions.IsShot(State))) _nextFightShot -= dt;
+        if (State == FigureState.Fight && _nextFightShot <= 0)
+        {
+            _nextFightShot = FigureMotions.FightShotPeriod;
+            Enter(Weapon == WeaponKind.Pistol ? FigureState.ShootPistol : FigureState.ShootBlaster);
+            StateTime = dt;
+            before = 0;
+        }
+        if (FigureMotions.IsShot(State))
+        {
+            float fireAt = FigureMotions.FireAt(Rig, State);
+            if (before < fireAt && StateTime >= fireAt)
+            {
+                ShotsFired++;
+                Fired?.Invoke(this);
+            }
+        }
+
+        var target = FigureMotions.Pose(Rig, Weapon, State, StateTime);
+        if (_blendLeft > 0)
+        {
+            _blendLeft = MathF.Max(0, _blendLeft - dt);
+            // A shot's flash is not eased in: it goes off at full strength even while the arm still comes up.
+            float flash = target.Flash;
+            target = FigurePose.Lerp(_from, target, Ease.InOut(1 - _blendLeft / BlendSeconds));
+            target.Flash = flash;
+        }
+        target.Clock = _clock;
+        Pose = target;
+    }
+
+    private void Enter(FigureState state)
+    {
+        _from = Pose;
+        _blendLeft = BlendSeconds;
+        if (state == FigureState.Fight && State != FigureState.Fight && !FigureMotions.IsShot(State)) _nextFightShot = FirstFightShot();
+        State = state;
+        StateTime = 0;
+    }
+
+    /// <summary>Where a jump or a shot returns to: the fight loop while fighting, else the idle of its stance.</summary>
+    private FigureState RestAfter(FigureState finished)
+    {
+        if (_values[StartMoveIndex]) return FigureState.Fight;
+        return finished == FigureState.Jump ? FigureState.Idle : FigureState.ArmedIdle;
+    }
+
+    /// <summary>Two fighters made together do not shoot in step: the first shot comes after a random wait.</summary>
+    private float FirstFightShot() => node.IsLive ? Services.Random.Range(0.3f, 1.1f) : 0.6f;
+
+    protected override void Copied()
+    {
+        _values = (bool[])_values.Clone();
+        Fired = null;
+    }
+
+    private static Dictionary<string, int> BuildIndex()
+    {
+        var index = new Dictionary<string, int>(StringComparer.Ordinal) { [FigureParameters.StartMove] = StartMoveIndex };
+        for (int i = 0; i < FigureParameters.Triggers.Length; i++) index[FigureParameters.Triggers[i].Name] = i + 1;
+        return index;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using GildeArena.Platform;
+
+namespace GildeArena.Wardrobe;
+
+/// <summary>
+/// A window on a small world measured in metres, fitted to this node's rectangle: <see cref="World"/> is the
+/// world's origin on the floor, with heights upwards (a node at height h sits at y = -h under it). The band
+/// of heights from <see cref="ViewBottom"/> to <see cref="ViewTop"/> fills the rectangle's height, centred
+/// on <see cref="CentreX"/>, so whatever stands in the world scales with the panel it is in.
+/// </summary>
+public class FigureView : Node
+{
+    public FigureView(string name = "FigureView") : base(name)
+    {
+        World = Add(new Node("World"));
+        ClipChildren = true;
+    }
+
+    /// <summary>The world: put models, holders and effects under it, in metres.</summary>
+    public Node World { get; private set; }
+    /// <summary>The lowest height shown, at the rectangle's bottom edge.</summary>
+    public float ViewBottom { get; set; } = -0.15f;
+    /// <summary>The highest height shown, at the top edge.</summary>
+    public float ViewTop { get; set; } = 2.05f;
+    /// <summary>The world's x at the rectangle's centre.</summary>
+    public float CentreX { get; set; }
+
+    /// <summary>Pixels of the reference canvas per metre, for the rectangle's present size.</summary>
+    public float PixelsPerMetre => Size.Y / MathF.Max(0.01f, ViewTop - ViewBottom);
+
+    public override void Layout(GameHost host) => Fit();
+
+    /// <summary>Places the world for the rectangle's present size (run each frame before drawing).</summary>
+    public void Fit()
+    {
+        float scale = PixelsPerMetre;
+        World.Scale = new Vector2(scale, scale);
+        World.Position = new Vector2(Size.X / 2 - CentreX * scale, Size.Y + ViewBottom * scale);
+    }
+
+    /// <summary>The height of a node of the world above its floor.</summary>
+    public static float HeightOf(Node node) => -node.Position.Y;
+
+    /// <summary>Puts a node of the world at a height, keeping its horizontal place.</summary>
+    public static void SetHeight(Node node, float height) => node.Position = node.Position with { Y = -height };
+
+    protected override void RemapOwnReferences(IReadOnlyDictionary<object, object> map)
+    {
+        if (map.TryGetValue(World, out var world)) World = (Node)world;
+    }
+}
+
+/// <summary>
+/// A dressed, animated figure anywhere: a <see cref="FigureView"/> that shows the model of the worn cloth
+/// of <see cref="Cloths"/> (a cloth list text) or of <see cref="ClothId"/>, rebuilt whenever the worn cloth
+/// changes. A cloth the catalogue does not know shows a plain figure. Size it like any node; play triggers
+/// through <see cref="Play"/> or <see cref="Animator"/>.
+/// </summary>
+public sealed class DressedFigure : FigureView
+{
+    private string? _cloths;
+    private int? _shownId;
+    private bool _built;
+    private FigureModelKind _kind;
+
+    public DressedFigure(string name = "DressedFigure", FigureModelKind kind = FigureModelKind.Fight) : base(name)
+    {
+        _kind = kind;
+        ViewTop = kind == FigureModelKind.Preview ? 2.05f : 1.95f;
+    }
+
+    /// <summary>The entries the models come from; the shared catalogue unless a screen gives its own.</summary>
+    public IReadOnlyList<ClotherScreen> Catalogue { get; set; } = ClothCatalogue.Shared;
+
+    /// <summary>The preview model on its stand, or the armed fight model.</summary>
+    public FigureModelKind Kind
+    {
+        get => _kind;
+        set
+        {
+            if (_kind == value) return;
+            _kind = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>A cloth list text: the first item is the cloth shown.</summary>
+    public string? Cloths
+    {
+        get => _cloths;
+        set
+        {
+            _cloths = value;
+            if (!_built || ClothList.WornId(value) != _shownId) Rebuild();
+        }
+    }
+
+    /// <summary>The cloth shown (null: the plain figure).</summary>
+    public int? ClothId
+    {
+        get => _shownId;
+        set => Cloths = value?.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Turns the figure to face left (towards -x), as the opponent in a fight.</summary>
+    public bool FacingLeft { get; set; }
+
+    /// <summary>The model shown, a child of <see cref="FigureView.World"/>.</summary>
+    public Node? Model { get; private set; }
+    public FigureAnimator? Animator => Model?.GetComponent<FigureAnimator>();
+
+    /// <summary>Fires an animation trigger (or sets a flag such as "StartMove") on the figure.</summary>
+    public void Play(string trigger) => Animator?.SetTrigger(trigger);
+
+    public override void Layout(GameHost host)
+    {
+        if (!_built) Rebuild();
+        if (Model is { } m) m.Scale = new Vector2(FacingLeft ? -1 : 1, 1);
+        base.Layout(host);
+    }
+
+    private void Rebuild()
+    {
+        _built = true;
+        _shownId = ClothList.WornId(_cloths);
+        FigureModel.Remove(Model);
+        var template = ClothCatalogue.ModelFor(Catalogue, _shownId, _kind);
+        Model = Instantiate(template, World, Vector2.Zero);
+        Model.Scale = new Vector2(FacingLeft ? -1 : 1, 1);
+    }
+
+    protected override void RemapOwnReferences(IReadOnlyDictionary<object, object> map)
+    {
+        base.RemapOwnReferences(map);
+        Model = Model is not null && map.TryGetValue(Model, out var m) ? (Node)m : null;
+    }
+}

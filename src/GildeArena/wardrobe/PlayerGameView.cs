@@ -1,0 +1,52 @@
+using System.Numerics;
+using GildeArena.Api;
+using GildeArena.Hub;
+using GildeArena.Platform;
+
+namespace GildeArena.Wardrobe;
+
+/// <summary>
+/// The signed-in player's figure in the hub, dressed in the worn cloth's fight model at half scale. It is
+/// rebuilt whenever the player's cloth list changes, but only from a list whose worn cloth is owned: during
+/// a wardrobe preview the figure keeps the cloth the player really wears, and it follows the server's list
+/// as soon as that returns. Put it on a node of a <see cref="FigureView"/>'s world.
+/// </summary>
+public sealed class PlayerGameView : Component
+{
+    /// <summary>Height of the world at which the mechanic's figure (cloth 4) hovers on its jetpack.</summary>
+    public const float MechanicHeight = 0.74f;
+    public const string MechanicClothId = "4";
+
+    public MainScreen? main;
+    public string lastStringCharSkin = "";
+    /// <summary>Where the figure stands before every rebuild.</summary>
+    public Vector2 startPos;
+
+    protected internal override void Activated() => UpdateChar();
+
+    protected internal override void Frame(float dt)
+    {
+        var list = NetworkControls.currentPlayer?.clothListJSON;
+        if (!string.IsNullOrEmpty(list) && list != lastStringCharSkin) UpdateChar();
+    }
+
+    public void UpdateChar()
+    {
+        main ??= node.Scene?.FindWithTag("MainCamera")?.GetComponent<MainScreen>();
+        var list = NetworkControls.currentPlayer?.clothListJSON;
+        if (string.IsNullOrEmpty(list)) return;
+        // A previewed cloth is worn but not owned: keep the figure as it is (and where it is).
+        if (!ClothList.WornIsOwned(list)) return;
+
+        node.Position = startPos;
+        if (node.ChildCount > 0) FigureModel.Remove(node.GetChild(0));
+        var worn = ClothList.FirstRawItem(list);
+        var entries = main?.allClothers ?? ClothCatalogue.Shared;
+        var template = ClothCatalogue.ModelFor(entries, ClothList.DecimalId(worn), FigureModelKind.Fight);
+        var model = Node.Instantiate(template, node, Vector2.Zero);
+        model.SetSiblingIndex(0);
+        model.Scale = template.Scale * 0.5f;
+        if (worn == MechanicClothId) FigureView.SetHeight(node, MechanicHeight);
+        lastStringCharSkin = list;
+    }
+}
