@@ -1,6 +1,6 @@
 using System.Numerics;
-using GildeArena.Messages;
 using GildeArena.Platform;
+using static GildeArena.Messages.Bilingual;
 
 namespace GildeArena.Wardrobe;
 
@@ -36,142 +36,99 @@ public static class FigureGallery
         var root = scene.Root;
         root.Add(new Panel("Background", PanelStyle.Background) { Size = root.Size });
         var controls = new FigureGalleryControls();
+        var page = LayoutCursor.Column(root, new RectF(40, 14, root.Size.X - 80, root.Size.Y - 28), 8);
 
-        root.Add(new Label("Title", "Figure gallery")
-        {
-            Position = new Vector2(40, 14),
-            Size = new Vector2(700, 48),
-            FontSize = Theme.TitleSize,
-        }.Translated("Galeria de figuras", "Figure gallery", getInSystem: true));
-        root.Add(new Label("Hint", "")
-        {
-            Position = new Vector2(40, 60),
-            Size = new Vector2(900, 26),
-            FontSize = Theme.SmallSize,
-            Color = Theme.TextSecondary,
-        }.Translated("As teclas 0 a 8 tocam as animações; Esc volta.", "The keys 0 to 8 play the animations; Escape goes back.", getInSystem: true));
-        var back = root.Add(new Button("Back", "Back", ButtonStyle.Secondary)
-        {
-            Position = new Vector2(1280 - 40 - 180, 22),
-            Size = new Vector2(180, Theme.ButtonHeight),
-            Icon = BackArrow,
-        }.Translated("Voltar", "Back", getInSystem: true));
-        back.OnClick.Add(controls.Back);
+        var top = page.Strip(72, 16);
+        top.CentreAcross = true;
+        top.Button("Back", DeviceText("Voltar", "Back"), controls.Back, width: 180, icon: BackArrow, atEnd: true);
+        var titles = LayoutCursor.Column(root, top.TakeRest(), 0);
+        titles.Text("Title", DeviceText("Galeria de figuras", "Figure gallery"), height: 48, size: Theme.TitleSize);
+        titles.Caption("Hint", DeviceText("As teclas 0 a 8 tocam as animações; Esc volta.", "The keys 0 to 8 play the animations; Escape goes back."),
+            height: 24, size: Theme.SmallSize);
 
-        BuildStage(root, controls);
-        BuildKeys(root, controls);
-        BuildCatalogue(root);
+        BuildStage(root, page, controls);
+        var keys = page.Strip(Theme.ButtonHeight, 8);
+        float keyWidth = keys.Share(FigureGalleryControls.KeyNames.Length);
+        for (int digit = 0; digit < FigureGalleryControls.KeyNames.Length; digit++)
+        {
+            int d = digit;
+            keys.Button("Key" + digit, digit + "  " + FigureGalleryControls.KeyNames[digit], () => controls.Play(d), width: keyWidth, size: Theme.SmallSize);
+        }
+        BuildCatalogue(root, page);
         root.Add(new Node("Gallery")).AddComponent(controls);
     }
 
-    private static void BuildStage(Node root, FigureGalleryControls controls)
-    {
-        var rect = new RectF(40, 92, 1200, 320);
-        root.Add(new DrawNode("StageBackdrop", (p, n) => Backdrop(p, n.LocalRect)) { Position = rect.Min, Size = rect.Size });
-        var stage = root.Add(new FigureView("Stage") { Position = rect.Min, Size = rect.Size, ViewBottom = -0.25f, ViewTop = 2.25f });
+    private const float StageBottom = -0.25f, StageTop = 2.25f;
 
+    /// <summary>Where the four models stand on the stage, in metres from its centre.</summary>
+    private static float StageX(int i) => -2.85f + 1.9f * i;
+
+    private static void BuildStage(Node root, LayoutCursor page, FigureGalleryControls controls)
+    {
+        var rect = page.Take(320);
+        root.Add(new DrawNode("StageBackdrop", (p, n) => Backdrop(p, n.LocalRect)) { Position = rect.Min, Size = rect.Size });
+        var stage = page.Put(new FigureView("Stage") { ViewBottom = StageBottom, ViewTop = StageTop }, rect);
+
+        // Each model's name and what it plays, centred under it.
+        var names = page.Strip(48, 0);
         var models = Models();
         for (int i = 0; i < models.Length; i++)
         {
             var (name, look, driver) = models[i];
-            float x = -2.85f + 1.9f * i;
-            var model = Node.Instantiate(FigureModel.Create(name, look, FigureModelKind.Fight), stage.World, new Vector2(x, 0));
+            var model = Node.Instantiate(FigureModel.Create(name, look, FigureModelKind.Fight), stage.World, new Vector2(StageX(i), 0));
             model.AddComponent(driver());
             controls.animators.Add(model.GetComponent<FigureAnimator>()!);
-            float cx = rect.X + rect.Width / 2 + x * stage.PixelsPerMetre;
-            root.Add(new Label(name + "Name", name.Replace('_', ' '))
-            {
-                Position = new Vector2(cx - 120, rect.Bottom + 2),
-                Size = new Vector2(240, 26),
-                Align = TextAlign.Center,
-            });
-            controls.stateLabels.Add(root.Add(new Label(name + "State")
-            {
-                Position = new Vector2(cx - 120, rect.Bottom + 26),
-                Size = new Vector2(240, 22),
-                FontSize = Theme.SmallSize,
-                Color = Theme.Accent,
-                Align = TextAlign.Center,
-            }));
+
+            float centre = rect.Center.X + StageX(i) * stage.PixelsPerMetre;
+            var under = LayoutCursor.Column(root, new RectF(centre - 120, names.Free.Y, 240, names.Free.Height), 0);
+            under.Text(name + "Name", name.Replace('_', ' '), height: 26, align: TextAlign.Center);
+            controls.stateLabels.Add(under.Text(name + "State", height: 22, size: Theme.SmallSize, color: Theme.Accent, align: TextAlign.Center));
         }
 
         // Effects over the stage, between and above the figures.
-        var spells = stage.World.Add(new Node("Spells")).AddComponent(new Spells { copyLifeTime = 1.4f });
+        var spells = stage.World.Add(new Node("Spells")).AddComponent(new Spells { copyLifeTime = 1.4f, timeSpells = 0.5f });
         foreach (var (x, h) in new[] { (-3.3f, 1.9f), (-1.9f, 1.5f), (0f, 1.95f), (1.9f, 1.5f), (3.3f, 1.85f), (0f, 1.2f) })
             spells.trans.Add(stage.World.Add(new Node("Place") { Position = new Vector2(x, -h) }));
         spells.allPowers.AddRange([
             new SpellEffect("Fire", SpellKind.Fireball, 0.32f), new SpellEffect("Frost", SpellKind.Frost, 0.3f),
             new SpellEffect("Spark", SpellKind.Spark, 0.32f), new SpellEffect("Arcane", SpellKind.Arcane, 0.3f),
         ]);
-        spells.timeSpells = 0.5f;
     }
 
-    private static void BuildKeys(Node root, FigureGalleryControls controls)
-    {
-        var names = FigureGalleryControls.KeyNames;
-        float width = (1200 - 8 * 8) / 9f;
-        for (int digit = 0; digit < names.Length; digit++)
-        {
-            int d = digit;
-            var key = root.Add(new Button("Key" + digit, digit + "  " + names[digit], ButtonStyle.Secondary)
-            {
-                Position = new Vector2(40 + digit * (width + 8), 464),
-                Size = new Vector2(width, Theme.ButtonHeight),
-                FontSize = Theme.SmallSize,
-            });
-            key.OnClick.Add(() => controls.Play(d));
-        }
-    }
-
-    private static void BuildCatalogue(Node root)
+    /// <summary>Every cloth in its idle, with its name, and the loot wolf at the end.</summary>
+    private static void BuildCatalogue(Node root, LayoutCursor page)
     {
         var entries = ClothCatalogue.Shared;
-        int cells = entries.Count + 1;
-        float cell = 1200f / cells;
-        for (int i = 0; i < cells; i++)
+        var strip = page.Strip(166, 0);
+        float cell = strip.Share(entries.Count + 1);
+        for (int i = 0; i <= entries.Count; i++)
         {
-            var at = new Vector2(40 + i * cell, 520);
-            bool wolf = i == entries.Count;
-            string name;
-            if (wolf)
+            var column = LayoutCursor.Column(root, strip.Take(cell), 2);
+            if (i == entries.Count)
             {
-                var view = root.Add(new FigureView("Wolf") { Position = at, Size = new Vector2(cell, 150), ViewTop = 2.3f });
+                var view = column.Put(new FigureView("Wolf") { ViewTop = 2.3f }, column.Take(140));
                 Node.Instantiate(ClothCatalogue.WolfLoot(), view.World, Vector2.Zero);
-                name = "Wolf";
+                column.Text("WolfName", "Wolf", height: 22, size: 13, color: Theme.TextSecondary, align: TextAlign.Center);
+                continue;
             }
-            else
-            {
-                var figure = root.Add(new DressedFigure("Cloth" + entries[i].Id)
-                {
-                    Position = at,
-                    Size = new Vector2(cell, 150),
-                    ViewTop = entries[i].Id == ClothCatalogue.BossId ? 3.1f : 2.45f,
-                    ClothId = entries[i].Id,
-                });
-                name = entries[i].NameEn;
-                if (entries[i].Id == ClothCatalogue.BossId) figure.Model!.AddComponent<AnimationControlsMecha>();
-            }
-            var label = root.Add(new Label("Name" + i, name)
-            {
-                Position = new Vector2(at.X, at.Y + 152),
-                Size = new Vector2(cell, 22),
-                FontSize = 13,
-                Color = Theme.TextSecondary,
-                Align = TextAlign.Center,
-            });
-            if (!wolf) label.Translated(entries[i].NamePt, entries[i].NameEn, getInSystem: true);
+            var entry = entries[i];
+            bool boss = entry.Id == ClothCatalogue.BossId;
+            var figure = column.Put(new DressedFigure("Cloth" + entry.Id) { ViewTop = boss ? 3.1f : 2.45f, ClothId = entry.Id }, column.Take(140));
+            // The boss's golem shows the mecha driver: a guard and a blow at most once a second.
+            if (boss) figure.Model!.AddComponent<AnimationControlsMecha>();
+            column.Text("Name" + entry.Id, DeviceText(entry.NamePt, entry.NameEn), height: 22, size: 13, color: Theme.TextSecondary, align: TextAlign.Center);
         }
     }
 
     private static void Backdrop(IPainter p, RectF r)
     {
         p.FillRoundedRect(r, Theme.PanelRadius, Color.FromHex(0x1A1E2C));
-        float floor = r.Y + r.Height * (2.25f / 2.5f);
+        float floor = r.Y + r.Height * (StageTop / (StageTop - StageBottom));
         p.FillVerticalGradient(new RectF(r.X, floor, r.Width, r.Bottom - floor), Color.FromHex(0x2C3350), Color.FromHex(0x1A1E2C));
         p.Line(new Vector2(r.X + 12, floor), new Vector2(r.Right - 12, floor), 2, Theme.PanelBorder);
         for (int i = 0; i < 4; i++)
         {
-            var c = new Vector2(r.X + r.Width / 2 + (-2.85f + 1.9f * i) * (r.Height / 2.5f), floor);
+            var c = new Vector2(r.X + r.Width / 2 + StageX(i) * (r.Height / (StageTop - StageBottom)), floor);
             p.FillTriangle(c + new Vector2(-30, -r.Height * 0.9f), c + new Vector2(30, -r.Height * 0.9f), c + new Vector2(90, 0), Theme.Accent.WithAlpha(0.03f));
             p.FillTriangle(c + new Vector2(-30, -r.Height * 0.9f), c + new Vector2(90, 0), c + new Vector2(-90, 0), Theme.Accent.WithAlpha(0.04f));
         }
