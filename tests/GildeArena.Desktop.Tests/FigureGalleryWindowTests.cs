@@ -18,6 +18,8 @@ public sealed class FigureGalleryWindowTests
         using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en", "--figures");
         var window = game.WindowId();
         game.WaitForLog("Scene \"FigureGallery\" is up.");
+        // Keys go to the window under the pointer when nothing holds the focus: keep the pointer on this one.
+        WindowSupport.Tool("xdotool", "mousemove", "--window", window, "640", "60");
         WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
 
         // The stage above the figures' knees: standing, the two mechanics' overalls fill part of it.
@@ -26,16 +28,11 @@ public sealed class FigureGalleryWindowTests
         int standingOrange = standing.Count(upper, MechanicOrange, 20);
         Assert.True(standingOrange > 1000, $"The mechanics do not stand on the stage ({standingOrange} orange pixels).");
 
+        // A busy machine draws few frames a second: wait for the motion to play out rather than for a fixed time.
         Keys("3");
-        Thread.Sleep(900);
-        var lying = Capture(window, temp.Path, "lying");
-        int lyingOrange = lying.Count(upper, MechanicOrange, 20);
-        Assert.True(lyingOrange < standingOrange / 8, $"Key 3 did not lay the models down ({lyingOrange} orange pixels).");
-
+        WaitForScreen(window, temp.Path, "lying", px => px.Count(upper, MechanicOrange, 20) < standingOrange / 8);
         Keys("0");
-        Thread.Sleep(400);
-        var up = Capture(window, temp.Path, "up");
-        Assert.True(up.Count(upper, MechanicOrange, 20) > standingOrange / 2, "Key 0 did not stand the models up again.");
+        WaitForScreen(window, temp.Path, "up", px => px.Count(upper, MechanicOrange, 20) > standingOrange / 2);
 
         Keys("Escape");
         game.WaitForLog("Scene \"LoginScreen\" is up.");
