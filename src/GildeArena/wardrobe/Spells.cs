@@ -100,6 +100,17 @@ public sealed class SpellEffect : Node
     /// <summary>Varies the sparks of one copy from the next.</summary>
     public int Seed { get; set; }
 
+    /// <summary>
+    /// Plays one effect at a place of a parent (a hit, a blast) and removes it when its life is over; for a
+    /// steady rain of effects use a <see cref="Spells"/> spawner.
+    /// </summary>
+    public static SpellEffect Burst(Node parent, SpellKind kind, Vector2 at, float radius = 0.45f, float lifeTime = 1f)
+    {
+        var effect = parent.Add(new SpellEffect(kind + "Burst", kind, radius) { Position = at, LifeTime = lifeTime, BornAt = parent.Host?.Time ?? 0 });
+        effect.AddComponent<EndOfLife>();
+        return effect;
+    }
+
     /// <summary>0 when made, 1 at the end of its life.</summary>
     public float Progress => Host is { } host && LifeTime > 0 ? Ease.Clamp01((float)(host.Time - BornAt) / LifeTime) : 0;
 
@@ -178,5 +189,14 @@ public sealed class SpellEffect : Node
                 break;
             }
         }
+    }
+}
+
+/// <summary>Destroys its effect once the effect's life is over.</summary>
+internal sealed class EndOfLife : Component
+{
+    protected internal override void Frame(float dt)
+    {
+        if (node is SpellEffect effect && Host.Time - effect.BornAt >= effect.LifeTime) Node.Destroy(node);
     }
 }

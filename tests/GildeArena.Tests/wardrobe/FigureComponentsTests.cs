@@ -140,6 +140,19 @@ public class FigureComponentsTests
         Assert.All(copies, c => Assert.Equal(("Only", 2f, -1f), (c.Name, MathF.Round(c.Position.X, 3), MathF.Round(c.Position.Y, 3))));
     }
 
+    [Fact]
+    public void A_burst_plays_once_and_leaves()
+    {
+        var scene = new FigureScene(_ => { });
+        var burst = SpellEffect.Burst(scene.View.World, SpellKind.Fireball, new Vector2(1, -1), lifeTime: 0.5f);
+        scene.Headless.StepFor(0.25);
+        Assert.InRange(burst.Progress, 0.4f, 0.6f);
+        Assert.False(burst.IsDestroyed);
+        scene.Headless.StepFor(0.3);
+        Assert.True(burst.IsDestroyed);
+        Assert.Empty(scene.View.World.Children);
+    }
+
     [Theory]
     // list, model's cloth, height (metres), rebuilt
     [InlineData("4,4", 4, 0.74f)]
