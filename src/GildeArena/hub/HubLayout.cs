@@ -68,8 +68,6 @@ public static class HubLayout
         m.countdownTryAgainGetBattle = 3;
         hub.AddComponent(m);
         MessageBoxLayout.Build(root);
-        // The box is drawn last, but its component must be bound before the hub's first refresh can speak.
-        root.Find("LogBoxTimers")?.SetSiblingIndex(0);
     }
 
     // ---------------------------------------------------------------- header

@@ -30,9 +30,8 @@ public sealed class LogBox : Component
     // A text the player may copy with Ctrl+C while this message is up (an address with no browser to open it).
     private static string? s_copyText, s_copiedText;
 
-    protected internal override void Created() => Bind();
-
-    private void Bind()
+    /// <summary>Takes over the shared fields before any component of the scene can speak, whatever its place in the tree.</summary>
+    protected internal override void Bind()
     {
         tittleText = tittleSet;
         enumText = enumSet;

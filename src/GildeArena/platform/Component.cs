@@ -3,8 +3,8 @@ using System.Collections;
 namespace GildeArena.Platform;
 
 /// <summary>
-/// Behaviour attached to a node. The host calls the steps at fixed moments: <see cref="Created"/> once when
-/// the node is first active in a live scene, <see cref="Activated"/> every time it becomes active,
+/// Behaviour attached to a node. The host calls the steps at fixed moments: <see cref="Bind"/> once before
+/// anything else, <see cref="Created"/> once when the node is first active in a live scene, <see cref="Activated"/> every time it becomes active,
 /// <see cref="Started"/> once before its first frame step, <see cref="Frame"/> every frame,
 /// <see cref="PhysicsStep"/> every fixed step, <see cref="Deactivated"/> and <see cref="Destroyed"/>.
 /// Async work a component starts ends with it: see <see cref="Lifetime"/> and <see cref="RunOwned"/>.
@@ -14,6 +14,7 @@ public abstract class Component
     private static readonly CancellationToken Ended = new(canceled: true);
     private bool _enabled = true;
     private CancellationTokenSource? _lifetime;
+    internal bool IsBound;
     internal bool IsCreated;
     internal bool IsStarted;
     internal bool IsActivated;
@@ -38,6 +39,12 @@ public abstract class Component
 
     internal bool ShouldBeActive => _enabled && !IsDestroyed && node.IsLive && node.ActiveInHierarchy;
 
+    /// <summary>
+    /// Once, before any other step: for every component of a scene (shown or hidden) when the scene becomes
+    /// current, before any of them is created; for a component added to a live scene later, just before it is
+    /// created. The place to publish what the scene's other components use from their own first steps.
+    /// </summary>
+    protected internal virtual void Bind() { }
     protected internal virtual void Created() { }
     protected internal virtual void Activated() { }
     protected internal virtual void Deactivated() { }
@@ -91,7 +98,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy.node = target;
-        copy.IsCreated = copy.IsStarted = copy.IsActivated = copy.IsDestroyed = false;
+        copy.IsBound = copy.IsCreated = copy.IsStarted = copy.IsActivated = copy.IsDestroyed = false;
         copy._lifetime = null;
         copy.Copied();
         return copy;

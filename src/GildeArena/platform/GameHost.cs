@@ -162,7 +162,7 @@ public sealed class GameHost
         scene.IsLive = true;
         load.Progress = 1f;
         load.IsDone = true;
-        Lifecycle.RefreshTree(scene.Root);
+        Lifecycle.StartScene(scene.Root);
         LayoutTree(scene.Root);
     }
 

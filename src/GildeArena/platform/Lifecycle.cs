@@ -17,6 +17,7 @@ public sealed class Lifecycle
     {
         if (c.ShouldBeActive)
         {
+            BindOnce(c);
             if (!c.IsCreated)
             {
                 c.IsCreated = true;
@@ -35,6 +36,21 @@ public sealed class Lifecycle
             _host.Routines.StopAll(c);
             _host.Guard(c.Deactivated, c);
         }
+    }
+
+    private void BindOnce(Component c)
+    {
+        if (c.IsBound) return;
+        c.IsBound = true;
+        _host.Guard(c.Bind, c);
+    }
+
+    /// <summary>Binds every component of a scene that is becoming current, then creates and activates the shown ones.</summary>
+    internal void StartScene(Node root)
+    {
+        var all = ComponentsOf(root);
+        foreach (var c in all) BindOnce(c);
+        foreach (var c in all) Refresh(c);
     }
 
     /// <summary>Refreshes every component in a subtree (after a show, hide, reparent or scene start).</summary>

@@ -32,6 +32,10 @@ public sealed class MiniGameHost
         Headless.Settings.SetString(NetworkControls.UsernameKey, "pilot");
         Headless.Settings.SetString(NetworkControls.PasswordKey, "secret");
         if (nationality is not null) NetworkControls.currentPlayer = new GildeArena.Records.PlayerInfo { nationality = nationality, playerName = "pilot" };
+        // The scene's network component signs in again with the stored account as it starts; a server answers
+        // with the account (no id here, so the mini-game keeps its values under the plain keys).
+        var account = GildeArena.Records.WireJson.Write(new GildeArena.Records.PlayerInfo { nationality = nationality ?? "English", playerName = "pilot" });
+        Http.Default = r => ScriptedHandler.Reply(System.Net.HttpStatusCode.OK, r.Url.Contains("playerinfoes?username=", StringComparison.Ordinal) ? account : "");
         Headless.Load("Small");
         Headless.Step();
     }

@@ -74,3 +74,35 @@ public class OwnedWorkTests
         Assert.Empty(asker.Done);
     }
 }
+
+public class BindStepTests
+{
+    private sealed class Step(List<string> log, string id) : Component
+    {
+        protected internal override void Bind() => log.Add(id + ":bind");
+        protected internal override void Created() => log.Add(id + ":created");
+    }
+
+    [Fact]
+    public void Every_component_of_a_starting_scene_binds_before_any_is_created_and_a_later_one_just_before_its_creation()
+    {
+        var log = new List<string>();
+        Node? root = null;
+        var scenes = new SceneRegistry();
+        scenes.Register("s", s =>
+        {
+            root = s.Root;
+            s.Root.Add(new Node("first")).AddComponent(new Step(log, "first"));
+            s.Root.Add(new Node("hidden")).AddComponent(new Step(log, "hidden")).node.Hide();
+            s.Root.Add(new Node("last")).AddComponent(new Step(log, "last"));
+        });
+        var host = new HeadlessHost(scenes: scenes);
+        host.Load("s");
+        Assert.Equal(["first:bind", "hidden:bind", "last:bind", "first:created", "last:created"], log);
+
+        log.Clear();
+        root!.Add(new Node("later")).AddComponent(new Step(log, "later"));
+        root.Find("hidden")!.Show();
+        Assert.Equal(["later:bind", "later:created", "hidden:created"], log);
+    }
+}
