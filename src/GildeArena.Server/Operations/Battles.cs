@@ -120,7 +120,7 @@ public static class Battles
             Created = now,
             P1Name = LootName,
             P1Level = force,
-            P1Skin = "",
+            P1Skin = WireValues.LootCreatureClothList,
         };
         s.InsertBattle(room);
         return room;
@@ -191,7 +191,7 @@ public static class Battles
         room.Finished = now;
         room.P1Name = creator?.PlayerName ?? LootName;
         room.P1Level = force1;
-        room.P1Skin = creator?.ClothList ?? "";
+        room.P1Skin = creator?.ClothList ?? WireValues.LootCreatureClothList;
         room.P2Name = entrant.PlayerName;
         room.P2Level = force2;
         room.P2Skin = entrant.ClothList;

@@ -22,6 +22,13 @@ public static class WireValues
     public const string RequestAction = "COMPRAR";
     /// <summary>A new player's <see cref="PlayerInfo.clothListJSON"/>.</summary>
     public const string NewPlayerClothList = "0,0,0,0,0";
+    /// <summary>
+    /// The cloth id of the game's loot creature, the opponent of a loot room: no wardrobe cloth, but the id of
+    /// its own model, so every battle record names a cloth for both sides.
+    /// </summary>
+    public const int LootCreatureCloth = 100;
+    /// <summary>The loot creature's <see cref="Battle.player1Skin"/>.</summary>
+    public const string LootCreatureClothList = "100";
     /// <summary>An empty week of training marks.</summary>
     public const string EmptyWeek = "0000000";
 

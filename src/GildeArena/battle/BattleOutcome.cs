@@ -1,0 +1,119 @@
+using System.Globalization;
+using GildeArena.Records;
+
+namespace GildeArena.Arena;
+
+/// <summary>
+/// What the arena reads from a finished battle record, by one rule for every record: each side's force plus
+/// its bonus, the higher total wins. The signed-in player is always side 2 of the record, the opponent side 1.
+/// The texts of the fighters' labels and of the result panel are made here, so the arena only places them.
+/// </summary>
+public static class BattleOutcome
+{
+    public const int Draw = 0;
+    public const int Win = 1;
+    public const int Loss = 2;
+    /// <summary>An attack on the boss: no winner is shown, whatever the totals gave.</summary>
+    public const int BossAttack = 5;
+
+    /// <summary>A side's power-up bonus as the record carries it; text that is not a 32-bit integer counts 0.</summary>
+    public static int Bonus(string? idString) =>
+        int.TryParse(idString, NumberStyles.Integer, CultureInfo.InvariantCulture, out var bonus) ? bonus : 0;
+
+    /// <summary>A record of an attack on the boss (marked on side 2 only; the boss itself stands on side 1).</summary>
+    public static bool IsBossAttack(Battle b) => b.player2IdString == WireValues.BossMark;
+
+    /// <summary>Whether either side is the boss: then no power-up is shown for either.</summary>
+    public static bool HasBoss(Battle b) => b.player1IdString == WireValues.BossMark || b.player2IdString == WireValues.BossMark;
+
+    /// <summary>Win, loss or draw of the local side (side 2) by the totals alone.</summary>
+    public static int ByTotals(Battle b)
+    {
+        // Summed wide: a force near the 32-bit limit plus a bonus must not wrap into a loss.
+        long total1 = (long)b.player1Level + Bonus(b.player1IdString);
+        long total2 = (long)b.player2Level + Bonus(b.player2IdString);
+        return total1 > total2 ? Loss : total2 > total1 ? Win : Draw;
+    }
+
+    /// <summary>The outcome the result panel shows: <see cref="ByTotals"/>, or <see cref="BossAttack"/> for the boss.</summary>
+    public static int Of(Battle b) => IsBossAttack(b) ? BossAttack : ByTotals(b);
+
+    /// <summary>
+    /// A power-up label: "+ " and the bonus with every "00" removed (300 shows as 3, 1000 as 10). A bonus of
+    /// nothing shows nothing: "+ 0", and also a record without a bonus text at all.
+    /// </summary>
+    public static string PowerUpLabel(string? idString)
+    {
+        if (string.IsNullOrEmpty(idString)) return "";
+        var text = "+ " + idString.Replace("00", "", StringComparison.Ordinal);
+        return text == "+ 0" ? "" : text;
+    }
+
+    /// <summary>A force shown as a level: hundredths dropped.</summary>
+    public static string LevelLabel(int force) => WireValues.ForceLevel(force).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Gildes as plain decimal text without thousands separators (150, 12.5).</summary>
+    public static string Gildes(double amount) => amount.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The Gildes line of the result panel for an outcome by the totals.</summary>
+    public static string PriceBet(int byTotals, double bet) => byTotals switch
+    {
+        Loss => "- " + Gildes(bet) + " Gildes",
+        Win => Gildes(bet) + " Gildes",
+        _ => "0 Gildes",
+    };
+
+    /// <summary>The crystal reward of an attack: a <see cref="Battle.dateOfFinish"/> of "@" and a count; null when there is none.</summary>
+    public static string? CrystalReward(Battle b) => WireValues.IsRewardText(b.dateOfFinish) ? b.dateOfFinish : null;
+
+    /// <summary>The crystal label after the fight; null leaves the label as it stands (the boss).</summary>
+    public static string? CrystalLabel(int outcome, string reward) => outcome switch
+    {
+        Loss => reward.Replace("@", " -", StringComparison.Ordinal),
+        Win => reward.Replace("@", "", StringComparison.Ordinal),
+        Draw => "0",
+        _ => null,
+    };
+
+    /// <summary>The result panel's title.</summary>
+    public static string Title(int outcome, bool portuguese) => outcome switch
+    {
+        Loss => portuguese ? "Você perdeu" : "You Lose",
+        Win => portuguese ? "Você venceu !" : "You Win !",
+        Draw => portuguese ? "Você Empatou !" : "You Tied !",
+        _ => portuguese ? "Você Atacou o boss" : "You attacked the boss",
+    };
+
+    /// <summary>The prize heading; for the boss the damage done, the player's force level.</summary>
+    public static string PrizeHeading(int outcome, bool portuguese, int levelExperience) => outcome switch
+    {
+        Loss => portuguese ? "Perdas: " : "Loses: ",
+        Win or Draw => portuguese ? "Prêmios: " : "Prizes: ",
+        _ => (portuguese ? "Dano: " : "Damage: ") + LevelLabel(levelExperience),
+    };
+
+    /// <summary>The victories gained: one for a win.</summary>
+    public static string Victories(int outcome) => outcome == Win ? "1" : "0";
+
+    /// <summary>
+    /// One line of the local battle log: "*", how the fight went by the totals, the bet and when. Every line
+    /// starts with "*", so the log splits back into its fights.
+    /// </summary>
+    public static string HistoryLine(int byTotals, double bet, bool portuguese, DateTime localNow)
+    {
+        var opening = byTotals switch
+        {
+            Loss => portuguese ? "*Você perdeu uma batalha de " : "*You loose an battle of ",
+            Win => portuguese ? "*Você venceu uma batalha de " : "*You win an battle of ",
+            _ => portuguese ? "*Você Empatou uma batalha de " : "*You tied an battle of ",
+        };
+        return opening + Gildes(bet) + (portuguese ? " Gildes em: " : " Gildes in: ") + localNow.ToString(CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>
+    /// The worn cloth of a side's cloth list: its first item (after every ",," is deleted) as an integer, or
+    /// null when the list is empty or its first item is no number.
+    /// </summary>
+    public static int? WornCloth(string? clothList) =>
+        int.TryParse(WireValues.ClothItems(clothList)[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : null;
+}
