@@ -110,6 +110,18 @@ public static class BattleOutcome
         return opening + Gildes(bet) + (portuguese ? " Gildes em: " : " Gildes in: ") + localNow.ToString(CultureInfo.CurrentCulture);
     }
 
+    /// <summary>The log with only its latest <paramref name="lines"/> lines, each introduced by "*".</summary>
+    public static string KeepLatest(string log, int lines)
+    {
+        int start = log.Length;
+        for (int kept = 0; kept < lines; kept++)
+        {
+            start = start == 0 ? -1 : log.LastIndexOf('*', start - 1);
+            if (start <= 0) return log;
+        }
+        return log[start..];
+    }
+
     /// <summary>
     /// The worn cloth of a side's cloth list: its first item (after every ",," is deleted) as an integer, or
     /// null when the list is empty or its first item is no number.

@@ -50,6 +50,8 @@ public static class HubLayout
         TournamentLayout.Build(content, m);
         BuildMoreMenu(content, m);
         BuildMenu(hub, m, scene.Host);
+        // Over the menu and the panels: while a fight is on show, the hub is the arena.
+        m.battleStage = ArenaLayout.Build(hub, content.Panels, m, new PlainFightModels());
         m.connectionState = NetworkControls.BuildConnectionPill(root);
 
         // The panel switch hides these, in this order, before it opens one.

@@ -1,0 +1,297 @@
+using System.Numerics;
+using GildeArena.Hub;
+using GildeArena.Platform;
+using GildeArena.Records;
+using Msg = GildeArena.Messages.Messages;
+
+namespace GildeArena.Arena;
+
+/// <summary>
+/// The battle arena: every fight ends here, a room entered, an attack or a hit on the boss. It turns one
+/// finished battle record into the two dressed fighters, eight seconds of fight, and the result panel with the
+/// outcome and the prizes, then gives the hub back. It works the outcome out from the record and changes no
+/// balance: after each result the hub reloads the profile.
+/// </summary>
+/// <remarks>
+/// Another feature hands a fight over with <see cref="StartNewBattle"/> and gets control back when the player
+/// closes the result panel (<see cref="ScreenWin"/>): the hub's panels come back with the battle menu, or with
+/// the boss panel after a hit on the boss. A new record during a fight starts the presentation over.
+/// </remarks>
+public sealed class BattleArena : Component
+{
+    /// <summary>Seconds a fight is shown before its result.</summary>
+    public const float FightSeconds = 8f;
+    /// <summary>Settings key of the local battle log: one line per fight, each starting with "*".</summary>
+    public const string HistoricKey = "Historic";
+    /// <summary>The local log keeps this many of the latest fights; nothing reads it back.</summary>
+    public const int HistoricLines = 200;
+    /// <summary>The animation flag the fighters move by while a fight runs.</summary>
+    public const string StartMove = "StartMove";
+    /// <summary>The fighters' models are placed at this share of their fight size.</summary>
+    public const float ModelScale = 0.7f;
+    /// <summary>Cloth 4 stands apart from its holder's origin: its holders move here (local, then opponent).</summary>
+    public static readonly Vector2 LocalClothFourAt = new(1.203f, 0.745f);
+    public static readonly Vector2 OpponentClothFourAt = new(-1.414f, 0.48f);
+    public const int ClothFour = 4;
+
+    public float countdown;
+    public bool areStarted;
+    /// <summary>The hub's panels, hidden while a fight runs.</summary>
+    public Node allOtherScreens = null!;
+    public MainScreen mainScreen = null!;
+
+    // The fighters: the local player (the record's side 2) and the opponent (side 1). Each figure's first
+    // child holds the model placed for the fight.
+    public Node player1 = null!;
+    public Node player2 = null!;
+    public Label txtPlayerName1 = null!;
+    public Label txtPlayerName2 = null!;
+    public Label txtPlayerLevel1 = null!;
+    public Label txtPlayerLevel2 = null!;
+    public Label powerUpPlayer1Txt = null!;
+    public Label powerUpPlayer1Txt2 = null!;
+    public Node gameObjsEffect = null!;
+    /// <summary>The loot creature, fought in the game's loot rooms.</summary>
+    public Node wolfLoot = null!;
+    public Node? objPlayer1;
+    public Node? objPlayer2;
+
+    // The result panel.
+    public Node screenWin = null!;
+    public Label winScreenEnum = null!;
+    public Label prizeText = null!;
+    public Label priceBet = null!;
+    public Label victoryTxt = null!;
+    public Node objectBossWithout = null!;
+    public Node crystalRewardObj = null!;
+    public Label crystalsRewardTxt = null!;
+
+    public bool crystalsOpen;
+    /// <summary>0 draw, 1 win, 2 loss, 5 a hit on the boss.</summary>
+    public int loseOrWin;
+    /// <summary>This hit defeated the boss; cleared after each result.</summary>
+    public bool yumme;
+
+    /// <summary>The seconds left of the fight, over the fighters.</summary>
+    public Label fightClock = null!;
+
+    /// <summary>Where the arena is drawn: shown from the start of a fight until its result is closed.</summary>
+    public Node stage = null!;
+
+    /// <summary>The models of the wardrobe's clothes, the fighters' fallback and the loot creature.</summary>
+    public IFightModels models = null!;
+
+    /// <summary>Starts the presentation of a finished battle: the fight now, its result in eight seconds.</summary>
+    public void StartNewBattle(Battle battleInfos)
+    {
+        var reward = BattleOutcome.CrystalReward(battleInfos);
+        crystalsOpen = reward is not null;
+        crystalsRewardTxt.Text = reward ?? "";
+
+        if (battleInfos.victory == WireValues.BossWonVictory) yumme = true;
+
+        stage.Show();
+        player1.Show();
+        player2.Show();
+        gameObjsEffect.Show();
+        countdown = FightSeconds;
+        areStarted = true;
+        allOtherScreens.Hide();
+        screenWin.Hide();
+
+        var localHolder = player1.GetChild(0);
+        var opponentHolder = player2.GetChild(0);
+        ClearStage(localHolder, opponentHolder);
+
+        int? opponentCloth = BattleOutcome.WornCloth(battleInfos.player1Skin);
+        int? localCloth = BattleOutcome.WornCloth(battleInfos.player2Skin);
+        bool loot = battleInfos.lucky == WireValues.LuckyMark || opponentCloth == WireValues.LootCreatureCloth;
+        objPlayer1 = Place(models.Fighter(localCloth), localHolder);
+        objPlayer2 = Place(loot ? wolfLoot : models.Fighter(opponentCloth), opponentHolder);
+
+        if (localCloth == ClothFour) localHolder.Position = LocalClothFourAt;
+        if (opponentCloth == ClothFour) opponentHolder.Position = OpponentClothFourAt;
+
+        txtPlayerName2.Text = battleInfos.player1Name;
+        txtPlayerName1.Text = battleInfos.player2Name;
+
+        if (!BattleOutcome.HasBoss(battleInfos))
+        {
+            powerUpPlayer1Txt.Text = BattleOutcome.PowerUpLabel(battleInfos.player2IdString);
+            powerUpPlayer1Txt2.Text = BattleOutcome.PowerUpLabel(battleInfos.player1IdString);
+        }
+        else
+        {
+            powerUpPlayer1Txt.Text = "";
+            powerUpPlayer1Txt2.Text = "";
+        }
+
+        objPlayer1.Position = Vector2.Zero;
+        objPlayer2.Position = Vector2.Zero;
+
+        bool boss = BattleOutcome.IsBossAttack(battleInfos);
+        txtPlayerLevel2.Text = boss ? "" : BattleOutcome.LevelLabel(battleInfos.player1Level);
+        txtPlayerLevel1.Text = boss ? "" : BattleOutcome.LevelLabel(battleInfos.player2Level);
+
+        int byTotals = BattleOutcome.ByTotals(battleInfos);
+        loseOrWin = boss ? BattleOutcome.BossAttack : byTotals;
+        priceBet.Text = BattleOutcome.PriceBet(byTotals, battleInfos.bet);
+        AppendHistory(BattleOutcome.HistoryLine(byTotals, battleInfos.bet, Portuguese, Services.Clock.UtcNow.ToLocalTime()));
+
+        SetStartMove(true);
+        Fight.Begin(loseOrWin);
+        _played = 0;
+        PlayFight(0);
+    }
+
+    /// <summary>
+    /// Removes the models of the last fight and puts both holders back where they belong. Before the first
+    /// fight there is nothing to remove, and the holders have not moved.
+    /// </summary>
+    private void ClearStage(Node localHolder, Node opponentHolder)
+    {
+        if (!IsPlacedIn(objPlayer1, localHolder)) return;
+        Node.Destroy(objPlayer1);
+        objPlayer1 = null;
+        if (!IsPlacedIn(objPlayer2, opponentHolder)) return;
+        Node.Destroy(objPlayer2);
+        objPlayer2 = null;
+        localHolder.Position = Vector2.Zero;
+        opponentHolder.Position = Vector2.Zero;
+    }
+
+    private static bool IsPlacedIn(Node? model, Node holder) => model is { IsDestroyed: false } && model.Parent == holder;
+
+    /// <summary>A copy of a model at its holder, as the holder's child, at the fight's scale.</summary>
+    private static Node Place(Node model, Node holder)
+    {
+        var copy = Node.Instantiate(model, holder, Vector2.Zero);
+        copy.Scale = new Vector2(ModelScale, ModelScale);
+        copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>Adds a fight to the local log, keeping its latest <see cref="HistoricLines"/> lines.</summary>
+    private void AppendHistory(string line)
+    {
+        var settings = Services.Settings;
+        settings.SetString(HistoricKey, BattleOutcome.KeepLatest(settings.GetString(HistoricKey) + line, HistoricLines));
+    }
+
+    /// <summary>The fight's choreography: the fighters' steps, blows and fall, drawn from the outcome.</summary>
+    public FightScript Fight { get; } = new();
+
+    /// <summary>The fight time up to which the choreography's cues have been played.</summary>
+    private float _played;
+
+    /// <summary>Seconds since the fight on show began.</summary>
+    public float FightTime => _played;
+
+    /// <summary>Moves the fighters to where the fight has them now and plays every cue passed since the last frame.</summary>
+    private void PlayFight(float t)
+    {
+        foreach (var cue in Fight.Cues)
+            if (cue.At > _played && cue.At <= t)
+                models.Trigger(cue.Who == FightScript.Side.Local ? objPlayer1 : objPlayer2, MoveTrigger(cue.What));
+        _played = t;
+        if (objPlayer1 is { } local) local.Position = new Vector2(Fight.Advance(FightScript.Side.Local, t), 0);
+        if (objPlayer2 is { } opponent) opponent.Position = new Vector2(Fight.Advance(FightScript.Side.Opponent, t), 0);
+        fightClock.Text = ClockText(countdown);
+    }
+
+    private static readonly string[] Seconds = ["0", "1", "2", "3", "4", "5", "6", "7", "8"];
+
+    /// <summary>The whole seconds left of the fight, counted down from 8.</summary>
+    private static string ClockText(float left) => Seconds[Math.Clamp((int)MathF.Ceiling(left), 0, Seconds.Length - 1)];
+
+    protected internal override void Frame(float dt)
+    {
+        countdown -= dt;
+        if (areStarted) PlayFight(FightSeconds - countdown);
+        if (countdown > 0 || allOtherScreens.ActiveSelf || !areStarted) return;
+
+        areStarted = false;
+        SetStartMove(false);
+        player1.Hide();
+        player2.Hide();
+        gameObjsEffect.Hide();
+        screenWin.Show();
+        crystalRewardObj.SetActive(crystalsOpen);
+        ShowResult();
+        yumme = false;
+        mainScreen.UpdateAllScreenInfos();
+    }
+
+    private void ShowResult()
+    {
+        bool pt = Portuguese;
+        int outcome = loseOrWin is BattleOutcome.Draw or BattleOutcome.Win or BattleOutcome.Loss ? loseOrWin : BattleOutcome.BossAttack;
+        winScreenEnum.Text = BattleOutcome.Title(outcome, pt);
+        prizeText.Text = BattleOutcome.PrizeHeading(outcome, pt, PlayerExperience);
+        victoryTxt.Text = BattleOutcome.Victories(outcome);
+        objectBossWithout.SetActive(outcome != BattleOutcome.BossAttack);
+        var colour = outcome switch
+        {
+            BattleOutcome.Loss => Theme.Danger,
+            BattleOutcome.Draw => (Color?)null,
+            _ => Theme.Success,
+        };
+        if (colour is { } c)
+        {
+            priceBet.Color = c;
+            victoryTxt.Color = c;
+        }
+        if (crystalsOpen && BattleOutcome.CrystalLabel(outcome, crystalsRewardTxt.Text ?? "") is { } crystals)
+        {
+            crystalsRewardTxt.Text = crystals;
+            crystalsRewardTxt.Color = outcome switch
+            {
+                BattleOutcome.Loss => Theme.Danger,
+                BattleOutcome.Win => Theme.Success,
+                _ => Color.White,
+            };
+        }
+        if (outcome is BattleOutcome.Win or BattleOutcome.Loss) mainScreen.GetPlayersForAttack();
+        if (outcome == BattleOutcome.BossAttack && yumme) Msg.ShieldWon.Show(pt);
+    }
+
+    /// <summary>The close control of the result panel: the hub comes back with the battle menu, or the boss panel.</summary>
+    public void ScreenWin()
+    {
+        allOtherScreens.Show();
+        mainScreen.OpenScreen(loseOrWin > BattleOutcome.Loss ? HubPanel.Boss : HubPanel.Battles);
+        screenWin.Hide();
+        stage.Hide();
+    }
+
+    private static int PlayerExperience => Api.NetworkControls.currentPlayer?.levelExperience ?? 0;
+    private static bool Portuguese => WireValues.IsPortuguese(Api.NetworkControls.currentPlayer?.nationality);
+
+    private static string MoveTrigger(FightScript.Move move) => move switch
+    {
+        FightScript.Move.Strike => StrikeTrigger,
+        FightScript.Move.Hit => HitTrigger,
+        _ => FallTrigger,
+    };
+
+    public const string StrikeTrigger = "Shoot_Pistol";
+    public const string HitTrigger = "1H_Jump";
+    public const string FallTrigger = "Die";
+
+    private void SetStartMove(bool on)
+    {
+        models.SetFlag(objPlayer1, StartMove, on);
+        models.SetFlag(objPlayer2, StartMove, on);
+    }
+}
+
+/// <summary>The fighters' models as the arena needs them: a model for a worn cloth, and the figures' animation.</summary>
+public interface IFightModels
+{
+    /// <summary>The fight model of a cloth; a plain figure for a cloth the wardrobe does not know (or none).</summary>
+    Node Fighter(int? clothId);
+    /// <summary>The loot creature.</summary>
+    Node Loot();
+    void SetFlag(Node? model, string flag, bool on);
+    void Trigger(Node? model, string trigger);
+}
