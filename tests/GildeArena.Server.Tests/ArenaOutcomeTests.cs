@@ -1,5 +1,6 @@
 using System.Net;
 using GildeArena.Arena;
+using GildeArena.Wardrobe;
 using GildeArena.Records;
 using GildeArena.Server.Rules;
 using GildeArena.Server.Store;
@@ -57,9 +58,9 @@ public sealed class ArenaOutcomeTests
             Assert.Equal(Money.Gildes(betCents), record.bet);
             Assert.Equal(bobBefore + bobGain, await Gildes(server, "bob"));
             Assert.Equal(kind == 2 ? anaBefore : anaBefore - bobGain, await Gildes(server, "ana"));
-            Assert.NotNull(BattleOutcome.WornCloth(record.player1Skin));
-            Assert.NotNull(BattleOutcome.WornCloth(record.player2Skin));
-            if (kind == 2) Assert.Equal(WireValues.LootCreatureCloth, BattleOutcome.WornCloth(record.player1Skin));
+            Assert.NotNull(ClothList.WornId(record.player1Skin));
+            Assert.NotNull(ClothList.WornId(record.player2Skin));
+            if (kind == 2) Assert.Equal(WireValues.LootCreatureCloth, ClothList.WornId(record.player1Skin));
             seen[outcome]++;
 
             if (fight < 3)

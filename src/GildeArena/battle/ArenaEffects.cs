@@ -14,7 +14,7 @@ public static class ArenaEffects
     /// <summary>The sparks of the latest blow, at the chest of the fighter it hit, fading as they fly.</summary>
     public static void DrawImpact(IPainter p, BattleArena arena)
     {
-        if (!arena.areStarted || !arena.Fight.LastImpact(arena.FightTime, out float since, out var who) || since > BurstSeconds) return;
+        if (!arena.areStarted || !arena.Fight.LastBlow(arena.FightTime, out float since, out var who) || since > BurstSeconds) return;
         var at = ImpactPoint(arena, who);
         float k = since / BurstSeconds;
         float fade = 1 - k;
@@ -33,8 +33,8 @@ public static class ArenaEffects
     {
         var fighter = who == FightScript.Side.Local ? arena.player1 : arena.player2;
         float facing = who == FightScript.Side.Local ? 1 : -1;
-        float advance = arena.Fight.Advance(who, arena.FightTime);
-        return fighter.Position + new Vector2(facing * (advance + 20), -ArenaLayout.FighterSize.Y * BattleArena.ModelScale * 0.62f);
+        float advance = arena.Fight.Advance(who, arena.FightTime) + 0.12f;
+        return fighter.Position + new Vector2(facing * advance * ArenaLayout.PixelsPerMetre, -ArenaLayout.FighterPixels * 0.6f);
     }
 
     private static float Ease(float t) => 1 - (1 - t) * (1 - t);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GildeArena.Hub;
 using GildeArena.Platform;
+using GildeArena.Wardrobe;
 using static GildeArena.Messages.Bilingual;
 
 namespace GildeArena.Arena;
@@ -13,25 +14,30 @@ namespace GildeArena.Arena;
 /// </summary>
 public static class ArenaLayout
 {
-    /// <summary>A fighter's model is drawn in a rectangle this size, standing on its holder's origin.</summary>
-    public static readonly Vector2 FighterSize = new(260, 380);
+    /// <summary>The fighters' scale: reference pixels per metre of the figures' world.</summary>
+    public const float PixelsPerMetre = 250f;
+    /// <summary>A fight model's height, in metres, before the fight's own scale.</summary>
+    public const float FighterHeight = 1.95f;
+    /// <summary>The fighters' height on the stage, in reference pixels.</summary>
+    public static float FighterPixels => FighterHeight * BattleArena.ModelScale * PixelsPerMetre;
     private const float Pad = Theme.PanelPadding;
 
     /// <param name="hub">The hub's node; the arena covers its menu and content area, over everything added before it.</param>
     /// <param name="panels">The hub's panels, hidden while a fight runs.</param>
-    public static BattleArena Build(Node hub, Node panels, MainScreen m, IFightModels models)
+    public static BattleArena Build(Node hub, Node panels, MainScreen m)
     {
         var area = new RectF(HubLayout.MenuRect.X, HubLayout.MenuRect.Y, HubLayout.ContentRect.Right - HubLayout.MenuRect.X, HubLayout.MenuRect.Height);
-        var a = new BattleArena { mainScreen = m, allOtherScreens = panels, models = models };
+        var a = new BattleArena { mainScreen = m, allOtherScreens = panels, wolfLoot = ClothCatalogue.WolfLoot() };
         var root = hub.Add(new Node("battleStage") { Position = area.Min, Size = area.Size });
         var stage = a.stage = root.Add(new Panel("Stage", PanelStyle.Overlay) { Size = area.Size, Fill = Theme.Background, ClipChildren = true });
         stage.Add(new DrawNode("Ground", ArenaScene.DrawGround) { Size = area.Size });
         stage.Add(new DrawNode("Torches", ArenaScene.DrawTorches) { Size = area.Size });
 
         float floor = area.Height * ArenaScene.FloorLine;
-        a.player1 = Fighter(stage, "player1", new Vector2(area.Width * 0.24f, floor), mirrored: false,
+        // The fighters stand on the ring; their plates sit in the top corners, the local player's at the left.
+        a.player1 = Fighter(stage, "player1", new Vector2(area.Width * 0.28f, floor), new Vector2(Pad, Pad), mirrored: false,
             out a.txtPlayerName1, out a.txtPlayerLevel1, out a.powerUpPlayer1Txt);
-        a.player2 = Fighter(stage, "player2", new Vector2(area.Width * 0.76f, floor), mirrored: true,
+        a.player2 = Fighter(stage, "player2", new Vector2(area.Width * 0.72f, floor), new Vector2(area.Width - Pad - PlateSize.X, Pad), mirrored: true,
             out a.txtPlayerName2, out a.txtPlayerLevel2, out a.powerUpPlayer1Txt2);
         // The fight's effects and its clock: shown while the fight runs, gone with the fighters at the result.
         var effects = a.gameObjsEffect = stage.Add(new Node("gameObjsEffect") { Size = area.Size });
@@ -44,7 +50,7 @@ public static class ArenaLayout
             Align = TextAlign.Center,
             Color = Theme.Accent,
         });
-        a.wolfLoot = models.Loot();
+        Spells(effects, area);
 
         BuildResult(stage, a);
 
@@ -57,28 +63,53 @@ public static class ArenaLayout
         return a;
     }
 
+    private static readonly Vector2 PlateSize = new(330, 84);
+
     /// <summary>
     /// A fighter at its place on the floor: the model holder (its first child; the opponent's is mirrored, so the
-    /// two face each other) and a name plate over it with the name, the force level and the power-up bonus.
+    /// two face each other) and its name plate (at <paramref name="plateAt"/> on the stage) with the name, the
+    /// force level and the power-up bonus.
     /// </summary>
-    private static Node Fighter(Node stage, string name, Vector2 at, bool mirrored, out Label nameLabel, out Label level, out Label powerUp)
+    private static Node Fighter(Node stage, string name, Vector2 at, Vector2 plateAt, bool mirrored, out Label nameLabel, out Label level, out Label powerUp)
     {
         var fighter = stage.Add(new Node(name) { Position = at });
-        fighter.Add(new Node("Holder") { Scale = new Vector2(mirrored ? -1 : 1, 1) });
-        var plateSize = new Vector2(260, 78);
+        // The holder measures in metres, as the figures do; the opponent's is turned to face the local fighter.
+        fighter.Add(new Node("Holder") { Scale = new Vector2(mirrored ? -PixelsPerMetre : PixelsPerMetre, PixelsPerMetre) });
         var plate = fighter.Add(new Panel("Plate", PanelStyle.Header)
         {
-            Position = new Vector2(-plateSize.X / 2, -FighterSize.Y * BattleArena.ModelScale - plateSize.Y - 18),
-            Size = plateSize,
-            Fill = Theme.Panel.WithAlpha(0.85f),
+            Position = plateAt - at,
+            Size = PlateSize,
+            Fill = Theme.Panel.WithAlpha(0.9f),
         });
-        var lines = LayoutCursor.Column(plate, new RectF(12, 4, plateSize.X - 24, plateSize.Y - 8), 2);
-        nameLabel = lines.Text("Name", height: 34, size: Theme.HeaderSize, align: TextAlign.Center);
+        var lines = LayoutCursor.Column(plate, new RectF(14, 6, PlateSize.X - 28, PlateSize.Y - 12), 2);
+        nameLabel = lines.Text("Name", height: 36, size: Theme.HeaderSize, align: mirrored ? TextAlign.Right : TextAlign.Left);
         var figures = lines.Strip(30, 8);
         figures.Caption("LevelCaption", Text("NÍVEL", "LVL"), 56, size: Theme.SmallSize);
         level = figures.Text("Level", width: 80, color: Theme.Accent);
         powerUp = figures.Text("PowerUp", width: figures.Free.Width - 8, color: Theme.Warning, align: TextAlign.Right);
         return fighter;
+    }
+
+    /// <summary>
+    /// The fight's magic: a spawner that lights fire, frost, sparks and runes now here, now there over the ring,
+    /// each for its short life. Its world measures in metres, so the effects keep their size beside the fighters.
+    /// </summary>
+    private static void Spells(Node effects, RectF area)
+    {
+        var world = effects.Add(new Node("SpellsWorld")
+        {
+            Position = new Vector2(area.Width / 2, area.Height * ArenaScene.FloorLine),
+            Scale = new Vector2(PixelsPerMetre, PixelsPerMetre),
+        });
+        var spells = world.AddComponent(new Wardrobe.Spells { copyLifeTime = 1.2f, timeSpells = 0.6f });
+        // Places over the ring and around the fighters (the last one is never picked, as with the objects).
+        foreach (var (x, h) in new[] { (-1.7f, 1.3f), (-0.8f, 1.6f), (0f, 1.1f), (0.8f, 1.6f), (1.7f, 1.3f), (-0.4f, 0.4f), (0.4f, 0.4f), (0f, 1.8f) })
+            spells.trans.Add(world.Add(new Node("Place") { Position = new Vector2(x, -h) }));
+        spells.allPowers.AddRange([
+            new SpellEffect("Fire", SpellKind.Fireball, 0.3f), new SpellEffect("Frost", SpellKind.Frost, 0.28f),
+            new SpellEffect("Spark", SpellKind.Spark, 0.3f), new SpellEffect("Arcane", SpellKind.Arcane, 0.28f),
+            new SpellEffect("Fire", SpellKind.Fireball, 0.3f),
+        ]);
     }
 
     /// <summary>The result panel: the outcome, the Gildes won or lost, the victories, the crystal reward and the way back.</summary>

@@ -53,8 +53,9 @@ public static class ArenaScene
         // The ring the fighters meet in.
         Ellipse(p, new Vector2(w / 2, h * FloorLine), w * 0.36f, h * 0.09f, Ring);
         Ellipse(p, new Vector2(w / 2, h * FloorLine), w * 0.35f, h * 0.08f, SandNear.Shade(0.06f));
-        Banner(p, new Vector2(w * 0.2f, top - 6), Theme.Accent);
-        Banner(p, new Vector2(w * 0.8f, top - 6), Theme.Crystals);
+        // The two sides' colours flank the fight clock.
+        Banner(p, new Vector2(w * 0.42f, top - 6), Theme.Accent);
+        Banner(p, new Vector2(w * 0.58f, top - 6), Theme.Crystals);
     }
 
     /// <summary>Two torches on the wall, flickering with the time.</summary>

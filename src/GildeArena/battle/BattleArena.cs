@@ -2,6 +2,7 @@ using System.Numerics;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.Wardrobe;
 using Msg = GildeArena.Messages.Messages;
 
 namespace GildeArena.Arena;
@@ -25,8 +26,6 @@ public sealed class BattleArena : Component
     public const string HistoricKey = "Historic";
     /// <summary>The local log keeps this many of the latest fights; nothing reads it back.</summary>
     public const int HistoricLines = 200;
-    /// <summary>The animation flag the fighters move by while a fight runs.</summary>
-    public const string StartMove = "StartMove";
     /// <summary>The fighters' models are placed at this share of their fight size.</summary>
     public const float ModelScale = 0.7f;
     /// <summary>Cloth 4 stands apart from its holder's origin: its holders move here (local, then opponent).</summary>
@@ -78,8 +77,9 @@ public sealed class BattleArena : Component
     /// <summary>Where the arena is drawn: shown from the start of a fight until its result is closed.</summary>
     public Node stage = null!;
 
-    /// <summary>The models of the wardrobe's clothes, the fighters' fallback and the loot creature.</summary>
-    public IFightModels models = null!;
+    /// <summary>The fighters' animation controllers, on the models placed for the fight.</summary>
+    public FigureAnimator? animPlayer1;
+    public FigureAnimator? animPlayer2;
 
     /// <summary>Starts the presentation of a finished battle: the fight now, its result in eight seconds.</summary>
     public void StartNewBattle(Battle battleInfos)
@@ -103,11 +103,13 @@ public sealed class BattleArena : Component
         var opponentHolder = player2.GetChild(0);
         ClearStage(localHolder, opponentHolder);
 
-        int? opponentCloth = BattleOutcome.WornCloth(battleInfos.player1Skin);
-        int? localCloth = BattleOutcome.WornCloth(battleInfos.player2Skin);
+        int? opponentCloth = ClothList.WornId(battleInfos.player1Skin);
+        int? localCloth = ClothList.WornId(battleInfos.player2Skin);
         bool loot = battleInfos.lucky == WireValues.LuckyMark || opponentCloth == WireValues.LootCreatureCloth;
-        objPlayer1 = Place(models.Fighter(localCloth), localHolder);
-        objPlayer2 = Place(loot ? wolfLoot : models.Fighter(opponentCloth), opponentHolder);
+        objPlayer1 = Place(ClothCatalogue.ModelFor(mainScreen.allClothers, localCloth, FigureModelKind.Fight), localHolder);
+        objPlayer2 = Place(loot ? wolfLoot : ClothCatalogue.ModelFor(mainScreen.allClothers, opponentCloth, FigureModelKind.Fight), opponentHolder);
+        animPlayer1 = Animate(objPlayer1, FightScript.Side.Opponent);
+        animPlayer2 = Animate(objPlayer2, FightScript.Side.Local);
 
         if (localCloth == ClothFour) localHolder.Position = LocalClothFourAt;
         if (opponentCloth == ClothFour) opponentHolder.Position = OpponentClothFourAt;
@@ -139,9 +141,26 @@ public sealed class BattleArena : Component
         AppendHistory(BattleOutcome.HistoryLine(byTotals, battleInfos.bet, Portuguese, Services.Clock.UtcNow.ToLocalTime()));
 
         SetStartMove(true);
-        Fight.Begin(loseOrWin);
+        Fight.Begin(loseOrWin, yumme);
         _played = 0;
+        _lastBlowStruck = false;
         PlayFight(0);
+    }
+
+    /// <summary>The animator of a placed model; each shot it fires lands on the other side.</summary>
+    private FigureAnimator? Animate(Node model, FightScript.Side target)
+    {
+        var animator = model.GetComponent<FigureAnimator>();
+        if (animator is not null) animator.Fired += _ => Land(target);
+        return animator;
+    }
+
+    /// <summary>A blow lands on a side: it reels, and falls when it is the loser's last.</summary>
+    private void Land(FightScript.Side on)
+    {
+        if (!areStarted || !Fight.Land(on, FightTime)) return;
+        var loser = on == FightScript.Side.Local ? animPlayer1 : animPlayer2;
+        loser?.SetTrigger(loser.State == FigureState.Fight || FigureMotions.IsArmed(loser.State) ? FigureParameters.OneHandDie : FigureParameters.Die);
     }
 
     /// <summary>
@@ -187,13 +206,19 @@ public sealed class BattleArena : Component
     /// <summary>Seconds since the fight on show began.</summary>
     public float FightTime => _played;
 
-    /// <summary>Moves the fighters to where the fight has them now and plays every cue passed since the last frame.</summary>
+    /// <summary>Whether the fight's last blow has been struck.</summary>
+    private bool _lastBlowStruck;
+
+    /// <summary>Moves the fighters to where the fight has them now, and strikes the last blow when its time comes.</summary>
     private void PlayFight(float t)
     {
-        foreach (var cue in Fight.Cues)
-            if (cue.At > _played && cue.At <= t)
-                models.Trigger(cue.Who == FightScript.Side.Local ? objPlayer1 : objPlayer2, MoveTrigger(cue.What));
         _played = t;
+        if (!_lastBlowStruck && t >= FightScript.FinalBlow)
+        {
+            _lastBlowStruck = true;
+            if (Fight.StrikesLast(FightScript.Side.Local)) Strike(animPlayer1);
+            if (Fight.StrikesLast(FightScript.Side.Opponent)) Strike(animPlayer2);
+        }
         if (objPlayer1 is { } local) local.Position = new Vector2(Fight.Advance(FightScript.Side.Local, t), 0);
         if (objPlayer2 is { } opponent) opponent.Position = new Vector2(Fight.Advance(FightScript.Side.Opponent, t), 0);
         fightClock.Text = ClockText(countdown);
@@ -267,31 +292,14 @@ public sealed class BattleArena : Component
     private static int PlayerExperience => Api.NetworkControls.currentPlayer?.levelExperience ?? 0;
     private static bool Portuguese => WireValues.IsPortuguese(Api.NetworkControls.currentPlayer?.nationality);
 
-    private static string MoveTrigger(FightScript.Move move) => move switch
-    {
-        FightScript.Move.Strike => StrikeTrigger,
-        FightScript.Move.Hit => HitTrigger,
-        _ => FallTrigger,
-    };
-
-    public const string StrikeTrigger = "Shoot_Pistol";
-    public const string HitTrigger = "1H_Jump";
-    public const string FallTrigger = "Die";
+    /// <summary>A fighter shoots (or bites, or swings) now, in the way of what it holds.</summary>
+    private static void Strike(FigureAnimator? fighter) =>
+        fighter?.SetTrigger(fighter.Weapon == WeaponKind.Pistol ? FigureParameters.ShootPistol : FigureParameters.ShootBlaster);
 
     private void SetStartMove(bool on)
     {
-        models.SetFlag(objPlayer1, StartMove, on);
-        models.SetFlag(objPlayer2, StartMove, on);
+        animPlayer1?.SetBool(FigureParameters.StartMove, on);
+        animPlayer2?.SetBool(FigureParameters.StartMove, on);
     }
 }
 
-/// <summary>The fighters' models as the arena needs them: a model for a worn cloth, and the figures' animation.</summary>
-public interface IFightModels
-{
-    /// <summary>The fight model of a cloth; a plain figure for a cloth the wardrobe does not know (or none).</summary>
-    Node Fighter(int? clothId);
-    /// <summary>The loot creature.</summary>
-    Node Loot();
-    void SetFlag(Node? model, string flag, bool on);
-    void Trigger(Node? model, string trigger);
-}

@@ -121,11 +121,4 @@ public static class BattleOutcome
         }
         return log[start..];
     }
-
-    /// <summary>
-    /// The worn cloth of a side's cloth list: its first item (after every ",," is deleted) as an integer, or
-    /// null when the list is empty or its first item is no number.
-    /// </summary>
-    public static int? WornCloth(string? clothList) =>
-        int.TryParse(WireValues.ClothItems(clothList)[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : null;
 }

@@ -1,125 +1,106 @@
+using GildeArena.Platform;
+
 namespace GildeArena.Arena;
 
 /// <summary>
-/// The eight seconds of a fight, as a function of the time since it began: the fighters step in, trade
-/// blows, and the last blow goes the way the record's outcome went (the loser falls; in a draw both reel and
-/// stand). Everything is worked out from the time alone, so the fight runs the same at any frame rate, and the
-/// moments a fighter strikes, is hit or falls are cues the arena plays on the figures as it passes them.
+/// The eight seconds of a fight around the fighters' own animation: both step in, reel from every blow that
+/// lands on them, and the last blow goes the way the record's outcome went: the winner strikes last and the
+/// loser falls; in a draw both strike and both stay up. Where the fighters stand is a function
+/// of the time since the fight began and of the blows landed so far, so it runs the same at any frame rate.
+/// Lengths are in metres, as the figures are.
 /// </summary>
 public sealed class FightScript
 {
     public enum Side { Local, Opponent }
-    public enum Move { Strike, Hit, Fall }
-    public readonly record struct Cue(float At, Side Who, Move What);
 
-    /// <summary>How far each fighter walks in towards the other, in arena units.</summary>
-    public const float StepIn = 150f;
+    /// <summary>How far each fighter walks in towards the other.</summary>
+    public const float StepIn = 0.3f;
     public const float ApproachSeconds = 1.3f;
-    public const float LungeLength = 70f;
-    public const float LungeSeconds = 0.45f;
-    public const float RecoilLength = 42f;
-    /// <summary>A blow lands this long after the strike begins.</summary>
-    public const float ImpactDelay = 0.18f;
+    public const float RecoilLength = 0.16f;
     public const float RecoilSeconds = 0.4f;
-    public const float FinalBlow = 6.8f;
-    public const float FallLength = 36f;
+    /// <summary>When the last blow is struck; the fight's result shows at 8 s.</summary>
+    public const float FinalBlow = 6.5f;
+    public const float FallSlide = 0.14f;
     public const float FallSeconds = 0.6f;
+    private const int MaxBlows = 64;
 
-    /// <summary>The exchange before the last blow: strikes that alternate, the local fighter first.</summary>
-    private static readonly float[] Exchanges = [1.6f, 2.45f, 3.3f, 4.15f, 5.0f, 5.85f];
-
-    private readonly Cue[] _cues = new Cue[2 * Exchanges.Length + 4];
-    private int _count;
+    private readonly float[] _blowAt = new float[MaxBlows];
+    private readonly Side[] _blowOn = new Side[MaxBlows];
+    private int _blows;
+    private float _fellAt;
+    private bool _fallen;
 
     public int Outcome { get; private set; }
-    public ReadOnlySpan<Cue> Cues => _cues.AsSpan(0, _count);
+    /// <summary>The side that falls at the last blow, if any.</summary>
+    public Side? Loser { get; private set; }
 
-    /// <summary>Lays out the fight for an outcome of <see cref="BattleOutcome"/>.</summary>
-    public void Begin(int outcome)
+    /// <summary>Lays out a fight of an outcome of <see cref="BattleOutcome"/>; a boss attack ends with the boss down only when it was defeated.</summary>
+    public void Begin(int outcome, bool bossDefeated = false)
     {
         Outcome = outcome;
-        _count = 0;
-        for (int i = 0; i < Exchanges.Length; i++)
+        _blows = 0;
+        _fallen = false;
+        Loser = outcome switch
         {
-            var striker = i % 2 == 0 ? Side.Local : Side.Opponent;
-            Add(Exchanges[i], striker, Move.Strike);
-            Add(Exchanges[i] + ImpactDelay, Other(striker), Move.Hit);
-        }
-        bool localStrikes = outcome != BattleOutcome.Loss;
-        bool opponentStrikes = outcome is BattleOutcome.Loss or BattleOutcome.Draw;
-        if (localStrikes)
-        {
-            Add(FinalBlow, Side.Local, Move.Strike);
-            Add(FinalBlow + ImpactDelay, Side.Opponent, outcome == BattleOutcome.Win ? Move.Fall : Move.Hit);
-        }
-        if (opponentStrikes)
-        {
-            Add(FinalBlow, Side.Opponent, Move.Strike);
-            Add(FinalBlow + ImpactDelay, Side.Local, outcome == BattleOutcome.Loss ? Move.Fall : Move.Hit);
-        }
+            BattleOutcome.Win => Side.Opponent,
+            BattleOutcome.Loss => Side.Local,
+            BattleOutcome.BossAttack when bossDefeated => Side.Opponent,
+            _ => null,
+        };
     }
 
-    private void Add(float at, Side who, Move what) => _cues[_count++] = new Cue(at, who, what);
+    /// <summary>Whether a side strikes the last blow: the winner, the attacker of the boss, both in a draw.</summary>
+    public bool StrikesLast(Side who) => Outcome switch
+    {
+        BattleOutcome.Loss => who == Side.Opponent,
+        BattleOutcome.Draw => true,
+        _ => who == Side.Local,
+    };
 
-    private static Side Other(Side s) => s == Side.Local ? Side.Opponent : Side.Local;
+    /// <summary>A blow lands on a side; true when it is the one that fells it (the loser's first blow after the last one is struck).</summary>
+    public bool Land(Side on, float t)
+    {
+        if (_fallen) return false;
+        if (_blows == MaxBlows)
+        {
+            Array.Copy(_blowAt, 1, _blowAt, 0, MaxBlows - 1);
+            Array.Copy(_blowOn, 1, _blowOn, 0, MaxBlows - 1);
+            _blows--;
+        }
+        _blowAt[_blows] = t;
+        _blowOn[_blows++] = on;
+        if (t < FinalBlow || on != Loser) return false;
+        _fallen = true;
+        _fellAt = t;
+        return true;
+    }
 
-    /// <summary>
-    /// How far a fighter stands in front of its place at a time: walked in, lunging into its blows, knocked back
-    /// by the other's, and sliding back as it falls.
-    /// </summary>
+    /// <summary>Whether the loser has fallen.</summary>
+    public bool Fallen => _fallen;
+
+    /// <summary>How far in front of its place a fighter stands at a time: walked in, knocked back, sliding as it falls.</summary>
     public float Advance(Side who, float t)
     {
         float x = StepIn * Ease.InOut(t / ApproachSeconds);
-        for (int i = 0; i < _count; i++)
-        {
-            var cue = _cues[i];
-            if (cue.Who != who || t < cue.At) continue;
-            x += cue.What switch
-            {
-                Move.Strike => LungeLength * Ease.Pulse((t - cue.At) / LungeSeconds),
-                Move.Hit => -RecoilLength * Ease.Pulse((t - cue.At) / RecoilSeconds),
-                _ => -FallLength * Ease.Out((t - cue.At) / FallSeconds),
-            };
-        }
+        for (int i = 0; i < _blows; i++)
+            if (_blowOn[i] == who && t >= _blowAt[i])
+                x -= RecoilLength * Ease.Pulse((t - _blowAt[i]) / RecoilSeconds);
+        if (_fallen && who == Loser && t >= _fellAt) x -= FallSlide * Ease.Out((t - _fellAt) / FallSeconds);
         return x;
     }
 
-    /// <summary>0..1 how brightly a fighter flashes from the last blow it took (1 at the impact, gone in 0.3 s).</summary>
-    public float Flash(Side who, float t)
+    /// <summary>The time since the latest blow landed and the side it landed on; false before the first.</summary>
+    public bool LastBlow(float t, out float since, out Side on)
     {
-        float flash = 0;
-        for (int i = 0; i < _count; i++)
+        for (int i = _blows - 1; i >= 0; i--)
         {
-            var cue = _cues[i];
-            if (cue.Who != who || cue.What == Move.Strike || t < cue.At) continue;
-            flash = MathF.Max(flash, 1 - (t - cue.At) / 0.3f);
+            if (t < _blowAt[i]) continue;
+            since = t - _blowAt[i];
+            on = _blowOn[i];
+            return true;
         }
-        return Math.Clamp(flash, 0, 1);
-    }
-
-    /// <summary>The time since the latest impact, and where (the side hit); false before the first one.</summary>
-    public bool LastImpact(float t, out float since, out Side who)
-    {
         since = 0;
-        who = Side.Local;
-        bool any = false;
-        for (int i = 0; i < _count; i++)
-        {
-            var cue = _cues[i];
-            if (cue.What == Move.Strike || t < cue.At) continue;
-            since = t - cue.At;
-            who = cue.Who;
-            any = true;
-        }
-        return any;
-    }
-
-    // Until the shared easing curves land.
-    private static class Ease
-    {
-        private static float Clamp01(float t) => t <= 0 ? 0 : t >= 1 ? 1 : t;
-        public static float InOut(float t) { t = Clamp01(t); return t * t * (3 - 2 * t); }
-        public static float Out(float t) { t = 1 - Clamp01(t); return 1 - t * t; }
-        public static float Pulse(float t) { t = Clamp01(t); return InOut(t < 0.5f ? t * 2 : 2 - t * 2); }
+        on = Side.Local;
+        return false;
     }
 }

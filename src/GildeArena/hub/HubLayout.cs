@@ -51,7 +51,7 @@ public static class HubLayout
         BuildMoreMenu(content, m);
         BuildMenu(hub, m, scene.Host);
         // Over the menu and the panels: while a fight is on show, the hub is the arena.
-        m.battleStage = ArenaLayout.Build(hub, content.Panels, m, new PlainFightModels());
+        m.battleStage = ArenaLayout.Build(hub, content.Panels, m);
         m.connectionState = NetworkControls.BuildConnectionPill(root);
 
         // The panel switch hides these, in this order, before it opens one.

@@ -3,6 +3,7 @@ using GildeArena.Arena;
 using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Tests.Hub;
+using GildeArena.Wardrobe;
 
 namespace GildeArena.Tests.Arena;
 
@@ -178,20 +179,56 @@ public sealed class BattleArenaTests
     }
 
     [Theory]
-    [InlineData("", "")]
-    [InlineData("abc,1", "999")]
-    [InlineData(null, ",,")]
-    public void A_cloth_the_wardrobe_does_not_know_is_fought_in_a_plain_figure(string? local, string? opponent)
+    // local cloth list, opponent cloth list, lucky mark: the looks fought in (an id, "plain" or "wolf")
+    [InlineData("3,1,3", "8,0,8", "", "3|8")]
+    [InlineData("", "999", "", "plain|plain")]
+    [InlineData("abc,1", ",,", "", "plain|plain")]
+    [InlineData(null, "1,0,1", "l", "plain|wolf")]
+    [InlineData("0", "100", "", "0|wolf")]
+    public void Each_side_is_fought_in_the_model_of_its_worn_cloth_and_never_in_nothing(string? local, string? opponent, string lucky, string looks)
     {
         var h = new HubHost();
         var a = h.Hub.battleStage;
         var record = Record(1000, "0", 1500, "0");
-        (record.player2Skin, record.player1Skin) = (local, opponent);
+        (record.player2Skin, record.player1Skin, record.lucky) = (local, opponent, lucky);
         h.Do(() => a.StartNewBattle(record));
         h.Headless.StepFor(1);
-        Assert.NotNull(a.objPlayer1);
-        Assert.NotNull(a.objPlayer2);
-        Assert.True(a.objPlayer1.ActiveInHierarchy && a.objPlayer2.ActiveInHierarchy);
+
+        string Look(Node? model)
+        {
+            var look = Assert.IsType<FigureModel>(model).Look;
+            if (look == ClothCatalogue.PlainLook) return "plain";
+            if (look == ClothCatalogue.WolfLook) return "wolf";
+            return h.Hub.allClothers.First(c => c.Look == look).Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.Equal(looks, Look(a.objPlayer1) + "|" + Look(a.objPlayer2));
+        Assert.True(a.objPlayer1!.ActiveInHierarchy && a.objPlayer2!.ActiveInHierarchy);
         Assert.Equal(new Vector2(BattleArena.ModelScale), a.objPlayer1.Scale);
+        Assert.Same(a.objPlayer1.GetComponent<FigureAnimator>(), a.animPlayer1);
+    }
+
+    [Theory]
+    [InlineData(1000, 1500, "standing|down")]
+    [InlineData(1500, 1000, "down|standing")]
+    [InlineData(1000, 1000, "standing|standing")]
+    public void The_fighters_fight_while_the_clock_runs_and_the_loser_falls_at_the_last_blow(int level1, int level2, string ends)
+    {
+        var h = new HubHost();
+        var a = h.Hub.battleStage;
+        h.Do(() => a.StartNewBattle(Record(level1, "0", level2, "0")));
+        Assert.True(a.animPlayer1!.GetBool(FigureParameters.StartMove) && a.animPlayer2!.GetBool(FigureParameters.StartMove));
+        var start = (a.objPlayer1!.Position.X, a.objPlayer2!.Position.X);
+        h.Headless.StepFor(2);
+        // Both walked in and have fought: shots went off on both sides.
+        Assert.True(a.objPlayer1.Position.X > start.Item1 && a.objPlayer2.Position.X > start.Item2);
+        h.Headless.StepFor(5.9);
+        Assert.True(a.animPlayer1.ShotsFired > 0 && a.animPlayer2.ShotsFired > 0);
+        string State(FigureAnimator f) => FigureMotions.IsDead(f.State) ? "down" : "standing";
+        Assert.Equal(ends, State(a.animPlayer1) + "|" + State(a.animPlayer2));
+        Assert.Equal("1", a.fightClock.Text);
+
+        h.Headless.StepFor(0.2);
+        Assert.True(a.screenWin.ActiveSelf);
+        Assert.False(a.animPlayer1.GetBool(FigureParameters.StartMove) || a.animPlayer2.GetBool(FigureParameters.StartMove));
     }
 }
