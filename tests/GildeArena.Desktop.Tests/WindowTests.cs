@@ -93,6 +93,21 @@ public sealed class WindowTests
         Click(window, Layout.Rect("LogBox/Card/OK"));
         var closed = Capture(window, temp.Path, "closed");
         Assert.True(closed.Brightness(ArenaStrip) > refused.Brightness(ArenaStrip) * 1.2, "OK did not close the message box.");
+
+        // The box takes the keyboard: Enter closes it (and sends nothing again, so it stays closed), then the
+        // password field has the keys again, and Escape closes the next box at the first press. The overlay
+        // behind a box dims the arena; a closed box leaves it as bright as before.
+        bool ShowsBox(Pixels px) => px.Brightness(ArenaStrip) < closed.Brightness(ArenaStrip) * 0.8;
+        Click(window, Layout.Rect("textPassword"));
+        Keys("Return");
+        WaitForScreen(window, temp.Path, "refused-again", ShowsBox);
+        Keys("Return");
+        Thread.Sleep(1500);
+        Assert.False(ShowsBox(Capture(window, temp.Path, "enter")), "Enter did not close the box, or sent the sign-in again.");
+        Keys("Return");
+        WaitForScreen(window, temp.Path, "refused-third", ShowsBox);
+        Keys("Escape");
+        Assert.False(ShowsBox(Capture(window, temp.Path, "escape")), "The first Escape did not close the box.");
     }
 
     [WindowFact]

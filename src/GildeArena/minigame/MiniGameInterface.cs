@@ -127,7 +127,8 @@ internal sealed class MiniGameInterface(bool portuguese)
         var lines = Lines(card, 16, 16, 12);
         Heading(lines, "Title", T("Paused", "Pausa"), 40);
         lines.Skip(12);
-        lines.Button("CloseButton", T("Resume", "Continuar"), c.OnCloseButtonClick, ButtonStyle.Primary, 300);
+        // Escape resumes, as the key that paused.
+        overlay.GetComponent<ModalKeys>()!.Cancel = lines.Button("CloseButton", T("Resume", "Continuar"), c.OnCloseButtonClick, ButtonStyle.Primary, 300);
         lines.Button("HomeButton", T("Main menu", "Menu principal"), c.onHomeButtonClick, width: 300);
         c.soundButton = lines.Button("SoundButton", T("Sound", "Som"), c.OnSoundButtonClick, width: 300, icon: SoundIcons.Enabled);
         return c;
@@ -152,7 +153,7 @@ internal sealed class MiniGameInterface(bool portuguese)
         text.VAlign = VerticalAlign.Top;
         lines.Skip(8);
         var buttons = lines.Strip(Theme.ButtonHeight, 12, 512);
-        buttons.Button("CloseButton", T("Got it", "Entendi"), c.OnCloseButtonClick, ButtonStyle.Primary, 250);
+        overlay.GetComponent<ModalKeys>()!.Cancel = buttons.Button("CloseButton", T("Got it", "Entendi"), c.OnCloseButtonClick, ButtonStyle.Primary, 250);
         buttons.Button("HomeButton", T("Main menu", "Menu principal"), c.onHomeButtonClick, width: 250);
         lines.Skip(4);
         c.soundButton = lines.Button("SoundButton", T("Sound", "Som"), c.OnSoundButtonClick, width: 512, icon: SoundIcons.Enabled);
@@ -191,7 +192,7 @@ internal sealed class MiniGameInterface(bool portuguese)
         c.highScoreText = Figure("HighCaption", T("Best", "Recorde"), "HighScoreText");
         c.diamondText = Figure("DiamondCaption", T("Points", "Pontos"), "DiamondText", Theme.Crystals);
         lines.Skip(16);
-        lines.Button("PlayButton", T("Play again", "Jogar de novo"), c.OnPlayButtonClick, ButtonStyle.Primary, 440);
+        overlay.GetComponent<ModalKeys>()!.Cancel = lines.Button("PlayButton", T("Play again", "Jogar de novo"), c.OnPlayButtonClick, ButtonStyle.Primary, 440);
         lines.Skip(4);
         var shop = lines.Strip(Theme.ButtonHeight, 10, 440);
         shop.Button("ShopButton", T("Plane shop", "Loja de aviões"), c.OnBallShopClick, width: 215);
@@ -273,7 +274,7 @@ internal sealed class MiniGameInterface(bool portuguese)
         play.OnClick.Add(c.onPlayButtonClick);
         c.unlockButton = unlock;
         c.playButton = play;
-        lines.Button("BackButton", T("Back", "Voltar"), c.OnBackButtonClick, width: 300);
+        panelHolder.GetComponent<ModalKeys>()!.Cancel = lines.Button("BackButton", T("Back", "Voltar"), c.OnBackButtonClick, width: 300);
         return c;
     }
 

@@ -78,6 +78,9 @@ public sealed class InputState
 
     public void KeyUp(Key key) => _held.Remove(key);
 
+    /// <summary>A press that the interface acted on: game code no longer sees it as pressed this frame.</summary>
+    internal void Consume(Key key) => _pressed.Remove(key);
+
     public void TypeText(string text) => _text.Append(text);
 
     internal void EndFrame()

@@ -134,17 +134,21 @@ public sealed class StateMachineTests
     }
 
     [Theory]
-    [InlineData("Escape")]
-    [InlineData("P")]
-    public void The_pause_keys_do_nothing_on_the_continue_card_so_the_next_game_runs(string key)
+    [InlineData("P", "decline, ")]
+    [InlineData("Escape", "")] // the card's own key: Escape answers "No thanks"
+    public void The_pause_keys_do_not_pause_under_the_continue_card_so_the_next_game_runs(string key, string thenDecline)
     {
         var g = new MiniGameHost();
         g.QuietSpawners();
         Play(g, $"play, hit, fly 1.1, key {key}");
         Assert.False(g.Find("PauseGUI").ActiveSelf);
         Assert.Equal(1, g.Host.TimeScale);
+        Assert.Equal(key == "P", g.Find("OneMoreChanceGUI").ActiveSelf);
 
-        Play(g, "decline, again, play, fly 2");
+        Play(g, thenDecline + "fly 0.1");
+        g.Headless.StepUntil(() => !g.Ads.IsShowing, 400);
+        Assert.True(g.Find("GameOverGUI").ActiveSelf);
+        Play(g, "again, play, fly 2");
         Assert.Equal(1, g.Host.TimeScale);
         Assert.InRange(Timer.instance!.timer, 1.9f, 2.1f);
         var at = g.Plane!.Position;
@@ -157,7 +161,7 @@ public sealed class StateMachineTests
 
     [Theory]
     [InlineData("play, fly 3, hit, fly 1.1, video Escape, fly 2.5")]
-    [InlineData("play, fly 3, hit, fly 1.1, key Escape, video Escape, fly 2.5")]
+    [InlineData("play, fly 3, hit, fly 1.1, key P, video Escape, fly 2.5")]
     [InlineData("play, fly 3, hit, fly 1.1, key P, video P, fly 2.5")]
     public void Across_a_continue_the_clock_counts_flight_only_whatever_keys_are_pressed_on_the_cards(string story)
     {

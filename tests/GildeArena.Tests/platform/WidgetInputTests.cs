@@ -39,6 +39,56 @@ public class WidgetInputTests
     }
 
     [Fact]
+    public void A_confirmation_dialog_takes_the_keyboard_enter_confirms_escape_cancels_and_focus_comes_back()
+    {
+        var pressed = new List<string>();
+        InputField? field = null;
+        Dialog? dialog = null;
+        Node? component = null;
+        var host = Host(r =>
+        {
+            field = r.Add(new InputField("name") { Position = new Vector2(100, 100), Size = new Vector2(300, 44) });
+            field.OnSubmit.Add(_ => pressed.Add("form"));
+            dialog = UiKit.Modal(r, "confirm", new Vector2(400, 200), "Sure?");
+            var row = UiKit.Body(dialog.Card).Strip(Theme.ButtonHeight, 8);
+            row.Button("Cancel", "Cancel", () => { pressed.Add("cancel"); dialog.Overlay.Hide(); }, ButtonStyle.Secondary, 150);
+            row.Button("Accept", "Accept", () => { pressed.Add("accept"); dialog.Overlay.Hide(); }, ButtonStyle.Primary, 150);
+            component = r.Add(new Node("game"));
+        });
+        var seen = new List<Key>();
+        component!.AddComponent(new KeyWatcher(seen));
+        host.Type(field!, "ana");
+
+        foreach (var (key, answer) in new[] { (Key.Enter, "accept"), (Key.Space, "accept"), (Key.Escape, "cancel") })
+        {
+            host.Host.Post(dialog!.Overlay.Show);
+            host.Step();
+            host.Host.Input.TypeText("x");
+            host.PressKey(key);
+            Assert.Equal(answer, pressed[^1]);
+            Assert.False(dialog.Overlay.ActiveSelf);
+            Assert.Equal("ana", field!.Text);
+            Assert.True(field.IsFocused);
+        }
+        // The form behind never heard Enter, and the game's components never saw the keys the dialog took.
+        Assert.DoesNotContain("form", pressed);
+        Assert.Empty(seen);
+        // Without a dialog, Enter is the form's again, and the components see the keys.
+        host.PressKey(Key.Enter);
+        Assert.Equal("form", pressed[^1]);
+        Assert.Equal([Key.Enter], seen);
+    }
+
+    private sealed class KeyWatcher(List<Key> seen) : Component
+    {
+        protected internal override void Frame(float dt)
+        {
+            foreach (var k in new[] { Key.Enter, Key.Space, Key.Escape })
+                if (Host.Input.WasKeyPressed(k)) seen.Add(k);
+        }
+    }
+
+    [Fact]
     public void Disabled_buttons_and_releases_outside_do_not_click()
     {
         int clicks = 0;

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Numerics;
 using GildeArena.Api;
+using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
 
@@ -344,19 +345,48 @@ public class SignInTests
     }
 
     [Fact]
-    public void Focus_comes_back_to_the_field_after_a_refused_sign_in()
+    public void A_message_box_takes_the_keyboard_and_gives_the_focus_back_to_the_field_when_it_closes()
     {
         var screen = new SignInScreen();
         screen.Type(screen.Login.textUsername, "ana");
         screen.Type(screen.Login.textPassword, "wrong");
-        screen.Server.Hold();
-        screen.Host.PressKey(Key.Enter);
-        Assert.Null(screen.Host.Host.Ui.Focused);
+        int SignIns() => screen.Server.Count(s => s.IsSignIn);
 
-        screen.Server.Release();
-        screen.Host.StepUntil(() => !screen.Busy, 300);
+        foreach (var close in new[] { Key.Enter, Key.Escape, Key.Space })
+        {
+            screen.Host.PressKey(Key.Enter);
+            screen.Host.StepUntil(() => screen.BoxShown && !screen.Busy, 300);
+            int sent = SignIns();
+            // Nothing of the form under the box has the keyboard: typing changes nothing there.
+            Assert.Null(screen.Host.Host.Ui.Focused);
+            screen.Host.Host.Input.TypeText("x");
+            screen.Host.PressKey(Key.Backspace);
+            Assert.Equal("wrong", screen.Login.textPassword.Text);
 
-        Assert.True(screen.Login.textPassword.IsFocused);
+            // One key closes the box, sends nothing, and the password field has the focus again.
+            screen.Host.PressKey(close);
+            Assert.False(screen.BoxShown, $"{close} did not close the box.");
+            Assert.Equal(sent, SignIns());
+            Assert.True(screen.Login.textPassword.IsFocused, $"after {close} the focus is not back in the field.");
+        }
+    }
+
+    [Fact]
+    public void A_locked_message_box_takes_neither_enter_nor_escape_until_its_ok_shows()
+    {
+        var screen = new SignInScreen();
+        screen.Type(screen.Login.textUsername, "ana");
+        screen.Host.Run(() => { LogBox.Log(10, "Info", "Wait a little*3"); return Task.CompletedTask; });
+        foreach (var key in new[] { Key.Enter, Key.Escape, Key.Space })
+        {
+            screen.Host.PressKey(key);
+            Assert.True(screen.BoxShown, $"{key} closed a locked box.");
+        }
+        Assert.Equal("ana", screen.Login.textUsername.Text);
+        screen.Host.StepFor(3);
+        screen.Host.PressKey(Key.Escape);
+        Assert.False(screen.BoxShown);
+        Assert.True(screen.Login.textUsername.IsFocused);
     }
 
     [Theory]

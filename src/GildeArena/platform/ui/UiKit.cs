@@ -3,7 +3,11 @@ using System.Numerics;
 namespace GildeArena.Platform;
 
 /// <summary>A modal dialog: the overlay that covers its parent and stops input to what lies below, the card on it and its title.</summary>
-public sealed record Dialog(Panel Overlay, Panel Card, Label? Title);
+public sealed record Dialog(Panel Overlay, Panel Card, Label? Title)
+{
+    /// <summary>What the keyboard does while the dialog is up (which buttons Enter and Escape press).</summary>
+    public ModalKeys Keys => Overlay.GetComponent<ModalKeys>()!;
+}
 
 /// <summary>
 /// The layout kit every screen builds with: cards with a title strip, modal dialogs, labelled fields,
@@ -56,6 +60,7 @@ public static class UiKit
         var overlay = parent.Add(new Panel(name, PanelStyle.Overlay) { Size = parent.Size });
         var card = overlay.Add(new Panel("Card") { Position = Centred(overlay, size, top).Min, Size = size });
         var label = title is { } t ? TitleStrip(card, t, titleColor) : null;
+        overlay.AddComponent(new ModalKeys());
         overlay.SetActive(false);
         return new Dialog(overlay, card, label);
     }
@@ -152,7 +157,8 @@ public static class UiKit
         const float size = 120;
         var overlay = over.Add(new Panel(name, PanelStyle.Overlay) { Size = over.Size, Fill = Color.Black.WithAlpha(0.35f) });
         overlay.Add(new Spinner("Spinner") { Size = new Vector2(size, size), Position = (over.Size - new Vector2(size, size)) / 2 });
-        overlay.AddComponent(new BusyInputBlock());
+        // It takes the keyboard as a dialog with no buttons would: neither Enter nor Space sends a second request.
+        overlay.AddComponent(new ModalKeys());
         overlay.SetActive(false);
         return overlay;
     }

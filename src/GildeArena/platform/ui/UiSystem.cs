@@ -18,14 +18,25 @@ public sealed class UiSystem
     private float _dragStartOffset;
     private bool _dragging;
     private readonly List<Widget> _focusables = [];
+    // The dialogs that are up, in the order they opened: the last one has the keyboard.
+    private readonly List<ModalKeys> _modals = [];
 
     internal UiSystem(GameHost host) => _host = host;
 
     public Widget? Focused { get; private set; }
     public Widget? Hovered => _hovered;
 
+    /// <summary>The dialog that has the keyboard; null when none is up.</summary>
+    public ModalKeys? Modal => _modals.Count > 0 ? _modals[^1] : null;
+
     public void Focus(Widget? widget)
     {
+        // Focus asked for outside the dialog that is up waits until the dialog closes.
+        if (Modal is { } modal && widget is not null && !modal.Contains(widget))
+        {
+            modal.ReturnTo = widget;
+            widget = null;
+        }
         if (Focused == widget) return;
         var old = Focused;
         Focused = widget;
@@ -33,9 +44,28 @@ public sealed class UiSystem
         if (widget is InputField f) f.SelectAll();
     }
 
+    internal void OpenModal(ModalKeys modal)
+    {
+        modal.ReturnTo = Focused is { } f && !modal.Contains(f) ? f : Modal?.ReturnTo;
+        _modals.Remove(modal);
+        _modals.Add(modal);
+        if (Focused is not null && !modal.Contains(Focused)) Focus(null);
+    }
+
+    internal void CloseModal(ModalKeys modal)
+    {
+        if (!_modals.Remove(modal)) return;
+        var back = modal.ReturnTo;
+        modal.ReturnTo = null;
+        if (Focused is not null && !modal.Contains(Focused)) return;
+        Focused = null;
+        if (back is { IsDestroyed: false, ActiveInHierarchy: true, Interactable: true }) Focus(back);
+    }
+
     internal void Reset()
     {
         _pressed = null;
+        _modals.Clear();
         _hovered = null;
         _dragList = null;
         _dragging = false;
@@ -63,10 +93,18 @@ public sealed class UiSystem
         if (input.WheelDelta != 0 && FindList(root, input.PointerPosition, Hit(root, input.PointerPosition)) is { } list)
             list.ScrollBy(-input.WheelDelta * Theme.RowHeight);
 
+        // A destroyed dialog (its scene ended) has no say any more.
+        _modals.RemoveAll(static m => m.node.IsDestroyed);
+        var modalAtStart = Modal;
         var keys = input.KeyEvents;
-        for (int i = 0; i < keys.Count; i++) OnKey(root, keys[i], input);
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (Modal is { } modal) OnModalKey(root, modal, keys[i], input);
+            else OnKey(root, keys[i], input);
+        }
 
-        if (input.TextBuffer.Length > 0 && Focused is InputField field)
+        // Text typed while a dialog was up is the dialog's, even when a key of the same frame closed it.
+        if (input.TextBuffer.Length > 0 && Focused is InputField field && (modalAtStart is null || modalAtStart.Contains(field)))
             field.Insert(input.TextTyped);
     }
 
@@ -134,6 +172,34 @@ public sealed class UiSystem
                 if (Focused is InputField field) field.HandleKey(key, input.Shift, input.Ctrl, _host.Services.Clipboard);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A key while a dialog is up: the dialog's own widgets take it as usual; otherwise Enter and Space press its
+    /// confirming button and Escape its cancelling one. A key the dialog acted on is not seen by the game's
+    /// components (a pause key behind a dialog does nothing); other keys pass to them as usual.
+    /// </summary>
+    private void OnModalKey(Node root, ModalKeys modal, Key key, InputState input)
+    {
+        var inside = Focused is not null && modal.Contains(Focused) ? Focused : null;
+        switch (key)
+        {
+            case Key.Tab:
+            case Key.Enter or Key.Space when inside is not null:
+            case Key.Escape when inside is InputField:
+                OnKey(root, key, input);
+                break;
+            case Key.Enter or Key.Space:
+                modal.ConfirmButton()?.OnSubmitKey();
+                break;
+            case Key.Escape:
+                modal.CancelButton()?.OnSubmitKey();
+                break;
+            default:
+                if (inside is not null) OnKey(root, key, input);
+                return;
+        }
+        input.Consume(key);
     }
 
     /// <summary>Moves focus to the next (or previous) focusable widget in drawing order.</summary>
