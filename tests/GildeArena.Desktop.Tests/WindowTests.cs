@@ -57,6 +57,11 @@ public sealed class WindowTests
         var open = Capture(window, temp.Path, "open");
         Assert.True(open.Brightness(ArenaStrip) < before.Brightness(ArenaStrip) * 0.7, "The account form did not open over the screen.");
         Assert.True(open.Count(Layout.Rect("CreateAccountButton").Inset(6), Theme.Accent, 12) > 2000, "The account form has no create button.");
+        // The card is opaque: the subtitle under its top shows nowhere through it (right of its first caption).
+        var card = Layout.Rect("SignUp/Card");
+        var subtitle = Layout.Rect("Subtitle");
+        AssertOpaque(open, new RectF(card.X + 120, card.Y + Theme.TitleStripHeight + 2, card.Width - 128, subtitle.Bottom - card.Y - Theme.TitleStripHeight - 2),
+            Theme.Panel, "the account card over the subtitle");
 
         Click(window, Layout.Rect("CloseSignUpButton"));
         var closed = Capture(window, temp.Path, "closed");
@@ -89,6 +94,9 @@ public sealed class WindowTests
         var refused = WaitForScreen(window, temp.Path, "refused",
             px => px.Count(Layout.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000);
         Assert.True(refused.Count(Layout.Rect("LogBox/Card/Text"), Theme.Text, 40) > 100, "The refusal has no text.");
+        // The box is opaque: the sign-in button under it shows nowhere through it, left of its own OK.
+        var under = Layout.Rect("SignInButton").Intersect(Layout.Rect("LogBox/Card").Inset(4));
+        AssertOpaque(refused, under with { Width = Layout.Rect("LogBox/Card/OK").X - 8 - under.X }, Theme.Panel, "the message box over the sign-in button");
 
         Click(window, Layout.Rect("LogBox/Card/OK"));
         var closed = Capture(window, temp.Path, "closed");
@@ -197,6 +205,14 @@ public sealed class WindowTests
         // The key file that protects the stored sign-in is readable by its owner only.
         var mode = File.GetUnixFileMode(Path.Combine(temp.Path, "data", "settings.key"));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
+    }
+
+    /// <summary>Fails unless (nearly) every pixel of the area is the fill: nothing under a card shows through it.</summary>
+    internal static void AssertOpaque(Pixels px, RectF area, Color fill, string what)
+    {
+        Assert.True(area.Width > 20 && area.Height > 10, $"The area checked for {what} is too small: {area}.");
+        int plain = px.Count(area, fill, 1);
+        Assert.True(plain >= area.Width * area.Height * 0.99, $"Something shows through {what}: {plain} of {area.Width * area.Height} pixels are the card's colour.");
     }
 
     internal static RectF Place(RectF canvas) => canvas with { X = canvas.X + Offset.X, Y = canvas.Y + Offset.Y };

@@ -8,7 +8,7 @@ public static class Theme
 
     public static readonly Color Background = Color.FromHex(0x14161F);
     public static readonly Color BackgroundBottom = Color.FromHex(0x1C2030);
-    public static readonly Color Panel = Color.FromHex(0x232838, 0.96f);
+    public static readonly Color Panel = Color.FromHex(0x232838);
     public static readonly Color PanelBorder = Color.FromHex(0x343B52);
     public static readonly Color PanelHeader = Color.FromHex(0x2C3350);
     public static readonly Color Text = Color.FromHex(0xECEFF7);
