@@ -14,17 +14,18 @@ public static class Validation
     /// 3 to 24 characters, none a control character, no blank at either end: a trailing blank would make the
     /// coin-request form (which adds one) ambiguous.
     /// </summary>
-    public static string Username(string? name) => Clean(name, 3, 24) ? name! : throw new Refusal(400, Say.BadUsername);
+    public static string Username(string? name) =>
+        Clean(name, WireValues.UsernameMinLength, WireValues.UsernameMaxLength) ? name! : throw new Refusal(400, Say.BadUsername);
 
     public static string Password(string? password) =>
-        password is { Length: >= 6 and <= 64 } && password.All(ch => !char.IsControl(ch)) ? password : throw new Refusal(400, Say.BadPassword);
+        password is { Length: >= WireValues.PasswordMinLength and <= WireValues.PasswordMaxLength } && password.All(ch => !char.IsControl(ch)) ? password : throw new Refusal(400, Say.BadPassword);
 
-    public static string PlayerName(string? name) => Clean(name, 1, 24) ? name! : throw new Refusal(400, Say.BadPlayerName);
+    public static string PlayerName(string? name) => Clean(name, 1, WireValues.PlayerNameMaxLength) ? name! : throw new Refusal(400, Say.BadPlayerName);
 
     public static string Email(string? email)
     {
         var at = email?.IndexOf('@') ?? -1;
-        var ok = email is { Length: <= 100 } && at > 0 && at == email.LastIndexOf('@') && email.IndexOf('.', at) > at + 1 &&
+        var ok = email is { Length: <= WireValues.EmailMaxLength } && at > 0 && at == email.LastIndexOf('@') && email.IndexOf('.', at) > at + 1 &&
                  !email.EndsWith('.') && email.All(ch => ch > ' ' && ch != 127);
         return ok ? email! : throw new Refusal(400, Say.BadEmail);
     }

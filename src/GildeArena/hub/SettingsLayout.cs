@@ -1,4 +1,5 @@
 using GildeArena.Platform;
+using GildeArena.Records;
 using static GildeArena.Messages.Bilingual;
 
 namespace GildeArena.Hub;
@@ -12,9 +13,12 @@ internal static class SettingsLayout
     {
         var config = m.configScreen = content.Panel("configScreen", Text("Conta", "Account"));
         var form = UiKit.Body(config, Theme.Unit);
-        m.nameField = form.LabelledField("nameField", Text("Nome", "Name"), CaptionWidth, FieldWidth, Text("Nome", "Name"));
-        m.passwordField = form.LabelledField("passwordField", Text("Senha", "Password"), CaptionWidth, FieldWidth, Text("Senha", "Password"), masked: true);
-        m.emailField = form.LabelledField("emailField", Text("E-mail", "E-mail"), CaptionWidth, FieldWidth, Text("E-mail", "E-mail"));
+        m.nameField = form.LabelledField("nameField", Text("Nome", "Name"), CaptionWidth, FieldWidth, Text("Nome", "Name"),
+            maxLength: WireValues.PlayerNameMaxLength);
+        m.passwordField = form.LabelledField("passwordField", Text("Senha", "Password"), CaptionWidth, FieldWidth, Text("Senha", "Password"), masked: true,
+            maxLength: WireValues.PasswordMaxLength);
+        m.emailField = form.LabelledField("emailField", Text("E-mail", "E-mail"), CaptionWidth, FieldWidth, Text("E-mail", "E-mail"),
+            maxLength: WireValues.EmailMaxLength);
         form.Skip(12);
         var language = form.Strip(Theme.ButtonHeight, 10);
         language.Caption("LanguageCaption", Text("Idioma", "Language"), CaptionWidth);

@@ -32,6 +32,11 @@ public static class WireValues
     /// <summary>An empty week of training marks.</summary>
     public const string EmptyWeek = "0000000";
 
+    /// <summary>The lengths an account's texts may have; the server refuses others, the forms take no more.</summary>
+    public const int UsernameMinLength = 3, UsernameMaxLength = 24;
+    public const int PasswordMinLength = 6, PasswordMaxLength = 64;
+    public const int PlayerNameMaxLength = 24, EmailMaxLength = 100;
+
     public static bool IsPortuguese(string? nationality) => nationality == Portuguese;
     public static bool IsPremium(string? mark) => mark == PremiumMark;
 

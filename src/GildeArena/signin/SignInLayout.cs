@@ -2,6 +2,7 @@ using System.Numerics;
 using GildeArena.Api;
 using GildeArena.Messages;
 using GildeArena.Platform;
+using GildeArena.Records;
 using static GildeArena.Messages.Bilingual;
 
 namespace GildeArena.SignIn;
@@ -59,8 +60,8 @@ public static class SignInLayout
         const float height = Top + 2 * FieldBlock + 2 * FieldGap + 2 * Theme.ButtonHeight + 2 * Theme.Unit + Pad;
         var card = UiKit.CenteredCard(root, "SignIn", new Vector2(width, height), DeviceText("Entrar na arena", "Enter the arena"), Theme.Accent, top: 216);
         var form = UiKit.Body(card, FieldGap);
-        login.textUsername = form.LabelledField("textUsername", DeviceText("Nome de usuário", "User name"));
-        login.textPassword = form.LabelledField("textPassword", DeviceText("Senha", "Password"), masked: true);
+        login.textUsername = form.LabelledField("textUsername", DeviceText("Nome de usuário", "User name"), maxLength: WireValues.UsernameMaxLength);
+        login.textPassword = form.LabelledField("textPassword", DeviceText("Senha", "Password"), masked: true, maxLength: WireValues.PasswordMaxLength);
         login.textUsername.OnSubmit.Add(_ => login.LoginInAcocount());
         login.textPassword.OnSubmit.Add(_ => login.LoginInAcocount());
         form.Button("SignInButton", DeviceText("Entrar", "Sign in"), login.LoginInAcocount, ButtonStyle.Primary);
@@ -79,11 +80,12 @@ public static class SignInLayout
         const float height = Top + 5 * FieldBlock + 5 * FieldGap + Theme.ButtonHeight + Pad;
         var (overlay, card, _) = UiKit.Modal(root, "SignUp", new Vector2(480, height), DeviceText("Nova conta", "New account"), Theme.Accent);
         var form = UiKit.Body(card, FieldGap);
-        login.textName = form.LabelledField("textName", DeviceText("Nome", "Name"));
-        login.textUsernameSet = form.LabelledField("textUsernameSet", DeviceText("Nome de usuário", "User name"));
-        login.textEmail = form.LabelledField("textEmail", DeviceText("E-mail", "E-mail"));
-        login.textPasswordSet = form.LabelledField("textPasswordSet", DeviceText("Senha", "Password"), masked: true);
-        login.confirmPassword = form.LabelledField("confirmPassword", DeviceText("Repita a senha", "Repeat the password"), masked: true);
+        login.textName = form.LabelledField("textName", DeviceText("Nome", "Name"), maxLength: WireValues.PlayerNameMaxLength);
+        login.textUsernameSet = form.LabelledField("textUsernameSet", DeviceText("Nome de usuário", "User name"), maxLength: WireValues.UsernameMaxLength);
+        login.textEmail = form.LabelledField("textEmail", DeviceText("E-mail", "E-mail"), maxLength: WireValues.EmailMaxLength);
+        login.textPasswordSet = form.LabelledField("textPasswordSet", DeviceText("Senha", "Password"), masked: true, maxLength: WireValues.PasswordMaxLength);
+        login.confirmPassword = form.LabelledField("confirmPassword", DeviceText("Repita a senha", "Repeat the password"), masked: true,
+            maxLength: WireValues.PasswordMaxLength);
         foreach (var field in new[] { login.textName, login.textUsernameSet, login.textEmail, login.textPasswordSet, login.confirmPassword })
             field.OnSubmit.Add(_ => login.CreateAccount());
         CloseAndAct(form, ("CloseSignUpButton", DeviceText("Fechar", "Close"), login.CloseSignUp),
@@ -102,7 +104,8 @@ public static class SignInLayout
             "Type your user name or e-mail: we will send the password to the account's e-mail."), height: explanation, size: Theme.SmallSize);
         text.Wrap = true;
         text.VAlign = VerticalAlign.Top;
-        login.textUsernameOrEmail = form.LabelledField("textUsernameOrEmail", DeviceText("Nome de usuário ou e-mail", "User name or e-mail"));
+        login.textUsernameOrEmail = form.LabelledField("textUsernameOrEmail", DeviceText("Nome de usuário ou e-mail", "User name or e-mail"),
+            maxLength: Math.Max(WireValues.UsernameMaxLength, WireValues.EmailMaxLength));
         login.textUsernameOrEmail.OnSubmit.Add(_ => login.RecoveryPasswordAction());
         CloseAndAct(form, ("CloseRecoveryButton", DeviceText("Fechar", "Close"), login.ClosePassRecoveryScreen),
             ("SendRecoveryButton", DeviceText("Enviar", "Send"), login.RecoveryPasswordAction));

@@ -197,6 +197,19 @@ public class HubNavigationTests
     }
 
     [Fact]
+    public void The_account_settings_fields_take_no_more_than_the_server_allows()
+    {
+        var h = new HubHost();
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Account));
+        foreach (var (field, limit) in new[] { (h.Hub.nameField, 24), (h.Hub.passwordField, 64), (h.Hub.emailField, 100) })
+        {
+            field.Text = "";
+            h.Headless.Type(field, new string('x', 150));
+            Assert.Equal(limit, field.Text.Length);
+        }
+    }
+
+    [Fact]
     public void Without_a_browser_a_link_shows_its_address_in_the_message_box_and_ctrl_c_copies_it()
     {
         var h = new HubHost();

@@ -372,6 +372,37 @@ public class SignInTests
     }
 
     [Fact]
+    public void The_account_fields_take_no_more_than_the_server_allows()
+    {
+        var screen = new SignInScreen();
+        var login = screen.Login;
+        string Typed(InputField field, string text)
+        {
+            screen.Host.Type(field, text);
+            // Pasting past the end is cut at the limit as typing is.
+            screen.Host.Host.Services.Clipboard.SetText(text);
+            screen.Host.PressKey(Key.V, ctrl: true);
+            return field.Text;
+        }
+        var longText = new string('a', 150);
+        Assert.Equal(24, Typed(login.textUsername, longText).Length);
+        Assert.Equal(64, Typed(login.textPassword, longText).Length);
+        screen.Click("OpenSignUpButton");
+        Assert.Equal(24, Typed(login.textName, longText).Length);
+        Assert.Equal(24, Typed(login.textUsernameSet, longText).Length);
+        Assert.Equal(100, Typed(login.textEmail, longText).Length);
+        Assert.Equal(64, Typed(login.textPasswordSet, longText).Length);
+        Assert.Equal(64, Typed(login.confirmPassword, longText).Length);
+        screen.Click("CloseSignUpButton");
+        screen.Click("OpenRecoveryButton");
+        Assert.Equal(100, Typed(login.textUsernameOrEmail, longText).Length);
+        // A letter of two UTF-16 units is not cut in half at the limit.
+        login.textUsernameOrEmail.Text = "";
+        screen.Host.Type(login.textUsernameOrEmail, new string('b', 99) + "😀");
+        Assert.Equal(new string('b', 99), login.textUsernameOrEmail.Text);
+    }
+
+    [Fact]
     public void A_locked_message_box_takes_neither_enter_nor_escape_until_its_ok_shows()
     {
         var screen = new SignInScreen();

@@ -85,7 +85,13 @@ public class InputField : Widget
         if (clean.Length == 0 && !HasSelection) return;
         DeleteSelection();
         var add = clean.ToString();
-        if (CharacterLimit > 0) add = add[..Math.Min(add.Length, Math.Max(0, CharacterLimit - _text.Length))];
+        if (CharacterLimit > 0)
+        {
+            int room = Math.Min(add.Length, Math.Max(0, CharacterLimit - _text.Length));
+            // A letter written with two UTF-16 units is taken whole or not at all.
+            if (room > 0 && room < add.Length && char.IsHighSurrogate(add[room - 1])) room--;
+            add = add[..room];
+        }
         if (add.Length == 0) return;
         _text = _text.Insert(Caret, add);
         Caret += add.Length;

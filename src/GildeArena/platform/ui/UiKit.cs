@@ -116,11 +116,14 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>An input field of the theme's height; the placeholder shows while it is empty.</summary>
-    public static InputField Field(this LayoutCursor at, string name, UiText placeholder = default, float? width = null, bool masked = false)
+    /// <summary>
+    /// An input field of the theme's height; the placeholder shows while it is empty, and it takes at most
+    /// <paramref name="maxLength"/> characters (0: any number).
+    /// </summary>
+    public static InputField Field(this LayoutCursor at, string name, UiText placeholder = default, float? width = null, bool masked = false, int maxLength = 0)
     {
         var slot = at.Slot(width, Theme.FieldHeight);
-        return placeholder.KeptOn(at.Put(new InputField(name, placeholder.Shown ?? "") { Masked = masked }, slot));
+        return placeholder.KeptOn(at.Put(new InputField(name, placeholder.Shown ?? "") { Masked = masked, CharacterLimit = maxLength }, slot));
     }
 
     /// <summary>
@@ -129,17 +132,17 @@ public static class UiKit
     /// field's left in a row of the field's height, and the field takes <paramref name="width"/>.
     /// </summary>
     public static InputField LabelledField(this LayoutCursor at, string name, UiText caption, float? captionWidth = null,
-        float? width = null, UiText placeholder = default, bool masked = false)
+        float? width = null, UiText placeholder = default, bool masked = false, int maxLength = 0)
     {
         if (captionWidth is { } beside)
         {
             var row = at.Horizontal ? at : at.Strip(Theme.FieldHeight, 10);
             row.Caption(name + "Caption", caption, beside);
-            return row.Field(name, placeholder, width, masked);
+            return row.Field(name, placeholder, width, masked, maxLength);
         }
         var above = LayoutCursor.Column(at.Parent, at.Slot(width, CaptionAboveHeight + Theme.FieldHeight), 0);
         above.Caption(name + "Caption", caption, height: CaptionAboveHeight, size: Theme.SmallSize);
-        return above.Field(name, placeholder, masked: masked);
+        return above.Field(name, placeholder, masked: masked, maxLength: maxLength);
     }
 
     /// <summary>A list of rows copied from <paramref name="template"/>, taking the rest of the cursor.</summary>
