@@ -56,9 +56,13 @@ public sealed class SignInWindowTests
             Assert.Equal(0, game.WaitForExit());
         }
 
-        // Started again: the stored credentials sign in without the form being touched.
+        // Started again: the stored credentials sign in without the form being touched; until the hub shows,
+        // the busy indicator says whom it signs in.
         using var again = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "7200", "--lang", "en");
-        WaitForScreen(again.WindowId(), temp.Path, "again", ShowsHub, seconds: 20);
+        var againWindow = again.WindowId();
+        var signingIn = WaitForScreen(againWindow, temp.Path, "signing-in", px => px.Count(Layout.Rect("Loading/Caption"), Theme.Text, 40) > 300, seconds: 10);
+        Assert.False(ShowsHub(signingIn));
+        WaitForScreen(againWindow, temp.Path, "again", ShowsHub, seconds: 20);
         Assert.DoesNotContain(Password, again.Stderr);
     }
 

@@ -33,6 +33,8 @@ public sealed class Login : Component
     public Node recoveryPasswordScreen = null!;
     /// <summary>The busy indicator, shown while a request of the forms is in flight.</summary>
     public Node loadingObj = null!;
+    /// <summary>The line under the busy indicator's arc: whom the stored sign-in signs in.</summary>
+    public Label loadingText = null!;
 
     private float timeCountdown;
     private bool applied2;
@@ -70,10 +72,17 @@ public sealed class Login : Component
         var password = Settings.GetString(NetworkControls.PasswordKey);
         if (string.IsNullOrEmpty(username) || string.IsNullOrEmpty(password)) return;
 
+        // The form is out of use until the hub takes over (at least four seconds in): say so, and whom for.
+        ShowBusy(DeviceIsPortuguese ? $"Entrando como {username}…" : $"Signing in as {username}…");
         var before = NetworkControls.currentPlayer;
         var player = await NetworkControls.UpdatePlayerInfos(username, password, lifetime);
-        if (SignedIn(before, player)) Enter(player!);
-        else if (!NetworkControls.serverAnswering)
+        if (SignedIn(before, player))
+        {
+            Enter(player!);
+            return;
+        }
+        loadingObj.SetActive(false);
+        if (!NetworkControls.serverAnswering)
         {
             // No answer is no refusal: a start without network must not cost the player the stored sign-in.
             _retryWhenAnswering = true;
@@ -99,7 +108,7 @@ public sealed class Login : Component
     /// <summary>Runs a request of the forms with the busy indicator up, and takes it down however the request ends.</summary>
     private void WhileBusy(Func<CancellationToken, Task> request) => RunOwned(async lifetime =>
     {
-        loadingObj.SetActive(true);
+        ShowBusy();
         try
         {
             await request(lifetime);
@@ -109,6 +118,12 @@ public sealed class Login : Component
             loadingObj.SetActive(false);
         }
     });
+
+    private void ShowBusy(string caption = "")
+    {
+        loadingText.Text = caption;
+        loadingObj.SetActive(true);
+    }
 
     private void Enter(PlayerInfo player)
     {

@@ -117,17 +117,24 @@ public class SignInTests
         Assert.False(screen.Settings.HasKey("password"));
     }
 
-    [Fact]
-    public void Stored_credentials_sign_in_by_themselves_without_the_busy_indicator()
+    [Theory]
+    [InlineData("en", "Signing in as rui…")]
+    [InlineData("pt", "Entrando como rui…")]
+    public void Stored_credentials_sign_in_by_themselves_behind_the_busy_indicator_saying_whom(string language, string caption)
     {
-        var screen = new SignInScreen(before: (server, settings) =>
+        var screen = new SignInScreen(language, before: (server, settings) =>
         {
             server.AddAccount("rui", "segredo");
             settings.SetString("username", "rui");
             settings.SetString("password", "segredo");
         });
         screen.Settle(2);
-        Assert.False(screen.Busy);
+        // Signed in already, the hub is held back to four seconds: the form is not offered meanwhile.
+        Assert.True(screen.Busy);
+        Assert.Equal(caption, screen.Login.loadingText.Text);
+        screen.Host.StepFor(3.5);
+        Assert.True(screen.Busy);
+        Assert.False(screen.OnHub);
 
         double reachedAt = screen.StepUntilHub();
 
@@ -170,6 +177,7 @@ public class SignInTests
         Assert.False(screen.Settings.HasKey("username"));
         Assert.False(screen.Settings.HasKey("password"));
         Assert.Equal("Ops ", screen.BoxTitle);
+        Assert.False(screen.Busy);
         screen.Host.StepFor(5);
         Assert.False(screen.OnHub);
     }
@@ -187,6 +195,7 @@ public class SignInTests
         screen.Host.StepFor(3);
         Assert.Equal(("rui", "segredo"), (screen.Settings.GetString("username"), screen.Settings.GetString("password")));
         Assert.Equal("Error in network connection ! ", screen.BoxText);
+        Assert.False(screen.Busy);
         int tried = screen.Server.Count(s => s.IsSignIn);
 
         screen.Server.Offline = false;

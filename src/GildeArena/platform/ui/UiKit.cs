@@ -151,15 +151,26 @@ public static class UiKit
 
     // ---------------------------------------------------------------- busy indicator
 
+    /// <summary>Name of the busy indicator's line under its arc (empty unless the screen says what it waits for).</summary>
+    public const string BusyCaptionName = "Caption";
+
     /// <summary>
     /// The busy indicator over a node, hidden until shown: a dimmed layer with a turning arc at its centre
-    /// that stops the pointer to what it covers and takes keyboard focus away while it is up.
+    /// that stops the pointer to what it covers and takes keyboard focus away while it is up, and a line under
+    /// the arc (<see cref="BusyCaptionName"/>) for what it waits for.
     /// </summary>
     public static Panel BusyIndicator(Node over, string name = "Loading")
     {
         const float size = 120;
         var overlay = over.Add(new Panel(name, PanelStyle.Overlay) { Size = over.Size, Fill = Color.Black.WithAlpha(0.35f) });
         overlay.Add(new Spinner("Spinner") { Size = new Vector2(size, size), Position = (over.Size - new Vector2(size, size)) / 2 });
+        overlay.Add(new Label(BusyCaptionName)
+        {
+            Position = new Vector2(0, (over.Size.Y + size) / 2 + Theme.Unit),
+            Size = new Vector2(over.Size.X, 40),
+            FontSize = Theme.HeaderSize,
+            Align = TextAlign.Center,
+        });
         // It takes the keyboard as a dialog with no buttons would: neither Enter nor Space sends a second request.
         overlay.AddComponent(new ModalKeys());
         overlay.SetActive(false);
