@@ -1,6 +1,6 @@
 namespace GildeArena.Bench;
 
-/// <summary>Runs one benchmark, chosen by the first argument ("frame", "hub", "idle", "minigame", "server", "start").</summary>
+/// <summary>Runs one benchmark, chosen by the first argument ("cluster", "frame", "hub", "idle", "minigame", "server", "start").</summary>
 public static class Program
 {
     // One line per benchmark: its name and its entry, which gets the remaining arguments.
@@ -8,6 +8,7 @@ public static class Program
     {
         ["hub"] = HubBench.Run,
         ["server"] = ServerBench.Run,
+        ["cluster"] = ClusterBench.Run,
         ["minigame"] = MinigameBench.Run,
         ["frame"] = FrameBench.Run,
         ["idle"] = IdleBench.Run,

@@ -30,14 +30,6 @@ public static class ServerBench
         return RunAsync(Option("clients", 64), TimeSpan.FromSeconds(Option("seconds", 3)), Option("rounds", 3)).GetAwaiter().GetResult();
     }
 
-    private static Figures Median(List<Figures> rounds) => new(
-        rounds.Select(r => r.RequestsPerSecond).Order().ElementAt(rounds.Count / 2),
-        rounds.Select(r => r.P50Ms).Order().ElementAt(rounds.Count / 2),
-        rounds.Select(r => r.P99Ms).Order().ElementAt(rounds.Count / 2),
-        rounds.Sum(r => r.Failures));
-
-    private sealed record Figures(double RequestsPerSecond, double P50Ms, double P99Ms, int Failures);
-
     private static async Task<int> RunAsync(int clients, TimeSpan duration, int rounds)
     {
         var folder = Path.Combine(Path.GetTempPath(), "gildearena-bench-" + Guid.NewGuid().ToString("N"));
@@ -62,23 +54,20 @@ public static class ServerBench
             bareRounds.Add(await Measure(http, bareUrl, clients, duration));
             serverRounds.Add(await Measure(http, profileUrl, clients, duration));
         }
-        var bareFigures = Median(bareRounds);
-        var serverFigures = Median(serverRounds);
+        var bareFigures = Figures.Median(bareRounds);
+        var serverFigures = Figures.Median(serverRounds);
 
         Console.WriteLine($"Profile fetch (sign-in), {clients} loopback clients, {rounds} rounds of {duration.TotalSeconds:0} s each side " +
                           $"(median round), body {profile.Length} bytes, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC");
-        Print("bare Kestrel, same bytes", bareFigures);
-        Print("game server", serverFigures);
+        Console.WriteLine(bareFigures.Line("bare Kestrel, same bytes"));
+        Console.WriteLine(serverFigures.Line("game server"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ratio rate server/bare: {serverFigures.RequestsPerSecond / bareFigures.RequestsPerSecond:0.00} (goal >= 0.5); " +
+            $"ratio rate server/bare: {serverFigures.RequestsPerSecond / bareFigures.RequestsPerSecond:0.00} (goal >= 0.7); " +
             $"p99 server: {serverFigures.P99Ms:0.00} ms (goal < 10 ms); p99 ratio server/bare: {serverFigures.P99Ms / bareFigures.P99Ms:0.00}"));
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
         return serverFigures.Failures == 0 && bareFigures.Failures == 0 ? 0 : 1;
     }
-
-    private static void Print(string name, Figures f) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"  {name,-26} {f.RequestsPerSecond,10:0} req/s   p50 {f.P50Ms,6:0.00} ms   p99 {f.P99Ms,6:0.00} ms   failures {f.Failures}"));
 
     private static async Task<WebApplication> StartBare(byte[] body)
     {
@@ -100,26 +89,12 @@ public static class ServerBench
         return app;
     }
 
-    private static async Task<Figures> Measure(HttpClient http, string url, int clients, TimeSpan duration)
-    {
-        var latencies = new List<long>[clients];
-        var failures = 0;
-        var total = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, clients).Select(async i =>
+    /// <summary>Every client fetches the same address; an answer other than 200 is a failure.</summary>
+    private static Task<Figures> Measure(HttpClient http, string url, int clients, TimeSpan duration) =>
+        Load.Measure(clients, duration, async _ =>
         {
-            var mine = latencies[i] = new List<long>(100_000);
-            while (total.Elapsed < duration)
-            {
-                var start = Stopwatch.GetTimestamp();
-                using var answer = await http.GetAsync(url);
-                await answer.Content.ReadAsByteArrayAsync();
-                mine.Add(Stopwatch.GetTimestamp() - start);
-                if (answer.StatusCode != HttpStatusCode.OK) Interlocked.Increment(ref failures);
-            }
-        }));
-        var elapsed = total.Elapsed.TotalSeconds;
-        var all = latencies.SelectMany(l => l).Order().ToArray();
-        double Ms(double q) => all[(int)Math.Min(all.Length - 1, q * all.Length)] * 1000.0 / Stopwatch.Frequency;
-        return new Figures(all.Length / elapsed, Ms(0.50), Ms(0.99), failures);
-    }
+            using var answer = await http.GetAsync(url);
+            await answer.Content.ReadAsByteArrayAsync();
+            return answer.StatusCode == HttpStatusCode.OK;
+        });
 }

@@ -120,7 +120,8 @@ public sealed class ServerFixture : IAsyncDisposable
     /// <summary>Every balance and held bet, and what the rules booked: equal when no currency was lost or invented.</summary>
     public async Task AssertConserved()
     {
-        var (players, held, ledger) = await Store.ReadAsync(s => (s.PlayerTotals(), s.HeldBetsCents(), s.LedgerTotals()));
+        // A write transaction, though it writes nothing: its three sums are of one moment, on either store.
+        var (players, held, ledger) = await Store.WriteAsync(s => (s.PlayerTotals(), s.HeldBetsCents(), s.LedgerTotals()));
         Assert.Equal(ledger.GildesCents, players.GildesCents + held);
         Assert.Equal(ledger.Crystals, players.Crystals);
     }

@@ -6,7 +6,8 @@ namespace GildeArena.Server.Store;
 /// A write runs as one transaction: it commits when the function returns and rolls back when it throws, and it
 /// acts as if no other write ran at the same time. To keep that with writes of other processes, a store may run
 /// the function again on fresh data, so a write function changes nothing but the session (and its own locals),
-/// and does what lies outside the database (mail, files) after it returns.
+/// and does what lies outside the database (mail, files) after it returns. A read sees committed data; each of
+/// its statements may see later data than the one before.
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {

@@ -5,8 +5,8 @@ using Npgsql;
 namespace GildeArena.Server.Store;
 
 /// <summary>
-/// The store on a PostgreSQL database that several server processes share. Each read and each write is one
-/// transaction on one snapshot (repeatable read). A write whose rows another write changed since its snapshot
+/// The store on a PostgreSQL database that several server processes share. Each write is one transaction on one
+/// snapshot (repeatable read). A write whose rows another write changed since its snapshot
 /// fails at that row instead of overwriting it (the first to change a row wins), as it does when it takes a unique
 /// key that another write took at the same moment or when two writes wait on each other; it is then rolled back
 /// and run again from the start on fresh data, a bounded number of times. Every rule reads the rows it decides on
@@ -25,6 +25,8 @@ public sealed class PostgresGameStore : IGameStore
     private const long SchemaLockKey = 0x4769_6C64_6541_7265;
 
     private readonly NpgsqlDataSource source;
+    // Every profile shows the boss's life; other processes' hits reach it within a second.
+    private readonly BossCache bossCache = new(TimeSpan.FromSeconds(1));
     private long conflicts;
 
     public PostgresGameStore(string connectionString)
@@ -33,6 +35,9 @@ public sealed class PostgresGameStore : IGameStore
         // Every request runs the same few dozen statements: prepare them on each pooled connection once they repeat.
         if (settings.MaxAutoPrepare == 0) settings.MaxAutoPrepare = 128;
         if (string.IsNullOrEmpty(settings.ApplicationName)) settings.ApplicationName = "GildeArena.Server";
+        // The server never changes a connection's session state, so a pooled connection need not be reset (which
+        // would also drop its prepared statements).
+        settings.NoResetOnClose = true;
         source = NpgsqlDataSource.Create(settings);
         // A transaction holds a pool thread while it talks to the database; without enough threads ready, a burst
         // of requests would wait for the pool to grow instead of for the database.
@@ -91,7 +96,11 @@ public sealed class PostgresGameStore : IGameStore
         }
     }
 
-    public Task<T> ReadAsync<T>(Func<IGameSession, T> read) => RunAsync(read);
+    /// <summary>
+    /// A read runs its statements one by one on committed data, outside a transaction (as SQLite's readers do): that
+    /// saves the two round trips of a transaction's start and end on every request.
+    /// </summary>
+    public Task<T> ReadAsync<T>(Func<IGameSession, T> read) => RunAsync(read, write: false);
 
     public async Task<T> WriteAsync<T>(Func<IGameSession, T> write)
     {
@@ -99,7 +108,7 @@ public sealed class PostgresGameStore : IGameStore
         {
             try
             {
-                return await RunAsync(write).ConfigureAwait(false);
+                return await RunAsync(write, write: true).ConfigureAwait(false);
             }
             catch (PostgresException e) when (IsConflict(e) && attempt < MaxAttempts)
             {
@@ -111,16 +120,19 @@ public sealed class PostgresGameStore : IGameStore
         }
     }
 
-    /// <summary>One transaction: committed when the function returns, rolled back when it throws.</summary>
-    private async Task<T> RunAsync<T>(Func<IGameSession, T> work)
+    /// <summary>A write is one transaction: committed when the function returns, rolled back when it throws.</summary>
+    private async Task<T> RunAsync<T>(Func<IGameSession, T> work, bool write)
     {
         await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
-        await using var tx = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead).ConfigureAwait(false);
+        await using var tx = write ? await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead).ConfigureAwait(false) : null;
         using var statements = new Statements(connection);
         try
         {
-            var result = work(new SqlSession(statements, tx, SqlDialect.Postgres));
+            var session = new SqlSession(statements, tx, SqlDialect.Postgres, write ? null : bossCache);
+            var result = work(session);
+            if (tx is null) return result;
             await tx.CommitAsync().ConfigureAwait(false);
+            if (session.SavedBoss) bossCache.Changed();
             return result;
         }
         catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.CharacterNotInRepertoire)

@@ -37,27 +37,41 @@ internal sealed class StoreConnection(DbConnection connection) : IStatements, ID
 
 /// <summary>
 /// The boss row as last committed, for readers: every profile shows the boss's life, and the row changes only
-/// with a boss attack. A write that saves the boss voids it after its commit; a reader that loaded the row
-/// while a write was committing does not keep what it read.
+/// with a boss attack. A write of this store that saves the boss voids it after its commit; a reader that loaded
+/// the row while a write was committing does not keep what it read. Where other processes write the same
+/// database, a copy is also kept no longer than <paramref name="maxAge"/>, the most a profile's boss life may lag
+/// behind their hits.
 /// </summary>
-internal sealed class BossCache
+internal sealed class BossCache(TimeSpan? maxAge = null)
 {
-    private BossRow? row;
+    private (BossRow Row, long LoadedAt)? entry;
     private long version;
+    private readonly Lock turn = new();
 
     public BossRow? Get(Func<BossRow?> load)
     {
-        if (Volatile.Read(ref row) is { } cached) return cached;
-        var seen = Interlocked.Read(ref version);
+        long seen;
+        lock (turn)
+        {
+            if (entry is { } e && (maxAge is null || Environment.TickCount64 - e.LoadedAt < maxAge.Value.TotalMilliseconds)) return e.Row;
+            seen = version;
+        }
+        var loadedAt = Environment.TickCount64;
         var loaded = load();
-        if (loaded is not null && Interlocked.Read(ref version) == seen) Interlocked.CompareExchange(ref row, loaded, null);
+        lock (turn)
+        {
+            if (loaded is not null && version == seen) entry = (loaded, loadedAt);
+        }
         return loaded;
     }
 
     public void Changed()
     {
-        Interlocked.Increment(ref version);
-        Volatile.Write(ref row, null);
+        lock (turn)
+        {
+            version++;
+            entry = null;
+        }
     }
 }
 

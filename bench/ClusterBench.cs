@@ -1,0 +1,206 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Net;
+using System.Text;
+using GildeArena.Records;
+using GildeArena.Server;
+using GildeArena.Server.Operations;
+using GildeArena.Server.Store;
+using Npgsql;
+
+namespace GildeArena.Bench;
+
+/// <summary>
+/// The game server as separate processes: one on SQLite, then one, two and four on one PostgreSQL database, each
+/// process held to its own processor cores as if it had a machine to itself, with 64 clients spread over them
+/// as a proxy would. Two loads: the profile fetch (the sign-in every hub refresh makes) and a mixed write load
+/// (rooms opened and entered by other players, crystals and power-ups bought, coin requests made and withdrawn).
+/// Every rate is printed as a ratio to the one SQLite process, measured in the same run:
+/// <c>tools/throwaway-postgres.sh dotnet run -c Release --project bench -- cluster [--clients 64] [--seconds 3] [--cores N]</c>
+/// (any PostgreSQL database named by GILDEARENA_TEST_POSTGRES serves; the benchmark works in a schema of its own).
+/// </summary>
+public static class ClusterBench
+{
+    private const string Password = "bench-password";
+    private const string Variable = "GILDEARENA_TEST_POSTGRES";
+
+    private sealed record Setup(string Name, GameDatabase Database, int Processes);
+
+    public static int Run(string[] args)
+    {
+        var postgres = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrEmpty(postgres))
+        {
+            Console.Error.WriteLine($"cluster: needs a PostgreSQL database in {Variable}; run it as " +
+                                   "tools/throwaway-postgres.sh dotnet run -c Release --project bench -- cluster");
+            return 2;
+        }
+        var clients = BenchSupport.Option(args, "--clients", 64);
+        var seconds = BenchSupport.Option(args, "--seconds", 3);
+        var cores = BenchSupport.Option(args, "--cores", Math.Max(1, Environment.ProcessorCount / 6));
+        return RunAsync(postgres, clients, TimeSpan.FromSeconds(seconds), cores).GetAwaiter().GetResult();
+    }
+
+    private static async Task<int> RunAsync(string postgres, int clients, TimeSpan duration, int cores)
+    {
+        var folder = Directory.CreateTempSubdirectory("gildearena-cluster-bench-").FullName;
+        var schema = "bench_" + Guid.NewGuid().ToString("N");
+        await using var admin = NpgsqlDataSource.Create(postgres);
+        await using (var create = admin.CreateCommand($"CREATE SCHEMA \"{schema}\"")) await create.ExecuteNonQueryAsync();
+        var onPostgres = GameDatabase.Postgres(new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString(), Path.Combine(folder, "outbox"));
+        Setup[] setups =
+        [
+            new("1 process, SQLite", GameDatabase.Sqlite(Path.Combine(folder, "bench.db")), 1),
+            new("1 process, PostgreSQL", onPostgres, 1),
+            new("2 processes, PostgreSQL", onPostgres, 2),
+            new("4 processes, PostgreSQL", onPostgres, 4),
+        ];
+        // The servers get the first cores, one set each; the clients of this benchmark the rest.
+        var serverCores = Math.Min(Environment.ProcessorCount - 1, 4 * cores);
+        KeepTo(Enumerable.Range(serverCores, Environment.ProcessorCount - serverCores));
+        Console.WriteLine($"Cluster: {clients} loopback clients, {duration.TotalSeconds:0} s per load, {cores} core(s) per server process " +
+                          $"(cores 0-{serverCores - 1} for the servers, the other {Environment.ProcessorCount - serverCores} for the clients; " +
+                          $"PostgreSQL on any); machine of {Environment.ProcessorCount} cores");
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false });
+        var results = new List<(Setup Setup, Figures Profile, Figures Mixed)>();
+        var prepared = new HashSet<GameDatabase>();
+        try
+        {
+            foreach (var setup in setups)
+            {
+                var processes = new List<ServerProcess>();
+                try
+                {
+                    for (var p = 0; p < setup.Processes; p++)
+                        processes.Add(await ServerProcess.StartAsync(setup.Database, Enumerable.Range((p * cores) % serverCores, cores).ToArray()));
+                    var addresses = processes.Select(p => p.BaseAddress).ToArray();
+                    if (prepared.Add(setup.Database)) await PrepareAsync(http, setup.Database, addresses[0], clients);
+                    string Address(int client) => addresses[client % addresses.Length];
+                    // Each process verifies each password once and keeps it; warm the caches, connections and JIT first.
+                    await Task.WhenAll(Enumerable.Range(0, clients * addresses.Length).Select(i => http.GetAsync(Address(i) + SignIn(i % clients))));
+                    await Load.Measure(clients, TimeSpan.FromSeconds(1), i => ProfileFetch(http, Address(i), i));
+                    var profile = await Load.Measure(clients, duration, i => ProfileFetch(http, Address(i), i));
+                    var mixed = await Load.Measure(clients, duration, MixedWrites(http, Address, clients));
+                    results.Add((setup, profile, mixed));
+                }
+                finally
+                {
+                    foreach (var p in processes) await p.DisposeAsync();
+                }
+            }
+        }
+        finally
+        {
+            await using (var drop = admin.CreateCommand($"DROP SCHEMA \"{schema}\" CASCADE")) await drop.ExecuteNonQueryAsync();
+            Directory.Delete(folder, recursive: true);
+        }
+
+        var (_, baseProfile, baseMixed) = results[0];
+        foreach (var (load, pick, baseline) in new[] { ("Profile fetch (sign-in)", 0, baseProfile), ("Mixed writes", 1, baseMixed) })
+        {
+            Console.WriteLine(load + ":");
+            foreach (var (setup, profile, mixed) in results)
+            {
+                var f = pick == 0 ? profile : mixed;
+                Console.WriteLine(f.Line(setup.Name) + string.Create(CultureInfo.InvariantCulture, $"   x{f.RequestsPerSecond / baseline.RequestsPerSecond:0.00} of 1 SQLite"));
+            }
+        }
+        var one = results[1].Profile;
+        var four = results[3].Profile;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"profile fetch, 4 processes / 1 process on PostgreSQL: {four.RequestsPerSecond / one.RequestsPerSecond:0.00} (goal >= 2.5); " +
+            $"p99 of 4 processes: {four.P99Ms:0.00} ms (goal < 10 ms)"));
+        return results.All(r => r.Profile.Failures == 0 && r.Mixed.Failures == 0) ? 0 : 1;
+    }
+
+    private static string User(int client) => "bench" + client.ToString("00", CultureInfo.InvariantCulture);
+
+    private static string Credentials(int client) => "&&username=" + User(client) + "&&password=" + Password;
+
+    private static string SignIn(int client) => "playerinfoes?username=" + User(client) + "&&password=" + Password;
+
+    private static void KeepTo(IEnumerable<int> cores)
+    {
+        long mask = 0;
+        foreach (var core in cores.Where(c => c < 64)) mask |= 1L << core;
+        if (mask != 0 && OperatingSystem.IsLinux()) System.Diagnostics.Process.GetCurrentProcess().ProcessorAffinity = (nint)mask;
+    }
+
+    /// <summary>Makes one premium player per client with Gildes enough for the whole run.</summary>
+    private static async Task PrepareAsync(HttpClient http, GameDatabase database, string address, int clients)
+    {
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(async i =>
+        {
+            var account = new PlayerInfo { username = User(i), password = Password, email = User(i) + "@bench.test", playerName = User(i), nationality = "English" };
+            using var answer = await http.PostAsync(address + "playerinfoes", new StringContent(WireJson.Write(account), Encoding.UTF8, "application/json"));
+            answer.EnsureSuccessStatusCode();
+        }));
+        await using var store = database.Open();
+        await store.WriteAsync(s =>
+        {
+            for (var i = 0; i < clients; i++)
+            {
+                var p = s.PlayerByName(User(i))!;
+                p.IsPremium = true;
+                Profile.Credit(s, p, "benchmark", 10_000_000_00, 0, DateTime.UtcNow);
+                s.SavePlayer(p);
+            }
+            return 0;
+        });
+    }
+
+    private static async Task<bool> ProfileFetch(HttpClient http, string address, int client)
+    {
+        using var answer = await http.GetAsync(address + SignIn(client));
+        await answer.Content.ReadAsByteArrayAsync();
+        return answer.StatusCode == HttpStatusCode.OK;
+    }
+
+    /// <summary>
+    /// Each client in turn opens a room (bet 1) that another client enters, enters one another opened, buys
+    /// crystals, buys a power-up, and makes and withdraws a coin request: each one request, all of them writes. A
+    /// refusal by the rules (a room entered by someone else first) is an answer too; a failure is a 5xx or no answer.
+    /// </summary>
+    private static Func<int, Task<bool>> MixedWrites(HttpClient http, Func<int, string> address, int clients)
+    {
+        var open = new ConcurrentQueue<(int Owner, string Room)>();
+        var step = new int[clients];
+        var request = "Requests?description=" + Uri.EscapeDataString("Cartão presente 10 | x | Name: bench") + "&&price=1000";
+        return async i =>
+        {
+            var blank = "&&username=" + User(i) + "%20&&password=" + Password;
+            var kind = step[i]++ % 6;
+            var (method, query) = kind switch
+            {
+                0 => (HttpMethod.Post, "battles?bet=1&&lucky=f" + Credentials(i)),
+                1 => TakeRoomOfAnother(open, i) is { } room
+                    ? (HttpMethod.Post, $"battles?battlepremium=&&entryIdRoom={room}{Credentials(i)}")
+                    : (HttpMethod.Get, "playerinfoes?powerupid=xx" + Credentials(i)),
+                2 => (HttpMethod.Get, "playerinfoes?crystalproductid=1" + Credentials(i)),
+                3 => (HttpMethod.Get, "playerinfoes?powerupid=xx" + Credentials(i)),
+                4 => (HttpMethod.Post, request + blank),
+                _ => (HttpMethod.Delete, "Requests?getdel=xx" + blank),
+            };
+            try
+            {
+                using var answer = await http.SendAsync(new HttpRequestMessage(method, address(i) + query));
+                var body = await answer.Content.ReadAsStringAsync();
+                if (kind == 0 && answer.IsSuccessStatusCode) open.Enqueue((i, WireJson.Read<Battle>(body)!.idString!));
+                return (int)answer.StatusCode < 500;
+            }
+            catch (HttpRequestException)
+            {
+                return false;
+            }
+        };
+    }
+
+    /// <summary>The oldest open room of another client; the client's own rooms go back for someone else.</summary>
+    private static string? TakeRoomOfAnother(ConcurrentQueue<(int Owner, string Room)> open, int client)
+    {
+        if (!open.TryDequeue(out var room)) return null;
+        if (room.Owner != client) return room.Room;
+        open.Enqueue(room);
+        return null;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace GildeArena.Bench;
+
+/// <summary>Rate and latency of one run of concurrent clients; failures are answers that were not the expected ones.</summary>
+internal sealed record Figures(double RequestsPerSecond, double P50Ms, double P99Ms, int Failures)
+{
+    /// <summary>The median round of each figure (failures added up).</summary>
+    public static Figures Median(IReadOnlyList<Figures> rounds) => new(
+        rounds.Select(r => r.RequestsPerSecond).Order().ElementAt(rounds.Count / 2),
+        rounds.Select(r => r.P50Ms).Order().ElementAt(rounds.Count / 2),
+        rounds.Select(r => r.P99Ms).Order().ElementAt(rounds.Count / 2),
+        rounds.Sum(r => r.Failures));
+
+    public string Line(string name) => string.Create(CultureInfo.InvariantCulture,
+        $"  {name,-26} {RequestsPerSecond,10:0} req/s   p50 {P50Ms,6:0.00} ms   p99 {P99Ms,6:0.00} ms   failures {Failures}");
+}
+
+/// <summary>Concurrent clients on loopback, each sending one request after the other for a while.</summary>
+internal static class Load
+{
+    /// <summary>
+    /// Runs <paramref name="clients"/> loops for <paramref name="duration"/>; each call of <paramref name="request"/>
+    /// (with the client's number) is one timed request, and yields whether its answer was the expected one.
+    /// </summary>
+    public static async Task<Figures> Measure(int clients, TimeSpan duration, Func<int, Task<bool>> request)
+    {
+        var latencies = new List<long>[clients];
+        var failures = 0;
+        var total = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(async i =>
+        {
+            var mine = latencies[i] = new List<long>(100_000);
+            while (total.Elapsed < duration)
+            {
+                var start = Stopwatch.GetTimestamp();
+                var ok = await request(i);
+                mine.Add(Stopwatch.GetTimestamp() - start);
+                if (!ok) Interlocked.Increment(ref failures);
+            }
+        }));
+        var elapsed = total.Elapsed.TotalSeconds;
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        double Ms(double q) => all[(int)Math.Min(all.Length - 1, q * all.Length)] * 1000.0 / Stopwatch.Frequency;
+        return new Figures(all.Length / elapsed, Ms(0.50), Ms(0.99), failures);
+    }
+}
