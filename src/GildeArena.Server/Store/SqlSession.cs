@@ -77,7 +77,7 @@ internal sealed class BossCache(TimeSpan? maxAge = null)
 
 /// <summary>
 /// The data operations of one read or one transaction, in the SQL that both stores speak; the few places where
-/// their dialects part are the dialect's. Readers of the SQLite store share its <see cref="BossCache"/>.
+/// their dialects part are the dialect's. Readers share their store's <see cref="BossCache"/>.
 /// </summary>
 internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlDialect dialect, BossCache? readerBossCache = null) : IGameSession
 {
@@ -199,6 +199,20 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
     private static readonly string RequestSelect = $"SELECT {SelectList(RequestColumns)} FROM requests";
     private static readonly string TournamentSelect = $"SELECT {SelectList(TournamentColumns)} FROM tournaments";
 
+    /// <summary>The statements whose text depends on the dialect, made once for each.</summary>
+    private sealed class DialectTexts(SqlDialect d)
+    {
+        public readonly string PlayerByName = PlayerSelect + " WHERE " + d.UsernameIs;
+        public readonly string PlayersByEmail = PlayerSelect + " WHERE " + d.EmailIs + " ORDER BY id";
+        public readonly string Friends = "SELECT p.string_id, p.player_name, p.level_experience, p.gildes_cents, p.victory, f.is_invitee " +
+                                         "FROM friends f JOIN players p ON p.id = f.friend_id WHERE f.owner_id = @o ORDER BY f." + d.EntryOrder;
+        public readonly string TournamentEntries = $"SELECT {string.Join(", ", SelectList(PlayerColumns).Split(", ").Select(c => "p." + c))} " +
+                                                   "FROM tournament_entries e JOIN players p ON p.id = e.player_id WHERE e.tournament_id = @t ORDER BY e." + d.EntryOrder;
+    }
+
+    private static readonly DialectTexts SqliteTexts = new(SqlDialect.Sqlite), PostgresTexts = new(SqlDialect.Postgres);
+    private readonly DialectTexts texts = ReferenceEquals(dialect, SqlDialect.Postgres) ? PostgresTexts : SqliteTexts;
+
     private DbCommand Command(string sql, params (string Name, object? Value)[] parameters)
     {
         var command = statements.Statement(sql);
@@ -251,9 +265,8 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
 
     public PlayerRow? PlayerById(long id) => Query(PlayerSelect + " WHERE id = @id", MapPlayer, ("@id", id)).FirstOrDefault();
     public PlayerRow? PlayerByName(string username) =>
-        Query(PlayerSelect + " WHERE " + dialect.UsernameIs, MapPlayer, ("@u", username)).FirstOrDefault();
-    public IReadOnlyList<PlayerRow> PlayersByEmail(string email) =>
-        Query(PlayerSelect + " WHERE " + dialect.EmailIs + " ORDER BY id", MapPlayer, ("@e", email));
+        Query(texts.PlayerByName, MapPlayer, ("@u", username)).FirstOrDefault();
+    public IReadOnlyList<PlayerRow> PlayersByEmail(string email) => Query(texts.PlayersByEmail, MapPlayer, ("@e", email));
     public PlayerRow? PlayerByStringId(string stringId) =>
         Query(PlayerSelect + " WHERE string_id = @s", MapPlayer, ("@s", stringId)).FirstOrDefault();
     public PlayerRow? PlayerByCode(string affiliedCode) =>
@@ -287,8 +300,7 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
     public IReadOnlyList<PlayerRow> Computers() => Query(PlayerSelect + " WHERE is_computer = 1 ORDER BY id", MapPlayer);
 
     public IReadOnlyList<FriendRow> Friends(long ownerId) =>
-        Query("SELECT p.string_id, p.player_name, p.level_experience, p.gildes_cents, p.victory, f.is_invitee " +
-              "FROM friends f JOIN players p ON p.id = f.friend_id WHERE f.owner_id = @o ORDER BY f." + dialect.EntryOrder,
+        Query(texts.Friends,
             r => new FriendRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt32(4), r.GetInt64(5) != 0),
             ("@o", ownerId));
 
@@ -375,8 +387,7 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
     public void SaveTournament(TournamentRow t) => UpdateRow("tournaments", TournamentColumns, t, t.Id);
 
     public IReadOnlyList<PlayerRow> TournamentEntries(long tournamentId) =>
-        Query($"SELECT {string.Join(", ", SelectList(PlayerColumns).Split(", ").Select(c => "p." + c))} FROM tournament_entries e " +
-              "JOIN players p ON p.id = e.player_id WHERE e.tournament_id = @t ORDER BY e." + dialect.EntryOrder, MapPlayer, ("@t", tournamentId));
+        Query(texts.TournamentEntries, MapPlayer, ("@t", tournamentId));
 
     public bool AddTournamentEntry(long tournamentId, long playerId, DateTime at)
     {
