@@ -186,19 +186,10 @@ public static class Battles
             winner.BattleWinsCount++;
             winner.LevelExperience += RuleBook.WinExperience;
         }
-        room.State = BattleState.Played;
         room.EntrantId = entrant.Id;
-        room.Finished = now;
-        room.P1Name = creator?.PlayerName ?? LootName;
-        room.P1Level = force1;
-        room.P1Skin = creator?.ClothList ?? WireValues.LootCreatureClothList;
-        room.P2Name = entrant.PlayerName;
-        room.P2Level = force2;
-        room.P2Skin = entrant.ClothList;
-        room.P1Bonus = result.Bonus1;
-        room.P2Bonus = result.Bonus2;
-        room.Victory = result.Victory;
-        room.WinnerStringId = winner?.StringId ?? (result.Victory == Fights.SideOneWins ? LootName : "");
+        RecordPlayed(room, new FightSide(creator?.PlayerName ?? LootName, force1, creator?.ClothList ?? WireValues.LootCreatureClothList),
+            new FightSide(entrant.PlayerName, force2, entrant.ClothList), result,
+            winner?.StringId ?? (result.Victory == Fights.SideOneWins ? LootName : ""), now);
         entrant.LastBattle = now;
         s.SavePlayer(entrant);
         if (creator is not null)
@@ -207,6 +198,29 @@ public static class Battles
             s.SavePlayer(creator);
         }
         s.SaveBattle(room);
+    }
+
+    /// <summary>One side of a played fight as its record keeps it: the name, the force fought with, the cloth list.</summary>
+    public readonly record struct FightSide(string Name, int Force, string Skin);
+
+    /// <summary>
+    /// Writes a played fight into its battle row, whatever brought it about (an entered room, an attack): both
+    /// sides, the power-up bonuses and outcome the client replays, the winner and when it ended.
+    /// </summary>
+    public static void RecordPlayed(BattleRow row, FightSide one, FightSide two, Fights.Result result, string winnerStringId, DateTime now)
+    {
+        row.State = BattleState.Played;
+        row.Finished = now;
+        row.P1Name = one.Name;
+        row.P1Level = one.Force;
+        row.P1Skin = one.Skin;
+        row.P2Name = two.Name;
+        row.P2Level = two.Force;
+        row.P2Skin = two.Skin;
+        row.P1Bonus = result.Bonus1;
+        row.P2Bonus = result.Bonus2;
+        row.Victory = result.Victory;
+        row.WinnerStringId = winnerStringId;
     }
 
     /// <summary>Computer players and the game open a new room like the one just played, so rooms never run out.</summary>

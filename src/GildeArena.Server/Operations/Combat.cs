@@ -104,23 +104,13 @@ public static class Combat
             {
                 IdString = Ids.NewRoomId(),
                 Kind = BattleKind.Attack,
-                State = BattleState.Played,
                 CreatorId = target.Id,
                 EntrantId = me.Id,
                 BetCents = stakeGildes,
                 Created = c.Now,
-                Finished = c.Now,
-                P1Name = target.PlayerName,
-                P2Name = me.PlayerName,
-                P1Level = target.LevelExperience,
-                P2Level = me.LevelExperience,
-                P1Skin = target.ClothList,
-                P2Skin = me.ClothList,
-                P1Bonus = result.Bonus1,
-                P2Bonus = result.Bonus2,
-                WinnerStringId = winner?.StringId ?? "",
-                Victory = result.Victory,
             };
+            Battles.RecordPlayed(record, new Battles.FightSide(target.PlayerName, target.LevelExperience, target.ClothList),
+                new Battles.FightSide(me.PlayerName, me.LevelExperience, me.ClothList), result, winner?.StringId ?? "", c.Now);
             s.InsertBattle(record);
             return record;
         });
