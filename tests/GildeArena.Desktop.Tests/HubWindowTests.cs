@@ -23,30 +23,7 @@ public sealed class HubWindowTests
         game.WaitForLog("Game server:");
         WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
 
-        // A new account through the sign-up form; its fields take the focus in order.
-        Click(window, Layout.Rect("OpenSignUpButton"));
-        Thread.Sleep(400);
-        Type("Vera Hub");
-        Keys("Tab");
-        Type("verahub");
-        Keys("Tab");
-        Type("vera@hub.example");
-        Keys("Tab");
-        Type("senha 42");
-        Keys("Tab");
-        Type("senha 42");
-        Click(window, Layout.Rect("CreateAccountButton"));
-        WaitForScreen(window, temp.Path, "created", px => px.Count(Layout.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000);
-        var boxText = Layout.Rect("LogBox/Card/Text");
-        Click(window, Layout.Rect("LogBox/Card/OK"));
-        WaitForScreen(window, temp.Path, "closed", px => px.Count(boxText, Theme.Text, 30) < 30);
-
-        Click(window, Layout.Rect("textUsername"));
-        Type("verahub");
-        Keys("Tab");
-        Type("senha 42");
-        Keys("Return");
-        game.WaitForLog("Logged with Vera Hub");
+        SignUpAndSignIn(game, window, temp.Path, "Vera Hub", "verahub", "vera@hub.example", "senha 42");
 
         var coins = Hub.Rect("GildesValue");
         var hub = WaitForScreen(window, temp.Path, "hub", px => px.Count(coins, Theme.Accent, 40) > 40, 30);
@@ -85,12 +62,13 @@ public sealed class HubWindowTests
     }
 
     /// <summary>Window places of the hub layout's nodes, from the real layout built headlessly.</summary>
-    private static class Hub
+    internal static class Hub
     {
         private static readonly string[] Paths =
         [
             "GildesValue", "characterNameTxt", "txtBattleLevel", "CrystalsValue", "Gildes/Icon", "Crystals/Icon", "Avatar",
             "OpenRooms", "MenuFriends", "textFriendSearch", "friendsScreen/Title", "MenuMore", "MoreSite",
+            "MenuWardrobe", "ClothRow1", "BuyCloth", "BuyClothConfirm", "characterClothers",
         ];
 
         private static readonly Dictionary<string, RectF> Rects = Read();
@@ -99,6 +77,8 @@ public sealed class HubWindowTests
         {
             // Read at once: without a server the hub signs out a few frames after it starts.
             var root = new HeadlessHost(scenes: GameScenes.CreateRegistry()).Load(GameScenes.Hub).Root;
+            // The wardrobe's rows are made when its tab is shown.
+            root.GetComponentInChildren<GildeArena.Hub.MainScreen>()!.UpdateCloths(GildeArena.Wardrobe.ClothCatalogue.Casual);
             var rects = new Dictionary<string, RectF>(StringComparer.Ordinal);
             foreach (var path in Paths)
             {

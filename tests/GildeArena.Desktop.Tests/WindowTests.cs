@@ -231,6 +231,34 @@ public sealed class WindowTests
         }
     }
 
+    /// <summary>Makes a new account through the sign-up form (its fields take the focus in order) and signs in with it.</summary>
+    internal static void SignUpAndSignIn(GameProcess game, string window, string folder, string name, string user, string email, string password)
+    {
+        Click(window, Layout.Rect("OpenSignUpButton"));
+        Thread.Sleep(400);
+        Type(name);
+        Keys("Tab");
+        Type(user);
+        Keys("Tab");
+        Type(email);
+        Keys("Tab");
+        Type(password);
+        Keys("Tab");
+        Type(password);
+        Click(window, Layout.Rect("CreateAccountButton"));
+        WaitForScreen(window, folder, "created", px => px.Count(Layout.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000);
+        var boxText = Layout.Rect("LogBox/Card/Text");
+        Click(window, Layout.Rect("LogBox/Card/OK"));
+        WaitForScreen(window, folder, "closed", px => px.Count(boxText, Theme.Text, 30) < 30);
+
+        Click(window, Layout.Rect("textUsername"));
+        Type(user);
+        Keys("Tab");
+        Type(password);
+        Keys("Return");
+        game.WaitForLog("Logged with " + name);
+    }
+
     internal static void Click(string window, RectF target)
     {
         var c = target.Center;

@@ -78,7 +78,7 @@ public static class HubLayout
     {
         var header = hub.Add(new Panel("Header") { Position = HeaderRect.Min, Size = HeaderRect.Size, FadeIn = false });
         var line = LayoutCursor.Row(header, new RectF(12, 10, header.Size.X - 24, 80), 12);
-        line.Put(new DrawNode("Avatar", (p, _) => HubIcons.Avatar(p, new RectF(0, 0, 80, 80), m.clothString)), line.Take(80));
+        line.Put(PlayerGameView.Portrait(m), line.Take(80));
 
         var names = line.Strip(206, 6);
         names.Skip(4);

@@ -366,8 +366,9 @@ public static class FigurePainter
             case HairStyle.Ponytail:
             {
                 float swing = MathF.Sin(pose.Clock * 3.1f) * 0.04f + pose.Sway * 0.002f;
+                // Tied at the back of the head, it hangs down to the shoulders and swings a little.
                 for (int i = 0; i < 5; i++)
-                    p.FillCircle(new Vector2(-r * (1.05f + 0.16f * i) + swing * i, -r * 0.45f + r * 0.32f * i), r * (0.34f - 0.03f * i), hair.Shade(-0.1f));
+                    p.FillCircle(new Vector2(-r * (1.0f + 0.09f * i) + swing * i, -r * 0.4f + r * 0.36f * i), r * (0.32f - 0.03f * i), hair.Shade(-0.1f));
                 break;
             }
             case HairStyle.Bun:

@@ -25,11 +25,25 @@ public class FigureView : Node
     public float ViewTop { get; set; } = 2.05f;
     /// <summary>The world's x at the rectangle's centre.</summary>
     public float CentreX { get; set; }
+    /// <summary>When set, a disc of this colour fills the rectangle behind the world (a portrait's medallion).</summary>
+    public Color? Medallion { get; set; }
+    /// <summary>When set, a ring of this colour is drawn round the medallion, over the figure.</summary>
+    public Color? MedallionRing { get; set; }
 
     /// <summary>Pixels of the reference canvas per metre, for the rectangle's present size.</summary>
     public float PixelsPerMetre => Size.Y / MathF.Max(0.01f, ViewTop - ViewBottom);
 
     public override void Layout(GameHost host) => Fit();
+
+    public override void Draw(IPainter painter)
+    {
+        if (Medallion is { } fill) painter.FillCircle(Size / 2, MathF.Min(Size.X, Size.Y) / 2, fill);
+    }
+
+    public override void DrawOver(IPainter painter)
+    {
+        if (MedallionRing is { } ring) painter.StrokeCircle(Size / 2, MathF.Min(Size.X, Size.Y) / 2 - 1, 2, ring);
+    }
 
     /// <summary>Places the world for the rectangle's present size (run each frame before drawing).</summary>
     public void Fit()

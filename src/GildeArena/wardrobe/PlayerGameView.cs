@@ -17,6 +17,18 @@ public sealed class PlayerGameView : Component
     public const float MechanicHeight = 0.74f;
     public const string MechanicClothId = "4";
 
+    /// <summary>
+    /// The header's portrait: a medallion framing the head and shoulders of the hub figure, whose floor is the
+    /// figure's start height.
+    /// </summary>
+    public static FigureView Portrait(MainScreen main, string name = "Avatar")
+    {
+        const float floor = 0.64f;
+        var view = new FigureView(name) { Medallion = Theme.PanelHeader, MedallionRing = Theme.Accent, ViewBottom = floor + 0.5f, ViewTop = floor + 0.97f };
+        view.World.Add(new Node("PlayerFigure")).AddComponent(new PlayerGameView { main = main, startPos = new Vector2(0, -floor) });
+        return view;
+    }
+
     public MainScreen? main;
     public string lastStringCharSkin = "";
     /// <summary>Where the figure stands before every rebuild.</summary>

@@ -22,6 +22,7 @@ public sealed class HubHost
     public HubHost(Action<PlayerInfo>? player = null, int storedLevelXp = 0, string language = "en")
     {
         NetworkControls.ResetSharedState();
+        MainScreen.clothIdSetter = "";
         player?.Invoke(Player);
         Http.Default = Route;
         Http.Before = sent => sent.Url.Contains("playerinfoes?username=", StringComparison.Ordinal) ? SignInHold?.Task : null;
@@ -60,6 +61,8 @@ public sealed class HubHost
     public string? PlayerBody { get; set; }
     public string TournamentBody { get; set; } = "null";
     public GeneralInfos General { get; } = new() { openBuyCoins = "false", bannerImage = "", showMessageLog = "http://store.test/gildes" };
+    /// <summary>The wardrobe's price list: cloth id and price.</summary>
+    public List<Skin> Skins { get; } = [new() { idz = 1, Price = 12.5 }, new() { idz = 3, Price = 120 }, new() { idz = 5, Price = 150 }];
     /// <summary>When set, every request fails without an answer, as with the server gone.</summary>
     public bool Offline { get; set; }
 
@@ -72,6 +75,7 @@ public sealed class HubHost
             url.Contains("Tournaments?getTournament=", StringComparison.Ordinal) ? TournamentBody :
             url.EndsWith("generalinfos", StringComparison.Ordinal) ? WireJson.Write(General) :
             url.Contains("battles?", StringComparison.Ordinal) ? "[]" :
+            url.Contains("skin?fromKey=", StringComparison.Ordinal) ? WireJson.Write(Skins) :
             "null";
         return ScriptedHandler.Reply(HttpStatusCode.OK, body);
     }
