@@ -18,12 +18,7 @@ public sealed class HubWindowTests
     {
         WindowSupport.Require();
         using var temp = new TempFolder();
-        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en");
-        var window = game.WindowId();
-        game.WaitForLog("Game server:");
-        WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
-
-        SignUpAndSignIn(game, window, temp.Path, "Vera Hub", "verahub", "vera@hub.example", "senha 42");
+        using var game = StartSignedUp(temp.Path, "Vera Hub", "verahub", "vera@hub.example", "senha 42", out var window);
 
         var coins = Hub.Rect("GildesValue");
         var hub = WaitForScreen(window, temp.Path, "hub", px => px.Count(coins, Theme.Accent, 40) > 40, 30);

@@ -20,11 +20,7 @@ public sealed class WardrobeWindowTests
     {
         WindowSupport.Require();
         using var temp = new TempFolder();
-        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en");
-        var window = game.WindowId();
-        game.WaitForLog("Game server:");
-        WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
-        SignUpAndSignIn(game, window, temp.Path, "Vera Roupa", "veraroupa", "vera@roupa.example", "senha 42");
+        using var game = StartSignedUp(temp.Path, "Vera Roupa", "veraroupa", "vera@roupa.example", "senha 42", out var window);
 
         var preview = HubRects.Rect("characterClothers");
         var avatar = HubRects.Rect("Avatar");

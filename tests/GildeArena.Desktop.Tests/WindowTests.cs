@@ -231,9 +231,16 @@ public sealed class WindowTests
         }
     }
 
-    /// <summary>Makes a new account through the sign-up form (its fields take the focus in order) and signs in with it.</summary>
-    internal static void SignUpAndSignIn(GameProcess game, string window, string folder, string name, string user, string email, string password)
+    /// <summary>
+    /// Starts the program on the game's own server, makes a new account through the sign-up form (its fields
+    /// take the focus in order) and signs in with it; the window is the program's.
+    /// </summary>
+    internal static GameProcess StartSignedUp(string folder, string name, string user, string email, string password, out string window)
     {
+        var game = GameProcess.Start(folder, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en");
+        window = game.WindowId();
+        game.WaitForLog("Game server:");
+        WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
         Click(window, Layout.Rect("OpenSignUpButton"));
         Thread.Sleep(400);
         Type(name);
@@ -257,6 +264,7 @@ public sealed class WindowTests
         Type(password);
         Keys("Return");
         game.WaitForLog("Logged with " + name);
+        return game;
     }
 
     internal static void Click(string window, RectF target)
