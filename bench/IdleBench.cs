@@ -21,6 +21,7 @@ public static class IdleBench
         var log = new RecordingLog();
         var inv = CultureInfo.InvariantCulture;
         double hubCpu, hubWall;
+        long rebuilds;
         bool msaa;
         ChildProgram bareBefore;
         using (var window = BenchSupport.OpenWindow("idle", args, log))
@@ -45,17 +46,19 @@ public static class IdleBench
             }
             var process = Process.GetCurrentProcess();
             var cpu0 = process.TotalProcessorTime;
+            rebuilds = window.CacheRebuilds;
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++) window.RunFrame(host, null, folder, null);
             hubWall = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             process.Refresh();
             hubCpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds;
+            rebuilds = window.CacheRebuilds - rebuilds;
         }
         var bareAfter = Bare(frames, msaa);
         double bareCpu = (bareBefore.Value("frames-cpu-ms") + bareAfter.Value("frames-cpu-ms")) / 2;
 
         Console.WriteLine(string.Create(inv, $"idle bench: {frames} frames of the signed-in hub at 60 FPS, 1280x720, 4x MSAA {(msaa ? "on" : "off")}"));
-        Console.WriteLine(string.Create(inv, $"  hub:         CPU {hubCpu:F0} ms ({hubCpu / hubWall:F2} cores over {hubWall / 1000:F1} s), {hubCpu / frames:F3} ms a frame"));
+        Console.WriteLine(string.Create(inv, $"  hub:         CPU {hubCpu:F0} ms ({hubCpu / hubWall:F2} cores over {hubWall / 1000:F1} s), {hubCpu / frames:F3} ms a frame; the kept picture drawn again {rebuilds} times (the countdowns)"));
         Console.WriteLine(string.Create(inv, $"  bare window: CPU {bareCpu:F0} ms a run of {frames} frames (before {bareBefore.Value("frames-cpu-ms"):F0}, after {bareAfter.Value("frames-cpu-ms"):F0}), {bareCpu / frames:F3} ms a frame"));
         Console.WriteLine(string.Create(inv, $"  hub / bare window CPU: {hubCpu / bareCpu:F2} (goal <= 1.2)"));
         return 0;

@@ -22,6 +22,7 @@ public sealed class DesktopOptions
           --frames N          quit after N frames (for scripts and tests)
           --screenshot FILE   save the last frame as a PNG to FILE before quitting (with --frames; 60 by default)
           --msaa on|off       4x multisampling (default: on with a graphics card, off with a software renderer)
+          --cache on|off      draw what did not change from pictures kept of it (default: on)
 
         Keys: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot.
         """;
@@ -41,6 +42,8 @@ public sealed class DesktopOptions
     public string? ScreenshotFile { get; private set; }
     /// <summary>Multisampling as asked on the command line; null lets the window choose by its renderer.</summary>
     public bool? Msaa { get; private set; }
+    /// <summary>Whether unchanged parts of the screen are put back from kept pictures rather than drawn again.</summary>
+    public bool Cache { get; private set; } = true;
 
     public const int MinWidth = 960, MinHeight = 540;
 
@@ -84,14 +87,8 @@ public sealed class DesktopOptions
                     o.Frames = frames;
                     break;
                 case "--screenshot": o.ScreenshotFile = Path.GetFullPath(Value()); break;
-                case "--msaa":
-                    o.Msaa = Value() switch
-                    {
-                        "on" => true,
-                        "off" => false,
-                        _ => throw new FormatException("--msaa takes on or off."),
-                    };
-                    break;
+                case "--msaa": o.Msaa = OnOff(arg, Value()); break;
+                case "--cache": o.Cache = OnOff(arg, Value()); break;
                 default: throw new FormatException($"Unknown option {arg} (see --help).");
             }
         }
@@ -99,6 +96,13 @@ public sealed class DesktopOptions
         if (o.ScreenshotFile is not null) o.Frames ??= 60;
         return o;
     }
+
+    private static bool OnOff(string option, string value) => value switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new FormatException($"{option} takes on or off."),
+    };
 
     private static (int, int) ParseSize(string text)
     {

@@ -20,6 +20,10 @@ public sealed class GameWindow : IDisposable
     private readonly ISettingsStore _settings;
     private readonly IDebugLog _log;
     private readonly WindowInput _input = new();
+    private readonly RetainedRenderer _retained = new();
+    // Software swaps copy the back buffer to the window and leave it as it was; then a frame in which
+    // nothing changed needs no drawing at all. Found out on the window's first frames.
+    private bool _keepsLastFrame;
     private int _targetFps;
 
     private GameWindow(ISettingsStore settings, IDebugLog log)
@@ -61,8 +65,28 @@ public sealed class GameWindow : IDisposable
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
         window.Font = GameFont.Load(log);
         window.Painter = new RaylibPainter(window.Font);
+        window.Cache = options.Cache;
+        window._keepsLastFrame = options.Cache && renderer is not null && GlRenderer.IsSoftware(renderer) && SwapKeepsBackBuffer();
         log.Log($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(fullscreen ? ", fullscreen" : "")}; renderer {renderer ?? "unknown"}, 4x MSAA {(msaa ? "on" : "off")}.");
         return window;
+    }
+
+    /// <summary>Whether a frame drawn and swapped is still in the back buffer afterwards (read back once).</summary>
+    private static bool SwapKeepsBackBuffer()
+    {
+        var mark = new Raylib_cs.Color(11, 213, 97, 255);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(mark);
+        Raylib.EndDrawing();
+        Raylib.BeginDrawing();
+        var image = Raylib.LoadImageFromScreen();
+        bool kept = image.Width > 0 && Same(Raylib.GetImageColor(image, 0, 0)) && Same(Raylib.GetImageColor(image, image.Width / 2, image.Height / 2))
+            && Same(Raylib.GetImageColor(image, image.Width - 1, image.Height - 1));
+        Raylib.UnloadImage(image);
+        Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
+        Raylib.EndDrawing();
+        return kept;
+        bool Same(Raylib_cs.Color c) => c.R == mark.R && c.G == mark.G && c.B == mark.B;
     }
 
     private static bool InitWindow(int width, int height, bool msaa, IDebugLog log)
@@ -76,6 +100,15 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Whether the window draws with 4× multisampling.</summary>
     public bool Msaa { get; private init; }
+    /// <summary>Whether what did not change is drawn from the pictures kept of it (<c>--cache</c>).</summary>
+    public bool Cache
+    {
+        get => _retained.Enabled;
+        set => _retained.Enabled = value;
+    }
+
+    /// <summary>How often the kept pictures of the screen were drawn again.</summary>
+    public long CacheRebuilds => _retained.Rebuilds;
     /// <summary>The OpenGL renderer's name; null when it could not be asked.</summary>
     public string? Renderer { get; private init; }
     private bool _rendererMsaa;
@@ -137,14 +170,19 @@ public sealed class GameWindow : IDisposable
     public void Draw(Scene? scene)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
-        if (scene is null) return;
         var canvas = Canvas();
+        if (_keepsLastFrame && scene is not null && _retained.SkipFrame(scene.Root, canvas)) return;
+        Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
+        if (scene is null)
+        {
+            _retained.Reset();
+            return;
+        }
         Painter.Begin();
         // Scenes may draw past the reference canvas; the margins around it stay the plain background.
         Painter.Transform = canvas;
         Painter.PushClip(new RectF(0, 0, Theme.ReferenceWidth, Theme.ReferenceHeight));
-        SceneRenderer.Render(scene.Root, Painter, canvas);
+        _retained.Render(scene.Root, Painter, canvas);
         Painter.PopClip();
         Painter.End();
     }

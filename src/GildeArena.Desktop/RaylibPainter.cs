@@ -15,7 +15,7 @@ namespace GildeArena.Desktop;
 /// frame. Shapes and text share the font's atlas, so a screen of widgets is usually a single draw call.
 /// Triangles, fans and arc segments are quads too (a triangle repeats a corner), so one index pattern serves all.
 /// </summary>
-public sealed unsafe class RaylibPainter : IPainter, IDisposable
+public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
 {
     /// <summary>Quads per draw call: 65,536 vertices, as many as 16-bit indices can reach.</summary>
     private const int QuadCapacity = 16_384;
@@ -32,6 +32,11 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     private Material _material;
     private Texture2D _texture;
     private int _quads;
+    // Layers keep premultiplied colour, so the batch that puts one back blends that way.
+    private bool _premultiplied;
+    private readonly List<RenderTexture2D> _layers = [];
+    private bool _tracking;
+    private Vector2 _drawnMin, _drawnMax;
 
     /// <summary>Needs an open window: the batch's buffers are made on the GPU.</summary>
     public RaylibPainter(GameFont font)
@@ -258,8 +263,72 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
 
     private static void Scissor(RectF box) => Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
 
+    public void BeginLayer(int slot)
+    {
+        Flush();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        while (_layers.Count <= slot) _layers.Add(default);
+        var layer = _layers[slot];
+        if (layer.Id == 0 || layer.Texture.Width != width || layer.Texture.Height != height)
+        {
+            if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
+            layer = Raylib.LoadRenderTexture(width, height);
+            _layers[slot] = layer;
+        }
+        Raylib.BeginTextureMode(layer);
+        // The whole layer starts empty, whatever the clip; the clip then holds inside it as on the window.
+        Rlgl.DisableScissorTest();
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        if (_clips.Count > 0) Scissor(_clips[^1]);
+        // Colour adds up premultiplied by its coverage, and so does alpha: the layer then lies over the window
+        // exactly as its shapes would have, drawn one by one.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _tracking = true;
+        _drawnMin = new Vector2(float.MaxValue);
+        _drawnMax = new Vector2(float.MinValue);
+    }
+
+    public RectF EndLayer()
+    {
+        Flush();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _tracking = false;
+        if (_drawnMin.X > _drawnMax.X) return default;
+        var bounds = new RectF(MathF.Floor(_drawnMin.X), MathF.Floor(_drawnMin.Y), 0, 0);
+        bounds = bounds with { Width = MathF.Ceiling(_drawnMax.X) - bounds.X, Height = MathF.Ceiling(_drawnMax.Y) - bounds.Y };
+        var within = _clips.Count > 0 ? _clips[^1] : new RectF(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return bounds.Intersect(within);
+    }
+
+    public void DrawLayer(int slot, RectF bounds)
+    {
+        var texture = _layers[slot].Texture;
+        if (!_premultiplied || texture.Id != _texture.Id) Flush();
+        _texture = texture;
+        _premultiplied = true;
+        var transform = Transform;
+        float opacity = Opacity;
+        Transform = Matrix3x2.Identity;
+        Opacity = 1f;
+        // A render texture's rows run from the bottom up.
+        float w = texture.Width, h = texture.Height;
+        Textured(bounds, new Vector2(bounds.X / w, 1 - bounds.Y / h), new Vector2(bounds.Right / w, 1 - bounds.Bottom / h), new RColor(255, 255, 255, 255));
+        Transform = transform;
+        Opacity = opacity;
+    }
+
+    public void ReleaseLayers(int fromSlot)
+    {
+        for (int i = fromSlot; i < _layers.Count; i++)
+            if (_layers[i].Id != 0) Raylib.UnloadRenderTexture(_layers[i]);
+        if (fromSlot < _layers.Count) _layers.RemoveRange(fromSlot, _layers.Count - fromSlot);
+    }
+
     public void Dispose()
     {
+        ReleaseLayers(0);
         // The arrays are ours, not raylib's to free; the atlas belongs to the font.
         _mesh.Vertices = null;
         _mesh.TexCoords = null;
@@ -282,16 +351,19 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
         part.VertexCount = vertices;
         part.TriangleCount = _quads * 2;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _texture;
+        if (_premultiplied) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The vertices are in window pixels already: the model matrix stays the identity.
         Raylib.DrawMesh(part, _material, Matrix4x4.Identity);
+        if (_premultiplied) Raylib.EndBlendMode();
         _quads = 0;
     }
 
     private void UseTexture(Texture2D texture)
     {
-        if (texture.Id == _texture.Id) return;
+        if (texture.Id == _texture.Id && !_premultiplied) return;
         Flush();
         _texture = texture;
+        _premultiplied = false;
     }
 
     /// <summary>Room for one more quad; its first vertex.</summary>
@@ -304,7 +376,13 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     /// <summary>Writes one vertex, its local point turned into window pixels.</summary>
     private void Put(int v, Vector2 local, Vector2 uv, RColor color)
     {
-        _positions[v] = new Vector3(Vector2.Transform(local, Transform), 0);
+        var at = Vector2.Transform(local, Transform);
+        if (_tracking)
+        {
+            _drawnMin = Vector2.Min(_drawnMin, at);
+            _drawnMax = Vector2.Max(_drawnMax, at);
+        }
+        _positions[v] = new Vector3(at, 0);
         _uvs[v] = uv;
         _colors[v] = color;
     }

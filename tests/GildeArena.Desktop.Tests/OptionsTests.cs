@@ -28,6 +28,7 @@ public sealed class OptionsTests
     [InlineData("--bogus")]
     [InlineData("--msaa 4")]
     [InlineData("--msaa")]
+    [InlineData("--cache no")]
     public void BadCommandLinesAreRefusedWithAReason(string args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args.Split(' ')));

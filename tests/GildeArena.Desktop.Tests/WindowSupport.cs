@@ -165,12 +165,18 @@ public sealed class Pixels
     public int Height { get; }
     public Color this[int x, int y] => _colors[y * Width + x];
 
-    public static unsafe Pixels Load(string file)
+    public static Pixels Load(string file)
     {
         Assert.True(File.Exists(file), $"No picture at {file}.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var image = Raylib.LoadImage(file);
         Assert.True(image.Width > 0 && image.Height > 0, $"{file} is not a picture raylib reads.");
+        return FromImage(image);
+    }
+
+    /// <summary>The pixels of a raylib image, which it unloads.</summary>
+    public static unsafe Pixels FromImage(Raylib_cs.Image image)
+    {
         var raw = Raylib.LoadImageColors(image);
         var colors = new Color[image.Width * image.Height];
         for (int i = 0; i < colors.Length; i++) colors[i] = new Color(raw[i].R, raw[i].G, raw[i].B, raw[i].A);
@@ -190,6 +196,19 @@ public sealed class Pixels
                 var c = this[x, y];
                 if (Math.Abs(c.R - near.R) <= tolerance && Math.Abs(c.G - near.G) <= tolerance && Math.Abs(c.B - near.B) <= tolerance) n++;
             }
+        return n;
+    }
+
+    /// <summary>How many pixels differ from the other picture's by more than <paramref name="tolerance"/> on some channel.</summary>
+    public int Differing(Pixels other, int tolerance)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        int n = 0;
+        for (int i = 0; i < _colors.Length; i++)
+        {
+            Color a = _colors[i], b = other._colors[i];
+            if (Math.Abs(a.R - b.R) > tolerance || Math.Abs(a.G - b.G) > tolerance || Math.Abs(a.B - b.B) > tolerance) n++;
+        }
         return n;
     }
 

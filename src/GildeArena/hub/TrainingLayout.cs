@@ -26,7 +26,7 @@ internal static class TrainingLayout
             float lift = 20 * MathF.Abs(MathF.Sin((float)(d.Host?.UnscaledTime ?? 0) * 3));
             HubIcons.Avatar(p, new RectF(0, 40, 200, 200), m.clothString);
             HubIcons.Dumbbell(p, new RectF(40, 10 - lift + 40, 120, 120));
-        }), figure with { Y = figure.Y - 40 });
+        }) { Live = true }, figure with { Y = figure.Y - 40 });
 
         var controls = stage.Strip(600, Theme.PanelPadding);
         controls.Skip(36);

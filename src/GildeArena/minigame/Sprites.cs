@@ -17,8 +17,10 @@ public sealed class SpriteNode : Node
 {
     public SpriteNode(string name, SpriteArt? art = null) : base(name) => Art = art;
 
-    public SpriteArt? Art { get; set; }
-    public Color Color { get; set; } = Color.White;
+    private SpriteArt? _art;
+    public SpriteArt? Art { get => _art; set => Change(ref _art, value); }
+    private Color _color = Color.White;
+    public Color Color { get => _color; set => Change(ref _color, value); }
 
     public override void Draw(IPainter p)
     {

@@ -26,7 +26,13 @@ public sealed class GameCamera : Node
 /// </summary>
 public sealed class WorldView : Node
 {
-    public WorldView(GameCamera camera, string name = "World") : base(name) => Camera = camera;
+    public WorldView(GameCamera camera, string name = "World") : base(name)
+    {
+        Camera = camera;
+        // Everything in the world moves with the camera, the plane and the clock: it is drawn afresh every
+        // frame, while the panels over it are kept.
+        Live = true;
+    }
 
     public GameCamera Camera { get; }
 

@@ -23,24 +23,79 @@ public class Node
     public int ChildCount => _children.Count;
     public IReadOnlyList<Component> Components => _components;
 
+    private Vector2 _position, _scale = Vector2.One, _size, _pivot;
+    private float _rotation, _opacity = 1f;
+    private bool _clipChildren, _culled, _live;
+
     /// <summary>Offset of the pivot point from the parent's origin (top-left for widgets).</summary>
-    public Vector2 Position { get; set; }
+    public Vector2 Position { get => _position; set => Change(ref _position, value); }
     /// <summary>Degrees, clockwise on screen, about the pivot.</summary>
-    public float Rotation { get; set; }
-    public Vector2 Scale { get; set; } = Vector2.One;
-    public Vector2 Size { get; set; }
+    public float Rotation { get => _rotation; set => Change(ref _rotation, value); }
+    public Vector2 Scale { get => _scale; set => Change(ref _scale, value); }
+    public Vector2 Size { get => _size; set => Change(ref _size, value); }
     /// <summary>The point of the node's own rectangle that sits at <see cref="Position"/>, 0..1 on each axis.</summary>
-    public Vector2 Pivot { get; set; }
+    public Vector2 Pivot { get => _pivot; set => Change(ref _pivot, value); }
     /// <summary>Multiplies the opacity of this node and everything under it.</summary>
-    public float Opacity { get; set; } = 1f;
+    public float Opacity { get => _opacity; set => Change(ref _opacity, value); }
     /// <summary>Children are drawn and hit only inside this node's rectangle.</summary>
-    public bool ClipChildren { get; set; }
+    public bool ClipChildren { get => _clipChildren; set => Change(ref _clipChildren, value); }
     /// <summary>Pointer input over this node stops here instead of reaching what lies below.</summary>
     public bool BlocksPointer { get; set; }
 
+    /// <summary>
+    /// A live node is drawn afresh every frame and never kept in a cached picture: set it on anything whose
+    /// drawing moves by itself (an animation reading the clock, a figure, the mini-game's moving objects).
+    /// Changes inside a live node concern only it; everything else on screen stays cached around it.
+    /// </summary>
+    public bool Live
+    {
+        get => _live;
+        set
+        {
+            if (_live == value) return;
+            _live = value;
+            Parent?.MarkChanged();
+        }
+    }
+
+    /// <summary>
+    /// When this node or anything under it last changed in a way that shows (a stamp of <see cref="MarkChanged"/>):
+    /// a cached picture of the subtree made after it is still right.
+    /// </summary>
+    public long ChangedAt { get; private set; } = NextStamp();
+
+    private static long _stamps;
+
+    /// <summary>A stamp later than every stamp given so far.</summary>
+    public static long NextStamp() => Interlocked.Increment(ref _stamps);
+
+    /// <summary>
+    /// Says that this node now draws differently. Every property that shows calls it; a node that draws
+    /// from state of its own (a figure's clothes, a component's numbers) calls it when that state changes,
+    /// or is <see cref="Live"/>. The mark climbs to the root and stops at a live node, which is drawn every
+    /// frame anyway.
+    /// </summary>
+    public void MarkChanged()
+    {
+        long stamp = NextStamp();
+        for (var n = this; n is not null; n = n.Parent)
+        {
+            n.ChangedAt = stamp;
+            if (n._live) return;
+        }
+    }
+
+    /// <summary>Sets a field that shows and marks the node changed when the value differs.</summary>
+    protected void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkChanged();
+    }
+
     public bool IsDestroyed { get; internal set; }
     /// <summary>Set by a list for a row scrolled wholly out of its view: laid out and kept, but not drawn.</summary>
-    public bool Culled { get; internal set; }
+    public bool Culled { get => _culled; internal set => Change(ref _culled, value); }
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
 
     public Scene? Scene
@@ -74,6 +129,7 @@ public class Node
         if (_activeSelf == active) return;
         bool parentActive = Parent?.ActiveInHierarchy ?? true;
         _activeSelf = active;
+        (Parent ?? this).MarkChanged();
         if (parentActive && IsLive) Host!.Lifecycle.RefreshTree(this);
     }
 
@@ -121,8 +177,10 @@ public class Node
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A node cannot be its own ancestor.");
         bool wasLiveActive = IsLive && ActiveInHierarchy;
+        Parent?.MarkChanged();
         Parent?._children.Remove(this);
         Parent = parent;
+        parent?.MarkChanged();
         if (parent is not null)
         {
             if (index < 0 || index > parent._children.Count) parent._children.Add(this);
@@ -142,6 +200,7 @@ public class Node
         var p = Parent;
         p._children.Remove(this);
         p._children.Insert(Math.Clamp(index, 0, p._children.Count), this);
+        p.MarkChanged();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -282,6 +341,7 @@ public class Node
     private void ResetCloneState()
     {
         // MemberwiseClone shares the lists; give the copy its own.
+        ChangedAt = NextStamp();
         _children = [];
         _components = [];
         Parent = null;

@@ -65,3 +65,19 @@ public sealed class Picture
     /// <summary>Renderer-owned decoded form (e.g. a GPU texture); null until first drawn.</summary>
     public object? RendererData { get; set; }
 }
+
+/// <summary>
+/// A painter that can keep pictures of what it drew: layers the size of its target, drawn once and put back
+/// on later frames. The retained renderer uses them so that an unchanged screen is not drawn again.
+/// </summary>
+public interface ILayerPainter : IPainter
+{
+    /// <summary>Starts drawing into layer <paramref name="slot"/> (cleared); everything goes there until <see cref="EndLayer"/>.</summary>
+    void BeginLayer(int slot);
+    /// <summary>Ends the layer and gives the target pixels that its drawing touched (empty when nothing).</summary>
+    RectF EndLayer();
+    /// <summary>Puts a layer's pixels within <paramref name="bounds"/> back onto the target.</summary>
+    void DrawLayer(int slot, RectF bounds);
+    /// <summary>Frees the layers from this slot on.</summary>
+    void ReleaseLayers(int fromSlot);
+}

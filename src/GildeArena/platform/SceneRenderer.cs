@@ -12,7 +12,8 @@ public static class SceneRenderer
         Draw(root, painter, canvas, 1f);
     }
 
-    private static void Draw(Node n, IPainter p, Matrix3x2 parent, float opacity)
+    /// <summary>Draws a node and its subtree under a parent's world transform and opacity.</summary>
+    public static void Draw(Node n, IPainter p, Matrix3x2 parent, float opacity)
     {
         if (!n.ActiveSelf || n.IsDestroyed || n.Culled) return;
         float o = opacity * n.Opacity;

@@ -6,7 +6,9 @@ namespace GildeArena.SignIn;
 /// <summary>
 /// The arena drawn behind the sign-in form: a night sky, the stands full of spectators, a sand floor with
 /// two fighters, torches on pillars, pennants across the top and two sweeping spotlights. Everything is
-/// drawn from shapes; the crowd is placed by a fixed hash so it stays the same from frame to frame.
+/// drawn from shapes; the crowd is placed by a fixed hash so it stays the same from frame to frame. The
+/// still parts and the moving lights (twinkling stars, flickering flames, swaying spotlights) are two nodes,
+/// so the still arena is drawn once and kept while only the lights are drawn every frame.
 /// </summary>
 public static class ArenaBackdrop
 {
@@ -20,21 +22,33 @@ public static class ArenaBackdrop
     private static readonly Color Silhouette = Color.FromHex(0x0E1017);
     private static readonly Color Stone = Color.FromHex(0x2E3448);
 
-    public static DrawNode Build(Node root) =>
-        root.Add(new DrawNode("Arena", Draw) { Size = root.Size });
+    /// <summary>Adds the arena under the root: its still part, then its live lights over it.</summary>
+    public static void Build(Node root)
+    {
+        root.Add(new DrawNode("Arena", DrawStill) { Size = root.Size });
+        root.Add(new DrawNode("ArenaLights", DrawLights) { Size = root.Size, Live = true });
+    }
 
-    public static void Draw(IPainter p, DrawNode n)
+    public static void DrawStill(IPainter p, DrawNode n)
     {
         float w = n.Size.X, h = n.Size.Y;
-        float t = (float)(n.Host?.UnscaledTime ?? 0);
-        Stars(p, w, h, t);
         Stands(p, w, h);
         Floor(p, w, h);
         Fighter(p, new Vector2(w * 0.27f, h * 0.86f), 1, Theme.Accent);
         Fighter(p, new Vector2(w * 0.73f, h * 0.86f), -1, Theme.Crystals);
-        Pillar(p, new Vector2(w * 0.09f, h * 0.42f), t, 0f);
-        Pillar(p, new Vector2(w * 0.91f, h * 0.42f), t, 1.7f);
+        Pillar(p, new Vector2(w * 0.09f, h * 0.42f));
+        Pillar(p, new Vector2(w * 0.91f, h * 0.42f));
         Pennants(p, w);
+    }
+
+    /// <summary>What moves with the clock; none of it overlaps the still part's later shapes, so it lies on top.</summary>
+    public static void DrawLights(IPainter p, DrawNode n)
+    {
+        float w = n.Size.X, h = n.Size.Y;
+        float t = (float)(n.Host?.UnscaledTime ?? 0);
+        Stars(p, w, h, t);
+        Flame(p, new Vector2(w * 0.09f, h * 0.42f), t, 0f);
+        Flame(p, new Vector2(w * 0.91f, h * 0.42f), t, 1.7f);
         Spotlights(p, w, h, t);
     }
 
@@ -111,13 +125,18 @@ public static class ArenaBackdrop
         p.Line(hand + new Vector2(-6 * f, 3), hand + new Vector2(8 * f, -6), 4, rim);
     }
 
-    private static void Pillar(IPainter p, Vector2 top, float t, float phase)
+    private static void Pillar(IPainter p, Vector2 top)
     {
         p.FillRect(new RectF(top.X - 22, top.Y, 44, 260), Stone);
         p.FillRect(new RectF(top.X - 30, top.Y - 10, 60, 14), Stone.Shade(0.12f));
         p.FillRect(new RectF(top.X - 22, top.Y + 4, 8, 256), Stone.Shade(0.08f));
         var bowl = top + new Vector2(0, -16);
         p.FillTriangle(bowl + new Vector2(-20, -6), bowl + new Vector2(20, -6), bowl + new Vector2(0, 10), Stone.Shade(-0.2f));
+    }
+
+    private static void Flame(IPainter p, Vector2 top, float t, float phase)
+    {
+        var bowl = top + new Vector2(0, -16);
         float flicker = 0.8f + 0.2f * MathF.Sin(t * 9 + phase) * MathF.Sin(t * 5.3f + phase * 2);
         var flame = bowl + new Vector2(0, -14);
         p.FillCircle(flame, 70 * flicker, Theme.Warning.WithAlpha(0.07f));

@@ -11,11 +11,17 @@ public class Button : Widget
         Style = style;
     }
 
-    public string Text { get; set; }
-    public ButtonStyle Style { get; set; }
-    public float FontSize { get; set; } = Theme.BodySize;
+    private string _text = "";
+    public string Text { get => _text; set => Change(ref _text, value); }
+    private ButtonStyle _style;
+    public ButtonStyle Style { get => _style; set => Change(ref _style, value); }
+    private float _fontSize = Theme.BodySize;
+    public float FontSize { get => _fontSize; set => Change(ref _fontSize, value); }
+
+    private Action<IPainter, RectF>? _icon;
     /// <summary>Draws an icon in the given square at the left of the label (or centred when there is no text).</summary>
-    public Action<IPainter, RectF>? Icon { get; set; }
+    public Action<IPainter, RectF>? Icon { get => _icon; set => Change(ref _icon, value); }
+
     public ClickEvent OnClick { get; private set; } = new();
     public override bool Focusable => true;
 

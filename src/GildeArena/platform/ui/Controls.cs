@@ -12,7 +12,9 @@ public class Toggle : Widget
     }
 
     private bool _isOn;
-    public string Text { get; set; }
+    private string _text = "";
+    public string Text { get => _text; set => Change(ref _text, value); }
+
     public ValueEvent<bool> OnValueChanged { get; private set; } = new();
     public override bool Focusable => true;
 
@@ -23,6 +25,7 @@ public class Toggle : Widget
         {
             if (_isOn == value) return;
             _isOn = value;
+            MarkChanged();
             OnValueChanged.Invoke(value);
         }
     }
@@ -66,9 +69,13 @@ public class Slider : Widget
         _value = Math.Clamp(value, min, max);
     }
 
-    public float Min { get; set; }
-    public float Max { get; set; }
-    public bool WholeNumbers { get; set; }
+    private float _min;
+    public float Min { get => _min; set => Change(ref _min, value); }
+    private float _max;
+    public float Max { get => _max; set => Change(ref _max, value); }
+    private bool _wholeNumbers;
+    public bool WholeNumbers { get => _wholeNumbers; set => Change(ref _wholeNumbers, value); }
+
     public ValueEvent<float> OnValueChanged { get; private set; } = new();
     public override bool Focusable => true;
 
@@ -80,6 +87,7 @@ public class Slider : Widget
             var v = Math.Clamp(WholeNumbers ? MathF.Round(value) : value, Min, MathF.Max(Min, Max));
             if (v == _value) return;
             _value = v;
+            MarkChanged();
             OnValueChanged.Invoke(v);
         }
     }
@@ -119,12 +127,16 @@ public class Image : Node
 {
     public Image(string name = "Image") : base(name) { }
 
-    public Picture? Picture { get; set; }
-    public Color Color { get; set; } = Color.White;
-    /// <summary>Fill drawn while there is no picture (transparent draws nothing).</summary>
-    public Color EmptyFill { get; set; } = Color.Transparent;
-    public float CornerRadius { get; set; }
+    private Picture? _picture;
+    public Picture? Picture { get => _picture; set => Change(ref _picture, value); }
+    private Color _color = Color.White;
+    public Color Color { get => _color; set => Change(ref _color, value); }
 
+    private Color _emptyFill = Color.Transparent;
+    /// <summary>Fill drawn while there is no picture (transparent draws nothing).</summary>
+    public Color EmptyFill { get => _emptyFill; set => Change(ref _emptyFill, value); }
+    private float _cornerRadius;
+    public float CornerRadius { get => _cornerRadius; set => Change(ref _cornerRadius, value); }
     /// <summary>
     /// Downloads a picture into this image. The image keeps what it showed when the download fails; when
     /// several downloads overlap, the last one started wins.
@@ -152,7 +164,8 @@ public class DrawNode : Node
 {
     public DrawNode(string name = "Drawing", Action<IPainter, DrawNode>? draw = null) : base(name) => OnDraw = draw;
 
-    public Action<IPainter, DrawNode>? OnDraw { get; set; }
+    private Action<IPainter, DrawNode>? _onDraw;
+    public Action<IPainter, DrawNode>? OnDraw { get => _onDraw; set => Change(ref _onDraw, value); }
 
     public override void Draw(IPainter p) => OnDraw?.Invoke(p, this);
 }
@@ -160,10 +173,16 @@ public class DrawNode : Node
 /// <summary>The busy indicator: a turning arc that also stops input to what it covers.</summary>
 public class Spinner : Node
 {
-    public Spinner(string name = "Spinner") : base(name) => BlocksPointer = true;
+    public Spinner(string name = "Spinner") : base(name)
+    {
+        BlocksPointer = true;
+        // It turns with the clock.
+        Live = true;
+    }
+    private bool _dim = true;
 
     /// <summary>Dims what lies below while it turns.</summary>
-    public bool Dim { get; set; } = true;
+    public bool Dim { get => _dim; set => Change(ref _dim, value); }
 
     public override void Draw(IPainter p)
     {
@@ -181,8 +200,10 @@ public class ProgressBar : Node
 {
     public ProgressBar(string name = "Progress") : base(name) { }
 
-    public float Value { get; set; }
-    public Color Fill { get; set; } = Theme.Accent;
+    private float _value;
+    public float Value { get => _value; set => Change(ref _value, value); }
+    private Color _fill = Theme.Accent;
+    public Color Fill { get => _fill; set => Change(ref _fill, value); }
 
     public override void Draw(IPainter p)
     {

@@ -16,22 +16,29 @@ public class InputField : Widget
         get => _text;
         set
         {
-            _text = value ?? "";
+            Change(ref _text, value ?? "");
             Caret = Math.Min(Caret, _text.Length);
             SelectionAnchor = Math.Min(SelectionAnchor, _text.Length);
         }
     }
 
-    public string Placeholder { get; set; }
-    public bool Masked { get; set; }
+    private string _placeholder = "";
+    public string Placeholder { get => _placeholder; set => Change(ref _placeholder, value); }
+    private bool _masked;
+    public bool Masked { get => _masked; set => Change(ref _masked, value); }
     /// <summary>0 = no limit.</summary>
     public int CharacterLimit { get; set; }
-    public float FontSize { get; set; } = Theme.BodySize;
-    public int Caret { get; set; }
-    public int SelectionAnchor { get; set; }
+    private float _fontSize = Theme.BodySize;
+    public float FontSize { get => _fontSize; set => Change(ref _fontSize, value); }
+    private int _caret;
+    public int Caret { get => _caret; set => Change(ref _caret, value); }
+    private int _selectionAnchor;
+    public int SelectionAnchor { get => _selectionAnchor; set => Change(ref _selectionAnchor, value); }
+
     public ValueEvent<string> OnSubmit { get; private set; } = new();
     public ValueEvent<string> OnValueChanged { get; private set; } = new();
     public override bool Focusable => true;
+    protected internal override bool LiveWhileFocused => true;
 
     public bool HasSelection => SelectionAnchor != Caret;
     private string? _shownFor;
@@ -94,6 +101,7 @@ public class InputField : Widget
         }
         if (add.Length == 0) return;
         _text = _text.Insert(Caret, add);
+        MarkChanged();
         Caret += add.Length;
         SelectionAnchor = Caret;
         OnValueChanged.Invoke(_text);
@@ -108,6 +116,7 @@ public class InputField : Widget
         if (!HasSelection) return false;
         int a = Math.Min(Caret, SelectionAnchor), b = Math.Max(Caret, SelectionAnchor);
         _text = _text.Remove(a, b - a);
+        MarkChanged();
         Caret = SelectionAnchor = a;
         return true;
     }
@@ -117,11 +126,11 @@ public class InputField : Widget
         switch (key)
         {
             case Key.Backspace:
-                if (!DeleteSelection() && Caret > 0) { _text = _text.Remove(Caret - 1, 1); Caret--; SelectionAnchor = Caret; }
+                if (!DeleteSelection() && Caret > 0) { _text = _text.Remove(Caret - 1, 1); MarkChanged(); Caret--; SelectionAnchor = Caret; }
                 OnValueChanged.Invoke(_text);
                 break;
             case Key.Delete:
-                if (!DeleteSelection() && Caret < _text.Length) _text = _text.Remove(Caret, 1);
+                if (!DeleteSelection() && Caret < _text.Length) { _text = _text.Remove(Caret, 1); MarkChanged(); }
                 OnValueChanged.Invoke(_text);
                 break;
             case Key.Left: MoveCaret(Math.Max(0, Caret - 1), shift); break;

@@ -18,14 +18,19 @@ public class Label : Node
     public string? Text
     {
         get => _text;
-        set => _text = value ?? "";
+        set => Change(ref _text, value ?? "");
     }
 
-    public Color Color { get; set; } = Theme.Text;
-    public float FontSize { get; set; } = Theme.BodySize;
-    public TextAlign Align { get; set; } = TextAlign.Left;
-    public VerticalAlign VAlign { get; set; } = VerticalAlign.Middle;
-    public bool Wrap { get; set; }
+    private Color _color = Theme.Text;
+    public Color Color { get => _color; set => Change(ref _color, value); }
+    private float _fontSize = Theme.BodySize;
+    public float FontSize { get => _fontSize; set => Change(ref _fontSize, value); }
+    private TextAlign _align = TextAlign.Left;
+    public TextAlign Align { get => _align; set => Change(ref _align, value); }
+    private VerticalAlign _vAlign = VerticalAlign.Middle;
+    public VerticalAlign VAlign { get => _vAlign; set => Change(ref _vAlign, value); }
+    private bool _wrap;
+    public bool Wrap { get => _wrap; set => Change(ref _wrap, value); }
 
     public override void Draw(IPainter p)
     {

@@ -13,9 +13,12 @@ public class Panel : Node
         if (style == PanelStyle.Overlay) BlocksPointer = true;
     }
 
-    public PanelStyle Style { get; set; }
+    private PanelStyle _style;
+    public PanelStyle Style { get => _style; set => Change(ref _style, value); }
+
+    private Color? _fill;
     /// <summary>Overrides the style's fill when set.</summary>
-    public Color? Fill { get; set; }
+    public Color? Fill { get => _fill; set => Change(ref _fill, value); }
     /// <summary>Fades in when shown (cards and overlays).</summary>
     public bool FadeIn { get; set; } = true;
 

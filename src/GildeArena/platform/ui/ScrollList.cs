@@ -19,11 +19,17 @@ public class ScrollList : Node
 
     public Node Content { get; private set; }
     public Node? RowTemplate { get; set; }
-    public float Spacing { get; set; } = Theme.RowGap;
+    private float _spacing = Theme.RowGap;
+    public float Spacing { get => _spacing; set => Change(ref _spacing, value); }
+
+    private int _columns = 1;
     /// <summary>Rows per line; 1 is a plain list.</summary>
-    public int Columns { get; set; } = 1;
-    public float ScrollOffset { get; set; }
-    public bool AlternateTint { get; set; } = true;
+    public int Columns { get => _columns; set => Change(ref _columns, value); }
+    private float _scrollOffset;
+    public float ScrollOffset { get => _scrollOffset; set => Change(ref _scrollOffset, value); }
+    private bool _alternateTint = true;
+    public bool AlternateTint { get => _alternateTint; set => Change(ref _alternateTint, value); }
+
     public float ContentHeight { get; private set; }
     public float MaxScroll => MathF.Max(0, ContentHeight - Size.Y);
 

@@ -39,7 +39,7 @@ public sealed class UiSystem
         }
         if (Focused == widget) return;
         var old = Focused;
-        Focused = widget;
+        SetFocused(widget);
         old?.OnFocusLost();
         if (widget is InputField f) f.SelectAll();
     }
@@ -58,8 +58,22 @@ public sealed class UiSystem
         var back = modal.ReturnTo;
         modal.ReturnTo = null;
         if (Focused is not null && !modal.Contains(Focused)) return;
-        Focused = null;
+        SetFocused(null);
         if (back is { IsDestroyed: false, ActiveInHierarchy: true, Interactable: true }) Focus(back);
+    }
+
+    /// <summary>Moves the focus mark; both widgets draw differently now.</summary>
+    private void SetFocused(Widget? widget)
+    {
+        if (Focused is { } old)
+        {
+            old.MarkChanged();
+            if (old.LiveWhileFocused) old.Live = false;
+        }
+        Focused = widget;
+        if (widget is null) return;
+        widget.MarkChanged();
+        if (widget.LiveWhileFocused) widget.Live = true;
     }
 
     internal void Reset()
@@ -69,13 +83,13 @@ public sealed class UiSystem
         _hovered = null;
         _dragList = null;
         _dragging = false;
-        Focused = null;
+        SetFocused(null);
     }
 
     internal void ProcessInput(Node root)
     {
         var input = _host.Input;
-        if (Focused is { } f && (f.IsDestroyed || !f.ActiveInHierarchy || !f.Interactable)) Focused = null;
+        if (Focused is { } f && (f.IsDestroyed || !f.ActiveInHierarchy || !f.Interactable)) SetFocused(null);
 
         // Index loops: enumerating the read-only lists through their interface would allocate every frame.
         var pointerEvents = input.PointerEvents;

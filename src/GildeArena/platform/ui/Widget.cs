@@ -4,13 +4,18 @@ namespace GildeArena.Platform;
 public abstract class Widget : Node
 {
     protected Widget(string name) : base(name) { }
+    private bool _interactable = true;
 
     /// <summary>Whether the widget answers input now (disabled widgets draw faded and ignore it).</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get => _interactable; set => Change(ref _interactable, value); }
+
     public virtual bool Focusable => false;
 
-    internal bool Hovered;
-    internal bool Pressed;
+    private bool _hovered, _pressed;
+    internal bool Hovered { get => _hovered; set => Change(ref _hovered, value); }
+    internal bool Pressed { get => _pressed; set => Change(ref _pressed, value); }
+    /// <summary>Drawn afresh every frame while it has the focus (a blinking caret).</summary>
+    protected internal virtual bool LiveWhileFocused => false;
 
     public bool IsFocused => Host?.Ui.Focused == this;
 

@@ -1,0 +1,204 @@
+using System.Numerics;
+using GildeArena.Platform;
+
+namespace GildeArena.Tests.Platform;
+
+/// <summary>
+/// The retained renderer against a painter that records what it is asked: which texts go into which layer,
+/// which layers are put back, and what is drawn afresh.
+/// </summary>
+public sealed class RetainedRendererTests
+{
+    /// <summary>Records draws per target: "layer N" while a layer is open, "screen" otherwise.</summary>
+    public sealed class LayerRecorder : ILayerPainter
+    {
+        private string _target = "screen";
+        public readonly List<string> Drawn = [];
+        public readonly List<int> LayersShown = [];
+        public int LayersBegun;
+        public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
+        public float Opacity { get; set; } = 1;
+        public void Clear() { Drawn.Clear(); LayersShown.Clear(); LayersBegun = 0; }
+        private void Shape(string what) => Drawn.Add($"{_target}: {what}");
+        public void FillRect(RectF r, Color c) => Shape("rect");
+        public void FillRoundedRect(RectF r, float radius, Color c) => Shape("rounded");
+        public void StrokeRoundedRect(RectF r, float radius, float thickness, Color c) => Shape("stroke");
+        public void FillVerticalGradient(RectF r, Color top, Color bottom) => Shape("gradient");
+        public void FillCircle(Vector2 center, float radius, Color c) => Shape("circle");
+        public void StrokeCircle(Vector2 center, float radius, float thickness, Color c) => Shape("ring");
+        public void Arc(Vector2 center, float radius, float startDeg, float endDeg, float thickness, Color c) => Shape("arc");
+        public void FillSector(Vector2 center, float radius, float startDeg, float endDeg, Color c) => Shape("sector");
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Shape("triangle");
+        public void FillPolygon(ReadOnlySpan<Vector2> points, Color c) => Shape("polygon");
+        public void Line(Vector2 a, Vector2 b, float thickness, Color c) => Shape("line");
+        public void DrawText(string text, Vector2 topLeft, float size, Color c) => Shape(text);
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size * 1.3f);
+        public void DrawPicture(Picture picture, RectF dest, Color tint) => Shape("picture");
+        public void PushClip(RectF r) { }
+        public void PopClip() { }
+        public void BeginLayer(int slot) { _target = $"layer {slot}"; LayersBegun++; }
+        public RectF EndLayer() { _target = "screen"; return new RectF(0, 0, 1280, 720); }
+        public void DrawLayer(int slot, RectF bounds) => LayersShown.Add(slot);
+        public void ReleaseLayers(int fromSlot) { }
+    }
+
+    public sealed class Screen
+    {
+        public readonly HeadlessHost Headless;
+        public readonly RetainedRenderer Renderer = new();
+        public readonly LayerRecorder Painter = new();
+        public Label Title = null!;
+        public Panel Card = null!;
+        public DrawNode Clock = null!;
+        public Button Ok = null!;
+        public InputField Name = null!;
+        public int ClockDraws;
+
+        public Screen()
+        {
+            var scenes = new SceneRegistry();
+            scenes.Register("ui", s =>
+            {
+                var root = s.Root;
+                root.Add(new Panel("Background", PanelStyle.Background) { Size = root.Size });
+                Clock = root.Add(new DrawNode("Clock", (p, _) => { ClockDraws++; p.FillCircle(Vector2.Zero, 4, Theme.Accent); }) { Live = true, Size = new Vector2(8, 8) });
+                Card = root.Add(new Panel("Card") { Position = new Vector2(100, 100), Size = new Vector2(400, 300), FadeIn = false });
+                Title = Card.Add(new Label("Title", "Hello") { Size = new Vector2(300, 40) });
+                Ok = Card.Add(new Button("Ok", "OK") { Position = new Vector2(0, 200), Size = new Vector2(120, 44) });
+                Name = Card.Add(new InputField("Name") { Position = new Vector2(0, 100), Size = new Vector2(300, 44) });
+            });
+            Headless = new HeadlessHost(scenes: scenes);
+            Headless.Load("ui");
+            Frame();
+        }
+
+        /// <summary>One host frame and its drawing; gives what was drawn.</summary>
+        public List<string> Frame(Matrix3x2? canvas = null)
+        {
+            Headless.Step();
+            Painter.Clear();
+            Renderer.Render(Headless.Scene.Root, Painter, canvas ?? Matrix3x2.Identity);
+            return [.. Painter.Drawn];
+        }
+    }
+
+    public static TheoryData<string, Action<Screen>> Changes => new()
+    {
+        { "a label's text", s => s.Title.Text = "Olá" },
+        { "a label's colour", s => s.Title.Color = Theme.Danger },
+        { "a button's enabled state", s => s.Ok.Interactable = false },
+        { "a panel hidden", s => s.Card.Hide() },
+        { "a child added", s => s.Card.Add(new Label("More", "more")) },
+        { "a child removed", s => Node.Destroy(s.Title) },
+        { "a resize", s => s.Card.Size = new Vector2(500, 300) },
+        { "a move", s => s.Card.Position = new Vector2(120, 100) },
+        { "text typed", s => s.Name.Insert("x") },
+        { "a language switch", s => { s.Title.Text = "Bem-vindo"; s.Ok.Text = "Entrar"; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AnyChangeInsideRedrawsTheKeptPictureAndNothingElseDoes(string change, Action<Screen> apply)
+    {
+        var s = new Screen();
+        var still = s.Frame();
+        Assert.DoesNotContain(still, d => d.StartsWith("layer", StringComparison.Ordinal));
+        Assert.Equal([0, 1], s.Painter.LayersShown);
+
+        apply(s);
+        var changed = s.Frame();
+        Assert.True(s.Painter.LayersBegun > 0, $"{change}: the kept picture was not drawn again.");
+        Assert.All(changed, d => Assert.True(d.StartsWith("layer", StringComparison.Ordinal) || d == "screen: circle", $"{change}: '{d}' was drawn outside the kept pictures."));
+
+        var after = s.Frame();
+        Assert.DoesNotContain(after, d => d.StartsWith("layer", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SettingTheSameValuesAgainKeepsThePicture()
+    {
+        var s = new Screen();
+        s.Frame();
+        long rebuilds = s.Renderer.Rebuilds;
+        s.Title.Text = "Hello";
+        s.Card.Position = new Vector2(100, 100);
+        s.Card.Show();
+        s.Ok.Interactable = true;
+        s.Frame();
+        Assert.Equal(rebuilds, s.Renderer.Rebuilds);
+        Assert.True(s.Renderer.SkipFrame(s.Headless.Scene.Root, Matrix3x2.Identity) == false, "A live node is on screen: the frame cannot be skipped.");
+    }
+
+    [Fact]
+    public void ALiveNodeIsDrawnEveryFrameBetweenThePicturesOfWhatLiesBelowAndAboveIt()
+    {
+        var s = new Screen();
+        int before = s.ClockDraws;
+        for (int i = 0; i < 5; i++)
+        {
+            s.Clock.Position = new Vector2(i, i);
+            var drawn = s.Frame();
+            Assert.Equal(["screen: circle"], drawn);
+            Assert.Equal([0, 1], s.Painter.LayersShown);
+        }
+        Assert.Equal(before + 5, s.ClockDraws);
+        Assert.Equal(1, s.Renderer.Rebuilds);
+    }
+
+    [Fact]
+    public void AFocusedFieldBlinksLiveAndIsKeptAgainOnceItLosesTheFocus()
+    {
+        var s = new Screen();
+        s.Headless.Host.Ui.Focus(s.Name);
+        s.Frame();
+        s.Frame();
+        Assert.Equal([0, 1, 2], s.Painter.LayersShown);
+        s.Headless.Host.Ui.Focus(null);
+        s.Frame();
+        s.Frame();
+        Assert.Equal([0, 1], s.Painter.LayersShown);
+    }
+
+    [Fact]
+    public void AScreenThatChangesEveryFrameIsDrawnDirectlyAndKeptAgainOnceItSettles()
+    {
+        var s = new Screen();
+        for (int i = 0; i < 10; i++)
+        {
+            s.Title.Text = "Frame " + i;
+            s.Frame();
+        }
+        Assert.Empty(s.Painter.LayersShown);
+        Assert.Contains("screen: Frame 9", s.Painter.Drawn);
+        long rebuilds = s.Renderer.Rebuilds;
+        Assert.True(rebuilds <= 4, $"Rebuilt {rebuilds} times for a screen that never stood still.");
+
+        for (int i = 0; i < 40; i++) s.Frame();
+        Assert.Equal([0, 1], s.Painter.LayersShown);
+        Assert.DoesNotContain(s.Painter.Drawn, d => d.Contains("Frame 9", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ANewCanvasFitOrAnotherSceneDrawsAgain()
+    {
+        var s = new Screen();
+        s.Frame();
+        s.Frame(Matrix3x2.CreateScale(1.5f));
+        Assert.Contains("layer 1: Hello", s.Painter.Drawn);
+        s.Frame(Matrix3x2.CreateScale(1.5f));
+        Assert.DoesNotContain("layer 1: Hello", s.Painter.Drawn);
+    }
+
+    [Fact]
+    public void AStillScreenWithoutLiveNodesNeedsNoFrameAtAll()
+    {
+        var s = new Screen();
+        Node.Destroy(s.Clock);
+        s.Frame();
+        s.Headless.Step();
+        Assert.True(s.Renderer.SkipFrame(s.Headless.Scene.Root, Matrix3x2.Identity));
+        s.Title.Text = "Changed";
+        s.Headless.Step();
+        Assert.False(s.Renderer.SkipFrame(s.Headless.Scene.Root, Matrix3x2.Identity));
+    }
+}
