@@ -31,7 +31,7 @@ public static class ArenaLayout
         var root = hub.Add(new Node("battleStage") { Position = area.Min, Size = area.Size });
         var stage = a.stage = root.Add(new Panel("Stage", PanelStyle.Overlay) { Size = area.Size, Fill = Theme.Background, ClipChildren = true });
         stage.Add(new DrawNode("Ground", ArenaScene.DrawGround) { Size = area.Size });
-        stage.Add(new DrawNode("Torches", ArenaScene.DrawTorches) { Size = area.Size });
+        stage.Add(new DrawNode("Torches", ArenaScene.DrawTorches) { Size = area.Size, Live = true });
 
         float floor = area.Height * ArenaScene.FloorLine;
         // The fighters stand on the ring; their plates sit in the top corners, the local player's at the left.
@@ -41,7 +41,7 @@ public static class ArenaLayout
             out a.txtPlayerName2, out a.txtPlayerLevel2, out a.powerUpPlayer1Txt2);
         // The fight's effects and its clock: shown while the fight runs, gone with the fighters at the result.
         var effects = a.gameObjsEffect = stage.Add(new Node("gameObjsEffect") { Size = area.Size });
-        effects.Add(new DrawNode("Impacts", (p, _) => ArenaEffects.DrawImpact(p, a)) { Size = area.Size });
+        effects.Add(new DrawNode("Impacts", (p, _) => ArenaEffects.DrawImpact(p, a)) { Size = area.Size, Live = true });
         a.fightClock = effects.Add(new Label("fightClock")
         {
             Position = new Vector2(area.Width / 2 - 60, Pad),

@@ -135,7 +135,12 @@ public sealed partial class MainScreen : Component
         if (p is not null && !string.IsNullOrEmpty(p.shieldStartDate) && countdownShield > 0)
             txtCountdownShield.Text = _shieldText.For(countdownShield);
 
-        if (p is not null) clothString = p.clothListJSON;
+        if (p is not null && clothString != p.clothListJSON)
+        {
+            clothString = p.clothListJSON;
+            // The figures drawn from the clothes (header, training) are kept pictures: they show the new ones.
+            node.Scene?.Root.MarkChanged();
+        }
 
         if (countLoadBattles <= 0)
         {

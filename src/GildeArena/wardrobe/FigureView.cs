@@ -15,6 +15,8 @@ public class FigureView : Node
     {
         World = Add(new Node("World"));
         ClipChildren = true;
+        // Figures move by their own animation every frame: the stage is drawn afresh, the screen around it kept.
+        Live = true;
     }
 
     /// <summary>The world: put models, holders and effects under it, in metres.</summary>

@@ -90,6 +90,8 @@ public sealed class SpellEffect : Node
     {
         Kind = kind;
         Radius = radius;
+        // It grows and fades with the clock.
+        Live = true;
     }
 
     public SpellKind Kind { get; set; }
