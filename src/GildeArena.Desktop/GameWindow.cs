@@ -49,6 +49,7 @@ public sealed class GameWindow : IDisposable
         bool wanted = GlRenderer.WantsMsaa(options.Msaa, renderer);
         if (wanted != msaa)
         {
+            log.Log($"Renderer {renderer}: the window opens again with 4x MSAA {(wanted ? "on" : "off")}.");
             Raylib.CloseWindow();
             msaa = wanted;
             if (!InitWindow(width, height, msaa, log)) return null;
