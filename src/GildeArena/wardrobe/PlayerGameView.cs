@@ -55,8 +55,9 @@ public sealed class PlayerGameView : Component
         var worn = ClothList.FirstRawItem(list);
         var entries = main?.allClothers ?? ClothCatalogue.Shared;
         var template = ClothCatalogue.ModelFor(entries, ClothList.DecimalId(worn), FigureModelKind.Fight);
-        var model = Node.Instantiate(template, node, Vector2.Zero);
-        model.SetSiblingIndex(0);
+        // The worn model is the figure's first child, where the next change of clothes finds it.
+        var model = Node.Instantiate(template, null, Vector2.Zero);
+        model.SetParent(node, 0);
         model.Scale = template.Scale * 0.5f;
         if (worn == MechanicClothId) FigureView.SetHeight(node, MechanicHeight);
         lastStringCharSkin = list;
