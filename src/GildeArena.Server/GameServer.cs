@@ -1,3 +1,5 @@
+using System.Globalization;
+using GildeArena.Records;
 using GildeArena.Server.Operations;
 using GildeArena.Server.Rules;
 using GildeArena.Server.Security;
@@ -21,12 +23,14 @@ public sealed class GameServer : IAsyncDisposable
         OutboxFolder = outboxFolder;
         this.logger = logger;
         Credentials = new CredentialCache(settings.Clock, settings.CredentialCacheLifetime);
+        Backoff = new SignInBackoff(settings);
         Random = settings.RandomSeed is { } seed ? new SharedRandom(seed) : System.Random.Shared;
     }
 
     public IGameStore Store { get; }
     public ServerSettings Settings { get; }
     public CredentialCache Credentials { get; }
+    public SignInBackoff Backoff { get; }
 
     /// <summary>The folder beside the database where mail to players is left for a mail sender.</summary>
     public string OutboxFolder { get; }
@@ -60,21 +64,25 @@ public sealed class GameServer : IAsyncDisposable
 
     private async Task HandleAsync(HttpContext http, string resource)
     {
-        var call = new Call(this, http, WireQuery.Parse(http.Request.QueryString.Value));
+        Call? call = null;
+        // Until the request names an account, its sentences follow the language the sender asked for.
+        string? Language() => call is null ? RequestLanguage(http.Request) : call.Nationality;
         Answer answer;
         try
         {
+            call = new Call(this, http, WireQuery.Parse(http.Request.QueryString.Value)) { Nationality = RequestLanguage(http.Request) };
             var operation = OperationTable.Find(resource, call.Query.SwitchKey, http.Request.Method);
             await OperationTable.AuthorizeAsync(operation, call).ConfigureAwait(false);
             answer = await operation.Run(call).ConfigureAwait(false);
         }
         catch (Refusal refusal)
         {
-            answer = Answer.Refused(refusal.Status, refusal.Sentence.For(call.Nationality, refusal.Args));
+            answer = Answer.Refused(refusal.Status, refusal.Sentence.For(Language(), refusal.Args), refusal.RetryAfterSeconds);
         }
         catch (BadHttpRequestException bad)
         {
-            answer = Answer.Refused(bad.StatusCode, Say.BadValue.For(call.Nationality, "body"));
+            // A body too large or too slow to arrive.
+            answer = Answer.Refused(bad.StatusCode, Say.ForStatus(bad.StatusCode, Language()));
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
@@ -85,14 +93,23 @@ public sealed class GameServer : IAsyncDisposable
             // The query carries credentials and a fault's message may quote it: only the resource, the fault's type
             // and where it arose reach the log.
             logger.LogError("{Resource} failed with {Fault} {Trace}", resource, fault.GetType().Name, fault.StackTrace);
-            answer = Answer.Refused(500, Say.ServerFault.For(call.Nationality));
+            answer = Answer.Refused(500, Say.ServerFault.For(Language()));
         }
         await WriteAsync(http, answer).ConfigureAwait(false);
+    }
+
+    /// <summary>"Portugues" when the request's first language is Portuguese ("pt", "pt-BR", ...), else null (English).</summary>
+    private static string? RequestLanguage(HttpRequest request)
+    {
+        var first = request.Headers.AcceptLanguage.ToString().Split(',')[0].Split(';')[0].Trim();
+        return first.Equals("pt", StringComparison.OrdinalIgnoreCase) || first.StartsWith("pt-", StringComparison.OrdinalIgnoreCase)
+            ? WireValues.Portuguese : null;
     }
 
     private static Task WriteAsync(HttpContext http, Answer answer)
     {
         http.Response.StatusCode = answer.Status;
+        if (answer.RetryAfterSeconds is { } wait) http.Response.Headers.RetryAfter = wait.ToString(CultureInfo.InvariantCulture);
         http.Response.ContentType = answer.ContentType;
         http.Response.ContentLength = answer.Body.Length;
         return http.Response.Body.WriteAsync(answer.Body, 0, answer.Body.Length, http.RequestAborted);

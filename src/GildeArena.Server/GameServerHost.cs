@@ -3,6 +3,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using GildeArena.Server.Wire;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -67,6 +69,13 @@ public static class GameServerHost
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = 64 * 1024;
+            k.Limits.RequestHeadersTimeout = settings.RequestHeadersTimeout;
+            // Set before any endpoint is named: every endpoint, from Listen or from --urls, takes these.
+            k.ConfigureEndpointDefaults(endpoint =>
+            {
+                endpoint.Protocols = HttpProtocols.Http1;
+                HttpLayerRefusals.Shape(endpoint);
+            });
         });
         listen(builder.WebHost);
         var app = builder.Build();

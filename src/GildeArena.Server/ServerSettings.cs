@@ -30,4 +30,19 @@ public sealed record ServerSettings
 
     /// <summary>How long a verified sign-in is trusted before the password is hashed again.</summary>
     public TimeSpan CredentialCacheLifetime { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long a connection may take to send a request's headers before it is refused (a slow sender).</summary>
+    public TimeSpan RequestHeadersTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Failed password checks of one account within <see cref="SignInWindow"/> that earn a wait.</summary>
+    public int SignInFailuresPerAccount { get; init; } = 5;
+
+    /// <summary>Failed password checks from one address (any accounts) within <see cref="SignInWindow"/> that earn a wait.</summary>
+    public int SignInFailuresPerAddress { get; init; } = 20;
+
+    /// <summary>The window failures are counted in, and the first wait; each wait earned right after it doubles.</summary>
+    public TimeSpan SignInWindow { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>The ceiling of a wait.</summary>
+    public TimeSpan SignInLongestWait { get; init; } = TimeSpan.FromMinutes(15);
 }

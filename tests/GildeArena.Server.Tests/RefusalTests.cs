@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Net;
+using System.Text;
 using GildeArena.Records;
 using GildeArena.Server.Operations;
 using GildeArena.Server.Store;
@@ -109,6 +111,8 @@ public sealed class RefusalTests
                 await AssertRefused(answer, status);
             }
             Assert.True(before == await server.Snapshot(), $"{resource}?{key} changed something");
+            // A fresh window for the next operation, so these failures stay under the sign-in back-off.
+            server.Clock.Advance(server.Settings.SignInWindow);
         }
 
         await server.Change(Victim, p => p.Banned = true);
@@ -162,105 +166,158 @@ public sealed class RefusalTests
         await server.AssertConserved();
     }
 
-    public static TheoryData<string, string, string?> BadRequests
+    /// <summary>The body of a sign-up whose user name is the given bytes, which need not be UTF-8.</summary>
+    private static byte[] SignUpNamed(params byte[] name) =>
+        [.. "{\"username\":\""u8, .. name, .. "\",\"password\":\"secret1\",\"email\":\"a@b.co\",\"playerName\":\"A\",\"nationality\":\"English\"}"u8];
+
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    /// <summary>
+    /// Hostile requests and what each must be answered with. The method "RAW" sends the query text as the whole
+    /// request, byte for byte, on a socket of its own: requests that no HTTP client would write, and one that
+    /// stops halfway through its headers.
+    /// </summary>
+    public static TheoryData<int, string, string, byte[]?> BadRequests
     {
         get
         {
             const string c = "&&username=eve&&password=secret1";
             const string b = "&&username=eve%20&&password=secret1";
+            const string edit = "playerinfoes?newemail=e%40mail.test&&newnationality=English&&newpassword=secret1" + c + "&&newplayername=";
             var huge = new string('x', 5000);
-            return new TheoryData<string, string, string?>
+            return new TheoryData<int, string, string, byte[]?>
             {
-                { "GET", "playerinfoes?username=%27%20OR%201%3D1%20--&&password=x", null },
-                { "GET", "playerinfoes?username=eve", null },
-                { "GET", "playerinfoes?username=&&password=", null },
-                { "GET", "playerinfoes?username=eve%ZZ&&password=secret1", null },
-                { "GET", "playerinfoes?nonsense=1" + c, null },
-                { "GET", "playerinfoes", null },
-                { "GET", "playerinfoes?&&&&=&&=x", null },
-                { "DELETE", "playerinfoes?runspin=xx" + c, null },
-                { "PUT", "battles?bet=10&&lucky=f" + c, null },
-                { "POST", "battles?bet=-5&&lucky=f" + c, null },
-                { "POST", "battles?bet=0&&lucky=f" + c, null },
-                { "POST", "battles?bet=abc&&lucky=f" + c, null },
-                { "POST", "battles?bet=1.5&&lucky=f" + c, null },
-                { "POST", "battles?bet=99999999999999999999999&&lucky=f" + c, null },
-                { "POST", "battles?bet=100001&&lucky=f" + c, null },
-                { "POST", "battles?bet=10&&lucky=x" + c, null },
-                { "POST", "battles?bet=10" + c, null },
-                { "POST", "battles?bet=500&&lucky=f" + c, null },
-                { "GET", "battles?getbattles=abc", null },
-                { "GET", "battles?getbattles=%27%3B%20DROP%20TABLE%20battles%3B--", null },
-                { "GET", "battles?getbattles=-1", null },
-                { "POST", "battles?battlepremium=&&entryIdRoom=%27%3B%20DROP%20TABLE%20battles%3B--" + c, null },
-                { "POST", "battles?battlepremium=" + c, null },
-                { "DELETE", "battles?deleteit=" + c, null },
-                { "GET", "battles?date1=notadate&&hour=5", null },
-                { "GET", "battles?date1=2026-06-15&&hour=25", null },
-                { "GET", "battles?idstringCreated=%27%20OR%20%271%27%3D%271", null },
-                { "GET", "playerinfoes?crystalstoreceive=-5" + c, null },
-                { "GET", "playerinfoes?crystalstoreceive=7" + c, null },
-                { "GET", "playerinfoes?crystalstoreceive=6005" + c, null },
-                { "GET", "playerinfoes?crystalstoreceive=1e9" + c, null },
-                { "GET", "playerinfoes?crystalstoreceive=abc" + c, null },
-                { "POST", "playerinfoes?shieldChoosed=-1" + c, null },
-                { "POST", "playerinfoes?shieldChoosed=99999999999" + c, null },
-                { "POST", "playerinfoes?shieldChoosed=168" + c, null },
-                { "POST", "playerinfoes?clotherid=3%3BDROP" + c, null },
-                { "POST", "playerinfoes?clotherid=-1" + c, null },
-                { "POST", "playerinfoes?clotherid=11" + c, null },
-                { "POST", "playerinfoes?newfriend=%27%20OR%201%3D1" + c + "&&affilied=no", null },
-                { "GET", "playerinfoes?insertCode=x%27%20OR%20%271%27%3D%271" + c, null },
-                { "GET", "playerinfoes?viewPlayer=" + c, null },
-                { "GET", "playerinfoes?ispremium=&&idplayerattack=nobody" + c, null },
-                { "GET", "playerinfoes?crystalproductid=%27%20OR%201%3D1" + c, null },
-                { "GET", "playerinfoes?newemail=bad&&newplayername=Eve&&newnationality=English&&newpassword=secret1" + c, null },
-                { "GET", "playerinfoes?newemail=e%40mail.test&&newplayername=Eve&&newnationality=Klingon&&newpassword=secret1" + c, null },
-                { "GET", "playerinfoes?newemail=e%40mail.test&&newplayername=" + huge + "&&newnationality=English&&newpassword=secret1" + c, null },
-                { "GET", "playerinfoes?newemail=e%40mail.test&&newplayername=Eve&&newnationality=English&&newpassword=123" + c, null },
-                { "GET", "playerinfoes?newemail=e%40mail.test&&newplayername=%0AEve&&newnationality=English&&newpassword=secret1" + c, null },
-                { "GET", "playerinfoes?emailness=x%40mail.test&&username=nobody", null },
-                { "GET", "playerinfoes?resettoken=guess&&newpassword=secret2", null },
-                { "GET", "playerinfoes?requestDescCoin=guess" + c, null },
-                { "POST", "Requests?description=" + huge + "&&price=1000" + b, null },
-                { "POST", "Requests?description=Cart%C3%A3o%20presente%2010&&price=abc" + b, null },
-                { "POST", "Requests?description=Cart%C3%A3o%20presente%2010&&price=-1000" + b, null },
-                { "POST", "Requests?description=Cart%C3%A3o%20presente%2010&&price=NaN" + b, null },
-                { "POST", "Requests?description=Cart%C3%A3o%20presente%2010&&price=1e400" + b, null },
-                { "POST", "Requests?description=Outra%20coisa&&price=1000" + b, null },
-                { "DELETE", "Requests?getdel=xx" + b, null },
-                { "GET", "skin?fromKey=wrong", null },
-                { "GET", "skin", null },
-                { "GET", "requestsets?fromKey=premium", null },
-                { "GET", "Tournaments?getTournament=xxx&&username=eve", null },
-                { "POST", "playerinfoes", "not json" },
-                { "POST", "playerinfoes", "null" },
-                { "POST", "playerinfoes", "[1,2]" },
-                { "POST", "playerinfoes", """{"username":"ab","password":"secret1","email":"a@b.co","playerName":"A","nationality":"English"}""" },
-                { "POST", "playerinfoes", """{"username":"eve","password":"secret1","email":"a@b.co","playerName":"A","nationality":"English"}""" },
-                { "POST", "playerinfoes", """{"username":"new one","password":"1","email":"a@b.co","playerName":"A","nationality":"English"}""" },
-                { "POST", "playerinfoes", """{"username":"new one","password":"secret1","email":"nope","playerName":"A","nationality":"English"}""" },
-                { "POST", "playerinfoes", """{"username":"new one","password":"secret1","email":"a@b.co","playerName":"","nationality":"English"}""" },
-                { "POST", "playerinfoes", """{"username":"new one ","password":"secret1","email":"a@b.co","playerName":"A","nationality":"English"}""" },
-                { "POST", "playerinfoes", """{"username":"new one","password":"secret1","email":"a@b.co","playerName":"A","nationality":"portugues"}""" },
-                { "POST", "playerinfoes", """{"username":"new one","password":"secret1","email":"a@b.co","playerName":"A","nationality":"English","gameCoins":"lots"}""" },
+                { 401, "GET", "playerinfoes?username=%27%20OR%201%3D1%20--&&password=x", null },
+                { 400, "GET", "playerinfoes?username=eve", null },
+                { 400, "GET", "playerinfoes?username=&&password=", null },
+                { 400, "GET", "playerinfoes?username=eve%ZZ&&password=secret1", null },
+                { 400, "GET", "playerinfoes?nonsense=1" + c, null },
+                { 405, "GET", "playerinfoes", null },
+                { 405, "GET", "playerinfoes?&&&&=&&=x", null },
+                { 405, "DELETE", "playerinfoes?runspin=xx" + c, null },
+                { 405, "PUT", "battles?bet=10&&lucky=f" + c, null },
+                { 400, "POST", "battles?bet=-5&&lucky=f" + c, null },
+                { 400, "POST", "battles?bet=0&&lucky=f" + c, null },
+                { 400, "POST", "battles?bet=abc&&lucky=f" + c, null },
+                { 400, "POST", "battles?bet=1.5&&lucky=f" + c, null },
+                { 400, "POST", "battles?bet=99999999999999999999999&&lucky=f" + c, null },
+                { 400, "POST", "battles?bet=100001&&lucky=f" + c, null },
+                { 400, "POST", "battles?bet=10&&lucky=x" + c, null },
+                { 400, "POST", "battles?bet=10" + c, null },
+                { 409, "POST", "battles?bet=500&&lucky=f" + c, null },
+                { 400, "GET", "battles?getbattles=abc", null },
+                { 400, "GET", "battles?getbattles=%27%3B%20DROP%20TABLE%20battles%3B--", null },
+                { 400, "GET", "battles?getbattles=-1", null },
+                // A force value whose room range would run past the largest 32-bit number.
+                { 400, "GET", "battles?getbattles=2147483647", null },
+                { 400, "GET", "battles?getbattles=1000000001", null },
+                { 400, "GET", "battles?getbattles=99999999999", null },
+                { 404, "POST", "battles?battlepremium=&&entryIdRoom=%27%3B%20DROP%20TABLE%20battles%3B--" + c, null },
+                { 400, "POST", "battles?battlepremium=" + c, null },
+                { 400, "DELETE", "battles?deleteit=" + c, null },
+                { 400, "GET", "battles?date1=notadate&&hour=5", null },
+                { 400, "GET", "battles?date1=2026-06-15&&hour=25", null },
+                { 404, "GET", "battles?idstringCreated=%27%20OR%20%271%27%3D%271", null },
+                { 400, "GET", "playerinfoes?crystalstoreceive=-5" + c, null },
+                { 400, "GET", "playerinfoes?crystalstoreceive=7" + c, null },
+                { 400, "GET", "playerinfoes?crystalstoreceive=6005" + c, null },
+                { 400, "GET", "playerinfoes?crystalstoreceive=1e9" + c, null },
+                { 400, "GET", "playerinfoes?crystalstoreceive=abc" + c, null },
+                { 400, "POST", "playerinfoes?shieldChoosed=-1" + c, null },
+                { 400, "POST", "playerinfoes?shieldChoosed=99999999999" + c, null },
+                { 409, "POST", "playerinfoes?shieldChoosed=168" + c, null },
+                { 404, "POST", "playerinfoes?clotherid=3%3BDROP" + c, null },
+                { 404, "POST", "playerinfoes?clotherid=-1" + c, null },
+                { 409, "POST", "playerinfoes?clotherid=11" + c, null },
+                { 404, "POST", "playerinfoes?newfriend=%27%20OR%201%3D1" + c + "&&affilied=no", null },
+                { 404, "GET", "playerinfoes?insertCode=x%27%20OR%20%271%27%3D%271" + c, null },
+                { 400, "GET", "playerinfoes?viewPlayer=" + c, null },
+                { 409, "GET", "playerinfoes?ispremium=&&idplayerattack=nobody" + c, null },
+                { 404, "GET", "playerinfoes?crystalproductid=%27%20OR%201%3D1" + c, null },
+                { 400, "GET", "playerinfoes?newemail=bad&&newplayername=Eve&&newnationality=English&&newpassword=secret1" + c, null },
+                { 400, "GET", "playerinfoes?newemail=e%40mail.test&&newplayername=Eve&&newnationality=Klingon&&newpassword=secret1" + c, null },
+                { 400, "GET", edit + huge, null },
+                { 400, "GET", "playerinfoes?newemail=e%40mail.test&&newplayername=Eve&&newnationality=English&&newpassword=123" + c, null },
+                { 400, "GET", edit + "%0AEve", null },
+                // Escapes that do not decode to UTF-8 text; a lenient decoder stores them as typed.
+                { 400, "GET", edit + "%FF", null },
+                { 400, "GET", edit + "Ev%E", null },
+                { 400, "GET", edit + "%G1ve", null },
+                { 400, "GET", edit + "%C3%28", null },
+                { 400, "GET", "playerinfoes?emailness=x%40mail.test&&username=%FFeve", null },
+                { 404, "GET", "playerinfoes?emailness=x%40mail.test&&username=nobody", null },
+                { 404, "GET", "playerinfoes?resettoken=guess&&newpassword=secret2", null },
+                { 404, "GET", "playerinfoes?requestDescCoin=guess" + c, null },
+                { 400, "POST", "Requests?description=" + huge + "&&price=1000" + b, null },
+                { 400, "POST", "Requests?description=Cart%C3%A3o%20presente%2010&&price=abc" + b, null },
+                { 400, "POST", "Requests?description=Cart%C3%A3o%20presente%2010&&price=-1000" + b, null },
+                { 400, "POST", "Requests?description=Cart%C3%A3o%20presente%2010&&price=NaN" + b, null },
+                { 400, "POST", "Requests?description=Cart%C3%A3o%20presente%2010&&price=1e400" + b, null },
+                { 404, "POST", "Requests?description=Outra%20coisa&&price=1000" + b, null },
+                { 404, "DELETE", "Requests?getdel=xx" + b, null },
+                { 403, "GET", "skin?fromKey=wrong", null },
+                { 400, "GET", "skin", null },
+                { 403, "GET", "requestsets?fromKey=premium", null },
+                { 400, "GET", "Tournaments?getTournament=xxx&&username=eve", null },
+                { 400, "POST", "playerinfoes", Utf8("not json") },
+                { 400, "POST", "playerinfoes", Utf8("null") },
+                { 400, "POST", "playerinfoes", Utf8("[1,2]") },
+                { 400, "POST", "playerinfoes", Utf8("""{"username":"ab","password":"secret1","email":"a@b.co","playerName":"A","nationality":"English"}""") },
+                { 409, "POST", "playerinfoes", Utf8("""{"username":"eve","password":"secret1","email":"a@b.co","playerName":"A","nationality":"English"}""") },
+                { 400, "POST", "playerinfoes", Utf8("""{"username":"new one","password":"1","email":"a@b.co","playerName":"A","nationality":"English"}""") },
+                { 400, "POST", "playerinfoes", Utf8("""{"username":"new one","password":"secret1","email":"nope","playerName":"A","nationality":"English"}""") },
+                { 400, "POST", "playerinfoes", Utf8("""{"username":"new one","password":"secret1","email":"a@b.co","playerName":"","nationality":"English"}""") },
+                { 400, "POST", "playerinfoes", Utf8("""{"username":"new one ","password":"secret1","email":"a@b.co","playerName":"A","nationality":"English"}""") },
+                { 400, "POST", "playerinfoes", Utf8("""{"username":"new one","password":"secret1","email":"a@b.co","playerName":"A","nationality":"portugues"}""") },
+                { 400, "POST", "playerinfoes", Utf8("""{"username":"new one","password":"secret1","email":"a@b.co","playerName":"A","nationality":"English","gameCoins":"lots"}""") },
+                // Bodies that are not UTF-8: lone bytes, a letter cut short, an overlong "/".
+                { 400, "POST", "playerinfoes", SignUpNamed(0xFF, 0xFE, 0xFD) },
+                { 400, "POST", "playerinfoes", SignUpNamed((byte)'a', (byte)'b', 0xC3) },
+                { 400, "POST", "playerinfoes", SignUpNamed((byte)'a', 0xC0, 0xAF, (byte)'b') },
+                // What the HTTP layer refuses before any operation runs.
+                { 413, "POST", "playerinfoes", Utf8(new string(' ', 70_000) + "{}") },
+                { 414, "GET", "battles?getbattles=" + new string('1', 9000), null },
+                { 431, "RAW", "GET /api/generalinfos HTTP/1.1\r\nHost: x\r\nX-Filler: " + new string('a', 40_000) + "\r\n\r\n", null },
+                { 505, "RAW", "NOT A REQUEST\r\n\r\n", null },
+                { 400, "RAW", "GET /api/generalinfos HTTP/1.1\r\nHost x\r\n\r\n", null },
+                { 400, "RAW", "GET /api/generalinfos HTTP/1.1\r\nHost: x\r\nContent-Length: many\r\n\r\n", null },
+                { 408, "RAW", "GET /api/generalinfos HTTP/1.1\r\nHost: x\r\n", null },
             };
         }
     }
 
+    /// <summary>Sends a request as raw bytes and reads the answer to the end (the server closes after a refusal).</summary>
+    private static async Task<(HttpStatusCode Status, string Body)> SendRaw(ServerFixture server, string request)
+    {
+        var address = new Uri(server.Base);
+        using var socket = new System.Net.Sockets.TcpClient();
+        await socket.ConnectAsync(address.Host, address.Port);
+        var stream = socket.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(request));
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using var answer = new MemoryStream();
+        await stream.CopyToAsync(answer, limit.Token);
+        var text = Encoding.UTF8.GetString(answer.ToArray());
+        var headEnd = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        Assert.True(headEnd > 0, "No answer: " + text);
+        return ((HttpStatusCode)int.Parse(text.AsSpan(9, 3), CultureInfo.InvariantCulture), text[(headEnd + 4)..]);
+    }
+
     [Theory]
     [MemberData(nameof(BadRequests))]
-    public async Task Bad_input_is_refused_with_a_4xx_and_changes_nothing(string method, string query, string? body)
+    public async Task Bad_input_is_refused_with_its_status_and_an_error_record_and_changes_nothing(int status, string method, string query, byte[]? body)
     {
-        await using var server = await ServerFixture.StartAsync();
+        // A short wait for headers, so the request that stops halfway is refused soon.
+        await using var server = await ServerFixture.StartAsync(adjust: s => s with { RequestHeadersTimeout = TimeSpan.FromSeconds(2) });
         await server.SignUp("eve");
         var before = await server.Snapshot();
 
-        var answer = await server.Send(method, query, body);
+        var (answered, text) = method == "RAW" ? await SendRaw(server, query) : await Read(await server.Send(method, query, body));
 
-        var text = await answer.Content.ReadAsStringAsync();
-        Assert.InRange((int)answer.StatusCode, 400, 499);
+        Assert.True((HttpStatusCode)status == answered, $"{answered} {text}");
         Assert.False(string.IsNullOrWhiteSpace(WireJson.Read<ErrorStatus>(text)?.message), text);
         Assert.Equal(before, await server.Snapshot());
     }
+
+    private static async Task<(HttpStatusCode, string)> Read(HttpResponseMessage answer) => (answer.StatusCode, await answer.Content.ReadAsStringAsync());
 }

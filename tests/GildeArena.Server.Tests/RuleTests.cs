@@ -12,13 +12,27 @@ public sealed class RuleTests
     [InlineData("?trainning=&&username=Rui%20%26%20%C3%A7&&password=p%25a%2Bb%26%26c", "trainning", "Rui & ç", "p%a+b&&c")]
     [InlineData("?username=a+b&&password=x%2By", "username", "a b", "x+y")]
     [InlineData("?getrequest=xx&&username=bob%20&&password=pw", "getrequest", "bob ", "pw")]
-    [InlineData("&&&&username=u&&&&password=%ZZ", "username", "u", "%ZZ")]
+    [InlineData("&&&&username=u&&&&password=%C3%A7%E2%82%AC%F0%9F%98%80", "username", "u", "ç€😀")]
+    [InlineData("?username=José&&password=a%C3%A7ão", "username", "José", "ação")]
     [InlineData("?=v&&username=u&&password=p&&username=other", "username", "u", "p")]
     public void The_query_keeps_its_order_and_decodes_as_the_client_encodes(string raw, string switchKey, string user, string password)
     {
         var query = WireQuery.Parse(raw);
         Assert.Equal((switchKey, user, password), (query.SwitchKey, query["username"], query["password"]));
     }
+
+    [Theory]
+    [InlineData("?username=%ZZ&&password=p")]
+    [InlineData("?username=u&&password=%FF")]
+    [InlineData("?username=u&&password=%")]
+    [InlineData("?username=u&&password=ab%4")]
+    [InlineData("?username=u&&password=%C3")]          // a letter cut short
+    [InlineData("?username=u&&password=%C3%28")]
+    [InlineData("?username=u&&password=%ED%A0%80")]    // half of a UTF-16 pair, which UTF-8 may not carry
+    [InlineData("?username=u&&password=%C0%AF")]       // an overlong "/"
+    [InlineData("?user%GGname=u")]
+    public void A_query_with_a_broken_escape_or_bytes_that_are_not_UTF8_is_refused(string raw) =>
+        Assert.Equal(400, Assert.Throws<Refusal>(() => WireQuery.Parse(raw)).Status);
 
     [Fact]
     public void The_fight_goes_to_the_higher_total_and_its_bonuses_tell_the_client_the_same()

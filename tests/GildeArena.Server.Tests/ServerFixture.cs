@@ -48,13 +48,15 @@ public sealed class ServerFixture : IAsyncDisposable
     public string Base => Running.BaseAddress;
     public IGameStore Store => Running.Server.Store;
 
-    public static async Task<ServerFixture> StartAsync(StoreKind store = StoreKind.Sqlite)
+    /// <param name="adjust">Changes to the test settings, for a test that needs other limits.</param>
+    public static async Task<ServerFixture> StartAsync(StoreKind store = StoreKind.Sqlite, Func<ServerSettings, ServerSettings>? adjust = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "gildearena-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var clock = new TestClock(Start);
         // Fewer hash rounds keep the many sign-ups of the tests quick; the hashing itself is the same.
         var settings = new ServerSettings { Clock = clock, RandomSeed = 7, PasswordIterations = 1000 };
+        if (adjust is not null) settings = adjust(settings);
         var fixture = new ServerFixture(folder, await TestDatabase.CreateAsync(store, folder), clock, settings);
         fixture.Running = await GameServerHost.StartAsync(fixture.Database, 0, settings);
         return fixture;
@@ -79,10 +81,19 @@ public sealed class ServerFixture : IAsyncDisposable
 
     /// <summary>Sends to the server at <paramref name="baseAddress"/>: this fixture's, a peer's or another process's.</summary>
     public Task<HttpResponseMessage> SendTo(string baseAddress, string method, string relative, string? body = null) =>
-        Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), baseAddress + relative)
-        {
-            Content = body is null ? null : new StringContent(body, Encoding.UTF8, "application/json"),
-        });
+        SendTo(baseAddress, method, relative, body is null ? null : Encoding.UTF8.GetBytes(body));
+
+    /// <summary>Sends the body's bytes as they are, as JSON.</summary>
+    public Task<HttpResponseMessage> Send(string method, string relative, byte[]? body) => SendTo(Base, method, relative, body);
+
+    private Task<HttpResponseMessage> SendTo(string baseAddress, string method, string relative, byte[]? body)
+    {
+        var content = body is null ? null : new ByteArrayContent(body);
+        content?.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json", "utf-8");
+        // The address goes out as written: a broken escape must reach the server broken, not mended to "%25".
+        var address = new Uri(baseAddress + relative, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
+        return Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), address) { Content = content });
+    }
 
     public static string Cred(string user, string password = Password) =>
         "&&username=" + Uri.EscapeDataString(user) + "&&password=" + Uri.EscapeDataString(password);

@@ -30,20 +30,17 @@ public static class Battles
     /// <summary>Open rooms of a kind: 0 normal, 2 lucky, 4 loot, other numbers a force value (rooms of a similar level).</summary>
     public static async Task<Answer> List(Call c)
     {
-        var kindText = c.Query["getbattles"] ?? "";
+        int? kind = string.IsNullOrEmpty(c.Query["getbattles"]) ? null : (int)c.NeedNumber("getbattles", 0, RuleBook.MaxExperience);
         var plid = c.Query["plid"];
         var rooms = await c.Store.ReadAsync(s =>
         {
             long? except = string.IsNullOrEmpty(plid) ? null : s.PlayerByStringId(plid)?.Id;
-            if (kindText.Length == 0)
-                return s.OpenBattles([BattleKind.Normal, BattleKind.Lucky], except, null, null, RuleBook.RoomListSize);
-            if (!int.TryParse(kindText, NumberStyles.None, CultureInfo.InvariantCulture, out var kind))
-                throw new Refusal(400, Say.BadValue, "getbattles");
             return kind switch
             {
                 0 => s.OpenBattles([BattleKind.Normal], except, null, null, RuleBook.RoomListSize),
                 2 => s.OpenBattles([BattleKind.Lucky], except, null, null, RuleBook.RoomListSize),
                 4 => s.OpenBattles([BattleKind.Loot], except, null, null, RuleBook.RoomListSize),
+                null => s.OpenBattles([BattleKind.Normal, BattleKind.Lucky], except, null, null, RuleBook.RoomListSize),
                 _ => s.OpenBattles([BattleKind.Normal], except, kind - RuleBook.SimilarLevelRange, kind + RuleBook.SimilarLevelRange, RuleBook.RoomListSize),
             };
         });

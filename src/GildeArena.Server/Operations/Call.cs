@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using GildeArena.Server.Store;
 using GildeArena.Server.Wire;
 using Microsoft.AspNetCore.Http;
@@ -39,10 +40,17 @@ public sealed class Call(GameServer server, HttpContext http, WireQuery query)
         return value;
     }
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// The body as text. Bytes that are not UTF-8 refuse the request: replaced by U+FFFD they would reach the
+    /// rules as a different text, and a sign-up would create an account named by replacement marks.
+    /// </summary>
     public async Task<string> BodyAsync()
     {
-        using var reader = new StreamReader(Http.Request.Body, System.Text.Encoding.UTF8);
-        return await reader.ReadToEndAsync(Http.RequestAborted).ConfigureAwait(false);
+        using var reader = new StreamReader(Http.Request.Body, StrictUtf8);
+        try { return await reader.ReadToEndAsync(Http.RequestAborted).ConfigureAwait(false); }
+        catch (DecoderFallbackException) { throw new Refusal(400, Say.BadBodyText); }
     }
 
     /// <summary>Runs a transaction on the signed-in player, read afresh inside it, with its daily counters rolled.</summary>

@@ -115,8 +115,9 @@ public static class Economy
     public static long PriceCents(string text)
     {
         var normal = text.Contains('.') ? text : text.Replace(',', '.');
+        // "NaN" parses in every number style; it passes both bounds and turns into a nonsense amount.
         if (!double.TryParse(normal, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var price) ||
-            price <= 0 || price > RuleBook.MaxBet * 100)
+            !double.IsFinite(price) || price <= 0 || price > RuleBook.MaxBet * 100)
             throw new Refusal(400, Say.BadValue, "price");
         return (long)Math.Round(price * Money.CentsPerGilde);
     }

@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
+using GildeArena.Server.Security;
+using GildeArena.Server.Store;
 using GildeArena.Server.Wire;
 
 namespace GildeArena.Server.Operations;
@@ -97,9 +99,7 @@ public static class OperationTable
                 var username = call.Need("username");
                 if (operation.Access == Access.PlayerNameWithBlank && username.EndsWith(' ')) username = username[..^1];
                 var password = call.Need("password");
-                var player = await call.Store.ReadAsync(s => s.PlayerByName(username)).ConfigureAwait(false);
-                if (player is null || player.IsComputer || !call.Server.Credentials.Check(player, password))
-                    throw new Refusal(401, Say.WrongCredentials);
+                var player = await CheckPasswordAsync(call, username, password).ConfigureAwait(false);
                 call.Nationality = player.Nationality;
                 if (player.Banned) throw new Refusal(403, Say.Banned);
                 call.Player = player;
@@ -113,6 +113,51 @@ public static class OperationTable
             case Access.SkinKey:
                 if (!SameKey(call.Query["fromKey"] ?? "", call.Server.Settings.SkinKey)) throw new Refusal(403, Say.WrongKey);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The account whose password this is, or a refusal: 401 for a wrong user name or password, 429 while the
+    /// account or the sender's address waits out its failures (in the account's language when there is one).
+    /// </summary>
+    private static async Task<PlayerRow> CheckPasswordAsync(Call call, string username, string password)
+    {
+        var backoff = call.Server.Backoff;
+        var accountKey = SignInBackoff.AccountKey(username);
+        var addressKey = SignInBackoff.AddressKey(call.Http.Connection.RemoteIpAddress);
+        string[] keys = [accountKey, addressKey];
+        var (player, failures) = await call.Store.ReadAsync(s => (s.PlayerByName(username), s.SignInFailures(keys))).ConfigureAwait(false);
+        var known = player is { IsComputer: false } ? player : null;
+        void RefuseWhileWaiting(IEnumerable<SignInFailureRow> rows)
+        {
+            var wait = SignInBackoff.WaitSeconds(rows, call.Now);
+            if (wait <= 0) return;
+            if (known is not null) call.Nationality = known.Nationality;
+            throw new Refusal(429, Say.SignInWait, wait) { RetryAfterSeconds = wait };
+        }
+
+        // A right password clears the account's count (the address keeps its own: one's own account proves
+        // nothing about the other names tried from there).
+        async Task<PlayerRow> Succeeded(PlayerRow player, IEnumerable<SignInFailureRow> rows)
+        {
+            if (rows.Any(f => f.Key == accountKey))
+                await call.Store.WriteAsync(s => { s.DeleteSignInFailure(accountKey); return 0; }).ConfigureAwait(false);
+            return player;
+        }
+
+        RefuseWhileWaiting(failures);
+        if (known is not null && call.Server.Credentials.Remembered(known, password)) return await Succeeded(known, failures).ConfigureAwait(false);
+        using (await backoff.TurnAsync(keys).ConfigureAwait(false))
+        {
+            // Another check of these keys may have run while this one waited its turn.
+            failures = await call.Store.ReadAsync(s => s.SignInFailures(keys)).ConfigureAwait(false);
+            RefuseWhileWaiting(failures);
+            if (known is null || !call.Server.Credentials.Verify(known, password))
+            {
+                await backoff.CountFailureAsync(call.Store, accountKey, addressKey, call.Now).ConfigureAwait(false);
+                throw new Refusal(401, Say.WrongCredentials);
+            }
+            return await Succeeded(known, failures).ConfigureAwait(false);
         }
     }
 

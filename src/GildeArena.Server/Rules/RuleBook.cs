@@ -11,6 +11,11 @@ public static class RuleBook
     public const long NewPlayerCrystals = 20;
     /// <summary>Force level 1. Experience never falls, so it never collides with the room kinds 0, 2 and 4.</summary>
     public const int NewPlayerExperience = 100;
+    /// <summary>
+    /// The highest force experience a request may name: far above what anyone reaches (ten trainings a day add
+    /// 500), and low enough that a room range around it stays inside a 32-bit number.
+    /// </summary>
+    public const int MaxExperience = 1_000_000_000;
 
     // Training.
     public const int TrainingsPerDay = 10;

@@ -41,15 +41,20 @@ public sealed class CredentialCache(TimeProvider clock, TimeSpan lifetime)
     private readonly byte[] key = RandomNumberGenerator.GetBytes(32);
     private readonly ConcurrentDictionary<long, (string StoredHash, byte[] Mac, DateTime Expires)> verified = new();
 
-    public bool Check(PlayerRow player, string password)
+    public bool Check(PlayerRow player, string password) => Remembered(player, password) || Verify(player, password);
+
+    /// <summary>This password was verified for the player a moment ago: no hash needs to be paid.</summary>
+    public bool Remembered(PlayerRow player, string password) =>
+        verified.TryGetValue(player.Id, out var entry) && entry.StoredHash == player.PasswordHash &&
+        entry.Expires > clock.GetUtcNow().UtcDateTime && CryptographicOperations.FixedTimeEquals(entry.Mac, Mac(password));
+
+    /// <summary>Checks the password against the stored hash, and remembers it when it is right.</summary>
+    public bool Verify(PlayerRow player, string password)
     {
-        var mac = HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(password));
-        var now = clock.GetUtcNow().UtcDateTime;
-        if (verified.TryGetValue(player.Id, out var entry) && entry.StoredHash == player.PasswordHash &&
-            entry.Expires > now && CryptographicOperations.FixedTimeEquals(entry.Mac, mac))
-            return true;
         if (!Passwords.Verify(password, player.PasswordHash)) return false;
-        verified[player.Id] = (player.PasswordHash, mac, now + lifetime);
+        verified[player.Id] = (player.PasswordHash, Mac(password), clock.GetUtcNow().UtcDateTime + lifetime);
         return true;
     }
+
+    private byte[] Mac(string password) => HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(password));
 }

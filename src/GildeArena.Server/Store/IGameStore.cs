@@ -89,6 +89,14 @@ public interface IGameSession
     /// <summary>Takes a one-time reset token that has not expired; null otherwise.</summary>
     long? TakeResetToken(string tokenHash, DateTime now);
 
+    /// <summary>The failure counts kept under these keys; a key without one has no row.</summary>
+    IReadOnlyList<SignInFailureRow> SignInFailures(IReadOnlyList<string> keys);
+    /// <summary>Inserts the row, or replaces the one with its key.</summary>
+    void SaveSignInFailure(SignInFailureRow row);
+    void DeleteSignInFailure(string key);
+    /// <summary>Drops the rows whose forget time has come.</summary>
+    void ForgetSignInFailures(DateTime now);
+
     /// <summary>Records currency that the rules created (positive) or took out of play (negative).</summary>
     void AddLedger(long? playerId, string reason, long gildesCents, long crystals, DateTime at);
     Totals LedgerTotals();

@@ -141,3 +141,21 @@ public sealed record GeneralInfosRow(string OpenBuyCoins, DateTime LastAlteratio
 
 /// <summary>What the rules have created (positive) or taken out (negative) of all balances together.</summary>
 public sealed record Totals(long GildesCents, long Crystals);
+
+/// <summary>
+/// Failed password checks counted under one key (an account's name or a sender's address), and the wait they
+/// have earned. The rules read and write it; the store only keeps it, so every server on one database counts together.
+/// </summary>
+public sealed class SignInFailureRow
+{
+    public string Key = "";
+    /// <summary>Failures since <see cref="WindowStart"/>.</summary>
+    public int Failures;
+    public DateTime WindowStart;
+    /// <summary>No password is checked under this key before then; null: none is held back.</summary>
+    public DateTime? BlockedUntil;
+    /// <summary>Waits earned one after another; each doubles the next.</summary>
+    public int Strikes;
+    /// <summary>From then on the row counts for nothing and may be dropped.</summary>
+    public DateTime ForgetAt;
+}

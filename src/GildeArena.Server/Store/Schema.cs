@@ -16,6 +16,7 @@ internal static class Schema
     private static string[] Alterations(SqlDialect d) =>
     [
         "", // 2: the index of accounts by e-mail (password recovery by e-mail)
+        "", // 3: the failed sign-ins counted per account and per address (sign_in_failures)
     ];
 
     /// <summary>The version of the newest schema.</summary>
@@ -208,6 +209,15 @@ internal static class Schema
             expires TEXT NOT NULL,
             used {{d.Integer}} NOT NULL
         );
+        CREATE TABLE IF NOT EXISTS sign_in_failures (
+            key TEXT PRIMARY KEY,
+            failures {{d.Integer}} NOT NULL,
+            window_start TEXT NOT NULL,
+            blocked_until TEXT,
+            strikes {{d.Integer}} NOT NULL,
+            forget_at TEXT NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS sign_in_failures_forget ON sign_in_failures (forget_at);
         CREATE TABLE IF NOT EXISTS ledger (
             id {{d.Key}},
             player_id {{d.Integer}},

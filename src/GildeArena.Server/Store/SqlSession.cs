@@ -448,6 +448,34 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
         return found[0].Player;
     }
 
+    public IReadOnlyList<SignInFailureRow> SignInFailures(IReadOnlyList<string> keys)
+    {
+        if (keys.Count == 0) return [];
+        var names = keys.Select((_, i) => "@k" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return Query($"SELECT key, failures, window_start, blocked_until, strikes, forget_at FROM sign_in_failures WHERE key IN ({string.Join(", ", names)})",
+            r => new SignInFailureRow
+            {
+                Key = r.GetString(0),
+                Failures = r.GetInt32(1),
+                WindowStart = ParseDate(r.GetString(2)),
+                BlockedUntil = r.IsDBNull(3) ? null : ParseDate(r.GetString(3)),
+                Strikes = r.GetInt32(4),
+                ForgetAt = ParseDate(r.GetString(5)),
+            }, [.. names.Zip(keys, (n, k) => (n, (object?)k))]);
+    }
+
+    public void SaveSignInFailure(SignInFailureRow row) =>
+        Execute("INSERT INTO sign_in_failures (key, failures, window_start, blocked_until, strikes, forget_at) VALUES (@k, @f, @w, @b, @s, @g) " +
+                "ON CONFLICT (key) DO UPDATE SET failures = excluded.failures, window_start = excluded.window_start, " +
+                "blocked_until = excluded.blocked_until, strikes = excluded.strikes, forget_at = excluded.forget_at",
+            ("@k", row.Key), ("@f", row.Failures), ("@w", FormatDate(row.WindowStart)),
+            ("@b", row.BlockedUntil is { } b ? FormatDate(b) : null), ("@s", row.Strikes), ("@g", FormatDate(row.ForgetAt)));
+
+    public void DeleteSignInFailure(string key) => Execute("DELETE FROM sign_in_failures WHERE key = @k", ("@k", key));
+
+    public void ForgetSignInFailures(DateTime now) =>
+        Execute("DELETE FROM sign_in_failures WHERE forget_at <= @n", ("@n", FormatDate(now)));
+
     public void AddLedger(long? playerId, string reason, long gildesCents, long crystals, DateTime at)
     {
         if (gildesCents == 0 && crystals == 0) return;

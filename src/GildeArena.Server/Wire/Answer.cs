@@ -17,5 +17,9 @@ public sealed record Answer(int Status, byte[] Body, string ContentType)
     public static Answer Done(Text sentence, string? nationality, params object[] args) =>
         Json(new ErrorStatus { message = sentence.For(nationality, args) });
 
-    public static Answer Refused(int status, string message) => Json(new ErrorStatus { message = message }, status);
+    /// <summary>Seconds after which the refused request may be sent again (the Retry-After header), if any.</summary>
+    public int? RetryAfterSeconds { get; init; }
+
+    public static Answer Refused(int status, string message, int? retryAfterSeconds = null) =>
+        Json(new ErrorStatus { message = message }, status) with { RetryAfterSeconds = retryAfterSeconds };
 }

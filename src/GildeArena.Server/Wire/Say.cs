@@ -11,6 +11,28 @@ public static class Say
     public static readonly Text BadValue = new("The value \"{0}\" is not valid.", "O valor \"{0}\" não é válido.");
     public static readonly Text WrongKey = new("This request does not come from the game.", "Este pedido não vem do jogo.");
     public static readonly Text ServerFault = new("The server could not complete the request. Please try again.", "O servidor não conseguiu concluir o pedido. Tente novamente.");
+    public static readonly Text BadQueryText = new("The request's address holds a broken escape or text that is not UTF-8.", "O endereço do pedido tem um escape quebrado ou um texto que não é UTF-8.");
+    public static readonly Text BadBodyText = new("The request's body is not UTF-8 text.", "O corpo do pedido não é um texto UTF-8.");
+    public static readonly Text SignInWait = new("Too many failed sign-ins. Try again in {0} seconds.", "Muitas tentativas de entrada sem sucesso. Tente novamente em {0} segundos.");
+
+    // The refusals of the HTTP layer itself, made before a request reaches an operation.
+    public static readonly Text BadRequest = new("The server could not read this request.", "O servidor não conseguiu ler este pedido.");
+    public static readonly Text TooSlow = new("The request arrived too slowly. Please try again.", "O pedido chegou devagar demais. Tente novamente.");
+    public static readonly Text TooLarge = new("The request is too large.", "O pedido é grande demais.");
+    public static readonly Text AddressTooLong = new("The request's address is too long.", "O endereço do pedido é longo demais.");
+    public static readonly Text HeadersTooLarge = new("The request's headers are too large.", "Os cabeçalhos do pedido são grandes demais.");
+    public static readonly Text Refused = new("The server refused this request ({0}).", "O servidor recusou este pedido ({0}).");
+
+    /// <summary>The sentence for a refusal of the HTTP layer, by its status.</summary>
+    public static string ForStatus(int status, string? nationality) => status switch
+    {
+        408 => TooSlow.For(nationality),
+        413 => TooLarge.For(nationality),
+        414 => AddressTooLong.For(nationality),
+        431 => HeadersTooLarge.For(nationality),
+        400 => BadRequest.For(nationality),
+        _ => Refused.For(nationality, status),
+    };
 
     // Accounts.
     public static readonly Text WrongCredentials = new("Wrong user name or password.", "Nome de usuário ou senha incorretos.");

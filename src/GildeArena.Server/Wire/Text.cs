@@ -18,4 +18,7 @@ public sealed class Refusal(int status, Text text, params object[] args) : Excep
     public int Status { get; } = status;
     public Text Sentence { get; } = text;
     public object[] Args { get; } = args;
+
+    /// <summary>For a refusal that passes with time: the seconds to wait.</summary>
+    public int? RetryAfterSeconds { get; init; }
 }

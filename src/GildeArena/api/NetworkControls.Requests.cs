@@ -21,8 +21,8 @@ public sealed partial class NetworkControls
         Silent,
     }
 
-    /// <summary>What an operation does with a status outside 200–299, given the body text.</summary>
-    private delegate void RefusalStep(string body);
+    /// <summary>What an operation does with a status outside 200–299, given the status and the body text.</summary>
+    private delegate void RefusalStep(HttpStatusCode status, string body);
 
     /// <summary>One request: method, address, optional body, how refusals and connection failures are shown.</summary>
     private sealed record Call(HttpMethod Method, Address Url, RefusalStep OnRefusal, FailureForm Failure)
@@ -59,7 +59,7 @@ public sealed partial class NetworkControls
             int status = (int)response.StatusCode;
             if (status is >= 200 and <= 299 || (call.NotFoundIsDone && response.StatusCode == HttpStatusCode.NotFound))
                 return onSuccess(body);
-            call.OnRefusal(body);
+            call.OnRefusal(response.StatusCode, body);
             return failure;
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
@@ -86,16 +86,16 @@ public sealed partial class NetworkControls
 
     // Refusal steps.
     /// <summary>The standard refusal: the server's message under the operation's title.</summary>
-    private static RefusalStep Refused(string title) => body =>
+    private static RefusalStep Refused(string title) => (_, body) =>
     {
         var error = WireJson.Read<ErrorStatus>(body) ?? throw new JsonException("The refusal carried no error record.");
         LogBox.Log(Msg.RefusalSeconds, title, error.message);
     };
 
-    private static readonly RefusalStep Silently = _ => { };
+    private static readonly RefusalStep Silently = (_, _) => { };
 
     /// <summary>The body is not read; the account-not-found message in the device's language.</summary>
-    private static readonly RefusalStep AccountNotFound = _ => Msg.AccountNotFound.Show(DeviceIsPortuguese);
+    private static readonly RefusalStep AccountNotFound = (_, _) => Msg.AccountNotFound.Show(DeviceIsPortuguese);
 
     /// <summary>Portuguese when the signed-in player's nationality says so; English without a player.</summary>
     private static bool PlayerIsPortuguese => WireValues.IsPortuguese(currentPlayer?.nationality);

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text;
 using GildeArena.Records;
 using Msg = GildeArena.Messages.Messages;
@@ -15,6 +16,7 @@ public sealed partial class NetworkControls
     {
         var url = Url(ENDPOINT_USER).Secret(username).Fixed("&&password=").Secret(password);
         int signOutsBefore = signOuts;
+        signInHeldBack = false;
         await Send(new Call(Get, url, SignInRefused, FailureForm.Short), body =>
         {
             // An answer that was on its way when the player signed out must not sign the player in again.
@@ -37,13 +39,24 @@ public sealed partial class NetworkControls
         currentBattle = null;
     }
 
-    /// <summary>A refused sign-in names a ban; everything else, an unreadable body included, reads as bad credentials.</summary>
-    private static void SignInRefused(string body)
+    /// <summary>
+    /// The last sign-in was held back by the server after failed ones (status 429): the credentials were not
+    /// judged, so they are neither right nor wrong.
+    /// </summary>
+    public static bool signInHeldBack;
+
+    /// <summary>
+    /// A refused sign-in names a ban, or a wait the server asks for after failed sign-ins (its sentence carries
+    /// the seconds); everything else, an unreadable body included, reads as bad credentials.
+    /// </summary>
+    private static void SignInRefused(HttpStatusCode status, string body)
     {
         string? message = null;
         try { message = WireJson.Read<ErrorStatus>(body)?.message; }
         catch (System.Text.Json.JsonException) { }
+        signInHeldBack = status == HttpStatusCode.TooManyRequests && !string.IsNullOrWhiteSpace(message);
         if (message is "Jogador Banido !" or "Player Banned!") Msg.Banned.Show(false, message);
+        else if (signInHeldBack) Msg.SignInHeldBack.Show(false, message!);
         else Msg.InvalidCredentials.Show(DeviceIsPortuguese);
     }
 

@@ -98,6 +98,8 @@ public sealed partial class NetworkControls : Component
         base_URL = Services.Config.ServerBaseAddress;
         // The earlier client is dropped, not disposed: requests still in flight on it finish normally.
         client = new HttpClient(Services.HttpHandler, disposeHandler: false);
+        // The server answers in this language until a request names an account (whose own language it knows).
+        client.DefaultRequestHeaders.AcceptLanguage.ParseAdd(Services.Language.IsPortuguese ? "pt" : "en");
         _ = RefreshStoredPlayer();
     }
 
@@ -139,6 +141,7 @@ public sealed partial class NetworkControls : Component
         client = null;
         premium = null;
         serverAnswering = true;
+        signInHeldBack = false;
         platform = null;
     }
 }

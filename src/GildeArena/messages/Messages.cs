@@ -34,6 +34,8 @@ public static class Messages
 
     public static readonly Message Banned = new(15, "Error: ", "{0}", "{0}");
     public static readonly Message InvalidCredentials = new(5, "Ops ", "Senha ou nome de usuário inválidos", "password or username invalid");
+    /// <summary>The server holds sign-ins back after failures: its own sentence, with the seconds to wait.</summary>
+    public static readonly Message SignInHeldBack = new(15, "Ops ", "{0}", "{0}");
     public static readonly Message AccountCreated = new(15, " Perfect ! ", "Conta criada com sucesso", "Account created with sucess !");
     public static readonly Message AccountNotFound = new(5, "Ops !",
         "Não encontramos uma conta associada a esse email ou nome de usuário !",

@@ -87,9 +87,10 @@ public sealed class Login : Component
             // No answer is no refusal: a start without network must not cost the player the stored sign-in.
             _retryWhenAnswering = true;
         }
-        else
+        else if (!NetworkControls.signInHeldBack)
         {
-            // Rejected: the next start shows the form instead of trying again.
+            // Rejected: the next start shows the form instead of trying again. (A sign-in the server held back
+            // after failed ones, someone else's perhaps, was not judged: the stored one stays for the next start.)
             Settings.DeleteKey(NetworkControls.UsernameKey);
             Settings.DeleteKey(NetworkControls.PasswordKey);
         }

@@ -47,6 +47,8 @@ public sealed class SignInServer : HttpMessageHandler
     public HttpStatusCode SignUpStatus { get; set; } = HttpStatusCode.Created;
     public HttpStatusCode RecoveryStatus { get; set; } = HttpStatusCode.OK;
     public bool Offline { get; set; }
+    /// <summary>When set, every sign-in is held back (429) with this sentence, as after many failed ones.</summary>
+    public string? HeldBack { get; set; }
 
     public IReadOnlyList<Sent> Sent
     {
@@ -92,6 +94,8 @@ public sealed class SignInServer : HttpMessageHandler
 
     private HttpResponseMessage Answer(Sent sent)
     {
+        if (sent.IsSignIn && HeldBack is not null)
+            return Reply(HttpStatusCode.TooManyRequests, WireJson.Write(new ErrorStatus { message = HeldBack }));
         if (sent.IsSignIn)
         {
             var q = sent.Query;

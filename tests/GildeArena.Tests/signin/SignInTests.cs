@@ -183,6 +183,23 @@ public class SignInTests
     }
 
     [Fact]
+    public void A_sign_in_the_server_holds_back_shows_its_wait_and_keeps_the_stored_credentials()
+    {
+        var screen = new SignInScreen(before: (server, settings) =>
+        {
+            server.AddAccount("rui", "segredo");
+            server.HeldBack = "Too many failed sign-ins. Try again in 42 seconds.";
+            settings.SetString("username", "rui");
+            settings.SetString("password", "segredo");
+        });
+        screen.Settle();
+
+        Assert.Equal(("Ops ", "Too many failed sign-ins. Try again in 42 seconds."), (screen.BoxTitle, screen.BoxText));
+        Assert.Equal(("rui", "segredo"), (screen.Settings.GetString("username"), screen.Settings.GetString("password")));
+        Assert.False(screen.OnHub);
+    }
+
+    [Fact]
     public void Stored_credentials_outlive_a_start_without_network_and_sign_in_once_the_server_answers()
     {
         var screen = new SignInScreen(before: (server, settings) =>

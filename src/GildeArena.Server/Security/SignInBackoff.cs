@@ -1,0 +1,131 @@
+using System.Net;
+using System.Net.Sockets;
+using GildeArena.Server.Store;
+
+namespace GildeArena.Server.Security;
+
+/// <summary>
+/// Failed password checks earn waits, counted per account and per sender address: a key that gathers its limit of
+/// failures within the window is held back for a while, and each wait earned right after the last one is twice as
+/// long, up to a ceiling, so nothing is locked for good. While a key waits no password is checked under it, the
+/// right one included. The counts live in the store, so every server on one database counts together.
+/// </summary>
+public sealed class SignInBackoff(ServerSettings settings)
+{
+    private readonly KeyedGate gate = new();
+
+    public static string AccountKey(string username) => "account:" + username.ToLowerInvariant();
+
+    /// <summary>The sender's address; an IPv6 sender by its /64, which one machine commonly has whole.</summary>
+    public static string AddressKey(IPAddress? address)
+    {
+        if (address is null) return "address:unknown";
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (address.AddressFamily == AddressFamily.InterNetworkV6)
+        {
+            var bytes = address.GetAddressBytes();
+            Array.Clear(bytes, 8, 8);
+            address = new IPAddress(bytes);
+        }
+        return "address:" + address;
+    }
+
+    /// <summary>The whole seconds still to wait under any of these rows; 0 when none holds a check back.</summary>
+    public static int WaitSeconds(IEnumerable<SignInFailureRow> rows, DateTime now)
+    {
+        var until = rows.Select(r => r.BlockedUntil ?? DateTime.MinValue).DefaultIfEmpty(DateTime.MinValue).Max();
+        return until > now ? (int)Math.Ceiling((until - now).TotalSeconds) : 0;
+    }
+
+    /// <summary>
+    /// Enters the turn of these keys: password checks that cost a hash run one at a time per key in this process,
+    /// so each one sees the failures of the one before it and a burst of guesses cannot outrun the count.
+    /// </summary>
+    public Task<IDisposable> TurnAsync(IReadOnlyList<string> keys) => gate.EnterAsync(keys);
+
+    /// <summary>Counts one failure under each key (the first is the account's, the second the address's).</summary>
+    public Task CountFailureAsync(IGameStore store, string accountKey, string addressKey, DateTime now) => store.WriteAsync(s =>
+    {
+        s.ForgetSignInFailures(now);
+        var rows = s.SignInFailures([accountKey, addressKey]);
+        s.SaveSignInFailure(Counted(rows.FirstOrDefault(r => r.Key == accountKey), accountKey, settings.SignInFailuresPerAccount, now));
+        s.SaveSignInFailure(Counted(rows.FirstOrDefault(r => r.Key == addressKey), addressKey, settings.SignInFailuresPerAddress, now));
+        return 0;
+    });
+
+    /// <summary>The row after one more failure under its key.</summary>
+    public SignInFailureRow Counted(SignInFailureRow? row, string key, int limit, DateTime now)
+    {
+        var window = settings.SignInWindow;
+        if (row is null || row.ForgetAt <= now) row = new SignInFailureRow { Key = key, WindowStart = now };
+        if (now - row.WindowStart >= window)
+        {
+            row.WindowStart = now;
+            row.Failures = 0;
+        }
+        row.Failures++;
+        if (row.Failures >= limit)
+        {
+            row.Strikes++;
+            var wait = TimeSpan.FromTicks(Math.Min(window.Ticks << Math.Min(row.Strikes - 1, 30), settings.SignInLongestWait.Ticks));
+            row.BlockedUntil = now + wait;
+            row.Failures = 0;
+            row.WindowStart = now + wait;
+        }
+        // Strikes are forgotten once the key has been quiet for the longest wait after its last window.
+        row.ForgetAt = row.WindowStart + window + settings.SignInLongestWait;
+        return row;
+    }
+
+    /// <summary>One holder at a time per key; keys are entered in one order, so two holders never wait on each other.</summary>
+    private sealed class KeyedGate
+    {
+        private readonly Dictionary<string, (SemaphoreSlim Turn, int Users)> turns = new(StringComparer.Ordinal);
+
+        public async Task<IDisposable> EnterAsync(IReadOnlyList<string> keys)
+        {
+            var ordered = keys.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
+            foreach (var turn in ordered.Select(Join).ToArray()) await turn.WaitAsync().ConfigureAwait(false);
+            return new Held(this, ordered);
+        }
+
+        private SemaphoreSlim Join(string key)
+        {
+            lock (turns)
+            {
+                var entry = turns.TryGetValue(key, out var e) ? e : (Turn: new SemaphoreSlim(1, 1), Users: 0);
+                turns[key] = (entry.Turn, entry.Users + 1);
+                return entry.Turn;
+            }
+        }
+
+        /// <summary>Releases the turns of these keys; a key nobody else holds or waits for leaves the table.</summary>
+        private void Leave(string[] keys)
+        {
+            lock (turns)
+            {
+                foreach (var key in keys)
+                {
+                    var entry = turns[key];
+                    entry.Turn.Release();
+                    if (entry.Users == 1)
+                    {
+                        turns.Remove(key);
+                        entry.Turn.Dispose();
+                    }
+                    else turns[key] = (entry.Turn, entry.Users - 1);
+                }
+            }
+        }
+
+        private sealed class Held(KeyedGate gate, string[] keys) : IDisposable
+        {
+            private int released;
+
+            public void Dispose()
+            {
+                if (Interlocked.Exchange(ref released, 1) == 0) gate.Leave(keys);
+            }
+        }
+    }
+}
