@@ -13,9 +13,6 @@ public sealed class GameWindow : IDisposable
 {
     public const string Title = "GildeArena";
     public const int DefaultWidth = 1280, DefaultHeight = 720;
-    private const string WidthKey = "window.width", HeightKey = "window.height";
-    private const string XKey = "window.x", YKey = "window.y", PlacedKey = "window.placed", FullscreenKey = "window.fullscreen";
-    private const string MsaaKey = "window.msaa";
 
     private readonly ISettingsStore _settings;
     private readonly IDebugLog _log;
@@ -38,12 +35,13 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window at the asked, remembered or default size; null when no window can be opened.</summary>
     public static GameWindow? Open(DesktopOptions options, ISettingsStore settings, IDebugLog log)
     {
-        int width = options.Width ?? Remembered(settings, WidthKey, DesktopOptions.MinWidth, DefaultWidth);
-        int height = options.Height ?? Remembered(settings, HeightKey, DesktopOptions.MinHeight, DefaultHeight);
+        var remembered = WindowMemory.Size(settings, (DefaultWidth, DefaultHeight));
+        int width = options.Width ?? remembered.Width;
+        int height = options.Height ?? remembered.Height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Multisampling is fixed when the window is made, but the renderer is known only after: open as the
         // last start found it (plain the first time), and open again in the rare case the renderer differs.
-        bool msaa = options.Msaa ?? settings.GetInt(MsaaKey) == 1;
+        bool msaa = options.Msaa ?? WindowMemory.Msaa(settings);
         if (!InitWindow(width, height, msaa, log)) return null;
         var renderer = GlRenderer.Current();
         bool wanted = GlRenderer.WantsMsaa(options.Msaa, renderer);
@@ -55,14 +53,14 @@ public sealed class GameWindow : IDisposable
             if (!InitWindow(width, height, msaa, log)) return null;
         }
         // What the renderer itself calls for is what the next start opens with, whatever an option forced now.
-        var window = new GameWindow(settings, log) { Msaa = msaa, Renderer = renderer, _rendererMsaa = renderer is null ? settings.GetInt(MsaaKey) == 1 : GlRenderer.WantsMsaa(null, renderer) };
+        var window = new GameWindow(settings, log) { Msaa = msaa, Renderer = renderer, _rendererMsaa = renderer is null ? WindowMemory.Msaa(settings) : GlRenderer.WantsMsaa(null, renderer) };
         MuteBuiltInCapture();
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         // Escape belongs to the game (it leaves fields and closes boxes); the window closes from its frame.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Width is null && settings.GetInt(PlacedKey) == 1)
-            Raylib.SetWindowPosition(settings.GetInt(XKey), settings.GetInt(YKey));
-        bool fullscreen = options.Fullscreen || (!options.Windowed && settings.GetInt(FullscreenKey) == 1);
+        if (options.Width is null && WindowMemory.Place(settings) is (var x, var y))
+            Raylib.SetWindowPosition(x, y);
+        bool fullscreen = options.Fullscreen || (!options.Windowed && WindowMemory.Fullscreen(settings));
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
         window.Font = GameFont.Load(log);
         window.Painter = new RaylibPainter(window.Font);
@@ -134,12 +132,6 @@ public sealed class GameWindow : IDisposable
             Directory.SetCurrentDirectory(cwd);
             Directory.Delete(gone);
         }
-    }
-
-    private static int Remembered(ISettingsStore settings, string key, int min, int fallback)
-    {
-        int v = settings.GetInt(key);
-        return v >= min && v <= 16384 ? v : fallback;
     }
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -218,16 +210,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>Remembers the window's size and place for the next start.</summary>
     private void RememberGeometry()
     {
-        bool fullscreen = IsFullscreen;
-        _settings.SetInt(MsaaKey, _rendererMsaa ? 1 : 0);
-        _settings.SetInt(FullscreenKey, fullscreen ? 1 : 0);
-        if (fullscreen) return;
         var at = Raylib.GetWindowPosition();
-        _settings.SetInt(WidthKey, Raylib.GetScreenWidth());
-        _settings.SetInt(HeightKey, Raylib.GetScreenHeight());
-        _settings.SetInt(XKey, (int)at.X);
-        _settings.SetInt(YKey, (int)at.Y);
-        _settings.SetInt(PlacedKey, 1);
+        WindowMemory.Save(_settings, _rendererMsaa, IsFullscreen, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
     }
 
     public void Dispose()

@@ -44,7 +44,7 @@ public static class Program
         }
         var env = Environment.GetEnvironmentVariables();
         var dataFolder = DesktopEnvironment.DataFolder(options.DataDir, env);
-        try { Directory.CreateDirectory(dataFolder); }
+        try { PrivateFiles.CreateFolder(dataFolder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"GildeArena: the data folder {dataFolder} cannot be made: {e.Message}");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Server.Operations;
 using GildeArena.Server.Rules;
@@ -40,6 +41,12 @@ public sealed class GameServer : IAsyncDisposable
 
     public static async Task<GameServer> OpenAsync(GameDatabase database, ServerSettings settings, ILogger logger)
     {
+        // Mail left by a server that kept it open to all is closed off before anything else runs.
+        if (Directory.Exists(database.OutboxFolder))
+        {
+            PrivateFiles.OwnFolder(database.OutboxFolder);
+            foreach (var mail in Directory.EnumerateFiles(database.OutboxFolder)) PrivateFiles.Narrow(mail);
+        }
         var store = database.Open();
         var server = new GameServer(store, settings, database.OutboxFolder, logger);
         try

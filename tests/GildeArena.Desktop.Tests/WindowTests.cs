@@ -202,9 +202,16 @@ public sealed class WindowTests
         Assert.Equal(0, second.WaitForExit());
         var again = Pixels.Load(shot);
         Assert.Equal((1000, 600), (again.Width, again.Height));
-        // The key file that protects the stored sign-in is readable by its owner only.
-        var mode = File.GetUnixFileMode(Path.Combine(temp.Path, "data", "settings.key"));
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
+        // The data folder, the settings with the key that protects the stored sign-in, and the game's own server's
+        // database are readable by their owner only.
+        var data = Path.Combine(temp.Path, "data");
+        foreach (var (path, mode) in new[]
+                 {
+                     (data, PrivateFiles.FolderMode), (Path.Combine(data, "server"), PrivateFiles.FolderMode),
+                     (Path.Combine(data, "settings.key"), PrivateFiles.FileMode), (Path.Combine(data, "settings.json"), PrivateFiles.FileMode),
+                     (Path.Combine(data, "server", "gildearena.db"), PrivateFiles.FileMode),
+                 })
+            Assert.True(mode == File.GetUnixFileMode(path), $"{path} is {File.GetUnixFileMode(path)}");
     }
 
     /// <summary>Fails unless (nearly) every pixel of the area is the fill: nothing under a card shows through it.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using GildeArena.Platform;
 using Microsoft.Data.Sqlite;
 
 namespace GildeArena.Server.Store;
@@ -29,7 +30,11 @@ public sealed class SqliteGameStore : IGameStore
     public SqliteGameStore(string databasePath)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!string.IsNullOrEmpty(folder)) PrivateFiles.CreateFolder(folder);
+        // The file holds password hashes and reset codes: made 0600 before SQLite opens it, which then gives its
+        // log and index files the same mode. A file from before is narrowed, with its log and index files.
+        PrivateFiles.CreateIfMissing(databasePath);
+        foreach (var file in new[] { databasePath, databasePath + "-wal", databasePath + "-shm" }) PrivateFiles.Narrow(file);
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,

@@ -3,6 +3,7 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using GildeArena.Messages;
+using GildeArena.Platform;
 using GildeArena.Records;
 using Msg = GildeArena.Messages.Messages;
 
@@ -101,6 +102,13 @@ public sealed partial class NetworkControls
     private static bool PlayerIsPortuguese => WireValues.IsPortuguese(currentPlayer?.nationality);
 
     private static bool DeviceIsPortuguese => platform?.Language.IsPortuguese ?? false;
+
+    /// <summary>Deletes the stored user name and password together (a name without its password is no sign-in).</summary>
+    public static void ForgetStoredCredentials(ISettingsStore settings) => settings.Batch(s =>
+    {
+        s.DeleteKey(UsernameKey);
+        s.DeleteKey(PasswordKey);
+    });
 
     private static (string User, string Pass) StoredCredentials()
     {

@@ -305,8 +305,7 @@ public sealed partial class MainScreen : Component
         // A second sign-out (a refresh finding no player after the first) must not queue a second load.
         if (_signingOut) return;
         _signingOut = true;
-        Services.Settings.DeleteKey(NetworkControls.UsernameKey);
-        Services.Settings.DeleteKey(NetworkControls.PasswordKey);
+        NetworkControls.ForgetStoredCredentials(Services.Settings);
         OpenScene(SignInScene);
         NetworkControls.SignOut();
     }

@@ -14,12 +14,21 @@ public interface ISettingsStore
     void SetInt(string key, int value);
     bool HasKey(string key);
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Makes several changes as one: the store is written once, after the last of them, so a crash keeps all of
+    /// them or none; if <paramref name="changes"/> throws, none of them is kept. Use it wherever keys belong together.
+    /// </summary>
+    void Batch(Action<ISettingsStore> changes);
 }
 
 /// <summary>A store that lives in memory only (tests, and the fallback when no data folder can be written).</summary>
 public class MemorySettingsStore : ISettingsStore
 {
     protected readonly Dictionary<string, JsonNode> Values = new(StringComparer.Ordinal);
+    /// <summary>The values before the outermost open batch; null outside a batch.</summary>
+    private Dictionary<string, JsonNode>? _beforeBatch;
+    private bool _batchChanged;
 
     public string GetString(string key, string fallback = "") =>
         Values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out string? s) ? s : fallback;
@@ -30,22 +39,57 @@ public class MemorySettingsStore : ISettingsStore
     public void SetString(string key, string value)
     {
         Values[key] = JsonValue.Create(value ?? "");
-        Changed();
+        Touched();
     }
 
     public void SetInt(string key, int value)
     {
         Values[key] = JsonValue.Create(value);
-        Changed();
+        Touched();
     }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (Values.Remove(key)) Changed();
+        if (Values.Remove(key)) Touched();
     }
 
+    public void Batch(Action<ISettingsStore> changes)
+    {
+        if (_beforeBatch is not null)
+        {
+            changes(this);
+            return;
+        }
+        _beforeBatch = new Dictionary<string, JsonNode>(Values, StringComparer.Ordinal);
+        try
+        {
+            changes(this);
+        }
+        catch
+        {
+            Values.Clear();
+            foreach (var (key, value) in _beforeBatch) Values[key] = value;
+            _batchChanged = false;
+            throw;
+        }
+        finally
+        {
+            _beforeBatch = null;
+        }
+        if (!_batchChanged) return;
+        _batchChanged = false;
+        Changed();
+    }
+
+    private void Touched()
+    {
+        if (_beforeBatch is not null) _batchChanged = true;
+        else Changed();
+    }
+
+    /// <summary>Called once per change, or once per batch that changed something.</summary>
     protected virtual void Changed() { }
 }
 
@@ -66,7 +110,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
     public FileSettingsStore(string path, string keyPath, IDebugLog log)
     {
         _path = path;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         _key = LoadOrCreateKey(keyPath);
         Load(log);
     }
@@ -110,7 +154,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
                 ? JsonValue.Create(Seal(s))
                 : value.DeepClone();
         var temp = _path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = PrivateFiles.Create(temp))
         {
             var bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             stream.Write(bytes);
@@ -149,16 +193,13 @@ public sealed class FileSettingsStore : MemorySettingsStore
             var existing = File.ReadAllBytes(keyPath);
             if (existing.Length == 32) return existing;
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(keyPath))!);
+        PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(keyPath))!);
         var key = RandomNumberGenerator.GetBytes(32);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(keyPath, options))
+        using (var stream = PrivateFiles.Create(keyPath))
         {
             stream.Write(key);
             stream.Flush(flushToDisk: true);
         }
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(keyPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         return key;
     }
 }

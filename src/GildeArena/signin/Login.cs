@@ -91,8 +91,7 @@ public sealed class Login : Component
         {
             // Rejected: the next start shows the form instead of trying again. (A sign-in the server held back
             // after failed ones, someone else's perhaps, was not judged: the stored one stays for the next start.)
-            Settings.DeleteKey(NetworkControls.UsernameKey);
-            Settings.DeleteKey(NetworkControls.PasswordKey);
+            NetworkControls.ForgetStoredCredentials(Settings);
         }
     });
 
@@ -101,8 +100,11 @@ public sealed class Login : Component
         var before = NetworkControls.currentPlayer;
         var player = await NetworkControls.UpdatePlayerInfos(textUsername.Text, textPassword.Text, lifetime);
         if (!SignedIn(before, player)) return;
-        Settings.SetString(NetworkControls.UsernameKey, textUsername.Text);
-        Settings.SetString(NetworkControls.PasswordKey, textPassword.Text);
+        Settings.Batch(s =>
+        {
+            s.SetString(NetworkControls.UsernameKey, textUsername.Text);
+            s.SetString(NetworkControls.PasswordKey, textPassword.Text);
+        });
         Enter(player!);
     });
 

@@ -34,9 +34,13 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Credentials_are_never_in_the_file_in_clear_and_the_key_file_is_private()
+    public void Credentials_are_never_in_the_file_in_clear_and_the_folder_the_file_and_the_key_file_are_private()
     {
+        Directory.Delete(_dir);
+        // A file of before, open to everyone, is narrowed by the next write.
         var store = Open();
+        store.SetInt("x", 1);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(FilePath, PrivateFiles.FileMode | UnixFileMode.OtherRead);
         store.SetString("username", "maria.souza");
         store.SetString("password", "Segredo123");
         var bytes = File.ReadAllBytes(FilePath);
@@ -45,7 +49,39 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.DoesNotContain("Segredo123", text);
         Assert.Contains("\"username\"", text);
         if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyPath));
+            Assert.Equal((PrivateFiles.FolderMode, PrivateFiles.FileMode, PrivateFiles.FileMode),
+                (File.GetUnixFileMode(_dir), File.GetUnixFileMode(FilePath), File.GetUnixFileMode(KeyPath)));
+    }
+
+    /// <summary>A store that counts its writes.</summary>
+    private sealed class CountingStore : MemorySettingsStore
+    {
+        public int Writes { get; private set; }
+        protected override void Changed() => Writes++;
+    }
+
+    [Fact]
+    public void A_batch_is_written_once_with_all_its_changes_and_not_at_all_when_it_fails()
+    {
+        var store = new CountingStore();
+        store.SetInt("window.width", 1000);
+        store.Batch(s =>
+        {
+            s.SetInt("window.width", 1100);
+            Assert.Equal(1100, s.GetInt("window.width")); // read back at once, before the write
+            s.Batch(inner => inner.SetInt("window.height", 700));
+            s.DeleteKey("missing");
+        });
+        Assert.Equal((2, 1100, 700), (store.Writes, store.GetInt("window.width"), store.GetInt("window.height")));
+
+        store.Batch(_ => { });
+        Assert.Throws<InvalidOperationException>(() => store.Batch(s =>
+        {
+            s.SetInt("window.width", 1);
+            s.DeleteKey("window.height");
+            throw new InvalidOperationException("stopped halfway");
+        }));
+        Assert.Equal((2, 1100, 700), (store.Writes, store.GetInt("window.width"), store.GetInt("window.height")));
     }
 
     [Fact]
