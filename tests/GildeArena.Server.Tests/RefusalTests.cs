@@ -245,6 +245,7 @@ public sealed class RefusalTests
                 { 400, "GET", edit + "%G1ve", null },
                 { 400, "GET", edit + "%C3%28", null },
                 { 400, "GET", "playerinfoes?emailness=x%40mail.test&&username=%FFeve", null },
+                { 400, "GET", "playerinfoes?toBattle=%00", null },
                 { 404, "GET", "playerinfoes?emailness=x%40mail.test&&username=nobody", null },
                 { 404, "GET", "playerinfoes?resettoken=guess&&newpassword=secret2", null },
                 { 404, "GET", "playerinfoes?requestDescCoin=guess" + c, null },

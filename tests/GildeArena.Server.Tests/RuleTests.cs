@@ -31,7 +31,8 @@ public sealed class RuleTests
     [InlineData("?username=u&&password=%ED%A0%80")]    // half of a UTF-16 pair, which UTF-8 may not carry
     [InlineData("?username=u&&password=%C0%AF")]       // an overlong "/"
     [InlineData("?user%GGname=u")]
-    public void A_query_with_a_broken_escape_or_bytes_that_are_not_UTF8_is_refused(string raw) =>
+    [InlineData("?username=u%00&&password=p")]           // UTF-8, but no value means a null character
+    public void A_query_with_a_broken_escape_bytes_that_are_not_UTF8_or_a_null_character_is_refused(string raw) =>
         Assert.Equal(400, Assert.Throws<Refusal>(() => WireQuery.Parse(raw)).Status);
 
     [Fact]

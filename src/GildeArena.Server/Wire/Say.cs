@@ -11,7 +11,7 @@ public static class Say
     public static readonly Text BadValue = new("The value \"{0}\" is not valid.", "O valor \"{0}\" não é válido.");
     public static readonly Text WrongKey = new("This request does not come from the game.", "Este pedido não vem do jogo.");
     public static readonly Text ServerFault = new("The server could not complete the request. Please try again.", "O servidor não conseguiu concluir o pedido. Tente novamente.");
-    public static readonly Text BadQueryText = new("The request's address holds a broken escape or text that is not UTF-8.", "O endereço do pedido tem um escape quebrado ou um texto que não é UTF-8.");
+    public static readonly Text BadQueryText = new("The request's address holds a broken escape or bytes that are not text.", "O endereço do pedido tem um escape quebrado ou bytes que não são texto.");
     public static readonly Text BadBodyText = new("The request's body is not UTF-8 text.", "O corpo do pedido não é um texto UTF-8.");
     public static readonly Text SignInWait = new("Too many failed sign-ins. Try again in {0} seconds.", "Muitas tentativas de entrada sem sucesso. Tente novamente em {0} segundos.");
 

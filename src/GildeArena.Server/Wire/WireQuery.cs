@@ -35,7 +35,8 @@ public sealed class WireQuery
     /// <summary>
     /// Percent-decodes one component strictly. A lenient decoder keeps "%FF" or "%zz" as typed, and the text
     /// that reaches the rules is then not what the sender meant; here every "%" must start two hex digits and
-    /// the bytes must form UTF-8.
+    /// the bytes must form UTF-8 text, without the null character (which no value means and a database may
+    /// not be able to keep).
     /// </summary>
     private static string Decode(string component)
     {
@@ -55,6 +56,7 @@ public sealed class WireQuery
                 from = at + 3;
             }
             bytes.AddRange(StrictUtf8.GetBytes(text[from..]));
+            if (bytes.Contains(0)) throw new Refusal(400, Say.BadQueryText);
             return StrictUtf8.GetString([.. bytes]);
         }
         catch (Exception e) when (e is EncoderFallbackException or DecoderFallbackException)

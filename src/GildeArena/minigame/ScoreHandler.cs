@@ -45,12 +45,15 @@ public sealed class ScoreHandler : Component
     {
         score += valueToAdd;
         lifetimeScore += valueToAdd;
-        Store.SetInt(_lifetimeKey, lifetimeScore);
-        if (score > highScore)
+        Store.Batch(s =>
         {
-            highScore = score;
-            Store.SetInt(_highKey, highScore);
-        }
+            s.SetInt(_lifetimeKey, lifetimeScore);
+            if (score > highScore)
+            {
+                highScore = score;
+                s.SetInt(_highKey, highScore);
+            }
+        });
     }
 
     public void increaseSpecialPoints(int valueToAdd)

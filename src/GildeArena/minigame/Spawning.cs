@@ -208,9 +208,13 @@ public sealed class Point : Component, ITriggerListener
         _taken = true;
         DeleteItem();
         var score = ScoreHandler.instance!;
-        score.specialPoints += 1;
-        score.StoreSpecialPoints();
-        score.increaseScore(10);
+        // The point and the score it adds are kept together: one write, not three.
+        Services.Settings.Batch(_ =>
+        {
+            score.specialPoints += 1;
+            score.StoreSpecialPoints();
+            score.increaseScore(10);
+        });
         var spawner = SpawnerManager.instance!.coinspawner;
         spawner.CallSpawnItem(spawner.spawnSecondsOffset);
         SoundsManager.instance?.PlayDiamondSound();
