@@ -120,7 +120,17 @@ public sealed class DressedFigure : FigureView
     }
 
     /// <summary>Turns the figure to face left (towards -x), as the opponent in a fight.</summary>
-    public bool FacingLeft { get; set; }
+    public bool FacingLeft
+    {
+        get => _facingLeft;
+        set
+        {
+            _facingLeft = value;
+            Face();
+        }
+    }
+
+    private bool _facingLeft;
 
     /// <summary>The model shown, a child of <see cref="FigureView.World"/>.</summary>
     public Node? Model { get; private set; }
@@ -132,8 +142,13 @@ public sealed class DressedFigure : FigureView
     public override void Layout(GameHost host)
     {
         if (!_built) Rebuild();
-        if (Model is { } m) m.Scale = new Vector2(FacingLeft ? -1 : 1, 1);
         base.Layout(host);
+    }
+
+    /// <summary>Turns the model the way <see cref="FacingLeft"/> says, keeping the size it has.</summary>
+    private void Face()
+    {
+        if (Model is { } m) m.Scale = m.Scale with { X = MathF.Abs(m.Scale.X) * (_facingLeft ? -1 : 1) };
     }
 
     private void Rebuild()
@@ -143,7 +158,7 @@ public sealed class DressedFigure : FigureView
         FigureModel.Remove(Model);
         var template = ClothCatalogue.ModelFor(Catalogue, _shownId, _kind);
         Model = Instantiate(template, World, Vector2.Zero);
-        Model.Scale = new Vector2(FacingLeft ? -1 : 1, 1);
+        Face();
     }
 
     protected override void RemapOwnReferences(IReadOnlyDictionary<object, object> map)

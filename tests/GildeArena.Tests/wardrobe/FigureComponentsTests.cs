@@ -223,6 +223,12 @@ public class FigureComponentsTests
         Assert.Same(ClothCatalogue.PlainLook, ((FigureModel)figure.Model!).Look);
         Assert.Single(figure.World.Children);
 
+        // Turned round, a figure keeps the size a screen gave its model.
+        figure.Model!.Scale = new Vector2(0.7f, 0.7f);
+        figure.FacingLeft = true;
+        scene.Headless.Step();
+        Assert.Equal(new Vector2(-0.7f, 0.7f), figure.Model.Scale);
+
         figure.Play(FigureParameters.Jump);
         scene.Headless.Step();
         Assert.Equal(FigureState.Jump, figure.Animator!.State);
