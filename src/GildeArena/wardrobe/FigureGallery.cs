@@ -99,11 +99,14 @@ public static class FigureGallery
     private static void BuildCatalogue(Node root, LayoutCursor page)
     {
         var entries = ClothCatalogue.Shared;
-        var strip = page.Strip(166, 0);
+        var slot = page.Take(166);
+        // One live layer for the whole strip of animated figures, rather than one per figure.
+        var shelf = root.Add(new Node("Catalogue") { Position = slot.Min, Size = slot.Size, Live = true });
+        var strip = LayoutCursor.Row(shelf, new RectF(0, 0, slot.Width, slot.Height), 0);
         float cell = strip.Share(entries.Count + 1);
         for (int i = 0; i <= entries.Count; i++)
         {
-            var column = LayoutCursor.Column(root, strip.Take(cell), 2);
+            var column = LayoutCursor.Column(shelf, strip.Take(cell), 2);
             if (i == entries.Count)
             {
                 var view = column.Put(new FigureView("Wolf") { ViewTop = 2.3f }, column.Take(140));

@@ -13,15 +13,18 @@ public enum FigureModelKind { Preview, Fight }
 /// </summary>
 public sealed class FigureModel : Node
 {
+    private FigureLook _look;
+    private bool _pedestal;
+
     public FigureModel(string name, FigureLook look, bool pedestal = false) : base(name)
     {
-        Look = look;
-        Pedestal = pedestal;
+        _look = look;
+        _pedestal = pedestal;
     }
 
-    public FigureLook Look { get; set; }
+    public FigureLook Look { get => _look; set => Change(ref _look, value); }
     /// <summary>Draws the lit stand under the feet (the wardrobe's preview).</summary>
-    public bool Pedestal { get; set; }
+    public bool Pedestal { get => _pedestal; set => Change(ref _pedestal, value); }
 
     public FigureAnimator? Animator => GetComponent<FigureAnimator>();
 

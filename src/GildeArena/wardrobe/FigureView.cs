@@ -27,10 +27,12 @@ public class FigureView : Node
     public float ViewTop { get; set; } = 2.05f;
     /// <summary>The world's x at the rectangle's centre.</summary>
     public float CentreX { get; set; }
+    private Color? _medallion, _medallionRing;
+
     /// <summary>When set, a disc of this colour fills the rectangle behind the world (a portrait's medallion).</summary>
-    public Color? Medallion { get; set; }
+    public Color? Medallion { get => _medallion; set => Change(ref _medallion, value); }
     /// <summary>When set, a ring of this colour is drawn round the medallion, over the figure.</summary>
-    public Color? MedallionRing { get; set; }
+    public Color? MedallionRing { get => _medallionRing; set => Change(ref _medallionRing, value); }
 
     /// <summary>Pixels of the reference canvas per metre, for the rectangle's present size.</summary>
     public float PixelsPerMetre => Size.Y / MathF.Max(0.01f, ViewTop - ViewBottom);
