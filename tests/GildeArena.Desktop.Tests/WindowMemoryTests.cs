@@ -41,6 +41,11 @@ public static class TestProgram
     }
 }
 
+/// <summary>
+/// In the window tests' collection: the children it starts are a burst of load, and the window tests, one of
+/// which runs a raylib window inside the test process, are timed against the display.
+/// </summary>
+[Collection("Window")]
 public sealed class WindowMemoryTests
 {
     internal static int Width(int n) => 1000 + n;
