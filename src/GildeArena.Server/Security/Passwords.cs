@@ -38,8 +38,12 @@ public static class Passwords
 /// </summary>
 public sealed class CredentialCache(TimeProvider clock, TimeSpan lifetime)
 {
-    private readonly byte[] key = RandomNumberGenerator.GetBytes(32);
     private readonly ConcurrentDictionary<long, (string StoredHash, byte[] Mac, DateTime Expires)> verified = new();
+
+    // One keyed MAC per thread, kept: every credentialed request makes one, and a one-shot MAC looks its algorithm
+    // up in the crypto library again each time, under a lock that requests on many threads then queue for.
+    private readonly ThreadLocal<HMACSHA256> macs = new(() => new HMACSHA256(Key.Value));
+    private static readonly Lazy<byte[]> Key = new(() => RandomNumberGenerator.GetBytes(32));
 
     public bool Check(PlayerRow player, string password) => Remembered(player, password) || Verify(player, password);
 
@@ -56,5 +60,5 @@ public sealed class CredentialCache(TimeProvider clock, TimeSpan lifetime)
         return true;
     }
 
-    private byte[] Mac(string password) => HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(password));
+    private byte[] Mac(string password) => macs.Value!.ComputeHash(Encoding.UTF8.GetBytes(password));
 }
