@@ -37,7 +37,8 @@ public static class ClusterBench
         }
         var clients = BenchSupport.Option(args, "--clients", 64);
         var seconds = BenchSupport.Option(args, "--seconds", 3);
-        var cores = BenchSupport.Option(args, "--cores", Math.Max(1, Environment.ProcessorCount / 6));
+        // Enough cores stay with the clients and PostgreSQL that the servers, not they, set the pace.
+        var cores = BenchSupport.Option(args, "--cores", Math.Max(1, Environment.ProcessorCount / 12));
         return RunAsync(postgres, clients, TimeSpan.FromSeconds(seconds), cores).GetAwaiter().GetResult();
     }
 
