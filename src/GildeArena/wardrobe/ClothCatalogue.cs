@@ -49,13 +49,6 @@ public static class ClothCatalogue
         (Epic, "Épicos", "Epic"),
     ];
 
-    public static string KindLabel(string kind, bool portuguese)
-    {
-        foreach (var (k, pt, en) in Kinds)
-            if (k == kind) return portuguese ? pt : en;
-        return kind;
-    }
-
     private static readonly Color Gold = Color.FromHex(0xF2B33D);
     private static readonly Color Steel = Color.FromHex(0x9AA4B4);
 

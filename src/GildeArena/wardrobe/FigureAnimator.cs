@@ -64,9 +64,6 @@ public sealed class FigureAnimator : Component
     /// <summary>Raised at the moment a shot goes off, for effects that come out of the weapon.</summary>
     public event Action<FigureAnimator>? Fired;
 
-    /// <summary>Whether the name is one of the parameters this controller offers.</summary>
-    public static bool Offers(string name) => Index.ContainsKey(name);
-
     public bool GetBool(string name) => Index.TryGetValue(name, out var i) && _values[i];
 
     /// <summary>Sets a parameter; a name the controller does not offer is ignored.</summary>
@@ -76,11 +73,6 @@ public sealed class FigureAnimator : Component
     }
 
     public void SetTrigger(string name) => SetBool(name, true);
-
-    public void ResetTrigger(string name)
-    {
-        if (Index.TryGetValue(name, out var i) && i != StartMoveIndex) _values[i] = false;
-    }
 
     /// <summary>Starts a state at once, without waiting for the next frame (a figure placed mid-scene).</summary>
     public void Play(FigureState state)
