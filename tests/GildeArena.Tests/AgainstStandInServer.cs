@@ -13,11 +13,13 @@ public abstract class AgainstStandInServer : IAsyncLifetime
 
     protected RunningGameServer Server { get; private set; } = null!;
     protected GameConfig Config { get; } = new();
+    /// <summary>The server's clock: the real one unless a test needs a fixed moment of the game day.</summary>
+    protected virtual TimeProvider ServerClock => TimeProvider.System;
 
     public async Task InitializeAsync()
     {
         // Far fewer hashing rounds than a real server: these tests sign in many times.
-        var settings = new ServerSettings { PasswordIterations = 1000 };
+        var settings = new ServerSettings { PasswordIterations = 1000, Clock = ServerClock };
         Server = await GameServerHost.StartAsync(Path.Combine(_folder.FullName, "game.db"), 0, settings);
         Config.ServerBaseAddress = Server.BaseAddress;
         Config.RequestSetKey = settings.RequestSetKey;

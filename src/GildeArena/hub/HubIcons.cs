@@ -182,6 +182,21 @@ public static class HubIcons
     }
 
     /// <summary>The shirt colours an avatar picks from by its worn cloth; made once, not on every draw.</summary>
+    /// <summary>The metals of the medals of ranks 1, 2 and 3.</summary>
+    public static readonly Color Gold = Theme.Accent, Silver = Color.FromHex(0xC9CED8), Bronze = Color.FromHex(0xC8844E);
+
+    /// <summary>A medal on its ribbon, in the given metal.</summary>
+    public static void Medal(IPainter p, RectF r, Color metal)
+    {
+        var ribbon = Theme.Danger.Shade(-0.15f);
+        p.FillTriangle(At(r, 0.18f, 0), At(r, 0.42f, 0), At(r, 0.58f, 0.5f), ribbon);
+        p.FillTriangle(At(r, 0.82f, 0), At(r, 0.58f, 0), At(r, 0.42f, 0.5f), ribbon.Shade(-0.2f));
+        var centre = At(r, 0.5f, 0.64f);
+        p.FillCircle(centre, S(r, 0.34f), metal.Shade(-0.3f));
+        p.FillCircle(centre, S(r, 0.28f), metal);
+        p.StrokeCircle(centre, S(r, 0.19f), S(r, 0.04f), metal.Shade(0.25f));
+    }
+
     private static readonly Color[] Shirts = [Theme.Accent, Theme.Crystals, Theme.Success, Theme.Danger, Theme.Warning, Theme.TextSecondary];
 
     /// <summary>

@@ -1,35 +1,322 @@
+using System.Globalization;
+using System.Text.Json;
+using GildeArena.Api;
 using GildeArena.Platform;
 using GildeArena.Records;
+using static GildeArena.Messages.Messages;
 
 namespace GildeArena.Hub;
 
-/// <summary>Friends, rankings and invitees. The rows are drawn by the friends feature.</summary>
+/// <summary>
+/// Friends, invitees, the rankings and invitation codes. Friends and rankings share one row template: name
+/// (child 0), medal (1), figure (2), remove button (3), value (4), position (5) and force level (6). Rows are
+/// reused from one drawing to the next, so redrawing a long ranking builds no new nodes.
+/// </summary>
 public sealed partial class MainScreen
 {
+    /// <summary>The player rankings the server knows, and the affiliate ranking, which has a request of its own.</summary>
+    public const string GildesRanking = "all", VictoryRanking = "victory", LevelRanking = "level", AffiliateRanking = "afilliedrank";
+    /// <summary>What the friends tab passes to <see cref="ShowOnlyFriends"/>: the friends only, in list order.</summary>
+    public const string OnlyFriends = "yes";
+    /// <summary>A player who entered the code counts as active from this many completed trainings.</summary>
+    public const int ActiveInviteeTrainings = 20;
+    /// <summary>What each active invitee earns the player, in Gildes and in crystals.</summary>
+    public const int RewardPerActiveInvitee = 10;
+
+    /// <summary>The choices of the ranking control, in the order they are shown.</summary>
+    internal static readonly (string Kind, string Pt, string En)[] RankKinds =
+    [
+        (GildesRanking, "Gildes", "Gildes"),
+        (VictoryRanking, "Vitórias", "Victories"),
+        (LevelRanking, "Força", "Force"),
+        (AffiliateRanking, "Convites", "Invitations"),
+    ];
+
+    private const int RowName = 0, RowMedal = 1, RowFigure = 2, RowRemove = 3, RowValue = 4, RowPosition = 5, RowLevel = 6;
+
     public ScrollList viewToShowFriends = null!;
     public Node cellFriends = null!;
     public InputField textFriendSearch = null!;
     public ScrollList scrollViewOfRank = null!;
+    /// <summary>The medals of ranks 1, 2 and 3: what a row's medal drawing draws.</summary>
+    public Action<IPainter, DrawNode> goldenTrophy = null!, silverTrophy = null!, bronzeTrophy = null!;
+    public Label txtTotalInvited = null!, txtActives = null!, txtInactives = null!, txtYourCode = null!, rewardGildes = null!, rewardCrystals = null!;
+    /// <summary>Notes shown over a list while it has no rows.</summary>
+    public Label txtFriendsEmpty = null!, txtRankEmpty = null!;
+    /// <summary>The name of the code's owner with its caption, shown in the code field's place once a code is in.</summary>
+    public Node invitedByLine = null!;
+    /// <summary>The hint above the code field, hidden with the field once a code is in.</summary>
+    public Node codeEntryHint = null!;
+    /// <summary>The busy indicators over the friends panel and the code entry while their request is out.</summary>
+    public Node friendsBusy = null!, codeBusy = null!;
+    internal readonly List<(string Kind, Button Button)> rankKindButtons = [];
+    internal readonly List<(Button Friends, Button Invitees, Button Rankings)> modeTabs = [];
 
     private List<Friend>? friendsList;
     private bool isRanked;
     private bool isAfillied;
+    /// <summary>The entries the friend rows show: a row's remove button finds its entry by the row's index.</summary>
+    private List<Friend> _friendRows = [];
+    private List<PlayerInfo> _rankRows = [];
+    private bool _rankRowsByInvitees;
 
-    /// <summary>Reads the player's friend list and draws its friends or its invitees.</summary>
-    private void ShowFriendsFrom(string friendListJSON, bool affiliates)
+    // ---------------------------------------------------------------- friends and invitees
+
+    /// <summary>Draws one friend row per entry, in the given order.</summary>
+    public void ShowFriends(List<Friend> allFriends)
     {
-        friendsList = WireJson.ReadFriends(friendListJSON);
-        ShowFriends(friendsList.FindAll(f => f.isAffillied == affiliates));
+        _friendRows = allFriends;
+        viewToShowFriends.ShowRows(allFriends.Count, FillFriendRow, BindRemoveButton);
+        bool pt = Portuguese;
+        txtFriendsEmpty.Text = isAfillied
+            ? pt ? "Ninguém entrou com o seu código ainda." : "Nobody has entered your code yet."
+            : pt ? "Nenhum amigo ainda. Adicione um jogador pelo id dele." : "No friends yet. Add a player by their id.";
+        txtFriendsEmpty.SetActive(allFriends.Count == 0);
     }
 
-    /// <summary>Friend rows of the friends panel.</summary>
-    public void ShowFriends(List<Friend> allFriends) { }
+    /// <summary>
+    /// Friends mode. With <see cref="OnlyFriends"/> the friends are drawn in list order; with any other value
+    /// friends and invitees alike, the fewest Gildes first.
+    /// </summary>
+    public void ShowOnlyFriends(string ranked)
+    {
+        isRanked = false;
+        isAfillied = false;
+        ShowModeTabs();
+        var list = ReadFriendListOrNothing(Player?.friendListJSON);
+        if (list is null) return;
+        friendsList = list;
+        ShowFriends(ranked == OnlyFriends ? list.FindAll(f => !f.isAffillied) : [.. list.OrderBy(f => f.Gildes)]);
+    }
 
-    /// <summary>Switches the panel to a player ranking of the given kind; the rows follow with the friends feature.</summary>
+    /// <summary>Invitees mode: the entries of the list last read that entered the player's code.</summary>
+    public void ShowOnlyAffilied()
+    {
+        isRanked = false;
+        isAfillied = true;
+        ShowModeTabs();
+        if (friendsList is null || friendsList.Count == 0) return;
+        ShowFriends(friendsList.FindAll(f => f.isAffillied));
+    }
+
+    /// <summary>Adds the player whose id is typed; the refresh that follows draws the list with the new friend.</summary>
+    public void AddictFriend() => _ = WhileBusy(friendsBusy, async () =>
+    {
+        if (await NetworkControls.AddFriend(textFriendSearch.Text, "no") && HubIsLive) UpdateAllScreenInfos();
+    });
+
+    /// <summary>Removes a friend by id, then refreshes.</summary>
+    public void RemoveFriend(string friendId) => _ = WhileBusy(friendsBusy, async () =>
+    {
+        if (await NetworkControls.RemoveFriend(friendId) && HubIsLive) UpdateAllScreenInfos();
+    });
+
+    /// <summary>The friends tab: the friends panel in friends mode.</summary>
+    internal void OpenFriendsTab() => OpenScreen(HubPanel.Friends);
+
+    /// <summary>The invitees tab: the friends panel in invitees mode.</summary>
+    internal void OpenInvitees()
+    {
+        if (!friendsScreen.ActiveSelf) OpenScreen(HubPanel.Friends);
+        ShowOnlyAffilied();
+    }
+
+    /// <summary>What the panel switch does for the friends panel: friends mode, so later refreshes keep drawing the friends.</summary>
+    private void OpenFriends() => ShowOnlyFriends(OnlyFriends);
+
+    private void FillFriendRow(Node row, int i)
+    {
+        var friend = _friendRows[i];
+        bool pt = Portuguese;
+        ((Label)row.GetChild(RowName)).Text = friend.nickname ?? "";
+        row.GetChild(RowMedal).Hide();
+        ((Label)row.GetChild(RowPosition)).Text = "";
+        row.GetChild(RowRemove).SetActive(!friend.isAffillied);
+        ((Label)row.GetChild(RowValue)).Text = Gildes(friend.Gildes);
+        ((Label)row.GetChild(RowLevel)).Text = LevelText(friend.level) + (friend.isAffillied ? pt ? "  ·  convidado" : "  ·  invitee" : "");
+    }
+
+    private void BindRemoveButton(Node row)
+    {
+        var remove = (Button)row.GetChild(RowRemove);
+        remove.OnClick.Add(() =>
+        {
+            int i = ScrollList.IndexOf(remove);
+            if (i >= 0 && i < _friendRows.Count) RemoveFriend(_friendRows[i].stringID ?? "");
+        });
+    }
+
+    /// <summary>The friend list of a player record: null when there is none or it cannot be read (the rows then stay).</summary>
+    private List<Friend>? ReadFriendListOrNothing(string? friendListJSON)
+    {
+        if (string.IsNullOrEmpty(friendListJSON)) return null;
+        try { return WireJson.ReadFriends(friendListJSON); }
+        catch (JsonException e)
+        {
+            Services.Log.Warn("Friend list not read: " + e.Message);
+            return null;
+        }
+    }
+
+    // ---------------------------------------------------------------- rankings
+
+    /// <summary>Ranking mode of a kind; the rows follow when the server answers.</summary>
     public void ShowRanked(string rankType)
     {
         isRanked = true;
         isAfillied = false;
         rankTyping = rankType;
+        ShowModeTabs();
+        _ = DrawWhenAnswered(rankType, NetworkControls.GetAllRankPlayers(rankType), ShowRanked);
     }
+
+    /// <summary>Draws the rows of a player ranking, in the server's order.</summary>
+    public void ShowRanked(List<PlayerInfo> allRanks) => DrawRanking(allRanks, byInvitees: false);
+
+    /// <summary>The ranking of players by how many entered their code.</summary>
+    public void ShowAffiliedRanks()
+    {
+        // Kept as the panel's kind, so the refreshes that follow redraw this ranking and not the one before.
+        isRanked = true;
+        isAfillied = false;
+        rankTyping = AffiliateRanking;
+        ShowModeTabs();
+        _ = DrawWhenAnswered(AffiliateRanking, NetworkControls.GetAllPlayersFromRankAffiliedCode(Player?.affiliedCode ?? ""), ShowRankedAffilied);
+    }
+
+    /// <summary>Draws the rows of the affiliate ranking.</summary>
+    public void ShowRankedAffilied(List<PlayerInfo> allRanks) => DrawRanking(allRanks, byInvitees: true);
+
+    /// <summary>A choice of the ranking control.</summary>
+    internal void ChooseRanking(string kind)
+    {
+        if (kind == AffiliateRanking) ShowAffiliedRanks();
+        else ShowRanked(kind);
+    }
+
+    /// <summary>
+    /// Draws a ranking once it arrives, unless another kind was asked for meanwhile: a late answer of the kind
+    /// before must not replace the rows (nor be labelled with the new kind's values).
+    /// </summary>
+    private async Task DrawWhenAnswered(string kind, Task<List<PlayerInfo>?> answer, Action<List<PlayerInfo>> draw)
+    {
+        var ranking = await answer;
+        if (!HubIsLive || ranking is null || rankTyping != kind) return;
+        draw(ranking);
+    }
+
+    private void DrawRanking(List<PlayerInfo> ranking, bool byInvitees)
+    {
+        _rankRows = ranking;
+        _rankRowsByInvitees = byInvitees;
+        scrollViewOfRank.ShowRows(ranking.Count, FillRankRow);
+        txtRankEmpty.Text = Portuguese ? "Ninguém neste ranking ainda." : "Nobody in this ranking yet.";
+        txtRankEmpty.SetActive(ranking.Count == 0);
+    }
+
+    private void FillRankRow(Node row, int i)
+    {
+        var player = _rankRows[i];
+        bool pt = Portuguese;
+        var name = (Label)row.GetChild(RowName);
+        name.Text = player.playerName ?? "";
+        // The player finds themselves in the list by the colour of their name.
+        name.Color = player.stringID is { } id && id == Player?.stringID ? Theme.Accent : Theme.Text;
+        ((Label)row.GetChild(RowValue)).Text = _rankRowsByInvitees
+            ? Number(player.affiliedCount) + (pt ? " Conv. Ativos" : " Inv. Actives")
+            : rankTyping switch
+            {
+                VictoryRanking => Number(player.victory) + (pt ? " Vitórias" : " Victorys"),
+                LevelRanking => ForceLevelText(player, pt),
+                _ => Gildes(player.gameCoins),
+            };
+        // The first three carry a medal instead of a number.
+        var medal = (DrawNode)row.GetChild(RowMedal);
+        medal.SetActive(i < 3);
+        if (i < 3) medal.OnDraw = i == 0 ? goldenTrophy : i == 1 ? silverTrophy : bronzeTrophy;
+        ((Label)row.GetChild(RowPosition)).Text = i < 3 ? "" : Number(i + 1);
+        row.GetChild(RowRemove).Hide();
+        ((RowFigure)row.GetChild(RowFigure)).Cloths = player.clothListJSON;
+        ((Label)row.GetChild(RowLevel)).Text = LevelText(WireValues.ForceLevel(player.levelExperience));
+    }
+
+    /// <summary>Marks the tab of the mode shown and the ranking kind asked for.</summary>
+    private void ShowModeTabs()
+    {
+        foreach (var (friends, invitees, rankings) in modeTabs)
+        {
+            friends.Style = !isRanked && !isAfillied ? ButtonStyle.Primary : ButtonStyle.Secondary;
+            invitees.Style = isAfillied ? ButtonStyle.Primary : ButtonStyle.Secondary;
+            rankings.Style = isRanked ? ButtonStyle.Primary : ButtonStyle.Secondary;
+        }
+        // The kind the hub asks for when it becomes active ("xxx") reads as the Gildes ranking.
+        var shown = Array.Exists(RankKinds, k => k.Kind == rankTyping) ? rankTyping : GildesRanking;
+        foreach (var (kind, button) in rankKindButtons) button.Style = kind == shown ? ButtonStyle.Primary : ButtonStyle.Secondary;
+    }
+
+    // ---------------------------------------------------------------- the profile refresh's part
+
+    /// <summary>
+    /// Redraws the list the panel showed last, from the refreshed player record. A friend list that cannot be
+    /// read ends the refresh here, as any unreadable record does.
+    /// </summary>
+    private void RedrawSocialLists(PlayerInfo p)
+    {
+        bool codeEntered = !playerCodeField.ActiveSelf;
+        invitedByLine.SetActive(codeEntered);
+        codeEntryHint.SetActive(!codeEntered);
+        if (!string.IsNullOrEmpty(p.friendListJSON) && !isRanked)
+        {
+            friendsList = WireJson.ReadFriends(p.friendListJSON);
+            ShowFriends(friendsList.FindAll(f => f.isAffillied == isAfillied));
+        }
+        if (isRanked) ChooseRanking(rankTyping);
+    }
+
+    // ---------------------------------------------------------------- invitation codes
+
+    /// <summary>Enters the typed invitation code; the refresh that follows shows whose code it was.</summary>
+    public void InsertCode() => _ = WhileBusy(codeBusy, async () =>
+    {
+        var answer = await NetworkControls.InsertACodeInServer(playerCodeField.Text);
+        if (!HubIsLive) return;
+        if (!string.IsNullOrEmpty(answer)) CodeAccepted.Show(Portuguese);
+        UpdateAllScreenInfos();
+    });
+
+    /// <summary>Shows the invitation figures and fetches them.</summary>
+    public void OpenInvitesInvited()
+    {
+        screenInviteInfos.Show();
+        UpdateInvitesInfo();
+    }
+
+    private void UpdateInvitesInfo() => _ = WriteInvitesInfo();
+
+    private async Task WriteInvitesInfo()
+    {
+        var invitees = await NetworkControls.GetAllPlayersFromCode(Player?.affiliedCode ?? "");
+        if (!HubIsLive || invitees is null) return;
+        int actives = invitees.Count(p => p.completedTrainnings >= ActiveInviteeTrainings);
+        txtTotalInvited.Text = Number(invitees.Count);
+        txtActives.Text = Number(actives);
+        txtInactives.Text = Number(invitees.Count - actives);
+        rewardGildes.Text = Number(actives * RewardPerActiveInvitee);
+        rewardCrystals.Text = Number(actives * RewardPerActiveInvitee);
+        txtYourCode.Text = Player?.affiliedCode ?? "";
+    }
+
+    // ---------------------------------------------------------------- shared
+
+    /// <summary>Shows a busy indicator while a request of a panel is out; it goes whatever the outcome.</summary>
+    private static async Task WhileBusy(Node busy, Func<Task> work)
+    {
+        busy.Show();
+        try { await work(); }
+        finally { busy.Hide(); }
+    }
+
+    private static string Gildes(double amount) => amount.ToString(CultureInfo.InvariantCulture) + " Gildes";
+
+    private static string LevelText(int level) => "LVL " + Number(level);
 }

@@ -118,7 +118,9 @@ public sealed partial class MainScreen : Component
         timeTrainning -= dt;
         countdownTraining100 -= dt;
         countdownShield -= dt;
+        double tournamentBefore = countDownTournament;
         countDownTournament -= dt;
+        TournamentCountdownRanOut(tournamentBefore);
         spanSpinner -= dt;
 
         if (spanSpinner >= 0) countdownSpinner.Text = _spinnerText.For(spanSpinner);
@@ -221,13 +223,7 @@ public sealed partial class MainScreen : Component
                 break;
             case HubPanel.Friends:
                 friendsScreen.Show();
-                var friendList = Player?.friendListJSON;
-                if (!string.IsNullOrEmpty(friendList))
-                {
-                    // A friend list that cannot be read draws nothing; the switch still ends with the refresh.
-                    try { ShowFriendsFrom(friendList, affiliates: false); }
-                    catch (JsonException e) { Services.Log.Warn("Friend list not read: " + e.Message); }
-                }
+                OpenFriends();
                 break;
             case HubPanel.Account:
                 configScreen.Show();

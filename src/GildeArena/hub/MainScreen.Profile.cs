@@ -149,12 +149,7 @@ public sealed partial class MainScreen
 
         SetNationalityInConfigScreen(WireValues.IsPortuguese(p.nationality) ? 0 : 1);
 
-        if (!string.IsNullOrEmpty(p.friendListJSON))
-        {
-            if (!isAfillied && !isRanked) ShowFriendsFrom(p.friendListJSON, affiliates: false);
-            else if (isAfillied) ShowFriendsFrom(p.friendListJSON, affiliates: true);
-        }
-        if (isRanked) ShowRanked(rankTyping);
+        RedrawSocialLists(p);
 
         yourIdTxt.Text = p.stringID;
         GetLastBattle();
