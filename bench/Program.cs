@@ -1,6 +1,6 @@
 namespace GildeArena.Bench;
 
-/// <summary>Runs one benchmark, chosen by the first argument ("cluster", "frame", "hub", "idle", "minigame", "server", "start").</summary>
+/// <summary>Runs one benchmark, chosen by the first argument ("cluster", "frame", "hub", "idle", "minigame", "ranking", "server", "start").</summary>
 public static class Program
 {
     // One line per benchmark: its name and its entry, which gets the remaining arguments.
@@ -13,6 +13,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
         ["idle"] = IdleBench.Run,
         ["start"] = StartBench.Run,
+        ["ranking"] = RankingBench.Run,
     };
 
     public static int Main(string[] args)

@@ -97,9 +97,12 @@ public sealed class ClientSocialTests
         await using var server = await ServerFixture.StartAsync(store);
         var ana = await server.SignUp("ana");
         var bob = await server.SignUp("bob");
+        await server.Change("bob", p => p.ClothList = "7,3,7");
         using var client = new GameClient(server);
         client.SignIn("ana");
         Assert.True(client.Call(() => NetworkControls.AddFriend(" " + bob.StringId.ToLowerInvariant() + " ", "no")));
+        // The friend's worn cloth comes with the entry, to dress the friend's figure.
+        Assert.Equal("7", WireJson.ReadFriends(client.SignIn("ana")!.friendListJSON).Single().cloth);
 
         client.SignIn("bob");
         Assert.Equal("ana", client.Call(() => NetworkControls.InsertACodeInServer(ana.AffiliedCode.ToLowerInvariant() + " ")));

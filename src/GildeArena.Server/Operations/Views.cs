@@ -31,6 +31,7 @@ public static class Views
             Gildes = (float)Money.Gildes(f.GildesCents),
             VictoryCounts = f.Victory,
             isAffillied = f.IsInvitee,
+            cloth = WireValues.ClothItems(f.ClothList)[0],
         }).ToList());
         info.dateOfLastBattle = Date(p.LastBattle);
         info.username = p.Username;

@@ -88,7 +88,7 @@ public sealed class BattleRow
 }
 
 /// <summary>One entry of the player's list: a friend, or an invitee who entered the player's code.</summary>
-public sealed record FriendRow(string StringId, string Nickname, int LevelExperience, long GildesCents, int Victory, bool IsInvitee);
+public sealed record FriendRow(string StringId, string Nickname, int LevelExperience, long GildesCents, int Victory, bool IsInvitee, string ClothList);
 
 public sealed record HistoryRow(string Kind, long GildesCents, DateTime At);
 

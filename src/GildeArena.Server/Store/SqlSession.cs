@@ -204,7 +204,7 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
     {
         public readonly string PlayerByName = PlayerSelect + " WHERE " + d.UsernameIs;
         public readonly string PlayersByEmail = PlayerSelect + " WHERE " + d.EmailIs + " ORDER BY id";
-        public readonly string Friends = "SELECT p.string_id, p.player_name, p.level_experience, p.gildes_cents, p.victory, f.is_invitee " +
+        public readonly string Friends = "SELECT p.string_id, p.player_name, p.level_experience, p.gildes_cents, p.victory, f.is_invitee, p.cloth_list " +
                                          "FROM friends f JOIN players p ON p.id = f.friend_id WHERE f.owner_id = @o ORDER BY f." + d.EntryOrder;
         public readonly string TournamentEntries = $"SELECT {string.Join(", ", SelectList(PlayerColumns).Split(", ").Select(c => "p." + c))} " +
                                                    "FROM tournament_entries e JOIN players p ON p.id = e.player_id WHERE e.tournament_id = @t ORDER BY e." + d.EntryOrder;
@@ -301,7 +301,7 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
 
     public IReadOnlyList<FriendRow> Friends(long ownerId) =>
         Query(texts.Friends,
-            r => new FriendRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt32(4), r.GetInt64(5) != 0),
+            r => new FriendRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt32(4), r.GetInt64(5) != 0, r.GetString(6)),
             ("@o", ownerId));
 
     public bool AddFriend(long ownerId, long friendId, bool isInvitee) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GildeArena.Platform;
+using GildeArena.Wardrobe;
 using static GildeArena.Messages.Bilingual;
 
 namespace GildeArena.Hub;
@@ -50,6 +51,8 @@ internal static class FriendsLayout
             m.rankKindButtons.Add((kind.Kind, choose));
         }
         m.scrollViewOfRank = rankBody.List("scrollViewOfRank", m.cellFriends);
+        // A ranking may hold thousands of players: only the rows in view exist.
+        m.scrollViewOfRank.Virtual = true;
         m.txtRankEmpty = EmptyNote(m.scrollViewOfRank, "txtRankEmpty");
 
         BuildInvitations(content, m);
@@ -59,9 +62,11 @@ internal static class FriendsLayout
     private static void ModeTabs(Panel panel, MainScreen m)
     {
         var tabs = UiKit.TitleRow(panel, Theme.Unit);
-        var ranking = tabs.Put(new Button("TabRankings", "Rankings"), tabs.TakeEnd(TabWidth));
-        var invitees = tabs.Put(new Button("TabInvitees", "Invitees"), tabs.TakeEnd(TabWidth));
-        var friends = tabs.Put(new Button("TabFriends", "Friends"), tabs.TakeEnd(TabWidth));
+        RectF rankingSlot = tabs.TakeEnd(TabWidth), inviteesSlot = tabs.TakeEnd(TabWidth), friendsSlot = tabs.TakeEnd(TabWidth);
+        // Added from left to right, so the keyboard's Tab goes through them in the order they read.
+        var friends = tabs.Put(new Button("TabFriends", "Friends"), friendsSlot);
+        var invitees = tabs.Put(new Button("TabInvitees", "Invitees"), inviteesSlot);
+        var ranking = tabs.Put(new Button("TabRankings", "Rankings"), rankingSlot);
         Text("Ranking", "Rankings").KeptOn(ranking).OnClick.Add(() => m.OpenScreen(HubPanel.Rankings));
         Text("Convidados", "Invitees").KeptOn(invitees).OnClick.Add(m.OpenInvitees);
         Text("Amigos", "Friends").KeptOn(friends).OnClick.Add(m.OpenFriendsTab);
@@ -93,7 +98,7 @@ internal static class FriendsLayout
         var row = new Panel("cellFriends", PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
         var line = new LayoutCursor(row, new RectF(8, 0, width - 16, Theme.RowHeight), true, 10) { CentreAcross = true };
         var place = line.Take(44);
-        var figure = line.Take(40, Theme.RowHeight - 4);
+        var figure = line.Take(42, 42);
         var name = line.Take(320);
         var level = line.Take(150);
         var remove = line.TakeEnd(130, Theme.ButtonHeight);
@@ -101,7 +106,7 @@ internal static class FriendsLayout
 
         line.Put(new Label("Name") { FontSize = Theme.BodySize }, name);
         line.Put(new DrawNode("Medal"), place with { X = place.X + 4, Width = 36, Y = (Theme.RowHeight - 36) / 2, Height = 36 }).Hide();
-        line.Put(new RowFigure("Figure"), figure);
+        line.Put(new PlayerPortrait("Figure"), figure);
         Text("Remover", "Remove").KeptOn(line.Put(new Button("Remove", "Remove", ButtonStyle.Danger) { FontSize = Theme.SmallSize }, remove));
         line.Put(new Label("Value") { Color = Theme.Accent, Align = TextAlign.Right }, value);
         line.Put(new Label("Position") { Color = Theme.TextSecondary, Align = TextAlign.Center }, place);
@@ -185,11 +190,24 @@ internal static class FriendsLayout
     }
 }
 
-/// <summary>The figure of a friend or ranking row, dressed in the player's worn cloth.</summary>
-public sealed class RowFigure(string name) : Node(name)
+/// <summary>
+/// A player's dressed figure from the shoulders up on its disc, for a list row: drawn straight from the worn
+/// cloth's look, with no model or animator of its own, so a long list of them costs only what is in view.
+/// </summary>
+public sealed class PlayerPortrait(string name) : Node(name)
 {
-    /// <summary>The player's cloth list text; its first item is the cloth worn.</summary>
-    public string? Cloths { get; set; }
+    /// <summary>The look drawn: the worn cloth's, or the plain figure's.</summary>
+    public FigureLook Look { get; set; } = ClothCatalogue.PlainLook;
 
-    public override void Draw(IPainter p) => HubIcons.Avatar(p, LocalRect, Cloths);
+    /// <summary>Dresses the portrait in the worn cloth of a cloth list text (its first item).</summary>
+    public string? Cloths
+    {
+        set => Look = LookOf(value);
+    }
+
+    /// <summary>The look of the worn cloth of a cloth list; the plain figure for a cloth the catalogue does not know.</summary>
+    public static FigureLook LookOf(string? cloths) =>
+        ClothList.WornId(cloths) is { } id && ClothCatalogue.Find(ClothCatalogue.Shared, id) is { } entry ? entry.Look : ClothCatalogue.PlainLook;
+
+    public override void Draw(IPainter p) => FigurePainter.Portrait(p, Look, LocalRect);
 }

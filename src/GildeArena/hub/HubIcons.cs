@@ -205,9 +205,19 @@ public static class HubIcons
     /// </summary>
     public static void Avatar(IPainter p, RectF r, string? clothList)
     {
-        var worn = Records.WireValues.ClothItems(clothList)[0];
+        // The worn item's letters, read in place (drawn every frame, so nothing is split or copied): every ",,"
+        // is deleted and the item ends at the first "," left.
+        var cloths = clothList ?? "";
         int hash = 0;
-        foreach (var ch in worn) hash = hash * 31 + ch;
+        for (int i = 0; i < cloths.Length; i++)
+        {
+            if (cloths[i] == ',')
+            {
+                if (i + 1 < cloths.Length && cloths[i + 1] == ',') { i++; continue; }
+                break;
+            }
+            hash = hash * 31 + cloths[i];
+        }
         var shirt = Shirts[(hash & 0x7fffffff) % Shirts.Length];
         p.FillCircle(r.Center, S(r, 0.5f), Theme.PanelHeader);
         p.FillSector(At(r, 0.5f, 1.02f), S(r, 0.4f), 180, 360, shirt);

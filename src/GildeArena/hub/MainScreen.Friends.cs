@@ -3,6 +3,7 @@ using System.Text.Json;
 using GildeArena.Api;
 using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.Wardrobe;
 using static GildeArena.Messages.Messages;
 
 namespace GildeArena.Hub;
@@ -57,8 +58,8 @@ public sealed partial class MainScreen
     private bool isAfillied;
     /// <summary>The entries the friend rows show: a row's remove button finds its entry by the row's index.</summary>
     private List<Friend> _friendRows = [];
-    private List<PlayerInfo> _rankRows = [];
-    private bool _rankRowsByInvitees;
+    private RankRow[] _rankRows = [];
+    private string? _rankRowsKind;
 
     // ---------------------------------------------------------------- friends and invitees
 
@@ -100,15 +101,15 @@ public sealed partial class MainScreen
     }
 
     /// <summary>Adds the player whose id is typed; the refresh that follows draws the list with the new friend.</summary>
-    public void AddictFriend() => _ = WhileBusy(friendsBusy, async () =>
+    public void AddictFriend() => WhileBusy(friendsBusy, async lifetime =>
     {
-        if (await NetworkControls.AddFriend(textFriendSearch.Text, "no") && HubIsLive) UpdateAllScreenInfos();
+        if (await NetworkControls.AddFriend(textFriendSearch.Text, "no", lifetime)) UpdateAllScreenInfos();
     });
 
     /// <summary>Removes a friend by id, then refreshes.</summary>
-    public void RemoveFriend(string friendId) => _ = WhileBusy(friendsBusy, async () =>
+    public void RemoveFriend(string friendId) => WhileBusy(friendsBusy, async lifetime =>
     {
-        if (await NetworkControls.RemoveFriend(friendId) && HubIsLive) UpdateAllScreenInfos();
+        if (await NetworkControls.RemoveFriend(friendId, lifetime)) UpdateAllScreenInfos();
     });
 
     /// <summary>The friends tab: the friends panel in friends mode.</summary>
@@ -131,6 +132,7 @@ public sealed partial class MainScreen
         ((Label)row.GetChild(RowName)).Text = friend.nickname ?? "";
         row.GetChild(RowMedal).Hide();
         ((Label)row.GetChild(RowPosition)).Text = "";
+        ((PlayerPortrait)row.GetChild(RowFigure)).Cloths = friend.cloth;
         row.GetChild(RowRemove).SetActive(!friend.isAffillied);
         ((Label)row.GetChild(RowValue)).Text = Gildes(friend.Gildes);
         ((Label)row.GetChild(RowLevel)).Text = LevelText(friend.level) + (friend.isAffillied ? pt ? "  ·  convidado" : "  ·  invitee" : "");
@@ -167,7 +169,7 @@ public sealed partial class MainScreen
         isAfillied = false;
         rankTyping = rankType;
         ShowModeTabs();
-        _ = DrawWhenAnswered(rankType, NetworkControls.GetAllRankPlayers(rankType), ShowRanked);
+        DrawWhenAnswered(rankType, lifetime => NetworkControls.GetAllRankPlayers(rankType, lifetime), ShowRanked);
     }
 
     /// <summary>Draws the rows of a player ranking, in the server's order.</summary>
@@ -181,7 +183,8 @@ public sealed partial class MainScreen
         isAfillied = false;
         rankTyping = AffiliateRanking;
         ShowModeTabs();
-        _ = DrawWhenAnswered(AffiliateRanking, NetworkControls.GetAllPlayersFromRankAffiliedCode(Player?.affiliedCode ?? ""), ShowRankedAffilied);
+        var code = Player?.affiliedCode ?? "";
+        DrawWhenAnswered(AffiliateRanking, lifetime => NetworkControls.GetAllPlayersFromRankAffiliedCode(code, lifetime), ShowRankedAffilied);
     }
 
     /// <summary>Draws the rows of the affiliate ranking.</summary>
@@ -198,47 +201,70 @@ public sealed partial class MainScreen
     /// Draws a ranking once it arrives, unless another kind was asked for meanwhile: a late answer of the kind
     /// before must not replace the rows (nor be labelled with the new kind's values).
     /// </summary>
-    private async Task DrawWhenAnswered(string kind, Task<List<PlayerInfo>?> answer, Action<List<PlayerInfo>> draw)
-    {
-        var ranking = await answer;
-        if (!HubIsLive || ranking is null || rankTyping != kind) return;
-        draw(ranking);
-    }
+    private void DrawWhenAnswered(string kind, Func<CancellationToken, Task<List<PlayerInfo>?>> fetch, Action<List<PlayerInfo>> draw) =>
+        RunOwned(async lifetime =>
+        {
+            var ranking = await fetch(lifetime);
+            if (ranking is not null && rankTyping == kind) draw(ranking);
+        });
 
     private void DrawRanking(List<PlayerInfo> ranking, bool byInvitees)
     {
-        _rankRows = ranking;
-        _rankRowsByInvitees = byInvitees;
-        scrollViewOfRank.ShowRows(ranking.Count, FillRankRow);
-        txtRankEmpty.Text = Portuguese ? "Ninguém neste ranking ainda." : "Nobody in this ranking yet.";
-        txtRankEmpty.SetActive(ranking.Count == 0);
+        // Each row's texts and look are made here, once: the virtual list only hands them over as it scrolls.
+        bool pt = Portuguese;
+        var own = Player?.stringID;
+        var rows = new RankRow[ranking.Count];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var player = ranking[i];
+            rows[i] = new RankRow(
+                player.playerName ?? "",
+                RankValue(player, byInvitees, pt),
+                i < 3 ? "" : Number(i + 1),
+                LevelText(WireValues.ForceLevel(player.levelExperience)),
+                PlayerPortrait.LookOf(player.clothListJSON),
+                player.stringID is { } id && id == own);
+        }
+        _rankRows = rows;
+        // Another kind starts at its top; the same kind drawn again by a refresh keeps the place the player scrolled to.
+        var kind = byInvitees ? AffiliateRanking : rankTyping;
+        if (kind != _rankRowsKind) scrollViewOfRank.ScrollOffset = 0;
+        _rankRowsKind = kind;
+        scrollViewOfRank.ShowRows(rows.Length, FillRankRow);
+        txtRankEmpty.Text = pt ? "Ninguém neste ranking ainda." : "Nobody in this ranking yet.";
+        txtRankEmpty.SetActive(rows.Length == 0);
     }
+
+    /// <summary>A ranking row's value: the invitees of the affiliate ranking, or the column of the kind asked for.</summary>
+    private string RankValue(PlayerInfo player, bool byInvitees, bool pt) => byInvitees
+        ? Number(player.affiliedCount) + (pt ? " Conv. Ativos" : " Inv. Actives")
+        : rankTyping switch
+        {
+            VictoryRanking => Number(player.victory) + (pt ? " Vitórias" : " Victorys"),
+            LevelRanking => ForceLevelText(player, pt),
+            _ => Gildes(player.gameCoins),
+        };
 
     private void FillRankRow(Node row, int i)
     {
-        var player = _rankRows[i];
-        bool pt = Portuguese;
+        ref readonly var shown = ref _rankRows[i];
         var name = (Label)row.GetChild(RowName);
-        name.Text = player.playerName ?? "";
+        name.Text = shown.Name;
         // The player finds themselves in the list by the colour of their name.
-        name.Color = player.stringID is { } id && id == Player?.stringID ? Theme.Accent : Theme.Text;
-        ((Label)row.GetChild(RowValue)).Text = _rankRowsByInvitees
-            ? Number(player.affiliedCount) + (pt ? " Conv. Ativos" : " Inv. Actives")
-            : rankTyping switch
-            {
-                VictoryRanking => Number(player.victory) + (pt ? " Vitórias" : " Victorys"),
-                LevelRanking => ForceLevelText(player, pt),
-                _ => Gildes(player.gameCoins),
-            };
+        name.Color = shown.Self ? Theme.Accent : Theme.Text;
+        ((Label)row.GetChild(RowValue)).Text = shown.Value;
         // The first three carry a medal instead of a number.
         var medal = (DrawNode)row.GetChild(RowMedal);
         medal.SetActive(i < 3);
         if (i < 3) medal.OnDraw = i == 0 ? goldenTrophy : i == 1 ? silverTrophy : bronzeTrophy;
-        ((Label)row.GetChild(RowPosition)).Text = i < 3 ? "" : Number(i + 1);
+        ((Label)row.GetChild(RowPosition)).Text = shown.Position;
         row.GetChild(RowRemove).Hide();
-        ((RowFigure)row.GetChild(RowFigure)).Cloths = player.clothListJSON;
-        ((Label)row.GetChild(RowLevel)).Text = LevelText(WireValues.ForceLevel(player.levelExperience));
+        ((PlayerPortrait)row.GetChild(RowFigure)).Look = shown.Look;
+        ((Label)row.GetChild(RowLevel)).Text = shown.Level;
     }
+
+    /// <summary>What one ranking row shows.</summary>
+    private readonly record struct RankRow(string Name, string Value, string Position, string Level, FigureLook Look, bool Self);
 
     /// <summary>Marks the tab of the mode shown and the ranking kind asked for.</summary>
     private void ShowModeTabs()
@@ -276,10 +302,9 @@ public sealed partial class MainScreen
     // ---------------------------------------------------------------- invitation codes
 
     /// <summary>Enters the typed invitation code; the refresh that follows shows whose code it was.</summary>
-    public void InsertCode() => _ = WhileBusy(codeBusy, async () =>
+    public void InsertCode() => WhileBusy(codeBusy, async lifetime =>
     {
-        var answer = await NetworkControls.InsertACodeInServer(playerCodeField.Text);
-        if (!HubIsLive) return;
+        var answer = await NetworkControls.InsertACodeInServer(playerCodeField.Text, lifetime);
         if (!string.IsNullOrEmpty(answer)) CodeAccepted.Show(Portuguese);
         UpdateAllScreenInfos();
     });
@@ -291,12 +316,10 @@ public sealed partial class MainScreen
         UpdateInvitesInfo();
     }
 
-    private void UpdateInvitesInfo() => _ = WriteInvitesInfo();
-
-    private async Task WriteInvitesInfo()
+    private void UpdateInvitesInfo() => RunOwned(async lifetime =>
     {
-        var invitees = await NetworkControls.GetAllPlayersFromCode(Player?.affiliedCode ?? "");
-        if (!HubIsLive || invitees is null) return;
+        var invitees = await NetworkControls.GetAllPlayersFromCode(Player?.affiliedCode ?? "", lifetime);
+        if (invitees is null) return;
         int actives = invitees.Count(p => p.completedTrainnings >= ActiveInviteeTrainings);
         txtTotalInvited.Text = Number(invitees.Count);
         txtActives.Text = Number(actives);
@@ -304,17 +327,17 @@ public sealed partial class MainScreen
         rewardGildes.Text = Number(actives * RewardPerActiveInvitee);
         rewardCrystals.Text = Number(actives * RewardPerActiveInvitee);
         txtYourCode.Text = Player?.affiliedCode ?? "";
-    }
+    });
 
     // ---------------------------------------------------------------- shared
 
-    /// <summary>Shows a busy indicator while a request of a panel is out; it goes whatever the outcome.</summary>
-    private static async Task WhileBusy(Node busy, Func<Task> work)
+    /// <summary>Runs a request of a panel with its busy indicator up, and takes it down however the request ends.</summary>
+    private void WhileBusy(Node busy, Func<CancellationToken, Task> request) => RunOwned(async lifetime =>
     {
         busy.Show();
-        try { await work(); }
+        try { await request(lifetime); }
         finally { busy.Hide(); }
-    }
+    });
 
     private static string Gildes(double amount) => amount.ToString(CultureInfo.InvariantCulture) + " Gildes";
 

@@ -1,6 +1,7 @@
 using GildeArena.Api;
 using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.Wardrobe;
 using static GildeArena.Messages.Messages;
 
 namespace GildeArena.Hub;
@@ -83,11 +84,11 @@ public sealed partial class MainScreen
     public void ConfirmScreenCancelTournament() => screenConfirmTournament.Hide();
 
     /// <summary>Enters today's tournament; the confirmation closes whatever the answer.</summary>
-    public void TournamentEntry() => _ = WhileBusy(tournamentBusy, async () =>
+    public void TournamentEntry() => WhileBusy(tournamentBusy, async lifetime =>
     {
         try
         {
-            if (await NetworkControls.EntryTournament() && HubIsLive)
+            if (await NetworkControls.EntryTournament(lifetime))
             {
                 TournamentEntered.Show(Portuguese);
                 UpdateAllScreenInfos();
@@ -107,7 +108,7 @@ public sealed partial class MainScreen
     private void FillEntrantRow(Node row, int i)
     {
         var (name, cloth) = _entrants[i];
-        ((RowFigure)row.GetChild(0)).Cloths = cloth;
+        ((DressedFigure)row.GetChild(0)).Cloths = cloth;
         ((Label)row.GetChild(1)).Text = name;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GildeArena.Platform;
+using GildeArena.Wardrobe;
 using static GildeArena.Messages.Bilingual;
 
 namespace GildeArena.Hub;
@@ -62,7 +63,7 @@ internal static class TournamentLayout
     private static Node EntrantCell()
     {
         var cell = new Node("cell_TournamentPlayer") { Size = new Vector2(EntrantWidth, EntrantHeight) };
-        cell.Add(new RowFigure("Figure") { Position = new Vector2((EntrantWidth - 72) / 2, 4), Size = new Vector2(72, 84) });
+        cell.Add(new DressedFigure("Figure", FigureModelKind.Preview) { Position = new Vector2((EntrantWidth - 72) / 2, 4), Size = new Vector2(72, 84) });
         cell.Add(new Label("Name") { Position = new Vector2(0, 90), Size = new Vector2(EntrantWidth, 26), FontSize = Theme.SmallSize, Align = TextAlign.Center });
         return cell;
     }

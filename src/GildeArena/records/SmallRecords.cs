@@ -10,6 +10,8 @@ public sealed class Friend
     public float VictoryCounts;
     /// <summary>true: an invitee (entered this player's code); false: a friend.</summary>
     public bool isAffillied;
+    /// <summary>The cloth the friend wears, so the hub can dress the friend's figure. Empty or null: a plain figure.</summary>
+    public string? cloth;
 }
 
 /// <summary>Game-wide switches.</summary>

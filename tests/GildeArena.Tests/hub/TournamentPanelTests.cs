@@ -62,7 +62,7 @@ public class TournamentPanelTests
 
         Assert.Equal((participants, crystals, "3 Gildes"), (h.Hub.ParticipantsText.Text, h.Hub.TournamentCrystals.Text, h.Hub.tournamentGildes.Text));
         var entrants = h.Hub.viewTournamentPlayers.Content.Children.Where(r => r.ActiveSelf).ToList();
-        Assert.Equal(["Bruna 2", "Tiago 5", "Ana 0"], entrants.Select(r => ((Label)r.GetChild(1)).Text + " " + ((RowFigure)r.GetChild(0)).Cloths));
+        Assert.Equal(["Bruna 2", "Tiago 5", "Ana 0"], entrants.Select(r => ((Label)r.GetChild(1)).Text + " " + ((GildeArena.Wardrobe.DressedFigure)r.GetChild(0)).Cloths));
     }
 
     [Theory]

@@ -101,4 +101,40 @@ public class RowListTests
         Assert.True(leaving.IsDestroyed);
         Assert.DoesNotContain(leaving, f.Rows);
     }
+
+    [Fact]
+    public void A_virtual_list_of_a_thousand_holds_a_screenful_and_fills_the_rows_that_scroll_into_view()
+    {
+        var f = new Fixture();
+        f.List.Virtual = true;
+        var texts = Enumerable.Range(0, 1000).Select(i => "row " + i).ToArray();
+        f.Show(texts);
+        f.Host.Step();
+
+        // 500 high, rows 48 and 8 between: nine in view and one more.
+        Assert.Equal(1000, f.List.RowCount);
+        Assert.Equal(10, f.Rows.Length);
+        Assert.Equal(10, f.Created);
+        Assert.Equal(1000 * (Theme.RowHeight + f.List.Spacing) - f.List.Spacing, f.List.ContentHeight);
+        Assert.Equal(["row 0", "row 9"], [f.Texts[0], f.Texts[^1]]);
+
+        f.List.ScrollBy(500 * (Theme.RowHeight + f.List.Spacing) + 20);
+        f.Host.Step();
+        Assert.Equal(["500", "509"], [f.Names[0], f.Names[^1]]);
+        Assert.Equal(["row 500", "row 509"], [f.Texts[0], f.Texts[^1]]);
+        Assert.Equal(500 * (Theme.RowHeight + f.List.Spacing), f.Rows[0].Position.Y);
+        Assert.Equal(10, f.Created);
+        // A button bound once reads back the index its row holds now.
+        f.Host.Click(f.Rows[1].GetChild(1));
+        Assert.Equal([501], f.Clicked);
+
+        f.List.ScrollBy(f.List.MaxScroll);
+        f.Host.Step();
+        Assert.Equal("row 999", f.Texts[^1]);
+
+        f.Show("only", "two");
+        f.Host.Step();
+        Assert.Equal(["only", "two"], f.Texts);
+        Assert.Equal(0, f.List.ScrollOffset);
+    }
 }

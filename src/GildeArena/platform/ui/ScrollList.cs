@@ -6,7 +6,7 @@ namespace GildeArena.Platform;
 /// A clipped list whose rows live under <see cref="Content"/>: stacked in order (or in a grid), scrolled by
 /// the wheel and by dragging, with a thin scroll bar. Rows are usually copies of <see cref="RowTemplate"/>,
 /// a node kept outside the tree, each named by its index; <see cref="ShowRows"/> fills the list from a
-/// count and reuses the rows it already has.
+/// count and reuses the rows it already has. A <see cref="Virtual"/> list keeps rows only for what is in view.
 /// </summary>
 public class ScrollList : Node
 {
@@ -35,6 +35,18 @@ public class ScrollList : Node
 
     public void ScrollBy(float delta) => ScrollOffset = Math.Clamp(ScrollOffset + delta, 0, MaxScroll);
 
+    /// <summary>
+    /// Rows exist only for the indexes in view (and one more): as the list scrolls, the rows that leave the view
+    /// are named by and filled for the indexes that come into it, so a list of thousands costs what a screenful
+    /// does. Every row has the template's height, in one column; <see cref="ShowRows"/> keeps the count and the
+    /// fill for the scrolling to come, so the fill must not build what it writes (a row's texts are made once,
+    /// when the list is shown, and only handed over as it scrolls).
+    /// </summary>
+    public bool Virtual { get; set; }
+
+    /// <summary>How many rows the list shows: for a <see cref="Virtual"/> list, more than it holds.</summary>
+    public int RowCount => Virtual ? _count : Content.Children.Count(static r => r.ActiveSelf && !r.IsDestroyed);
+
     /// <summary>The width a row of a one-column list gets: the list less its scroll bar.</summary>
     public float RowWidth => RowWidthIn(Size.X);
 
@@ -49,6 +61,14 @@ public class ScrollList : Node
     /// </summary>
     public void ShowRows(int count, Action<Node, int> fill, Action<Node>? created = null)
     {
+        if (Virtual)
+        {
+            (_count, _fill, _created, _first) = (count, fill, created, -1);
+            // Every row name the scrolling will need, made now rather than while it scrolls.
+            if (count > 0) IndexName(count - 1);
+            Realize();
+            return;
+        }
         int index = 0;
         foreach (var row in Content.Children.ToArray())
         {
@@ -87,11 +107,72 @@ public class ScrollList : Node
     /// <summary>Rows removed by this list that still wait for the end of the frame.</summary>
     private HashSet<Node> _leaving = [];
 
-    private static string IndexName(int index) => index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // A virtual list's rows to come: how many, how each is written and bound, the index of its first row held.
+    private int _count;
+    private Action<Node, int>? _fill;
+    private Action<Node>? _created;
+    private int _first = -1;
+    /// <summary>Row names by index, made once each, so scrolling a virtual list builds no text.</summary>
+    private List<string> _names = [];
+
+    private string IndexName(int index)
+    {
+        while (_names.Count <= index) _names.Add(_names.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return _names[index];
+    }
+
+    private float Stride => (RowTemplate?.Size.Y ?? Theme.RowHeight) + Spacing;
+
+    /// <summary>How many rows a virtual list holds (a screenful and one more) and the index of the first.</summary>
+    private (int First, int Wanted) InView()
+    {
+        float stride = Stride;
+        int wanted = Math.Min(_count, (int)MathF.Ceiling(Size.Y / stride) + 1);
+        return (Math.Clamp((int)(ScrollOffset / stride), 0, Math.Max(0, _count - wanted)), wanted);
+    }
+
+    /// <summary>
+    /// Holds a row for each index in view, from the scroll offset. When the first index changes (or the list was
+    /// shown anew) every row is renamed and filled for its new index; rows the view no longer needs leave.
+    /// </summary>
+    private void Realize()
+    {
+        var (first, wanted) = InView();
+        bool refill = first != _first;
+        int held = 0;
+        var rows = Content.Children;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (row.IsDestroyed || _leaving.Contains(row)) continue;
+            if (held < wanted)
+            {
+                int index = first + held++;
+                if (!refill) continue;
+                row.Name = IndexName(index);
+                row.SetActive(true);
+                _fill!(row, index);
+            }
+            else
+            {
+                row.SetActive(false);
+                _leaving.Add(row);
+                Destroy(row);
+            }
+        }
+        for (; held < wanted; held++)
+        {
+            var row = AddRow(first + held);
+            _created?.Invoke(row);
+            _fill!(row, first + held);
+        }
+        _first = first;
+    }
 
     /// <summary>Destroys every row (they leave at the end of the frame).</summary>
     public void ClearRows()
     {
+        _count = 0;
         foreach (var row in Content.Children)
         {
             _leaving.Add(row);
@@ -112,6 +193,11 @@ public class ScrollList : Node
     public override void Layout(GameHost host)
     {
         if (_leaving.Count > 0) _leaving.RemoveWhere(static row => row.IsDestroyed);
+        if (Virtual)
+        {
+            LayoutVirtual();
+            return;
+        }
         int columns = Math.Max(1, Columns);
         float x = 0, y = 0, lineHeight = 0;
         int col = 0;
@@ -140,6 +226,24 @@ public class ScrollList : Node
         CullRows(rows);
     }
 
+    private void LayoutVirtual()
+    {
+        float stride = Stride;
+        ContentHeight = _count == 0 ? 0 : _count * stride - Spacing;
+        ScrollOffset = Math.Clamp(ScrollOffset, 0, MaxScroll);
+        if (_fill is not null && InView().First != _first) Realize();
+        var rows = Content.Children;
+        for (int i = 0, k = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (!row.ActiveSelf || row.IsDestroyed) continue;
+            row.Position = new Vector2(0, (_first + k++) * stride) + row.Pivot * row.Size;
+        }
+        Content.Size = new Vector2(Size.X, ContentHeight);
+        Content.Position = new Vector2(0, -ScrollOffset);
+        CullRows(rows);
+    }
+
     /// <summary>
     /// Marks the rows that lie wholly above or below the view, so a long list draws only what shows. A turned
     /// row is always drawn.
@@ -160,7 +264,8 @@ public class ScrollList : Node
     {
         if (!AlternateTint) return;
         var rows = Content.Children;
-        int shown = 0;
+        // Every other row by its index: a virtual list holds rows from its first index in view on.
+        int shown = Virtual ? Math.Max(0, _first) : 0;
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
@@ -183,6 +288,8 @@ public class ScrollList : Node
     {
         var copy = (ScrollList)base.CloneSelf();
         copy._leaving = [];
+        copy._names = [];
+        (copy._count, copy._fill, copy._created, copy._first) = (0, null, null, -1);
         return copy;
     }
 

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Numerics;
+using GildeArena.Api;
+using GildeArena.Hub;
+using GildeArena.Platform;
+using GildeArena.Records;
+using Raylib_cs;
+
+namespace GildeArena.Bench;
+
+/// <summary>
+/// Frame cost of the ranking panel with a ranking of 1,000 players in a real window: the real hub signed in
+/// (answers from an in-process script), the ranking panel open with its 1,000 rows, first still, then scrolled
+/// up and down every frame with the pointer over the list. Prints update + draw time per frame as a share of the
+/// 60 FPS budget and the bytes allocated per steady frame, and what a redraw of the same ranking costs and
+/// whether it reused its rows.
+/// Usage: bench ranking [--frames N] [--warmup N] [--players N] [--msaa on|off]   (needs a display: run under Xvfb)
+/// </summary>
+public static class RankingBench
+{
+    private const float Budget = BenchSupport.Budget;
+
+    public static int Run(string[] args)
+    {
+        int frames = BenchSupport.Option(args, "--frames", 600), warmup = BenchSupport.Option(args, "--warmup", 120);
+        int players = BenchSupport.Option(args, "--players", 1000);
+        var log = new RecordingLog();
+        using var window = BenchSupport.OpenWindow("ranking", args, log);
+        if (window is null) return 2;
+        var settings = new MemorySettingsStore();
+        settings.SetString(NetworkControls.UsernameKey, "bench");
+        settings.SetString(NetworkControls.PasswordKey, "bench-password");
+        var ranking = Ranking(players);
+        var host = new GameHost(BenchSupport.Services(window.Font, log, new ScriptedServer(ranking), settings,
+            new GameConfig { ServerBaseAddress = "http://bench.test/api/" }), GameScenes.CreateRegistry());
+
+        void Frame(out double update, out double draw)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Frame(1f / 60f);
+            long updated = Stopwatch.GetTimestamp();
+            window.Draw(host.CurrentScene);
+            long drawn = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            update = Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds;
+            draw = Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds;
+        }
+
+        // Five seconds of the hub first: its start-up work (the first refreshes, the second look at the rooms) is over.
+        host.LoadScene(GameScenes.Hub);
+        for (int i = 0; i < 300; i++) Frame(out _, out _);
+        var hub = host.CurrentScene?.FindComponent<MainScreen>();
+        if (hub is null || NetworkControls.currentPlayer is null)
+        {
+            Console.Error.WriteLine("ranking: the hub did not start signed in.");
+            return 1;
+        }
+        var list = hub.scrollViewOfRank;
+        host.Post(() => hub.OpenScreen(HubPanel.Rankings));
+        for (int i = 0; i < 600 && list.RowCount < players; i++) Frame(out _, out _);
+        if (list.RowCount != players)
+        {
+            Console.Error.WriteLine($"ranking: the panel shows {list.RowCount} rows, not {players}.");
+            return 1;
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"ranking bench: {players} players, {list.Content.ChildCount} rows held, {Nodes(list)} nodes in the list, {frames} steady frames per phase after {warmup} warm-up, 1280x720"));
+
+        // The same ranking drawn again, as every profile refresh does: it must reuse the rows, not build new ones.
+        var first = list.Content.GetChild(0);
+        int nodesBefore = Nodes(list);
+        var parsed = WireJson.Read<List<PlayerInfo>>(ranking)!;
+        double redrawMs = double.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            long redrawStart = Stopwatch.GetTimestamp();
+            hub.ShowRanked(parsed);
+            redrawMs = Math.Min(redrawMs, Stopwatch.GetElapsedTime(redrawStart).TotalMilliseconds);
+        }
+        Frame(out _, out _);
+        bool reused = ReferenceEquals(first, list.Content.GetChild(0)) && Nodes(list) == nodesBefore;
+        Console.WriteLine(string.Create(inv, $"  redraw of the {players} rows (best of 5): {redrawMs:F2} ms, rows reused: {(reused ? "yes" : "NO")}, nodes {nodesBefore} -> {Nodes(list)}"));
+
+        var centre = list.CanvasRect.Center;
+        float speed = 23;
+        var phases = new (string Name, Action Step)[]
+        {
+            ("open, still", () => host.Input.PointerMove(centre)),
+            ("scrolled", () =>
+            {
+                // Down and back up the whole list at a brisk drag's pace, the pointer moving over the rows.
+                if (list.ScrollOffset >= list.MaxScroll || list.ScrollOffset <= 0 && speed < 0) speed = -speed;
+                list.ScrollBy(speed);
+                host.Input.PointerMove(centre + new Vector2(0, 40 * MathF.Sin(list.ScrollOffset / 97f)));
+            }),
+        };
+        double worst = 0;
+        long bytes = 0, gen0 = 0;
+        foreach (var (name, step) in phases)
+        {
+            for (int i = 0; i < warmup; i++)
+            {
+                step();
+                Frame(out _, out _);
+            }
+            var work = new double[frames];
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long gen0Before = GC.CollectionCount(0), bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            double upd = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                step();
+                Frame(out var u, out var d);
+                work[i] = u + d;
+                upd += u;
+            }
+            long phaseBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            gen0 += GC.CollectionCount(0) - gen0Before;
+            bytes += phaseBytes;
+            Array.Sort(work);
+            double mean = work.Average(), p95 = work[(int)(frames * 0.95)];
+            Console.WriteLine(string.Create(inv,
+                $"  {name,-12} update+draw mean {mean:F3} ms (update {upd / frames:F3} ms), p95 {p95:F3} ms = {mean / Budget:F3} of the budget, {phaseBytes / (double)frames:F1} bytes/frame"));
+            worst = Math.Max(worst, mean);
+        }
+        Console.WriteLine(string.Create(inv, $"worst phase: {worst:F3} ms = {worst / Budget:F3} of the 16.7 ms budget (goal <= 0.15)"));
+        Console.WriteLine(string.Create(inv, $"gen-0 collections over {2 * frames} frames: {gen0}; allocated {bytes / (2.0 * frames):F1} bytes/frame (goal 0)"));
+        return 0;
+    }
+
+    private static int Nodes(Node n)
+    {
+        int count = 1;
+        foreach (var child in n.Children) count += Nodes(child);
+        return count;
+    }
+
+    /// <summary>A ranking as the server sends it: the richest first, in the clothes of the catalogue.</summary>
+    private static string Ranking(int players) => WireJson.Write(Enumerable.Range(0, players).Select(i => new PlayerInfo
+    {
+        stringID = string.Create(CultureInfo.InvariantCulture, $"P{i:0000000}"),
+        playerName = string.Create(CultureInfo.InvariantCulture, $"Player {i + 1}"),
+        gameCoins = 100000 - i * 37.5,
+        levelExperience = 9000 - i * 7,
+        victory = 5000 - i * 3,
+        clothListJSON = string.Create(CultureInfo.InvariantCulture, $"{i % 12},0,{i % 12}"),
+    }).ToList());
+
+    /// <summary>Answers the hub's questions in process: a signed-in player, the ranking, no tournament, closed purchases, no rooms.</summary>
+    private sealed class ScriptedServer(string ranking) : HttpMessageHandler
+    {
+        private readonly string _player = WireJson.Write(new PlayerInfo
+        {
+            stringID = "P0000007", playerName = "Bench", nationality = "English", levelExperience = 4321, trainingCount = 4,
+            gameCoins = 1250.5, crystal = 80, victory = 17, bossLife = 9000, clothListJSON = "2,2,3", friendListJSON = "[]",
+        });
+
+        private readonly string _general = WireJson.Write(new GeneralInfos { openBuyCoins = "false", bannerImage = "" });
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var url = request.RequestUri!.AbsoluteUri;
+            string body =
+                url.Contains("playerinfoes?username=", StringComparison.Ordinal) ? _player :
+                url.Contains("playerinfoes?rankedAll=", StringComparison.Ordinal) ? ranking :
+                url.EndsWith("generalinfos", StringComparison.Ordinal) ? _general :
+                url.Contains("battles?", StringComparison.Ordinal) ? "[]" :
+                "null";
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(body) });
+        }
+    }
+}
