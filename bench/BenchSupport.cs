@@ -18,8 +18,9 @@ internal static class BenchSupport
     }
 
     /// <summary>
-    /// Opens the 1280×720 window the program would, multisampled as the program chooses (or as "--msaa on|off"
-    /// in the arguments says), with no frame cap; null without a display.
+    /// Opens the 1280×720 window the program would, multisampled and drawing from kept pictures as the program
+    /// chooses (or as "--msaa on|off" and "--cache on|off" in the arguments say), with no frame cap; null
+    /// without a display.
     /// </summary>
     public static GameWindow? OpenWindow(string bench, string[] args, IDebugLog log)
     {
@@ -28,17 +29,23 @@ internal static class BenchSupport
             Console.Error.WriteLine($"{bench}: needs a display (run under Xvfb: Xvfb :99 & DISPLAY=:99 ...).");
             return null;
         }
-        int i = Array.IndexOf(args, "--msaa");
-        string[] msaa = i >= 0 && i + 1 < args.Length ? ["--msaa", args[i + 1]] : [];
-        var window = GameWindow.Open(DesktopOptions.Parse(["--windowed", "--size", "1280x720", .. msaa]), new MemorySettingsStore(), log);
+        var window = GameWindow.Open(DesktopOptions.Parse(["--windowed", "--size", "1280x720", .. Passed(args, "--msaa"), .. Passed(args, "--cache")]),
+            new MemorySettingsStore(), log);
         if (window is null)
         {
             Console.Error.WriteLine($"{bench}: no window could be opened.");
             return null;
         }
         Raylib.SetTargetFPS(0);
-        Console.WriteLine($"{bench}: renderer {window.Renderer ?? "unknown"}, 4x MSAA {(window.Msaa ? "on" : "off")}, font {(window.Font.IsTrueType ? "TrueType" : "built-in")}");
+        Console.WriteLine($"{bench}: renderer {window.Renderer ?? "unknown"}, 4x MSAA {(window.Msaa ? "on" : "off")}, kept pictures {(window.Cache ? "on" : "off")}, font {(window.Font.IsTrueType ? "TrueType" : "built-in")}");
         return window;
+    }
+
+    /// <summary>The option and its value, when the arguments give it, to pass on to the window.</summary>
+    private static string[] Passed(string[] args, string option)
+    {
+        int i = Array.IndexOf(args, option);
+        return i >= 0 && i + 1 < args.Length ? [option, args[i + 1]] : [];
     }
 
     /// <summary>Services of a benchmark host: real clock and font, everything outside the game stood in.</summary>

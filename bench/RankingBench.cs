@@ -16,7 +16,7 @@ namespace GildeArena.Bench;
 /// up and down every frame with the pointer over the list. Prints update + draw time per frame as a share of the
 /// 60 FPS budget and the bytes allocated per steady frame, and what a redraw of the same ranking costs and
 /// whether it reused its rows.
-/// Usage: bench ranking [--frames N] [--warmup N] [--players N] [--msaa on|off]   (needs a display: run under Xvfb)
+/// Usage: bench ranking [--frames N] [--warmup N] [--players N] [--msaa on|off] [--cache on|off]   (needs a display: run under Xvfb)
 /// </summary>
 public static class RankingBench
 {

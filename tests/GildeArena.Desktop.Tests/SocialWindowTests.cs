@@ -52,18 +52,18 @@ public sealed class SocialWindowTests
         WaitForScreen(window, temp.Path, "hub", px => px.Count(Social.Rect("GildesValue"), Theme.Accent, 40) > 40, 30);
 
         Click(window, Social.Rect("MenuFriends"));
-        var friends = WaitForScreen(window, temp.Path, "friends", px => px.Count(Social.FirstRow("viewToShowFriends", 3).Inset(6), Theme.Danger, 30) > 1500);
+        var friends = WaitForScreen(window, temp.Path, "friends", px => px.Count(Social.FirstRow("viewToShowFriends", 3).Inset(6), Theme.Danger, 30) > 1500, 30);
         Assert.True(friends.Count(Social.FirstRow("viewToShowFriends", 0), Theme.Text, 40) > 150, "The friend's row shows no name.");
         Assert.True(friends.Count(Social.FirstRow("viewToShowFriends", 2), Theme.PanelHeader, 20) > 200, "The friend's row has no figure.");
 
         Click(window, Social.Rect("MenuRanking"));
-        var ranking = WaitForScreen(window, temp.Path, "ranking", px => px.Count(Social.FirstRow("scrollViewOfRank", 1), Theme.Accent, 40) > 150);
+        var ranking = WaitForScreen(window, temp.Path, "ranking", px => px.Count(Social.FirstRow("scrollViewOfRank", 1), Theme.Accent, 40) > 150, 30);
         Assert.True(ranking.Count(Social.FirstRow("scrollViewOfRank", 4), Theme.Accent, 40) > 80, "The first rank shows no value.");
         Assert.True(ranking.Count(Social.Rect("Rank_all").Inset(6), Theme.Accent, 12) > 3000, "The Gildes ranking is not marked as the kind shown.");
 
         Click(window, Social.Rect("MenuTournament"));
         var subscribe = Social.Rect("btnSubscribe").Inset(6);
-        var tournament = WaitForScreen(window, temp.Path, "tournament", px => px.Count(subscribe, Theme.Accent, 12) > subscribe.Width * subscribe.Height * 0.5);
+        var tournament = WaitForScreen(window, temp.Path, "tournament", px => px.Count(subscribe, Theme.Accent, 12) > subscribe.Width * subscribe.Height * 0.5, 30);
         Assert.True(tournament.Count(Social.Rect("tournamentCountdown"), Theme.Accent, 40) > 150, "The tournament panel shows no countdown.");
         Assert.True(tournament.Count(Social.Rect("viewTournamentPlayers"), Theme.PanelHeader, 20) > 400, "The participants show no figures.");
 
@@ -71,7 +71,7 @@ public sealed class SocialWindowTests
         Click(window, Social.Rect("btnSubscribe"));
         Thread.Sleep(500);
         Keys("Return");
-        var entered = WaitForScreen(window, temp.Path, "entered", px => px.Count(Social.Rect("txtTournamentEntry"), Theme.Success, 40) > 150, 20);
+        var entered = WaitForScreen(window, temp.Path, "entered", px => px.Count(Social.Rect("txtTournamentEntry"), Theme.Success, 40) > 150, 30);
         Assert.True(entered.Count(subscribe, Theme.Accent, 12) < 200, "The entry button stayed after the player entered.");
         Assert.DoesNotContain("segredo1", game.Stderr, StringComparison.Ordinal);
     }

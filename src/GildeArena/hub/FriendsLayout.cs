@@ -196,8 +196,10 @@ internal static class FriendsLayout
 /// </summary>
 public sealed class PlayerPortrait(string name) : Node(name)
 {
+    private FigureLook _look = ClothCatalogue.PlainLook;
+
     /// <summary>The look drawn: the worn cloth's, or the plain figure's.</summary>
-    public FigureLook Look { get; set; } = ClothCatalogue.PlainLook;
+    public FigureLook Look { get => _look; set => Change(ref _look, value); }
 
     /// <summary>Dresses the portrait in the worn cloth of a cloth list text (its first item).</summary>
     public string? Cloths

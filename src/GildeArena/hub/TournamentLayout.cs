@@ -43,6 +43,8 @@ internal static class TournamentLayout
         m.viewTournamentPlayers = UiKit.Body(entrants).List("viewTournamentPlayers", m.cell_TournamentPlayer);
         m.viewTournamentPlayers.Columns = (int)(m.viewTournamentPlayers.RowWidth / EntrantWidth);
         m.viewTournamentPlayers.AlternateTint = false;
+        // The participants' figures breathe: the list is drawn afresh every frame, as one live part of the screen.
+        m.viewTournamentPlayers.Live = true;
         m.txtTournamentPlayersEmpty = UiKit.Body(entrants).Text("txtTournamentPlayersEmpty", height: 40, color: Theme.TextSecondary, align: TextAlign.Center);
         m.txtTournamentPlayersEmpty.Hide();
 
