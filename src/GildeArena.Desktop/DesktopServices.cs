@@ -109,3 +109,20 @@ public sealed class WindowClipboard : IClipboard
     public string GetText() => Raylib.GetClipboardText_() ?? "";
     public void SetText(string text) => Raylib.SetClipboardText(text);
 }
+
+/// <summary>
+/// Holds each request until the game's own server, started beside the window, is up; then passes it on.
+/// A server that failed to start fails the request as an unreachable one would.
+/// </summary>
+public sealed class AfterStartHandler(Task start, HttpMessageHandler inner) : DelegatingHandler(inner)
+{
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        try { await start.WaitAsync(cancellationToken).ConfigureAwait(false); }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            throw new HttpRequestException("The game's own server did not start.", e);
+        }
+        return await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
+    }
+}

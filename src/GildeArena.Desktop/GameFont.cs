@@ -81,9 +81,11 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     public static int[] Codepoints() => [.. Enumerable.Range(32, 256 - 32), .. Extras];
 
     /// <summary>Loads the system font (needs an open window); falls back to raylib's font.</summary>
-    public static GameFont Load(IDebugLog log)
+    public static GameFont Load(IDebugLog log) => Load(log, FindSystemFont(log));
+
+    /// <summary>Loads a font file found by <see cref="FindSystemFont"/> (needs an open window); raylib's font when there is none.</summary>
+    public static GameFont Load(IDebugLog log, string? file)
     {
-        var file = FindSystemFont(log);
         if (file is not null)
         {
             var font = new GameFont(log, file, (int)Theme.FontRasterSize);

@@ -39,6 +39,8 @@ public sealed class GameWindow : IDisposable
         int width = options.Width ?? remembered.Width;
         int height = options.Height ?? remembered.Height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // fontconfig is asked for the font file while the window opens.
+        var fontFile = Task.Run(() => GameFont.FindSystemFont(log));
         // Multisampling is fixed when the window is made, but the renderer is known only after: open as the
         // last start found it (plain the first time), and open again in the rare case the renderer differs.
         bool msaa = options.Msaa ?? WindowMemory.Msaa(settings);
@@ -62,7 +64,7 @@ public sealed class GameWindow : IDisposable
             Raylib.SetWindowPosition(x, y);
         bool fullscreen = options.Fullscreen || (!options.Windowed && WindowMemory.Fullscreen(settings));
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        window.Font = GameFont.Load(log);
+        window.Font = GameFont.Load(log, fontFile.GetAwaiter().GetResult());
         window.Painter = new RaylibPainter(window.Font);
         window.Cache = options.Cache;
         window._keepsLastFrame = options.Cache && renderer is not null && GlRenderer.IsSoftware(renderer) && SwapKeepsBackBuffer();
@@ -70,7 +72,7 @@ public sealed class GameWindow : IDisposable
         return window;
     }
 
-    /// <summary>Whether a frame drawn and swapped is still in the back buffer afterwards (read back once).</summary>
+    /// <summary>Whether a frame drawn and swapped is still in the back buffer afterwards (a few pixels read back once).</summary>
     private static bool SwapKeepsBackBuffer()
     {
         var mark = new Raylib_cs.Color(11, 213, 97, 255);
@@ -78,14 +80,13 @@ public sealed class GameWindow : IDisposable
         Raylib.ClearBackground(mark);
         Raylib.EndDrawing();
         Raylib.BeginDrawing();
-        var image = Raylib.LoadImageFromScreen();
-        bool kept = image.Width > 0 && Same(Raylib.GetImageColor(image, 0, 0)) && Same(Raylib.GetImageColor(image, image.Width / 2, image.Height / 2))
-            && Same(Raylib.GetImageColor(image, image.Width - 1, image.Height - 1));
-        Raylib.UnloadImage(image);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        bool kept = Same(GlRenderer.Pixel(0, 0)) && Same(GlRenderer.Pixel(w / 2, h / 2)) && Same(GlRenderer.Pixel(w - 1, h - 1));
         Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
         Raylib.EndDrawing();
         return kept;
-        bool Same(Raylib_cs.Color c) => c.R == mark.R && c.G == mark.G && c.B == mark.B;
+        // RGBA bytes in memory order, read as a little-endian word.
+        bool Same(uint? rgba) => rgba is { } v && (v & 0xFFFFFF) == (uint)(mark.R | mark.G << 8 | mark.B << 16);
     }
 
     private static bool InitWindow(int width, int height, bool msaa, IDebugLog log)
@@ -164,8 +165,9 @@ public sealed class GameWindow : IDisposable
     {
         Raylib.BeginDrawing();
         var canvas = Canvas();
-        if (_keepsLastFrame && scene is not null && _retained.SkipFrame(scene.Root, canvas)) return;
-        Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
+        var work = scene is null ? RetainedRenderer.FrameWork.Whole : _retained.Prepare(scene.Root, canvas, _keepsLastFrame);
+        if (work == RetainedRenderer.FrameWork.Nothing) return;
+        if (work == RetainedRenderer.FrameWork.Whole) Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
         if (scene is null)
         {
             _retained.Reset();

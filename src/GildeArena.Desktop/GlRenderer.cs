@@ -15,6 +15,24 @@ public static class GlRenderer
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     private static extern IntPtr GetString(uint name);
 
+    [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static extern unsafe void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
+
+    /// <summary>One pixel of the buffer being drawn (window pixels, from the bottom left) as RGBA; null where GL cannot be asked.</summary>
+    public static unsafe uint? Pixel(int x, int y)
+    {
+        try
+        {
+            uint rgba = 0;
+            ReadPixels(x, y, 1, 1, 0x1908 /* GL_RGBA */, 0x1401 /* GL_UNSIGNED_BYTE */, &rgba);
+            return rgba;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The current context's renderer name; null when there is no GL library or context to ask.</summary>
     public static string? Current()
     {

@@ -69,8 +69,9 @@ public static class Program
         var config = DesktopEnvironment.LoadConfig(
             Path.Combine(AppContext.BaseDirectory, "config.json"), DesktopEnvironment.UserConfigFile(env), env, options.Server, log);
         var language = DesktopEnvironment.Language(options.Language, env);
-        // With no server named anywhere, the game's own server starts inside the program while the window opens.
-        var embedded = config.ServerBaseAddress.Length == 0 ? StartEmbeddedServer(dataFolder, config) : null;
+        // With no server named anywhere, the game's own server starts inside the program, on a thread of its
+        // own, while the window opens and the sign-in screen is drawn; requests wait for it (AfterStartHandler).
+        var embedded = config.ServerBaseAddress.Length == 0 ? StartEmbeddedServer(dataFolder, config, log) : null;
 
         using var window = GameWindow.Open(options, settings, log);
         if (window is null)
@@ -78,15 +79,11 @@ public static class Program
             StopEmbeddedServer(embedded, log);
             return 1;
         }
-        var server = WaitForStart(embedded, log);
-        if (server is not null)
-        {
-            config.ServerBaseAddress = server.BaseAddress;
-            log.Log($"The game's own server runs at {server.BaseAddress} with its data in {Path.Combine(dataFolder, "server")}.");
-        }
+        if (embedded is not null) config.ServerBaseAddress = embedded.BaseAddress;
         var audio = RaylibAudio.Open(log);
         using var http = new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
-        HttpMessageHandler handler = config.ServerBaseAddress.Length > 0 ? http : new OfflineHttpHandler();
+        HttpMessageHandler handler = embedded is not null ? new AfterStartHandler(embedded.Start, http)
+            : config.ServerBaseAddress.Length > 0 ? http : new OfflineHttpHandler();
         if (config.ServerBaseAddress.Length == 0) log.Warn("No game server is configured; the game plays offline.");
         else log.Log($"Game server: {config.ServerBaseAddress}");
 
@@ -148,25 +145,43 @@ public static class Program
         return 0;
     }
 
-    private static Task<RunningGameServer> StartEmbeddedServer(string dataFolder, GameConfig config) =>
-        GameServerHost.StartAsync(Path.Combine(dataFolder, "server", "gildearena.db"), port: 0,
-            new ServerSettings { RequestSetKey = config.RequestSetKey, SkinKey = config.SkinKey });
+    /// <summary>The game's own server while it starts: the address it will answer at and the start itself.</summary>
+    private sealed record EmbeddedServer(string BaseAddress, Task<RunningGameServer> Start);
 
-    private static RunningGameServer? WaitForStart(Task<RunningGameServer>? start, IDebugLog log)
+    private static EmbeddedServer StartEmbeddedServer(string dataFolder, GameConfig config, IDebugLog log)
     {
-        if (start is null) return null;
-        try { return start.GetAwaiter().GetResult(); }
-        catch (Exception e)
+        // The port is taken now, so the address is known before the server has built itself.
+        int port = FreeLoopbackPort();
+        var folder = Path.Combine(dataFolder, "server");
+        var start = Task.Run(() => GameServerHost.StartAsync(Path.Combine(folder, "gildearena.db"), port,
+            new ServerSettings { RequestSetKey = config.RequestSetKey, SkinKey = config.SkinKey }));
+        start.ContinueWith(t =>
         {
-            log.Error($"The game's own server did not start: {e.Message}");
-            return null;
-        }
+            if (t.IsCompletedSuccessfully) log.Log($"The game's own server runs at {t.Result.BaseAddress} with its data in {folder}.");
+            else log.Error($"The game's own server did not start: {t.Exception?.GetBaseException().Message}");
+        }, TaskScheduler.Default);
+        return new EmbeddedServer($"http://127.0.0.1:{port}/api/", start);
     }
 
-    private static void StopEmbeddedServer(Task<RunningGameServer>? start, IDebugLog log)
+    private static int FreeLoopbackPort()
     {
-        if (start is null || !start.IsCompletedSuccessfully) return;
-        try { start.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10)); }
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private static void StopEmbeddedServer(EmbeddedServer? embedded, IDebugLog log)
+    {
+        if (embedded is null) return;
+        try
+        {
+            // A server still starting is let finish, so its database is closed as a whole.
+            if (!embedded.Start.Wait(TimeSpan.FromSeconds(10))) return;
+            embedded.Start.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException) { } // it did not start; that was logged
         catch (Exception e) { log.Warn($"The game's own server did not stop cleanly: {e.Message}"); }
     }
 }

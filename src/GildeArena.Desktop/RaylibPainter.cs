@@ -272,7 +272,7 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         if (layer.Id == 0 || layer.Texture.Width != width || layer.Texture.Height != height)
         {
             if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
-            layer = Raylib.LoadRenderTexture(width, height);
+            layer = ColourOnlyTarget(width, height);
             _layers[slot] = layer;
         }
         Raylib.BeginTextureMode(layer);
@@ -287,6 +287,22 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         _tracking = true;
         _drawnMin = new Vector2(float.MaxValue);
         _drawnMax = new Vector2(float.MinValue);
+    }
+
+    /// <summary>A render texture without the depth buffer raylib would add: 2D drawing never tests depth, and it would double the memory.</summary>
+    private static RenderTexture2D ColourOnlyTarget(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     public RectF EndLayer()
@@ -317,6 +333,12 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         Textured(bounds, new Vector2(bounds.X / w, 1 - bounds.Y / h), new Vector2(bounds.Right / w, 1 - bounds.Bottom / h), new RColor(255, 255, 255, 255));
         Transform = transform;
         Opacity = opacity;
+    }
+
+    public void Clear(PColor c)
+    {
+        Flush();
+        Raylib.ClearBackground(GameFont.ToRaylib(c, 1f));
     }
 
     public void ReleaseLayers(int fromSlot)

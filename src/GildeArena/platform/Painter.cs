@@ -80,4 +80,6 @@ public interface ILayerPainter : IPainter
     void DrawLayer(int slot, RectF bounds);
     /// <summary>Frees the layers from this slot on.</summary>
     void ReleaseLayers(int fromSlot);
+    /// <summary>Fills the target within the current clip with a colour, replacing what was there.</summary>
+    void Clear(Color c);
 }

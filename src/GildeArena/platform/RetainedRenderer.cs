@@ -9,7 +9,9 @@ namespace GildeArena.Platform;
 /// the layers: what lies below it, the node itself (drawn afresh every frame) and what lies above it, so the
 /// order on screen stays exactly that of the tree. A screen that changes frame after frame anyway (every
 /// layer rebuilt three frames running) is drawn directly for a while, since keeping its pictures would only
-/// add their cost.
+/// add their cost. On a target that keeps its last frame (a software swap copies the back buffer), a frame
+/// whose plan still holds redraws only where its live nodes were and are now, and a frame with nothing live
+/// is not drawn at all.
 /// </summary>
 public sealed class RetainedRenderer
 {
@@ -21,7 +23,10 @@ public sealed class RetainedRenderer
     private Matrix3x2 _canvas;
     private long _plannedAt = long.MaxValue;
     private int _changedInARow, _directFor, _layersUsed;
-    private bool _overflow;
+    private bool _overflow, _presented;
+    private FrameWork _work;
+    // Where each live node of the plan drew in the last frame (target pixels), by its place in the plan.
+    private readonly List<RectF> _liveBounds = [];
 
     /// <summary>Off: every frame walks and draws the whole tree, as with <see cref="SceneRenderer.Render"/>.</summary>
     public bool Enabled { get; set; } = true;
@@ -29,24 +34,45 @@ public sealed class RetainedRenderer
     /// <summary>Frames whose layers were drawn again, for benchmarks and tests.</summary>
     public long Rebuilds { get; private set; }
 
-    /// <summary>
-    /// Asked once a frame instead of <see cref="Render"/> by a target that keeps its last frame: true when
-    /// this frame would look exactly like the last one drawn (nothing in the tree changed and nothing in it
-    /// is live), so the target can be left as it is.
-    /// </summary>
-    public bool SkipFrame(Node root, Matrix3x2 canvas)
+    /// <summary>How much of the target a frame must draw.</summary>
+    public enum FrameWork
     {
-        if (!Enabled || !IsCurrent(root, canvas) || !_plan.TrueForAll(i => i.Live is null)) return false;
-        _changedInARow = 0;
-        return true;
+        /// <summary>Nothing: the target still shows exactly this frame.</summary>
+        Nothing,
+        /// <summary>Only around the live nodes: the rest of the target still shows this frame.</summary>
+        LiveParts,
+        /// <summary>All of it, from a cleared target.</summary>
+        Whole,
     }
 
-    /// <summary>Draws the tree through the painter, from its layers where they are still right.</summary>
+    /// <summary>
+    /// Asked once a frame before <see cref="Render"/>: how much of the target this frame changes. Only a target
+    /// that keeps its last frame may be left (partly) as it is.
+    /// </summary>
+    public FrameWork Prepare(Node root, Matrix3x2 canvas, bool targetKeepsLastFrame)
+    {
+        _work = FrameWork.Whole;
+        if (!Enabled || !IsCurrent(root, canvas)) return _work;
+        _changedInARow = 0;
+        if (targetKeepsLastFrame && _presented)
+            _work = _plan.TrueForAll(i => i.Live is null) ? FrameWork.Nothing : FrameWork.LiveParts;
+        return _work;
+    }
+
+    /// <summary>Draws the tree through the painter, from its layers where they are still right; <see cref="Prepare"/> said how much.</summary>
     public void Render(Node root, IPainter painter, Matrix3x2 canvas)
     {
+        var work = _work;
+        _work = FrameWork.Whole;
+        _presented = false;
         if (!Enabled || painter is not ILayerPainter layers)
         {
             SceneRenderer.Render(root, painter, canvas);
+            return;
+        }
+        if (work == FrameWork.Nothing && IsCurrent(root, canvas))
+        {
+            _presented = true;
             return;
         }
         if (!IsCurrent(root, canvas))
@@ -76,7 +102,8 @@ public sealed class RetainedRenderer
             }
         }
         else _changedInARow = 0;
-        Present(layers);
+        Present(layers, work == FrameWork.LiveParts && IsCurrent(root, canvas));
+        _presented = true;
     }
 
     private bool IsCurrent(Node root, Matrix3x2 canvas) =>
@@ -87,6 +114,7 @@ public sealed class RetainedRenderer
     {
         _root = null;
         _plan.Clear();
+        _presented = false;
     }
 
     /// <summary>Drops the plan and its pictures (the next frame draws everything again).</summary>
@@ -114,6 +142,7 @@ public sealed class RetainedRenderer
         _plan.Add(new Item(slot, painter.EndLayer(), null, default, 0, null));
         if (slot + 1 < _layersUsed) painter.ReleaseLayers(slot + 1);
         _layersUsed = slot + 1;
+        _liveBounds.Clear();
     }
 
     /// <summary>The walk of <see cref="SceneRenderer"/>, except that a live node closes the layer and opens the next.</summary>
@@ -158,25 +187,79 @@ public sealed class RetainedRenderer
         n.DrawOver(p);
     }
 
-    private void Present(ILayerPainter painter)
+    /// <summary>
+    /// Puts the frame together: each layer back and each live node drawn afresh, in the tree's order. With
+    /// <paramref name="liveOnly"/> everything is clipped to where the live nodes drew last frame and draw now,
+    /// cleared first, so the rest of a target that kept its last frame stays as it is.
+    /// </summary>
+    private void Present(ILayerPainter painter, bool liveOnly)
     {
+        var bounds = _bounds ??= new BoundsPainter(painter is ITextMeasurer m ? m : new PainterMeasure(painter));
+        RectF damage = default;
+        int live = 0;
         foreach (var item in _plan)
         {
-            if (item.Live is not { } live)
+            if (item.Live is not { } node) continue;
+            var now = node.IsDestroyed ? default : Measure(bounds, item);
+            if (live < _liveBounds.Count)
+            {
+                damage = Union(damage, Union(_liveBounds[live], now));
+                _liveBounds[live] = now;
+            }
+            else
+            {
+                _liveBounds.Add(now);
+                liveOnly = false;
+            }
+            live++;
+        }
+        if (liveOnly)
+        {
+            if (damage.Width <= 0 || damage.Height <= 0) return;
+            painter.Transform = Matrix3x2.Identity;
+            painter.PushClip(damage);
+            painter.Clear(Theme.Background);
+        }
+        foreach (var item in _plan)
+        {
+            if (item.Live is not { } node)
             {
                 if (item.Bounds.Width > 0 && item.Bounds.Height > 0) painter.DrawLayer(item.Slot, item.Bounds);
                 continue;
             }
             // A live node may have left its place in the tree since the plan was made; then it is not drawn.
-            if (live.IsDestroyed) continue;
+            if (node.IsDestroyed) continue;
             foreach (var (transform, rect) in item.Clips!)
             {
                 painter.Transform = transform;
                 painter.PushClip(rect);
             }
-            SceneRenderer.Draw(live, painter, item.ParentWorld, item.ParentOpacity);
+            SceneRenderer.Draw(node, painter, item.ParentWorld, item.ParentOpacity);
             for (int i = 0; i < item.Clips!.Length; i++) painter.PopClip();
         }
+        if (liveOnly) painter.PopClip();
+    }
+
+    private BoundsPainter? _bounds;
+
+    private static RectF Measure(BoundsPainter bounds, Item item)
+    {
+        SceneRenderer.Draw(item.Live!, bounds, item.ParentWorld, item.ParentOpacity);
+        return bounds.Take();
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        if (a.Width <= 0 || a.Height <= 0) return b;
+        if (b.Width <= 0 || b.Height <= 0) return a;
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
+    }
+
+    /// <summary>Text measured the way the painter draws it.</summary>
+    private sealed class PainterMeasure(IPainter painter) : ITextMeasurer
+    {
+        public Vector2 Measure(string text, float size) => painter.MeasureText(text, size);
     }
 
     /// <summary>One step of a frame: a layer to put back, or a live node to draw with what it inherits.</summary>

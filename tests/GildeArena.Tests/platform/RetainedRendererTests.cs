@@ -15,10 +15,11 @@ public sealed class RetainedRendererTests
         private string _target = "screen";
         public readonly List<string> Drawn = [];
         public readonly List<int> LayersShown = [];
-        public int LayersBegun;
+        public readonly List<RectF> Clips = [];
+        public int LayersBegun, Clears;
         public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
         public float Opacity { get; set; } = 1;
-        public void Clear() { Drawn.Clear(); LayersShown.Clear(); LayersBegun = 0; }
+        public void Clear() { Drawn.Clear(); LayersShown.Clear(); Clips.Clear(); LayersBegun = 0; Clears = 0; }
         private void Shape(string what) => Drawn.Add($"{_target}: {what}");
         public void FillRect(RectF r, Color c) => Shape("rect");
         public void FillRoundedRect(RectF r, float radius, Color c) => Shape("rounded");
@@ -34,8 +35,9 @@ public sealed class RetainedRendererTests
         public void DrawText(string text, Vector2 topLeft, float size, Color c) => Shape(text);
         public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size * 1.3f);
         public void DrawPicture(Picture picture, RectF dest, Color tint) => Shape("picture");
-        public void PushClip(RectF r) { }
+        public void PushClip(RectF r) => Clips.Add(r.Transform(Transform));
         public void PopClip() { }
+        public void Clear(Color c) => Clears++;
         public void BeginLayer(int slot) { _target = $"layer {slot}"; LayersBegun++; }
         public RectF EndLayer() { _target = "screen"; return new RectF(0, 0, 1280, 720); }
         public void DrawLayer(int slot, RectF bounds) => LayersShown.Add(slot);
@@ -52,7 +54,6 @@ public sealed class RetainedRendererTests
         public DrawNode Clock = null!;
         public Button Ok = null!;
         public InputField Name = null!;
-        public int ClockDraws;
 
         public Screen()
         {
@@ -61,7 +62,7 @@ public sealed class RetainedRendererTests
             {
                 var root = s.Root;
                 root.Add(new Panel("Background", PanelStyle.Background) { Size = root.Size });
-                Clock = root.Add(new DrawNode("Clock", (p, _) => { ClockDraws++; p.FillCircle(Vector2.Zero, 4, Theme.Accent); }) { Live = true, Size = new Vector2(8, 8) });
+                Clock = root.Add(new DrawNode("Clock", (p, _) => p.FillCircle(new Vector2(4, 4), 4, Theme.Accent)) { Live = true, Size = new Vector2(8, 8) });
                 Card = root.Add(new Panel("Card") { Position = new Vector2(100, 100), Size = new Vector2(400, 300), FadeIn = false });
                 Title = Card.Add(new Label("Title", "Hello") { Size = new Vector2(300, 40) });
                 Ok = Card.Add(new Button("Ok", "OK") { Position = new Vector2(0, 200), Size = new Vector2(120, 44) });
@@ -73,13 +74,16 @@ public sealed class RetainedRendererTests
         }
 
         /// <summary>One host frame and its drawing; gives what was drawn.</summary>
-        public List<string> Frame(Matrix3x2? canvas = null)
+        public List<string> Frame(Matrix3x2? canvas = null, bool targetKeepsLastFrame = false)
         {
             Headless.Step();
             Painter.Clear();
-            Renderer.Render(Headless.Scene.Root, Painter, canvas ?? Matrix3x2.Identity);
+            Work = Renderer.Prepare(Headless.Scene.Root, canvas ?? Matrix3x2.Identity, targetKeepsLastFrame);
+            if (Work != RetainedRenderer.FrameWork.Nothing) Renderer.Render(Headless.Scene.Root, Painter, canvas ?? Matrix3x2.Identity);
             return [.. Painter.Drawn];
         }
+
+        public RetainedRenderer.FrameWork Work;
     }
 
     public static TheoryData<string, Action<Screen>> Changes => new()
@@ -126,14 +130,12 @@ public sealed class RetainedRendererTests
         s.Ok.Interactable = true;
         s.Frame();
         Assert.Equal(rebuilds, s.Renderer.Rebuilds);
-        Assert.True(s.Renderer.SkipFrame(s.Headless.Scene.Root, Matrix3x2.Identity) == false, "A live node is on screen: the frame cannot be skipped.");
     }
 
     [Fact]
     public void ALiveNodeIsDrawnEveryFrameBetweenThePicturesOfWhatLiesBelowAndAboveIt()
     {
         var s = new Screen();
-        int before = s.ClockDraws;
         for (int i = 0; i < 5; i++)
         {
             s.Clock.Position = new Vector2(i, i);
@@ -141,7 +143,6 @@ public sealed class RetainedRendererTests
             Assert.Equal(["screen: circle"], drawn);
             Assert.Equal([0, 1], s.Painter.LayersShown);
         }
-        Assert.Equal(before + 5, s.ClockDraws);
         Assert.Equal(1, s.Renderer.Rebuilds);
     }
 
@@ -190,15 +191,35 @@ public sealed class RetainedRendererTests
     }
 
     [Fact]
-    public void AStillScreenWithoutLiveNodesNeedsNoFrameAtAll()
+    public void OnATargetThatKeepsItsFrameAStillScreenIsNotDrawnAndALiveNodeOnlyWhereItMoves()
     {
         var s = new Screen();
-        Node.Destroy(s.Clock);
+        s.Clock.Position = new Vector2(600, 300);
+        s.Frame(targetKeepsLastFrame: true);
+
+        s.Clock.Position = new Vector2(610, 300);
+        s.Frame(targetKeepsLastFrame: true);
+        Assert.Equal(RetainedRenderer.FrameWork.LiveParts, s.Work);
+        Assert.Equal(1, s.Painter.Clears);
+        // Cleared and put back only over where the clock was and is: a few pixels around 600..618 x 300..308.
+        var damage = s.Painter.Clips[0];
+        Assert.InRange(damage.X, 595, 600);
+        Assert.InRange(damage.Right, 618, 624);
+        Assert.InRange(damage.Height, 8, 14);
+        Assert.Equal(["screen: circle"], s.Painter.Drawn);
+
+        // Without it, every frame is whole again.
         s.Frame();
-        s.Headless.Step();
-        Assert.True(s.Renderer.SkipFrame(s.Headless.Scene.Root, Matrix3x2.Identity));
+        Assert.Equal(RetainedRenderer.FrameWork.Whole, s.Work);
+
+        Node.Destroy(s.Clock);
+        s.Frame(targetKeepsLastFrame: true);
+        s.Frame(targetKeepsLastFrame: true);
+        Assert.Equal(RetainedRenderer.FrameWork.Nothing, s.Work);
+        Assert.Empty(s.Painter.Drawn);
         s.Title.Text = "Changed";
-        s.Headless.Step();
-        Assert.False(s.Renderer.SkipFrame(s.Headless.Scene.Root, Matrix3x2.Identity));
+        s.Frame(targetKeepsLastFrame: true);
+        Assert.Equal(RetainedRenderer.FrameWork.Whole, s.Work);
+        Assert.Contains("layer 0: Changed", s.Painter.Drawn);
     }
 }

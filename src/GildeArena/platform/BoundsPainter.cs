@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace GildeArena.Platform;
+
+/// <summary>
+/// A painter that draws nothing and only finds the target pixels a drawing would touch: the box of every
+/// shape's corners under the transform, widened by a pixel for smoothed edges. The retained renderer asks it
+/// where a live node is about to draw, so that only that part of a kept frame is drawn again.
+/// </summary>
+public sealed class BoundsPainter(ITextMeasurer text) : IPainter
+{
+    private Vector2 _min = new(float.MaxValue), _max = new(float.MinValue);
+
+    public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
+    public float Opacity { get; set; } = 1f;
+
+    /// <summary>What was touched since the last call, in whole target pixels (empty when nothing), and starts again.</summary>
+    public RectF Take()
+    {
+        var r = _min.X > _max.X ? default
+            : new RectF(MathF.Floor(_min.X) - 1, MathF.Floor(_min.Y) - 1, MathF.Ceiling(_max.X) - MathF.Floor(_min.X) + 2, MathF.Ceiling(_max.Y) - MathF.Floor(_min.Y) + 2);
+        _min = new Vector2(float.MaxValue);
+        _max = new Vector2(float.MinValue);
+        return r;
+    }
+
+    private void Point(Vector2 local)
+    {
+        var p = Vector2.Transform(local, Transform);
+        _min = Vector2.Min(_min, p);
+        _max = Vector2.Max(_max, p);
+    }
+
+    private void Box(RectF r)
+    {
+        Point(new Vector2(r.X, r.Y));
+        Point(new Vector2(r.Right, r.Y));
+        Point(new Vector2(r.X, r.Bottom));
+        Point(new Vector2(r.Right, r.Bottom));
+    }
+
+    private void Disc(Vector2 centre, float radius) => Box(new RectF(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius));
+
+    public void FillRect(RectF r, Color c) => Box(r);
+    public void FillRoundedRect(RectF r, float radius, Color c) => Box(r);
+    public void StrokeRoundedRect(RectF r, float radius, float thickness, Color c) => Box(r);
+    public void FillVerticalGradient(RectF r, Color top, Color bottom) => Box(r);
+    public void FillCircle(Vector2 center, float radius, Color c) => Disc(center, radius);
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color c) => Disc(center, radius + thickness / 2);
+    public void Arc(Vector2 center, float radius, float startDeg, float endDeg, float thickness, Color c) => Disc(center, radius + thickness / 2);
+    public void FillSector(Vector2 center, float radius, float startDeg, float endDeg, Color c) => Disc(center, radius);
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        Point(a);
+        Point(b);
+        Point(c);
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color c)
+    {
+        foreach (var p in points) Point(p);
+    }
+
+    public void Line(Vector2 a, Vector2 b, float thickness, Color c)
+    {
+        Disc(a, thickness / 2);
+        Disc(b, thickness / 2);
+    }
+
+    public void DrawText(string text1, Vector2 topLeft, float size, Color c)
+    {
+        var m = MeasureText(text1, size);
+        // Glyphs may reach a little past their advance box.
+        Box(new RectF(topLeft.X - size * 0.2f, topLeft.Y, m.X + size * 0.4f, m.Y));
+    }
+
+    public Vector2 MeasureText(string text1, float size) => text.Measure(text1, size);
+    public void DrawPicture(Picture picture, RectF dest, Color tint) => Box(dest);
+    public void PushClip(RectF r) { }
+    public void PopClip() { }
+}
