@@ -55,6 +55,8 @@ public sealed class PlayerRow
     public DateTime? PrizeAt;
     public int PrizeCrystalsToday;
     public string PrizeDay = "";
+
+    public PlayerRow Copy() => (PlayerRow)MemberwiseClone();
 }
 
 public enum BattleKind { Normal = 0, Lucky = 1, Loot = 2, Attack = 3 }
@@ -158,4 +160,6 @@ public sealed class SignInFailureRow
     public int Strikes;
     /// <summary>From then on the row counts for nothing and may be dropped.</summary>
     public DateTime ForgetAt;
+
+    public SignInFailureRow Copy() => (SignInFailureRow)MemberwiseClone();
 }

@@ -16,6 +16,9 @@ internal sealed class StoreConnection(DbConnection connection) : IStatements, ID
 
     public DbConnection Connection { get; } = connection;
 
+    /// <summary>What PRAGMA data_version said on this connection the last time a read asked.</summary>
+    public object? DataVersion { get; set; }
+
     public DbCommand Statement(string sql)
     {
         if (!statements.TryGetValue(sql, out var command))
@@ -79,7 +82,8 @@ internal sealed class BossCache(TimeSpan? maxAge = null)
 /// The data operations of one read or one transaction, in the SQL that both stores speak; the few places where
 /// their dialects part are the dialect's. Readers share their store's <see cref="BossCache"/>.
 /// </summary>
-internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlDialect dialect, BossCache? readerBossCache = null) : IGameSession
+internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlDialect dialect, BossCache? readerBossCache = null,
+    ReadCache? readCache = null) : IGameSession
 {
     /// <summary>This transaction saved the boss: the readers' copy is void once it commits.</summary>
     public bool SavedBoss { get; private set; }
@@ -264,8 +268,11 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
     public bool IsEmpty() => Scalar("SELECT COUNT(*) FROM general_infos") == 0;
 
     public PlayerRow? PlayerById(long id) => Query(PlayerSelect + " WHERE id = @id", MapPlayer, ("@id", id)).FirstOrDefault();
-    public PlayerRow? PlayerByName(string username) =>
-        Query(texts.PlayerByName, MapPlayer, ("@u", username)).FirstOrDefault();
+    public PlayerRow? PlayerByName(string username) => readCache is { } cache
+        ? cache.PlayerByName(username, () => LoadPlayerByName(username))
+        : LoadPlayerByName(username);
+
+    private PlayerRow? LoadPlayerByName(string username) => Query(texts.PlayerByName, MapPlayer, ("@u", username)).FirstOrDefault();
     public IReadOnlyList<PlayerRow> PlayersByEmail(string email) => Query(texts.PlayersByEmail, MapPlayer, ("@e", email));
     public PlayerRow? PlayerByStringId(string stringId) =>
         Query(PlayerSelect + " WHERE string_id = @s", MapPlayer, ("@s", stringId)).FirstOrDefault();
@@ -299,7 +306,11 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
 
     public IReadOnlyList<PlayerRow> Computers() => Query(PlayerSelect + " WHERE is_computer = 1 ORDER BY id", MapPlayer);
 
-    public IReadOnlyList<FriendRow> Friends(long ownerId) =>
+    public IReadOnlyList<FriendRow> Friends(long ownerId) => readCache is { } cache
+        ? cache.Friends(ownerId, () => LoadFriends(ownerId))
+        : LoadFriends(ownerId);
+
+    private IReadOnlyList<FriendRow> LoadFriends(long ownerId) =>
         Query(texts.Friends,
             r => new FriendRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt32(4), r.GetInt64(5) != 0, r.GetString(6)),
             ("@o", ownerId));
@@ -448,7 +459,11 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
         return found[0].Player;
     }
 
-    public IReadOnlyList<SignInFailureRow> SignInFailures(IReadOnlyList<string> keys)
+    public IReadOnlyList<SignInFailureRow> SignInFailures(IReadOnlyList<string> keys) => readCache is { } cache
+        ? cache.SignInFailures(keys, () => LoadSignInFailures(keys))
+        : LoadSignInFailures(keys);
+
+    private IReadOnlyList<SignInFailureRow> LoadSignInFailures(IReadOnlyList<string> keys)
     {
         if (keys.Count == 0) return [];
         var names = keys.Select((_, i) => "@k" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();

@@ -16,6 +16,7 @@ public sealed class SqliteGameStore : IGameStore
     private readonly SemaphoreSlim writeTurn = new(1, 1);
     private readonly ConcurrentBag<StoreConnection> readers = [];
     private readonly BossCache bossCache = new();
+    private readonly ReadCache readCache = new();
     private bool disposed;
 
     static SqliteGameStore()
@@ -84,7 +85,13 @@ public sealed class SqliteGameStore : IGameStore
         var connection = readers.TryTake(out var pooled) ? pooled : Open(readOnly: true);
         try
         {
-            return Task.FromResult(read(new SqlSession(connection, null, SqlDialect.Sqlite, bossCache)));
+            var version = connection.Statement("PRAGMA data_version").ExecuteScalar();
+            if (!Equals(version, connection.DataVersion))
+            {
+                readCache.Drop();
+                connection.DataVersion = version;
+            }
+            return Task.FromResult(read(new SqlSession(connection, null, SqlDialect.Sqlite, bossCache, readCache)));
         }
         finally
         {
