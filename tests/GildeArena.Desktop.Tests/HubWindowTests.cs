@@ -30,11 +30,24 @@ public sealed class HubWindowTests
         Assert.True(hub.Count(Hub.Rect("Avatar"), Theme.PanelHeader, 20) > 400, "The header has no avatar figure.");
         var openRooms = Hub.Rect("OpenRooms").Inset(6);
         Assert.True(hub.Count(openRooms, Theme.Accent, 12) > openRooms.Width * openRooms.Height * 0.5, "The battle menu is not the open panel.");
+        // The header: the avatar stays inside its round frame, the shield says it has none, and the figures
+        // reach across to the header's right end.
+        // (Outside the frame's lower corners, where the figure's shoulders reach.)
+        var avatar = Hub.Rect("Avatar");
+        foreach (var x in new[] { 9f, 66f })
+            WindowTests.AssertOpaque(hub, new RectF(MathF.Round(avatar.X) + x, MathF.Round(avatar.Y) + 74, 5, 5), Theme.Panel, "the header beside the avatar's round frame");
+        Assert.True(hub.Count(Hub.Rect("ShieldValue"), Theme.Text, 40) > 80, "The shield shows no state.");
+        var header = Hub.Rect("Header");
+        Assert.True(hub.Count(new RectF(header.Right - 160, header.Y, 150, header.Height), Theme.TextSecondary, 30) > 60, "The header's right end is empty.");
+        // The menu marks the open panel's entry with the accent.
+        Assert.True(hub.Count(MarkBar("MenuBattles"), Theme.Accent, 30) > 100, "The open panel's menu entry is not marked.");
 
         Click(window, Hub.Rect("MenuFriends"));
         var friends = WaitForScreen(window, temp.Path, "friends", px => px.Count(Hub.Rect("textFriendSearch").Inset(4), Theme.FieldFill, 4) > 5000);
         Assert.True(friends.Count(openRooms, Theme.Accent, 12) < 100, "The battle menu stayed open over the friends panel.");
         Assert.True(friends.Count(Hub.Rect("friendsScreen/Title"), Theme.Text, 40) > 100, "The friends panel has no title.");
+        Assert.True(friends.Count(MarkBar("MenuFriends"), Theme.Accent, 30) > 100, "The friends entry is not marked.");
+        Assert.True(friends.Count(MarkBar("MenuBattles"), Theme.Accent, 30) < 10, "The battles entry stayed marked.");
 
         // This machine has no browser: a web link shows its address instead, and Ctrl+C puts it on the clipboard.
         Click(window, Hub.Rect("MenuMore"));
@@ -45,6 +58,9 @@ public sealed class HubWindowTests
         Assert.Equal(DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent",
             new System.Collections.Hashtable(), null, new RecordingLog()).WebSiteUrl, Clipboard());
     }
+
+    /// <summary>Where a menu entry's mark stands: a strip along its left edge.</summary>
+    private static RectF MarkBar(string entry) => Hub.Rect(entry) is var r ? new RectF(r.X, r.Y, 5, r.Height) : default;
 
     /// <summary>The clipboard as another program on the display reads it (a hidden window of this process).</summary>
     private static string Clipboard()
@@ -63,7 +79,7 @@ public sealed class HubWindowTests
         [
             "GildesValue", "characterNameTxt", "txtBattleLevel", "CrystalsValue", "Gildes/Icon", "Crystals/Icon", "Avatar",
             "OpenRooms", "MenuFriends", "textFriendSearch", "friendsScreen/Title", "MenuMore", "MoreSite",
-            "MenuWardrobe", "ClothRow1", "BuyCloth", "BuyClothConfirm", "characterClothers",
+            "MenuWardrobe", "ClothRow1", "BuyCloth", "BuyClothConfirm", "characterClothers", "ShieldValue", "Header", "MenuBattles",
         ];
 
         private static readonly Dictionary<string, RectF> Rects = Read();

@@ -217,7 +217,7 @@ public sealed class WindowTests
     /// <summary>Fails unless (nearly) every pixel of the area is the fill: nothing under a card shows through it.</summary>
     internal static void AssertOpaque(Pixels px, RectF area, Color fill, string what)
     {
-        Assert.True(area.Width > 20 && area.Height > 10, $"The area checked for {what} is too small: {area}.");
+        Assert.True(area.Width * area.Height >= 16, $"The area checked for {what} is too small: {area}.");
         int plain = px.Count(area, fill, 1);
         Assert.True(plain >= area.Width * area.Height * 0.99, $"Something shows through {what}: {plain} of {area.Width * area.Height} pixels are the card's colour.");
     }

@@ -85,21 +85,34 @@ public static class HubLayout
         m.characterNameTxt = names.Text("characterNameTxt", height: 34, size: Theme.HeaderSize);
         m.txtBattleLevel = names.Text("txtBattleLevel", height: 28, color: Theme.Accent);
 
-        line.Gap = 6;
-        line.Skip(2);
-        m.vicotorysTxt = Chip(line, 80, "Victories", HubIcons.Trophy, Text("Vitórias", "Victories"));
-        m.GildesTxtBattle = Chip(line, 104, "Gildes", HubIcons.Coin, Text("Gildes", "Gildes"));
-        m.GildesTxtBattle.Color = Theme.Accent;
-        m.txtCrystals = Chip(line, 84, "Crystals", HubIcons.Gem, Text("Cristais", "Crystals"));
-        m.txtCrystals.Color = Theme.Crystals;
-        m.trainningCountTxt = Chip(line, 84, "Trainings", HubIcons.Dumbbell, Text("Treinos", "Trainings"));
-        m.txtCountdownShield = Chip(line, 150, "Shield", HubIcons.Shield, Text("Escudo", "Shield"));
-        m.bossHP = Chip(line, 116, "Boss", HubIcons.Skull, Text("Chefe", "Boss"));
-        m.powerUpTxt = Chip(line, 80, "PowerUps", HubIcons.Bolt, Text("Power-ups", "Power-ups"));
-        // The charges as a badge on the power-up icon.
-        var badge = header.Find("PowerUps")!.Add(new Panel("PowerUpBadge", PanelStyle.Header)
+        // The figures share the rest of the header, each in proportion to the widest value it shows.
+        var chips = new (string Name, float Width, Action<IPainter, RectF> Icon, UiText Caption)[]
         {
-            Position = new Vector2(18, -4),
+            ("Victories", 90, HubIcons.Trophy, Text("Vitórias", "Victories")),
+            ("Gildes", 110, HubIcons.Coin, Text("Gildes", "Gildes")),
+            ("Crystals", 96, HubIcons.Gem, Text("Cristais", "Crystals")),
+            ("Trainings", 96, HubIcons.Dumbbell, Text("Treinos", "Trainings")),
+            ("Shield", 168, HubIcons.Shield, Text("Escudo", "Shield")),
+            ("Boss", 124, HubIcons.Skull, Text("Chefe", "Boss")),
+            ("PowerUps", 96, HubIcons.Bolt, Text("Power-ups", "Power-ups")),
+        };
+        const float chipGap = 6;
+        float scale = (line.Free.Width - line.Gap - chipGap * (chips.Length - 1)) / chips.Sum(c => c.Width);
+        var first = true;
+        var values = chips.Select(c =>
+        {
+            if (!first) line.Gap = chipGap;
+            first = false;
+            return Chip(line, c.Width * scale, c.Name, c.Icon, c.Caption);
+        }).ToArray();
+        (m.vicotorysTxt, m.GildesTxtBattle, m.txtCrystals, m.trainningCountTxt, m.txtCountdownShield, m.bossHP, m.powerUpTxt) =
+            (values[0], values[1], values[2], values[3], values[4], values[5], values[6]);
+        m.GildesTxtBattle.Color = Theme.Accent;
+        m.txtCrystals.Color = Theme.Crystals;
+        // The charges as a badge on the power-up icon.
+        var badge = header.Find("PowerUps/Icon")!.Add(new Panel("PowerUpBadge", PanelStyle.Header)
+        {
+            Position = new Vector2(18, -8),
             Size = new Vector2(20, 18),
             Fill = Theme.Warning.Shade(-0.45f),
         });
@@ -115,12 +128,7 @@ public static class HubLayout
     private static Label Chip(LayoutCursor line, float width, string name, Action<IPainter, RectF> icon, UiText caption)
     {
         var slot = line.Take(width);
-        var chip = line.Put(new Node(name), new RectF(slot.X, slot.Y + 6, width, 70));
-        chip.Add(new DrawNode("Icon", (p, _) => icon(p, new RectF(0, 0, 28, 28))) { Size = new Vector2(28, 28), Position = new Vector2(0, 4) });
-        var value = chip.Add(new Label(name + "Value") { Position = new Vector2(34, 0), Size = new Vector2(width - 34, 36) });
-        var below = LayoutCursor.Column(chip, new RectF(0, 40, width, 26), 0);
-        below.Caption("Caption", caption, height: 26, size: Theme.SmallSize);
-        return value;
+        return line.Put(new HeaderChip(name, new Vector2(width, 70), icon, caption), new RectF(slot.X, slot.Y + 6, width, 70)).Value;
     }
 
     // ---------------------------------------------------------------- menus
@@ -129,22 +137,32 @@ public static class HubLayout
     {
         var menu = hub.Add(new Panel("Menu") { Position = MenuRect.Min, Size = MenuRect.Size, FadeIn = false });
         var items = LayoutCursor.Column(menu, new RectF(6, 6, MenuRect.Width - 12, MenuRect.Height - 12), 5);
-        void Item(string name, UiText text, Action<IPainter, RectF> icon, Action click) =>
-            items.Button(name, text, click, ButtonStyle.Ghost, icon: icon);
+        // Each entry is marked while one of the panels it leads to is open.
+        Button Item(string name, UiText text, Action<IPainter, RectF> icon, Action click, params Node[] panels)
+        {
+            var entry = items.Button(name, text, click, ButtonStyle.Ghost, icon: icon);
+            if (panels.Length > 0) m.menuEntries.Add((entry, panels));
+            return entry;
+        }
 
-        Item("MenuBattles", Text("Batalhas", "Battles"), HubIcons.Swords, () => m.OpenScreen(HubPanel.Battles));
-        Item("MenuTraining", Text("Treino", "Training"), HubIcons.Dumbbell, () => m.OpenScreen(HubPanel.Training));
-        Item("MenuAttack", Text("Ataques", "Attacks"), HubIcons.Crosshair, () => m.OpenScreen(HubPanel.Attacks));
-        Item("MenuBoss", Text("Chefe", "Boss"), HubIcons.Skull, () => m.OpenScreen(HubPanel.Boss));
-        Item("MenuTournament", Text("Torneio", "Tournament"), HubIcons.Trophy, () => m.OpenScreen(HubPanel.Tournament));
-        Item("MenuSpin", Text("Roleta", "Lucky spin"), HubIcons.Wheel, () => m.OpenScreen(HubPanel.Spin));
-        Item("MenuWardrobe", Text("Guarda-roupa", "Wardrobe"), HubIcons.Shirt, () => m.OpenScreen(HubPanel.Wardrobe));
-        Item("MenuFriends", Text("Amigos", "Friends"), HubIcons.Friends, () => m.OpenScreen(HubPanel.Friends));
-        Item("MenuRanking", Text("Ranking", "Rankings"), HubIcons.Podium, () => m.OpenScreen(HubPanel.Rankings));
-        Item("MenuCrystals", Text("Cristais", "Crystals"), HubIcons.Gem, () => m.OpenScreen(HubPanel.CrystalShop));
-        Item("MenuMiniGame", Text("Mini-jogo", "Mini-game"), HubIcons.Plane, () => m.OpenScene(MainScreen.MiniGameScene));
-        Item("MenuMore", Text("Mais", "More"), HubIcons.Dots, () => m.OpenScreen(HubPanel.More));
-        ((Button)menu.Find("MenuMiniGame")!).Interactable = host.Scenes.Contains(MainScreen.MiniGameScene);
+        var battles = Item("MenuBattles", Text("Batalhas", "Battles"), HubIcons.Swords, () => m.OpenScreen(HubPanel.Battles),
+            m.screenChooseBattle, m.screenChooseMatch, m.createBattleScreen, m.screenBattle, m.luckyBattleScreen,
+            m.luckyBattleScreenChoose, m.chooseLuckyScreenOptions, m.lootScreen);
+        Item("MenuTraining", Text("Treino", "Training"), HubIcons.Dumbbell, () => m.OpenScreen(HubPanel.Training), m.trainningScreen);
+        Item("MenuAttack", Text("Ataques", "Attacks"), HubIcons.Crosshair, () => m.OpenScreen(HubPanel.Attacks), m.attackListScreen, m.buyShieldScreen);
+        Item("MenuBoss", Text("Chefe", "Boss"), HubIcons.Skull, () => m.OpenScreen(HubPanel.Boss), m.bossScreenShow);
+        Item("MenuTournament", Text("Torneio", "Tournament"), HubIcons.Trophy, () => m.OpenScreen(HubPanel.Tournament), m.tournamentScreen);
+        Item("MenuSpin", Text("Roleta", "Lucky spin"), HubIcons.Wheel, () => m.OpenScreen(HubPanel.Spin), m.spinScreenObj);
+        Item("MenuWardrobe", Text("Guarda-roupa", "Wardrobe"), HubIcons.Shirt, () => m.OpenScreen(HubPanel.Wardrobe), m.marketCoinsScreen);
+        Item("MenuFriends", Text("Amigos", "Friends"), HubIcons.Friends, () => m.OpenScreen(HubPanel.Friends), m.friendsScreen, m.screenInviteInfos);
+        Item("MenuRanking", Text("Ranking", "Rankings"), HubIcons.Podium, () => m.OpenScreen(HubPanel.Rankings), m.rankScreenUI);
+        Item("MenuCrystals", Text("Cristais", "Crystals"), HubIcons.Gem, () => m.OpenScreen(HubPanel.CrystalShop), m.crystalsBuyScreen);
+        Item("MenuMiniGame", Text("Mini-jogo", "Mini-game"), HubIcons.Plane, () => m.OpenScene(MainScreen.MiniGameScene))
+            .Interactable = host.Scenes.Contains(MainScreen.MiniGameScene);
+        Item("MenuMore", Text("Mais", "More"), HubIcons.Dots, () => m.OpenScreen(HubPanel.More),
+            m.screenMenu, m.buyCoinsScreen, m.configScreen, m.historicScreenView, m.buyGildesScreen, m.screenAffiliedSet);
+        // The battle menu is the panel open at the start.
+        battles.Marked = true;
     }
 
     /// <summary>The "More" panel: a grid of everything the side menu has no room for, and the links.</summary>

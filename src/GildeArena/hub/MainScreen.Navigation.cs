@@ -123,8 +123,8 @@ public sealed partial class MainScreen : Component
         TournamentCountdownRanOut(tournamentBefore);
         spanSpinner -= dt;
 
-        if (spanSpinner >= 0) countdownSpinner.Text = _spinnerText.For(spanSpinner);
-        else if (spanSpinner >= -4) countdownSpinner.Text = "";
+        // Once the wait is over the label says so rather than going blank: the roulette can be spun.
+        countdownSpinner.Text = spanSpinner >= 0 ? _spinnerText.For(spanSpinner) : Portuguese ? "Disponível" : "Ready";
 
         var p = Player;
         if (countDownTournament > 0 && p is not null)
@@ -134,8 +134,11 @@ public sealed partial class MainScreen : Component
             if (tournamentCountdown2.ActiveInHierarchy) tournamentCountdown2.Text = text;
         }
 
-        if (p is not null && !string.IsNullOrEmpty(p.shieldStartDate) && countdownShield > 0)
-            txtCountdownShield.Text = _shieldText.For(countdownShield);
+        // The shield's time left, or that there is none (never bought, or run out).
+        if (p is not null)
+            txtCountdownShield.Text = !string.IsNullOrEmpty(p.shieldStartDate) && countdownShield > 0
+                ? _shieldText.For(countdownShield)
+                : Portuguese ? "Nenhum" : "None";
 
         if (p is not null && clothString != p.clothListJSON)
         {
@@ -286,7 +289,16 @@ public sealed partial class MainScreen : Component
                 GetBattles(4);
                 break;
         }
+        MarkMenu();
         UpdateAllScreenInfos();
+    }
+
+    /// <summary>The side menu's entries and the panels each stands for; the entry of the panel shown is marked.</summary>
+    public readonly List<(Button Entry, Node[] Panels)> menuEntries = [];
+
+    private void MarkMenu()
+    {
+        foreach (var (entry, panels) in menuEntries) entry.Marked = Array.Exists(panels, p => p.ActiveSelf);
     }
 
     private void CloseAllScreens()

@@ -114,12 +114,8 @@ public sealed partial class MainScreen
         powerUpTxt.Text = p.chargeCount != 0 ? "+ " + Number(p.chargeApplied) : "+ 0";
         powerUpChargeCountTxt.Text = Number(p.chargeCount);
 
-        if (!string.IsNullOrEmpty(p.shieldStartDate))
-        {
-            txtCountdownShield.Show();
-            countdownShield = (WireDate.Parse(p.shieldStartDate).AddHours(p.shieldType) - now).TotalSeconds;
-        }
-        else txtCountdownShield.Hide();
+        // Without a shield the label stays, saying there is none (the frame step writes it).
+        countdownShield = string.IsNullOrEmpty(p.shieldStartDate) ? 0 : (WireDate.Parse(p.shieldStartDate).AddHours(p.shieldType) - now).TotalSeconds;
 
         ShowLevelUp(storedExperience, p, settings);
 

@@ -64,7 +64,7 @@ public class HubFrameLoopTests
     }
 
     [Fact]
-    public void The_roulette_label_counts_down_clears_just_below_zero_and_then_keeps_its_text()
+    public void The_roulette_label_counts_down_and_then_says_the_roulette_is_ready()
     {
         var h = new HubHost();
         var label = h.Find<Label>("countdownSpinner");
@@ -73,13 +73,13 @@ public class HubFrameLoopTests
         Assert.Equal("01:01:01", label.Text);
         h.Hub.spanSpinner = -2;
         h.Headless.Step();
-        Assert.Equal("", label.Text);
+        Assert.Equal("Ready", label.Text);
         h.Hub.spanSpinner = 10;
         h.Headless.Step();
         Assert.Equal("00:00:09", label.Text);
-        h.Hub.spanSpinner = -5;
+        h.Hub.spanSpinner = -5000;
         h.Headless.StepFor(1);
-        Assert.Equal("00:00:09", label.Text);
+        Assert.Equal("Ready", label.Text);
     }
 
     [Theory]

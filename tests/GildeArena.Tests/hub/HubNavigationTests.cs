@@ -197,6 +197,28 @@ public class HubNavigationTests
     }
 
     [Fact]
+    public void The_menu_marks_the_entry_of_the_open_panel()
+    {
+        var h = new HubHost();
+        string[] Marked() => [.. h.Find("Menu").Children.OfType<Button>().Where(b => b.Marked).Select(b => b.Name)];
+        Assert.Equal(["MenuBattles"], Marked());
+        foreach (var entry in new[] { "MenuTraining", "MenuAttack", "MenuBoss", "MenuTournament", "MenuWardrobe", "MenuFriends", "MenuRanking", "MenuCrystals", "MenuMore" })
+        {
+            h.Headless.Click(h.Find(entry));
+            h.Settle();
+            Assert.Equal([entry], Marked());
+        }
+        // A panel reached from "More" keeps "More" marked; the roulette while locked opens the battle menu.
+        h.Headless.Click(h.Find("MoreAccount"));
+        h.Settle();
+        Assert.Equal(["MenuMore"], Marked());
+        h.Hub.spanSpinner = 600;
+        h.Headless.Click(h.Find("MenuSpin"));
+        h.Settle();
+        Assert.Equal(["MenuBattles"], Marked());
+    }
+
+    [Fact]
     public void The_account_settings_fields_take_no_more_than_the_server_allows()
     {
         var h = new HubHost();

@@ -103,16 +103,21 @@ public class ProfileRefreshTests
     }
 
     [Fact]
-    public void A_shield_counts_down_from_its_start_plus_its_hours()
+    public void A_shield_counts_down_from_its_start_plus_its_hours_and_no_shield_says_so()
     {
         var h = new HubHost(p => { p.shieldStartDate = WireDate.Format(HubHost.Start.AddHours(-10)); p.shieldType = 24; });
         var label = h.Find<Label>("ShieldValue");
         Assert.True(label.ActiveSelf);
         Assert.InRange(h.Hub.countdownShield, 14 * 3600 - 5, 14 * 3600);
         Assert.StartsWith("00:13:59:5", label.Text);
+        // Run out: the label no longer holds the last second.
+        h.Hub.countdownShield = 0.01;
+        h.Headless.StepFor(0.1);
+        Assert.Equal("None", label.Text);
 
-        var none = new HubHost();
-        Assert.False(none.Find("ShieldValue").ActiveSelf);
+        var none = new HubHost(p => p.nationality = "Portugues");
+        Assert.True(none.Find("ShieldValue").ActiveInHierarchy);
+        Assert.Equal("Nenhum", none.Find<Label>("ShieldValue").Text);
     }
 
     [Fact]

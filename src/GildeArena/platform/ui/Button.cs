@@ -23,6 +23,8 @@ public class Button : Widget
     public Action<IPainter, RectF>? Icon { get => _icon; set => Change(ref _icon, value); }
 
     public ClickEvent OnClick { get; private set; } = new();
+    /// <summary>Drawn as the chosen entry of a menu: the accent bar at its left and its label in the accent.</summary>
+    public bool Marked { get; set; }
     public override bool Focusable => true;
 
     public void Click()
@@ -42,7 +44,8 @@ public class Button : Widget
             ButtonStyle.Ghost => (Color.Transparent, Theme.Text),
             _ => (Theme.PanelHeader, Theme.Text),
         };
-        if (Style == ButtonStyle.Ghost && (Hovered || Pressed)) fill = Theme.PanelHeader;
+        if (Style == ButtonStyle.Ghost && (Hovered || Pressed || Marked)) fill = Theme.PanelHeader;
+        if (Marked && Style == ButtonStyle.Ghost) text = Theme.Accent;
         if (Interactable)
         {
             if (Pressed) { fill = fill.Shade(Theme.PressedDarken); r = r with { Y = r.Y + 1 }; }
@@ -55,6 +58,7 @@ public class Button : Widget
         }
         float radius = MathF.Min(Theme.ButtonRadius, r.Height / 2);
         if (fill.A > 0) p.FillRoundedRect(r, radius, fill);
+        if (Marked) p.FillRoundedRect(new RectF(r.X, r.Y + 6, 4, r.Height - 12), 2, Theme.Accent);
         if (IsFocused) p.StrokeRoundedRect(r.Inset(-3), radius + 3, 2f, Theme.Accent);
 
         var measured = Text.Length > 0 ? p.MeasureText(Text, FontSize) : default;
