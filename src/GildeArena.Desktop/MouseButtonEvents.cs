@@ -23,15 +23,32 @@ internal static unsafe class MouseButtonEvents
     private const int LeftButton = 0, Press = 1;
     private static readonly List<Change> Pending = [];
     private static nint s_raylibCallback;
-    private static bool s_tried;
+    private static bool s_resolved;
+    private static delegate* unmanaged<nint> s_currentWindow;
+    private static delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, nint> s_setCallback;
 
-    public static bool Installed { get; private set; }
-
-    /// <summary>Installs the listener once, on the main thread, after the window has opened.</summary>
+    /// <summary>
+    /// Puts the listener on the window open now (on the main thread, after it opened); true when it listens.
+    /// A process that opens another window later (the tests do) calls it again for that one.
+    /// </summary>
     public static bool Install(IDebugLog log)
     {
-        if (s_tried) return Installed;
-        s_tried = true;
+        if (!s_resolved && !Resolve(log)) return false;
+        var window = s_currentWindow();
+        if (window == 0) return Missing(log, "no window is open");
+        Pending.Clear();
+        delegate* unmanaged<nint, int, int, int, void> own = &OnButton;
+        var before = s_setCallback(window, own);
+        // Installed on this window already: raylib's handler is the one kept from then.
+        if (before != (nint)own) s_raylibCallback = before;
+        return true;
+    }
+
+    /// <summary>Finds the two GLFW functions in raylib's library once; false (and a warning) when they are not there.</summary>
+    private static bool Resolve(IDebugLog log)
+    {
+        if (s_setCallback is not null) return true;
+        s_resolved = true;
         try
         {
             var library = Process.GetCurrentProcess().Modules.Cast<ProcessModule>()
@@ -40,12 +57,8 @@ internal static unsafe class MouseButtonEvents
             var symbols = ElfSymbols.Read(library, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
             if (symbols.Count < 3) return Missing(log, "raylib's library names no GLFW button callback");
             nint bias = NativeLibrary.GetExport(NativeLibrary.Load(library), "InitWindow") - (nint)symbols["InitWindow"];
-            var currentWindow = (delegate* unmanaged<nint>)(bias + (nint)symbols["glfwGetCurrentContext"]);
-            var setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, nint>)(bias + (nint)symbols["glfwSetMouseButtonCallback"]);
-            var window = currentWindow();
-            if (window == 0) return Missing(log, "no window is open");
-            s_raylibCallback = setCallback(window, &OnButton);
-            Installed = true;
+            s_currentWindow = (delegate* unmanaged<nint>)(bias + (nint)symbols["glfwGetCurrentContext"]);
+            s_setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, nint>)(bias + (nint)symbols["glfwSetMouseButtonCallback"]);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException)

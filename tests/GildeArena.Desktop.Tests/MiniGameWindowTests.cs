@@ -81,6 +81,28 @@ public sealed class MiniGameWindowTests
     }
 
     [WindowFact]
+    public void The_plane_shop_prices_its_planes_in_points_with_the_points_own_icon()
+    {
+        WindowSupport.Require();
+        using var temp = new TempFolder();
+        using var game = new Game();
+        var window = OwnWindow();
+        // Places of the game's own layout (the window shows the canvas at its reference size).
+        var shopPanel = ShopHandler.instance!.shopPanel;
+        var shop = MainMenuGUI.instance!.node.Find("ShopButton")!.CanvasRect;
+        var next = shopPanel.Find("Card/NextButton")!.CanvasRect;
+        var iconAt = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, shopPanel.FindDeep("PriceIcon")!.WorldMatrix);
+        var iconArea = new RectF(iconAt.X - 16, iconAt.Y - 16, 32, 32);
+        WindowTests.Click(window, shop);
+        WaitFor(() => ShopHandler.instance is { } h && h.shopPanel.ActiveSelf, "the shop to open");
+        WindowTests.Click(window, next);
+        WaitFor(() => ShopHandler.instance!.selectedItem is { price: > 0 }, "a plane with a price");
+        var px = WindowTests.Capture(window, temp.Path, "shop");
+        Assert.True(px.Count(iconArea, Theme.Points, 30) > 60, "The price has no points icon.");
+        Assert.True(px.Count(iconArea, Theme.Crystals, 30) < 5, "The price is shown with the crystals' icon.");
+    }
+
+    [WindowFact]
     public void The_field_shows_sky_and_clouds_and_the_plane_turns_under_the_arrow_keys()
     {
         WindowSupport.Require();

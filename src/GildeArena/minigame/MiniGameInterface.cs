@@ -22,7 +22,7 @@ internal sealed class MiniGameInterface(bool portuguese)
         var layer = root.Add(new Node("Interface") { Size = Canvas });
 
         var icons = layer.Add(new Node("Indicators"));
-        var hud = new Hud(Indicator(icons, "MissileIcon", Theme.Danger), Indicator(icons, "PointIcon", Theme.Crystals), Indicator(icons, "BonusIcon", Theme.Accent));
+        var hud = new Hud(Indicator(icons, "MissileIcon", Theme.Danger), Indicator(icons, "PointIcon", Theme.Points), Indicator(icons, "BonusIcon", Theme.Accent));
 
         // The text sits under a holder that stays shown, so hiding the text never stops its own fade.
         var plus = layer.Add(new Node("Plus10Text"));
@@ -111,7 +111,7 @@ internal sealed class MiniGameInterface(bool portuguese)
 
         var points = line.TakeEnd(164);
         Plate(bar, "PointsBack", points);
-        bar.Add(new DrawNode("PointsIcon", (p, n) => MiniGameScene.Crystal.Draw(p, Color.White)) { Position = points.Min + new Vector2(28, 22), Scale = new Vector2(36, 36) });
+        bar.Add(new DrawNode("PointsIcon", (p, n) => MiniGameScene.Diamond.Draw(p, Color.White)) { Position = points.Min + new Vector2(28, 22), Scale = new Vector2(36, 36) });
         c.specialPointsText = line.Put(new Label("SpecialPointsText", "0") { FontSize = Theme.HeaderSize, Align = TextAlign.Right },
             new RectF(points.X + 50, points.Y, 104, points.Height));
 
@@ -143,11 +143,11 @@ internal sealed class MiniGameInterface(bool portuguese)
         var text = lines.Text("Text", T(
             "Drag on the screen (or use the arrow keys, WASD or a gamepad) to point the stick where the plane should turn.\n" +
             "Homing missiles chase you: make two of them collide for +10.\n" +
-            "Blue crystals give points and score; the golden shield makes you invulnerable for a while.\n" +
+            "Violet diamonds give points (they buy planes in the shop) and score; the golden shield makes you invulnerable for a while.\n" +
             "Every missile that reaches you sends your score to your account as crystals.",
             "Arraste no ecrã (ou use as setas, WASD ou um comando) para apontar o manípulo para onde o avião deve virar.\n" +
             "Mísseis teleguiados perseguem-no: faça dois colidirem para ganhar +10.\n" +
-            "Os cristais azuis dão pontos e pontuação; o escudo dourado torna-o invulnerável por algum tempo.\n" +
+            "Os diamantes violeta dão pontos (compram aviões na loja) e pontuação; o escudo dourado torna-o invulnerável por algum tempo.\n" +
             "Cada míssil que o alcança envia a sua pontuação para a sua conta como cristais."), 512, 220);
         text.Wrap = true;
         text.VAlign = VerticalAlign.Top;
@@ -190,7 +190,7 @@ internal sealed class MiniGameInterface(bool portuguese)
         }
         c.scoreText = Figure("ScoreCaption", T("Score", "Pontuação"), "ScoreText");
         c.highScoreText = Figure("HighCaption", T("Best", "Recorde"), "HighScoreText");
-        c.diamondText = Figure("DiamondCaption", T("Points", "Pontos"), "DiamondText", Theme.Crystals);
+        c.diamondText = Figure("DiamondCaption", T("Points", "Pontos"), "DiamondText", Theme.Points);
         lines.Skip(16);
         overlay.GetComponent<ModalKeys>()!.Cancel = lines.Button("PlayButton", T("Play again", "Jogar de novo"), c.OnPlayButtonClick, ButtonStyle.Primary, 440);
         lines.Skip(4);
@@ -231,7 +231,7 @@ internal sealed class MiniGameInterface(bool portuguese)
         var top = lines.Take(44);
         // The player's points stand at the right of the title line.
         var points = LayoutCursor.Row(card, new RectF(top.X, top.Y + 4, top.Width - 4, 36), 10);
-        c.specialPointsText = points.Put(new Label("SpecialPointsText", "0") { FontSize = Theme.HeaderSize, Color = Theme.Crystals }, points.TakeEnd(110));
+        c.specialPointsText = points.Put(new Label("SpecialPointsText", "0") { FontSize = Theme.HeaderSize, Color = Theme.Points }, points.TakeEnd(110));
         points.Put(new Label("PointsCaption", T("Your points:", "Os seus pontos:")) { Align = TextAlign.Right, Color = Theme.TextSecondary }, points.TakeEnd(200));
         card.Add(new Label("Title", T("Plane shop", "Loja de aviões")) { Position = top.Min, Size = top.Size, FontSize = Theme.TitleSize, Align = TextAlign.Center });
 
@@ -258,12 +258,12 @@ internal sealed class MiniGameInterface(bool portuguese)
         c.selectedItemText = Heading(lines, "SelectedItemText", "", 40);
         lines.Skip(-4);
         var priceArea = lines.Take(36, 140);
-        c.bottomSpecialPointImage = card.Add(new DrawNode("PriceIcon", (p, n) => MiniGameScene.Crystal.Draw(p, Color.White))
+        c.bottomSpecialPointImage = card.Add(new DrawNode("PriceIcon", (p, n) => MiniGameScene.Diamond.Draw(p, Color.White))
         {
             Position = new Vector2(priceArea.X + 20, priceArea.Y + 18),
             Scale = new Vector2(34, 34),
         });
-        c.selectedItemPriceText = lines.Put(new Label("SelectedItemPriceText", "") { FontSize = Theme.HeaderSize, Color = Theme.Crystals },
+        c.selectedItemPriceText = lines.Put(new Label("SelectedItemPriceText", "") { FontSize = Theme.HeaderSize, Color = Theme.Points },
             priceArea with { X = priceArea.X + 40, Width = 120 });
         lines.Skip(2);
         lines.Gap = 16;

@@ -94,7 +94,7 @@ public static class MiniGameScene
 
     // ---- templates (never in the scene themselves; copies are made into the world) ----
 
-    internal static readonly CrystalArt Crystal = new();
+    internal static readonly DiamondArt Diamond = new();
 
     public static readonly PlaneArt DefaultPlaneArt = new(Color.FromHex(0xECEFF7), Color.FromHex(0xE5534B));
 
@@ -129,7 +129,7 @@ public static class MiniGameScene
         point.AddComponent(new TriggerVolume { Shape = TriggerShape.Circle, Radius = 0.45f });
         point.AddComponent<Point>();
         point.AddComponent<ConstantRotation>();
-        point.Add(new SpriteNode("Crystal", Crystal));
+        point.Add(new SpriteNode("Diamond", Diamond));
         return point;
     }
 

@@ -175,6 +175,32 @@ public sealed class StateMachineTests
     }
 
     [Fact]
+    public void The_sponsor_card_covers_at_once_after_the_continue_and_over_the_game_over()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        Play(g, "play, hit, fly 1.1");
+        var overlay = g.Find("Sponsor");
+        var card = g.Find("Sponsor/Card");
+        // The frame of the click already shows the sponsor dimming the scene fully: no bright frame between
+        // the continue card and it.
+        g.Click("OneMoreChanceGUI/Card/OneMoreChanceButton");
+        Assert.True(overlay.ActiveSelf);
+        Assert.False(g.Find("OneMoreChanceGUI").ActiveSelf);
+        Assert.Equal((1f, 1f), (overlay.Opacity, card.Opacity));
+        g.Headless.StepUntil(() => !g.Ads.IsShowing, 400);
+
+        // The final game over brings its panel and an interstitial in one frame: the sponsor card is whole
+        // from its first frame, so the game-over texts never show through it.
+        g.Headless.Scene.FindComponent<AdController>()!.RequestAndLoadInterstitialAd();
+        g.Ads.InterstitialMinInterval = 0;
+        Play(g, "hit");
+        g.Headless.StepUntil(() => g.Find("GameOverGUI").ActiveSelf, 120);
+        Assert.True(g.Ads.IsShowing);
+        Assert.Equal((1f, 1f), (overlay.Opacity, card.Opacity));
+    }
+
+    [Fact]
     public void Without_an_ad_the_continue_shows_the_error_and_stays_open()
     {
         var g = new MiniGameHost();

@@ -53,6 +53,8 @@ public sealed class AdService : Component
         banner.SetActive(false);
 
         var (overlay, card, _) = UiKit.Modal(holder, "Sponsor", new Vector2(500, 340));
+        // The sponsor's card covers at once: fading in, it would show the card it came over (game over) through it.
+        card.FadeIn = false;
         var lines = new LayoutCursor(card, new RectF(16, 12, 468, 316), false, 12) { CentreAcross = true };
         var titleSlot = lines.Take(40);
         lines.Put(new DrawNode("Art", (p, n) => DrawSponsorArt(p, n, portuguese)), lines.Take(160));

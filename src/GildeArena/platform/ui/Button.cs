@@ -24,7 +24,8 @@ public class Button : Widget
 
     public ClickEvent OnClick { get; private set; } = new();
     /// <summary>Drawn as the chosen entry of a menu: the accent bar at its left and its label in the accent.</summary>
-    public bool Marked { get; set; }
+    public bool Marked { get => _marked; set => Change(ref _marked, value); }
+    private bool _marked;
     public override bool Focusable => true;
 
     public void Click()

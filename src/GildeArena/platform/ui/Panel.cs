@@ -19,7 +19,10 @@ public class Panel : Node
     private Color? _fill;
     /// <summary>Overrides the style's fill when set.</summary>
     public Color? Fill { get => _fill; set => Change(ref _fill, value); }
-    /// <summary>Fades in when shown (cards and overlays).</summary>
+    /// <summary>
+    /// Fades in when shown (cards). An overlay dims at once: one dialog taking over from another (the continue
+    /// card giving way to the sponsor card) never lets the bright scene flash between them.
+    /// </summary>
     public bool FadeIn { get; set; } = true;
 
     public override void Layout(GameHost host)
@@ -27,7 +30,7 @@ public class Panel : Node
         // Remember when this panel came into view so its fade starts from there.
         if (_lastLayoutFrame != host.FrameCount - 1) _shownAt = host.UnscaledTime;
         _lastLayoutFrame = host.FrameCount;
-        if (FadeIn && !host.ReducedMotion && Style is PanelStyle.Card or PanelStyle.Overlay)
+        if (FadeIn && !host.ReducedMotion && Style == PanelStyle.Card)
             Opacity = (float)Math.Clamp((host.UnscaledTime - _shownAt) / Theme.FadeSeconds, 0.2, 1.0);
     }
 

@@ -17,6 +17,8 @@ public static class Theme
     public static readonly Color Accent = Color.FromHex(0xF2B33D);
     public static readonly Color AccentText = Color.FromHex(0x1A1D28);
     public static readonly Color Crystals = Color.FromHex(0x5CC8F2);
+    /// <summary>The mini-game's points (its diamonds), which buy planes: not the game's crystals.</summary>
+    public static readonly Color Points = Color.FromHex(0xC48CF5);
     public static readonly Color Success = Color.FromHex(0x4CC38A);
     public static readonly Color Warning = Color.FromHex(0xF2A33D);
     public static readonly Color Danger = Color.FromHex(0xE5534B);
