@@ -40,14 +40,14 @@ public sealed class HubWindowTests
         var header = Hub.Rect("Header");
         Assert.True(hub.Count(new RectF(header.Right - 160, header.Y, 150, header.Height), Theme.TextSecondary, 30) > 60, "The header's right end is empty.");
         // The menu marks the open panel's entry with the accent.
-        Assert.True(hub.Count(MarkBar("MenuBattles"), Theme.Accent, 30) > 100, "The open panel's menu entry is not marked.");
+        Assert.True(hub.Count(Hub.MarkBar("MenuBattles"), Theme.Accent, 30) > 100, "The open panel's menu entry is not marked.");
 
         Click(window, Hub.Rect("MenuFriends"));
         var friends = WaitForScreen(window, temp.Path, "friends", px => px.Count(Hub.Rect("textFriendSearch").Inset(4), Theme.FieldFill, 4) > 5000);
         Assert.True(friends.Count(openRooms, Theme.Accent, 12) < 100, "The battle menu stayed open over the friends panel.");
         Assert.True(friends.Count(Hub.Rect("friendsScreen/Title"), Theme.Text, 40) > 100, "The friends panel has no title.");
-        Assert.True(friends.Count(MarkBar("MenuFriends"), Theme.Accent, 30) > 100, "The friends entry is not marked.");
-        Assert.True(friends.Count(MarkBar("MenuBattles"), Theme.Accent, 30) < 10, "The battles entry stayed marked.");
+        Assert.True(friends.Count(Hub.MarkBar("MenuFriends"), Theme.Accent, 30) > 100, "The friends entry is not marked.");
+        Assert.True(friends.Count(Hub.MarkBar("MenuBattles"), Theme.Accent, 30) < 10, "The battles entry stayed marked.");
 
         // This machine has no browser: a web link shows its address instead, and Ctrl+C puts it on the clipboard.
         Click(window, Hub.Rect("MenuMore"));
@@ -58,9 +58,6 @@ public sealed class HubWindowTests
         Assert.Equal(DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent",
             new System.Collections.Hashtable(), null, new RecordingLog()).WebSiteUrl, Clipboard());
     }
-
-    /// <summary>Where a menu entry's mark stands: a strip along its left edge.</summary>
-    private static RectF MarkBar(string entry) => Hub.Rect(entry) is var r ? new RectF(r.X, r.Y, 5, r.Height) : default;
 
     /// <summary>The clipboard as another program on the display reads it (a hidden window of this process).</summary>
     private static string Clipboard()
@@ -75,34 +72,33 @@ public sealed class HubWindowTests
     /// <summary>Window places of the hub layout's nodes, from the real layout built headlessly.</summary>
     internal static class Hub
     {
-        private static readonly string[] Paths =
-        [
-            "GildesValue", "characterNameTxt", "txtBattleLevel", "CrystalsValue", "Gildes/Icon", "Crystals/Icon", "Avatar",
-            "OpenRooms", "MenuFriends", "textFriendSearch", "friendsScreen/Title", "MenuMore", "MoreSite",
-            "MenuWardrobe", "ClothRow1", "BuyCloth", "BuyClothConfirm", "characterClothers", "ShieldValue", "Header", "MenuBattles",
-        ];
-
         private static readonly Dictionary<string, RectF> Rects = Read();
 
+        /// <summary>
+        /// Every node of the real hub layout by its name and by "parent/name" (the first of each), read at once:
+        /// without a server the hub signs out a few frames after it starts.
+        /// </summary>
         private static Dictionary<string, RectF> Read()
         {
-            // Read at once: without a server the hub signs out a few frames after it starts.
             var root = new HeadlessHost(scenes: GameScenes.CreateRegistry()).Load(GameScenes.Hub).Root;
             // The wardrobe's rows are made when its tab is shown.
             root.GetComponentInChildren<GildeArena.Hub.MainScreen>()!.UpdateCloths(GildeArena.Wardrobe.ClothCatalogue.Casual);
             var rects = new Dictionary<string, RectF>(StringComparer.Ordinal);
-            foreach (var path in Paths)
+            void Walk(Node n)
             {
-                var parts = path.Split('/');
-                var node = root.FindDeep(parts[0]);
-                if (node is not null && parts.Length > 1) node = node.Find(string.Join('/', parts[1..]));
-                if (node is not null) rects[path] = Place(node.CanvasRect);
+                var rect = Place(n.CanvasRect);
+                rects.TryAdd(n.Name, rect);
+                if (n.Parent is { } parent) rects.TryAdd(parent.Name + "/" + n.Name, rect);
+                foreach (var c in n.Children) Walk(c);
             }
+            Walk(root);
             return rects;
         }
 
         public static RectF Rect(string path) =>
             Rects.TryGetValue(path, out var r) ? r : throw new InvalidOperationException($"The hub layout has no '{path}'.");
 
+        /// <summary>Where a menu entry's mark stands: a strip along its left edge.</summary>
+        public static RectF MarkBar(string entry) => Rect(entry) is var r ? new RectF(r.X, r.Y, 5, r.Height) : default;
     }
 }

@@ -60,7 +60,7 @@ public sealed class SignInWindowTests
         // the busy indicator says whom it signs in.
         using var again = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "7200", "--lang", "en");
         var againWindow = again.WindowId();
-        var signingIn = WaitForScreen(againWindow, temp.Path, "signing-in", px => px.Count(Layout.Rect("Loading/Caption"), Theme.Text, 40) > 300, seconds: 10);
+        var signingIn = WaitForScreen(againWindow, temp.Path, "signing-in", px => px.Count(Layout.Rect("Loading/CaptionPlate/Caption"), Theme.Text, 40) > 300, seconds: 10);
         Assert.False(ShowsHub(signingIn));
         WaitForScreen(againWindow, temp.Path, "again", ShowsHub, seconds: 20);
         Assert.DoesNotContain(Password, again.Stderr);

@@ -20,7 +20,7 @@ public sealed class WindowTests
     private static readonly Vector2 Offset = new(0, 90);
     private static readonly RectF TopMargin = new(0, 0, 1280, 90), BottomMargin = new(0, 810, 1280, 90);
     // A strip of the arena at the left, outside every card: dimmed whenever a modal layer is up.
-    private static readonly RectF ArenaStrip = Place(new RectF(10, 380, 60, 200));
+    internal static readonly RectF ArenaStrip = Place(new RectF(10, 380, 60, 200));
 
     [WindowFact]
     public void TheFirstFramesShowTheSignInSceneInTheThemeColoursWithPlainMargins()

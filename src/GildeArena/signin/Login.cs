@@ -31,10 +31,8 @@ public sealed class Login : Component
 
     public Node signUpObj = null!;
     public Node recoveryPasswordScreen = null!;
-    /// <summary>The busy indicator, shown while a request of the forms is in flight.</summary>
-    public Node loadingObj = null!;
-    /// <summary>The line under the busy indicator's arc: whom the stored sign-in signs in.</summary>
-    public Label loadingText = null!;
+    /// <summary>The busy indicator, shown while a request of the forms is in flight (and while the stored sign-in runs).</summary>
+    public Panel loadingObj = null!;
 
     private float timeCountdown;
     private bool applied2;
@@ -124,7 +122,7 @@ public sealed class Login : Component
 
     private void ShowBusy(string caption = "")
     {
-        loadingText.Text = caption;
+        UiKit.SetBusyCaption(loadingObj, caption);
         loadingObj.SetActive(true);
     }
 

@@ -35,7 +35,6 @@ public static class SignInLayout
         login.recoveryPasswordScreen = RecoveryForm(root, login);
         NetworkControls.BuildConnectionPill(root);
         login.loadingObj = UiKit.BusyIndicator(root);
-        login.loadingText = (Label)login.loadingObj.Find(UiKit.BusyCaptionName)!;
 
         root.AddComponent(new NetworkControls());
         root.AddComponent(login);

@@ -131,7 +131,8 @@ public class SignInTests
         screen.Settle(2);
         // Signed in already, the hub is held back to four seconds: the form is not offered meanwhile.
         Assert.True(screen.Busy);
-        Assert.Equal(caption, screen.Login.loadingText.Text);
+        Assert.Equal(caption, screen.Find<Label>(UiKit.BusyCaptionName).Text);
+        Assert.True(screen.Find<Label>(UiKit.BusyCaptionName).ActiveInHierarchy);
         screen.Host.StepFor(3.5);
         Assert.True(screen.Busy);
         Assert.False(screen.OnHub);
@@ -161,6 +162,19 @@ public class SignInTests
         Assert.False(screen.OnHub);
         Assert.Equal(username is not null, screen.Settings.HasKey("username"));
         Assert.Equal(password is not null, screen.Settings.HasKey("password"));
+    }
+
+    [Fact]
+    public void The_busy_indicator_of_a_form_request_has_no_caption_line()
+    {
+        var screen = new SignInScreen();
+        screen.Type(screen.Login.textUsername, "ana");
+        screen.Type(screen.Login.textPassword, "pw");
+        screen.Server.Hold();
+        screen.Click("SignInButton");
+        Assert.True(screen.Busy);
+        Assert.False(screen.Find<Label>(UiKit.BusyCaptionName).ActiveInHierarchy);
+        screen.Server.Release();
     }
 
     [Fact]

@@ -151,26 +151,39 @@ public static class UiKit
 
     // ---------------------------------------------------------------- busy indicator
 
-    /// <summary>Name of the busy indicator's line under its arc (empty unless the screen says what it waits for).</summary>
+    /// <summary>Says under a busy indicator's arc what it waits for; an empty text takes the line away.</summary>
+    public static void SetBusyCaption(Panel busy, string text)
+    {
+        var caption = (Label)busy.FindDeep(BusyCaptionName)!;
+        caption.Text = text;
+        caption.Parent!.SetActive(text.Length > 0);
+    }
+
+    /// <summary>
+    /// Name of the busy indicator's line under its arc, on a plate of its own that stays hidden until the
+    /// screen says what it waits for.
+    /// </summary>
     public const string BusyCaptionName = "Caption";
 
     /// <summary>
     /// The busy indicator over a node, hidden until shown: a dimmed layer with a turning arc at its centre
     /// that stops the pointer to what it covers and takes keyboard focus away while it is up, and a line under
-    /// the arc (<see cref="BusyCaptionName"/>) for what it waits for.
+    /// the arc (<see cref="BusyCaptionName"/>) for what it waits for; see <see cref="SetBusyCaption"/>.
     /// </summary>
     public static Panel BusyIndicator(Node over, string name = "Loading")
     {
-        const float size = 120;
+        const float size = 120, plateWidth = 520, plateHeight = 56;
         var overlay = over.Add(new Panel(name, PanelStyle.Overlay) { Size = over.Size, Fill = Color.Black.WithAlpha(0.35f) });
         overlay.Add(new Spinner("Spinner") { Size = new Vector2(size, size), Position = (over.Size - new Vector2(size, size)) / 2 });
-        overlay.Add(new Label(BusyCaptionName)
+        // An opaque plate, so the line never stands on the text of what the indicator covers.
+        var plate = overlay.Add(new Panel("CaptionPlate")
         {
-            Position = new Vector2(0, (over.Size.Y + size) / 2 + Theme.Unit),
-            Size = new Vector2(over.Size.X, 40),
-            FontSize = Theme.HeaderSize,
-            Align = TextAlign.Center,
+            Position = new Vector2((over.Size.X - plateWidth) / 2, (over.Size.Y + size) / 2 + Theme.Unit),
+            Size = new Vector2(plateWidth, plateHeight),
+            FadeIn = false,
         });
+        plate.Add(new Label(BusyCaptionName) { Size = plate.Size, FontSize = Theme.HeaderSize, Align = TextAlign.Center });
+        plate.SetActive(false);
         // It takes the keyboard as a dialog with no buttons would: neither Enter nor Space sends a second request.
         overlay.AddComponent(new ModalKeys());
         overlay.SetActive(false);
