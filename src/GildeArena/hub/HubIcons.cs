@@ -200,30 +200,6 @@ public static class HubIcons
     private static readonly Color[] Shirts = [Theme.Accent, Theme.Crystals, Theme.Success, Theme.Danger, Theme.Warning, Theme.TextSecondary];
 
     /// <summary>
-    /// A picture in a round frame (the header's avatar): whatever the picture draws outside the circle is covered
-    /// with <paramref name="around"/>, the colour the frame stands on, since the painter clips to rectangles
-    /// only; the accent ring goes over the edge.
-    /// </summary>
-    public static void Framed(IPainter p, RectF r, Color around, Action<IPainter, RectF> picture)
-    {
-        p.PushClip(r);
-        picture(p, r);
-        var c = r.Center;
-        float radius = MathF.Min(r.Width, r.Height) / 2;
-        const int steps = 12;
-        foreach (var (corner, from) in new[] { (r.Min, 180f), (new Vector2(r.Right, r.Y), 270f), (new Vector2(r.Right, r.Bottom), 0f), (new Vector2(r.X, r.Bottom), 90f) })
-        {
-            for (int i = 0; i < steps; i++)
-            {
-                float a = (from + 90f * i / steps) * MathF.PI / 180, b = (from + 90f * (i + 1) / steps) * MathF.PI / 180;
-                p.FillTriangle(corner, c + radius * new Vector2(MathF.Cos(a), MathF.Sin(a)), c + radius * new Vector2(MathF.Cos(b), MathF.Sin(b)), around);
-            }
-        }
-        p.PopClip();
-        p.StrokeCircle(c, radius, 2f, Theme.Accent);
-    }
-
-    /// <summary>
     /// The player's figure: head, body and shirt; the shirt colour follows the cloth worn, so a change of
     /// clothes shows in the header at once.
     /// </summary>

@@ -27,12 +27,14 @@ public class FigureView : Node
     public float ViewTop { get; set; } = 2.05f;
     /// <summary>The world's x at the rectangle's centre.</summary>
     public float CentreX { get; set; }
-    private Color? _medallion, _medallionRing;
+    private Color? _medallion, _medallionRing, _medallionAround;
 
     /// <summary>When set, a disc of this colour fills the rectangle behind the world (a portrait's medallion).</summary>
     public Color? Medallion { get => _medallion; set => Change(ref _medallion, value); }
     /// <summary>When set, a ring of this colour is drawn round the medallion, over the figure.</summary>
     public Color? MedallionRing { get => _medallionRing; set => Change(ref _medallionRing, value); }
+    /// <summary>When set, what of the figure reaches past the medallion is covered with this colour (the one the view stands on).</summary>
+    public Color? MedallionAround { get => _medallionAround; set => Change(ref _medallionAround, value); }
 
     /// <summary>Pixels of the reference canvas per metre, for the rectangle's present size.</summary>
     public float PixelsPerMetre => Size.Y / MathF.Max(0.01f, ViewTop - ViewBottom);
@@ -46,6 +48,7 @@ public class FigureView : Node
 
     public override void DrawOver(IPainter painter)
     {
+        if (MedallionAround is { } around) painter.FillOutsideCircle(LocalRect, around);
         if (MedallionRing is { } ring) painter.StrokeCircle(Size / 2, MathF.Min(Size.X, Size.Y) / 2 - 1, 2, ring);
     }
 

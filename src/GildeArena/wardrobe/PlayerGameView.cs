@@ -24,7 +24,11 @@ public sealed class PlayerGameView : Component
     public static FigureView Portrait(MainScreen main, string name = "Avatar")
     {
         const float floor = 0.64f;
-        var view = new FigureView(name) { Medallion = Theme.PanelHeader, MedallionRing = Theme.Accent, ViewBottom = floor + 0.5f, ViewTop = floor + 0.97f };
+        // The header's portrait stays inside its round frame.
+        var view = new FigureView(name)
+        {
+            Medallion = Theme.PanelHeader, MedallionRing = Theme.Accent, MedallionAround = Theme.Panel, ViewBottom = floor + 0.5f, ViewTop = floor + 0.97f,
+        };
         view.World.Add(new Node("PlayerFigure")).AddComponent(new PlayerGameView { main = main, startPos = new Vector2(0, -floor) });
         return view;
     }
