@@ -56,11 +56,7 @@ public sealed class PlayThroughWindowTests
         }
 
         // Sign in by hand; the hub's header and menu.
-        Click(window, Layout.Rect("textUsername"));
-        Type(User);
-        Keys("Tab");
-        Type(Password);
-        Keys("Return");
+        SignInByHand(window, User, Password);
         game.WaitForLog("Logged with " + Name);
         var hub = WaitForScreen(window, shots, "05-hub", px => px.Count(HubWindowTests.Hub.MarkBar("MenuBattles"), Theme.Accent, 30) > 100, 30);
         Assert.True(hub.Count(HubWindowTests.Hub.Rect("ShieldValue"), Theme.Text, 40) > 80, "The shield shows no state.");

@@ -265,13 +265,19 @@ public sealed class WindowTests
         Click(window, Layout.Rect("LogBox/Card/OK"));
         WaitForScreen(window, folder, "closed", px => px.Count(boxText, Theme.Text, 30) < 30);
 
+        SignInByHand(window, user, password);
+        game.WaitForLog("Logged with " + name);
+        return game;
+    }
+
+    /// <summary>Signs in through the form: a click in the user name, the name, Tab, the password, Enter.</summary>
+    internal static void SignInByHand(string window, string user, string password)
+    {
         Click(window, Layout.Rect("textUsername"));
         Type(user);
         Keys("Tab");
         Type(password);
         Keys("Return");
-        game.WaitForLog("Logged with " + name);
-        return game;
     }
 
     internal static void Click(string window, RectF target)
