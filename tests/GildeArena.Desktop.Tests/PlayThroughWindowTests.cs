@@ -60,6 +60,9 @@ public sealed class PlayThroughWindowTests
         game.WaitForLog("Logged with " + Name);
         var hub = WaitForScreen(window, shots, "05-hub", px => px.Count(HubWindowTests.Hub.MarkBar("MenuBattles"), Theme.Accent, 30) > 100, 30);
         Assert.True(hub.Count(HubWindowTests.Hub.Rect("ShieldValue"), Theme.Text, 40) > 80, "The shield shows no state.");
+        // The battle menu's two timers both say something: the tournament's countdown, the roulette ready.
+        Assert.True(hub.Count(HubWindowTests.Hub.Rect("tournamentCountdown2"), Theme.Accent, 40) > 80, "The next tournament shows no value.");
+        Assert.True(hub.Count(HubWindowTests.Hub.Rect("countdownSpinner"), Theme.Crystals, 40) > 40, "The next lucky spin shows no value.");
 
         // Every entry of the side menu opens its panel and is marked while it is open.
         string[] entries = ["MenuTraining", "MenuAttack", "MenuBoss", "MenuTournament", "MenuSpin", "MenuWardrobe", "MenuFriends",
