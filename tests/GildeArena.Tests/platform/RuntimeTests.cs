@@ -74,11 +74,11 @@ public class RuntimeTests
         public int ThreadBefore, ThreadAfter;
         public long FrameBefore, FrameAfter;
 
-        public async Task RunAsync()
+        public async Task RunAsync(Task offThread)
         {
             ThreadBefore = Environment.CurrentManagedThreadId;
             FrameBefore = Host.FrameCount;
-            await Task.Run(() => Thread.Yield());
+            await offThread;
             ThreadAfter = Environment.CurrentManagedThreadId;
             FrameAfter = Host.FrameCount;
         }
@@ -89,7 +89,12 @@ public class RuntimeTests
     {
         AsyncProbe? probe = null;
         var (host, _) = SceneWith(r => probe = r.AddComponent(new AsyncProbe()));
-        var task = host.Run(() => probe!.RunAsync());
+        // The work off the main thread ends only once the probe is waiting for it: a task that is already done
+        // when awaited continues at once, which is not what this is about.
+        using var release = new ManualResetEventSlim();
+        var offThread = Task.Run(release.Wait);
+        var task = host.Run(() => probe!.RunAsync(offThread));
+        release.Set();
         host.Await(task);
         Assert.Equal(Environment.CurrentManagedThreadId, probe!.ThreadAfter);
         Assert.Equal(probe.ThreadBefore, probe.ThreadAfter);
