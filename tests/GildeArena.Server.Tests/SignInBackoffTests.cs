@@ -27,7 +27,8 @@ public sealed class SignInBackoffTests
     [Theory, Sqlite, Postgres]
     public async Task Five_failures_a_minute_hold_the_account_back_with_doubling_waits_that_end(StoreKind store)
     {
-        await using var server = await ServerFixture.StartAsync(store);
+        // Every right password here is checked against its hash (none is taken from the credential cache).
+        await using var server = await ServerFixture.StartAsync(store, s => s with { CredentialCacheLifetime = TimeSpan.Zero });
         await server.SignUp("ana", nationality: WireValues.Portuguese);
         await server.SignUp("bia");
 
@@ -76,6 +77,8 @@ public sealed class SignInBackoffTests
     {
         await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("carl");
+        // Carl's password was checked a moment ago, so the next one comes from the credential cache: held back all the same.
+        Assert.Equal(HttpStatusCode.OK, (await SignIn(server, "carl", ServerFixture.Password)).Status);
         for (var i = 0; i < 20; i++)
             Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn(server, $"guess{i}", "wrong-guess")).Status);
 
@@ -107,12 +110,25 @@ public sealed class SignInBackoffTests
     {
         await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("eli");
+        await server.SignUp("fia");
         var peer = await server.StartPeerAsync();
+        async Task<HttpStatusCode> OnPeer(string user, string password)
+        {
+            using var answer = await server.SendTo(peer.BaseAddress, "GET", $"playerinfoes?username={user}&&password={password}");
+            return answer.StatusCode;
+        }
+        Assert.Equal(HttpStatusCode.OK, await OnPeer("fia", ServerFixture.Password));
 
         await Fail(server, "eli", 5);
+        await Fail(server, "fia", 5);
 
-        using var answer = await server.SendTo(peer.BaseAddress, "GET", "playerinfoes?username=eli&&password=" + ServerFixture.Password);
-        Assert.Equal(HttpStatusCode.TooManyRequests, answer.StatusCode);
+        // The peer reads the count the first server wrote.
+        Assert.Equal(HttpStatusCode.TooManyRequests, await OnPeer("eli", ServerFixture.Password));
+        // Fia's password sits in the peer's credential cache, which reads no count: it passes until a guess reaches
+        // the peer, and from that guess on it waits as well.
+        Assert.Equal(HttpStatusCode.OK, await OnPeer("fia", ServerFixture.Password));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await OnPeer("fia", "wrong-guess"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await OnPeer("fia", ServerFixture.Password));
     }
 
 }

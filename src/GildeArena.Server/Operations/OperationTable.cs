@@ -124,40 +124,34 @@ public static class OperationTable
     {
         var backoff = call.Server.Backoff;
         var accountKey = SignInBackoff.AccountKey(username);
-        var addressKey = SignInBackoff.AddressKey(call.Http.Connection.RemoteIpAddress);
-        string[] keys = [accountKey, addressKey];
-        var (player, failures) = await call.Store.ReadAsync(s => (s.PlayerByName(username), s.SignInFailures(keys))).ConfigureAwait(false);
+        string[] keys = [accountKey, SignInBackoff.AddressKey(call.Http.Connection.RemoteIpAddress)];
+        var player = await call.Store.ReadAsync(s => s.PlayerByName(username)).ConfigureAwait(false);
         var known = player is { IsComputer: false } ? player : null;
-        void RefuseWhileWaiting(IEnumerable<SignInFailureRow> rows)
+        void RefuseWhileWaiting(int wait)
         {
-            var wait = SignInBackoff.WaitSeconds(rows, call.Now);
             if (wait <= 0) return;
             if (known is not null) call.Nationality = known.Nationality;
             throw new Refusal(429, Say.SignInWait, wait) { RetryAfterSeconds = wait };
         }
 
-        // A right password clears the account's count (the address keeps its own: one's own account proves
-        // nothing about the other names tried from there).
-        async Task<PlayerRow> Succeeded(PlayerRow player, IEnumerable<SignInFailureRow> rows)
-        {
-            if (rows.Any(f => f.Key == accountKey))
-                await call.Store.WriteAsync(s => { s.DeleteSignInFailure(accountKey); return 0; }).ConfigureAwait(false);
-            return player;
-        }
-
-        RefuseWhileWaiting(failures);
-        if (known is not null && call.Server.Credentials.Remembered(known, password)) return await Succeeded(known, failures).ConfigureAwait(false);
+        RefuseWhileWaiting(backoff.KeptWaitSeconds(keys, call.Now));
+        if (known is not null && call.Server.Credentials.Remembered(known, password)) return known;
         using (await backoff.TurnAsync(keys).ConfigureAwait(false))
         {
-            // Another check of these keys may have run while this one waited its turn.
-            failures = await call.Store.ReadAsync(s => s.SignInFailures(keys)).ConfigureAwait(false);
-            RefuseWhileWaiting(failures);
+            // Read inside the turn: another check of these keys, here or on another server, may have counted a failure.
+            var failures = await call.Store.ReadAsync(s => s.SignInFailures(keys)).ConfigureAwait(false);
+            backoff.Keep(failures, call.Now);
+            RefuseWhileWaiting(SignInBackoff.WaitSeconds(failures, call.Now));
             if (known is null || !call.Server.Credentials.Verify(known, password))
             {
-                await backoff.CountFailureAsync(call.Store, accountKey, addressKey, call.Now).ConfigureAwait(false);
+                await backoff.CountFailureAsync(call.Store, keys[0], keys[1], call.Now).ConfigureAwait(false);
                 throw new Refusal(401, Say.WrongCredentials);
             }
-            return await Succeeded(known, failures).ConfigureAwait(false);
+            // A right password clears the account's count (the address keeps its own: one's own account proves
+            // nothing about the other names tried from there).
+            if (failures.Any(f => f.Key == accountKey))
+                await call.Store.WriteAsync(s => { s.DeleteSignInFailure(accountKey); return 0; }).ConfigureAwait(false);
+            return known;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using GildeArena.Server.Store;
@@ -9,10 +10,21 @@ namespace GildeArena.Server.Security;
 /// failures within the window is held back for a while, and each wait earned right after the last one is twice as
 /// long, up to a ceiling, so nothing is locked for good. While a key waits no password is checked under it, the
 /// right one included. The counts live in the store, so every server on one database counts together.
+/// <para>
+/// Only a check that costs a hash reads the counts from the store. The waits it finds there (or earns) are also
+/// kept here, and a password verified a moment ago (the credential cache) is held back by those alone: reading the
+/// store on every request would cost every request a statement. A wait earned on another server therefore holds
+/// back such a request here from the first guess that reaches this server, which is when it matters: a guess can
+/// only ever be answered by a check that reads the store.
+/// </para>
 /// </summary>
 public sealed class SignInBackoff(ServerSettings settings)
 {
+    /// <summary>Past this many kept waits, the ones that have ended are swept out.</summary>
+    private const int KeptWaitsSweep = 4096;
+
     private readonly KeyedGate gate = new();
+    private readonly ConcurrentDictionary<string, DateTime> waits = new(StringComparer.Ordinal);
 
     public static string AccountKey(string username) => "account:" + username.ToLowerInvariant();
 
@@ -43,15 +55,46 @@ public sealed class SignInBackoff(ServerSettings settings)
     /// </summary>
     public Task<IDisposable> TurnAsync(IReadOnlyList<string> keys) => gate.EnterAsync(keys);
 
-    /// <summary>Counts one failure under each key (the first is the account's, the second the address's).</summary>
-    public Task CountFailureAsync(IGameStore store, string accountKey, string addressKey, DateTime now) => store.WriteAsync(s =>
+    /// <summary>Keeps the waits these rows (read from the store or just written to it) hold.</summary>
+    public void Keep(IEnumerable<SignInFailureRow> rows, DateTime now)
     {
-        s.ForgetSignInFailures(now);
-        var rows = s.SignInFailures([accountKey, addressKey]);
-        s.SaveSignInFailure(Counted(rows.FirstOrDefault(r => r.Key == accountKey), accountKey, settings.SignInFailuresPerAccount, now));
-        s.SaveSignInFailure(Counted(rows.FirstOrDefault(r => r.Key == addressKey), addressKey, settings.SignInFailuresPerAddress, now));
-        return 0;
-    });
+        foreach (var row in rows)
+            if (row.BlockedUntil is { } until && until > now) waits[row.Key] = until;
+        if (waits.Count <= KeptWaitsSweep) return;
+        foreach (var (key, until) in waits)
+            if (until <= now) waits.TryRemove(new KeyValuePair<string, DateTime>(key, until));
+    }
+
+    /// <summary>The whole seconds still to wait under any of these keys, by the waits kept here; 0 when none.</summary>
+    public int KeptWaitSeconds(IEnumerable<string> keys, DateTime now)
+    {
+        var longest = DateTime.MinValue;
+        foreach (var key in keys)
+        {
+            if (!waits.TryGetValue(key, out var until)) continue;
+            if (until > now) longest = until > longest ? until : longest;
+            else waits.TryRemove(new KeyValuePair<string, DateTime>(key, until));
+        }
+        return longest > now ? (int)Math.Ceiling((longest - now).TotalSeconds) : 0;
+    }
+
+    /// <summary>Counts one failure under each key (the first is the account's, the second the address's) and keeps a wait it earns.</summary>
+    public async Task CountFailureAsync(IGameStore store, string accountKey, string addressKey, DateTime now)
+    {
+        var rows = await store.WriteAsync(s =>
+        {
+            s.ForgetSignInFailures(now);
+            var found = s.SignInFailures([accountKey, addressKey]);
+            var counted = new[]
+            {
+                Counted(found.FirstOrDefault(r => r.Key == accountKey), accountKey, settings.SignInFailuresPerAccount, now),
+                Counted(found.FirstOrDefault(r => r.Key == addressKey), addressKey, settings.SignInFailuresPerAddress, now),
+            };
+            foreach (var row in counted) s.SaveSignInFailure(row);
+            return counted;
+        }).ConfigureAwait(false);
+        Keep(rows, now);
+    }
 
     /// <summary>The row after one more failure under its key.</summary>
     public SignInFailureRow Counted(SignInFailureRow? row, string key, int limit, DateTime now)
