@@ -32,14 +32,20 @@ xvfb_pid=""
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; }
 trap cleanup EXIT
 if [ -z "${DISPLAY:-}" ] && have Xvfb; then
-  for n in $(seq 90 140); do
-    [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] || break
-  done
-  Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  # Xvfb takes a free display itself and writes its number once it is ready, so two runs started at the same
+  # moment never share (and then lose) one screen.
+  display_file=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$display_file" >/dev/null 2>&1 &
   xvfb_pid=$!
-  for _ in $(seq 1 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-  export DISPLAY=":$n"
-  echo "Started Xvfb on $DISPLAY for the window tests."
+  for _ in $(seq 1 100); do [ -s "$display_file" ] && break; sleep 0.1; done
+  n=$(tr -dc '0-9' < "$display_file")
+  rm -f "$display_file"
+  if [ -n "$n" ]; then
+    export DISPLAY=":$n"
+    echo "Started Xvfb on $DISPLAY for the window tests."
+  else
+    echo "warning: Xvfb did not start; window tests may be skipped" >&2
+  fi
 fi
 
 results="$PWD/TestResults"
