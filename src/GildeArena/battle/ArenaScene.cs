@@ -17,7 +17,8 @@ public static class ArenaScene
     private static readonly Color[] Crowd =
         [Color.FromHex(0x6E4B44), Color.FromHex(0x3F5A78), Color.FromHex(0x8A7442), Color.FromHex(0x5C4378), Color.FromHex(0x3F7861)];
     private static readonly Color SandFar = Color.FromHex(0x5A4930);
-    private static readonly Color SandNear = Color.FromHex(0x7A6342);
+    /// <summary>The sand of the ring, nearest the onlooker.</summary>
+    public static readonly Color SandNear = Color.FromHex(0x7A6342);
     private static readonly Color Ring = Color.FromHex(0x8E7550);
     private static readonly Color Flame = Color.FromHex(0xF2A33D);
     private static readonly Color FlameCore = Color.FromHex(0xFFE6A6);
