@@ -1,11 +1,12 @@
 namespace GildeArena.Bench;
 
-/// <summary>Runs one benchmark, chosen by the first argument ("cluster", "frame", "hub", "idle", "minigame", "ranking", "server", "start").</summary>
+/// <summary>Runs one benchmark, chosen by the first argument ("arena", "cluster", "frame", "hub", "idle", "minigame", "ranking", "server", "start").</summary>
 public static class Program
 {
     // One line per benchmark: its name and its entry, which gets the remaining arguments.
     private static readonly Dictionary<string, Func<string[], int>> Benches = new(StringComparer.Ordinal)
     {
+        ["arena"] = ArenaBench.Run,
         ["hub"] = HubBench.Run,
         ["server"] = ServerBench.Run,
         ["cluster"] = ClusterBench.Run,

@@ -7,8 +7,9 @@ namespace GildeArena.Wardrobe;
 /// Scatters copies of the fight effects: after a wait of 0 or 1 whole seconds (by chance) it copies an
 /// effect of <see cref="allPowers"/> at the position of one place of <see cref="trans"/> with the
 /// orientation of another. Objects and places are picked from the first to the last but one of each list
-/// (the whole list when it has one). Every copy lives <see cref="copyLifeTime"/> seconds and is then
-/// destroyed, so a long fight does not pile them up.
+/// (the whole list when it has one). Every copy lives <see cref="copyLifeTime"/> seconds and then leaves the
+/// scene, so a long fight does not pile them up; a copy that has left is kept and shown again for the next copy
+/// of the same object, so a fight that goes on makes no new objects once each effect has been seen.
 /// </summary>
 public sealed class Spells : Component
 {
@@ -20,7 +21,9 @@ public sealed class Spells : Component
     /// <summary>Where the copies go; the spawner's own node when not set.</summary>
     public Node? container;
 
-    private List<(Node Copy, double Born)> _copies = [];
+    private List<(Node Copy, Node Of, double Born)> _copies = [];
+    /// <summary>Copies whose life is over, out of the scene, each with the object it copies.</summary>
+    private List<(Node Copy, Node Of)> _spare = [];
     private int _spawned;
 
     /// <summary>The copies alive now.</summary>
@@ -31,10 +34,12 @@ public sealed class Spells : Component
         double now = Host.Time;
         for (int i = _copies.Count - 1; i >= 0; i--)
         {
-            var (copy, born) = _copies[i];
-            if (copy.IsDestroyed || now - born >= copyLifeTime)
+            var (copy, of, born) = _copies[i];
+            if (copy.IsDestroyed) _copies.RemoveAt(i);
+            else if (now - born >= copyLifeTime)
             {
-                Node.Destroy(copy);
+                copy.SetParent(null);
+                _spare.Add((copy, of));
                 _copies.RemoveAt(i);
             }
         }
@@ -55,14 +60,36 @@ public sealed class Spells : Component
         var into = container ?? node;
         Matrix3x2.Invert(into.WorldMatrix, out var toInto);
         var position = Vector2.Transform(Vector2.Transform(Vector2.Zero, at.WorldMatrix), toInto);
-        var copy = Node.Instantiate(power, into, position, WorldRotation(turn) - WorldRotation(into));
+        float rotation = WorldRotation(turn) - WorldRotation(into);
+        var copy = TakeSpare(power);
+        if (copy is null) copy = Node.Instantiate(power, into, position, rotation);
+        else
+        {
+            copy.Position = position;
+            copy.Rotation = rotation;
+            copy.SetParent(into);
+        }
         if (copy is SpellEffect effect)
         {
             effect.BornAt = now;
             effect.LifeTime = copyLifeTime;
             effect.Seed = ++_spawned;
         }
-        _copies.Add((copy, now));
+        _copies.Add((copy, power, now));
+    }
+
+    /// <summary>A kept copy of the object, taken out of the spares; null when there is none.</summary>
+    private Node? TakeSpare(Node of)
+    {
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            if (_spare[i].Of != of) continue;
+            var copy = _spare[i].Copy;
+            _spare[i] = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            return copy;
+        }
+        return null;
     }
 
     private static float WorldRotation(Node n)
@@ -74,6 +101,7 @@ public sealed class Spells : Component
     protected override void Copied()
     {
         _copies = [];
+        _spare = [];
         _spawned = 0;
     }
 }

@@ -125,6 +125,32 @@ public class FigureComponentsTests
     }
 
     [Fact]
+    public void Spells_show_a_copy_whose_life_is_over_again_instead_of_making_a_new_one()
+    {
+        Spells? spells = null;
+        var scene = new FigureScene(view =>
+        {
+            spells = view.World.Add(new Node("Spells")).AddComponent(new Spells { copyLifeTime = 1f });
+            spells.allPowers.AddRange([new SpellEffect("Fire", SpellKind.Fireball), new SpellEffect("Frost", SpellKind.Frost), new SpellEffect("Unused", SpellKind.Spark)]);
+            spells.trans.AddRange([view.World.Add(new Node("A") { Position = new Vector2(1, -1) }), view.World.Add(new Node("B"))]);
+        });
+        var spawner = scene.View.World.Find("Spells")!;
+        var made = new HashSet<Node>(ReferenceEqualityComparer.Instance);
+        int shown = 0;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            scene.Headless.Step();
+            foreach (var copy in spawner.Children)
+                if (made.Add(copy) || ((SpellEffect)copy).Progress < 0.02f) shown++;
+            Assert.All(spawner.Children, c => Assert.True(((SpellEffect)c).Progress < 1, "a copy outlived its life"));
+        }
+        // A minute of about two copies a second, made from a handful of objects shown again and again.
+        Assert.True(shown > 60, $"only {shown} copies were shown");
+        Assert.InRange(made.Count, 2, 12);
+        Assert.Equal(spawner.ChildCount, spells!.LiveCopies);
+    }
+
+    [Fact]
     public void Spells_with_one_object_and_one_place_copy_that_one()
     {
         Spells? spells = null;
