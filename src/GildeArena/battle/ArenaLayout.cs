@@ -29,19 +29,25 @@ public static class ArenaLayout
         var area = new RectF(HubLayout.MenuRect.X, HubLayout.MenuRect.Y, HubLayout.ContentRect.Right - HubLayout.MenuRect.X, HubLayout.MenuRect.Height);
         var a = new BattleArena { mainScreen = m, allOtherScreens = panels, wolfLoot = ClothCatalogue.WolfLoot() };
         var root = hub.Add(new Node("battleStage") { Position = area.Min, Size = area.Size });
-        var stage = a.stage = root.Add(new Panel("Stage", PanelStyle.Overlay) { Size = area.Size, Fill = Theme.Background, ClipChildren = true });
+        // A modal layer: the pointer and the keyboard stay in the arena while it is up, away from the hub and its
+        // dialogs below (the room's confirmation is still open under it).
+        var stage = a.stage = root.Add(new Panel("Stage", PanelStyle.Overlay) { Size = area.Size, Fill = Theme.Background });
+        var keys = stage.AddComponent(new ModalKeys());
         stage.Add(new DrawNode("Ground", ArenaScene.DrawGround) { Size = area.Size });
-        stage.Add(new DrawNode("Torches", ArenaScene.DrawTorches) { Size = area.Size, Live = true });
+        // Everything that moves by itself in one live layer over the still ground: the torches, the fighters
+        // and the fight's effects. The ground and the result panel are kept as pictures.
+        var fight = stage.Add(new Node("Fight") { Size = area.Size, Live = true });
+        fight.Add(new DrawNode("Torches", ArenaScene.DrawTorches) { Size = area.Size });
 
         float floor = area.Height * ArenaScene.FloorLine;
         // The fighters stand on the ring; their plates sit in the top corners, the local player's at the left.
-        a.player1 = Fighter(stage, "player1", new Vector2(area.Width * 0.28f, floor), new Vector2(Pad, Pad), mirrored: false,
+        a.player1 = Fighter(fight, "player1", new Vector2(area.Width * 0.28f, floor), new Vector2(Pad, Pad), mirrored: false,
             out a.txtPlayerName1, out a.txtPlayerLevel1, out a.powerUpPlayer1Txt);
-        a.player2 = Fighter(stage, "player2", new Vector2(area.Width * 0.72f, floor), new Vector2(area.Width - Pad - PlateSize.X, Pad), mirrored: true,
+        a.player2 = Fighter(fight, "player2", new Vector2(area.Width * 0.72f, floor), new Vector2(area.Width - Pad - PlateSize.X, Pad), mirrored: true,
             out a.txtPlayerName2, out a.txtPlayerLevel2, out a.powerUpPlayer1Txt2);
         // The fight's effects and its clock: shown while the fight runs, gone with the fighters at the result.
-        var effects = a.gameObjsEffect = stage.Add(new Node("gameObjsEffect") { Size = area.Size });
-        effects.Add(new DrawNode("Impacts", (p, _) => ArenaEffects.DrawImpact(p, a)) { Size = area.Size, Live = true });
+        var effects = a.gameObjsEffect = fight.Add(new Node("gameObjsEffect") { Size = area.Size });
+        effects.Add(new DrawNode("Impacts", (p, _) => ArenaEffects.DrawImpact(p, a)) { Size = area.Size });
         a.fightClock = effects.Add(new Label("fightClock")
         {
             Position = new Vector2(area.Width / 2 - 60, Pad),
@@ -52,7 +58,7 @@ public static class ArenaLayout
         });
         Spells(effects, area);
 
-        BuildResult(stage, a);
+        keys.Confirm = keys.Cancel = BuildResult(stage, a);
 
         a.player1.Hide();
         a.player2.Hide();
@@ -70,9 +76,9 @@ public static class ArenaLayout
     /// two face each other) and its name plate (at <paramref name="plateAt"/> on the stage) with the name, the
     /// force level and the power-up bonus.
     /// </summary>
-    private static Node Fighter(Node stage, string name, Vector2 at, Vector2 plateAt, bool mirrored, out Label nameLabel, out Label level, out Label powerUp)
+    private static Node Fighter(Node layer, string name, Vector2 at, Vector2 plateAt, bool mirrored, out Label nameLabel, out Label level, out Label powerUp)
     {
-        var fighter = stage.Add(new Node(name) { Position = at });
+        var fighter = layer.Add(new Node(name) { Position = at });
         // The holder measures in metres, as the figures do; the opponent's is turned to face the local fighter.
         fighter.Add(new Node("Holder") { Scale = new Vector2(mirrored ? -PixelsPerMetre : PixelsPerMetre, PixelsPerMetre) });
         var plate = fighter.Add(new Panel("Plate", PanelStyle.Header)
@@ -103,7 +109,7 @@ public static class ArenaLayout
         });
         var spells = world.AddComponent(new Wardrobe.Spells { copyLifeTime = 1.2f, timeSpells = 0.6f });
         // Places over the ring and around the fighters (the last one is never picked, as with the objects).
-        foreach (var (x, h) in new[] { (-1.7f, 1.3f), (-0.8f, 1.6f), (0f, 1.1f), (0.8f, 1.6f), (1.7f, 1.3f), (-0.4f, 0.4f), (0.4f, 0.4f), (0f, 1.8f) })
+        foreach (var (x, h) in new[] { (-1.7f, 1.3f), (-0.8f, 1.55f), (0f, 1.1f), (0.8f, 1.55f), (1.7f, 1.3f), (-0.4f, 0.4f), (0.4f, 0.4f), (0f, 1.6f) })
             spells.trans.Add(world.Add(new Node("Place") { Position = new Vector2(x, -h) }));
         spells.allPowers.AddRange([
             new SpellEffect("Fire", SpellKind.Fireball, 0.3f), new SpellEffect("Frost", SpellKind.Frost, 0.28f),
@@ -113,7 +119,8 @@ public static class ArenaLayout
     }
 
     /// <summary>The result panel: the outcome, the Gildes won or lost, the victories, the crystal reward and the way back.</summary>
-    private static void BuildResult(Node stage, BattleArena a)
+    /// <returns>The way back, which Enter and Escape press.</returns>
+    private static Button BuildResult(Node stage, BattleArena a)
     {
         var win = UiKit.CenteredCard(stage, "screenWin", new Vector2(520, 330));
         a.screenWin = win;
@@ -140,5 +147,6 @@ public static class ArenaLayout
         way.Skip((way.Free.Width - 240) / 2);
         var close = way.Button("ScreenWinClose", Text("Continuar", "Continue"), a.ScreenWin, ButtonStyle.Primary, 240);
         win.AddComponent(new FocusOnShow { target = close });
+        return close;
     }
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using GildeArena.Api;
+using GildeArena.Arena;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
@@ -163,6 +164,26 @@ public sealed class BattleRoomsTests
         Assert.Equal(1, h.Count("battles?battlepremium=&&entryIdRoom=r50&&username="));
         Assert.True(h.Hub.battleStage.areStarted);
         Assert.False(h.Hub.screenChooseMatch.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void After_a_fight_entered_with_the_pointer_the_keyboard_belongs_to_the_arena()
+    {
+        var h = Hub(more: r => r.Url.Contains("entryIdRoom", StringComparison.Ordinal)
+            ? ScriptedHandler.Reply(HttpStatusCode.OK, WireJson.Write(new Battle { player1Level = 100, player2Level = 200, bet = 50 }))
+            : null);
+        h.Do(h.Hub.OpenChooseMatch);
+        h.Do(() => h.Hub.RoomChoose(3));
+        h.Headless.Click(h.Find("Accept"));
+        h.Settle();
+        h.Headless.StepFor(BattleArena.FightSeconds + 0.1);
+        Assert.Same(h.Find("ScreenWinClose"), h.Headless.Host.Ui.Focused);
+
+        h.Headless.PressKey(Key.Enter);
+        h.Settle();
+        Assert.True(h.Hub.screenChooseBattle.ActiveInHierarchy);
+        Assert.False(h.Hub.battleStage.stage.ActiveSelf);
+        Assert.Equal(1, h.Count("entryIdRoom"));
     }
 
     [Theory]
