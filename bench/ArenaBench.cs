@@ -15,7 +15,7 @@ namespace GildeArena.Bench;
 /// both dressed figures fighting, the effects coming and going, the clock. Each fight is measured from its
 /// first half second to its last half second (the result panel is not part of it); update + draw per frame as
 /// a share of the 60 FPS budget, and the gen-0 collections and bytes allocated over those frames.
-/// Usage: bench arena [--rounds N] (each round fights the four records) [--msaa on|off]
+/// Usage: bench arena [--rounds N] (each round fights the four records, with and without the kept pictures) [--msaa on|off]
 /// </summary>
 public static class ArenaBench
 {
@@ -70,39 +70,49 @@ public static class ArenaBench
         var arena = hub.battleStage;
 
         int perFight = (int)((BattleArena.FightSeconds - 1f) / Dt);
-        var work = new List<double>();
+        // Each fight is measured with the kept pictures and without them, turn about, so both come from the same run.
+        var work = new[] { new List<double>(), new List<double>() };
         long gen0 = 0, bytes = 0;
+        int frames = 0;
         // Two rounds only warm up: code paths compiled, and the effects' copies made once (they are shown again after).
         for (int round = -2; round < rounds; round++)
             foreach (var fight in Fights)
-            {
-                host.Post(() => arena.StartNewBattle(fight));
-                for (int i = 0; i < 30; i++) Frame(out _);
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                long gen0Before = GC.CollectionCount(0), bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < perFight; i++)
+                for (int way = 0; way < 2; way++)
                 {
-                    Frame(out var w);
-                    if (round >= 0) work.Add(w);
+                    window.Cache = way == 0;
+                    host.Post(() => arena.StartNewBattle(fight));
+                    for (int i = 0; i < 30; i++) Frame(out _);
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
+                    long gen0Before = GC.CollectionCount(0), bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                    for (int i = 0; i < perFight; i++)
+                    {
+                        Frame(out var w);
+                        if (round >= 0) work[way].Add(w);
+                    }
+                    if (round >= 0)
+                    {
+                        gen0 += GC.CollectionCount(0) - gen0Before;
+                        bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                        frames += perFight;
+                    }
+                    // The rest of the fight and its result, unmeasured.
+                    while (!arena.screenWin.ActiveSelf) Frame(out _);
+                    host.Post(arena.ScreenWin);
+                    Frame(out _);
                 }
-                if (round >= 0)
-                {
-                    gen0 += GC.CollectionCount(0) - gen0Before;
-                    bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                }
-                // The rest of the fight and its result, unmeasured.
-                while (!arena.screenWin.ActiveSelf) Frame(out _);
-                host.Post(arena.ScreenWin);
-                Frame(out _);
-            }
+        window.Cache = true;
 
-        work.Sort();
-        double mean = work.Average(), p95 = work[(int)(work.Count * 0.95)];
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"arena bench: {rounds * Fights.Length} fights, {work.Count} fight frames measured (each fight's seconds 0.5 to 7.5), 1280x720"));
-        Console.WriteLine(string.Create(inv, $"update+draw per frame: mean {mean:F3} ms, p95 {p95:F3} ms = {mean / Budget:F3} of the 16.7 ms budget (goal <= 0.15)"));
-        Console.WriteLine(string.Create(inv, $"gen-0 collections over {work.Count} frames: {gen0}; allocated {bytes} bytes = {bytes / (double)work.Count:F1} bytes/frame (goal 0)"));
+        Console.WriteLine(string.Create(inv, $"arena bench: {rounds * Fights.Length} fights each way, {work[0].Count} fight frames measured each way (each fight's seconds 0.5 to 7.5), 1280x720"));
+        foreach (var (way, name) in new[] { (0, "kept pictures"), (1, "drawn whole ") })
+        {
+            var w = work[way];
+            w.Sort();
+            double mean = w.Average(), p95 = w[(int)(w.Count * 0.95)];
+            Console.WriteLine(string.Create(inv, $"{name}: update+draw per frame mean {mean:F3} ms, p95 {p95:F3} ms = {mean / Budget:F3} of the 16.7 ms budget (goal <= 0.15)"));
+        }
+        Console.WriteLine(string.Create(inv, $"gen-0 collections over {frames} frames: {gen0}; allocated {bytes} bytes = {bytes / (double)frames:F1} bytes/frame (goal 0)"));
         return 0;
     }
 }

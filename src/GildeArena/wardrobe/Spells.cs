@@ -78,18 +78,29 @@ public sealed class Spells : Component
         _copies.Add((copy, power, now));
     }
 
-    /// <summary>A kept copy of the object, taken out of the spares; null when there is none.</summary>
+    /// <summary>
+    /// A kept copy of the object, taken out of the spares: one made from it, or else any kept effect, given the
+    /// object's kind and size; null when there is none.
+    /// </summary>
     private Node? TakeSpare(Node of)
     {
-        for (int i = 0; i < _spare.Count; i++)
+        int found = -1;
+        for (int i = 0; i < _spare.Count && found < 0; i++)
+            if (_spare[i].Of == of) found = i;
+        bool other = found < 0;
+        for (int i = 0; i < _spare.Count && found < 0 && of is SpellEffect; i++)
+            if (_spare[i].Copy is SpellEffect) found = i;
+        if (found < 0) return null;
+        var copy = _spare[found].Copy;
+        _spare[found] = _spare[^1];
+        _spare.RemoveAt(_spare.Count - 1);
+        if (other && copy is SpellEffect effect && of is SpellEffect look)
         {
-            if (_spare[i].Of != of) continue;
-            var copy = _spare[i].Copy;
-            _spare[i] = _spare[^1];
-            _spare.RemoveAt(_spare.Count - 1);
-            return copy;
+            effect.Name = look.Name;
+            effect.Kind = look.Kind;
+            effect.Radius = look.Radius;
         }
-        return null;
+        return copy;
     }
 
     private static float WorldRotation(Node n)
