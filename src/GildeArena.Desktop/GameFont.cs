@@ -15,7 +15,7 @@ namespace GildeArena.Desktop;
 /// first font in fontconfig's fallback order that does; a letter that no installed font has is drawn as a box.
 /// Measuring (here) and drawing (<see cref="RaylibPainter.DrawText"/>) walk the same glyph table, so layouts
 /// wrap and place carets exactly where the text lands, and neither allocates once its letters are known.
-/// The atlas also holds the shapes' texels (the middle of a solid block, a solid disk), so shapes and text
+/// The atlas also holds the shapes' texel (the middle of a solid block), so shapes and text
 /// share one texture and one batch.
 /// </summary>
 public sealed unsafe class GameFont : ITextMeasurer, IDisposable
@@ -23,12 +23,10 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     public const string FamilyName = "DejaVu Sans";
     /// <summary>A solid glyph whose middle serves as the white texel of shapes.</summary>
     private const int FullBlock = 0x2588;
-    /// <summary>A solid disk: smooth round corners and dots drawn as one textured quad each.</summary>
-    private const int Disk = 0x25CF;
     /// <summary>The drawn box of a letter no installed font has; no codepoint, so no text can ask for it.</summary>
     private const int Box = -1;
     private const int Padding = 4;
-    private static readonly int[] Extras = ['•', '—', FullBlock, Disk];
+    private static readonly int[] Extras = ['•', '—', FullBlock];
 
     private readonly int[] _latin = new int[256];
     private readonly Dictionary<int, int> _others = [];
@@ -66,8 +64,6 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     public Texture2D ShapesTexture { get; private set; }
     /// <summary>A fully covered texel of <see cref="ShapesTexture"/>.</summary>
     public Vector2 WhiteUv { get; private set; }
-    /// <summary>The solid disk's corners in the atlas; null when the shapes do not come from the atlas.</summary>
-    public (Vector2 Min, Vector2 Max)? DiskUv { get; private set; }
     /// <summary>The gap between letters as a share of the size (raylib's own font is drawn with one).</summary>
     public float SpacingPerSize { get; }
     /// <summary>A glyph's advance in font pixels at <see cref="BaseSize"/>.</summary>
@@ -77,7 +73,7 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     public string? File { get; }
     public bool IsTrueType => File is not null;
 
-    /// <summary>The codepoints the TrueType font starts with: 32..255, the bullet, the dash, the block and the disk.</summary>
+    /// <summary>The codepoints the TrueType font starts with: 32..255, the bullet, the dash and the block.</summary>
     public static int[] Codepoints() => [.. Enumerable.Range(32, 256 - 32), .. Extras];
 
     /// <summary>Loads the system font (needs an open window); falls back to raylib's font.</summary>
@@ -183,15 +179,11 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         _fallback = box >= 0 ? box : question >= 0 ? question : 0;
         ShapesTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         WhiteUv = new Vector2(0.5f);
-        DiskUv = null;
         if (!IsTrueType || !_others.TryGetValue(FullBlock, out int blockAt)) return;
         var block = recs[blockAt];
         if (block.Width < 8 || block.Height < 8) return;
         ShapesTexture = _texture;
         WhiteUv = new Vector2(block.X + block.Width / 2, block.Y + block.Height / 2) / atlas;
-        if (!_others.TryGetValue(Disk, out int diskAt)) return;
-        var disk = recs[diskAt];
-        DiskUv = (new Vector2(disk.X, disk.Y) / atlas, new Vector2(disk.X + disk.Width, disk.Y + disk.Height) / atlas);
     }
 
     /// <summary>

@@ -14,6 +14,9 @@ namespace GildeArena.Desktop;
 /// dynamic mesh with a prebuilt quad index buffer) when the texture or the clip changes and at the end of the
 /// frame. Shapes and text share the font's atlas, so a screen of widgets is usually a single draw call.
 /// Triangles, fans and arc segments are quads too (a triangle repeats a corner), so one index pattern serves all.
+/// Rectangles with round corners, circles, rings and lines are one quad each: the batch's own shader works out
+/// from each pixel's distance to the shape's edge how much of it the shape covers, so their edges are smooth
+/// at any size without multisampling, and a software rasteriser sets up one quad where it would set up dozens.
 /// </summary>
 public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
 {
@@ -27,6 +30,10 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     private readonly Vector3[] _positions = GC.AllocateArray<Vector3>(QuadCapacity * 4, pinned: true);
     private readonly Vector2[] _uvs = GC.AllocateArray<Vector2>(QuadCapacity * 4, pinned: true);
     private readonly RColor[] _colors = GC.AllocateArray<RColor>(QuadCapacity * 4, pinned: true);
+    // Of a rounded box: the vertex's place from the box's centre, and the box's half size and corner radius,
+    // in window pixels (a zero half size marks a quad that is no box); its stroke rides in the position's z.
+    private readonly Vector2[] _boxPlaces = GC.AllocateArray<Vector2>(QuadCapacity * 4, pinned: true);
+    private readonly Vector3[] _boxes = GC.AllocateArray<Vector3>(QuadCapacity * 4, pinned: true);
     private readonly ushort[] _indices = GC.AllocateArray<ushort>(QuadCapacity * 6, pinned: true);
     private Mesh _mesh;
     private Material _material;
@@ -59,10 +66,59 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         fixed (Vector3* positions = _positions) _mesh.Vertices = (float*)positions;
         fixed (Vector2* uvs = _uvs) _mesh.TexCoords = (float*)uvs;
         fixed (RColor* colors = _colors) _mesh.Colors = (byte*)colors;
+        fixed (Vector2* places = _boxPlaces) _mesh.TexCoords2 = (float*)places;
+        fixed (Vector3* boxes = _boxes) _mesh.Normals = (float*)boxes;
         fixed (ushort* indices = _indices) _mesh.Indices = indices;
         Raylib.UploadMesh(ref _mesh, true);
         _material = Raylib.LoadMaterialDefault();
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _material.Shader = _shader;
     }
+
+    private readonly Shader _shader;
+
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec2 fragPlace;
+        out vec4 fragBox;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragPlace = vertexTexCoord2;
+            fragBox = vec4(vertexNormal, vertexPosition.z);
+            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    // The signed distance from the pixel to the rounded box's edge (negative inside) gives its coverage over
+    // one pixel's width; a stroke keeps only the band of that width inside the edge.
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec2 fragPlace;
+        in vec4 fragBox;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 q = abs(fragPlace) - fragBox.xy + fragBox.z;
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - fragBox.z;
+            float cover = clamp(0.5 - d, 0.0, 1.0);
+            if (fragBox.w > 0.0) cover *= clamp(d + fragBox.w + 0.5, 0.0, 1.0);
+            if (fragBox.x <= 0.0) cover = 1.0;
+            finalColor = texture(texture0, fragTexCoord) * fragColor * vec4(1.0, 1.0, 1.0, cover);
+        }
+        """;
 
     public float Opacity { get; set; } = 1f;
 
@@ -94,70 +150,12 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
 
     public void FillRect(RectF r, PColor c) => Solid(r, C(c));
 
-    public void FillRoundedRect(RectF r, float radius, PColor c)
-    {
-        if (r.Width <= 0 || r.Height <= 0) return;
-        float rad = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
-        var color = C(c);
-        if (rad * ScreenScale < 0.75f)
-        {
-            Solid(r, color);
-            return;
-        }
-        // Three bands and four quarter disks.
-        Solid(new RectF(r.X + rad, r.Y, r.Width - 2 * rad, r.Height), color);
-        if (r.Height > 2 * rad)
-        {
-            Solid(new RectF(r.X, r.Y + rad, rad, r.Height - 2 * rad), color);
-            Solid(new RectF(r.Right - rad, r.Y + rad, rad, r.Height - 2 * rad), color);
-        }
-        if (_font.DiskUv is var (min, max))
-        {
-            // Quarters of the atlas's disk: edges smoothed by the glyph's own coverage, one quad each.
-            var mid = (min + max) / 2;
-            UseTexture(_font.ShapesTexture);
-            Textured(new RectF(r.X, r.Y, rad, rad), min, mid, color);
-            Textured(new RectF(r.Right - rad, r.Y, rad, rad), new Vector2(mid.X, min.Y), new Vector2(max.X, mid.Y), color);
-            Textured(new RectF(r.X, r.Bottom - rad, rad, rad), new Vector2(min.X, mid.Y), new Vector2(mid.X, max.Y), color);
-            Textured(new RectF(r.Right - rad, r.Bottom - rad, rad, rad), mid, max, color);
-        }
-        else
-        {
-            int segments = Segments(rad);
-            Sector(new Vector2(r.X + rad, r.Y + rad), rad, 180, 270, segments, color);
-            Sector(new Vector2(r.Right - rad, r.Y + rad), rad, 270, 360, segments, color);
-            Sector(new Vector2(r.Right - rad, r.Bottom - rad), rad, 0, 90, segments, color);
-            Sector(new Vector2(r.X + rad, r.Bottom - rad), rad, 90, 180, segments, color);
-        }
-    }
+    public void FillRoundedRect(RectF r, float radius, PColor c) => Box(r, radius, 0, C(c));
 
     /// <summary>A line of the given thickness lying inside the rectangle, its outer edge rounded by the radius.</summary>
     public void StrokeRoundedRect(RectF r, float radius, float thickness, PColor c)
     {
-        if (r.Width <= 0 || r.Height <= 0 || thickness <= 0) return;
-        var color = C(c);
-        var inner = r.Inset(thickness);
-        float innerRadius = MathF.Min(MathF.Max(0, radius - thickness), MathF.Min(inner.Width, inner.Height) / 2);
-        if (innerRadius <= 0)
-        {
-            float t = MathF.Min(thickness, MathF.Min(r.Width, r.Height) / 2);
-            Solid(new RectF(r.X, r.Y, r.Width, t), color);
-            Solid(new RectF(r.X, r.Bottom - t, r.Width, t), color);
-            Solid(new RectF(r.X, r.Y + t, t, r.Height - 2 * t), color);
-            Solid(new RectF(r.Right - t, r.Y + t, t, r.Height - 2 * t), color);
-            return;
-        }
-        float ir = innerRadius, or = innerRadius + thickness;
-        Solid(new RectF(inner.X + ir, r.Y, inner.Width - 2 * ir, thickness), color);
-        Solid(new RectF(inner.X + ir, inner.Bottom, inner.Width - 2 * ir, thickness), color);
-        Solid(new RectF(r.X, inner.Y + ir, thickness, inner.Height - 2 * ir), color);
-        Solid(new RectF(inner.Right, inner.Y + ir, thickness, inner.Height - 2 * ir), color);
-        // A hairline's corner is round to the eye with raylib's fewest segments; each one saved is a quad a corner.
-        int segments = thickness * ScreenScale <= 1.5f ? 4 : Math.Max(4, Segments(radius));
-        Ring(new Vector2(inner.X + ir, inner.Y + ir), ir, or, 180, 270, segments, color);
-        Ring(new Vector2(inner.Right - ir, inner.Y + ir), ir, or, 270, 360, segments, color);
-        Ring(new Vector2(inner.Right - ir, inner.Bottom - ir), ir, or, 0, 90, segments, color);
-        Ring(new Vector2(inner.X + ir, inner.Bottom - ir), ir, or, 90, 180, segments, color);
+        if (thickness > 0) Box(r, radius, thickness, C(c));
     }
 
     public void FillVerticalGradient(RectF r, PColor top, PColor bottom)
@@ -172,18 +170,14 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         Put(v + 3, new Vector2(r.Right, r.Y), white, t);
     }
 
-    public void FillCircle(Vector2 center, float radius, PColor c)
-    {
-        if (_font.DiskUv is var (min, max))
-        {
-            UseTexture(_font.ShapesTexture);
-            Textured(new RectF(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), min, max, C(c));
-        }
-        else Sector(center, radius, 0, 360, Segments(radius) * 4, C(c));
-    }
+    public void FillCircle(Vector2 center, float radius, PColor c) =>
+        Box(new RectF(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), radius, 0, C(c));
 
-    public void StrokeCircle(Vector2 center, float radius, float thickness, PColor c) =>
-        Ring(center, MathF.Max(0, radius - thickness / 2), radius + thickness / 2, 0, 360, Segments(radius) * 4, C(c));
+    public void StrokeCircle(Vector2 center, float radius, float thickness, PColor c)
+    {
+        float outer = radius + thickness / 2;
+        if (thickness > 0) Box(new RectF(center.X - outer, center.Y - outer, 2 * outer, 2 * outer), outer, thickness, C(c));
+    }
 
     public void Arc(Vector2 center, float radius, float startDeg, float endDeg, float thickness, PColor c) =>
         Ring(center, MathF.Max(0, radius - thickness / 2), radius + thickness / 2, startDeg, endDeg, ArcSegments(radius, startDeg, endDeg), C(c));
@@ -191,15 +185,90 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     public void FillSector(Vector2 center, float radius, float startDeg, float endDeg, PColor c) =>
         Sector(center, radius, startDeg, endDeg, ArcSegments(radius, startDeg, endDeg), C(c));
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, PColor color) => Solid(a, b, c, c, C(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, PColor color) => FillPolygon([a, b, c], color);
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, PColor c)
     {
         if (points.Length < 3) return;
-        // A fan from the first point, two triangles per quad.
         var color = C(c);
+        if (points.Length > MostSmoothedCorners)
+        {
+            Fan(points, color);
+            return;
+        }
+        Span<Vector2> onWindow = stackalloc Vector2[points.Length];
+        for (int i = 0; i < points.Length; i++) onWindow[i] = Vector2.Transform(points[i], Transform);
+        var transform = Transform;
+        Transform = Matrix3x2.Identity;
+        Smoothed(onWindow, color);
+        Transform = transform;
+    }
+
+    private const int MostSmoothedCorners = 128;
+
+    /// <summary>A convex polygon as a fan from its first point, two triangles per quad.</summary>
+    private void Fan(ReadOnlySpan<Vector2> points, RColor color)
+    {
         for (int i = 1; i + 1 < points.Length; i += 2)
             Solid(points[0], points[i], points[i + 1], points[Math.Min(i + 2, points.Length - 1)], color);
+    }
+
+    /// <summary>
+    /// A convex polygon in window pixels with its own edge smoothing: the fan drawn half a pixel inside the
+    /// outline, and along every edge a pixel-wide band that fades from the colour inside to nothing outside,
+    /// which is what the pixels on the edge would show with the part of them the polygon covers.
+    /// </summary>
+    private void Smoothed(ReadOnlySpan<Vector2> points, RColor color)
+    {
+        int n = points.Length;
+        float area = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        // Too thin to have an inside: drawn as it is.
+        if (MathF.Abs(area) < 1f)
+        {
+            Fan(points, color);
+            return;
+        }
+        float outward = area > 0 ? 1 : -1;
+        Span<Vector2> inner = stackalloc Vector2[n];
+        Span<Vector2> outer = stackalloc Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var previous = points[(i + n - 1) % n];
+            var here = points[i];
+            var next = points[(i + 1) % n];
+            var n0 = Normal(here - previous, outward);
+            var n1 = Normal(next - here, outward);
+            // The corner moves so that both of its edges move by half a pixel; a sharp corner moves at most 2 pixels.
+            float d = 1 + Vector2.Dot(n0, n1);
+            var miter = d > 0.125f ? (n0 + n1) / d : Vector2.Normalize(n0 + n1 + new Vector2(1e-6f)) * 4;
+            inner[i] = here - miter * 0.5f;
+            outer[i] = here + miter * 0.5f;
+        }
+        Fan(inner, color);
+        var clear = color with { A = 0 };
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            UseTexture(_font.ShapesTexture);
+            var white = _font.WhiteUv;
+            int v = Reserve();
+            Put(v, inner[i], white, color);
+            Put(v + 1, outer[i], white, clear);
+            Put(v + 2, outer[j], white, clear);
+            Put(v + 3, inner[j], white, color);
+        }
+    }
+
+    private static Vector2 Normal(Vector2 edge, float outward)
+    {
+        float length = edge.Length();
+        return length <= 0 ? Vector2.Zero : new Vector2(edge.Y, -edge.X) * (outward / length);
     }
 
     public void Line(Vector2 a, Vector2 b, float thickness, PColor c)
@@ -207,8 +276,13 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         var delta = b - a;
         float length = delta.Length();
         if (length <= 0 || thickness <= 0) return;
-        var side = new Vector2(-delta.Y, delta.X) * (thickness / (2 * length));
-        Solid(a - side, a + side, b + side, b - side, C(c));
+        // A box along the line: its own frame turned onto the segment, laid over the current one.
+        var along = delta / length;
+        var frame = new Matrix3x2(along.X, along.Y, -along.Y, along.X, a.X, a.Y);
+        var outer = Transform;
+        Transform = frame * outer;
+        Box(new RectF(0, -thickness / 2, length, thickness), 0, 0, C(c));
+        Transform = outer;
     }
 
     /// <summary>One line whose line box (<see cref="Theme.LineHeight"/> × size) starts at <paramref name="topLeft"/>, laid out with the font's glyph table.</summary>
@@ -355,10 +429,14 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         _mesh.Vertices = null;
         _mesh.TexCoords = null;
         _mesh.Colors = null;
+        _mesh.TexCoords2 = null;
+        _mesh.Normals = null;
         _mesh.Indices = null;
         Raylib.UnloadMesh(_mesh);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
+        Raylib.UnloadShader(_shader);
     }
 
     /// <summary>Sends the batch: one upload of the vertices written so far and one draw call.</summary>
@@ -370,6 +448,8 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         fixed (Vector3* positions = _positions) Raylib.UpdateMeshBuffer(part, Mesh.VboIdIndexVertices, positions, vertices * sizeof(Vector3), 0);
         fixed (Vector2* uvs = _uvs) Raylib.UpdateMeshBuffer(part, Mesh.VboIdIndexTexCoords, uvs, vertices * sizeof(Vector2), 0);
         fixed (RColor* colors = _colors) Raylib.UpdateMeshBuffer(part, Mesh.VboIdIndexColors, colors, vertices * sizeof(RColor), 0);
+        fixed (Vector2* places = _boxPlaces) Raylib.UpdateMeshBuffer(part, Mesh.VboIdIndexTexCoords2, places, vertices * sizeof(Vector2), 0);
+        fixed (Vector3* boxes = _boxes) Raylib.UpdateMeshBuffer(part, Mesh.VboIdIndexNormals, boxes, vertices * sizeof(Vector3), 0);
         part.VertexCount = vertices;
         part.TriangleCount = _quads * 2;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _texture;
@@ -407,6 +487,7 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         _positions[v] = new Vector3(at, 0);
         _uvs[v] = uv;
         _colors[v] = color;
+        _boxes[v] = default;
     }
 
     /// <summary>An upright rectangle of the local space showing a part of the current texture.</summary>
@@ -417,6 +498,38 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         Put(v + 1, new Vector2(r.X, r.Bottom), new Vector2(uvMin.X, uvMax.Y), color);
         Put(v + 2, new Vector2(r.Right, r.Bottom), uvMax, color);
         Put(v + 3, new Vector2(r.Right, r.Y), new Vector2(uvMax.X, uvMin.Y), color);
+    }
+
+    /// <summary>
+    /// A rectangle of the local space with round corners, filled or stroked inside its edge, as one quad a pixel
+    /// larger all round so the shader can smooth the edge; its shape is given in window pixels along its own axes.
+    /// </summary>
+    private void Box(RectF r, float radius, float stroke, RColor color)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var t = Transform;
+        float sx = new Vector2(t.M11, t.M12).Length(), sy = new Vector2(t.M21, t.M22).Length();
+        if (sx <= 0 || sy <= 0) return;
+        float halfX = r.Width / 2 * sx, halfY = r.Height / 2 * sy, scale = MathF.Min(sx, sy);
+        var box = new Vector3(halfX, halfY, Math.Clamp(radius * scale, 0, MathF.Min(halfX, halfY)));
+        float strokePx = stroke * scale;
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float padX = 1 / sx, padY = 1 / sy;
+        UseTexture(_font.ShapesTexture);
+        var white = _font.WhiteUv;
+        int v = Reserve();
+        Corner(v, new Vector2(r.X - padX, r.Y - padY));
+        Corner(v + 1, new Vector2(r.X - padX, r.Bottom + padY));
+        Corner(v + 2, new Vector2(r.Right + padX, r.Bottom + padY));
+        Corner(v + 3, new Vector2(r.Right + padX, r.Y - padY));
+
+        void Corner(int i, Vector2 local)
+        {
+            Put(i, local, white, color);
+            _positions[i].Z = strokePx;
+            _boxPlaces[i] = (local - centre) * new Vector2(sx, sy);
+            _boxes[i] = box;
+        }
     }
 
     private void Solid(RectF r, RColor color)
