@@ -19,16 +19,6 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A table of cases that each need a real window, run or skipped as <see cref="WindowFactAttribute"/> is.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (!WindowSupport.Ready && !WindowSupport.UnderCi)
-            Skip = "No display with xdotool and ImageMagick: run ./test.sh, which starts Xvfb and installs them.";
-    }
-}
-
 /// <summary>Window tests share the one pointer and keyboard focus of the display, so they run one at a time.</summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
 public sealed class WindowCollection;
