@@ -85,7 +85,8 @@ public static class Program
         HttpMessageHandler handler = embedded is not null ? new AfterStartHandler(embedded.Start, http)
             : config.ServerBaseAddress.Length > 0 ? http : new OfflineHttpHandler();
         if (config.ServerBaseAddress.Length == 0) log.Warn("No game server is configured; the game plays offline.");
-        else log.Log($"Game server: {config.ServerBaseAddress}");
+        // The game's own server says so itself once it answers.
+        else if (embedded is null) log.Log($"Game server: {config.ServerBaseAddress}");
 
         var services = new GameServices
         {
@@ -157,7 +158,11 @@ public static class Program
             new ServerSettings { RequestSetKey = config.RequestSetKey, SkinKey = config.SkinKey }));
         start.ContinueWith(t =>
         {
-            if (t.IsCompletedSuccessfully) log.Log($"The game's own server runs at {t.Result.BaseAddress} with its data in {folder}.");
+            if (t.IsCompletedSuccessfully)
+            {
+                log.Log($"The game's own server runs at {t.Result.BaseAddress} with its data in {folder}.");
+                log.Log($"Game server: {t.Result.BaseAddress}");
+            }
             else log.Error($"The game's own server did not start: {t.Exception?.GetBaseException().Message}");
         }, TaskScheduler.Default);
         return new EmbeddedServer($"http://127.0.0.1:{port}/api/", start);

@@ -185,7 +185,11 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     public void FillSector(Vector2 center, float radius, float startDeg, float endDeg, PColor c) =>
         Sector(center, radius, startDeg, endDeg, ArcSegments(radius, startDeg, endDeg), C(c));
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, PColor color) => FillPolygon([a, b, c], color);
+    /// <summary>
+    /// A triangle as it is, without the smoothed band of <see cref="FillPolygon"/>: triangles are what
+    /// meshes are built of, and a band along the edge two triangles share would show that edge as a seam.
+    /// </summary>
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, PColor color) => Solid(a, b, c, c, C(color));
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, PColor c)
     {

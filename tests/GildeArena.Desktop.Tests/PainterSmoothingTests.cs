@@ -23,7 +23,7 @@ public sealed class PainterSmoothingTests
         ("rounded card", p => p.FillRoundedRect(new RectF(100.5f, 100.5f, 300, 160), 24, Ink), new RectF(100, 100, 301, 161)),
         ("ring", p => p.StrokeCircle(new Vector2(200, 200), 60, 6, Ink), new RectF(137, 137, 127, 127)),
         ("turned line", p => p.Line(new Vector2(100, 120), new Vector2(380, 300), 9, Ink), new RectF(96, 116, 288, 188)),
-        ("triangle", p => p.FillTriangle(new Vector2(100, 300), new Vector2(300, 80), new Vector2(380, 320), Ink), new RectF(100, 80, 280, 240)),
+        ("triangle", p => p.FillPolygon([new Vector2(100, 300), new Vector2(300, 80), new Vector2(380, 320)], Ink), new RectF(100, 80, 280, 240)),
     ];
 
     [WindowFact]
@@ -55,5 +55,17 @@ public sealed class PainterSmoothingTests
             int drawnOutside = picture.Width * picture.Height - (int)(near.Width * near.Height) - groundOutside;
             Assert.True(drawnOutside == 0, $"{shape}: {drawnOutside} pixels are drawn outside the shape's box.");
         }
+
+        // Triangles are what meshes are made of: two that share an edge leave no seam along it.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(GameFont.ToRaylib(Ground, 1f));
+        window.Painter.Begin();
+        window.Painter.FillTriangle(new Vector2(100.3f, 100.7f), new Vector2(300.6f, 100.7f), new Vector2(100.3f, 301.2f), Ink);
+        window.Painter.FillTriangle(new Vector2(300.6f, 100.7f), new Vector2(300.6f, 301.2f), new Vector2(100.3f, 301.2f), Ink);
+        window.Painter.End();
+        var square = Pixels.FromImage(Raylib.LoadImageFromScreen());
+        Raylib.EndDrawing();
+        var inside = new RectF(104, 104, 192, 192);
+        Assert.Equal((int)(inside.Width * inside.Height), square.Count(inside, Ink, 2));
     }
 }

@@ -131,7 +131,7 @@ public static class ArenaBackdrop
         p.FillRect(new RectF(top.X - 30, top.Y - 10, 60, 14), Stone.Shade(0.12f));
         p.FillRect(new RectF(top.X - 22, top.Y + 4, 8, 256), Stone.Shade(0.08f));
         var bowl = top + new Vector2(0, -16);
-        p.FillTriangle(bowl + new Vector2(-20, -6), bowl + new Vector2(20, -6), bowl + new Vector2(0, 10), Stone.Shade(-0.2f));
+        p.FillPolygon([bowl + new Vector2(-20, -6), bowl + new Vector2(20, -6), bowl + new Vector2(0, 10)], Stone.Shade(-0.2f));
     }
 
     private static void Flame(IPainter p, Vector2 top, float t, float phase)
@@ -141,8 +141,8 @@ public static class ArenaBackdrop
         var flame = bowl + new Vector2(0, -14);
         p.FillCircle(flame, 70 * flicker, Theme.Warning.WithAlpha(0.07f));
         p.FillCircle(flame, 36 * flicker, Theme.Warning.WithAlpha(0.12f));
-        p.FillTriangle(flame + new Vector2(-13, 8), flame + new Vector2(13, 8), flame + new Vector2(2 * MathF.Sin(t * 7 + phase), -30 * flicker), Theme.Warning);
-        p.FillTriangle(flame + new Vector2(-7, 8), flame + new Vector2(7, 8), flame + new Vector2(MathF.Sin(t * 11 + phase), -17 * flicker), Theme.Accent.Shade(0.4f));
+        p.FillPolygon([flame + new Vector2(-13, 8), flame + new Vector2(13, 8), flame + new Vector2(2 * MathF.Sin(t * 7 + phase), -30 * flicker)], Theme.Warning);
+        p.FillPolygon([flame + new Vector2(-7, 8), flame + new Vector2(7, 8), flame + new Vector2(MathF.Sin(t * 11 + phase), -17 * flicker)], Theme.Accent.Shade(0.4f));
     }
 
     private static void Pennants(IPainter p, float w)
@@ -156,7 +156,7 @@ public static class ArenaBackdrop
             var b = Rope(x1);
             p.Line(a, b, 2, Theme.PanelBorder);
             var tip = (a + b) / 2 + new Vector2(0, 26);
-            p.FillTriangle(a + new Vector2(4, 0), b - new Vector2(4, 0), tip, (i % 2 == 0 ? Theme.Accent : Theme.Crystals).WithAlpha(0.8f));
+            p.FillPolygon([a + new Vector2(4, 0), b - new Vector2(4, 0), tip], (i % 2 == 0 ? Theme.Accent : Theme.Crystals).WithAlpha(0.8f));
         }
     }
 
@@ -168,7 +168,7 @@ public static class ArenaBackdrop
             float sway = MathF.Sin(t * 0.35f + side * 2.1f) * w * 0.08f;
             var from = new Vector2(side == 0 ? w * 0.04f : w * 0.96f, 0);
             var aim = new Vector2(w * (side == 0 ? 0.62f : 0.38f) + sway, h * 0.9f);
-            p.FillTriangle(from + new Vector2(-10, 0), aim + new Vector2(-110, 0), aim + new Vector2(110, 0), beam);
+            p.FillPolygon([from + new Vector2(-10, 0), aim + new Vector2(-110, 0), aim + new Vector2(110, 0)], beam);
         }
     }
 
