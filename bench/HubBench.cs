@@ -34,6 +34,8 @@ public static class HubBench
         var server = new ScriptedServer();
         var host = new GameHost(BenchSupport.Services(font, log, server, settings, new GameConfig { ServerBaseAddress = "http://bench.test/api/" }), GameScenes.CreateRegistry());
 
+        // The whole frame, swap included: where a software rasteriser does its work and waits.
+        double whole = 0;
         void Frame(out double update, out double draw)
         {
             long start = Stopwatch.GetTimestamp();
@@ -44,6 +46,7 @@ public static class HubBench
             Raylib.EndDrawing();
             update = Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds;
             draw = Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds;
+            whole += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
         host.LoadScene(GameScenes.Hub);
@@ -82,6 +85,8 @@ public static class HubBench
             long gen0Before = GC.CollectionCount(0), bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var work = new double[frames];
             double upd = 0;
+            long rebuilds = window.CacheRebuilds;
+            whole = 0;
             for (int i = 0; i < frames; i++)
             {
                 Frame(out var u, out var d);
@@ -93,7 +98,20 @@ public static class HubBench
             measured += frames;
             Array.Sort(work);
             double mean = work.Average(), p95 = work[(int)(frames * 0.95)];
-            Console.WriteLine(string.Create(inv, $"  {name,-15} update+draw mean {mean:F3} ms (update {upd / frames:F3} ms), p95 {p95:F3} ms = {mean / Budget:F3} of the budget"));
+            rebuilds = window.CacheRebuilds - rebuilds;
+            double keptWhole = whole / frames;
+            whole = 0;
+            // The same panel drawn shape by shape every frame, right after, for comparison.
+            window.Cache = false;
+            double direct = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                Frame(out var u, out var d);
+                direct += u + d;
+            }
+            window.Cache = true;
+            double directWhole = whole / frames;
+            Console.WriteLine(string.Create(inv, $"  {name,-15} update+draw mean {mean:F3} ms (update {upd / frames:F3} ms), p95 {p95:F3} ms = {mean / Budget:F3} of the budget; without kept pictures {direct / frames:F3} ms; whole frame with the swap {keptWhole:F3} ms, without kept pictures {directWhole:F3} ms; kept pictures drawn again {rebuilds} times"));
             if (mean > worst) (worst, worstName) = (mean, name);
         }
         Console.WriteLine(string.Create(inv, $"worst panel ({worstName}): {worst:F3} ms = {worst / Budget:F3} of the 16.7 ms budget (goal <= 0.05)"));
