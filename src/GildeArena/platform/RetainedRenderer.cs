@@ -16,6 +16,7 @@ namespace GildeArena.Platform;
 public sealed class RetainedRenderer
 {
     private const int ChangedFramesBeforeDirect = 3, DirectFrames = 30, MostLayers = 4;
+    private const float MostLiveShare = 0.5f;
 
     private readonly List<Item> _plan = [];
     private readonly List<(Matrix3x2 Transform, RectF Rect)> _clips = [];
@@ -102,7 +103,7 @@ public sealed class RetainedRenderer
             }
         }
         else _changedInARow = 0;
-        Present(layers, work == FrameWork.LiveParts && IsCurrent(root, canvas));
+        Present(layers, work == FrameWork.LiveParts && IsCurrent(root, canvas), root, canvas);
         _presented = true;
     }
 
@@ -192,7 +193,7 @@ public sealed class RetainedRenderer
     /// <paramref name="liveOnly"/> everything is clipped to where the live nodes drew last frame and draw now,
     /// cleared first, so the rest of a target that kept its last frame stays as it is.
     /// </summary>
-    private void Present(ILayerPainter painter, bool liveOnly)
+    private void Present(ILayerPainter painter, bool liveOnly, Node root, Matrix3x2 canvas)
     {
         var bounds = _bounds ??= new BoundsPainter(painter is ITextMeasurer m ? m : new PainterMeasure(painter));
         RectF damage = default;
@@ -212,6 +213,19 @@ public sealed class RetainedRenderer
                 liveOnly = false;
             }
             live++;
+        }
+        // Live nodes over most of the screen (a world that scrolls under the panels) would have the layers
+        // put back over nearly all of it besides: drawing the tree as it is costs less then.
+        var full = new RectF(0, 0, Theme.ReferenceWidth, Theme.ReferenceHeight).Transform(canvas);
+        if (damage.Width * damage.Height > MostLiveShare * full.Width * full.Height)
+        {
+            if (liveOnly)
+            {
+                painter.Transform = Matrix3x2.Identity;
+                painter.Clear(Theme.Background);
+            }
+            SceneRenderer.Render(root, painter, canvas);
+            return;
         }
         if (liveOnly)
         {

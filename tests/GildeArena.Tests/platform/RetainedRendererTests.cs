@@ -191,6 +191,18 @@ public sealed class RetainedRendererTests
     }
 
     [Fact]
+    public void ALiveNodeOverMostOfTheScreenHasTheTreeDrawnAsItIs()
+    {
+        var s = new Screen();
+        s.Clock.OnDraw = (p, _) => p.FillRect(new RectF(0, 0, 1280, 720), Theme.Accent);
+        s.Frame();
+        var drawn = s.Frame(targetKeepsLastFrame: true);
+        Assert.Empty(s.Painter.LayersShown);
+        Assert.Contains("screen: Hello", drawn);
+        Assert.Equal(1, s.Painter.Clears);
+    }
+
+    [Fact]
     public void OnATargetThatKeepsItsFrameAStillScreenIsNotDrawnAndALiveNodeOnlyWhereItMoves()
     {
         var s = new Screen();
