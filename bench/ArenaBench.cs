@@ -43,11 +43,7 @@ public static class ArenaBench
         var log = new RecordingLog();
         using var window = BenchSupport.OpenWindow("arena", args, log);
         if (window is null) return 2;
-        var settings = new MemorySettingsStore();
-        settings.SetString(NetworkControls.UsernameKey, "bench");
-        settings.SetString(NetworkControls.PasswordKey, "bench-password");
-        var host = new GameHost(BenchSupport.Services(window.Font, log, new HubBench.ScriptedServer(), settings,
-            new GameConfig { ServerBaseAddress = "http://bench.test/api/" }), GameScenes.CreateRegistry());
+        var host = BenchSupport.SignedInHost(window, log, new HubBench.ScriptedServer());
 
         void Frame(out double work)
         {
@@ -72,8 +68,8 @@ public static class ArenaBench
         int perFight = (int)((BattleArena.FightSeconds - 1f) / Dt);
         // Each fight is measured with the kept pictures and without them, turn about, so both come from the same run.
         var work = new[] { new List<double>(), new List<double>() };
-        long gen0 = 0, bytes = 0;
-        int frames = 0;
+        var gen0 = new long[2];
+        var bytes = new long[2];
         // Two rounds only warm up: code paths compiled, and the effects' copies made once (they are shown again after).
         for (int round = -2; round < rounds; round++)
             foreach (var fight in Fights)
@@ -92,9 +88,8 @@ public static class ArenaBench
                     }
                     if (round >= 0)
                     {
-                        gen0 += GC.CollectionCount(0) - gen0Before;
-                        bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                        frames += perFight;
+                        gen0[way] += GC.CollectionCount(0) - gen0Before;
+                        bytes[way] += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                     }
                     // The rest of the fight and its result, unmeasured.
                     while (!arena.screenWin.ActiveSelf) Frame(out _);
@@ -110,9 +105,9 @@ public static class ArenaBench
             var w = work[way];
             w.Sort();
             double mean = w.Average(), p95 = w[(int)(w.Count * 0.95)];
-            Console.WriteLine(string.Create(inv, $"{name}: update+draw per frame mean {mean:F3} ms, p95 {p95:F3} ms = {mean / Budget:F3} of the 16.7 ms budget (goal <= 0.15)"));
+            Console.WriteLine(string.Create(inv, $"{name}: update+draw per frame mean {mean:F3} ms, p95 {p95:F3} ms = {mean / Budget:F3} of the 16.7 ms budget (goal <= 0.15); " +
+                $"gen-0 collections {gen0[way]}, allocated {bytes[way] / (double)w.Count:F1} bytes/frame (goal 0)"));
         }
-        Console.WriteLine(string.Create(inv, $"gen-0 collections over {frames} frames: {gen0}; allocated {bytes} bytes = {bytes / (double)frames:F1} bytes/frame (goal 0)"));
         return 0;
     }
 }

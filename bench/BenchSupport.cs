@@ -48,6 +48,15 @@ internal static class BenchSupport
         return i >= 0 && i + 1 < args.Length ? [option, args[i + 1]] : [];
     }
 
+    /// <summary>A host of the game's scenes whose stored sign-in is a bench player's, answered by <paramref name="server"/>.</summary>
+    public static GameHost SignedInHost(GameWindow window, IDebugLog log, HttpMessageHandler server)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetString(Api.NetworkControls.UsernameKey, "bench");
+        settings.SetString(Api.NetworkControls.PasswordKey, "bench-password");
+        return new GameHost(Services(window.Font, log, server, settings, new GameConfig { ServerBaseAddress = "http://bench.test/api/" }), GameScenes.CreateRegistry());
+    }
+
     /// <summary>Services of a benchmark host: real clock and font, everything outside the game stood in.</summary>
     public static GameServices Services(ITextMeasurer font, IDebugLog log, HttpMessageHandler http, ISettingsStore settings, GameConfig config) => new()
     {

@@ -27,12 +27,7 @@ public static class HubBench
         var log = new RecordingLog();
         using var window = BenchSupport.OpenWindow("hub", args, log);
         if (window is null) return 2;
-        var font = window.Font;
-        var settings = new MemorySettingsStore();
-        settings.SetString(NetworkControls.UsernameKey, "bench");
-        settings.SetString(NetworkControls.PasswordKey, "bench-password");
-        var server = new ScriptedServer();
-        var host = new GameHost(BenchSupport.Services(font, log, server, settings, new GameConfig { ServerBaseAddress = "http://bench.test/api/" }), GameScenes.CreateRegistry());
+        var host = BenchSupport.SignedInHost(window, log, new ScriptedServer());
 
         // The whole frame, swap included: where a software rasteriser does its work and waits.
         double whole = 0;

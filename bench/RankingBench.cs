@@ -29,12 +29,8 @@ public static class RankingBench
         var log = new RecordingLog();
         using var window = BenchSupport.OpenWindow("ranking", args, log);
         if (window is null) return 2;
-        var settings = new MemorySettingsStore();
-        settings.SetString(NetworkControls.UsernameKey, "bench");
-        settings.SetString(NetworkControls.PasswordKey, "bench-password");
         var ranking = Ranking(players);
-        var host = new GameHost(BenchSupport.Services(window.Font, log, new ScriptedServer(ranking), settings,
-            new GameConfig { ServerBaseAddress = "http://bench.test/api/" }), GameScenes.CreateRegistry());
+        var host = BenchSupport.SignedInHost(window, log, new ScriptedServer(ranking));
 
         void Frame(out double update, out double draw)
         {
