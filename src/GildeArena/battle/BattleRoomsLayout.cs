@@ -16,6 +16,11 @@ internal static class BattleRoomsLayout
     private const float Pad = Theme.PanelPadding;
     private const float BoundWidth = 180;
     private const float BackWidth = 160;
+    /// <summary>Letters of a typed bet or bound: enough for the largest bet the server takes.</summary>
+    private const int BetLength = 9;
+
+    /// <summary>A bet is typed in Gildes, whole or with a decimal point (its whole Gildes are what is sent).</summary>
+    private static bool IsBetLetter(char c) => char.IsAsciiDigit(c) || c == '.';
 
     public static void Build(HubContent content, MainScreen m)
     {
@@ -195,6 +200,7 @@ internal static class BattleRoomsLayout
     private static InputField BetField(LayoutCursor row, string name, Action create, Action<IPainter, RectF> icon)
     {
         var field = row.Field(name, Text("Aposta em Gildes", "Bet in Gildes"), 320);
+        (field.Accepts, field.CharacterLimit) = (IsBetLetter, BetLength);
         field.OnSubmit.Add(_ => create());
         row.Button("Create", Text("Criar", "Create"), create, ButtonStyle.Primary, 200, icon);
         return field;
@@ -205,6 +211,9 @@ internal static class BattleRoomsLayout
     {
         var least = row.Field(lower, Text("Aposta mínima", "Lowest bet"), BoundWidth);
         var most = row.Field(upper, Text("Aposta máxima", "Highest bet"), BoundWidth);
+        // Whole Gildes only.
+        (least.Accepts, least.CharacterLimit) = (char.IsAsciiDigit, BetLength);
+        (most.Accepts, most.CharacterLimit) = (char.IsAsciiDigit, BetLength);
         least.OnSubmit.Add(_ => search());
         most.OnSubmit.Add(_ => search());
         row.Button("Search", Text("Buscar", "Search"), search, width: 120, icon: HubIcons.Crosshair);

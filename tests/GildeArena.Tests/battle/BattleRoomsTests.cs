@@ -202,7 +202,8 @@ public sealed class BattleRoomsTests
         var field = lucky ? h.Hub.betLuckyBet : h.Hub.textBet;
         h.Do(() => h.Hub.OpenScreen(lucky ? HubPanel.LuckyRoom : HubPanel.Battles));
         if (!lucky) h.Do(h.Hub.OpenCreateRoomScreen);
-        h.Headless.Type(field, typed);
+        // Set as it stands: the field itself takes only digits and a point (below).
+        field.Text = typed;
         int listed = h.Count(lucky ? "idstringCreatedLucky=P-17" : "idstringCreated=P-17");
         h.Headless.Click(h.Find(lucky ? "luckyBattleScreen" : "createBattleScreen").FindDeep("Create")!);
         h.Settle();
@@ -213,6 +214,17 @@ public sealed class BattleRoomsTests
         Assert.Contains(h.Http.Sent, s => s.Url.Contains(sent, StringComparison.Ordinal));
         Assert.Equal("", field.Text);
         Assert.True(h.Count(lucky ? "idstringCreatedLucky=P-17" : "idstringCreated=P-17") > listed, "The own rooms were not listed again.");
+    }
+
+    [Fact]
+    public void Bound_fields_take_whole_numbers_and_bet_fields_a_decimal_point_too()
+    {
+        var h = Hub();
+        h.Do(h.Hub.OpenChooseMatch);
+        h.Headless.Type(h.Hub.minimumCoins, "a1b2.5-");
+        h.Do(h.Hub.OpenCreateRoomScreen);
+        h.Headless.Type(h.Hub.textBet, "a1b2.5-");
+        Assert.Equal(("125", "12.5"), (h.Hub.minimumCoins.Text, h.Hub.textBet.Text));
     }
 
     [Fact]

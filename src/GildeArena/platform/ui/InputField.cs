@@ -28,6 +28,8 @@ public class InputField : Widget
     public bool Masked { get => _masked; set => Change(ref _masked, value); }
     /// <summary>0 = no limit.</summary>
     public int CharacterLimit { get; set; }
+    /// <summary>The letters that may be typed or pasted in; every letter when not set (a number field takes digits only).</summary>
+    public Func<char, bool>? Accepts { get; set; }
     private float _fontSize = Theme.BodySize;
     public float FontSize { get => _fontSize; set => Change(ref _fontSize, value); }
     private int _caret;
@@ -88,7 +90,7 @@ public class InputField : Widget
     {
         var clean = new System.Text.StringBuilder(typed.Length);
         foreach (var ch in typed)
-            if (!char.IsControl(ch)) clean.Append(ch);
+            if (!char.IsControl(ch) && (Accepts?.Invoke(ch) ?? true)) clean.Append(ch);
         if (clean.Length == 0 && !HasSelection) return;
         DeleteSelection();
         var add = clean.ToString();
