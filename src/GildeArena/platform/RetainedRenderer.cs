@@ -164,10 +164,7 @@ public sealed class RetainedRenderer
             p.BeginLayer(++slot);
             return;
         }
-        var world = n.LocalMatrix * parent;
-        p.Transform = world;
-        p.Opacity = o;
-        n.Draw(p);
+        var world = SceneRenderer.DrawSelf(n, p, parent, o);
         var children = n.Children;
         if (children.Count > 0)
         {

@@ -18,10 +18,7 @@ public static class SceneRenderer
         if (!n.ActiveSelf || n.IsDestroyed || n.Culled) return;
         float o = opacity * n.Opacity;
         if (o <= 0.001f) return;
-        var world = n.LocalMatrix * parent;
-        p.Transform = world;
-        p.Opacity = o;
-        n.Draw(p);
+        var world = DrawSelf(n, p, parent, o);
         var children = n.Children;
         if (children.Count > 0)
         {
@@ -32,6 +29,16 @@ public static class SceneRenderer
             if (n.ClipChildren) p.PopClip();
         }
         n.DrawOver(p);
+    }
+
+    /// <summary>Draws the node alone at its place under the parent with its opacity; gives its world transform.</summary>
+    internal static Matrix3x2 DrawSelf(Node n, IPainter p, Matrix3x2 parent, float opacity)
+    {
+        var world = n.LocalMatrix * parent;
+        p.Transform = world;
+        p.Opacity = opacity;
+        n.Draw(p);
+        return world;
     }
 
     /// <summary>The uniform scale and centring that fit the reference canvas into a window.</summary>
