@@ -19,12 +19,6 @@ public static class Seed
         (10, "Lenda", 1000), (11, "Rei da Arena", 1500),
     ];
 
-    /// <summary>Crystal packages of the shop: product id, price in Gildes, crystals.</summary>
-    public static readonly (string Id, long Gildes, int Crystals)[] CrystalPackages =
-    [
-        ("1", 100, 50), ("2", 200, 120), ("3", 500, 350), ("4", 1000, 800),
-    ];
-
     /// <summary>Coin-request offers: title, description, price in Gildes, premium list.</summary>
     public static readonly (string Tittle, string Description, long Gildes, bool Premium)[] Offers =
     [
@@ -54,7 +48,8 @@ public static class Seed
         var now = server.Settings.Clock.GetUtcNow().UtcDateTime;
         s.SaveGeneralInfos(new GeneralInfosRow("false", now, "", ""));
         foreach (var (id, name, gildes) in Clothes) s.InsertSkin(new SkinRow(id, name, Money.Cents(gildes)));
-        foreach (var (id, gildes, crystals) in CrystalPackages) s.InsertCrystalProduct(new CrystalProductRow(id, Money.Cents(gildes), crystals));
+        foreach (var package in Records.ShopCatalogue.CrystalPackages)
+            s.InsertCrystalProduct(new CrystalProductRow(package.ProductId, Money.Cents(package.Gildes), package.Crystals));
         foreach (var (tittle, description, gildes, premium) in Offers)
             s.InsertRequestSet(new RequestSetRow(0, tittle, description, Money.Cents(gildes), "", premium, Ids.New(8), now));
         s.SaveBoss(new BossRow

@@ -23,8 +23,9 @@ public sealed record ServerSettings
     public int PasswordIterations { get; init; } = 100_000;
 
     /// <summary>
-    /// The address players reach the game at ("https://game.example"), for links in mail. Null: the address the
-    /// request arrived at, which is right for one server that players reach directly, but not behind a proxy.
+    /// The address players reach the game at ("https://game.example"), for links in mail and the addresses of the
+    /// offers' pictures. Null: the address the request arrived at, which is right for one server that players reach
+    /// directly, but not behind a proxy.
     /// </summary>
     public string? PublicAddress { get; init; }
 

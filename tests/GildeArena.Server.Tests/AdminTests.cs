@@ -48,7 +48,10 @@ public sealed class AdminTests
         Assert.Equal(0, await Admin.RunAsync(server.Database, Options("finalize-request", id.ToString(System.Globalization.CultureInfo.InvariantCulture))));
         Assert.Equal(1, await Admin.RunAsync(server.Database, Options("finalize-request", id.ToString(System.Globalization.CultureInfo.InvariantCulture))));
 
-        Assert.Equal(HttpStatusCode.NotFound, (await server.Send("DELETE", "Requests?getdel=xx" + blank)).StatusCode);
+        var withdraw = await server.Send("DELETE", "Requests?getdel=xx" + blank);
+        Assert.Equal(HttpStatusCode.Conflict, withdraw.StatusCode);
+        Assert.Equal("This request was already delivered; it can no longer be withdrawn.",
+            Records.WireJson.Read<Records.ErrorStatus>(await withdraw.Content.ReadAsStringAsync())!.message);
         var last = Records.WireJson.Read<Records.Request>(await (await server.Send("GET", "Requests?getrequest=xx" + blank)).Content.ReadAsStringAsync())!;
         Assert.NotNull(last.finalizedDate);
         Assert.Equal(HttpStatusCode.OK, (await server.Send("POST", post)).StatusCode);

@@ -166,4 +166,74 @@ public sealed class ClientCombatEconomyTests
         Assert.Equal(1100L, (await server.Player("Rui Zé"))!.GildesCents / 100);
         await server.AssertConserved();
     }
+
+    [Theory, Sqlite, Postgres]
+    public async Task Every_offer_shows_a_picture_the_server_draws_at_the_address_the_list_gives(StoreKind store)
+    {
+        await using var server = await ServerFixture.StartAsync(store);
+        using var client = new GameClient(server);
+        var options = client.Call(NetworkControls.GetRequestCoinOptions)!;
+        NetworkControls.premium = "v";
+        options.AddRange(client.Call(NetworkControls.GetRequestCoinOptions)!);
+        NetworkControls.premium = null;
+        Assert.Equal(Seed.Offers.Length, options.Count);
+
+        var pictures = new List<byte[]>();
+        foreach (var offer in options)
+        {
+            Assert.StartsWith(server.Base + "requestsets?picture=", offer.imgURL);
+            using var answer = await server.Http.GetAsync(offer.imgURL);
+            Assert.Equal("image/png", answer.Content.Headers.ContentType?.MediaType);
+            var (width, height, rgba) = PngPixels.Read(await answer.Content.ReadAsByteArrayAsync());
+            Assert.Equal((256, 160), (width, height));
+            // A card with round corners: the corner is clear, the middle is solid.
+            Assert.Equal((0, 255), (rgba[3], rgba[(80 * width + 128) * 4 + 3]));
+            pictures.Add(rgba);
+        }
+        Assert.Equal(options.Count, pictures.Select(Convert.ToBase64String).Distinct().Count());
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await server.Send("GET", "requestsets?picture=NOSUCHID")).StatusCode);
+    }
+}
+
+/// <summary>Reads the pixels of a PNG of 8-bit RGBA rows stored unfiltered or with the "Sub" filter.</summary>
+internal static class PngPixels
+{
+    public static (int Width, int Height, byte[] Rgba) Read(byte[] file)
+    {
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, file[..8]);
+        int width = 0, height = 0;
+        using var packed = new MemoryStream();
+        for (int at = 8; at < file.Length;)
+        {
+            int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at));
+            var type = System.Text.Encoding.ASCII.GetString(file, at + 4, 4);
+            var data = file.AsSpan(at + 8, length);
+            if (type == "IHDR")
+            {
+                width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data);
+                height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                Assert.Equal((8, 6), (data[8], data[9]));
+            }
+            else if (type == "IDAT") packed.Write(data);
+            at += 12 + length;
+        }
+        packed.Position = 0;
+        using var rows = new MemoryStream();
+        using (var inflate = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionMode.Decompress)) inflate.CopyTo(rows);
+        var raw = rows.ToArray();
+        int stride = width * 4;
+        Assert.Equal(height * (stride + 1), raw.Length);
+        var rgba = new byte[height * stride];
+        for (int y = 0; y < height; y++)
+        {
+            byte filter = raw[y * (stride + 1)];
+            Assert.InRange(filter, 0, 1);
+            for (int i = 0; i < stride; i++)
+            {
+                byte left = filter == 1 && i >= 4 ? rgba[y * stride + i - 4] : (byte)0;
+                rgba[y * stride + i] = (byte)(raw[y * (stride + 1) + 1 + i] + left);
+            }
+        }
+        return (width, height, rgba);
+    }
 }

@@ -37,6 +37,8 @@ public sealed class ClientContractTests
             username = OddUser, password = "another1", email = "x@mail.test", playerName = "X", nationality = "English",
         })));
 
+        Assert.False(client.Call(() => NetworkControls.EditPlayerInfos("Rui Novo ", "n3w+pass", "novo@mail.test", "Portugues")));
+        Assert.Equal("Error 2: The player name must have 1 to 24 characters, without blanks at either end.", client.Box);
         Assert.True(client.Call(() => NetworkControls.EditPlayerInfos("Rui Novo", "n3w+pass", "novo@mail.test", "Portugues")));
         var edited = (await server.Player(OddUser))!;
         Assert.Equal(("Rui Novo", "novo@mail.test", "Portugues"), (edited.PlayerName, edited.Email, edited.Nationality));

@@ -47,7 +47,7 @@ public sealed class RefusalTests
     };
 
     /// <summary>The operations without credentials, valid as written.</summary>
-    private static Dictionary<(string, string), (string Method, string Query)> OpenRequests(PlayerRow other, string room) => new()
+    private static Dictionary<(string, string), (string Method, string Query)> OpenRequests(PlayerRow other, string room, string offer) => new()
     {
         [("playerinfoes", "")] = ("POST", "playerinfoes"),
         [("playerinfoes", "emailness")] = ("GET", $"playerinfoes?emailness=x%40mail.test&&username={other.Username}"),
@@ -61,6 +61,7 @@ public sealed class RefusalTests
         [("battles", "idstringCreated")] = ("GET", $"battles?idstringCreated={other.StringId}"),
         [("battles", "idstringCreatedLucky")] = ("GET", $"battles?idstringCreatedLucky={other.StringId}"),
         [("requestsets", "fromKey")] = ("GET", "requestsets?fromKey=premium" + new ServerSettings().RequestSetKey),
+        [("requestsets", "picture")] = ("GET", "requestsets?picture=" + offer),
         [("skin", "fromKey")] = ("GET", "skin?fromKey=" + new ServerSettings().SkinKey),
         [("generalinfos", "")] = ("GET", "generalinfos"),
         [("generalinfos", "spinodds")] = ("GET", "generalinfos?spinodds=xx"),
@@ -140,7 +141,8 @@ public sealed class RefusalTests
         var other = await server.SignUp("other");
         await server.Grant(Victim, gildes: 5000, crystals: 5000);
         var room = await server.Store.WriteAsync(s => Battles.Open(s, s.PlayerByName("other")!, BattleKind.Normal, 100, server.Clock.Now).IdString);
-        var requests = CredentialedRequests(other, room, other.AffiliedCode).Concat(OpenRequests(other, room)).ToList();
+        var offer = (await server.Store.ReadAsync(s => s.RequestSets(false)))[0].StringId;
+        var requests = CredentialedRequests(other, room, other.AffiliedCode).Concat(OpenRequests(other, room, offer)).ToList();
         Assert.Equal(OperationTable.All.Select(o => (o.Resource, o.Key ?? "")).Order(), requests.Select(r => r.Key).Order());
 
         foreach (var (_, (method, template)) in requests)

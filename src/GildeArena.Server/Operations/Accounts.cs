@@ -1,4 +1,3 @@
-using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using GildeArena.Records;
@@ -140,25 +139,12 @@ public static class Accounts
         });
         foreach (var (player, token) in found)
         {
-            var link = $"{OwnAddress(c)}/api/playerinfoes?resettoken={token}&&newpassword=NEW-PASSWORD";
+            var link = $"{c.OwnAddress}/api/playerinfoes?resettoken={token}&&newpassword=NEW-PASSWORD";
             Outbox.Leave(c.Server.OutboxFolder, c.Now, player.Email, ResetSubject.For(player.Nationality),
                 ResetBody.For(player.Nationality, player.PlayerName, player.Username, link, RuleBook.ResetTokenMinutes));
         }
         c.Nationality = found[0].Player.Nationality;
         return Answer.Done(Say.RecoverySent, c.Nationality);
-    }
-
-    /// <summary>
-    /// The address players reach the game at: the one the operator set, else the one the request reached this server
-    /// on, from the connection itself. The Host header is the sender's to choose: a reset link built from it could
-    /// point the player's mail, token and all, at someone else's host.
-    /// </summary>
-    private static string OwnAddress(Call c)
-    {
-        if (c.Server.Settings.PublicAddress is { } configured) return configured.TrimEnd('/');
-        var local = c.Http.Connection.LocalIpAddress ?? IPAddress.Loopback;
-        if (local.IsIPv4MappedToIPv6) local = local.MapToIPv4();
-        return $"{c.Http.Request.Scheme}://{new IPEndPoint(local, c.Http.Connection.LocalPort)}";
     }
 
     public static async Task<Answer> Reset(Call c)

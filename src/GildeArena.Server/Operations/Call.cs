@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using System.Text;
 using GildeArena.Server.Store;
 using GildeArena.Server.Wire;
@@ -24,6 +25,22 @@ public sealed class Call(GameServer server, HttpContext http, WireQuery query)
     public bool PremiumList { get; internal set; }
 
     public IGameStore Store => Server.Store;
+
+    /// <summary>
+    /// The address players reach the game at: the one the operator set, else the one the request reached this server
+    /// on, from the connection itself. The Host header is the sender's to choose: an address built from it could
+    /// point a player's mail (a reset link, token and all) or pictures at someone else's host.
+    /// </summary>
+    public string OwnAddress
+    {
+        get
+        {
+            if (Server.Settings.PublicAddress is { } configured) return configured.TrimEnd('/');
+            var local = Http.Connection.LocalIpAddress ?? IPAddress.Loopback;
+            if (local.IsIPv4MappedToIPv6) local = local.MapToIPv4();
+            return $"{Http.Request.Scheme}://{new IPEndPoint(local, Http.Connection.LocalPort)}";
+        }
+    }
 
     public string Need(string key)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using GildeArena.Records;
+using GildeArena.Server.Pictures;
 using GildeArena.Server.Rules;
 using GildeArena.Server.Store;
 using GildeArena.Server.Wire;
@@ -71,9 +72,9 @@ public static class Economy
     {
         var me = await c.WriteAsPlayer((s, me) =>
         {
-            Profile.Charge(s, me, "power-up", 0, RuleBook.PowerUpCrystals, c.Now);
-            me.ChargeCount += RuleBook.PowerUpCharges;
-            me.ChargeApplied = RuleBook.PowerUpBonus;
+            Profile.Charge(s, me, "power-up", 0, ShopCatalogue.PowerUpCrystals, c.Now);
+            me.ChargeCount += ShopCatalogue.PowerUpCharges;
+            me.ChargeApplied = ShopCatalogue.PowerUpBonus;
             s.SavePlayer(me);
             return me;
         });
@@ -95,9 +96,14 @@ public static class Economy
         return Answer.Done(GildesAdded, c.Nationality, Money.Gildes(cents));
     }
 
+    /// <summary>
+    /// The offers of the list asked for. An offer stored without a picture address shows the picture this server
+    /// draws for it (<see cref="OfferPicture"/>).
+    /// </summary>
     public static async Task<Answer> RequestSets(Call c)
     {
         var options = await c.Store.ReadAsync(s => s.RequestSets(c.PremiumList));
+        var pictures = c.OwnAddress + "/api/requestsets?picture=";
         return Answer.Json(options.Select(o => new RequestSet
         {
             id = (int)o.Id,
@@ -106,9 +112,18 @@ public static class Economy
             creationDate = WireDate.Format(o.Created),
             stringID = o.StringId,
             price = Money.Gildes(o.PriceCents),
-            imgURL = o.ImgUrl,
+            imgURL = o.ImgUrl.Length > 0 ? o.ImgUrl : pictures + Uri.EscapeDataString(o.StringId),
             varOne = "",
         }).ToList());
+    }
+
+    /// <summary>The picture the server draws for an offer, found by the offer's string id.</summary>
+    public static async Task<Answer> OfferPicture(Call c)
+    {
+        var id = c.Need("picture");
+        var offer = await c.Store.ReadAsync(s => s.RequestSets(false).Concat(s.RequestSets(true)).FirstOrDefault(o => o.StringId == id))
+                    ?? throw new Refusal(404, Say.NoSuchOfferPicture);
+        return new Answer(200, OfferPictures.For(offer), OfferPictures.ContentType);
     }
 
     /// <summary>A price as the client writes it: a decimal number with "." or "," before the fraction.</summary>
@@ -170,8 +185,8 @@ public static class Economy
     {
         await c.WriteAsPlayer((s, me) =>
         {
-            var request = s.LastRequest(me.Id);
-            if (request is not { Finalized: null }) throw new Refusal(404, Say.NoRequest);
+            var request = s.LastRequest(me.Id) ?? throw new Refusal(404, Say.NoRequest);
+            if (request.Finalized is not null) throw new Refusal(409, Say.RequestDelivered);
             request.Withdrawn = true;
             s.SaveRequest(request);
             Profile.Credit(s, me, "coin request withdrawn", request.PriceCents, 0, c.Now);

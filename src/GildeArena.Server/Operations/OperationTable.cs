@@ -67,6 +67,7 @@ public static class OperationTable
         new("Requests", "getrequest", Get, Access.PlayerNameWithBlank, Economy.LastRequest),
         new("Requests", "getdel", Delete, Access.PlayerNameWithBlank, Economy.DeleteRequest),
         new("requestsets", "fromKey", Get, Access.RequestSetKey, Economy.RequestSets),
+        new("requestsets", "picture", Get, Access.Open, Economy.OfferPicture),
         new("skin", "fromKey", Get, Access.SkinKey, Economy.Skins),
         new("Tournaments", "username", Get, Access.Player, Tournaments.Enter),
         new("Tournaments", "getTournament", Get, Access.Player, Tournaments.Current),

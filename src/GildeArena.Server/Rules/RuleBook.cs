@@ -66,11 +66,7 @@ public static class RuleBook
         [168] = 1200,
     };
 
-    // Power-ups: one purchase.
-    public const long PowerUpCrystals = 30;
-    public const int PowerUpCharges = 5;
-    /// <summary>Force added to a fight by one charge (3 force levels).</summary>
-    public const int PowerUpBonus = 300;
+    // Power-ups and crystal packages: the shop's catalogue, which the client shows (Records.ShopCatalogue).
 
     // Lucky spin.
     public const int SpinCooldownHours = 6;

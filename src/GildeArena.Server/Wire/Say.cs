@@ -40,7 +40,7 @@ public static class Say
     public static readonly Text BadUsername = new("The user name must have 3 to 24 characters, without blanks at either end.", "O nome de usuário deve ter de 3 a 24 caracteres, sem espaços nas pontas.");
     public static readonly Text BadPassword = new("The password must have 6 to 64 characters.", "A senha deve ter de 6 a 64 caracteres.");
     public static readonly Text BadEmail = new("The e-mail address is not valid.", "O endereço de e-mail não é válido.");
-    public static readonly Text BadPlayerName = new("The player name must have 1 to 24 characters.", "O nome do jogador deve ter de 1 a 24 caracteres.");
+    public static readonly Text BadPlayerName = new("The player name must have 1 to 24 characters, without blanks at either end.", "O nome do jogador deve ter de 1 a 24 caracteres, sem espaços nas pontas.");
     public static readonly Text BadNationality = new("The language must be Portugues or English.", "O idioma deve ser Portugues ou English.");
     public static readonly Text UsernameTaken = new("This user name is already taken.", "Este nome de usuário já está em uso.");
     public static readonly Text BadAccountBody = new("The account could not be read.", "A conta não pôde ser lida.");
@@ -88,6 +88,8 @@ public static class Say
     public static readonly Text NoSuchOption = new("There is no offer with this price and title.", "Não existe oferta com este preço e título.");
     public static readonly Text RequestPending = new("You already have a request waiting; withdraw it first.", "Você já tem um pedido aguardando; retire-o primeiro.");
     public static readonly Text NoRequest = new("You have no request.", "Você não tem pedido.");
+    public static readonly Text RequestDelivered = new("This request was already delivered; it can no longer be withdrawn.", "Este pedido já foi entregue; não pode mais ser retirado.");
+    public static readonly Text NoSuchOfferPicture = new("There is no offer with this picture.", "Não existe oferta com esta imagem.");
 
     // Social and tournament.
     public static readonly Text NoPlayerId = new("Type the id of the player you want to add.", "Digite o id do jogador que você quer adicionar.");
