@@ -61,7 +61,7 @@ public static class HubLayout
             m.historicScreenView, m.buyGildesScreen, m.attackListScreen, m.spinScreenObj, m.buyShieldScreen,
             m.confirmScreenAttack, m.bossScreenShow, m.tournamentScreen, m.crystalsBuyScreen, m.screenAffiliedSet,
             m.screenInviteInfos, m.screenMenu, m.luckyBattleScreen, m.luckyBattleScreenChoose,
-            m.chooseLuckyScreenOptions, m.lootScreen,
+            m.chooseLuckyScreenOptions, m.lootScreen, m.finishScreenBuyCoins, m.objScreenPowerUpsBuy,
         ]);
 
         // Start values of the battle timers: no battle animation at start, and one more look at the open

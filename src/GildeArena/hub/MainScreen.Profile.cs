@@ -78,8 +78,9 @@ public sealed partial class MainScreen
         NetworkControls.premium = p.isPremium;
         if (!chammed)
         {
-            GetRequestPrices();
+            // Marked first: a fetch that fails clears the mark again, so that the next refresh asks once more.
             chammed = true;
+            GetRequestPrices();
         }
         UpdateAllCharacters();
         if (lastForce != 0) p.levelExperience = lastForce;
@@ -137,28 +138,13 @@ public sealed partial class MainScreen
         // The player may have changed while this refresh waited; the steps below show the latest record.
         p = Player;
         if (p is null) return;
-        nameField.Text = p.playerName ?? "";
-        passwordField.Text = settings.GetString(NetworkControls.PasswordKey);
-        emailField.Text = p.email ?? "";
-
+        ShowAccountSettings(p, settings);
         Traduct.ClearMarks(node.Scene!.Root);
-
-        SetNationalityInConfigScreen(WireValues.IsPortuguese(p.nationality) ? 0 : 1);
 
         RedrawSocialLists(p);
 
         yourIdTxt.Text = p.stringID;
         GetLastBattle();
-    }
-
-    /// <summary>
-    /// Marks the language chosen in the account settings: 0 Portuguese, any other value English. Exactly one
-    /// marker is shown; saving the account sends the language of the shown one.
-    /// </summary>
-    public void SetNationalityInConfigScreen(int i)
-    {
-        selectionEng.SetActive(i != 0);
-        selectionPTbr.SetActive(i == 0);
     }
 
     private static string ForceLevelText(PlayerInfo p, bool portuguese) =>

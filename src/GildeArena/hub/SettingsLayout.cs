@@ -7,16 +7,19 @@ namespace GildeArena.Hub;
 /// <summary>The account settings: name, password, e-mail and the choice of language.</summary>
 internal static class SettingsLayout
 {
-    private const float CaptionWidth = 140, FieldWidth = 400;
+    private const float CaptionWidth = 170, FieldWidth = 400;
 
     public static void Build(HubContent content, MainScreen m)
     {
-        var config = m.configScreen = content.Panel("configScreen", Text("Conta", "Account"));
+        var config = content.Panel("configScreen", Text("Conta", "Account"));
+        m.configScreen = config;
         var form = UiKit.Body(config, Theme.Unit);
         m.nameField = form.LabelledField("nameField", Text("Nome", "Name"), CaptionWidth, FieldWidth, Text("Nome", "Name"),
             maxLength: WireValues.PlayerNameMaxLength);
         m.passwordField = form.LabelledField("passwordField", Text("Senha", "Password"), CaptionWidth, FieldWidth, Text("Senha", "Password"), masked: true,
             maxLength: WireValues.PasswordMaxLength);
+        m.confirmPasswordField = form.LabelledField("confirmPasswordField", Text("Repita a senha", "Repeat password"), CaptionWidth, FieldWidth,
+            Text("Repita a senha", "Repeat the password"), masked: true, maxLength: WireValues.PasswordMaxLength);
         m.emailField = form.LabelledField("emailField", Text("E-mail", "E-mail"), CaptionWidth, FieldWidth, Text("E-mail", "E-mail"),
             maxLength: WireValues.EmailMaxLength);
         form.Skip(12);
@@ -25,6 +28,16 @@ internal static class SettingsLayout
         m.selectionPTbr = LanguageChoice(language, "selectionPTbr", "ChoosePortuguese", "Português", () => m.SetNationalityInConfigScreen(0));
         language.Gap = 20;
         m.selectionEng = LanguageChoice(language, "selectionEng", "ChooseEnglish", "English", () => m.SetNationalityInConfigScreen(1));
+
+        form.Skip(16);
+        var save = form.Strip(Theme.ButtonHeight, 16);
+        save.Skip(CaptionWidth + 10);
+        save.Button("SaveAccount", Text("Salvar alterações", "Save changes"), m.SaveEditionAccountInfos, ButtonStyle.Primary, 260, HubIcons.Gear);
+        save.Caption("SaveNote", Text("O idioma muda quando você salva.", "The language changes when you save."), 400, size: Theme.SmallSize);
+        // Enter in any field saves, as in any form.
+        foreach (var field in new[] { m.nameField, m.passwordField, m.confirmPasswordField, m.emailField })
+            field.OnSubmit.Add(_ => m.SaveEditionAccountInfos());
+        m.accountBusy = UiKit.BusyIndicator(config, "accountBusy");
     }
 
     /// <summary>

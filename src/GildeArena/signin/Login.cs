@@ -153,25 +153,16 @@ public sealed class Login : Component
 
     public void CreateAccount() => WhileBusy(async lifetime =>
     {
-        // Every failing check writes its message; the box holds one, so the last failing check stays visible.
-        bool failed = false;
-        var pt = DeviceIsPortuguese;
-        if (textName.Text.Length == 0) { Texts.EmptyName.Show(pt); failed = true; }
-        if (textUsernameSet.Text.Length == 0) { Texts.EmptyUserName.Show(pt); failed = true; }
-        if (textEmail.Text.Length == 0) { Texts.EmptyEmail.Show(pt); failed = true; }
-        if (textPasswordSet.Text.Length == 0 || !string.Equals(textPasswordSet.Text, confirmPassword.Text, StringComparison.Ordinal))
-        {
-            Texts.BadPassword.Show(pt);
-            failed = true;
-        }
-        if (failed) return;
+        if (!AccountForm.Passes(DeviceIsPortuguese, textName.Text, textEmail.Text, textPasswordSet.Text, confirmPassword.Text,
+                username: textUsernameSet.Text))
+            return;
 
         var player = new PlayerInfo
         {
             email = textEmail.Text,
             password = textPasswordSet.Text,
             username = textUsernameSet.Text,
-            playerName = textName.Text,
+            playerName = AccountForm.PlayerName(textName.Text),
             nationality = Language.NationalityFor(Services.Language),
         };
         // A created account does not sign in: the player signs in with the new credentials.

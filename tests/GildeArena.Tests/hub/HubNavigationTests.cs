@@ -18,7 +18,7 @@ public class HubNavigationTests
         "historicScreenView", "buyGildesScreen", "attackListScreen", "spinScreenObj", "buyShieldScreen",
         "confirmScreenAttack", "bossScreenShow", "tournamentScreen", "crystalsBuyScreen", "screenAffiliedSet",
         "screenInviteInfos", "screenMenu", "luckyBattleScreen", "luckyBattleScreenChoose",
-        "chooseLuckyScreenOptions", "lootScreen",
+        "chooseLuckyScreenOptions", "lootScreen", "finishScreenBuyCoins", "objScreenPowerUpsBuy",
     ];
 
     private static string[] ShownPanels(HubHost h) => [.. Panels.Where(name => h.Find(name).ActiveSelf)];

@@ -1,0 +1,68 @@
+using GildeArena.Api;
+using GildeArena.Messages;
+using GildeArena.Platform;
+using GildeArena.Records;
+using Msg = GildeArena.Messages.Messages;
+
+namespace GildeArena.Hub;
+
+/// <summary>
+/// The account settings: display name, password (with its repetition), e-mail and language. A saved password
+/// is stored at once, encrypted like the one typed at sign-in, so the refresh that follows and the next start
+/// sign in with it.
+/// </summary>
+public sealed partial class MainScreen
+{
+    public InputField confirmPasswordField = null!;
+    /// <summary>The busy indicator over the settings while a save is out.</summary>
+    public Node accountBusy = null!;
+
+    /// <summary>The account as the profile refresh shows it: the record's name and e-mail, the stored password, the language.</summary>
+    private void ShowAccountSettings(PlayerInfo p, ISettingsStore settings)
+    {
+        nameField.Text = p.playerName ?? "";
+        var password = settings.GetString(NetworkControls.PasswordKey);
+        passwordField.Text = password;
+        confirmPasswordField.Text = password;
+        emailField.Text = p.email ?? "";
+        SetNationalityInConfigScreen(WireValues.IsPortuguese(p.nationality) ? 0 : 1);
+    }
+
+    /// <summary>
+    /// Marks the language chosen in the account settings: 0 Portuguese, any other value English. Exactly one
+    /// marker is shown; saving the account sends the language of the shown one.
+    /// </summary>
+    public void SetNationalityInConfigScreen(int i)
+    {
+        selectionEng.SetActive(i != 0);
+        selectionPTbr.SetActive(i == 0);
+    }
+
+    /// <summary>
+    /// Checks the form as the sign-up form does and sends it. The client's copy of the player takes the chosen
+    /// language whatever the answer, so the message after it is already in that language.
+    /// </summary>
+    public void SaveEditionAccountInfos()
+    {
+        var nation = selectionEng.ActiveSelf ? WireValues.English : WireValues.Portuguese;
+        if (!AccountForm.Passes(Portuguese, nameField.Text, emailField.Text, passwordField.Text, confirmPasswordField.Text)) return;
+        var name = AccountForm.PlayerName(nameField.Text);
+        var password = passwordField.Text;
+        var email = emailField.Text;
+        var settings = Services.Settings;
+        WhileBusy(accountBusy, async lifetime =>
+        {
+            bool saved = await NetworkControls.EditPlayerInfos(name, password, email, nation, lifetime);
+            if (Player is { } p) p.nationality = nation;
+            bool pt = WireValues.IsPortuguese(nation);
+            if (!saved)
+            {
+                Msg.ChangesRefused.Show(pt);
+                return;
+            }
+            settings.SetString(NetworkControls.PasswordKey, password);
+            Msg.ChangesSaved.Show(pt);
+            UpdateAllScreenInfos();
+        });
+    }
+}
