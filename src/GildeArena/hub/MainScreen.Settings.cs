@@ -17,14 +17,15 @@ public sealed partial class MainScreen
     /// <summary>The busy indicator over the settings while a save is out.</summary>
     public Node accountBusy = null!;
 
-    /// <summary>The account as the profile refresh shows it: the record's name and e-mail, the stored password, the language.</summary>
+    /// <summary>
+    /// The account as the profile refresh shows it: the record's name and e-mail, the stored password, the
+    /// language. A field the player is typing in keeps what is typed.
+    /// </summary>
     private void ShowAccountSettings(PlayerInfo p, ISettingsStore settings)
     {
-        nameField.Text = p.playerName ?? "";
         var password = settings.GetString(NetworkControls.PasswordKey);
-        passwordField.Text = password;
-        confirmPasswordField.Text = password;
-        emailField.Text = p.email ?? "";
+        foreach (var (field, text) in new[] { (nameField, p.playerName), (passwordField, password), (confirmPasswordField, password), (emailField, p.email) })
+            if (!field.IsFocused) field.Text = text ?? "";
         SetNationalityInConfigScreen(WireValues.IsPortuguese(p.nationality) ? 0 : 1);
     }
 

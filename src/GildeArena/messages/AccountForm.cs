@@ -1,4 +1,3 @@
-using GildeArena.Records;
 using Texts = GildeArena.Messages.Messages;
 
 namespace GildeArena.Messages;
@@ -14,23 +13,21 @@ public static class AccountForm
 
     /// <summary>
     /// Runs the checks in order: the name, the user name (on a form that has one), the e-mail, then the password
-    /// with its repetition and its length. Every failing check shows its message; the box holds one, so the last failing check
+    /// with its repetition. Every failing check shows its message; the box holds one, so the last failing check
     /// is the one that stays. True when every check passed.
     /// </summary>
     public static bool Passes(bool portuguese, string name, string email, string password, string confirmation, string? username = null)
     {
         bool passed = true;
-        void Fail(Message message, params object[] args)
+        void Fail(Message message)
         {
-            message.Show(portuguese, args);
+            message.Show(portuguese);
             passed = false;
         }
         if (PlayerName(name).Length == 0) Fail(Texts.EmptyName);
         if (username is { Length: 0 }) Fail(Texts.EmptyUserName);
         if (email.Length == 0) Fail(Texts.EmptyEmail);
         if (password.Length == 0 || !string.Equals(password, confirmation, StringComparison.Ordinal)) Fail(Texts.BadPassword);
-        // The server takes no shorter one; said here, since the settings' failure message would cover its reason.
-        else if (password.Length < WireValues.PasswordMinLength) Fail(Texts.ShortPassword, WireValues.PasswordMinLength);
         return passed;
     }
 }

@@ -51,8 +51,6 @@ public static class Messages
     public static readonly Message EmptyEmail = new(10, "Error: ", "Email can not be empty", "Email can not be empty");
     public static readonly Message BadPassword = new(10, "Error: ",
         "Password can not be empty or different of confirm password", "Password can not be empty or different of confirm password");
-    public static readonly Message ShortPassword = new(10, "Error: ",
-        "A senha deve ter pelo menos {0} caracteres", "Password must have at least {0} characters");
     public static readonly Message RecoverySent = new(5, "Ok !",
         "Um Email foi enviado com sua senha para o seu email !", "An email has been sent with your password to your email!");
     public static readonly Message LevelUp = new(5, 5, "LEVEL AVANÇOU", "Level Up ", " + {0} DE AVANÇO NO LEVEL*5", " + {0} LEVEL UP*5");

@@ -273,11 +273,12 @@ public class SignInTests
     {
         var screen = new SignInScreen(language);
         screen.Type(screen.Login.textUsername, "typed before");
-        screen.FillSignUp("Rui Sá", "rui", "rui@mail.test", "Segredo1", "Segredo1");
+        screen.FillSignUp(" Rui Sá ", "rui", "rui@mail.test", "Segredo1", "Segredo1");
 
         screen.Host.PressKey(Key.Enter);
         screen.Settle();
 
+        // The name goes without the blanks at its ends, which the server does not take.
         var sent = WireJson.Read<PlayerInfo>(screen.Server.Sent.Single(s => s.IsSignUp).Body!)!;
         Assert.Equal(("Rui Sá", "rui", "rui@mail.test", "Segredo1", nationality),
             (sent.playerName, sent.username, sent.email, sent.password, sent.nationality));

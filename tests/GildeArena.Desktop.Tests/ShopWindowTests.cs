@@ -1,0 +1,137 @@
+using GildeArena.Api;
+using GildeArena.Platform;
+using GildeArena.Records;
+using GildeArena.Server;
+using static GildeArena.Desktop.Tests.WindowTests;
+
+namespace GildeArena.Desktop.Tests;
+
+/// <summary>
+/// Coin requests, the shop and the account settings in the real program's window, against the game's own
+/// server: the offers show the server's pictures, a request is sent and withdrawn, crystals and power-ups are
+/// bought, and a changed password and language hold at the next start. The window is 1280×900, so the
+/// 1280×720 canvas sits 90 pixels down.
+/// </summary>
+[Collection("Window")]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class ShopWindowTests
+{
+    private const string User = "lia", FirstPassword = "primeira 1", NewPassword = "segunda 22";
+
+    [WindowFact]
+    public async Task APlayerRequestsAndWithdrawsBuysCrystalsAndPowerUpsAndAChangedPasswordSignsInAtTheNextStart()
+    {
+        WindowSupport.Require();
+        using var temp = new TempFolder();
+        var config = DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent", new System.Collections.Hashtable(), null, new RecordingLog());
+        await using var server = await GameServerHost.StartAsync(Path.Combine(temp.Path, "server.db"), 0,
+            new ServerSettings { RequestSetKey = config.RequestSetKey, SkinKey = config.SkinKey, PasswordIterations = 1000 });
+        config.ServerBaseAddress = server.BaseAddress;
+        using (var http = new SocketsHttpHandler())
+        {
+            var client = new HeadlessHost(http, config: config, scenes: GameScenes.CreateRegistry());
+            client.Load(GameScenes.SignIn);
+            Assert.True(client.Await(client.Run(() => NetworkControls.CreateAccount(new PlayerInfo
+            {
+                playerName = "Lia", username = User, email = "lia@example.com", password = FirstPassword, nationality = "English",
+            }))));
+        }
+        await server.Server.Store.WriteAsync(s => { s.InsertCoinToken("GIFT", 5000_00); return 0; });
+        var store = new FileSettingsStore(Path.Combine(temp.Path, "data", "settings.json"), Path.Combine(temp.Path, "data", "settings.key"), new RecordingLog());
+        store.SetString(NetworkControls.UsernameKey, User);
+        store.SetString(NetworkControls.PasswordKey, FirstPassword);
+        using (var http = new HttpClient())
+            Assert.True((await http.GetAsync(server.BaseAddress + "playerinfoes?requestDescCoin=GIFT&&username=" + User + "&&password=" + Uri.EscapeDataString(FirstPassword))).IsSuccessStatusCode);
+
+        string window;
+        using (var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en", "--server", server.BaseAddress))
+        {
+            window = game.WindowId();
+            game.WaitForLog("Scene \"scene\" is up.");
+            WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
+            WaitForScreen(window, temp.Path, "hub", px => px.Count(Shop.Rect("GildesValue"), Theme.Accent, 40) > 40, 30);
+
+            // The offers with the pictures the server draws for them.
+            Click(window, Shop.Rect("MenuMore"));
+            Thread.Sleep(400);
+            Click(window, Shop.Rect("MoreRequests"));
+            var picture = Shop.Rect("buyCoins1/Picture");
+            var offers = WaitForScreen(window, temp.Path, "offers", px => px.DistinctColors(picture) > 200, 30);
+            Assert.True(offers.Count(picture, Theme.FieldFill, 6) < picture.Width * picture.Height * 0.05, "The first offer shows no picture.");
+            Assert.True(offers.Count(Shop.Rect("buyCoins1/Title"), Theme.Text, 40) > 100, "The first offer has no title.");
+            Assert.True(offers.DistinctColors(Shop.Rect("buyCoins4/Picture")) > 200, "The fourth offer shows no picture.");
+
+            // A request by the keyboard: the name field has it as soon as the confirmation opens, Enter sends.
+            Click(window, Shop.Rect("buyCoins1"));
+            Thread.Sleep(500);
+            Type("Lia Sá");
+            Keys("Return");
+            var withdraw = Shop.Rect("withdrawRequestBtn").Inset(6);
+            WaitForScreen(window, temp.Path, "sent", px => px.Count(Shop.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000, 30);
+            Keys("Return");
+            WaitForScreen(window, temp.Path, "request", px => px.Count(withdraw, Theme.Danger, 30) > withdraw.Width * withdraw.Height * 0.5, 30);
+            Click(window, Shop.Rect("withdrawRequestBtn"));
+            WaitForScreen(window, temp.Path, "withdrawn", px => px.Count(Shop.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000, 30);
+            Keys("Return");
+            WaitForScreen(window, temp.Path, "no-request", px => px.Count(withdraw, Theme.Danger, 30) < 100, 30);
+            Assert.Equal(5100_00L, (await server.Server.Store.ReadAsync(s => s.PlayerByName(User)))!.GildesCents);
+
+            // A crystal package, then power-ups after their confirmation, which Enter confirms.
+            Click(window, Shop.Rect("MenuCrystals"));
+            var shop = WaitForScreen(window, temp.Path, "shop", px => px.Count(Shop.Rect("Package1/Gems"), Theme.Crystals, 30) > 200, 30);
+            Assert.True(shop.Count(Shop.Rect("BuyCrystals4").Inset(6), Theme.Accent, 12) > 2000, "The largest package has no buy button.");
+            Click(window, Shop.Rect("BuyCrystals1"));
+            WaitForScreen(window, temp.Path, "crystals", px => px.Count(Shop.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000, 30);
+            Keys("Return");
+            Click(window, Shop.Rect("OpenBuyPowerUps"));
+            Thread.Sleep(500);
+            Keys("Return");
+            WaitForScreen(window, temp.Path, "power-ups", px => px.Count(Shop.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000, 30);
+            Keys("Return");
+            var me = (await server.Server.Store.ReadAsync(s => s.PlayerByName(User)))!;
+            var package = ShopCatalogue.CrystalPackages[0];
+            Assert.Equal((5100_00L - package.Gildes * 100, GildeArena.Server.Rules.RuleBook.NewPlayerCrystals + package.Crystals - ShopCatalogue.PowerUpCrystals, ShopCatalogue.PowerUpCharges),
+                (me.GildesCents, me.Crystals, me.ChargeCount));
+
+            // A new password typed twice and Portuguese, saved: the hub answers in Portuguese.
+            Click(window, Shop.Rect("MenuMore"));
+            Thread.Sleep(400);
+            Click(window, Shop.Rect("MoreAccount"));
+            Thread.Sleep(600);
+            foreach (var field in new[] { "passwordField", "confirmPasswordField" })
+            {
+                Click(window, Shop.Rect(field));
+                Keys("ctrl+a");
+                Type(NewPassword);
+            }
+            Click(window, Shop.Rect("ChoosePortuguese"));
+            Click(window, Shop.Rect("SaveAccount"));
+            game.WaitForLog("Logado com Lia");
+            Keys("Return");
+            var marker = Shop.Rect("selectionPTbr");
+            var saved = WaitForScreen(window, temp.Path, "saved-pt", px => px.Count(Shop.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) < 1000, 30);
+            Assert.True(saved.Count(marker, Theme.Text, 40) > 100, "The Portuguese marker shows no text.");
+            Assert.True(saved.Brightness(marker) > saved.Brightness(Shop.Rect("selectionEng")) + 10, "Portuguese is not the marked language.");
+            Assert.DoesNotContain(NewPassword, game.Stderr, StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain(NewPassword, File.ReadAllText(Path.Combine(temp.Path, "data", "settings.json")), StringComparison.Ordinal);
+        using var next = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--server", server.BaseAddress);
+        next.WaitForLog("Logado com Lia");
+        next.WaitForLog("Scene \"scene\" is up.");
+    }
+
+    /// <summary>Window places of the hub layout's nodes, from the real layout built headlessly.</summary>
+    private static class Shop
+    {
+        private static readonly Node Root = new HeadlessHost(scenes: GameScenes.CreateRegistry()).Load(GameScenes.Hub).Root;
+
+        public static RectF Rect(string path)
+        {
+            var parts = path.Split('/');
+            var node = Root.FindDeep(parts[0]) ?? throw new InvalidOperationException($"The hub layout has no '{parts[0]}'.");
+            if (parts.Length > 1) node = node.Find(string.Join('/', parts[1..])) ?? throw new InvalidOperationException($"The hub layout has no '{path}'.");
+            return Place(node.CanvasRect);
+        }
+    }
+}
