@@ -67,7 +67,8 @@ public static class ArenaBench
 
         int perFight = (int)((BattleArena.FightSeconds - 1f) / Dt);
         // Each fight is measured with the kept pictures and without them, turn about, so both come from the same run.
-        var work = new[] { new List<double>(), new List<double>() };
+        // Sized up front: a list that grows while it is measured would count its own copies.
+        var work = new[] { new List<double>(rounds * Fights.Length * perFight), new List<double>(rounds * Fights.Length * perFight) };
         var gen0 = new long[2];
         var bytes = new long[2];
         // Two rounds only warm up: code paths compiled, and the effects' copies made once (they are shown again after).
@@ -91,10 +92,10 @@ public static class ArenaBench
                         gen0[way] += GC.CollectionCount(0) - gen0Before;
                         bytes[way] += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                     }
-                    // The rest of the fight and its result, unmeasured.
+                    // The rest of the fight, its result and a second of the battle menu (the profile reloads), unmeasured.
                     while (!arena.screenWin.ActiveSelf) Frame(out _);
                     host.Post(arena.ScreenWin);
-                    Frame(out _);
+                    for (int i = 0; i < 60; i++) Frame(out _);
                 }
         window.Cache = true;
 
