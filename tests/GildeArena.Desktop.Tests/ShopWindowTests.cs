@@ -9,17 +9,17 @@ namespace GildeArena.Desktop.Tests;
 /// <summary>
 /// Coin requests, the shop and the account settings in the real program's window, against the game's own
 /// server: the offers show the server's pictures, a request is sent and withdrawn, crystals and power-ups are
-/// bought, and a changed password and language hold at the next start. The window is 1280×900, so the
+/// bought, and a changed name, password and language hold at the next start. The window is 1280×900, so the
 /// 1280×720 canvas sits 90 pixels down.
 /// </summary>
 [Collection("Window")]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class ShopWindowTests
 {
-    private const string User = "lia", FirstPassword = "primeira 1", NewPassword = "segunda 22";
+    private const string User = "lia", FirstPassword = "primeira 1", NewPassword = "segunda 22", NewName = "Lia Nova";
 
     [WindowFact]
-    public async Task APlayerRequestsAndWithdrawsBuysCrystalsAndPowerUpsAndAChangedPasswordSignsInAtTheNextStart()
+    public async Task APlayerRequestsAndWithdrawsBuysCrystalsAndPowerUpsAndTheChangedAccountSignsInAtTheNextStart()
     {
         WindowSupport.Require();
         using var temp = new TempFolder();
@@ -93,20 +93,20 @@ public sealed class ShopWindowTests
             Assert.Equal((5100_00L - package.Gildes * 100, GildeArena.Server.Rules.RuleBook.NewPlayerCrystals + package.Crystals - ShopCatalogue.PowerUpCrystals, ShopCatalogue.PowerUpCharges),
                 (me.GildesCents, me.Crystals, me.ChargeCount));
 
-            // A new password typed twice and Portuguese, saved: the hub answers in Portuguese.
+            // A new name, a new password typed twice and Portuguese, saved: the hub answers in Portuguese.
             Click(window, Shop.Rect("MenuMore"));
             Thread.Sleep(400);
             Click(window, Shop.Rect("MoreAccount"));
             Thread.Sleep(600);
-            foreach (var field in new[] { "passwordField", "confirmPasswordField" })
+            foreach (var (field, text) in new[] { ("nameField", NewName), ("passwordField", NewPassword), ("confirmPasswordField", NewPassword) })
             {
                 Click(window, Shop.Rect(field));
                 Keys("ctrl+a");
-                Type(NewPassword);
+                Type(text);
             }
             Click(window, Shop.Rect("ChoosePortuguese"));
             Click(window, Shop.Rect("SaveAccount"));
-            game.WaitForLog("Logado com Lia");
+            game.WaitForLog("Logado com " + NewName);
             Keys("Return");
             var marker = Shop.Rect("selectionPTbr");
             var saved = WaitForScreen(window, temp.Path, "saved-pt", px => px.Count(Shop.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) < 1000, 30);
@@ -117,7 +117,7 @@ public sealed class ShopWindowTests
 
         Assert.DoesNotContain(NewPassword, File.ReadAllText(Path.Combine(temp.Path, "data", "settings.json")), StringComparison.Ordinal);
         using var next = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--server", server.BaseAddress);
-        next.WaitForLog("Logado com Lia");
+        next.WaitForLog("Logado com " + NewName);
         next.WaitForLog("Scene \"scene\" is up.");
     }
 
