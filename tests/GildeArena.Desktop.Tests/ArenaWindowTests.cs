@@ -38,12 +38,12 @@ public sealed class ArenaWindowTests
         using (var a = Start(tempA, server, "ana"))
         {
             var window = a.WindowId();
-            WaitForScreen(window, tempA.Path, "hub", px => px.Count(Hub.Rect("OpenRooms").Inset(6), Theme.Accent, 12) > 3000, 30);
-            Click(window, Hub.Rect("CreateRoom"));
+            WaitForScreen(window, tempA.Path, "hub", px => px.Count(At("OpenRooms").Inset(6), Theme.Accent, 12) > 3000, 30);
+            Click(window, At("CreateRoom"));
             Thread.Sleep(400);
             Type(Bet.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Keys("Return");
-            WaitForScreen(window, tempA.Path, "created", px => px.Count(Hub.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000);
+            WaitForScreen(window, tempA.Path, "created", px => px.Count(At("OK").Inset(6), Theme.Accent, 12) > 2000);
             var ana = await Player("ana");
             Assert.Equal([Money(Bet)], await server.Server.Store.ReadAsync(s => s.OpenBattlesOf(ana.Id, BattleKind.Normal).Select(b => b.BetCents).ToList()));
         }
@@ -51,23 +51,23 @@ public sealed class ArenaWindowTests
         // Bruno finds it between the bounds 30 and 30, enters it by the keyboard alone and watches the fight.
         using var b = Start(tempB, server, "bruno");
         var w = b.WindowId();
-        WaitForScreen(w, tempB.Path, "hub", px => px.Count(Hub.Rect("OpenRooms").Inset(6), Theme.Accent, 12) > 3000, 30);
-        Click(w, Hub.Rect("OpenRooms"));
-        WaitForScreen(w, tempB.Path, "rooms", px => px.Count(Hub.Rect("minimumCoins").Inset(4), Theme.FieldFill, 4) > 3000);
-        Click(w, Hub.Rect("minimumCoins"));
+        WaitForScreen(w, tempB.Path, "hub", px => px.Count(At("OpenRooms").Inset(6), Theme.Accent, 12) > 3000, 30);
+        Click(w, At("OpenRooms"));
+        WaitForScreen(w, tempB.Path, "rooms", px => px.Count(At("minimumCoins").Inset(4), Theme.FieldFill, 4) > 3000);
+        Click(w, At("minimumCoins"));
         Type("30");
         Keys("Tab");
         Type("30");
         Keys("Return");
-        var list = Hub.Rect("viewerBattle");
+        var list = At("viewerBattle");
         var firstRow = list with { Height = Theme.RowHeight };
         WaitForScreen(w, tempB.Path, "found", px => px.Count(firstRow, Theme.Accent, 12) > 2000 && px.Count(list with { Y = list.Y + 70, Height = 60 }, Theme.Accent, 12) < 100);
         // From the upper bound: the search button, the similar-level switch, the row's enter button.
         Keys("Tab", "Tab", "Tab", "Return");
-        WaitForScreen(w, tempB.Path, "confirm", px => px.Count(Hub.Rect("Accept").Inset(6), Theme.Accent, 12) > 2000);
+        WaitForScreen(w, tempB.Path, "confirm", px => px.Count(At("Accept").Inset(6), Theme.Accent, 12) > 2000);
         Keys("Return");
 
-        var stage = Hub.Rect("Stage");
+        var stage = At("Stage");
         var fighters = stage with { Y = stage.Y + stage.Height * 0.3f, Height = stage.Height * 0.5f };
         var floor = stage with { Y = stage.Y + stage.Height * 0.88f, Height = stage.Height * 0.1f };
         WaitForScreen(w, tempB.Path, "fight", px => px.Count(floor, ArenaScene.SandNear, 16) > floor.Width * floor.Height * 0.3, 10);
@@ -78,7 +78,7 @@ public sealed class ArenaWindowTests
         WindowSupport.Tool("import", "-window", w, laterAt);
         Assert.True(Differing(Pixels.Load(shotAt), Pixels.Load(laterAt), fighters) > 2000, "The fighters did not move between two screenshots a second apart.");
 
-        var result = WaitForScreen(w, tempB.Path, "result", px => px.Count(Hub.Rect("ScreenWinClose").Inset(6), Theme.Accent, 12) > 2000, 20);
+        var result = WaitForScreen(w, tempB.Path, "result", px => px.Count(At("ScreenWinClose").Inset(6), Theme.Accent, 12) > 2000, 20);
 
         // The record's outcome is the prize both accounts got, once.
         var bruno = await Player("bruno");
@@ -88,14 +88,17 @@ public sealed class ArenaWindowTests
         Assert.Equal(Money(100) + gain, bruno.GildesCents);
         Assert.Equal(Money(100) - gain, (await Player("ana")).GildesCents);
         var colour = outcome switch { BattleOutcome.Win => Theme.Success, BattleOutcome.Loss => Theme.Danger, _ => Theme.Text };
-        Assert.True(result.Count(Hub.Rect("priceBet"), colour, 30) > 100, $"The Gildes line is not in the colour of outcome {outcome}.");
+        Assert.True(result.Count(At("priceBet"), colour, 30) > 100, $"The Gildes line is not in the colour of outcome {outcome}.");
 
         Keys("Return");
-        WaitForScreen(w, tempB.Path, "menu", px => px.Count(Hub.Rect("OpenRooms").Inset(6), Theme.Accent, 12) > 3000);
+        WaitForScreen(w, tempB.Path, "menu", px => px.Count(At("OpenRooms").Inset(6), Theme.Accent, 12) > 3000);
         Assert.DoesNotContain(Password, b.Stderr, StringComparison.Ordinal);
     }
 
     private static long Money(long gildes) => gildes * 100;
+
+    /// <summary>Where a node of the hub stands in the window.</summary>
+    private static RectF At(string name) => HubWindowTests.Hub.Rect(name);
 
     private static int Differing(Pixels a, Pixels b, RectF area)
     {
@@ -130,19 +133,5 @@ public sealed class ArenaWindowTests
         game.WaitForLog("Scene \"scene\" is up.", 60);
         WindowSupport.Tool("xdotool", "windowfocus", "--sync", game.WindowId());
         return game;
-    }
-
-    /// <summary>Window places of the hub's nodes, from the real layout built headlessly.</summary>
-    private static class Hub
-    {
-        private static readonly Node Root = new HeadlessHost(scenes: GameScenes.CreateRegistry()).Load(GameScenes.Hub).Root;
-
-        public static RectF Rect(string path)
-        {
-            var parts = path.Split('/');
-            var node = Root.FindDeep(parts[0]) ?? throw new InvalidOperationException($"The hub layout has no '{parts[0]}'.");
-            if (parts.Length > 1) node = node.Find(string.Join('/', parts[1..])) ?? throw new InvalidOperationException($"The hub layout has no '{path}'.");
-            return Place(node.CanvasRect);
-        }
     }
 }
