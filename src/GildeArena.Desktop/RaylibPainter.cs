@@ -43,7 +43,10 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     private bool _premultiplied;
     private readonly List<RenderTexture2D> _layers = [];
     private bool _tracking;
-    private Vector2 _drawnMin, _drawnMax;
+    // Of the batch not yet sent: the box of its vertices. Sent, it adds that box within the clip it was drawn
+    // under to what the open layer touched.
+    private Vector2 _batchMin, _batchMax;
+    private RectF _drawn;
 
     /// <summary>Needs an open window: the batch's buffers are made on the GPU.</summary>
     public RaylibPainter(GameFont font)
@@ -363,8 +366,29 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _tracking = true;
-        _drawnMin = new Vector2(float.MaxValue);
-        _drawnMax = new Vector2(float.MinValue);
+        _drawn = default;
+        StartBatchBounds();
+    }
+
+    private void StartBatchBounds()
+    {
+        _batchMin = new Vector2(float.MaxValue);
+        _batchMax = new Vector2(float.MinValue);
+    }
+
+    /// <summary>
+    /// Adds what the batch about to be sent touches to the open layer's pixels: its box within the clip it is
+    /// drawn under, which may be narrower than the clip at the layer's end (a layer can close inside a clipped
+    /// list, where a live row begins, while much of it was drawn outside that list).
+    /// </summary>
+    private void TrackBatch()
+    {
+        if (_batchMin.X > _batchMax.X) return;
+        var box = new RectF(MathF.Floor(_batchMin.X), MathF.Floor(_batchMin.Y), 0, 0);
+        box = box with { Width = MathF.Ceiling(_batchMax.X) - box.X, Height = MathF.Ceiling(_batchMax.Y) - box.Y };
+        box = box.Intersect(_clips.Count > 0 ? _clips[^1] : new RectF(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        StartBatchBounds();
+        _drawn = _drawn.Union(box);
     }
 
     /// <summary>A render texture without the depth buffer raylib would add: 2D drawing never tests depth, and it would double the memory.</summary>
@@ -389,11 +413,7 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _tracking = false;
-        if (_drawnMin.X > _drawnMax.X) return default;
-        var bounds = new RectF(MathF.Floor(_drawnMin.X), MathF.Floor(_drawnMin.Y), 0, 0);
-        bounds = bounds with { Width = MathF.Ceiling(_drawnMax.X) - bounds.X, Height = MathF.Ceiling(_drawnMax.Y) - bounds.Y };
-        var within = _clips.Count > 0 ? _clips[^1] : new RectF(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        return bounds.Intersect(within);
+        return _drawn;
     }
 
     public void DrawLayer(int slot, RectF bounds)
@@ -447,6 +467,7 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     private void Flush()
     {
         if (_quads == 0) return;
+        if (_tracking) TrackBatch();
         int vertices = _quads * 4;
         var part = _mesh;
         fixed (Vector3* positions = _positions) Raylib.UpdateMeshBuffer(part, Mesh.VboIdIndexVertices, positions, vertices * sizeof(Vector3), 0);
@@ -485,8 +506,8 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         var at = Vector2.Transform(local, Transform);
         if (_tracking)
         {
-            _drawnMin = Vector2.Min(_drawnMin, at);
-            _drawnMax = Vector2.Max(_drawnMax, at);
+            _batchMin = Vector2.Min(_batchMin, at);
+            _batchMax = Vector2.Max(_batchMax, at);
         }
         _positions[v] = new Vector3(at, 0);
         _uvs[v] = uv;

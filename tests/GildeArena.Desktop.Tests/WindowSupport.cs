@@ -212,6 +212,20 @@ public sealed class Pixels
         return n;
     }
 
+    /// <summary>The box around the pixels that differ from the other picture's by more than <paramref name="tolerance"/> (empty when none).</summary>
+    public RectF DifferingBounds(Pixels other, int tolerance)
+    {
+        int minX = Width, minY = Height, maxX = -1, maxY = -1;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                Color a = this[x, y], b = other[x, y];
+                if (Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance) continue;
+                (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+            }
+        return maxX < 0 ? default : new RectF(minX, minY, maxX - minX + 1, maxY - minY + 1);
+    }
+
     public int DistinctColors(RectF area)
     {
         var set = new HashSet<Color>();

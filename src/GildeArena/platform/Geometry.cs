@@ -62,6 +62,18 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
         float r = Math.Min(Right, o.Right), b = Math.Min(Bottom, o.Bottom);
         return new RectF(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
     }
+
+    /// <summary>Whether the rectangle covers no area.</summary>
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    /// <summary>The box around both rectangles; an empty one adds nothing.</summary>
+    public RectF Union(RectF o)
+    {
+        if (o.IsEmpty) return this;
+        if (IsEmpty) return o;
+        float x = MathF.Min(X, o.X), y = MathF.Min(Y, o.Y);
+        return new RectF(x, y, MathF.Max(Right, o.Right) - x, MathF.Max(Bottom, o.Bottom) - y);
+    }
 }
 
 public enum TextAlign { Left, Center, Right }

@@ -36,7 +36,21 @@ public class Node
     /// <summary>The point of the node's own rectangle that sits at <see cref="Position"/>, 0..1 on each axis.</summary>
     public Vector2 Pivot { get => _pivot; set => Change(ref _pivot, value); }
     /// <summary>Multiplies the opacity of this node and everything under it.</summary>
-    public float Opacity { get => _opacity; set => Change(ref _opacity, value); }
+    public float Opacity
+    {
+        get => _opacity;
+        set
+        {
+            if (_opacity == value) return;
+            bool seen = _opacity > Invisible;
+            _opacity = value;
+            MarkChanged();
+            if (seen != value > Invisible) MarkSightChanged();
+        }
+    }
+
+    /// <summary>A node whose opacity under its parents is this or less is not drawn at all.</summary>
+    internal const float Invisible = 0.001f;
     /// <summary>Children are drawn and hit only inside this node's rectangle.</summary>
     public bool ClipChildren { get => _clipChildren; set => Change(ref _clipChildren, value); }
     /// <summary>Pointer input over this node stops here instead of reaching what lies below.</summary>
@@ -95,7 +109,26 @@ public class Node
 
     public bool IsDestroyed { get; internal set; }
     /// <summary>Set by a list for a row scrolled wholly out of its view: laid out and kept, but not drawn.</summary>
-    public bool Culled { get => _culled; internal set => Change(ref _culled, value); }
+    public bool Culled
+    {
+        get => _culled;
+        internal set
+        {
+            if (_culled == value) return;
+            _culled = value;
+            MarkChanged();
+            MarkSightChanged();
+        }
+    }
+
+    /// <summary>
+    /// This node came into sight or left it. A live node's own changes stop at it, but whether it is drawn at all
+    /// decides how the picture around it is cut, so its parent is marked too (as showing or hiding it does).
+    /// </summary>
+    private void MarkSightChanged()
+    {
+        if (_live) Parent?.MarkChanged();
+    }
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
 
     public Scene? Scene

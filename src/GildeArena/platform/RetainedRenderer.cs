@@ -151,7 +151,7 @@ public sealed class RetainedRenderer
     {
         if (!n.ActiveSelf || n.IsDestroyed || n.Culled) return;
         float o = opacity * n.Opacity;
-        if (o <= 0.001f) return;
+        if (o <= Node.Invisible) return;
         if (n.Live)
         {
             if (slot + 1 >= MostLayers)
@@ -201,7 +201,7 @@ public sealed class RetainedRenderer
             var now = node.IsDestroyed ? default : Measure(bounds, item);
             if (live < _liveBounds.Count)
             {
-                damage = Union(damage, Union(_liveBounds[live], now));
+                damage = damage.Union(_liveBounds[live].Union(now));
                 _liveBounds[live] = now;
             }
             else
@@ -226,7 +226,7 @@ public sealed class RetainedRenderer
         }
         if (liveOnly)
         {
-            if (damage.Width <= 0 || damage.Height <= 0) return;
+            if (damage.IsEmpty) return;
             painter.Transform = Matrix3x2.Identity;
             painter.PushClip(damage);
             painter.Clear(Theme.Background);
@@ -235,7 +235,7 @@ public sealed class RetainedRenderer
         {
             if (item.Live is not { } node)
             {
-                if (item.Bounds.Width > 0 && item.Bounds.Height > 0) painter.DrawLayer(item.Slot, item.Bounds);
+                if (!item.Bounds.IsEmpty) painter.DrawLayer(item.Slot, item.Bounds);
                 continue;
             }
             // A live node may have left its place in the tree since the plan was made; then it is not drawn.
@@ -257,14 +257,6 @@ public sealed class RetainedRenderer
     {
         SceneRenderer.Draw(item.Live!, bounds, item.ParentWorld, item.ParentOpacity);
         return bounds.Take();
-    }
-
-    private static RectF Union(RectF a, RectF b)
-    {
-        if (a.Width <= 0 || a.Height <= 0) return b;
-        if (b.Width <= 0 || b.Height <= 0) return a;
-        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
-        return new RectF(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
     }
 
     /// <summary>Text measured the way the painter draws it.</summary>

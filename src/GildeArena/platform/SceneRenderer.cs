@@ -17,7 +17,7 @@ public static class SceneRenderer
     {
         if (!n.ActiveSelf || n.IsDestroyed || n.Culled) return;
         float o = opacity * n.Opacity;
-        if (o <= 0.001f) return;
+        if (o <= Node.Invisible) return;
         var world = DrawSelf(n, p, parent, o);
         var children = n.Children;
         if (children.Count > 0)

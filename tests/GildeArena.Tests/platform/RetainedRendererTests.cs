@@ -160,6 +160,26 @@ public sealed class RetainedRendererTests
         Assert.Equal([0, 1], s.Painter.LayersShown);
     }
 
+    public static TheoryData<string, Action<Node, bool>> Sights => new()
+    {
+        { "its opacity", (n, seen) => n.Opacity = seen ? 1 : 0 },
+        { "its culling", (n, seen) => n.Culled = !seen },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sights))]
+    public void ALiveNodeOutOfSightWhenThePictureWasMadeIsDrawnOnceItComesIntoSight(string by, Action<Node, bool> show)
+    {
+        var s = new Screen();
+        show(s.Clock, false);
+        s.Title.Text = "Made without the clock";
+        Assert.DoesNotContain("screen: circle", s.Frame());
+
+        show(s.Clock, true);
+        Assert.True(s.Frame().Contains("screen: circle"), $"By {by}: the clock came into sight but was not drawn.");
+        Assert.Equal(["screen: circle"], s.Frame());
+    }
+
     [Fact]
     public void AScreenThatChangesEveryFrameIsDrawnDirectlyAndKeptAgainOnceItSettles()
     {
