@@ -7,6 +7,8 @@ public static class FigureParameters
 {
     /// <summary>A flag, not a trigger: while it is set the figure fights (guard, shots now and then).</summary>
     public const string StartMove = "StartMove";
+    /// <summary>A flag: while it is set a resting figure works out (squats and presses with dumbbells).</summary>
+    public const string Workout = "Workout";
     public const string Idle = "Idle";
     public const string Walk = "Walk";
     public const string Jump = "Jump";
@@ -37,10 +39,12 @@ public static class FigureParameters
 /// </summary>
 public sealed class FigureAnimator : Component
 {
-    private static readonly Dictionary<string, int> Index = BuildIndex();
     private const int StartMoveIndex = 0;
+    // The flags come before and after the triggers; the index is built from them, so it is made after them.
+    private static readonly int WorkoutIndex = FigureParameters.Triggers.Length + 1;
+    private static readonly Dictionary<string, int> Index = BuildIndex();
 
-    private bool[] _values = new bool[FigureParameters.Triggers.Length + 1];
+    private bool[] _values = new bool[FigureParameters.Triggers.Length + 2];
     private FigurePose _from;
     private float _blendLeft;
     private float _clock;
@@ -110,6 +114,8 @@ public sealed class FigureAnimator : Component
             if (length > 0 && StateTime >= length) Enter(RestAfter(State));
             else if (State is FigureState.Idle or FigureState.ArmedIdle && _values[StartMoveIndex]) Enter(FigureState.Fight);
             else if (State == FigureState.Fight && !_values[StartMoveIndex]) Enter(FigureState.ArmedIdle);
+            else if (State is FigureState.Idle or FigureState.ArmedIdle && _values[WorkoutIndex]) Enter(FigureState.Workout);
+            else if (State == FigureState.Workout && !_values[WorkoutIndex]) Enter(FigureState.Idle);
         }
 
         float before = StateTime;
@@ -173,7 +179,11 @@ public sealed class FigureAnimator : Component
 
     private static Dictionary<string, int> BuildIndex()
     {
-        var index = new Dictionary<string, int>(StringComparer.Ordinal) { [FigureParameters.StartMove] = StartMoveIndex };
+        var index = new Dictionary<string, int>(StringComparer.Ordinal)
+        {
+            [FigureParameters.StartMove] = StartMoveIndex,
+            [FigureParameters.Workout] = WorkoutIndex,
+        };
         for (int i = 0; i < FigureParameters.Triggers.Length; i++) index[FigureParameters.Triggers[i].Name] = i + 1;
         return index;
     }

@@ -9,6 +9,8 @@ public enum FigureState
     ArmedIdle, ArmedWalk, ArmedJump, ShootPistol, ShootBlaster, ArmedDie,
     /// <summary>The fight loop while "StartMove" is set: a bouncing guard with a shot now and then.</summary>
     Fight,
+    /// <summary>The workout while "Workout" is set: squats with a dumbbell in each hand, pressed overhead.</summary>
+    Workout,
 }
 
 /// <summary>The body a figure is built on; each moves in its own way.</summary>
@@ -32,6 +34,8 @@ public static class FigureMotions
     public const float BlasterFireAt = 0.16f;
     /// <summary>Seconds between the shots of the fight loop.</summary>
     public const float FightShotPeriod = 1.4f;
+    /// <summary>Seconds of one repetition of the workout: down into the squat, up, press, lower.</summary>
+    public const float WorkoutRepetition = 2.2f;
 
     private const float Tau = MathF.PI * 2;
 
@@ -116,6 +120,7 @@ public static class FigureMotions
             case FigureState.Walk: return Walk(loop, armed: false, weapon);
             case FigureState.ArmedWalk: return Walk(loop, armed: true, weapon);
             case FigureState.Fight: return FightGuard(weapon, loop);
+            case FigureState.Workout: return Workout(loop);
             case FigureState.Jump: return Jump(Stand, t);
             case FigureState.ArmedJump: return Jump(Guard(weapon), t);
             case FigureState.ShootPistol: return Shot(weapon, t, PistolShotLength, PistolFireAt, 0.12f, -5, 0.02f);
@@ -180,6 +185,41 @@ public static class FigureMotions
         p.FarHip += 4 * bounce;
         p.RootX = 0.03f * MathF.Sin(Tau * t / 1.7f);
         p.Lean += 3 * bounce;
+        return p;
+    }
+
+    /// <summary>
+    /// A thruster: the dumbbells held at the shoulders, down into a deep squat (the hips go back so the feet
+    /// stay where they are), drive up and press them overhead, hold, lower them to the shoulders again.
+    /// </summary>
+    private static FigurePose Workout(float t)
+    {
+        var rack = Stand;
+        rack.Dumbbells = 1;
+        rack.Lean = 2;
+        (rack.NearShoulder, rack.NearElbow, rack.FarShoulder, rack.FarElbow) = (18, 142, 12, 148);
+        var squat = rack;
+        (squat.NearHip, squat.NearKnee, squat.FarHip, squat.FarKnee) = (92, 104, 88, 100);
+        squat.Lean = 26;
+        squat.NearShoulder = 0;
+        squat.FarShoulder = -6;
+        squat.Head = -16;
+        squat.RootX = -0.26f;
+        // Pressed a little ahead of the head, which tips back to follow the weights.
+        var press = rack;
+        (press.NearShoulder, press.NearElbow, press.FarShoulder, press.FarElbow) = (158, 8, 152, 12);
+        (press.NearHip, press.NearKnee, press.FarHip, press.FarKnee) = (3, 2, -3, 2);
+        press.Lean = -4;
+        press.Head = -14;
+
+        float u = t % WorkoutRepetition / WorkoutRepetition;
+        var p = u < 0.32f ? FigurePose.Lerp(rack, squat, Ease.InOut(u / 0.32f))
+            : u < 0.52f ? FigurePose.Lerp(squat, press, Ease.Out((u - 0.32f) / 0.2f))
+            : u < 0.6f ? press
+            : FigurePose.Lerp(press, rack, Ease.InOut((u - 0.6f) / 0.4f));
+        // Hard breathing, deepest at the top of the press.
+        p.Breath = 0.5f + 0.5f * MathF.Sin(Tau * u);
+        p.Sway = 6 * MathF.Sin(Tau * u);
         return p;
     }
 

@@ -91,7 +91,10 @@ public static class FigurePainter
         if (look.Jetpack) Jetpack(p, j, k, look, pose.Clock);
         if (look.Weapon == WeaponKind.Staff && pose.Weapon < 0.5f) StaffOnBack(p, j, k, look);
 
-        // Far side first, darker.
+        // Far side first, darker. A dumbbell is seen end on: its far plate lies behind the far hand, its near
+        // plate in front of the near hand.
+        bool dumbbells = pose.Dumbbells >= 0.5f;
+        if (dumbbells) Dumbbell(p, j.FarHand, k, far: true);
         Arm(p, look, k, j.FarShoulder, j.FarElbow, j.FarHand, far: true);
         Leg(p, look, k, j.Hip, j.FarKnee, j.FarAnkle, j.FarShinAngle, far: true);
         Leg(p, look, k, j.Hip, j.NearKnee, j.NearAnkle, j.NearShinAngle, far: false);
@@ -105,6 +108,7 @@ public static class FigurePainter
         if (inHand) WeaponInHand(p, look, k, j, pose, body * world);
         else if (look.Weapon == WeaponKind.None && pose.Flash > 0.01f) Flash(p, j.NearHand + Dir(j.NearForearmAngle) * k.HandR, look.WeaponGlow, pose.Flash, 1.4f);
         Hand(p, look, k, j.NearHand, far: false);
+        if (dumbbells) Dumbbell(p, j.NearHand, k, far: false);
         if (look.Shoulders is { } pads2) Pauldron(p, look, j, k, pads2, far: false);
         if (look.Embers is { } embers) EmberCracks(p, j, k, embers, pose.Clock);
     }
@@ -234,6 +238,18 @@ public static class FigurePainter
     {
         var c = look.Gloves ?? look.Skin;
         p.FillCircle(hand, k.HandR, far ? Far(c) : c);
+    }
+
+    private static readonly Color Iron = Color.FromHex(0x2E3340);
+    private static readonly Color IronRim = Color.FromHex(0x5A6274);
+
+    /// <summary>One dumbbell held in a hand, seen from its end: a weight plate with its rim and the handle's cap.</summary>
+    private static void Dumbbell(IPainter p, Vector2 hand, Proportions k, bool far)
+    {
+        float r = k.HandR * 1.9f;
+        p.FillCircle(hand, r, far ? Far(IronRim) : IronRim);
+        p.FillCircle(hand, r * 0.82f, far ? Far(Iron) : Iron);
+        p.FillCircle(hand, r * 0.3f, far ? Far(Theme.TextSecondary) : Theme.TextSecondary);
     }
 
     private static void Torso(IPainter p, FigureLook look, Proportions k, in Joints joints, in FigurePose pose)

@@ -28,6 +28,8 @@ public struct FigurePose
     public float Weapon;
     /// <summary>0..1 how far a wolf's jaw is open.</summary>
     public float Jaw;
+    /// <summary>1 with a dumbbell in each hand (a workout), 0 without.</summary>
+    public float Dumbbells;
     /// <summary>Seconds the figure has been animated: flames flicker and glows pulse with it.</summary>
     public float Clock;
 
@@ -52,6 +54,7 @@ public struct FigurePose
         Sway = a.Sway + (b.Sway - a.Sway) * t,
         Weapon = a.Weapon + (b.Weapon - a.Weapon) * t,
         Jaw = a.Jaw + (b.Jaw - a.Jaw) * t,
+        Dumbbells = a.Dumbbells + (b.Dumbbells - a.Dumbbells) * t,
         Clock = b.Clock,
     };
 }

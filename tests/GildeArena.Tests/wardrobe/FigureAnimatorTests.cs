@@ -141,6 +141,36 @@ public class FigureAnimatorTests
     }
 
     [Fact]
+    public void Workout_squats_and_presses_with_dumbbells_and_the_weapon_holstered_until_it_is_cleared()
+    {
+        var animator = Fighter(out var scene);
+        animator.SetBool(FigureParameters.Workout, true);
+        scene.Headless.Step();
+        Assert.Equal(FigureState.Workout, animator.State);
+        Assert.False(animator.GetBool(FigureParameters.StartMove), "its own flag, not the fight's");
+        scene.Headless.StepFor(animator.BlendSeconds);
+
+        // Over one repetition the hands go from the shoulders to overhead, and the hips down into a squat.
+        float lowestHip = 0, highestArm = 0;
+        for (int i = 0; i < FigureMotions.WorkoutRepetition * 60; i++)
+        {
+            scene.Headless.Step();
+            var pose = animator.Pose;
+            Assert.Equal(1, pose.Dumbbells, 2);
+            Assert.Equal(0, pose.Weapon);
+            lowestHip = MathF.Max(lowestHip, pose.NearHip);
+            highestArm = MathF.Max(highestArm, pose.NearShoulder);
+        }
+        Assert.InRange(lowestHip, 80, 100);
+        Assert.InRange(highestArm, 140, 180);
+
+        animator.SetBool(FigureParameters.Workout, false);
+        scene.Headless.StepFor(0.3);
+        Assert.Equal(FigureState.Idle, animator.State);
+        Assert.True(animator.Pose.Dumbbells < 0.01f);
+    }
+
+    [Fact]
     public void The_mecha_driver_holds_the_guard_and_shoots_at_most_once_a_second()
     {
         FigureAnimator? animator = null;
