@@ -90,7 +90,7 @@ public sealed class GameRuleTests
             server.Clock.Advance(TimeSpan.FromSeconds(RuleBook.TrainingSeconds));
         }
         var eve = (await server.Player("eve"))!;
-        Assert.Equal((100 + 10 * 50, 103L, 120L, 100), (eve.LevelExperience, eve.GildesCents / 100, eve.Crystals, eve.CompletedTrainnings));
+        Assert.Equal((100 + 10 * RuleBook.ExperiencePerTraining, 103L, 120L, 100), (eve.LevelExperience, eve.GildesCents / 100, eve.Crystals, eve.CompletedTrainnings));
         Assert.Equal(HttpStatusCode.Conflict, (await server.Send("GET", train)).StatusCode);
 
         // The next game day: the count starts again, but the hundredth training asks for 12 hours of rest.

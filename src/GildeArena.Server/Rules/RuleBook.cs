@@ -13,13 +13,14 @@ public static class RuleBook
     public const int NewPlayerExperience = 100;
     /// <summary>
     /// The highest force experience a request may name: far above what anyone reaches (ten trainings a day add
-    /// 500), and low enough that a room range around it stays inside a 32-bit number.
+    /// 1000), and low enough that a room range around it stays inside a 32-bit number.
     /// </summary>
     public const int MaxExperience = 1_000_000_000;
 
     // Training.
     public const int TrainingsPerDay = 10;
-    public const int ExperiencePerTraining = 50;
+    /// <summary>One force level: every training ends with the hub's level-up message, the tenth with its prize.</summary>
+    public const int ExperiencePerTraining = 100;
     public const int TrainingSeconds = 30;
     public const int PremiumTrainingSeconds = 10;
     public const long TenthTrainingGildes = 3;
@@ -70,7 +71,8 @@ public static class RuleBook
 
     // Lucky spin.
     public const int SpinCooldownHours = 6;
-    public const int SpinCrystalsPerSector = 2;
+    /// <summary>The prize the client's wheel prints and its announcement names.</summary>
+    public const int SpinCrystalsPerSector = GildeArena.Records.SpinSectors.CrystalsPerSector;
     /// <summary>Weights of sectors 1 to 8 (out of 100).</summary>
     public static readonly int[] SpinWeights = [25, 20, 15, 12, 10, 8, 6, 4];
 

@@ -14,7 +14,7 @@ public static class Spin
         throw new InvalidOperationException("Spin weights do not cover the roll.");
     }
 
-    public static long Crystals(int sector) => sector * RuleBook.SpinCrystalsPerSector;
+    public static long Crystals(int sector) => GildeArena.Records.SpinSectors.Crystals(sector);
 
     public static DateTime NextSpin(DateTime? lastSpin) =>
         lastSpin is { } last ? last.AddHours(RuleBook.SpinCooldownHours) : DateTime.MinValue;
