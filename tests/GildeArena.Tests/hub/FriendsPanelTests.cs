@@ -2,7 +2,6 @@ using System.Net;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.Tests.Api;
 
 namespace GildeArena.Tests.Hub;
 
@@ -20,15 +19,6 @@ public class FriendsPanelTests
         p.friendListJSON = WireJson.Write(friends.ToList());
         p.affiliedCode = "K7ZQ2M";
     });
-
-    /// <summary>Answers the requests whose address holds a key with a status and body; everything else as before.</summary>
-    private static void Answer(HubHost h, string urlPart, HttpStatusCode status, string body)
-    {
-        var before = h.Http.Default;
-        h.Http.Default = r => r.Url.Contains(urlPart, StringComparison.Ordinal) ? ScriptedHandler.Reply(status, body) : before(r);
-    }
-
-    private static string Refused(string message) => WireJson.Write(new ErrorStatus { message = message });
 
     private static List<Node> Shown(ScrollList list) => list.Content.Children.Where(r => r.ActiveSelf && !r.IsDestroyed).ToList();
 
@@ -91,7 +81,7 @@ public class FriendsPanelTests
         h.Do(() => h.Hub.OpenScreen(HubPanel.Friends));
         var list = h.Hub.viewToShowFriends;
 
-        Answer(h, "newfriend=", HttpStatusCode.OK, "");
+        h.Answer("newfriend=", HttpStatusCode.OK, "");
         h.Headless.Type(h.Hub.textFriendSearch, "pnew1");
         int refreshes = h.Refreshes;
         h.Headless.PressKey(Key.Enter);
@@ -102,7 +92,7 @@ public class FriendsPanelTests
         Assert.Equal(refreshes + 1, h.Refreshes);
         Assert.Equal("pnew1", h.Hub.textFriendSearch.Text);
 
-        Answer(h, "newfriend=", HttpStatusCode.Conflict, Refused("This player is already on your list."));
+        h.Answer("newfriend=", HttpStatusCode.Conflict, HubHost.Refusal("This player is already on your list."));
         refreshes = h.Refreshes;
         h.Headless.Click(h.Find("AddFriend"));
         h.Settle();
@@ -113,7 +103,7 @@ public class FriendsPanelTests
 
         // The remove button of the row named 2 removes the third friend drawn.
         h.Headless.Click(GildeArena.Messages.LogBox.s_buttonOk!);
-        Answer(h, "friendIdToRemove=", HttpStatusCode.OK, "");
+        h.Answer("friendIdToRemove=", HttpStatusCode.OK, "");
         h.Headless.Click(list.Content.Find("2")!.GetChild(3));
         h.Settle();
         Assert.Contains(h.Http.Sent, s => s.Method == "POST" && s.Url.Contains("playerinfoes?friendIdToRemove=PRUI&&username=ana&&", StringComparison.Ordinal));
@@ -124,7 +114,7 @@ public class FriendsPanelTests
     public void A_ranking_of_five_gives_medals_to_the_first_three_and_numbers_to_the_rest()
     {
         var h = new HubHost();
-        Answer(h, "rankedAll=", HttpStatusCode.OK, WireJson.Write(new List<PlayerInfo>
+        h.Answer("rankedAll=", HttpStatusCode.OK, WireJson.Write(new List<PlayerInfo>
         {
             Ranked("Lia", 3610.5), Ranked("Rafa", 1850), Ranked("Tiago", 914), Ranked("Ana", 150), Ranked("Bruna", 12),
         }));
@@ -152,8 +142,8 @@ public class FriendsPanelTests
     {
         var h = new HubHost(p => p.nationality = nationality);
         var ranked = WireJson.Write(new List<PlayerInfo> { Ranked("Ana", 150, victories: 12, invitees: 3, experience: 4321) });
-        Answer(h, "rankedAll=", HttpStatusCode.OK, ranked);
-        Answer(h, "afilliedrank=", HttpStatusCode.OK, ranked);
+        h.Answer("rankedAll=", HttpStatusCode.OK, ranked);
+        h.Answer("afilliedrank=", HttpStatusCode.OK, ranked);
         h.Do(() => h.Hub.OpenScreen(HubPanel.Rankings));
         h.Headless.Click(h.Find("Rank_" + kind));
         h.Settle();
@@ -169,8 +159,8 @@ public class FriendsPanelTests
     {
         var h = new HubHost();
         var held = new TaskCompletionSource();
-        Answer(h, "rankedAll=all", HttpStatusCode.OK, WireJson.Write(new List<PlayerInfo> { Ranked("Rich", 9000) }));
-        Answer(h, "rankedAll=victory", HttpStatusCode.OK, WireJson.Write(new List<PlayerInfo> { Ranked("Brave", 1, victories: 80) }));
+        h.Answer("rankedAll=all", HttpStatusCode.OK, WireJson.Write(new List<PlayerInfo> { Ranked("Rich", 9000) }));
+        h.Answer("rankedAll=victory", HttpStatusCode.OK, WireJson.Write(new List<PlayerInfo> { Ranked("Brave", 1, victories: 80) }));
         h.Http.Before = s => s.Url.Contains("rankedAll=all", StringComparison.Ordinal) ? held.Task : null;
         h.Headless.Click(h.Find("MenuRanking"));
         h.Headless.StepFrames(5);
@@ -190,7 +180,7 @@ public class FriendsPanelTests
     public void Entering_a_code_says_so_when_accepted_and_refreshes_in_every_case(HttpStatusCode status, string? body, string title, string text)
     {
         var h = new HubHost();
-        Answer(h, "insertCode=", status, body ?? Refused("You cannot enter your own code."));
+        h.Answer("insertCode=", status, body ?? HubHost.Refusal("You cannot enter your own code."));
         h.Do(() => h.Hub.OpenScreen(HubPanel.InvitationCode));
         h.Headless.Type(h.Hub.playerCodeField, "k7zq2m");
         int refreshes = h.Refreshes;
@@ -217,7 +207,7 @@ public class FriendsPanelTests
     public void The_invitation_figures_count_invitees_with_twenty_trainings_as_active()
     {
         var h = Hub();
-        Answer(h, "viewCodes=", HttpStatusCode.OK, WireJson.Write(new List<PlayerInfo>
+        h.Answer("viewCodes=", HttpStatusCode.OK, WireJson.Write(new List<PlayerInfo>
         {
             new() { playerName = "a", completedTrainnings = 25 }, new() { playerName = "b", completedTrainnings = 20 }, new() { playerName = "c", completedTrainnings = 19 },
         }));

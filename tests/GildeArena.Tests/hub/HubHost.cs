@@ -80,6 +80,16 @@ public sealed class HubHost
         return ScriptedHandler.Reply(HttpStatusCode.OK, body);
     }
 
+    /// <summary>Answers the requests whose address holds <paramref name="urlPart"/> with a status and body; everything else as before.</summary>
+    public void Answer(string urlPart, HttpStatusCode status, string body)
+    {
+        var before = Http.Default;
+        Http.Default = r => r.Url.Contains(urlPart, StringComparison.Ordinal) ? ScriptedHandler.Reply(status, body) : before(r);
+    }
+
+    /// <summary>A refusal's body: the server's error record with its message.</summary>
+    public static string Refusal(string message) => WireJson.Write(new ErrorStatus { message = message });
+
     public int Refreshes => Count("playerinfoes?username=");
     public int Count(string urlPart) => Http.Sent.Count(s => s.Url.Contains(urlPart, StringComparison.Ordinal));
 

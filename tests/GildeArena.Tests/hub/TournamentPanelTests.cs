@@ -4,7 +4,6 @@ using GildeArena.Api;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.Tests.Api;
 
 namespace GildeArena.Tests.Hub;
 
@@ -111,10 +110,7 @@ public class TournamentPanelTests
     public void Entering_goes_through_the_confirmation_which_closes_whatever_the_answer(HttpStatusCode status, string message, string title, string text, int refreshes)
     {
         var h = Hub(Open, "12:00:00");
-        var before = h.Http.Default;
-        h.Http.Default = r => r.Url.Contains("Tournaments?username=", StringComparison.Ordinal)
-            ? ScriptedHandler.Reply(status, status == HttpStatusCode.OK ? "" : WireJson.Write(new ErrorStatus { message = message }))
-            : before(r);
+        h.Answer("Tournaments?username=", status, status == HttpStatusCode.OK ? "" : HubHost.Refusal(message));
 
         h.Headless.Click(h.Hub.btnSubscribe);
         h.Headless.Step();
