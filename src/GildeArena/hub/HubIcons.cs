@@ -196,33 +196,4 @@ public static class HubIcons
         p.FillCircle(centre, S(r, 0.28f), metal);
         p.StrokeCircle(centre, S(r, 0.19f), S(r, 0.04f), metal.Shade(0.25f));
     }
-
-    private static readonly Color[] Shirts = [Theme.Accent, Theme.Crystals, Theme.Success, Theme.Danger, Theme.Warning, Theme.TextSecondary];
-
-    /// <summary>
-    /// The player's figure: head, body and shirt; the shirt colour follows the cloth worn, so a change of
-    /// clothes shows in the header at once.
-    /// </summary>
-    public static void Avatar(IPainter p, RectF r, string? clothList)
-    {
-        // The worn item's letters, read in place (drawn every frame, so nothing is split or copied): every ",,"
-        // is deleted and the item ends at the first "," left.
-        var cloths = clothList ?? "";
-        int hash = 0;
-        for (int i = 0; i < cloths.Length; i++)
-        {
-            if (cloths[i] == ',')
-            {
-                if (i + 1 < cloths.Length && cloths[i + 1] == ',') { i++; continue; }
-                break;
-            }
-            hash = hash * 31 + cloths[i];
-        }
-        var shirt = Shirts[(hash & 0x7fffffff) % Shirts.Length];
-        p.FillCircle(r.Center, S(r, 0.5f), Theme.PanelHeader);
-        p.FillSector(At(r, 0.5f, 1.02f), S(r, 0.4f), 180, 360, shirt);
-        p.FillCircle(At(r, 0.5f, 0.4f), S(r, 0.2f), new Color(0xE8, 0xC0, 0x9A));
-        p.FillSector(At(r, 0.5f, 0.38f), S(r, 0.21f), 180, 360, new Color(0x4A, 0x34, 0x28));
-        p.StrokeCircle(r.Center, S(r, 0.5f), 2f, Theme.Accent);
-    }
 }

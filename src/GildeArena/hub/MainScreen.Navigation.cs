@@ -170,7 +170,7 @@ public sealed partial class MainScreen : Component
         }
 
         p = Player;
-        if (p is not null && p.trainingCount != 0 && p.trainingCount % 100 == 0 && RestAfterHundredthTrainning()) return;
+        if (p is not null && RestAfterHundredthTrainning(p)) return;
 
         countdownChooseMatch -= dt;
 

@@ -94,6 +94,7 @@ public sealed partial class MainScreen
         txtCrystals.Text = Number(p.crystal);
 
         UpdateSemanalTraininngCounts();
+        ShowTrainings(p);
 
         var now = services.Clock.UtcNow;
         var lastSpin = WireDate.TryParse(p.lastSpinDate, out var spun) ? spun : DateTime.MinValue;

@@ -1,41 +1,202 @@
+using System.Numerics;
 using GildeArena.Platform;
+using GildeArena.Wardrobe;
 using static GildeArena.Messages.Bilingual;
 
 namespace GildeArena.Hub;
 
 /// <summary>
-/// The training panel: the force level, the player's figure (and the figure lifting the bar while a training
-/// runs), the training control, the progress bar and the training's message.
+/// The training panel: at the left the gym with the player's figure, at rest or working out; at the right
+/// the force level, the trainings left, the training control (the progress bar takes its place while a
+/// training runs), the rest's message and the marks of the week.
 /// </summary>
 internal static class TrainingLayout
 {
+    private const float StageWidth = 420;
+    /// <summary>The figures' world: from the floor to above the dumbbells pressed overhead.</summary>
+    private const float ViewBottom = -0.1f, ViewTop = 2.25f;
+
+    private static readonly (string Pt, string En)[] Days =
+        [("Dom", "Sun"), ("Seg", "Mon"), ("Ter", "Tue"), ("Qua", "Wed"), ("Qui", "Thu"), ("Sex", "Fri"), ("Sáb", "Sat")];
+
     public static void Build(HubContent content, MainScreen m)
     {
         var training = m.trainningScreen = content.Panel("trainningScreen", Text("Treino", "Training"));
-        var body = UiKit.Body(training);
-        m.levelPlayerTrainningRoomTxt = body.Text("levelPlayerTrainningRoomTxt", width: 400, size: Theme.HeaderSize, color: Theme.Accent);
+        var columns = LayoutCursor.Row(training, UiKit.Body(training).TakeRest(), 24);
+        BuildStage(training, columns.Take(StageWidth), m);
+        var right = LayoutCursor.Column(training, columns.TakeRest(), 14);
 
-        var stage = body.Strip(240, 44);
-        var figure = stage.Take(200);
-        m.charTrainning = stage.Put(new DrawNode("charTrainning", (p, _) => HubIcons.Avatar(p, new RectF(0, 0, 200, 200), m.clothString)),
-            figure with { Height = 200 });
-        // The lifting figure stands where the still one does, with room above it for the bar.
-        m.charTrainningAnimation = stage.Put(new DrawNode("charTrainningAnimation", (p, d) =>
+        var force = right.Strip(40, 12);
+        force.CentreAcross = true;
+        m.levelPlayerTrainningRoomTxt = force.Text("levelPlayerTrainningRoomTxt", width: 300, size: Theme.HeaderSize, color: Theme.Accent);
+        m.trainingsLeftTxt = force.Put(new Label("trainingsLeftTxt") { Color = Theme.TextSecondary, Align = TextAlign.Right }, force.TakeRest());
+
+        var about = right.Text("TrainingAbout", Text(
+            "Cada treino deixa você mais forte. São 10 treinos por dia, e o décimo dá + 3 Gildes e + 100 cristais. Um treino dura 30 segundos (10 para jogadores premium).",
+            "Every training makes you stronger. You have 10 trainings a day, and the tenth pays + 3 Gildes and + 100 crystals. A training takes 30 seconds (10 for premium players)."),
+            height: 84, size: Theme.SmallSize, color: Theme.TextSecondary);
+        about.Wrap = true;
+
+        // The bar stands where the button was while a training runs.
+        var control = right.Take(Theme.ButtonHeight + 8);
+        var button = LayoutCursor.Row(training, control with { Height = Theme.ButtonHeight });
+        m.trainningBtn = button.Button("trainningBtn", Text("Treinar", "Train"), m.StartTrainning, ButtonStyle.Primary, 260, HubIcons.Dumbbell);
+        var holder = training.Add(new Node("TrainingBar") { Position = control.Min, Size = control.Size });
+        var bar = LayoutCursor.Row(holder, new RectF(0, 0, control.Width, control.Height), 14);
+        bar.CentreAcross = true;
+        m.barAnimationTrainning = bar.Put(new ProgressSlider("barAnimationTrainning", 0, 100) { FillsAsValueFalls = true }, bar.Take(control.Width - 100, 30));
+        m.percentToFinnishTrainningTxt = bar.Text("percentToFinnishTrainningTxt", width: 86, size: Theme.HeaderSize, color: Theme.Accent);
+        holder.Hide();
+
+        m.trainMessageTxt = right.Text("trainMessageTxt", height: 60, color: Theme.Warning);
+        m.trainMessageTxt.Wrap = true;
+
+        // The week stands at the bottom of the column, its caption over it.
+        BuildWeek(training, right.TakeEnd(96), m);
+        LayoutCursor.Column(training, right.TakeEnd(UiKit.CaptionHeight)).Caption("WeekCaption", Text("Sua semana de treinos", "Your training week"));
+        training.AddComponent(new FocusOnShow { target = (Widget)m.trainningBtn });
+    }
+
+    /// <summary>The gym: the figure at rest (with the burst that plays when a training ends) and the figure working out.</summary>
+    private static void BuildStage(Node training, RectF area, MainScreen m)
+    {
+        training.Add(new DrawNode("TrainingBackdrop", (p, n) => Gym(p, n.LocalRect)) { Position = area.Min, Size = area.Size });
+        var stage = training.Add(new Node("TrainingStage") { Position = area.Min, Size = area.Size });
+        var local = new RectF(0, 0, area.Width, area.Height - 10);
+
+        var resting = m.charTrainning = stage.Add(new Node("charTrainning") { Size = area.Size });
+        var figure = resting.Add(new DressedFigure("TrainingFigure") { Catalogue = m.allClothers, ViewBottom = ViewBottom, ViewTop = ViewTop });
+        Place(figure, local);
+        var burst = resting.Add(new FramePicture("TrainingDone"));
+        Place(burst, local);
+        var frames = Enumerable.Range(0, TrainingBurst.Frames).Select(TrainingBurst.Frame).ToList();
+        m.animTrainning = burst.AddComponent(new AnimSetter { mainAnimationRaw = burst, animationTime = 0.07f, indexImage = frames.Count });
+        m.animTrainning.allFrames.AddRange(frames);
+
+        var working = new DressedFigure("charTrainningAnimation") { Catalogue = m.allClothers, ViewBottom = ViewBottom, ViewTop = ViewTop };
+        m.charTrainningAnimation = stage.Add(working);
+        Place(working, local);
+
+        stage.AddComponent(new TrainingFigures { main = m, resting = figure, workingOut = working });
+    }
+
+    private static void Place(Node node, RectF r)
+    {
+        node.Position = r.Min;
+        node.Size = r.Size;
+    }
+
+    /// <summary>The seven days, Sunday first: the day's name over its mark; today is outlined.</summary>
+    private static void BuildWeek(Node training, RectF area, MainScreen m)
+    {
+        var week = training.Add(new Panel("TrainingWeek", PanelStyle.Header) { Position = area.Min, Size = area.Size });
+        var days = LayoutCursor.Row(week, new RectF(10, 6, area.Width - 20, area.Height - 12), 6);
+        float cell = days.Share(Days.Length);
+        m.trainingToday = week.Add(new DrawNode("TrainingToday", (p, n) =>
+            p.StrokeRoundedRect(n.LocalRect, Theme.FieldRadius, 2, Theme.Accent)) { Position = new Vector2(10, 6), Size = new Vector2(cell, area.Height - 12) });
+        m.trainingToday.Hide();
+        m.nullImg = WeekMarks.None;
+        m.okImage = WeekMarks.Trained;
+        m.xImage = WeekMarks.Missed;
+        for (int day = 0; day < Days.Length; day++)
         {
-            // The figure lifts the bar up and down while the training runs.
-            float lift = 20 * MathF.Abs(MathF.Sin((float)(d.Host?.UnscaledTime ?? 0) * 3));
-            HubIcons.Avatar(p, new RectF(0, 40, 200, 200), m.clothString);
-            HubIcons.Dumbbell(p, new RectF(40, 10 - lift + 40, 120, 120));
-        }) { Live = true }, figure with { Y = figure.Y - 40 });
+            var slot = days.Take(cell);
+            var column = LayoutCursor.Column(week, slot, 2);
+            column.CentreAcross = true;
+            column.Text("Day" + day, Text(Days[day].Pt, Days[day].En), height: 28, size: Theme.SmallSize, color: Theme.TextSecondary, align: TextAlign.Center);
+            m.semanalImg[day] = column.Put(new FramePicture("semanalImg" + day) { Frame = m.nullImg }, column.Take(48, 48));
+        }
+    }
 
-        var controls = stage.Strip(600, Theme.PanelPadding);
-        controls.Skip(36);
-        m.trainningBtn = controls.Button("trainningBtn", Text("Treinar", "Train"), null, ButtonStyle.Primary, 240, HubIcons.Dumbbell);
-        var barHolder = controls.Put(new Node("TrainingBar"), controls.Take(60, 520));
-        var bar = LayoutCursor.Row(barHolder, new RectF(0, 0, 520, 32), 10);
-        m.barAnimationTrainning = bar.Put(new Slider("barAnimationTrainning", 0, 100) { Interactable = false }, bar.Take(440));
-        m.percentToFinnishTrainningTxt = bar.Text("percentToFinnishTrainningTxt", width: 70, color: Theme.Accent);
-        barHolder.Hide();
-        m.trainMessageTxt = controls.Text("trainMessageTxt", width: 600);
+    private static void Gym(IPainter p, RectF r)
+    {
+        p.FillRoundedRect(r, Theme.PanelRadius, Color.FromHex(0x1A1E2C));
+        // Wall panels, a window of light, and the mat the figure stands on.
+        for (int i = 1; i < 4; i++)
+        {
+            float x = r.X + r.Width * i / 4;
+            p.Line(new Vector2(x, r.Y + 12), new Vector2(x, r.Bottom - 90), 2, Theme.PanelBorder.WithAlpha(0.6f));
+        }
+        p.FillTriangle(new Vector2(r.Center.X - 50, r.Y), new Vector2(r.Center.X + 50, r.Y), new Vector2(r.Center.X + 170, r.Bottom - 40), Theme.Accent.WithAlpha(0.04f));
+        p.FillTriangle(new Vector2(r.Center.X - 50, r.Y), new Vector2(r.Center.X + 170, r.Bottom - 40), new Vector2(r.Center.X - 170, r.Bottom - 40), Theme.Accent.WithAlpha(0.05f));
+        var floor = new RectF(r.X, r.Bottom - 90, r.Width, 90);
+        p.FillVerticalGradient(floor, Color.FromHex(0x242A3C), Color.FromHex(0x1A1E2C));
+        p.FillRoundedRect(new RectF(r.Center.X - 130, r.Bottom - 34, 260, 18), 9, Color.FromHex(0x3B2F5C));
+        p.FillRoundedRect(new RectF(r.Center.X - 130, r.Bottom - 34, 260, 6), 3, Color.FromHex(0x54447F));
+        // A rack of spare dumbbells at the right.
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector2(r.Right - 46, r.Bottom - 150 + i * 34);
+            p.FillRect(new RectF(at.X - 22, at.Y - 3, 44, 6), Theme.TextDisabled);
+            p.FillCircle(at + new Vector2(-20, 0), 11, Color.FromHex(0x2E3340));
+            p.FillCircle(at + new Vector2(20, 0), 11, Color.FromHex(0x2E3340));
+        }
+        p.FillRect(new RectF(r.Right - 74, r.Bottom - 166, 6, 120), Theme.PanelBorder);
+        p.StrokeRoundedRect(r, Theme.PanelRadius, 1, Theme.PanelBorder);
+    }
+}
+
+/// <summary>The pictures of the week marks: a day without a mark, a day trained, a day missed.</summary>
+internal static class WeekMarks
+{
+    public static void None(IPainter p, RectF r)
+    {
+        var c = r.Center;
+        float radius = MathF.Min(r.Width, r.Height) * 0.42f;
+        p.FillCircle(c, radius, Theme.FieldFill);
+        p.StrokeCircle(c, radius, 2, Theme.PanelBorder);
+        p.FillCircle(c, radius * 0.16f, Theme.TextDisabled);
+    }
+
+    public static void Trained(IPainter p, RectF r)
+    {
+        var c = r.Center;
+        float radius = MathF.Min(r.Width, r.Height) * 0.42f;
+        p.FillCircle(c, radius, Theme.Success);
+        p.StrokeCircle(c, radius, 2, Theme.Success.Shade(0.25f));
+        float w = radius * 0.22f;
+        var corner = c + new Vector2(-radius * 0.12f, radius * 0.38f);
+        p.Line(c + new Vector2(-radius * 0.5f, 0), corner, w, Theme.Text);
+        p.Line(corner, c + new Vector2(radius * 0.52f, -radius * 0.42f), w, Theme.Text);
+        p.FillCircle(corner, w / 2, Theme.Text);
+    }
+
+    public static void Missed(IPainter p, RectF r)
+    {
+        var c = r.Center;
+        float radius = MathF.Min(r.Width, r.Height) * 0.42f;
+        p.FillCircle(c, radius, Theme.Danger);
+        p.StrokeCircle(c, radius, 2, Theme.Danger.Shade(0.25f));
+        float arm = radius * 0.42f, w = radius * 0.22f;
+        p.Line(c + new Vector2(-arm, -arm), c + new Vector2(arm, arm), w, Theme.Text);
+        p.Line(c + new Vector2(arm, -arm), c + new Vector2(-arm, arm), w, Theme.Text);
+    }
+}
+
+/// <summary>
+/// The burst that plays over the figure when a training ends: a golden ring opens round the chest, sparks
+/// fly up and out, and the last frame is empty, so nothing stays behind.
+/// </summary>
+internal static class TrainingBurst
+{
+    public const int Frames = 9;
+
+    public static Action<IPainter, RectF> Frame(int index) => index >= Frames - 1 ? Empty : (p, r) => Draw(p, r, (index + 1) / (float)(Frames - 1));
+
+    private static void Empty(IPainter p, RectF r) { }
+
+    private static void Draw(IPainter p, RectF r, float t)
+    {
+        var centre = new Vector2(r.Center.X, r.Y + r.Height * 0.42f);
+        float size = r.Height * 0.5f;
+        float fade = 1 - t;
+        p.StrokeCircle(centre, size * (0.2f + 0.6f * Ease.Out(t)), 6 * fade + 1, Theme.Accent.WithAlpha(0.85f * fade));
+        for (int i = 0; i < 10; i++)
+        {
+            float angle = i * MathF.Tau / 10 + 0.3f;
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var at = centre + dir * size * (0.25f + 0.75f * Ease.Out(t)) - new Vector2(0, size * 0.3f * t);
+            p.FillCircle(at, 7 * fade + 2, (i % 2 == 0 ? Theme.Accent : Theme.Text).WithAlpha(fade));
+        }
     }
 }

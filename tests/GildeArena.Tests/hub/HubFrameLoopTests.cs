@@ -1,6 +1,7 @@
 using GildeArena.Api;
 using GildeArena.Platform;
 using GildeArena.Hub;
+using GildeArena.Records;
 
 namespace GildeArena.Tests.Hub;
 
@@ -12,10 +13,15 @@ public class HubFrameLoopTests
     [Fact]
     public void The_rest_after_a_hundredth_training_holds_the_choice_cooldown_and_the_battle_status()
     {
-        var h = new HubHost(p => { p.trainingCount = 100; p.battleWinsCount = 10; });
+        // The last training was 12 hours less 2 seconds before the record was read: 2 seconds of rest are left.
+        var h = new HubHost(p =>
+        {
+            p.trainingCount = 100;
+            p.battleWinsCount = 10;
+            p.lastTrainningDate = WireDate.Format(HubHost.Start.AddHours(-12).AddSeconds(2));
+            p.playerLastLoginDate = WireDate.Format(HubHost.Start);
+        });
         var status = h.Find<Label>("statusBattleTxt");
-        Assert.Equal(TenWinsEn, status.Text);
-        h.Hub.countdownTraining100 = 2;
         h.Hub.countdownChooseMatch = 10;
         status.Text = "resting";
 
