@@ -1,0 +1,173 @@
+using GildeArena.Api;
+using GildeArena.Hub;
+using GildeArena.Platform;
+using GildeArena.Records;
+using Msg = GildeArena.Messages.Messages;
+
+namespace GildeArena.Roulette;
+
+/// <summary>
+/// The lucky roulette: the server draws the sector, the wheel turns for fifteen seconds, slowing evenly, and
+/// comes to rest with that sector under the pointer; then the prize is announced and the profile reloaded.
+/// Each answer has its speed factor, so every sector needs a turn of its own length. The angle is worked out
+/// from the time the turn has run, never summed frame by frame, so the wheel stops on the sector at any frame
+/// rate. It runs only while its panel is shown: hiding the panel pauses a turn, and showing it again puts the
+/// wheel back at rest and lets the rest of the turn run there without an announcement.
+/// </summary>
+public sealed class LuckySpin : Component
+{
+    /// <summary>Seconds of one turn.</summary>
+    public const float TurnSeconds = 15;
+
+    /// <summary>The speed factor of each answer. A turn covers 15 × 15 / 2 × factor degrees, so sector n rests (n - 1) × 45 degrees on.</summary>
+    public static readonly IReadOnlyDictionary<string, float> SectorFactors = new Dictionary<string, float>(StringComparer.Ordinal)
+    {
+        ["1"] = 16, ["2"] = 10, ["3"] = 4, ["4"] = 14, ["5"] = 8, ["6"] = 18, ["7"] = 12, ["8"] = 6,
+    };
+
+    /// <summary>The wheel that turns.</summary>
+    public Node roulette = null!;
+    /// <summary>Seconds left of the current turn.</summary>
+    public float countdown;
+    public float decreaseFactor;
+    /// <summary>The wheel's rest orientation, degrees: every turn starts from it.</summary>
+    public float firstRotation;
+    public MainScreen mc = null!;
+    /// <summary>The prize of the last turn has been announced, or there is nothing to announce.</summary>
+    public bool applied;
+    /// <summary>The server's answer for the last turn: the drawn sector as text.</summary>
+    public string? lastEarned;
+
+    /// <summary>The spin control, the line under it (the cooldown or the turn) and the prize last won.</summary>
+    public Button spinButton = null!;
+    public Label spinStatusTxt = null!;
+    public Label spinPrizeTxt = null!;
+
+    private bool _asking;
+    private bool _turning;
+    private float _turnFrom, _turnDegrees, _turnSeconds;
+    private readonly CountdownText _cooldownText = new(CountdownForm.Short);
+    private string? _statusCountdown;
+    private bool _statusPortuguese;
+
+    /// <summary>Degrees a turn of the factor covers from start to rest.</summary>
+    public static float TurnDegrees(float factor) => TurnSeconds * TurnSeconds / 2 * factor;
+
+    /// <summary>The spin control: a spin only when no turn is under way and no spin is being asked for.</summary>
+    public void StartSpin()
+    {
+        if (countdown > 0 || _asking) return;
+        StartRoulette();
+    }
+
+    /// <summary>Asks the server for a spin and turns the wheel to the sector it drew.</summary>
+    public void StartRoulette()
+    {
+        if (countdown > 0) return;
+        _asking = true;
+        RunOwned(async lifetime =>
+        {
+            string? answer;
+            try
+            {
+                answer = await NetworkControls.StartSpin(lifetime);
+            }
+            finally
+            {
+                _asking = false;
+            }
+            if (answer is null) return;
+            roulette.Rotation = firstRotation;
+            lastEarned = answer;
+            applied = false;
+            // An answer that names no sector turns with the factor of the turn before.
+            if (SectorFactors.TryGetValue(answer, out var factor)) decreaseFactor = factor;
+            countdown = TurnSeconds;
+            Begin(TurnDegrees(decreaseFactor), TurnSeconds);
+        });
+    }
+
+    protected internal override void Activated()
+    {
+        applied = true;
+        roulette.Rotation = firstRotation;
+        // A turn paused by hiding the panel goes on from the rest orientation, and still stops on its sector.
+        if (countdown > 0)
+        {
+            float whole = TurnDegrees(decreaseFactor);
+            float left = whole * (countdown / TurnSeconds) * (countdown / TurnSeconds);
+            Begin(left + Mod360(whole - left), countdown);
+        }
+    }
+
+    protected internal override void Frame(float dt)
+    {
+        countdown -= dt;
+        if (countdown >= 0 && _turning) roulette.Rotation = AngleAt(countdown);
+        else if (_turning)
+        {
+            _turning = false;
+            roulette.Rotation = AngleAt(0);
+        }
+
+        if (countdown < 0 && !applied)
+        {
+            applied = true;
+            Msg.SpinPrize.Show(Portuguese, lastEarned ?? "");
+            ShowPrize();
+            mc.UpdateAllScreenInfos();
+        }
+        ShowState();
+    }
+
+    private static bool Portuguese => WireValues.IsPortuguese(NetworkControls.currentPlayer?.nationality);
+
+    private void Begin(float degrees, float seconds)
+    {
+        _turnFrom = firstRotation;
+        _turnDegrees = degrees;
+        _turnSeconds = seconds;
+        _turning = true;
+    }
+
+    /// <summary>
+    /// The angle with <paramref name="left"/> seconds of the turn to go: it slows evenly, so the distance
+    /// still to turn falls with the square of the time left.
+    /// </summary>
+    private float AngleAt(float left)
+    {
+        float share = _turnSeconds > 0 ? left / _turnSeconds : 0;
+        return Mod360(_turnFrom + _turnDegrees * (1 - share * share));
+    }
+
+    private static float Mod360(float degrees)
+    {
+        float m = degrees % 360;
+        return m < 0 ? m + 360 : m;
+    }
+
+    private void ShowPrize()
+    {
+        bool pt = Portuguese;
+        spinPrizeTxt.Text = SpinSectors.TryRead(lastEarned, out int sector)
+            ? (pt ? "Você ganhou " : "You won ") + SpinSectors.Crystals(sector).ToString(System.Globalization.CultureInfo.InvariantCulture) + (pt ? " cristais" : " crystals")
+            : "";
+    }
+
+    /// <summary>The control takes a press only when a spin may be asked for; the line says why not, or what was won.</summary>
+    private void ShowState()
+    {
+        bool cooling = mc.spanSpinner > 0;
+        bool free = countdown <= 0 && !_asking && applied && !cooling;
+        spinButton.Interactable = free;
+        bool pt = Portuguese;
+        string? countdownText = cooling && countdown <= 0 ? _cooldownText.For(mc.spanSpinner) : null;
+        if (ReferenceEquals(countdownText, _statusCountdown) && pt == _statusPortuguese && countdownText is not null) return;
+        _statusCountdown = countdownText;
+        _statusPortuguese = pt;
+        spinStatusTxt.Text = countdownText is not null ? (pt ? "Próxima roleta em " : "Next spin in ") + countdownText
+            : _asking ? (pt ? "Sorteando..." : "Drawing...")
+            : countdown > 0 ? (pt ? "Boa sorte!" : "Good luck!")
+            : pt ? "Pronta para girar" : "Ready to spin";
+    }
+}
