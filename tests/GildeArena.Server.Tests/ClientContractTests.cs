@@ -112,7 +112,7 @@ public sealed class ClientContractTests
         server.Clock.Advance(TimeSpan.FromSeconds(31));
         Assert.True(client.Call(NetworkControls.StartTrainning));
         var trained = client.SignIn("ana")!;
-        Assert.Equal((200, 2, 2), (trained.levelExperience, trained.trainingCount, trained.completedTrainnings));
+        Assert.Equal((RuleBook.NewPlayerExperience + 2 * RuleBook.ExperiencePerTraining, 2, 2), (trained.levelExperience, trained.trainingCount, trained.completedTrainnings));
         Assert.Equal("0v00000", trained.daysTrainned);
 
         var sector = client.Call(NetworkControls.StartSpin);
