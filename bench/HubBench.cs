@@ -12,7 +12,8 @@ namespace GildeArena.Bench;
 
 /// <summary>
 /// Frame cost of the hub in a real window: the real hub scene signed in (answers from an in-process script),
-/// every list filled with 100 rows, each list panel open in turn, stepped and drawn like the program does.
+/// every list filled with 100 rows, each list panel open in turn and the training and the spin under way,
+/// stepped and drawn like the program does.
 /// Prints update + draw time per frame as a share of the 60 FPS budget, per panel and for the worst one.
 /// Usage: bench hub [--frames N] [--warmup N] [--msaa on|off]   (needs a display: run under Xvfb)
 /// </summary>
@@ -63,6 +64,18 @@ public static class HubBench
             ("friends", () => hub.OpenScreen(5)),
             ("rankings", () => hub.OpenScreen(7)),
             ("attack targets", () => hub.OpenScreen(10)),
+            // The two animated panels: the figure working out over its bar, the wheel turning (15 s a turn).
+            ("training", () =>
+            {
+                hub.OpenScreen(HubPanel.Training);
+                hub.StartTrainning();
+            }),
+            ("lucky spin", () =>
+            {
+                hub.spanSpinner = 0;
+                hub.OpenScreen(HubPanel.Spin);
+                hub.spinScreenObj.GetComponent<GildeArena.Roulette.LuckySpin>()!.StartSpin();
+            }),
             ("battle menu", () => hub.OpenScreen(1)),
         };
         var inv = CultureInfo.InvariantCulture;
@@ -153,6 +166,7 @@ public static class HubBench
                 url.Contains("playerinfoes?username=", StringComparison.Ordinal) ? _player :
                 url.EndsWith("generalinfos", StringComparison.Ordinal) ? _general :
                 url.Contains("battles?", StringComparison.Ordinal) ? "[]" :
+                url.Contains("runspin=", StringComparison.Ordinal) ? "8" :
                 "null";
             return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(body) });
         }

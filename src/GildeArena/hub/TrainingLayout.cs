@@ -21,8 +21,11 @@ internal static class TrainingLayout
 
     public static void Build(HubContent content, MainScreen m)
     {
-        var training = m.trainningScreen = content.Panel("trainningScreen", Text("Treino", "Training"));
-        var columns = LayoutCursor.Row(training, UiKit.Body(training).TakeRest(), 24);
+        var panel = m.trainningScreen = content.Panel("trainningScreen", Text("Treino", "Training"));
+        // The figure and the bar move every frame: the panel's body is one live layer rather than several,
+        // each of which would split the kept screen.
+        var training = panel.Add(new Node("TrainingBody") { Size = panel.Size, Live = true });
+        var columns = LayoutCursor.Row(training, UiKit.Body(panel).TakeRest(), 24);
         BuildStage(training, columns.Take(StageWidth), m);
         var right = LayoutCursor.Column(training, columns.TakeRest(), 14);
 
@@ -54,7 +57,7 @@ internal static class TrainingLayout
         // The week stands at the bottom of the column, its caption over it.
         BuildWeek(training, right.TakeEnd(96), m);
         LayoutCursor.Column(training, right.TakeEnd(UiKit.CaptionHeight)).Caption("WeekCaption", Text("Sua semana de treinos", "Your training week"));
-        training.AddComponent(new FocusOnShow { target = (Widget)m.trainningBtn });
+        panel.AddComponent(new FocusOnShow { target = (Widget)m.trainningBtn });
     }
 
     /// <summary>The gym: the figure at rest (with the burst that plays when a training ends) and the figure working out.</summary>

@@ -106,8 +106,8 @@ public sealed class LuckySpin : Component
         if (countdown >= 0 && _turning) roulette.Rotation = AngleAt(countdown);
         else if (_turning)
         {
-            _turning = false;
             roulette.Rotation = AngleAt(0);
+            Turning(false);
         }
 
         if (countdown < 0 && !applied)
@@ -127,7 +127,14 @@ public sealed class LuckySpin : Component
         _turnFrom = firstRotation;
         _turnDegrees = degrees;
         _turnSeconds = seconds;
-        _turning = true;
+        Turning(true);
+    }
+
+    /// <summary>While it turns the wheel (with its frame) is drawn every frame; at rest it is a kept picture like the rest of the panel.</summary>
+    private void Turning(bool turning)
+    {
+        _turning = turning;
+        if (roulette.Parent is { } stage) stage.Live = turning;
     }
 
     /// <summary>

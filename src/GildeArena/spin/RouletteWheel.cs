@@ -91,8 +91,8 @@ public sealed class RouletteWheel : Node
 }
 
 /// <summary>
-/// What stands still round the wheel: the rim with its chasing lights, and the pointer at the top, knocked
-/// aside by each peg that passes it.
+/// What stands still round the wheel: the rim with its lights, which chase while the wheel turns (its layer
+/// is live then), and the pointer at the top, knocked aside by each peg that passes it.
 /// </summary>
 public sealed class RouletteFrame : Node
 {

@@ -23,8 +23,8 @@ internal static class SpinLayout
         columns.CentreAcross = true;
         var area = columns.Take(FrameDiameter + 40, FrameDiameter);
 
-        // The wheel and its frame move every frame while shown: one live layer holds both.
-        var stage = panel.Add(new Node("Wheel") { Position = area.Min, Size = area.Size, Live = true });
+        // The wheel and its frame: one layer, live while the wheel turns.
+        var stage = panel.Add(new Node("Wheel") { Position = area.Min, Size = area.Size });
         var centre = area.Size / 2;
         var wheel = stage.Add(new RouletteWheel
         {

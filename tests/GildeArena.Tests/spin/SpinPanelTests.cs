@@ -61,11 +61,14 @@ public class SpinPanelTests
         h.Headless.StepFor(LuckySpin.TurnSeconds / 2, dt);
         Assert.InRange(Apart(Rotation(h), turn * 3 / 4), -turn / 15 * dt * 1.5f, turn / 15 * dt * 1.5f);
         Assert.Equal("", h.BoxTitle);
+        // Drawn every frame while it turns, kept as a still picture once at rest.
+        Assert.True(h.Find("Wheel").Live);
 
         h.Headless.StepUntil(() => spin.countdown < 0, fps * 16, dt);
         h.Settle();
         Assert.Equal((sector - 1) * RouletteWheel.SectorDegrees, Rotation(h), 3);
         Assert.Equal(sector, RouletteWheel.SectorAtPointer(Rotation(h)));
+        Assert.False(h.Find("Wheel").Live);
         Assert.Equal("Info ", h.BoxTitle);
         Assert.Equal("You won " + sector + " X 2 crystals", h.BoxText);
         Assert.Equal("You won " + SpinSectors.Crystals(sector) + " crystals", h.Find<Label>("spinPrizeTxt").Text);
