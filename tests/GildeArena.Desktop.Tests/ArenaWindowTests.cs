@@ -76,7 +76,7 @@ public sealed class ArenaWindowTests
         Thread.Sleep(1000);
         var laterAt = Path.Combine(tempB.Path, "fight-2.png");
         WindowSupport.Tool("import", "-window", w, laterAt);
-        Assert.True(Differing(Pixels.Load(shotAt), Pixels.Load(laterAt), fighters) > 2000, "The fighters did not move between two screenshots a second apart.");
+        Assert.True(Pixels.Load(shotAt).Differing(Pixels.Load(laterAt), 20, fighters) > 2000, "The fighters did not move between two screenshots a second apart.");
 
         var result = WaitForScreen(w, tempB.Path, "result", px => px.Count(At("ScreenWinClose").Inset(6), Theme.Accent, 12) > 2000, 20);
 
@@ -99,18 +99,6 @@ public sealed class ArenaWindowTests
 
     /// <summary>Where a node of the hub stands in the window.</summary>
     private static RectF At(string name) => HubWindowTests.Hub.Rect(name);
-
-    private static int Differing(Pixels a, Pixels b, RectF area)
-    {
-        int n = 0;
-        for (int y = (int)area.Y; y < (int)area.Bottom; y++)
-            for (int x = (int)area.X; x < (int)area.Right; x++)
-            {
-                Color p = a[x, y], q = b[x, y];
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 40) n++;
-            }
-        return n;
-    }
 
     private static void SignUp(GameConfig config, string user, string name)
     {

@@ -39,7 +39,7 @@ public sealed class TrainingAndSpinWindowTests
         Assert.True(training.Count(end, Theme.FieldFill, 6) > end.Width * end.Height * 0.5, "The bar is full at once.");
         var stage = HubRects.Rect("TrainingStage");
         var later = Capture(window, temp.Path, "training-later");
-        Assert.True(Differing(later, training, stage) > 400, "The figure does not work out.");
+        Assert.True(later.Differing(training, 20, stage) > 400, "The figure does not work out.");
 
         // The training ends within its 30 seconds: the button is back, the bar gone.
         // (The pointer is still over the button, which shows it a little lighter.)
@@ -54,7 +54,7 @@ public sealed class TrainingAndSpinWindowTests
         Keys("Return");
         var wheel = HubRects.Rect("Wheel");
         var turning = WaitForScreen(window, temp.Path, "turning", px => px.Count(spinButton, Theme.Accent, 24) < spinButton.Width * spinButton.Height * 0.3);
-        Assert.True(Differing(Capture(window, temp.Path, "turning-later"), turning, wheel) > 2000, "The wheel does not turn.");
+        Assert.True(Capture(window, temp.Path, "turning-later").Differing(turning, 20, wheel) > 2000, "The wheel does not turn.");
 
         // At rest: the server's sector is the one under the pointer, on both sides of its prize.
         Assert.True(WaitFor(() => Player(game).crystal > crystals, 10), "The spin paid nothing.");
@@ -69,19 +69,6 @@ public sealed class TrainingAndSpinWindowTests
         // The turn takes 15 seconds (a look before might catch the sector passing by), and the prize's box 5 more.
         Thread.Sleep(15_000);
         WaitForScreen(window, temp.Path, "rest", px => probes.All(probe => px.Count(probe, RouletteWheel.SectorColour(sector), 12) > 40), 15);
-    }
-
-    /// <summary>Pixels of an area that differ between two captures.</summary>
-    private static int Differing(Pixels a, Pixels b, RectF area)
-    {
-        int count = 0;
-        for (int y = (int)area.Y; y < (int)area.Bottom; y++)
-            for (int x = (int)area.X; x < (int)area.Right; x++)
-            {
-                Color p = a[x, y], q = b[x, y];
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30) count++;
-            }
-        return count;
     }
 
     private static bool WaitFor(Func<bool> condition, int seconds)

@@ -200,15 +200,19 @@ public sealed class Pixels
     }
 
     /// <summary>How many pixels differ from the other picture's by more than <paramref name="tolerance"/> on some channel.</summary>
-    public int Differing(Pixels other, int tolerance)
+    public int Differing(Pixels other, int tolerance) => Differing(other, tolerance, new RectF(0, 0, Width, Height));
+
+    /// <summary>As <see cref="Differing(Pixels, int)"/>, within an area only (something that moved between two captures).</summary>
+    public int Differing(Pixels other, int tolerance, RectF area)
     {
         Assert.Equal((Width, Height), (other.Width, other.Height));
         int n = 0;
-        for (int i = 0; i < _colors.Length; i++)
-        {
-            Color a = _colors[i], b = other._colors[i];
-            if (Math.Abs(a.R - b.R) > tolerance || Math.Abs(a.G - b.G) > tolerance || Math.Abs(a.B - b.B) > tolerance) n++;
-        }
+        for (int y = Math.Max(0, (int)area.Y); y < Math.Min(Height, (int)area.Bottom); y++)
+            for (int x = Math.Max(0, (int)area.X); x < Math.Min(Width, (int)area.Right); x++)
+            {
+                Color a = this[x, y], b = other[x, y];
+                if (Math.Abs(a.R - b.R) > tolerance || Math.Abs(a.G - b.G) > tolerance || Math.Abs(a.B - b.B) > tolerance) n++;
+            }
         return n;
     }
 
