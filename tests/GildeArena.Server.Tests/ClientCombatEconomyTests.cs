@@ -1,3 +1,4 @@
+using GildeArena.Arena;
 using GildeArena.Api;
 using GildeArena.Records;
 using GildeArena.Server.Rules;
@@ -45,6 +46,48 @@ public sealed class ClientCombatEconomyTests
         Assert.Matches(@"^(win|loose) atk \d+ gildes 0 minute$", history);
         client.SignIn("ana");
         Assert.Matches(@"^(win|loose) def \d+ gildes 0 minute$", client.Call(NetworkControls.GetBattleRegisters));
+        await server.AssertConserved();
+    }
+
+    [Fact]
+    public async Task Every_attack_is_written_to_both_histories_as_it_went_and_a_win_adds_its_experience()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        await server.SignUp("ana");
+        await server.SignUp("bob");
+        await server.Grant("ana", gildes: 10_000, crystals: 1000);
+        await server.Grant("bob", gildes: 10_000, crystals: 1000);
+        var ana = (await server.Player("ana"))!;
+        using var client = new GameClient(server);
+        var seen = new HashSet<int>();
+        for (var fight = 0; fight < 200 && seen.Count < 3; fight++)
+        {
+            // Equal forces keep every outcome possible; the day's attack count is wiped so ana stays a target.
+            await server.Change("ana", p => (p.LevelExperience, p.AttackedCountToday) = (1000, 0));
+            await server.Change("bob", p => p.LevelExperience = 1000);
+            client.SignIn("bob");
+            Assert.NotNull(client.Call(() => NetworkControls.PayCrystalToSee(ana.StringId)));
+            var record = client.Call(() => NetworkControls.StartAttack(ana.StringId))!;
+            var outcome = BattleOutcome.Of(record);
+            seen.Add(outcome);
+
+            var (attack, defence, bobXp, anaXp) = outcome switch
+            {
+                BattleOutcome.Win => ("win atk", "loose def", 1010, 1000),
+                BattleOutcome.Loss => ("loose atk", "win def", 1000, 1010),
+                _ => ("draw atk", "draw def", 1000, 1000),
+            };
+            var gildes = outcome == BattleOutcome.Draw ? "0" : "\\d+";
+            // The newest entry comes first.
+            Assert.Matches($"^{attack} {gildes} gildes 0 minute(\\*|$)", client.Call(NetworkControls.GetBattleRegisters));
+            var bob = (await server.Player("bob"))!;
+            Assert.Equal((bobXp, anaXp), (bob.LevelExperience, (await server.Player("ana"))!.LevelExperience));
+            client.SignIn("ana");
+            Assert.Matches($"^{defence} {gildes} gildes 0 minute(\\*|$)", client.Call(NetworkControls.GetBattleRegisters));
+            // The record shows the forces fought with, not the winner's new one.
+            Assert.Equal((1000, 1000), (record.player1Level, record.player2Level));
+        }
+        Assert.Equal(3, seen.Count);
         await server.AssertConserved();
     }
 

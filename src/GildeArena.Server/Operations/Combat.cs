@@ -18,6 +18,8 @@ public static class Combat
     private static readonly Text BossDefeated = new("You defeated the boss!", "Você derrotou o boss!");
 
     public const string WinAttack = "win atk", LoseAttack = "loose atk", WinDefence = "win def", LoseDefence = "loose def";
+    /// <summary>A drawn attack: nothing moves, and neither side's history calls it a win or a loss.</summary>
+    public const string DrawAttack = "draw atk", DrawDefence = "draw def";
 
     /// <summary>Players that may be attacked now, anonymous: their id and force only.</summary>
     public static async Task<Answer> Targets(Call c)
@@ -59,7 +61,8 @@ public static class Combat
     /// <summary>
     /// The attack, allowed once per paid look within <see cref="RuleBook.LookValidMinutes"/> minutes. The winner takes
     /// the stakes (a share of the loser-to-be's Gildes and crystals, as the look showed them, at most what the
-    /// loser has); a draw moves nothing. The attacked player is side 1, the attacker side 2.
+    /// loser has), a victory and the win's experience; a draw moves nothing. The attacked player is side 1, the
+    /// attacker side 2.
     /// </summary>
     public static async Task<Answer> Attack(Call c)
     {
@@ -72,7 +75,10 @@ public static class Combat
             Daily.Roll(target, c.Now);
             CheckAttackable(me, target, c.Now);
             var (stakeGildes, stakeCrystals) = Fights.Stakes(target.GildesCents, target.Crystals);
-            var result = Fights.Resolve(target.LevelExperience, Fights.TakeCharge(target), me.LevelExperience, Fights.TakeCharge(me),
+            // The record keeps the forces fought with: the winner's force grows below, after the outcome.
+            var defender = new Battles.FightSide(target.PlayerName, target.LevelExperience, target.ClothList);
+            var attacker = new Battles.FightSide(me.PlayerName, me.LevelExperience, me.ClothList);
+            var result = Fights.Resolve(defender.Force, Fights.TakeCharge(target), attacker.Force, Fights.TakeCharge(me),
                 RuleBook.LuckLevels, c.Server.Random);
             var (winner, loser) = result.Victory switch
             {
@@ -90,9 +96,12 @@ public static class Combat
                 winner.GildesCents += moved;
                 winner.Crystals += crystals;
                 winner.Victory++;
+                winner.LevelExperience += RuleBook.WinExperience;
             }
-            s.AddHistory(me.Id, winner == me ? WinAttack : LoseAttack, moved, c.Now);
-            s.AddHistory(target.Id, winner == me ? LoseDefence : WinDefence, moved, c.Now);
+            var (attackKind, defenceKind) = winner is null ? (DrawAttack, DrawDefence)
+                : winner == me ? (WinAttack, LoseDefence) : (LoseAttack, WinDefence);
+            s.AddHistory(me.Id, attackKind, moved, c.Now);
+            s.AddHistory(target.Id, defenceKind, moved, c.Now);
             me.ViewedTarget = "";
             me.ViewedAt = null;
             me.AttacksMaked++;
@@ -109,8 +118,7 @@ public static class Combat
                 BetCents = stakeGildes,
                 Created = c.Now,
             };
-            Battles.RecordPlayed(record, new Battles.FightSide(target.PlayerName, target.LevelExperience, target.ClothList),
-                new Battles.FightSide(me.PlayerName, me.LevelExperience, me.ClothList), result, winner?.StringId ?? "", c.Now);
+            Battles.RecordPlayed(record, defender, attacker, result, winner?.StringId ?? "", c.Now);
             s.InsertBattle(record);
             return record;
         });
@@ -161,7 +169,8 @@ public static class Combat
 
     /// <summary>
     /// The last attacks and defences, newest first, as one JSON string: each entry "*", the kind ("win atk",
-    /// "loose atk", "win def", "loose def"), the Gildes moved, "gildes", and how long ago ("3 hour").
+    /// "loose atk", "win def", "loose def", "draw atk", "draw def"), the Gildes moved, "gildes", and how long
+    /// ago ("3 hour").
     /// </summary>
     public static async Task<Answer> History(Call c)
     {
