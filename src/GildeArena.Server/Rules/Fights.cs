@@ -1,3 +1,4 @@
+using GildeArena.Arena;
 using GildeArena.Server.Store;
 
 namespace GildeArena.Server.Rules;
@@ -32,12 +33,7 @@ public static class Fights
         return p.ChargeApplied;
     }
 
-    /// <summary>What an attack stakes of a player's balances, as the paid look shows it.</summary>
-    public static (long GildesCents, long Crystals) Stakes(long gildesCents, long crystals)
-    {
-        // The shares are single-precision factors applied to the double balances, as the look's screen does.
-        var gildes = (long)Math.Max(1.0, Money.Gildes(gildesCents) * (double)RuleBook.StakeGildesShare);
-        var crys = (long)Math.Max(1.0, crystals * (double)RuleBook.StakeCrystalsShare);
-        return (Money.Cents(gildes), crys);
-    }
+    /// <summary>What an attack stakes of a player's balances: what the paid look's screen shows, by its own rule.</summary>
+    public static (long GildesCents, long Crystals) Stakes(long gildesCents, long crystals) =>
+        (Money.Cents(CombatRules.StakeGildes(Money.Gildes(gildesCents))), CombatRules.StakeCrystals(crystals));
 }

@@ -55,9 +55,8 @@ public static class RuleBook
     public const int LookValidMinutes = 10;
     public const int TargetListSize = 30;
     public const int MaxAttacksReceivedPerDay = 3;
-    /// <summary>The stakes the look shows: the client reckons them in single precision, and so does the server.</summary>
-    public const float StakeGildesShare = 0.01f;
-    public const float StakeCrystalsShare = 0.05f;
+    // The stakes (1% of the target's Gildes, 5% of its crystals) are the look screen's own rule,
+    // GildeArena.Arena.CombatRules, so what the look shows is what the attack moves.
 
     // Shields: hours and price in crystals.
     public static readonly IReadOnlyDictionary<int, long> ShieldPrices = new Dictionary<int, long>

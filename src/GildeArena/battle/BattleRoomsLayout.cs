@@ -158,7 +158,7 @@ internal static class BattleRoomsLayout
     private static ScrollList OwnRooms(ScrollList list) => WithEmptyNote(list, Text("Nenhuma sala sua à espera", "No room of yours is waiting"));
 
     /// <summary>A note over a list that says it is empty; <see cref="MainScreen"/> shows it when a refresh finds nothing.</summary>
-    private static ScrollList WithEmptyNote(ScrollList list, UiText text)
+    internal static ScrollList WithEmptyNote(ScrollList list, UiText text)
     {
         text.KeptOn(list.Add(new Label(EmptyNoteName, text.Shown)
         {

@@ -139,6 +139,7 @@ public sealed partial class MainScreen : Component
             txtCountdownShield.Text = !string.IsNullOrEmpty(p.shieldStartDate) && countdownShield > 0
                 ? _shieldText.For(countdownShield)
                 : Portuguese ? "Nenhum" : "None";
+        ShowShieldState(p);
 
         if (p is not null && clothString != p.clothListJSON)
         {

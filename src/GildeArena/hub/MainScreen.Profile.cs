@@ -103,6 +103,7 @@ public sealed partial class MainScreen
         bossHP.Text = Number(p.bossLife) + "HP";
         bossHPBar.Value = 15000 - p.bossLife;
         attacksLeftTxt.Text = Number(10 - p.bossAttackCount);
+        ShowBossState(p);
 
         if (string.IsNullOrEmpty(p.afiliedTo)) playerCodeField.Show();
         else

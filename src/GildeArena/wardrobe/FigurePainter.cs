@@ -99,7 +99,9 @@ public static class FigurePainter
         Leg(p, look, k, j.Hip, j.FarKnee, j.FarAnkle, j.FarShinAngle, far: true);
         Leg(p, look, k, j.Hip, j.NearKnee, j.NearAnkle, j.NearShinAngle, far: false);
         Torso(p, look, k, j, pose);
-        Head(p, look, k, j, pose, world, body);
+        // The golem's boulder shoulders rise above its head: its face is drawn over them, last.
+        bool headOverShoulders = look.Build == BodyBuild.Golem;
+        if (!headOverShoulders) Head(p, look, k, j, pose, world, body);
         if (look.Shoulders is { } pads) Pauldron(p, look, j, k, pads, far: true);
 
         bool inHand = pose.Weapon >= 0.5f && look.Weapon != WeaponKind.None;
@@ -111,6 +113,7 @@ public static class FigurePainter
         if (dumbbells) Dumbbell(p, j.NearHand, k, far: false);
         if (look.Shoulders is { } pads2) Pauldron(p, look, j, k, pads2, far: false);
         if (look.Embers is { } embers) EmberCracks(p, j, k, embers, pose.Clock);
+        if (headOverShoulders) Head(p, look, k, j, pose, world, body);
     }
 
     private static Joints Skeleton(Proportions k, in FigurePose pose, out float lowest)
