@@ -26,6 +26,10 @@ internal static class AttacksLayout
         Stake(content, m);
         ShieldConfirmation(content, m);
         BossConfirmation(content, m);
+        // A question about a panel is never left over another one: it closes with its panel.
+        m.attackListScreen.AddComponent(new ClosesDialogs(m.confirmAttack));
+        m.buyShieldScreen.AddComponent(new ClosesDialogs(m.buyShieldsConfirmScreen));
+        m.bossScreenShow.AddComponent(new ClosesDialogs(m.bossScreenConfirm));
     }
 
     // ---------------------------------------------------------------- attack list
@@ -222,15 +226,23 @@ internal static class AttacksLayout
         var stageRect = halves.Take(470);
         var stage = halves.Put(new Node("BossStage") { Live = true, ClipChildren = true }, stageRect);
         stage.Add(new DrawNode("Ground", (p, n) => AshGround(p, n.LocalRect)) { Size = stage.Size });
-        // Both figures show the same band of heights in rectangles of the same height: the golem stands taller.
+        // Both figures stand on one floor, in rectangles of the same height.
         const float top = 2.75f;
         float floor = stage.Size.Y - 30;
         m.bossPlayerFigure = stage.Add(new DressedFigure("BossPlayerFigure") { Position = new Vector2(10, 0), Size = new Vector2(170, floor), ViewTop = top, ClipChildren = false });
-        var golem = stage.Add(new DressedFigure("BossFigure") { Position = new Vector2(150, 0), Size = new Vector2(310, floor), ViewTop = top, ClipChildren = false, FacingLeft = true });
+        // The golem is shown a quarter larger still, so it towers over the player as a boss should.
+        var golem = stage.Add(new DressedFigure("BossFigure")
+        {
+            Position = new Vector2(140, 0),
+            Size = new Vector2(330, floor),
+            ViewTop = -0.15f + (top + 0.15f) / 1.25f,
+            ClipChildren = false,
+            FacingLeft = true,
+        });
         golem.ClothId = ClothCatalogue.BossId;
 
         var side = LayoutCursor.Column(boss, halves.TakeRest(), 10);
-        side.Text("BossName", Text("Golem das Cinzas", "Ash Golem"), height: 52, size: Theme.TitleSize, color: Theme.Danger);
+        side.Text("BossName", Text(CombatRules.BossName(true), CombatRules.BossName(false)), height: 52, size: Theme.TitleSize, color: Theme.Danger);
         side.Caption("BossLifeCaption", Text("Vida do chefe, a mesma para todos os jogadores", "The boss's life, the same for every player"), size: Theme.SmallSize);
         var lifeSlot = side.Take(40);
         m.bossHPBar = side.Put(new LifeBar("bossHPBar", CombatRules.BossFullLife), lifeSlot);
@@ -384,5 +396,14 @@ internal sealed class LifeBar : Slider
             p.FillRoundedRect(glow, glow.Height / 2, Theme.Danger.Shade(0.1f));
         }
         p.StrokeRoundedRect(track, radius, 2, Theme.PanelBorder);
+    }
+}
+
+/// <summary>On a panel: the dialogs drawn over it are closed when the panel closes (or the whole hub gives way to a fight).</summary>
+internal sealed class ClosesDialogs(params Node[] dialogs) : Component
+{
+    protected internal override void Deactivated()
+    {
+        foreach (var dialog in dialogs) dialog.Hide();
     }
 }

@@ -83,12 +83,18 @@ public static class CombatRules
     /// <summary>Whether a hit by this player ends the boss, by the boss's life the player's record shows.</summary>
     public static bool EndsBoss(PlayerInfo p) => BossDamage(p) >= p.bossLife;
 
+    /// <summary>The boss's name, as the wardrobe's entry 1000 calls it.</summary>
+    public static string BossName(bool portuguese) => ClothCatalogue.Find(ClothCatalogue.Shared, ClothCatalogue.BossId)?.Name(portuguese) ?? "";
+
     /// <summary>
     /// The record the arena shows for a hit on the boss, built from the player's record: the player on the
     /// local side in the worn cloth, the boss on the other, and the defeat mark when the hit ends the boss.
+    /// The fighters' plates carry both names.
     /// </summary>
-    public static Battle BossRecord(PlayerInfo p) => new()
+    public static Battle BossRecord(PlayerInfo p, bool portuguese) => new()
     {
+        player2Name = p.playerName,
+        player1Name = BossName(portuguese),
         player2IdString = WireValues.BossMark,
         player1IdString = p.stringID,
         winner = p.stringID,

@@ -55,9 +55,13 @@ public sealed partial class MainScreen
     // Requests that spend or move crystals go once per press, however often the control is pressed meanwhile.
     private bool _looking, _attacking, _buyingShield, _hittingBoss;
 
-    /// <summary>Fetches the players that may be attacked and lists them; a failed fetch leaves the list as it was.</summary>
+    /// <summary>
+    /// Fetches the players that may be attacked and lists them; a failed fetch leaves the list as it was. Before
+    /// a player is known there is nobody to list targets for (the panel fetches again when it opens).
+    /// </summary>
     public void GetPlayersForAttack() => RunStep("Attack targets", async lifetime =>
     {
+        if (Player is null) return;
         attackListLoading.Show();
         try
         {
@@ -230,8 +234,8 @@ public sealed partial class MainScreen
         int damage = p is null ? 0 : CombatRules.BossDamage(p);
         int left = CombatRules.BossAttacksPerDay - (p?.bossAttackCount ?? 0);
         bossConfirmTxt.Text = pt
-            ? "Atacar o Golem das Cinzas com " + Number(damage) + " de dano?\nAtaques restantes hoje: " + Number(left)
-            : "Hit the Ash Golem for " + Number(damage) + " damage?\nAttacks left today: " + Number(left);
+            ? "Atacar o " + CombatRules.BossName(pt) + " com " + Number(damage) + " de dano?\nAtaques restantes hoje: " + Number(left)
+            : "Hit the " + CombatRules.BossName(pt) + " for " + Number(damage) + " damage?\nAttacks left today: " + Number(left);
         bossScreenConfirm.Show();
     }
 
@@ -245,12 +249,13 @@ public sealed partial class MainScreen
     {
         if (_hittingBoss) return;
         var before = Player;
+        bool pt = Portuguese;
         _hittingBoss = true;
         RunStep("Boss attack", async lifetime =>
         {
             try
             {
-                if (await NetworkControls.AttackBoss(lifetime) && before is not null) battleStage.StartNewBattle(CombatRules.BossRecord(before));
+                if (await NetworkControls.AttackBoss(lifetime) && before is not null) battleStage.StartNewBattle(CombatRules.BossRecord(before, pt));
             }
             finally
             {

@@ -68,7 +68,7 @@ public class HubListTests
         var shown = string.Join("|",
             RowButton(h.Hub.OpenChooseMatch, h.Hub.viewerBattle, 1),
             RowButton(() => h.Hub.OpenScreen(HubPanel.Friends), h.Hub.viewToShowFriends, 3),
-            RowButton(() => h.Hub.OpenScreen(HubPanel.Attacks), h.Hub.containerAttacksCell, 1));
+            RowButton(() => h.Hub.OpenScreen(HubPanel.Attacks), h.Hub.containerAttacksCell, 3));
 
         Assert.Equal(buttons, shown);
     }

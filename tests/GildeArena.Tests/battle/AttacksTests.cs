@@ -1,0 +1,378 @@
+using System.Net;
+using GildeArena.Api;
+using GildeArena.Arena;
+using GildeArena.Hub;
+using GildeArena.Platform;
+using GildeArena.Records;
+using GildeArena.Tests.Api;
+using GildeArena.Tests.Hub;
+using GildeArena.Wardrobe;
+
+namespace GildeArena.Tests.Arena;
+
+/// <summary>What the hub reckons itself around attacks, shields, the boss and the history.</summary>
+public sealed class CombatRulesTests
+{
+    [Theory]
+    // target's Gildes and crystals: the stake shown
+    [InlineData(1000, 100, "9 Gildes ", "5 Cristais ")]
+    [InlineData(0, 0, "1 Gildes ", "1 Cristais ")]
+    [InlineData(150, 19, "1 Gildes ", "1 Cristais ")]
+    [InlineData(12345.5, 40, "123 Gildes ", "2 Cristais ")]
+    [InlineData(double.NaN, -3, "1 Gildes ", "1 Cristais ")]
+    [InlineData(1e300, 2_000_000_000, "9223372036854775807 Gildes ", "100000001 Cristais ")]
+    public void The_stake_is_a_single_precision_share_at_least_one(double gildes, int crystals, string gildesLine, string crystalsLine)
+    {
+        Assert.Equal(gildesLine, CombatRules.GildesStakeText(CombatRules.StakeGildes(gildes)));
+        Assert.Equal(crystalsLine, CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(crystals)));
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    public void A_look_needs_more_than_two_crystals(int crystals, bool may) => Assert.Equal(may, CombatRules.MayLook(crystals));
+
+    [Theory]
+    [InlineData(24, "200")]
+    [InlineData(72, "500")]
+    [InlineData(168, "1200")]
+    [InlineData(25, "200")]
+    [InlineData(0, "200")]
+    public void A_shields_price_follows_from_its_hours(int id, string price)
+    {
+        Assert.Equal(price, CombatRules.ShieldPrice(id));
+        Assert.Equal("DO YOU WANT TO PAY " + price + " CRYSTALS FOR THIS SHIELD? ?", CombatRules.ShieldQuestion(id, portuguese: false));
+        Assert.Equal("QUER PAGAR " + price + " CRISTAIS POR ESSE ESCUDO ? ", CombatRules.ShieldQuestion(id, portuguese: true));
+    }
+
+    /// <summary>A history as the server's answer carries it, after the operation has taken its quotes off.</summary>
+    private const string Recorded = "WIN ATK 9 gildes 3 hour*loose def 12.5 gildes 0 minute**draw atk 0 gildes 2 day*win def 1 gildes 1 month*draw def 0 gildes 5 minute";
+
+    [Theory]
+    [InlineData(false, " You attacked and won  9 GILDES  3  Hours ago", "You defended and lost  12.5 GILDES  0  Minutes ago ",
+        " You attacked and tied  0 GILDES  2  Days ago ", "You defended and won  1 GILDES  1  Month Ago", "You defended and tied  0 GILDES  5  Minutes ago ")]
+    [InlineData(true, " Você atacou e ganhou  9 GILDES há  3  horas atrás", "Você defendeu e perdeu  12.5 GILDES há  0  minutos atrás",
+        " Você atacou e empatou  0 GILDES há  2  dias atrás", "Você defendeu e ganhou  1 GILDES há  1  meses atrás", "Você defendeu e empatou  0 GILDES há  5  minutos atrás")]
+    public void The_history_is_lowered_then_turned_into_sentences_one_row_per_piece(bool portuguese, params string[] rows)
+    {
+        var entries = CombatRules.HistoryEntries(Recorded, portuguese);
+        Assert.Equal(rows, entries.Select(e => e.Text));
+        Assert.Equal(
+            [CombatRules.HistoryKind.AttackWon, CombatRules.HistoryKind.DefenceLost, CombatRules.HistoryKind.AttackDrawn,
+             CombatRules.HistoryKind.DefenceWon, CombatRules.HistoryKind.DefenceDrawn],
+            entries.Select(e => e.Kind));
+    }
+
+    [Fact]
+    public void The_history_replacements_run_in_their_order_over_the_whole_text()
+    {
+        // "gildes" is replaced before the times, and the times one after another, each everywhere.
+        Assert.Equal("GILDES   Days ago   Month Ago  Minutes ago   Hours ago", CombatRules.HistoryText("gildes day month minute hour", false));
+        Assert.Equal(" You attacked and won x You attacked and won ", CombatRules.HistoryText("win atkxwin atk", false));
+        Assert.Equal("", CombatRules.HistoryText("", true));
+    }
+
+    [Theory]
+    // force, boss life: defeated
+    [InlineData(5000, 50, true)]
+    [InlineData(5000, 51, false)]
+    [InlineData(99, 0, true)]
+    [InlineData(100, 15000, false)]
+    public void The_boss_record_is_built_from_the_player_and_marks_a_defeat_by_the_life_it_shows(int force, int life, bool defeated)
+    {
+        var p = new PlayerInfo { stringID = "P-9", playerName = "Ana", clothListJSON = "3,1,3", levelExperience = force, bossLife = life };
+        var b = CombatRules.BossRecord(p, portuguese: false);
+
+        Assert.Equal(("_BOSS", "P-9", "P-9"), (b.player2IdString, b.player1IdString, b.winner));
+        Assert.Equal(("3,1,3", "1000,0,1000"), (b.player2Skin, b.player1Skin));
+        Assert.Equal((0.0, force, 0), (b.bet, b.player1Level, b.player2Level));
+        Assert.Equal(defeated ? -51201 : 0, b.victory);
+        Assert.Equal(("Ana", "Ash Golem"), (b.player2Name, b.player1Name));
+        Assert.Equal(BattleOutcome.BossAttack, BattleOutcome.Of(b));
+        Assert.Equal("Golem das Cinzas", CombatRules.BossRecord(p, portuguese: true).player1Name);
+    }
+}
+
+/// <summary>The attack list, the look, the stake, shields, the boss and the history in the real hub against a scripted server.</summary>
+public sealed class AttacksTests
+{
+    private static readonly Battle Fight = new()
+    {
+        player1Name = "Rui", player2Name = "Ana", player1Level = 900, player2Level = 1234, player1IdString = "0", player2IdString = "300", bet = 9,
+        player1Skin = "2", player2Skin = "0,0",
+    };
+
+    /// <summary>The hub with the attack operations answered: targets, a look at Rui, the fight, and whatever <paramref name="more"/> says first.</summary>
+    private static HubHost Hub(Action<PlayerInfo>? player = null, int targets = 30, Func<SentRequest, HttpResponseMessage?>? more = null)
+    {
+        var h = new HubHost(player);
+        var usual = h.Http.Default;
+        var list = Enumerable.Range(0, targets).Select(i => new PlayerInfo { stringID = "T" + i, levelExperience = 100 * i }).ToList();
+        h.Http.Default = r => more?.Invoke(r) ?? (
+            r.Url.Contains("playerinfoes?toBattle=", StringComparison.Ordinal) ? Ok(WireJson.Write(list)) :
+            r.Url.Contains("playerinfoes?viewPlayer=", StringComparison.Ordinal) ? Ok(WireJson.Write(new PlayerInfo { playerName = "Rui", gameCoins = 1000, crystal = 100 })) :
+            r.Url.Contains("playerinfoes?ispremium=", StringComparison.Ordinal) ? Ok(WireJson.Write(Fight)) :
+            r.Url.Contains("playerinfoes?shieldChoosed=", StringComparison.Ordinal) || r.Url.Contains("playerinfoes?fightboss=", StringComparison.Ordinal)
+                ? Ok("{\"message\":\"Done.\"}") :
+            usual(r));
+        return h;
+    }
+
+    private static HttpResponseMessage Ok(string body) => ScriptedHandler.Reply(HttpStatusCode.OK, body);
+
+    private static List<Node> Rows(ScrollList list) => list.Content.Children.Where(r => !r.IsDestroyed && r.ActiveSelf).ToList();
+
+    private static string Box(HubHost h) => h.BoxTitle.Length == 0 ? "" : h.BoxTitle + "|" + h.BoxText;
+
+    private static Node In(HubHost h, string dialog, string button) => h.Find(dialog).FindDeep(button)!;
+
+    [Fact]
+    public void The_list_shows_the_first_21_targets_anonymously_and_a_rows_button_chooses_its_own()
+    {
+        var h = Hub();
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Attacks));
+
+        var rows = Rows(h.Hub.containerAttacksCell);
+        Assert.Equal(Enumerable.Range(0, 21).Select(k => "Player " + k), rows.Select(r => ((Label)r.GetChild(0)).Text));
+        Assert.Equal(Enumerable.Range(0, 21).Select(k => k.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Select(r => r.Name));
+        // No name, force or level of a target anywhere in its row.
+        Assert.DoesNotContain(rows.SelectMany(r => r.SelfAndDescendants()).OfType<Label>(), l => l.Text is { } t && (t.Contains("LVL", StringComparison.Ordinal) || t.Contains("20", StringComparison.Ordinal) && t != "Player 20"));
+
+        h.Hub.containerAttacksCell.ScrollBy(10_000);
+        h.Headless.Step();
+        h.Headless.Click(rows[20].GetChild(3));
+        Assert.True(h.Hub.confirmAttack.ActiveInHierarchy);
+        Assert.Equal(("T20", "Player 20"), (h.Hub.chooseAttack, h.Hub.confirmAttackTxt.Text));
+        h.Headless.Click(In(h, "confirmAttack", "Back"));
+        Assert.False(h.Hub.confirmAttack.ActiveInHierarchy);
+        Assert.Equal("T20", h.Hub.chooseAttack);
+    }
+
+    [Fact]
+    public void A_failed_fetch_leaves_the_list_and_a_shorter_one_takes_its_place()
+    {
+        var failing = false;
+        var shorter = false;
+        var h = Hub(more: r => !r.Url.Contains("playerinfoes?toBattle=", StringComparison.Ordinal) ? null
+            : failing ? ScriptedHandler.Reply(HttpStatusCode.InternalServerError, "{\"message\":\"Down.\"}")
+            : shorter ? Ok(WireJson.Write(new List<PlayerInfo> { new() { stringID = "S0" }, new() { stringID = "S1" } }))
+            : null);
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Attacks));
+        Assert.Equal(21, Rows(h.Hub.containerAttacksCell).Count);
+
+        failing = true;
+        h.Do(h.Hub.GetPlayersForAttack);
+        Assert.Equal(21, Rows(h.Hub.containerAttacksCell).Count);
+        Assert.Equal("Error 18: |Down.", Box(h));
+
+        (failing, shorter) = (false, true);
+        h.Do(h.Hub.GetPlayersForAttack);
+        h.Headless.Step();
+        Assert.Equal(["Player 0", "Player 1"], Rows(h.Hub.containerAttacksCell).Select(r => ((Label)r.GetChild(0)).Text));
+        h.Do(() => h.Hub.GoToAttack("S1"));
+        Assert.Equal("Player 1", h.Hub.confirmAttackTxt.Text);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void The_look_is_asked_for_only_with_more_than_two_crystals(int crystals, bool asked)
+    {
+        var h = Hub(p => p.crystal = crystals);
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Attacks));
+        h.Do(() => h.Hub.GoToAttack("T4"));
+        h.Headless.Click(In(h, "confirmAttack", "Confirm"));
+        h.Settle();
+
+        Assert.Equal(asked ? 1 : 0, h.Count("playerinfoes?viewPlayer=T4&&username=ana&&password="));
+        Assert.Equal(asked ? "" : "Error: |You need to have more than 2 crystals to attack", Box(h));
+        Assert.Equal(asked, h.Hub.confirmScreenAttack.ActiveInHierarchy);
+        Assert.Equal(!asked, h.Hub.confirmAttack.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_look_shows_the_stake_once_however_often_it_is_pressed_and_the_attack_hands_the_fight_to_the_arena()
+    {
+        var hold = new TaskCompletionSource();
+        var h = Hub();
+        var signIn = h.Http.Before;
+        h.Http.Before = r => r.Url.Contains("viewPlayer=", StringComparison.Ordinal) ? hold.Task : signIn(r);
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Attacks));
+        h.Do(() => h.Hub.GoToAttack("T7"));
+        int refreshes = h.Refreshes;
+        for (int i = 0; i < 3; i++)
+        {
+            h.Headless.Host.Post(h.Hub.SaveAttackPlayerID);
+            h.Headless.StepFrames(3);
+        }
+        Assert.True(h.Find("LookLoading").ActiveInHierarchy);
+        hold.SetResult();
+        h.Settle();
+
+        Assert.Equal(1, h.Count("viewPlayer="));
+        Assert.Equal(("9 Gildes ", "5 Cristais "), (h.Hub.gildesInAttackTxt.Text, h.Hub.crystalsInAttackTxt.Text));
+        Assert.True(h.Hub.confirmScreenAttack.ActiveInHierarchy);
+        Assert.False(h.Hub.confirmAttack.ActiveInHierarchy);
+        Assert.False(h.Find("LookLoading").ActiveInHierarchy);
+        Assert.True(h.Refreshes > refreshes, "The crystals paid were not shown.");
+
+        // Enter attacks: the stake panel takes the keyboard, its attack button is its confirming one.
+        h.Headless.PressKey(Key.Enter);
+        h.Settle();
+        Assert.Equal(1, h.Count("playerinfoes?ispremium=&&idplayerattack=T7&&username=ana&&password="));
+        var arena = h.Hub.battleStage;
+        Assert.True(arena.areStarted);
+        Assert.Equal("@5 Cristais ", NetworkControls.currentBattle!.dateOfFinish);
+        Assert.True(arena.crystalsOpen);
+        Assert.False(h.Hub.confirmScreenAttack.ActiveInHierarchy);
+
+        h.Headless.StepFor(BattleArena.FightSeconds + 0.2);
+        Assert.Equal((BattleOutcome.Win, "5 Cristais "), (arena.loseOrWin, arena.crystalsRewardTxt.Text));
+    }
+
+    [Fact]
+    public void An_attack_without_a_target_only_closes_the_look_and_a_refused_one_starts_no_fight()
+    {
+        var h = Hub(more: r => r.Url.Contains("ispremium=", StringComparison.Ordinal)
+            ? ScriptedHandler.Reply(HttpStatusCode.Conflict, "{\"message\":\"Look at this player first.\"}") : null);
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Attacks));
+        h.Hub.confirmAttack.Show();
+        h.Do(h.Hub.StartAttack);
+        Assert.False(h.Hub.confirmAttack.ActiveInHierarchy);
+        Assert.Equal(0, h.Count("ispremium="));
+
+        h.Do(() => h.Hub.GoToAttack("T1"));
+        h.Do(h.Hub.StartAttack);
+        Assert.Equal(1, h.Count("idplayerattack=T1"));
+        Assert.Equal("Error 31M: |Look at this player first.", Box(h));
+        Assert.False(h.Hub.battleStage.areStarted);
+        Assert.False(h.Hub.confirmAttack.ActiveInHierarchy);
+    }
+
+    [Theory]
+    // button, id sent, price asked, server's answer: message shown
+    [InlineData("Shield24", 24, "200", 200, "Info|Shield was successfully purchased!")]
+    [InlineData("Shield72", 72, "500", 200, "Info|Shield was successfully purchased!")]
+    [InlineData("Shield168", 168, "1200", 409, "Error 19: |You don't have enough crystals.")]
+    public void Each_shield_button_asks_its_price_and_buys_its_hours(string button, int hours, string price, int status, string message)
+    {
+        var h = Hub(more: r => r.Url.Contains("shieldChoosed=", StringComparison.Ordinal)
+            ? ScriptedHandler.Reply((HttpStatusCode)status, status == 200 ? "{\"message\":\"Done.\"}" : "{\"message\":\"You don't have enough crystals.\"}")
+            : null);
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Shields));
+        h.Headless.Click(h.Find(button).FindDeep("Buy")!);
+        Assert.True(h.Hub.buyShieldsConfirmScreen.ActiveInHierarchy);
+        Assert.Equal(hours, h.Hub.shieldID);
+        Assert.Equal("DO YOU WANT TO PAY " + price + " CRYSTALS FOR THIS SHIELD? ?", h.Hub.shieldsConfirmText.Text);
+        int refreshes = h.Refreshes;
+
+        h.Headless.Click(In(h, "buyShieldsConfirmScreen", "Confirm"));
+        h.Settle();
+        Assert.Equal(1, h.Count("playerinfoes?shieldChoosed=" + hours + "&&username=ana&&password="));
+        Assert.Equal("POST", h.Http.Sent.Single(s => s.Url.Contains("shieldChoosed=", StringComparison.Ordinal)).Method);
+        Assert.Equal(message, Box(h));
+        Assert.False(h.Hub.buyShieldsConfirmScreen.ActiveInHierarchy);
+        Assert.True(h.Refreshes > refreshes);
+
+        // Enter closes the message and goes no further: no second purchase is offered.
+        h.Headless.PressKey(Key.Enter);
+        h.Settle();
+        Assert.Equal("", Box(h));
+        Assert.False(h.Hub.buyShieldsConfirmScreen.ActiveInHierarchy);
+        Assert.Equal(1, h.Count("shieldChoosed="));
+    }
+
+    [Fact]
+    public void The_shield_panel_counts_the_running_shield_down_or_says_there_is_none()
+    {
+        var h = Hub(p => (p.shieldStartDate, p.shieldType) = (WireDate.Format(HubHost.Start.AddHours(-10)), 24));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Shields));
+        Assert.Equal(("Your shield ends in", "00:13:59:59"), (h.Hub.shieldStateCaption.Text, h.Hub.shieldStateTxt.Text));
+        h.Headless.StepFor(61);
+        Assert.Matches("^00:13:58:5[89]$", h.Hub.shieldStateTxt.Text);
+
+        h.Hub.countdownShield = 0;
+        h.Headless.Step();
+        Assert.Equal("None: any player may attack you", h.Hub.shieldStateTxt.Text);
+    }
+
+    [Fact]
+    public void A_hit_on_the_boss_shows_the_player_as_loaded_before_it_and_a_refused_one_shows_nothing()
+    {
+        var refused = false;
+        var h = Hub(p => (p.levelExperience, p.bossLife, p.bossAttackCount) = (5000, 50, 3),
+            more: r => refused && r.Url.Contains("fightboss=", StringComparison.Ordinal)
+                ? ScriptedHandler.Reply(HttpStatusCode.Conflict, "{\"message\":\"You have used your 10 boss attacks of today.\"}") : null);
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Boss));
+        Assert.Equal(("50 / 15000", "50", "7"), (h.Hub.bossLifeTxt.Text, h.Hub.bossDamageTxt.Text, h.Hub.attacksLeftTxt.Text));
+        Assert.Equal(14950, h.Hub.bossHPBar.Value);
+        Assert.Equal(1000, h.Find<DressedFigure>("BossFigure").ClothId);
+
+        h.Headless.Click(h.Find("AttackBossBtn"));
+        Assert.True(h.Hub.bossScreenConfirm.ActiveInHierarchy);
+        Assert.Equal("Hit the Ash Golem for 50 damage?\nAttacks left today: 7", h.Hub.bossConfirmTxt.Text);
+        // The server's answer to the next refresh already shows the boss risen again.
+        h.Player.bossLife = 15000;
+        h.Headless.PressKey(Key.Enter);
+        h.Settle();
+        Assert.Equal(1, h.Count("playerinfoes?fightboss=xx&&username=ana&&password="));
+        var arena = h.Hub.battleStage;
+        Assert.True(arena.areStarted && arena.yumme, "The hit that ends the boss was not shown as its defeat.");
+        Assert.False(h.Hub.bossScreenConfirm.ActiveInHierarchy);
+
+        h.Headless.StepFor(BattleArena.FightSeconds + 0.2);
+        Assert.Equal(("Info", "You have earned a Shield of 168hs and 300 Gildes!"), (h.BoxTitle, h.BoxText));
+        h.Do(arena.ScreenWin);
+        Assert.True(h.Hub.bossScreenShow.ActiveInHierarchy);
+
+        refused = true;
+        h.Do(h.Hub.bossScreenConfirms);
+        h.Do(h.Hub.AttackBoss);
+        Assert.Equal("Error 20: |You have used your 10 boss attacks of today.", Box(h));
+        Assert.False(arena.areStarted);
+        Assert.False(h.Hub.bossScreenConfirm.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_history_lists_the_servers_fights_in_order_and_an_empty_answer_keeps_them()
+    {
+        string body = "\"*win atk 9 gildes 3 hour*loose def 2 gildes 40 minute\"";
+        var h = Hub(more: r => r.Url.Contains("registers=xxx", StringComparison.Ordinal) ? Ok(body) : null);
+        Assert.True(h.Hub.scrollViewHistoric.Find(BattleRoomsLayout.EmptyNoteName)!.ActiveSelf);
+        h.Do(() => h.Hub.OpenScreen(HubPanel.History));
+
+        var rows = Rows(h.Hub.scrollViewHistoric);
+        Assert.Equal([" You attacked and won  9 GILDES  3  Hours ago", "You defended and lost  2 GILDES  40  Minutes ago "],
+            rows.Select(r => ((Label)r.GetChild(0)).Text));
+        Assert.Equal([AttacksLayout.HistoryBadge(CombatRules.HistoryKind.AttackWon), AttacksLayout.HistoryBadge(CombatRules.HistoryKind.DefenceLost)],
+            rows.Select(r => ((DrawNode)r.GetChild(1)).OnDraw));
+        Assert.False(h.Hub.scrollViewHistoric.Find(BattleRoomsLayout.EmptyNoteName)!.ActiveSelf);
+
+        body = "\"\"";
+        h.Do(() => h.Hub.OpenScreen(HubPanel.History));
+        Assert.Equal(2, Rows(h.Hub.scrollViewHistoric).Count);
+        Assert.Equal(2, h.Count("playerinfoes?registers=xxx&&username=ana&&password="));
+    }
+
+    [Fact]
+    public void A_question_about_a_panel_closes_when_another_panel_opens()
+    {
+        var h = Hub();
+        foreach (var (panel, show, dialog) in new (int, Action, Node)[]
+        {
+            (HubPanel.Attacks, () => h.Hub.GoToAttack("T1"), h.Hub.confirmAttack),
+            (HubPanel.Shields, () => h.Hub.ConfirmScreemShieldsBuy(72), h.Hub.buyShieldsConfirmScreen),
+            (HubPanel.Boss, h.Hub.bossScreenConfirms, h.Hub.bossScreenConfirm),
+        })
+        {
+            h.Do(() => h.Hub.OpenScreen(panel));
+            h.Do(show);
+            Assert.True(dialog.ActiveInHierarchy);
+            h.Headless.Click(h.Find("MenuTraining"));
+            h.Settle();
+            Assert.False(dialog.ActiveSelf, dialog.Name + " stayed over the training panel.");
+        }
+    }
+}
