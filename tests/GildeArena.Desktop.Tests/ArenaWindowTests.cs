@@ -100,7 +100,7 @@ public sealed class ArenaWindowTests
     /// <summary>Where a node of the hub stands in the window.</summary>
     private static RectF At(string name) => HubWindowTests.Hub.Rect(name);
 
-    private static void SignUp(GameConfig config, string user, string name)
+    internal static void SignUp(GameConfig config, string user, string name)
     {
         using var http = new SocketsHttpHandler();
         var client = new HeadlessHost(http, config: config, scenes: GameScenes.CreateRegistry());
@@ -112,7 +112,7 @@ public sealed class ArenaWindowTests
     }
 
     /// <summary>The program signed in as a player (by the stored sign-in) against the test server.</summary>
-    private static GameProcess Start(TempFolder temp, RunningGameServer server, string user)
+    internal static GameProcess Start(TempFolder temp, RunningGameServer server, string user)
     {
         var store = new FileSettingsStore(Path.Combine(temp.Path, "data", "settings.json"), Path.Combine(temp.Path, "data", "settings.key"), new RecordingLog());
         store.SetString(NetworkControls.UsernameKey, user);

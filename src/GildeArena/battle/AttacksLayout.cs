@@ -99,7 +99,7 @@ internal static class AttacksLayout
             "Pagar 3 cristais para ver quanto um ataque a esse jogador pode ganhar?",
             "Pay 3 crystals to see what an attack on this player can win?"), height: 60);
         question.Wrap = true;
-        var pay = Buttons(dialog, Text("Voltar", "Back"), m.GoTBackttack, Text("Pagar 3", "Pay 3"), m.SaveAttackPlayerID, HubIcons.Gem);
+        var pay = Buttons(dialog, Text("Voltar", "Back"), m.GoTBackttack, "PayToSee", Text("Pagar 3", "Pay 3"), m.SaveAttackPlayerID, HubIcons.Gem);
         dialog.Overlay.AddComponent(new FocusOnShow { target = pay });
         m.lookLoading = UiKit.BusyIndicator(dialog.Card, "LookLoading");
     }
@@ -119,7 +119,7 @@ internal static class AttacksLayout
         m.crystalsInAttackTxt = stakes.Text("crystalsInAttackTxt", width: 200, size: Theme.HeaderSize, color: Theme.Crystals);
         body.Caption("StakeRule", Text("Quem vencer leva isso do outro; um empate não move nada.", "The winner takes this from the other; a draw moves nothing."),
             size: Theme.SmallSize);
-        var attack = Buttons(dialog, Text("Voltar", "Back"), m.CloseConfirmScreenAttack, Text("Atacar", "Attack"), m.StartAttack, HubIcons.Crosshair);
+        var attack = Buttons(dialog, Text("Voltar", "Back"), m.CloseConfirmScreenAttack, "AttackTarget", Text("Atacar", "Attack"), m.StartAttack, HubIcons.Crosshair);
         dialog.Overlay.AddComponent(new FocusOnShow { target = attack });
     }
 
@@ -206,7 +206,7 @@ internal static class AttacksLayout
         body.Skip(8);
         m.shieldsConfirmText = body.Text("shieldsConfirmText", height: 96, size: Theme.HeaderSize, align: TextAlign.Center);
         m.shieldsConfirmText.Wrap = true;
-        var buy = Buttons(dialog, Text("Voltar", "Back"), m.CloseConfirmScreemShieldsBuy, Text("Comprar", "Buy"), m.BuyShield, HubIcons.Shield);
+        var buy = Buttons(dialog, Text("Voltar", "Back"), m.CloseConfirmScreemShieldsBuy, "BuyShieldConfirm", Text("Comprar", "Buy"), m.BuyShield, HubIcons.Shield);
         dialog.Overlay.AddComponent(new FocusOnShow { target = buy });
         m.shieldLoading = UiKit.BusyIndicator(dialog.Card, "ShieldLoading");
     }
@@ -293,7 +293,7 @@ internal static class AttacksLayout
         body.Skip(8);
         m.bossConfirmTxt = body.Text("bossConfirmTxt", height: 96, size: Theme.HeaderSize, align: TextAlign.Center);
         m.bossConfirmTxt.Wrap = true;
-        var hit = Buttons(dialog, Text("Voltar", "Back"), m.closeBossScreenConfirm, Text("Atacar", "Attack"), m.AttackBoss, HubIcons.Skull);
+        var hit = Buttons(dialog, Text("Voltar", "Back"), m.closeBossScreenConfirm, "HitBoss", Text("Atacar", "Attack"), m.AttackBoss, HubIcons.Skull);
         dialog.Overlay.AddComponent(new FocusOnShow { target = hit });
     }
 
@@ -362,12 +362,12 @@ internal static class AttacksLayout
     }
 
     /// <summary>A dialog's way back and its confirming button along its bottom edge; yields the confirming one.</summary>
-    private static Button Buttons(Dialog dialog, UiText backText, Action back, UiText confirmText, Action confirm, Action<IPainter, RectF> icon)
+    private static Button Buttons(Dialog dialog, UiText backText, Action back, string confirmName, UiText confirmText, Action confirm, Action<IPainter, RectF> icon)
     {
         var card = dialog.Card;
         var row = LayoutCursor.Row(card, new RectF(Pad, card.Size.Y - Pad - Theme.ButtonHeight, card.Size.X - 2 * Pad, Theme.ButtonHeight), Pad);
         row.Button("Back", backText, back, width: 180, atEnd: true);
-        return row.Button("Confirm", confirmText, confirm, ButtonStyle.Primary, 200, icon, atEnd: true);
+        return row.Button(confirmName, confirmText, confirm, ButtonStyle.Primary, 200, icon, atEnd: true);
     }
 }
 

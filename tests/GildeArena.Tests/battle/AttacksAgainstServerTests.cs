@@ -108,11 +108,11 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
             a.Click(a.Find("MenuAttack"), () => Rows(a.Hub.containerAttacksCell).Count > 0);
             a.Host.Click(Rows(a.Hub.containerAttacksCell)[0].GetChild(3));
             Assert.Equal(bobId, a.Hub.chooseAttack);
-            a.Click(a.Hub.confirmAttack.FindDeep("Confirm")!, () => a.Hub.confirmScreenAttack.ActiveSelf && a.Label("CrystalsValue") == "497");
+            a.Click(a.Hub.confirmAttack.FindDeep("PayToSee")!, () => a.Hub.confirmScreenAttack.ActiveSelf && a.Label("CrystalsValue") == "497");
             Assert.Equal(("9 Gildes ", "15 Cristais "), (a.Hub.gildesInAttackTxt.Text, a.Hub.crystalsInAttackTxt.Text));
             Assert.Equal(497, (await Row("ana")).Crystals);
 
-            a.Click(a.Hub.confirmScreenAttack.FindDeep("Confirm")!, () => a.Hub.battleStage.areStarted);
+            a.Click(a.Hub.confirmScreenAttack.FindDeep("AttackTarget")!, () => a.Hub.battleStage.areStarted);
             var arena = a.Hub.battleStage;
             Assert.Equal(("Bob", "Ana"), (arena.txtPlayerName2.Text, arena.txtPlayerName1.Text));
             a.Host.StepFor(BattleArena.FightSeconds + 0.2);
@@ -145,7 +145,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
             long before = (await Row("bob")).Crystals;
             b.Do(() => b.Hub.OpenScreen(HubPanel.Shields), () => b.Hub.buyShieldScreen.ActiveSelf);
             b.Host.Click(b.Find("Shield24").FindDeep("Buy")!);
-            b.Click(b.Hub.buyShieldsConfirmScreen.FindDeep("Confirm")!, () => LogBox.IsShown && b.Hub.shieldStateTxt.Text!.StartsWith("00:23:59:", StringComparison.Ordinal));
+            b.Click(b.Hub.buyShieldsConfirmScreen.FindDeep("BuyShieldConfirm")!, () => LogBox.IsShown && b.Hub.shieldStateTxt.Text!.StartsWith("00:23:59:", StringComparison.Ordinal));
             Assert.Equal("Shield was successfully purchased!", LogBox.enumText!.Text);
             Assert.Equal((before - 200, 24), ((await Row("bob")).Crystals, (await Row("bob")).ShieldType));
             b.Host.StepUntil(() => b.Label("CrystalsValue") == Crystals(before - 200), 600);
@@ -173,7 +173,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
             // Ana's hit takes 50 of the boss's last 60 lives (her force, 50 levels and maybe 10 experience more).
             a.Do(() => a.Hub.OpenScreen(HubPanel.Boss), () => a.Hub.bossLifeTxt.Text == "60 / 15000");
             a.Host.Click(a.Find("AttackBossBtn"));
-            a.Click(a.Hub.bossScreenConfirm.FindDeep("Confirm")!, () => a.Hub.battleStage.areStarted);
+            a.Click(a.Hub.bossScreenConfirm.FindDeep("HitBoss")!, () => a.Hub.battleStage.areStarted);
             Assert.False(a.Hub.battleStage.yumme);
             a.Host.StepFor(BattleArena.FightSeconds + 0.2);
             Assert.Equal("Damage: 50", a.Hub.battleStage.prizeText.Text);
@@ -187,7 +187,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
             var bob = await Row("bob");
             b.Do(() => b.Hub.OpenScreen(HubPanel.Boss), () => b.Hub.bossLifeTxt.Text == "10 / 15000");
             b.Host.Click(b.Find("AttackBossBtn"));
-            b.Click(b.Hub.bossScreenConfirm.FindDeep("Confirm")!, () => b.Hub.battleStage.areStarted);
+            b.Click(b.Hub.bossScreenConfirm.FindDeep("HitBoss")!, () => b.Hub.battleStage.areStarted);
             Assert.True(b.Hub.battleStage.yumme);
             b.Host.StepFor(BattleArena.FightSeconds + 0.2);
             Assert.Equal("You have earned a Shield of 168hs and 300 Gildes!", LogBox.enumText!.Text);

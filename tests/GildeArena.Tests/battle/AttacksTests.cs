@@ -183,7 +183,7 @@ public sealed class AttacksTests
         var h = Hub(p => p.crystal = crystals);
         h.Do(() => h.Hub.OpenScreen(HubPanel.Attacks));
         h.Do(() => h.Hub.GoToAttack("T4"));
-        h.Headless.Click(In(h, "confirmAttack", "Confirm"));
+        h.Headless.Click(In(h, "confirmAttack", "PayToSee"));
         h.Settle();
 
         Assert.Equal(asked ? 1 : 0, h.Count("playerinfoes?viewPlayer=T4&&username=ana&&password="));
@@ -268,7 +268,7 @@ public sealed class AttacksTests
         Assert.Equal("DO YOU WANT TO PAY " + price + " CRYSTALS FOR THIS SHIELD? ?", h.Hub.shieldsConfirmText.Text);
         int refreshes = h.Refreshes;
 
-        h.Headless.Click(In(h, "buyShieldsConfirmScreen", "Confirm"));
+        h.Headless.Click(In(h, "buyShieldsConfirmScreen", "BuyShieldConfirm"));
         h.Settle();
         Assert.Equal(1, h.Count("playerinfoes?shieldChoosed=" + hours + "&&username=ana&&password="));
         Assert.Equal("POST", h.Http.Sent.Single(s => s.Url.Contains("shieldChoosed=", StringComparison.Ordinal)).Method);
