@@ -139,7 +139,7 @@ internal static class AttacksLayout
         m.shieldStateCaption = words.Caption("shieldStateCaption", default, height: 22, size: Theme.SmallSize);
         m.shieldStateTxt = words.Text("shieldStateTxt", height: 34, size: Theme.HeaderSize);
 
-        var cards = body.Strip(330, 24);
+        var cards = body.Strip(310, 24);
         var days = new[] { Text("1 dia", "1 day"), Text("3 dias", "3 days"), Text("7 dias", "7 days") };
         float width = cards.Share(CombatRules.ShieldHours.Length);
         for (int i = 0; i < CombatRules.ShieldHours.Length; i++) ShieldCard(cards, width, CombatRules.ShieldHours[i], days[i], m);
@@ -180,8 +180,8 @@ internal static class AttacksLayout
         var rim = rank == 2 ? Theme.Accent : Theme.Crystals.Shade(0.2f);
         Heater(p, r, rim);
         Heater(p, new RectF(r.X + 8, r.Y + 8, r.Width - 16, r.Height - 18), face);
-        var shine = new RectF(r.X + 18, r.Y + 16, r.Width * 0.3f, r.Height * 0.34f);
-        p.FillRoundedRect(shine, 8, face.Shade(0.12f));
+        // A glint down the shield's left side, clear of the hours written on it.
+        p.FillRoundedRect(new RectF(r.X + 16, r.Y + 16, 8, r.Height * 0.4f), 4, face.Shade(0.2f));
         for (int i = 0; i <= rank; i++) p.FillCircle(new Vector2(r.X + r.Width / 2 + (i - rank / 2f) * 22, r.Y + r.Height * 0.72f), 6, rim);
     }
 
