@@ -4,7 +4,6 @@ using GildeArena.Arena;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.Tests.Api;
 using GildeArena.Tests.Hub;
 using GildeArena.Wardrobe;
 
@@ -104,23 +103,22 @@ public sealed class AttacksTests
         player1Skin = "2", player2Skin = "0,0",
     };
 
-    /// <summary>The hub with the attack operations answered: targets, a look at Rui, the fight, and whatever <paramref name="more"/> says first.</summary>
-    private static HubHost Hub(Action<PlayerInfo>? player = null, int targets = 30, Func<SentRequest, HttpResponseMessage?>? more = null)
+    private static readonly string Done = WireJson.Write(new ErrorStatus { message = "Done." });
+
+    /// <summary>The hub with the attack operations answered: 30 targets, a look at Rui, the fight, shields and the boss done.</summary>
+    private static HubHost Hub(Action<PlayerInfo>? player = null)
     {
         var h = new HubHost(player);
-        var usual = h.Http.Default;
-        var list = Enumerable.Range(0, targets).Select(i => new PlayerInfo { stringID = "T" + i, levelExperience = 100 * i }).ToList();
-        h.Http.Default = r => more?.Invoke(r) ?? (
-            r.Url.Contains("playerinfoes?toBattle=", StringComparison.Ordinal) ? Ok(WireJson.Write(list)) :
-            r.Url.Contains("playerinfoes?viewPlayer=", StringComparison.Ordinal) ? Ok(WireJson.Write(new PlayerInfo { playerName = "Rui", gameCoins = 1000, crystal = 100 })) :
-            r.Url.Contains("playerinfoes?ispremium=", StringComparison.Ordinal) ? Ok(WireJson.Write(Fight)) :
-            r.Url.Contains("playerinfoes?shieldChoosed=", StringComparison.Ordinal) || r.Url.Contains("playerinfoes?fightboss=", StringComparison.Ordinal)
-                ? Ok("{\"message\":\"Done.\"}") :
-            usual(r));
+        h.Answer("playerinfoes?toBattle=", HttpStatusCode.OK, WireJson.Write(Targets(30)));
+        h.Answer("playerinfoes?viewPlayer=", HttpStatusCode.OK, WireJson.Write(new PlayerInfo { playerName = "Rui", gameCoins = 1000, crystal = 100 }));
+        h.Answer("playerinfoes?ispremium=", HttpStatusCode.OK, WireJson.Write(Fight));
+        h.Answer("playerinfoes?shieldChoosed=", HttpStatusCode.OK, Done);
+        h.Answer("playerinfoes?fightboss=", HttpStatusCode.OK, Done);
         return h;
     }
 
-    private static HttpResponseMessage Ok(string body) => ScriptedHandler.Reply(HttpStatusCode.OK, body);
+    private static List<PlayerInfo> Targets(int count, string prefix = "T") =>
+        [.. Enumerable.Range(0, count).Select(i => new PlayerInfo { stringID = prefix + i, levelExperience = 100 * i })];
 
     private static List<Node> Rows(ScrollList list) => list.Content.Children.Where(r => !r.IsDestroyed && r.ActiveSelf).ToList();
 
@@ -153,21 +151,16 @@ public sealed class AttacksTests
     [Fact]
     public void A_failed_fetch_leaves_the_list_and_a_shorter_one_takes_its_place()
     {
-        var failing = false;
-        var shorter = false;
-        var h = Hub(more: r => !r.Url.Contains("playerinfoes?toBattle=", StringComparison.Ordinal) ? null
-            : failing ? ScriptedHandler.Reply(HttpStatusCode.InternalServerError, "{\"message\":\"Down.\"}")
-            : shorter ? Ok(WireJson.Write(new List<PlayerInfo> { new() { stringID = "S0" }, new() { stringID = "S1" } }))
-            : null);
+        var h = Hub();
         h.Do(() => h.Hub.OpenScreen(HubPanel.Attacks));
         Assert.Equal(21, Rows(h.Hub.containerAttacksCell).Count);
 
-        failing = true;
+        h.Answer("playerinfoes?toBattle=", HttpStatusCode.InternalServerError, HubHost.Refusal("Down."));
         h.Do(h.Hub.GetPlayersForAttack);
         Assert.Equal(21, Rows(h.Hub.containerAttacksCell).Count);
         Assert.Equal("Error 18: |Down.", Box(h));
 
-        (failing, shorter) = (false, true);
+        h.Answer("playerinfoes?toBattle=", HttpStatusCode.OK, WireJson.Write(Targets(2, "S")));
         h.Do(h.Hub.GetPlayersForAttack);
         h.Headless.Step();
         Assert.Equal(["Player 0", "Player 1"], Rows(h.Hub.containerAttacksCell).Select(r => ((Label)r.GetChild(0)).Text));
@@ -235,8 +228,8 @@ public sealed class AttacksTests
     [Fact]
     public void An_attack_without_a_target_only_closes_the_look_and_a_refused_one_starts_no_fight()
     {
-        var h = Hub(more: r => r.Url.Contains("ispremium=", StringComparison.Ordinal)
-            ? ScriptedHandler.Reply(HttpStatusCode.Conflict, "{\"message\":\"Look at this player first.\"}") : null);
+        var h = Hub();
+        h.Answer("ispremium=", HttpStatusCode.Conflict, HubHost.Refusal("Look at this player first."));
         h.Do(() => h.Hub.OpenScreen(HubPanel.Attacks));
         h.Hub.confirmAttack.Show();
         h.Do(h.Hub.StartAttack);
@@ -258,9 +251,8 @@ public sealed class AttacksTests
     [InlineData("Shield168", 168, "1200", 409, "Error 19: |You don't have enough crystals.")]
     public void Each_shield_button_asks_its_price_and_buys_its_hours(string button, int hours, string price, int status, string message)
     {
-        var h = Hub(more: r => r.Url.Contains("shieldChoosed=", StringComparison.Ordinal)
-            ? ScriptedHandler.Reply((HttpStatusCode)status, status == 200 ? "{\"message\":\"Done.\"}" : "{\"message\":\"You don't have enough crystals.\"}")
-            : null);
+        var h = Hub();
+        h.Answer("shieldChoosed=", (HttpStatusCode)status, status == 200 ? Done : HubHost.Refusal("You don't have enough crystals."));
         h.Do(() => h.Hub.OpenScreen(HubPanel.Shields));
         h.Headless.Click(h.Find(button).FindDeep("Buy")!);
         Assert.True(h.Hub.buyShieldsConfirmScreen.ActiveInHierarchy);
@@ -301,10 +293,7 @@ public sealed class AttacksTests
     [Fact]
     public void A_hit_on_the_boss_shows_the_player_as_loaded_before_it_and_a_refused_one_shows_nothing()
     {
-        var refused = false;
-        var h = Hub(p => (p.levelExperience, p.bossLife, p.bossAttackCount) = (5000, 50, 3),
-            more: r => refused && r.Url.Contains("fightboss=", StringComparison.Ordinal)
-                ? ScriptedHandler.Reply(HttpStatusCode.Conflict, "{\"message\":\"You have used your 10 boss attacks of today.\"}") : null);
+        var h = Hub(p => (p.levelExperience, p.bossLife, p.bossAttackCount) = (5000, 50, 3));
         h.Do(() => h.Hub.OpenScreen(HubPanel.Boss));
         Assert.Equal(("50 / 15000", "50", "7"), (h.Hub.bossLifeTxt.Text, h.Hub.bossDamageTxt.Text, h.Hub.attacksLeftTxt.Text));
         Assert.Equal(14950, h.Hub.bossHPBar.Value);
@@ -327,7 +316,7 @@ public sealed class AttacksTests
         h.Do(arena.ScreenWin);
         Assert.True(h.Hub.bossScreenShow.ActiveInHierarchy);
 
-        refused = true;
+        h.Answer("fightboss=", HttpStatusCode.Conflict, HubHost.Refusal("You have used your 10 boss attacks of today."));
         h.Do(h.Hub.bossScreenConfirms);
         h.Do(h.Hub.AttackBoss);
         Assert.Equal("Error 20: |You have used your 10 boss attacks of today.", Box(h));
@@ -338,8 +327,8 @@ public sealed class AttacksTests
     [Fact]
     public void The_history_lists_the_servers_fights_in_order_and_an_empty_answer_keeps_them()
     {
-        string body = "\"*win atk 9 gildes 3 hour*loose def 2 gildes 40 minute\"";
-        var h = Hub(more: r => r.Url.Contains("registers=xxx", StringComparison.Ordinal) ? Ok(body) : null);
+        var h = Hub();
+        h.Answer("registers=xxx", HttpStatusCode.OK, "\"*win atk 9 gildes 3 hour*loose def 2 gildes 40 minute\"");
         Assert.True(h.Hub.scrollViewHistoric.Find(BattleRoomsLayout.EmptyNoteName)!.ActiveSelf);
         h.Do(() => h.Hub.OpenScreen(HubPanel.History));
 
@@ -350,7 +339,7 @@ public sealed class AttacksTests
             rows.Select(r => ((DrawNode)r.GetChild(1)).OnDraw));
         Assert.False(h.Hub.scrollViewHistoric.Find(BattleRoomsLayout.EmptyNoteName)!.ActiveSelf);
 
-        body = "\"\"";
+        h.Answer("registers=xxx", HttpStatusCode.OK, "\"\"");
         h.Do(() => h.Hub.OpenScreen(HubPanel.History));
         Assert.Equal(2, Rows(h.Hub.scrollViewHistoric).Count);
         Assert.Equal(2, h.Count("playerinfoes?registers=xxx&&username=ana&&password="));
