@@ -1,6 +1,7 @@
 using System.Net;
 using GildeArena.Api;
 using GildeArena.Hub;
+using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Tests.Api;
@@ -36,6 +37,35 @@ public class ShopAndSettingsTests
         Assert.Equal(1, h.Count("playerinfoes?crystalproductid=3&&username=ana&&"));
         Assert.Equal((title, text), (h.BoxTitle, h.BoxText));
         Assert.Equal(before + refreshes, h.Refreshes);
+    }
+
+    [Fact]
+    public void A_click_or_Enter_meant_for_the_message_box_as_its_time_runs_out_buys_nothing()
+    {
+        var h = new HubHost();
+        Answer(h, "crystalproductid=", HttpStatusCode.OK, "{}");
+        h.Headless.Click(h.Find("MenuCrystals"));
+        h.Settle();
+        h.Headless.Click(h.Find("BuyCrystals1"));
+        h.Settle();
+        Assert.Equal("Crystals successfully purchased !", h.BoxText);
+        var ok = LogBox.s_buttonOk!;
+        var onOk = System.Numerics.Vector2.Transform(ok.Size / 2, ok.WorldMatrix);
+
+        // The box closes by itself just before the player's click on its OK and Enter arrive: under OK lies the next
+        // package's buy button, and the keyboard is back on the button just used.
+        h.Headless.StepUntil(() => !LogBox.IsShown);
+        Assert.Same(h.Find("BuyCrystals2"), h.Headless.Host.Ui.Hit(h.Headless.Scene.Root, onOk));
+        h.Headless.ClickAt(onOk);
+        h.Headless.PressKey(Key.Enter);
+        h.Settle();
+        Assert.Equal(1, h.Count("crystalproductid="));
+
+        // A moment later the shop takes clicks again.
+        h.Headless.StepFor(LogBox.AimedAtItGrace);
+        h.Headless.ClickAt(onOk);
+        h.Settle();
+        Assert.Equal(1, h.Count("crystalproductid=2&&"));
     }
 
     [Fact]

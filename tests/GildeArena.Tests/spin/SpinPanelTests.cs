@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Numerics;
 using GildeArena.Hub;
+using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Roulette;
@@ -135,8 +136,8 @@ public class SpinPanelTests
         h.Headless.StepFor(15.1);
         Assert.Equal(180, Rotation(h), 3);
 
-        // The announcement's box goes after its 5 seconds and uncovers the control.
-        h.Headless.StepFor(5.2);
+        // The announcement's box goes after its 5 seconds and uncovers the control, which takes clicks a moment later.
+        h.Headless.StepFor(5.2 + LogBox.AimedAtItGrace);
         h.Answer(SpinUrl, HttpStatusCode.OK, answer);
         h.Headless.Click(h.Find("SpinButton"));
         h.Headless.StepUntil(() => Spin(h).lastEarned == answer, 120);

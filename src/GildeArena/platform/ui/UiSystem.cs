@@ -20,11 +20,20 @@ public sealed class UiSystem
     private readonly List<Widget> _focusables = [];
     // The dialogs that are up, in the order they opened: the last one has the keyboard.
     private readonly List<ModalKeys> _modals = [];
+    private double _ignorePressesUntil = double.NegativeInfinity;
 
     internal UiSystem(GameHost host) => _host = host;
 
     public Widget? Focused { get; private set; }
     public Widget? Hovered => _hovered;
+
+    /// <summary>
+    /// Drops pointer presses and the Enter, Space and Escape keys for the next <paramref name="seconds"/> of real time.
+    /// For something that goes away by itself while the player may be aiming at it (a message box whose time ran out):
+    /// the click or key meant for it must not press whatever lay under it.
+    /// </summary>
+    public void IgnorePressesFor(float seconds) =>
+        _ignorePressesUntil = Math.Max(_ignorePressesUntil, _host.UnscaledTime + seconds);
 
     /// <summary>The dialog that has the keyboard; null when none is up.</summary>
     public ModalKeys? Modal => _modals.Count > 0 ? _modals[^1] : null;
@@ -90,6 +99,7 @@ public sealed class UiSystem
     {
         var input = _host.Input;
         if (Focused is { } f && (f.IsDestroyed || !f.ActiveInHierarchy || !f.Interactable)) SetFocused(null);
+        bool ignorePresses = _host.UnscaledTime < _ignorePressesUntil;
 
         // Index loops: enumerating the read-only lists through their interface would allocate every frame.
         var pointerEvents = input.PointerEvents;
@@ -99,7 +109,7 @@ public sealed class UiSystem
             switch (e.Kind)
             {
                 case PointerEventKind.Move: OnMove(root, e.Position); break;
-                case PointerEventKind.Down: OnDown(root, e.Position); break;
+                case PointerEventKind.Down when !ignorePresses: OnDown(root, e.Position); break;
                 case PointerEventKind.Up: OnUp(root, e.Position); break;
             }
         }
@@ -113,7 +123,8 @@ public sealed class UiSystem
         var keys = input.KeyEvents;
         for (int i = 0; i < keys.Count; i++)
         {
-            if (Modal is { } modal) OnModalKey(root, modal, keys[i], input);
+            if (ignorePresses && keys[i] is Key.Enter or Key.Space or Key.Escape) input.Consume(keys[i]);
+            else if (Modal is { } modal) OnModalKey(root, modal, keys[i], input);
             else OnKey(root, keys[i], input);
         }
 
