@@ -15,6 +15,24 @@ public static class GlRenderer
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     private static extern IntPtr GetString(uint name);
 
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static extern void BindTexture(uint target, uint texture);
+
+    [DllImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")]
+    private static extern void CopyTexSubImage2D(uint target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
+
+    /// <summary>
+    /// Copies a rectangle of the framebuffer being drawn (GL pixels, from the bottom left) to the same place in a
+    /// texture of the same size.
+    /// </summary>
+    public static void CopyToTexture(uint texture, int x, int y, int width, int height)
+    {
+        const uint texture2D = 0x0DE1;
+        BindTexture(texture2D, texture);
+        CopyTexSubImage2D(texture2D, 0, x, y, x, y, width, height);
+        BindTexture(texture2D, 0);
+    }
+
     [DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
     private static extern unsafe void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
 

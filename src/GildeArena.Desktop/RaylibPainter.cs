@@ -41,7 +41,10 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     private int _quads;
     // Layers keep premultiplied colour, so the batch that puts one back blends that way.
     private bool _premultiplied;
-    private readonly List<RenderTexture2D> _layers = [];
+    // Layers are drawn into one render target and copied out into textures of their own.
+    private RenderTexture2D _drawTarget;
+    private readonly List<Texture2D> _layers = [];
+    private int _layerSlot;
     private bool _tracking;
     // Of the batch not yet sent: the box of its vertices. Sent, it adds that box within the clip it was drawn
     // under to what the open layer touched.
@@ -348,15 +351,21 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     {
         Flush();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (_drawTarget.Id == 0 || _drawTarget.Texture.Width != width || _drawTarget.Texture.Height != height)
+        {
+            if (_drawTarget.Id != 0) Raylib.UnloadRenderTexture(_drawTarget);
+            _drawTarget = ColourOnlyTarget(width, height);
+        }
         while (_layers.Count <= slot) _layers.Add(default);
         var layer = _layers[slot];
-        if (layer.Id == 0 || layer.Texture.Width != width || layer.Texture.Height != height)
+        if (layer.Id == 0 || layer.Width != width || layer.Height != height)
         {
-            if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
-            layer = ColourOnlyTarget(width, height);
-            _layers[slot] = layer;
+            if (layer.Id != 0) Rlgl.UnloadTexture(layer.Id);
+            uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            _layers[slot] = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
-        Raylib.BeginTextureMode(layer);
+        _layerSlot = slot;
+        Raylib.BeginTextureMode(_drawTarget);
         // The whole layer starts empty, whatever the clip; the clip then holds inside it as on the window.
         Rlgl.DisableScissorTest();
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
@@ -411,14 +420,21 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     {
         Flush();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
         _tracking = false;
+        // What the layer drew goes into its own texture, which is then only ever read: a software rasteriser
+        // waits for its threads each time a frame samples a texture that is drawn into as a render target.
+        if (!_drawn.IsEmpty)
+        {
+            int height = _drawTarget.Texture.Height, y = height - (int)_drawn.Bottom;
+            GlRenderer.CopyToTexture(_layers[_layerSlot].Id, (int)_drawn.X, y, (int)_drawn.Width, (int)_drawn.Height);
+        }
+        Raylib.EndTextureMode();
         return _drawn;
     }
 
     public void DrawLayer(int slot, RectF bounds)
     {
-        var texture = _layers[slot].Texture;
+        var texture = _layers[slot];
         if (!_premultiplied || texture.Id != _texture.Id) Flush();
         _texture = texture;
         _premultiplied = true;
@@ -442,8 +458,13 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     public void ReleaseLayers(int fromSlot)
     {
         for (int i = fromSlot; i < _layers.Count; i++)
-            if (_layers[i].Id != 0) Raylib.UnloadRenderTexture(_layers[i]);
+            if (_layers[i].Id != 0) Rlgl.UnloadTexture(_layers[i].Id);
         if (fromSlot < _layers.Count) _layers.RemoveRange(fromSlot, _layers.Count - fromSlot);
+        if (fromSlot == 0 && _drawTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_drawTarget);
+            _drawTarget = default;
+        }
     }
 
     public void Dispose()
