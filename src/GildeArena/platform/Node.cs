@@ -68,7 +68,7 @@ public class Node
         {
             if (_live == value) return;
             _live = value;
-            Parent?.MarkChanged();
+            Parent?.MarkStructureChanged();
         }
     }
 
@@ -87,17 +87,39 @@ public class Node
     /// Says that this node now draws differently. Every property that shows calls it; a node that draws
     /// from state of its own (a figure's clothes, a component's numbers) calls it when that state changes,
     /// or is <see cref="Live"/>. The mark climbs to the root and stops at a live node, which is drawn every
-    /// frame anyway.
+    /// frame anyway, and at a node the renderer draws on its own over the kept picture (<see cref="DrawnApart"/>).
     /// </summary>
-    public void MarkChanged()
+    public void MarkChanged() => Mark(stopApart: true);
+
+    /// <summary>
+    /// The tree itself changed here (a child added, removed, moved, shown or hidden, made live): the mark climbs
+    /// past nodes drawn on their own, since what they hold, and so how the picture is cut, is no longer what
+    /// it was.
+    /// </summary>
+    private void MarkStructureChanged() => Mark(stopApart: false);
+
+    private void Mark(bool stopApart)
     {
         long stamp = NextStamp();
+        OwnChangedAt = stamp;
         for (var n = this; n is not null; n = n.Parent)
         {
             n.ChangedAt = stamp;
-            if (n._live) return;
+            if (n._live || (stopApart && n.DrawnApart)) return;
         }
     }
+
+    /// <summary>When this node's own drawing last changed (a stamp of <see cref="MarkChanged"/>), not counting what is under it.</summary>
+    internal long OwnChangedAt { get; private set; }
+
+    /// <summary>
+    /// Set by the retained renderer on a node that keeps changing while the screen around it does not: it is
+    /// left out of the kept picture and drawn over it, alone, when it changes.
+    /// </summary>
+    internal bool DrawnApart { get; set; }
+    /// <summary>The renderer's record of how often the node changed lately, to find the hot ones.</summary>
+    internal int Heat;
+    internal long LastChangedFrame = long.MinValue / 2, NotHotBefore;
 
     /// <summary>Sets a field that shows and marks the node changed when the value differs.</summary>
     protected void Change<T>(ref T field, T value)
@@ -127,7 +149,7 @@ public class Node
     /// </summary>
     private void MarkSightChanged()
     {
-        if (_live) Parent?.MarkChanged();
+        if (_live || DrawnApart) Parent?.MarkStructureChanged();
     }
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
 
@@ -162,7 +184,7 @@ public class Node
         if (_activeSelf == active) return;
         bool parentActive = Parent?.ActiveInHierarchy ?? true;
         _activeSelf = active;
-        (Parent ?? this).MarkChanged();
+        (Parent ?? this).MarkStructureChanged();
         if (parentActive && IsLive) Host!.Lifecycle.RefreshTree(this);
     }
 
@@ -210,10 +232,10 @@ public class Node
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A node cannot be its own ancestor.");
         bool wasLiveActive = IsLive && ActiveInHierarchy;
-        Parent?.MarkChanged();
+        Parent?.MarkStructureChanged();
         Parent?._children.Remove(this);
         Parent = parent;
-        parent?.MarkChanged();
+        parent?.MarkStructureChanged();
         if (parent is not null)
         {
             if (index < 0 || index > parent._children.Count) parent._children.Add(this);
@@ -233,7 +255,7 @@ public class Node
         var p = Parent;
         p._children.Remove(this);
         p._children.Insert(Math.Clamp(index, 0, p._children.Count), this);
-        p.MarkChanged();
+        p.MarkStructureChanged();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -373,8 +395,12 @@ public class Node
 
     private void ResetCloneState()
     {
-        // MemberwiseClone shares the lists; give the copy its own.
-        ChangedAt = NextStamp();
+        // MemberwiseClone shares the lists; give the copy its own. What the renderer knew of the original is not the copy's.
+        ChangedAt = OwnChangedAt = NextStamp();
+        DrawnApart = false;
+        Heat = 0;
+        LastChangedFrame = long.MinValue / 2;
+        NotHotBefore = 0;
         _children = [];
         _components = [];
         Parent = null;

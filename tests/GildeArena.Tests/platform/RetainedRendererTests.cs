@@ -15,13 +15,13 @@ public sealed class RetainedRendererTests
         private string _target = "screen";
         public readonly List<string> Drawn = [];
         public readonly List<int> LayersShown = [];
-        public readonly List<RectF> Clips = [];
+        public readonly List<RectF> LayerParts = [], Clips = [], Rects = [];
         public int LayersBegun, Clears;
         public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
         public float Opacity { get; set; } = 1;
-        public void Clear() { Drawn.Clear(); LayersShown.Clear(); Clips.Clear(); LayersBegun = 0; Clears = 0; }
+        public void Clear() { Drawn.Clear(); LayersShown.Clear(); LayerParts.Clear(); Clips.Clear(); Rects.Clear(); LayersBegun = 0; Clears = 0; }
         private void Shape(string what) => Drawn.Add($"{_target}: {what}");
-        public void FillRect(RectF r, Color c) => Shape("rect");
+        public void FillRect(RectF r, Color c) { Shape("rect"); Rects.Add(r.Transform(Transform)); }
         public void FillRoundedRect(RectF r, float radius, Color c) => Shape("rounded");
         public void StrokeRoundedRect(RectF r, float radius, float thickness, Color c) => Shape("stroke");
         public void FillVerticalGradient(RectF r, Color top, Color bottom) => Shape("gradient");
@@ -40,7 +40,7 @@ public sealed class RetainedRendererTests
         public void Clear(Color c) => Clears++;
         public void BeginLayer(int slot) { _target = $"layer {slot}"; LayersBegun++; }
         public RectF EndLayer() { _target = "screen"; return new RectF(0, 0, 1280, 720); }
-        public void DrawLayer(int slot, RectF bounds) => LayersShown.Add(slot);
+        public void DrawLayer(int slot, RectF bounds) { LayersShown.Add(slot); LayerParts.Add(bounds); }
         public void ReleaseLayers(int fromSlot) { }
     }
 
@@ -186,7 +186,9 @@ public sealed class RetainedRendererTests
         var s = new Screen();
         for (int i = 0; i < 10; i++)
         {
+            // The whole card moves: too large to be drawn on its own over the picture.
             s.Title.Text = "Frame " + i;
+            s.Card.Size = new Vector2(700 + i, 500);
             s.Frame();
         }
         Assert.Empty(s.Painter.LayersShown);
@@ -232,13 +234,13 @@ public sealed class RetainedRendererTests
         s.Clock.Position = new Vector2(610, 300);
         s.Frame(targetKeepsLastFrame: true);
         Assert.Equal(RetainedRenderer.FrameWork.LiveParts, s.Work);
-        Assert.Equal(1, s.Painter.Clears);
-        // Cleared and put back only over where the clock was and is: a few pixels around 600..618 x 300..308.
-        var damage = s.Painter.Clips[0];
+        // Drawn again from the background up only over where the clock was and is: a few pixels around 600..618 x 300..308.
+        var damage = Assert.Single(s.Painter.Rects);
         Assert.InRange(damage.X, 595, 600);
         Assert.InRange(damage.Right, 618, 624);
         Assert.InRange(damage.Height, 8, 14);
-        Assert.Equal(["screen: circle"], s.Painter.Drawn);
+        Assert.All(s.Painter.LayerParts, part => Assert.Equal(damage, part));
+        Assert.Equal(["screen: rect", "screen: circle"], s.Painter.Drawn);
 
         // Without it, every frame is whole again.
         s.Frame();
@@ -249,9 +251,77 @@ public sealed class RetainedRendererTests
         s.Frame(targetKeepsLastFrame: true);
         Assert.Equal(RetainedRenderer.FrameWork.Nothing, s.Work);
         Assert.Empty(s.Painter.Drawn);
-        s.Title.Text = "Changed";
+        s.Card.Size = new Vector2(800, 500);
         s.Frame(targetKeepsLastFrame: true);
         Assert.Equal(RetainedRenderer.FrameWork.Whole, s.Work);
-        Assert.Contains("layer 0: Changed", s.Painter.Drawn);
+        Assert.Contains("layer 0: Hello", s.Painter.Drawn);
+    }
+
+    /// <summary>Frames of a counter that changes every frame; gives what the last one drew.</summary>
+    private static List<string> Count(Screen s, int frames, bool keeps = false)
+    {
+        var drawn = new List<string>();
+        for (int i = 0; i < frames; i++)
+        {
+            s.Title.Text = "Count " + (s.Renderer.Rebuilds * 1000 + i);
+            drawn = s.Frame(targetKeepsLastFrame: keeps);
+        }
+        return drawn;
+    }
+
+    [Fact]
+    public void ANodeThatKeepsChangingIsDrawnOnItsOwnOverTheKeptPictureAndGoesBackIntoItWhenTheScreenChanges()
+    {
+        var s = new Screen();
+        Count(s, 5);
+        long rebuilds = s.Renderer.Rebuilds;
+        var drawn = Count(s, 20);
+        Assert.Equal(rebuilds, s.Renderer.Rebuilds);
+        Assert.Equal(1, s.Renderer.HotNodes);
+        // The counter right after the layer it belongs to, before the live clock's layer and the one above it.
+        Assert.Equal(["screen: circle", $"screen: {s.Title.Text}"], drawn);
+        Assert.Equal([0, 1], s.Painter.LayersShown);
+
+        // On a target that keeps its frame, only the counter's own place is drawn again.
+        s.Clock.Hide();
+        Count(s, 3, keeps: true);
+        drawn = Count(s, 1, keeps: true);
+        Assert.Equal(RetainedRenderer.FrameWork.LiveParts, s.Work);
+        Assert.Equal(["screen: rect", $"screen: {s.Title.Text}"], drawn);
+        var place = Assert.Single(s.Painter.Rects);
+        Assert.True(place.Width <= 302 && place.Height <= 42, $"The counter's damage {place} is larger than its label.");
+
+        // A child added under it is a change of the tree: the picture is made again, with the counter kept apart.
+        s.Title.Add(new Label("Badge", "new") { Size = new Vector2(20, 20) });
+        s.Frame();
+        Assert.True(s.Painter.LayersBegun > 0, "A child added under the counter did not redraw the picture.");
+    }
+
+    [Fact]
+    public void ACounterThatTheRestOfItsLayerDrawsOverStaysInTheLayer()
+    {
+        var s = new Screen();
+        // The button lies over the title and is drawn after it.
+        s.Ok.Position = new Vector2(0, 0);
+        Count(s, 30);
+        Assert.Equal(0, s.Renderer.HotNodes);
+        Assert.Contains(s.Painter.Drawn, d => d.StartsWith("screen: Count", StringComparison.Ordinal) || d.StartsWith("layer", StringComparison.Ordinal));
+        var last = s.Painter.Drawn;
+        int counter = last.FindIndex(d => d.EndsWith(s.Title.Text!, StringComparison.Ordinal));
+        int button = last.FindIndex(d => d.EndsWith(": OK", StringComparison.Ordinal));
+        Assert.True(counter >= 0 && button > counter, "The button was not drawn over the counter: " + string.Join(", ", last));
+    }
+
+    [Fact]
+    public void ACounterThatOutgrowsItsPlaceHasThePictureMadeAgain()
+    {
+        var s = new Screen();
+        Count(s, 10);
+        Assert.Equal(1, s.Renderer.HotNodes);
+        long rebuilds = s.Renderer.Rebuilds;
+        s.Title.Text = new string('W', 60);
+        s.Frame();
+        Assert.True(s.Renderer.Rebuilds > rebuilds, "A text far wider than its label was drawn apart in the old place.");
+        Assert.Contains("layer 1: " + s.Title.Text, s.Painter.Drawn);
     }
 }
