@@ -4,13 +4,21 @@ namespace GildeArena.Platform;
 
 public enum VerticalAlign { Top, Middle, Bottom }
 
-/// <summary>Text in a rectangle: one line, or wrapped at word boundaries when <see cref="Wrap"/> is set.</summary>
+/// <summary>
+/// Text in a rectangle: one line, or wrapped at word boundaries when <see cref="Wrap"/> is set. Wrapped text that
+/// needs more lines than the rectangle holds is drawn a little smaller, and what still does not fit ends in "…",
+/// so a long name or message never spills over what lies above or below.
+/// </summary>
 public class Label : Node
 {
+    /// <summary>Wrapped text too long for its rectangle shrinks down to this share of its size before it is cut.</summary>
+    private const float SmallestFit = 0.75f;
+    private const string Ellipsis = "…";
     private string _text;
     private List<string> _lines = [];
     private string? _wrappedFor;
-    private float _wrappedWidth = -1, _wrappedSize = -1;
+    private Vector2 _wrappedBox = new(-1, -1);
+    private float _wrappedSize = -1, _drawnSize;
 
     public Label(string name = "Label", string text = "") : base(name) => _text = text;
 
@@ -41,13 +49,13 @@ public class Label : Node
             p.DrawText(_text, Place(size.X, size.Y, 0, 1), FontSize, Color);
             return;
         }
-        if (!ReferenceEquals(_wrappedFor, _text) || _wrappedWidth != Size.X || _wrappedSize != FontSize)
+        if (!ReferenceEquals(_wrappedFor, _text) || _wrappedBox != Size || _wrappedSize != FontSize)
             Rewrap(p);
-        float lineH = FontSize * Theme.LineHeight;
+        float lineH = _drawnSize * Theme.LineHeight;
         for (int i = 0; i < _lines.Count; i++)
         {
-            var w = p.MeasureText(_lines[i], FontSize).X;
-            p.DrawText(_lines[i], Place(w, lineH, i, _lines.Count), FontSize, Color);
+            var w = p.MeasureText(_lines[i], _drawnSize).X;
+            p.DrawText(_lines[i], Place(w, lineH, i, _lines.Count), _drawnSize, Color);
         }
     }
 
@@ -72,8 +80,27 @@ public class Label : Node
     private void Rewrap(IPainter p)
     {
         _wrappedFor = _text;
-        _wrappedWidth = Size.X;
+        _wrappedBox = Size;
         _wrappedSize = FontSize;
+        // A label given no height of its own (less than a line) lets its lines run on, as it always did.
+        int fit = (int)MathF.Floor(Size.Y / (FontSize * Theme.LineHeight) + 0.01f);
+        for (float size = FontSize; ; size = MathF.Max(size - 1, FontSize * SmallestFit))
+        {
+            _drawnSize = size;
+            WrapAt(p, size);
+            if (fit < 1 || _lines.Count * size * Theme.LineHeight <= Size.Y + 0.5f) return;
+            if (size <= FontSize * SmallestFit) break;
+        }
+        int keep = Math.Max(1, (int)MathF.Floor(Size.Y / (_drawnSize * Theme.LineHeight) + 0.01f));
+        var last = _lines[keep - 1];
+        _lines.RemoveRange(keep, _lines.Count - keep);
+        while (last.Length > 0 && p.MeasureText(last + Ellipsis, _drawnSize).X > Size.X)
+            last = last[..(char.IsLowSurrogate(last[^1]) && last.Length > 1 ? last.Length - 2 : last.Length - 1)];
+        _lines[keep - 1] = last.TrimEnd() + Ellipsis;
+    }
+
+    private void WrapAt(IPainter p, float size)
+    {
         _lines.Clear();
         foreach (var paragraph in _text.Split('\n'))
         {
@@ -81,11 +108,11 @@ public class Label : Node
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (p.MeasureText(candidate, FontSize).X <= Size.X) line = candidate;
+                if (p.MeasureText(candidate, size).X <= Size.X) line = candidate;
                 else
                 {
                     if (line.Length > 0) _lines.Add(line);
-                    line = BreakLongWord(p, word);
+                    line = BreakLongWord(p, word, size);
                 }
             }
             _lines.Add(line);
@@ -96,13 +123,13 @@ public class Label : Node
     /// A word wider than the label (a web address) is cut where it fills a line; its lines but the last are
     /// added, the last is given back to go on with.
     /// </summary>
-    private string BreakLongWord(IPainter p, string word)
+    private string BreakLongWord(IPainter p, string word, float size)
     {
         int start = 0;
-        while (p.MeasureText(word[start..], FontSize).X > Size.X)
+        while (p.MeasureText(word[start..], size).X > Size.X)
         {
             int end = start + 1;
-            while (end < word.Length && p.MeasureText(word[start..(end + 1)], FontSize).X <= Size.X) end++;
+            while (end < word.Length && p.MeasureText(word[start..(end + 1)], size).X <= Size.X) end++;
             if (end < word.Length && char.IsLowSurrogate(word[end])) end++;
             _lines.Add(word[start..end]);
             start = end;

@@ -1,0 +1,60 @@
+using System.Numerics;
+using GildeArena.Platform;
+using GildeArena.Tests.MiniGame;
+
+namespace GildeArena.Tests.Platform;
+
+/// <summary>Wrapped text stays inside its label: a little smaller when that is enough, cut with "…" when it is not.</summary>
+public class LabelFitTests
+{
+    private const float Width = 200, FontSize = 16;
+    // Two lines of the label's own size (16 × 1.3 each); the painter measures 0.55 of the size a letter.
+    private static readonly float TwoLines = 2 * FontSize * Theme.LineHeight + 1;
+
+    private static string Words(int n) => string.Join(' ', Enumerable.Repeat("abcd", n));
+
+    [Theory]
+    [InlineData(3, 1, FontSize, FontSize, false)]   // fits as it is
+    [InlineData(10, 2, 13, 15, false)]              // three lines at 16, two a size or so smaller
+    [InlineData(40, 2, 12, 12, true)]               // too long even at three quarters: two lines, the last cut
+    public void Wrapped_text_is_drawn_within_the_label(int words, int lines, float smallest, float largest, bool cut)
+    {
+        var label = new Label("L", Words(words)) { Wrap = true, FontSize = FontSize, Size = new Vector2(Width, TwoLines) };
+        var painter = new CountingPainter();
+        label.Draw(painter);
+
+        Assert.Equal(lines, painter.Texts.Count);
+        Assert.All(painter.Texts, t =>
+        {
+            Assert.InRange(t.Box.Height / Theme.LineHeight, smallest - 0.01f, largest + 0.01f);
+            Assert.InRange(t.Box.Y, -0.5f, TwoLines - t.Box.Height + 0.5f);
+            Assert.True(t.Box.Right <= Width + 0.5f, $"'{t.Text}' runs past the label's width");
+        });
+        Assert.Equal(cut, painter.Texts[^1].Text.EndsWith('…'));
+        if (!cut) Assert.Equal(Words(words), string.Join(' ', painter.Texts.Select(t => t.Text)));
+    }
+
+    [Fact]
+    public void A_label_given_no_height_lets_its_lines_run_on_at_its_size()
+    {
+        var label = new Label("L", Words(40)) { Wrap = true, FontSize = FontSize, Size = new Vector2(Width, 0) };
+        var painter = new CountingPainter();
+        label.Draw(painter);
+
+        Assert.Equal(10, painter.Texts.Count);
+        Assert.All(painter.Texts, t => Assert.Equal(FontSize * Theme.LineHeight, t.Box.Height, 0.01f));
+    }
+
+    [Fact]
+    public void A_new_height_fits_the_text_again()
+    {
+        var label = new Label("L", Words(10)) { Wrap = true, FontSize = FontSize, Size = new Vector2(Width, TwoLines) };
+        label.Draw(new CountingPainter());
+        label.Size = new Vector2(Width, 2 * TwoLines);
+        var painter = new CountingPainter();
+        label.Draw(painter);
+
+        Assert.Equal(3, painter.Texts.Count);
+        Assert.All(painter.Texts, t => Assert.Equal(FontSize * Theme.LineHeight, t.Box.Height, 0.01f));
+    }
+}
