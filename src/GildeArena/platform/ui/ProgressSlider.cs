@@ -32,15 +32,24 @@ public sealed class ProgressSlider : Slider
         {
             var fill = trough with { Width = MathF.Max(width, trough.Height) };
             p.FillRoundedRect(fill, radius, Theme.Accent);
-            // A lighter top half, and bands that drift to the right as the bar works.
-            p.FillRoundedRect(fill with { Height = fill.Height * 0.45f }, radius * 0.9f, Theme.Accent.Shade(0.18f));
-            float band = trough.Height * 1.6f;
-            float shift = (float)((Host?.UnscaledTime ?? 0) * 40 % band);
-            p.PushClip(fill);
-            for (float x = fill.X - band + shift; x < fill.Right; x += band)
-                p.FillPolygon([new(x, fill.Bottom), new(x + band * 0.35f, fill.Y), new(x + band * 0.6f, fill.Y), new(x + band * 0.25f, fill.Bottom)],
-                    Color.White.WithAlpha(0.12f));
-            p.PopClip();
+            // A lighter band along the top, and stripes that drift to the right as the bar works. Both keep
+            // inside the fill's rounded ends: the band's own ends are centred on the fill's, and the stripes
+            // run only over its straight part, so neither sticks out past the curve of a short fill.
+            float shineHeight = fill.Height * 0.4f;
+            float shineInset = radius - shineHeight / 2;
+            var shine = new RectF(fill.X + shineInset, fill.Y + fill.Height * 0.08f, fill.Width - 2 * shineInset, shineHeight);
+            p.FillRoundedRect(shine, shineHeight / 2, Theme.Accent.Shade(0.18f));
+            var straight = fill with { X = fill.X + radius, Width = fill.Width - 2 * radius };
+            if (straight.Width > 0)
+            {
+                float band = trough.Height * 1.6f;
+                float shift = (float)((Host?.UnscaledTime ?? 0) * 40 % band);
+                p.PushClip(straight);
+                for (float x = fill.X - band + shift; x < fill.Right; x += band)
+                    p.FillPolygon([new(x, fill.Bottom), new(x + band * 0.35f, fill.Y), new(x + band * 0.6f, fill.Y), new(x + band * 0.25f, fill.Bottom)],
+                        Color.White.WithAlpha(0.12f));
+                p.PopClip();
+            }
         }
         p.StrokeRoundedRect(trough, radius, 1, Theme.PanelBorder);
     }
