@@ -92,7 +92,7 @@ public static class ArenaLayout
         var figures = lines.Strip(30, 8);
         figures.Caption("LevelCaption", Text("NÍVEL", "LVL"), 56, size: Theme.SmallSize);
         level = figures.Text("Level", width: 80, color: Theme.Accent);
-        powerUp = figures.Text("PowerUp", width: figures.Free.Width - 8, color: Theme.Warning, align: TextAlign.Right);
+        powerUp = figures.Text("PowerUp", width: figures.Rest, color: Theme.Warning, align: TextAlign.Right);
         return fighter;
     }
 
@@ -131,16 +131,16 @@ public static class ArenaLayout
         LayoutCursor Line(Node parent) => LayoutCursor.Row(parent, new RectF(0, 0, parent.Size.X, parent.Size.Y), 8);
         var prize = Line(body.Add(new Node("Prize"), 40));
         a.prizeText = prize.Text("prizeText", width: 240, color: Theme.TextSecondary);
-        a.priceBet = prize.Text("priceBet", width: prize.Free.Width, size: Theme.HeaderSize, align: TextAlign.Right);
+        a.priceBet = prize.Text("priceBet", width: prize.Rest, size: Theme.HeaderSize, align: TextAlign.Right);
 
         var duel = Line(a.objectBossWithout = body.Add(new Node("objectBossWithout"), 40));
         duel.Caption("VictoriesCaption", Text("Vitórias: ", "Victories: "), 240);
-        a.victoryTxt = duel.Text("victoryTxt", width: duel.Free.Width, size: Theme.HeaderSize, align: TextAlign.Right);
+        a.victoryTxt = duel.Text("victoryTxt", width: duel.Rest, size: Theme.HeaderSize, align: TextAlign.Right);
 
         var crystals = Line(a.crystalRewardObj = body.Add(new Node("crystalRewardObj"), 40));
         crystals.Caption("CrystalsCaption", Text("Cristais: ", "Crystals: "), 200);
         crystals.Put(new DrawNode("Gem", (p, _) => HubIcons.Gem(p, new RectF(0, 0, 32, 32))), crystals.Take(32, 32));
-        a.crystalsRewardTxt = crystals.Text("crystalsRewardTxt", width: crystals.Free.Width - 8, size: Theme.HeaderSize, align: TextAlign.Right);
+        a.crystalsRewardTxt = crystals.Text("crystalsRewardTxt", width: crystals.Rest, size: Theme.HeaderSize, align: TextAlign.Right);
         a.crystalRewardObj.Hide();
 
         var way = LayoutCursor.Row(win, new RectF(Pad, win.Size.Y - Pad - Theme.ButtonHeight, win.Size.X - 2 * Pad, Theme.ButtonHeight), 0);

@@ -106,9 +106,9 @@ internal static class CoinRequestsLayout
         line.Put(new DrawNode("RequestIcon", (p, n) => HubIcons.Coin(p, n.LocalRect)), line.Take(32, 32));
         m.withdrawRequestBtn = line.Button("withdrawRequestBtn", Text("Retirar", "Withdraw"), m.DeleteLastRequest, ButtonStyle.Danger, 150, atEnd: true);
         m.lastRequestState = line.Put(new Label("lastRequestState") { FontSize = Theme.SmallSize, Align = TextAlign.Right }, line.TakeEnd(220));
-        var texts = LayoutCursor.Column(card, line.Take(line.Free.Width), 0);
+        var texts = LayoutCursor.Column(card, line.TakeRest(), 0);
         texts.Caption("LastRequestCaption", Text("Seu último pedido", "Your latest request"), height: 20, size: Theme.SmallSize);
-        m.lastRequestTxt = texts.Text("lastRequestTxt", height: texts.Free.Height, size: Theme.SmallSize);
+        m.lastRequestTxt = texts.Text("lastRequestTxt", height: texts.Rest, size: Theme.SmallSize);
         m.lastRequestTxt.Wrap = true;
         card.Hide();
     }

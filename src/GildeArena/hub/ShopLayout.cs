@@ -43,7 +43,7 @@ internal static class ShopLayout
         line.Put(new DrawNode("PowerUpIcon", (p, n) => HubIcons.Bolt(p, n.LocalRect)), line.Take(72, 72));
         line.Button("OpenBuyPowerUps", Text($"Comprar por {Crystals(ShopCatalogue.PowerUpCrystals)}", $"Buy for {Crystals(ShopCatalogue.PowerUpCrystals, english: true)}"),
             () => m.OpenAndCloseBuyPowerUps(1), ButtonStyle.Primary, 280, HubIcons.Gem, atEnd: true);
-        var texts = LayoutCursor.Column(powerUps, line.Take(line.Free.Width), 4);
+        var texts = LayoutCursor.Column(powerUps, line.TakeRest(), 4);
         texts.Text("PowerUpsTitle", "Power-ups", height: 36, size: Theme.HeaderSize, color: Theme.Warning);
         texts.Caption("PowerUpsText", Text(
             $"{ShopCatalogue.PowerUpCharges} cargas de +{WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} níveis de força: cada luta usa uma e soma a sua força.",

@@ -79,7 +79,7 @@ internal static class TournamentLayout
         var top = inside.Strip(44, 12);
         top.CentreAcross = true;
         top.Put(new DrawNode("Trophy", (p, n) => HubIcons.Trophy(p, n.LocalRect)), top.Take(40, 40));
-        m.tournamentOutcomeTxt = top.Text("tournamentOutcomeTxt", width: top.Free.Width, height: 40, size: Theme.HeaderSize, color: Theme.Accent);
+        m.tournamentOutcomeTxt = top.Text("tournamentOutcomeTxt", width: top.Rest, height: 40, size: Theme.HeaderSize, color: Theme.Accent);
 
         var row = new Panel("cell_Tournament", PanelStyle.None) { Size = new Vector2(ScrollList.RowWidthIn(inside.Free.Width), 36) };
         row.Add(new DrawNode("Medal", (p, n) => HubIcons.Medal(p, n.LocalRect, HubIcons.Gold)) { Position = new Vector2(6, 4), Size = new Vector2(28, 28) });

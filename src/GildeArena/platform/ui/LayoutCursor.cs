@@ -91,12 +91,14 @@ public sealed class LayoutCursor
         return MathF.Max(0, (left - gaps * Gap) / count);
     }
 
+    /// <summary>
+    /// The length left along the cursor once the gap before the next slot is kept: what a slot may take to end
+    /// at the area's far edge (<see cref="Free"/> still holds that gap).
+    /// </summary>
+    public float Rest => MathF.Max(0, (Horizontal ? _free.Width : _free.Height) - (_startTaken ? Gap : 0));
+
     /// <summary>All that is left along the cursor (after the gap), for a list that fills the rest of a panel.</summary>
-    public RectF TakeRest(float? across = null)
-    {
-        float gap = _startTaken ? Gap : 0;
-        return Take(MathF.Max(0, (Horizontal ? _free.Width : _free.Height) - gap), across);
-    }
+    public RectF TakeRest(float? across = null) => Take(Rest, across);
 
     /// <summary>Leaves extra space before the next slot.</summary>
     public LayoutCursor Skip(float length)
