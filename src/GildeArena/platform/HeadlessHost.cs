@@ -10,6 +10,11 @@ public sealed class HeadlessHost
 {
     public const float DefaultFrame = 1f / 60f;
 
+    /// <summary>How long <see cref="StepUntil"/> waits in real time for answers still on their way.</summary>
+    public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(60);
+
+    private readonly RequestsOnTheirWay _requests;
+
     public HeadlessHost(
         HttpMessageHandler? http = null,
         ISettingsStore? settings = null,
@@ -25,7 +30,8 @@ public sealed class HeadlessHost
         Urls = new RecordingUrlOpener();
         Clipboard = new MemoryClipboard();
         Settings = settings ?? new MemorySettingsStore();
-        var handler = http ?? new OfflineHttpHandler();
+        _requests = new RequestsOnTheirWay(http ?? new OfflineHttpHandler());
+        var handler = _requests;
         var services = new GameServices
         {
             Clock = Clock,
@@ -93,19 +99,24 @@ public sealed class HeadlessHost
     }
 
     /// <summary>
-    /// Steps until the condition holds, failing after <paramref name="maxFrames"/>. When the main loop has
-    /// nothing to do it waits briefly for outside work (real network replies) before the next frame, so
-    /// tests against a real server do not spin.
+    /// Steps until the condition holds, failing after <paramref name="maxFrames"/> frames of the game's own
+    /// work. When the main loop has nothing to do it waits briefly for outside work before the next frame, so
+    /// tests against a real server do not spin; frames stepped while a request is on its way do not count,
+    /// because frames here run far faster than a loaded server answers (up to <see cref="NetworkPatience"/>).
     /// </summary>
     public int StepUntil(Func<bool> condition, int maxFrames = 3000, float dt = DefaultFrame)
     {
-        for (int i = 0; i < maxFrames; i++)
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        int stepped = 0;
+        for (int counted = 0; counted < maxFrames; stepped++)
         {
-            if (condition()) return i;
+            if (condition()) return stepped;
+            bool waitingForAnswer = _requests.OnTheirWay > 0 && started.Elapsed < NetworkPatience;
             if (Host.Context.Pending == 0) Host.Context.WaitForWork(TimeSpan.FromMilliseconds(5));
             Step(dt);
+            if (!waitingForAnswer) counted++;
         }
-        if (condition()) return maxFrames;
+        if (condition()) return stepped;
         throw new TimeoutException($"The condition did not hold within {maxFrames} frames.");
     }
 
@@ -191,5 +202,20 @@ public sealed class HeadlessHost
         Host.Input.KeyUp(key);
         Host.Input.Ctrl = false;
         Host.Input.Shift = false;
+    }
+}
+
+/// <summary>Counts the requests the game has sent and not yet had answered.</summary>
+internal sealed class RequestsOnTheirWay(HttpMessageHandler inner) : DelegatingHandler(inner)
+{
+    private int _count;
+
+    public int OnTheirWay => Volatile.Read(ref _count);
+
+    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        Interlocked.Increment(ref _count);
+        try { return await base.SendAsync(request, cancellationToken).ConfigureAwait(false); }
+        finally { Interlocked.Decrement(ref _count); }
     }
 }

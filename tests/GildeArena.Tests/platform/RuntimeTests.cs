@@ -101,6 +101,45 @@ public class RuntimeTests
         Assert.True(probe.FrameAfter > probe.FrameBefore);
     }
 
+    /// <summary>A server that answers only when the test lets it, however many frames that takes.</summary>
+    private sealed class HeldServer : HttpMessageHandler
+    {
+        public readonly SemaphoreSlim Release = new(0);
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            await Release.WaitAsync(cancellationToken);
+            return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("answer") };
+        }
+    }
+
+    [Fact]
+    public void Frames_stepped_while_an_answer_is_on_its_way_do_not_use_up_the_wait()
+    {
+        var server = new HeldServer();
+        var scenes = new SceneRegistry();
+        scenes.Register("test", _ => { });
+        var host = new HeadlessHost(server, scenes: scenes);
+        host.Load("test");
+        string? answer = null;
+        host.Run(async () =>
+        {
+            using var client = new HttpClient(host.Host.Services.HttpHandler, disposeHandler: false);
+            answer = await client.GetStringAsync(new Uri("http://game.test/slow"));
+        });
+        // The server keeps the answer for 200 frames; the wait allows 20 frames of the game's own work.
+        int frames = 0;
+        host.StepUntil(() =>
+        {
+            if (++frames == 200) server.Release.Release();
+            return answer is not null;
+        }, 20);
+        Assert.Equal("answer", answer);
+        Assert.True(frames > 200);
+        // Once nothing is on its way, frames count again.
+        Assert.Throws<TimeoutException>(() => host.StepUntil(() => false, 20));
+    }
+
     [Fact]
     public void Work_posted_while_the_queue_drains_runs_in_the_next_frame()
     {
