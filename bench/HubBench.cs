@@ -12,7 +12,7 @@ namespace GildeArena.Bench;
 
 /// <summary>
 /// Frame cost of the hub in a real window: the real hub scene signed in (answers from an in-process script),
-/// every list filled with 100 rows, each list panel open in turn and the training and the spin under way,
+/// every list filled with 100 rows, each list panel open in turn, the boss panel, and the training and the spin under way,
 /// stepped and drawn like the program does.
 /// Prints update + draw time per frame as a share of the 60 FPS budget, per panel and for the worst one.
 /// Usage: bench hub [--frames N] [--warmup N] [--msaa on|off]   (needs a display: run under Xvfb)
@@ -64,6 +64,9 @@ public static class HubBench
             ("friends", () => hub.OpenScreen(5)),
             ("rankings", () => hub.OpenScreen(7)),
             ("attack targets", () => hub.OpenScreen(10)),
+            ("battle history", () => hub.OpenScreen(HubPanel.History)),
+            // The boss and the player's figure, both breathing every frame.
+            ("boss", () => hub.OpenScreen(HubPanel.Boss)),
             // The two animated panels: the figure working out over its bar, the wheel turning (15 s a turn).
             ("training", () =>
             {
@@ -133,7 +136,7 @@ public static class HubBench
         ScrollList[] lists =
         [
             hub.viewerBattle, hub.luckyBattleScreenChooseContainer, hub.lootScrollViewBattleContainer,
-            hub.viewToShowFriends, hub.scrollViewOfRank, hub.containerAttacksCell,
+            hub.viewToShowFriends, hub.scrollViewOfRank, hub.containerAttacksCell, hub.scrollViewHistoric,
         ];
         foreach (var list in lists)
         {
