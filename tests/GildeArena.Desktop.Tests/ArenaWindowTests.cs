@@ -26,10 +26,8 @@ public sealed class ArenaWindowTests
         WindowSupport.Require();
         using var tempA = new TempFolder();
         using var tempB = new TempFolder();
-        var config = DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent", new System.Collections.Hashtable(), null, new RecordingLog());
-        await using var server = await GameServerHost.StartAsync(Path.Combine(tempA.Path, "server.db"), 0,
-            new ServerSettings { RequestSetKey = config.RequestSetKey, SkinKey = config.SkinKey, PasswordIterations = 1000 });
-        config.ServerBaseAddress = server.BaseAddress;
+        await using var server = await WindowSupport.StartServer(tempA);
+        var config = WindowSupport.ConfigFor(server);
         SignUp(config, "ana", "Ana");
         SignUp(config, "bruno", "Bruno");
         Task<PlayerRow> Player(string user) => server.Server.Store.ReadAsync(s => s.PlayerByName(user)!);

@@ -55,8 +55,7 @@ public sealed class HubWindowTests
         var link = WaitForScreen(window, temp.Path, "link", px => px.Count(Layout.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000);
         Assert.True(link.Count(Layout.Rect("LogBox/Card/Text"), Theme.Text, 40) > 300, "The box does not show the address.");
         Keys("ctrl+c");
-        Assert.Equal(DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent",
-            new System.Collections.Hashtable(), null, new RecordingLog()).WebSiteUrl, Clipboard());
+        Assert.Equal(WindowSupport.ShippedConfig().WebSiteUrl, Clipboard());
     }
 
     /// <summary>The clipboard as another program on the display reads it (a hidden window of this process).</summary>

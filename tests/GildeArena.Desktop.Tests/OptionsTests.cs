@@ -142,7 +142,7 @@ public sealed class OptionsTests
     [Fact]
     public void TheShippedConfigurationHoldsBothAccessKeysInTheirForm()
     {
-        var config = DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent", new Hashtable(), null, new RecordingLog());
+        var config = WindowSupport.ShippedConfig();
         Assert.Matches("^[a-z0-9]{31}$", config.RequestSetKey);
         Assert.Matches("^[0-9]{41}$", config.SkinKey);
     }

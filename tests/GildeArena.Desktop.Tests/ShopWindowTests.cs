@@ -23,10 +23,8 @@ public sealed class ShopWindowTests
     {
         WindowSupport.Require();
         using var temp = new TempFolder();
-        var config = DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent", new System.Collections.Hashtable(), null, new RecordingLog());
-        await using var server = await GameServerHost.StartAsync(Path.Combine(temp.Path, "server.db"), 0,
-            new ServerSettings { RequestSetKey = config.RequestSetKey, SkinKey = config.SkinKey, PasswordIterations = 1000 });
-        config.ServerBaseAddress = server.BaseAddress;
+        await using var server = await WindowSupport.StartServer(temp);
+        var config = WindowSupport.ConfigFor(server);
         using (var http = new SocketsHttpHandler())
         {
             var client = new HeadlessHost(http, config: config, scenes: GameScenes.CreateRegistry());

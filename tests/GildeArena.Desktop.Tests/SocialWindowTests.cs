@@ -21,10 +21,8 @@ public sealed class SocialWindowTests
     {
         WindowSupport.Require();
         using var temp = new TempFolder();
-        var config = DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent", new System.Collections.Hashtable(), null, new RecordingLog());
-        await using var server = await GameServerHost.StartAsync(Path.Combine(temp.Path, "server.db"), 0,
-            new ServerSettings { RequestSetKey = config.RequestSetKey, SkinKey = config.SkinKey, PasswordIterations = 1000 });
-        config.ServerBaseAddress = server.BaseAddress;
+        await using var server = await WindowSupport.StartServer(temp);
+        var config = WindowSupport.ConfigFor(server);
         using (var http = new SocketsHttpHandler())
         {
             // Two accounts through the game's own client; Vera adds Teo as a friend.

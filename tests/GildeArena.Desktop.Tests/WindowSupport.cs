@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using GildeArena.Platform;
+using GildeArena.Server;
 using Raylib_cs;
 using Color = GildeArena.Platform.Color;
 
@@ -25,6 +26,29 @@ public sealed class WindowCollection;
 
 public static class WindowSupport
 {
+    /// <summary>The configuration the program ships with, without the user's or the environment's layers.</summary>
+    internal static GameConfig ShippedConfig() =>
+        DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent", new System.Collections.Hashtable(), null, new RecordingLog());
+
+    /// <summary>
+    /// A game server of the test's own in the folder, holding the shipped configuration's keys (so the program
+    /// started with --server speaks to it), with few hashing rounds since these tests sign in many times.
+    /// </summary>
+    internal static Task<RunningGameServer> StartServer(TempFolder folder)
+    {
+        var shipped = ShippedConfig();
+        return GameServerHost.StartAsync(Path.Combine(folder.Path, "server.db"), 0,
+            new ServerSettings { RequestSetKey = shipped.RequestSetKey, SkinKey = shipped.SkinKey, PasswordIterations = 1000 });
+    }
+
+    /// <summary>The shipped configuration pointed at the server.</summary>
+    internal static GameConfig ConfigFor(RunningGameServer server)
+    {
+        var config = ShippedConfig();
+        config.ServerBaseAddress = server.BaseAddress;
+        return config;
+    }
+
     public static bool UnderCi => Environment.GetEnvironmentVariable("CI") is { Length: > 0 } ci && ci != "false" && ci != "0";
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     public static bool Ready => HasDisplay && OnPath("xdotool") && OnPath("import");

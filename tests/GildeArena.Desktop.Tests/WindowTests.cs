@@ -147,11 +147,9 @@ public sealed class WindowTests
     {
         WindowSupport.Require();
         using var temp = new TempFolder();
-        var config = DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent", new System.Collections.Hashtable(), null, new RecordingLog());
-        await using var server = await GameServerHost.StartAsync(Path.Combine(temp.Path, "server.db"), 0,
-            new ServerSettings { RequestSetKey = config.RequestSetKey, SkinKey = config.SkinKey });
+        await using var server = await WindowSupport.StartServer(temp);
         // An account made through the game's own client, and its sign-in kept the way the game keeps it.
-        config.ServerBaseAddress = server.BaseAddress;
+        var config = WindowSupport.ConfigFor(server);
         using (var http = new SocketsHttpHandler())
         {
             var client = new HeadlessHost(http, config: config, scenes: GameScenes.CreateRegistry());

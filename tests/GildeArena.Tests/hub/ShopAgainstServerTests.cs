@@ -38,19 +38,9 @@ public sealed class ShopAgainstServerTests : AgainstStandInServer
         _host.StepUntil(() => NetworkControls.currentPlayer?.username == User && Label("characterNameTxt") != "", 600);
     }
 
-    private void Open(int panel)
-    {
-        _host.Host.Post(() => Hub.OpenScreen(panel));
-        _host.StepFor(0.5);
-    }
+    private void Open(int panel) => _host.OpenPanel(Hub, panel);
 
-    private void CloseBox(string expectedText)
-    {
-        _host.StepUntil(() => LogBox.IsShown, 600);
-        Assert.Equal(expectedText, LogBox.enumText!.Text);
-        _host.Click(LogBox.s_buttonOk!);
-        _host.StepFor(0.3);
-    }
+    private void CloseBox(string expectedText) => _host.CloseMessage(expectedText);
 
     private (double Gildes, int Crystals, int Charges) Balances()
     {

@@ -34,19 +34,9 @@ public sealed class SocialAgainstServerTests : AgainstStandInServer
         return NetworkControls.currentPlayer!;
     }
 
-    private void Open(int panel)
-    {
-        _host.Host.Post(() => Hub.OpenScreen(panel));
-        _host.StepFor(0.5);
-    }
+    private void Open(int panel) => _host.OpenPanel(Hub, panel);
 
-    private void CloseBox(string expectedText)
-    {
-        _host.StepUntil(() => LogBox.IsShown, 600);
-        Assert.Equal(expectedText, LogBox.enumText!.Text);
-        _host.Click(LogBox.s_buttonOk!);
-        _host.StepFor(0.3);
-    }
+    private void CloseBox(string expectedText) => _host.CloseMessage(expectedText);
 
     private static List<string> Names(ScrollList list) =>
         list.Content.Children.Where(r => r.ActiveSelf && !r.IsDestroyed).Select(r => ((Label)r.GetChild(0)).Text ?? "").ToList();
