@@ -81,5 +81,11 @@ if [ "$files" -lt "$projects" ]; then
   failed=$((failed + projects - files))
 fi
 [ "$failed" -gt 0 ] && [ "$status" -eq 0 ] && status=1
+# A run that ended in error with no failing result (a test host that crashed or was aborted mid-run) left
+# tests unrun: that is a failure too, not a green line.
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
+  echo "The test run ended in error (exit $status) without a failing result: a test host crashed or aborted." >&2
+  failed=1
+fi
 echo "$passed passed, $failed failed, $skipped skipped"
 exit "$status"

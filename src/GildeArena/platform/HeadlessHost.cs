@@ -101,8 +101,9 @@ public sealed class HeadlessHost
     /// <summary>
     /// Steps until the condition holds, failing after <paramref name="maxFrames"/> frames of the game's own
     /// work. When the main loop has nothing to do it waits briefly for outside work before the next frame, so
-    /// tests against a real server do not spin; frames stepped while a request is on its way do not count,
-    /// because frames here run far faster than a loaded server answers (up to <see cref="NetworkPatience"/>).
+    /// tests against a real server do not spin. While a request is on its way, frames keep the pace of real
+    /// time (a message's seconds do not run out before a loaded server answers, as they would not in the
+    /// game) and do not count against the frames, up to <see cref="NetworkPatience"/>.
     /// </summary>
     public int StepUntil(Func<bool> condition, int maxFrames = 3000, float dt = DefaultFrame)
     {
@@ -112,7 +113,7 @@ public sealed class HeadlessHost
         {
             if (condition()) return stepped;
             bool waitingForAnswer = _requests.OnTheirWay > 0 && started.Elapsed < NetworkPatience;
-            if (Host.Context.Pending == 0) Host.Context.WaitForWork(TimeSpan.FromMilliseconds(5));
+            if (Host.Context.Pending == 0) Host.Context.WaitForWork(waitingForAnswer ? TimeSpan.FromSeconds(dt) : TimeSpan.FromMilliseconds(5));
             Step(dt);
             if (!waitingForAnswer) counted++;
         }

@@ -127,15 +127,15 @@ public class RuntimeTests
             using var client = new HttpClient(host.Host.Services.HttpHandler, disposeHandler: false);
             answer = await client.GetStringAsync(new Uri("http://game.test/slow"));
         });
-        // The server keeps the answer for 200 frames; the wait allows 20 frames of the game's own work.
+        // The server keeps the answer for 60 frames; the wait allows 20 frames of the game's own work.
         int frames = 0;
         host.StepUntil(() =>
         {
-            if (++frames == 200) server.Release.Release();
+            if (++frames == 60) server.Release.Release();
             return answer is not null;
         }, 20);
         Assert.Equal("answer", answer);
-        Assert.True(frames > 200);
+        Assert.True(frames > 60);
         // Once nothing is on its way, frames count again.
         Assert.Throws<TimeoutException>(() => host.StepUntil(() => false, 20));
     }
