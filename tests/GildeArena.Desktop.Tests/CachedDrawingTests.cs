@@ -14,7 +14,8 @@ namespace GildeArena.Desktop.Tests;
 /// <summary>
 /// The screens drawn from kept pictures look like the screens drawn shape by shape: the same scenes, stepped
 /// with the same clock, are photographed in a window that caches and in one that does not, at moments a player
-/// meets: still screens, a fight in motion and its result over the hub, the wardrobe, a long list scrolled.
+/// meets: still screens, a fight in motion and its result over the hub, the wardrobe, a long list scrolled, a
+/// training under way.
 /// </summary>
 [Collection("Window")]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
@@ -49,6 +50,11 @@ public sealed class CachedDrawingTests
             new("fight in motion", s => Hub(s).battleStage.StartNewBattle(Fight), 150),
             new("fight result", _ => { }, (int)(BattleArena.FightSeconds * 60) - 150 + 60),
             new("back in the hub", s => Hub(s).battleStage.ScreenWin(), 60),
+            new("training under way", s =>
+            {
+                Hub(s).OpenScreen(HubPanel.Training);
+                Hub(s).StartTrainning();
+            }, 120),
         ]),
         (MiniGameScene.SceneName, [new("flying", _ => { }, 90)]),
         (ClippedLive, [new("still", _ => { }, 30), new("list scrolled", s => ((ScrollList)s.Root.FindDeep("List")!).ScrollBy(30), 30)]),

@@ -22,9 +22,9 @@ internal static class TrainingLayout
     public static void Build(HubContent content, MainScreen m)
     {
         var panel = m.trainningScreen = content.Panel("trainningScreen", Text("Treino", "Training"));
-        // The figure and the bar move every frame: the panel's body is one live layer rather than several,
-        // each of which would split the kept screen.
-        var training = panel.Add(new Node("TrainingBody") { Size = panel.Size, Live = true });
+        // Only the figures are live; the bar and its percentage, which change every frame while a training runs,
+        // are drawn on their own over the kept screen, which the rest of the body stays in.
+        var training = panel.Add(new Node("TrainingBody") { Size = panel.Size });
         var columns = LayoutCursor.Row(training, UiKit.Body(panel).TakeRest(), 24);
         BuildStage(training, columns.Take(StageWidth), m);
         var right = LayoutCursor.Column(training, columns.TakeRest(), 14);
