@@ -69,9 +69,10 @@ public static class Program
         var config = DesktopEnvironment.LoadConfig(
             Path.Combine(AppContext.BaseDirectory, "config.json"), DesktopEnvironment.UserConfigFile(env), env, options.Server, log);
         var language = DesktopEnvironment.Language(options.Language, env);
-        // With no server named anywhere, the game's own server starts inside the program, on a thread of its
-        // own, while the window opens and the sign-in screen is drawn; requests wait for it (AfterStartHandler).
-        var embedded = config.ServerBaseAddress.Length == 0 ? StartEmbeddedServer(dataFolder, config, log) : null;
+        // With no server named anywhere, the game's own server runs inside the program. It is built on a thread
+        // of its own once the sign-in screen's first frame is up (building it beside the window's start only
+        // slowed that frame); requests made before then wait for it (AfterStartHandler).
+        var embedded = config.ServerBaseAddress.Length == 0 ? PrepareEmbeddedServer(dataFolder, config, log) : null;
 
         using var window = GameWindow.Open(options, settings, log);
         if (window is null)
@@ -113,7 +114,11 @@ public static class Program
         {
             bool last = options.Frames == frame;
             window.RunFrame(host, audio as RaylibAudio, screenshots, last ? options.ScreenshotFile : null);
-            if (frame == 1) log.Log($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
+            if (frame == 1)
+            {
+                log.Log($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
+                embedded?.Begin();
+            }
             if (last) break;
             if (!ReferenceEquals(host.CurrentScene, shown))
             {
@@ -146,17 +151,32 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The game's own server while it starts: the address it will answer at and the start itself.</summary>
-    private sealed record EmbeddedServer(string BaseAddress, Task<RunningGameServer> Start);
+    /// <summary>The game's own server: the address it will answer at, known at once, and its start, which waits for <see cref="Begin"/>.</summary>
+    private sealed class EmbeddedServer
+    {
+        private readonly TaskCompletionSource _begin = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private static EmbeddedServer StartEmbeddedServer(string dataFolder, GameConfig config, IDebugLog log)
+        public EmbeddedServer(string baseAddress, Func<Task<RunningGameServer>> build)
+        {
+            BaseAddress = baseAddress;
+            Start = _begin.Task.ContinueWith(_ => build(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        }
+
+        public string BaseAddress { get; }
+        public Task<RunningGameServer> Start { get; }
+        public bool Begun => _begin.Task.IsCompleted;
+        /// <summary>Builds and starts the server on the thread pool; once only.</summary>
+        public void Begin() => _begin.TrySetResult();
+    }
+
+    private static EmbeddedServer PrepareEmbeddedServer(string dataFolder, GameConfig config, IDebugLog log)
     {
         // The port is taken now, so the address is known before the server has built itself.
         int port = FreeLoopbackPort();
         var folder = Path.Combine(dataFolder, "server");
-        var start = Task.Run(() => GameServerHost.StartAsync(Path.Combine(folder, "gildearena.db"), port,
+        var embedded = new EmbeddedServer($"http://127.0.0.1:{port}/api/", () => GameServerHost.StartAsync(Path.Combine(folder, "gildearena.db"), port,
             new ServerSettings { RequestSetKey = config.RequestSetKey, SkinKey = config.SkinKey }));
-        start.ContinueWith(t =>
+        embedded.Start.ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully)
             {
@@ -165,7 +185,7 @@ public static class Program
             }
             else log.Error($"The game's own server did not start: {t.Exception?.GetBaseException().Message}");
         }, TaskScheduler.Default);
-        return new EmbeddedServer($"http://127.0.0.1:{port}/api/", start);
+        return embedded;
     }
 
     private static int FreeLoopbackPort()
@@ -179,7 +199,8 @@ public static class Program
 
     private static void StopEmbeddedServer(EmbeddedServer? embedded, IDebugLog log)
     {
-        if (embedded is null) return;
+        // One never begun has nothing to stop.
+        if (embedded is null || !embedded.Begun) return;
         try
         {
             // A server still starting is let finish, so its database is closed as a whole.
