@@ -134,6 +134,9 @@ public sealed class BattleArena : Component
         bool boss = BattleOutcome.IsBossAttack(battleInfos);
         txtPlayerLevel2.Text = boss ? "" : BattleOutcome.LevelLabel(battleInfos.player1Level);
         txtPlayerLevel1.Text = boss ? "" : BattleOutcome.LevelLabel(battleInfos.player2Level);
+        // A plate without a level (the boss fight's) shows no level caption either.
+        foreach (var level in new[] { txtPlayerLevel1, txtPlayerLevel2 })
+            level.Parent?.Find("LevelCaption")?.SetActive(!boss);
 
         int byTotals = BattleOutcome.ByTotals(battleInfos);
         loseOrWin = boss ? BattleOutcome.BossAttack : byTotals;

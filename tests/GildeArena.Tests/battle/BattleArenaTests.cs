@@ -56,6 +56,7 @@ public sealed class BattleArenaTests
         Assert.True(result == shown, $"{kind}: {shown}");
         Assert.Equal(powerUps, a.powerUpPlayer1Txt.Text + "|" + a.powerUpPlayer1Txt2.Text);
         Assert.Equal(levels, a.txtPlayerLevel1.Text + "|" + a.txtPlayerLevel2.Text);
+        Assert.All(new[] { a.txtPlayerLevel1, a.txtPlayerLevel2 }, l => Assert.Equal(levels != "|", l.Parent!.Find("LevelCaption")!.ActiveSelf));
         Assert.Equal(("Ana", "Bruna"), (a.txtPlayerName1.Text, a.txtPlayerName2.Text));
         Assert.Equal(crystals is not null, a.crystalRewardObj.ActiveSelf);
         if (crystals is not null) Assert.Equal(crystals, a.crystalsRewardTxt.Text + " " + Colour(a.crystalsRewardTxt.Color));
