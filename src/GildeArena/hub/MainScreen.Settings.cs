@@ -17,16 +17,28 @@ public sealed partial class MainScreen
     /// <summary>The busy indicator over the settings while a save is out.</summary>
     public Node accountBusy = null!;
 
+    /// <summary>Set when the player picks a language in the open account panel and has not saved it yet.</summary>
+    private bool _languagePicked;
+
     /// <summary>
     /// The account as the profile refresh shows it: the record's name and e-mail, the stored password, the
-    /// language. A field the player is typing in keeps what is typed.
+    /// language. A field the player is typing in keeps what is typed, and a language picked in the open panel
+    /// stays picked: a refresh landing between the pick and the save would otherwise save the old language.
     /// </summary>
     private void ShowAccountSettings(PlayerInfo p, ISettingsStore settings)
     {
         var password = settings.GetString(NetworkControls.PasswordKey);
         foreach (var (field, text) in new[] { (nameField, p.playerName), (passwordField, password), (confirmPasswordField, password), (emailField, p.email) })
             if (!field.IsFocused) field.Text = text ?? "";
-        SetNationalityInConfigScreen(WireValues.IsPortuguese(p.nationality) ? 0 : 1);
+        if (!configScreen.ActiveSelf) _languagePicked = false;
+        if (!_languagePicked) SetNationalityInConfigScreen(WireValues.IsPortuguese(p.nationality) ? 0 : 1);
+    }
+
+    /// <summary>The language buttons of the account panel: the pick holds until it is saved.</summary>
+    public void PickNationality(int i)
+    {
+        _languagePicked = true;
+        SetNationalityInConfigScreen(i);
     }
 
     /// <summary>
@@ -62,6 +74,7 @@ public sealed partial class MainScreen
                 return;
             }
             settings.SetString(NetworkControls.PasswordKey, password);
+            _languagePicked = false;
             Msg.ChangesSaved.Show(pt);
             UpdateAllScreenInfos();
         });

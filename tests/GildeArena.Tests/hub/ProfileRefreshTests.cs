@@ -58,15 +58,25 @@ public class ProfileRefreshTests
     [Theory]
     [InlineData("ChooseEnglish", false)]
     [InlineData("ChoosePortuguese", true)]
-    public void A_language_choice_of_the_account_settings_shows_its_marker_only(string choice, bool portuguese)
+    public void A_language_choice_of_the_account_settings_shows_its_marker_only_and_holds_until_the_panel_closes(string choice, bool portuguese)
     {
         var h = new HubHost(p => p.nationality = portuguese ? "English" : "Portugues");
         h.Do(() => h.Hub.OpenScreen(HubPanel.Account));
         Assert.NotEqual(portuguese, h.Find("selectionPTbr").ActiveSelf);
+        (bool, bool) Markers() => (h.Find("selectionPTbr").ActiveSelf, h.Find("selectionEng").ActiveSelf);
 
         h.Headless.Click(h.Find(choice));
+        Assert.Equal((portuguese, !portuguese), Markers());
 
-        Assert.Equal((portuguese, !portuguese), (h.Find("selectionPTbr").ActiveSelf, h.Find("selectionEng").ActiveSelf));
+        // A refresh that lands before the save keeps the pick; once the panel has closed, the record's language is back.
+        int before = h.Refreshes;
+        h.Do(h.Hub.UpdateAllScreenInfos);
+        h.Settle();
+        Assert.Equal((before + 1, (portuguese, !portuguese)), (h.Refreshes, Markers()));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Battles));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Account));
+        h.Settle();
+        Assert.Equal((!portuguese, portuguese), Markers());
     }
 
     [Theory]
