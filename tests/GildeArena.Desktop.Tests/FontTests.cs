@@ -16,9 +16,7 @@ public sealed class FontTests
     public void EveryPortugueseLetterDrawsItsOwnGlyphFromTheSystemFont()
     {
         WindowSupport.Require();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 160, "font test");
+        WindowSupport.OpenHiddenWindow(320, 160, "font test");
         try
         {
             using var font = GameFont.Load(new RecordingLog());
@@ -55,9 +53,7 @@ public sealed class FontTests
     public void LettersOutsideLatin1AreFetchedFromFallbackFontsAndOnlyALetterNoFontHasIsABox()
     {
         WindowSupport.Require();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 160, "font test");
+        WindowSupport.OpenHiddenWindow(320, 160, "font test");
         try
         {
             var log = new RecordingLog();

@@ -61,9 +61,7 @@ public sealed class HubWindowTests
     /// <summary>The clipboard as another program on the display reads it (a hidden window of this process).</summary>
     private static string Clipboard()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-        Raylib_cs.Raylib.InitWindow(100, 100, "clipboard reader");
+        WindowSupport.OpenHiddenWindow(100, 100, "clipboard reader");
         try { return Raylib_cs.Raylib.GetClipboardText_() ?? ""; }
         finally { Raylib_cs.Raylib.CloseWindow(); }
     }

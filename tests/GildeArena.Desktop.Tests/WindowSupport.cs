@@ -26,6 +26,19 @@ public sealed class WindowCollection;
 
 public static class WindowSupport
 {
+    /// <summary>
+    /// Opens a hidden window of this process for a test that draws or reads the display itself; close it with
+    /// <c>Raylib.CloseWindow</c>. A window that could not be made fails the test here, rather than crashing the
+    /// test host at the first drawing call on a context that is not there.
+    /// </summary>
+    internal static void OpenHiddenWindow(int width, int height, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException($"The hidden window \"{title}\" could not be made on this display.");
+    }
+
     /// <summary>The configuration the program ships with, without the user's or the environment's layers.</summary>
     internal static GameConfig ShippedConfig() =>
         DesktopEnvironment.LoadConfig(Path.Combine(AppContext.BaseDirectory, "config.json"), "/nonexistent", new System.Collections.Hashtable(), null, new RecordingLog());
