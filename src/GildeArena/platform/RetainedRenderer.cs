@@ -34,6 +34,7 @@ public sealed class RetainedRenderer
     private readonly List<RectF> _last = [], _now = [];
     private readonly List<bool> _drawNow = [];
     private readonly List<(Matrix3x2 Transform, RectF Rect)> _clips = [];
+    private (Matrix3x2, RectF)[]? _clipsArray;
     private readonly List<Node> _hot = [], _origins = [], _rejected = [];
     // Hot items of the layer being drawn: added to the plan after it, watched for what the layer draws over them.
     private readonly List<Item> _pendingHot = [];
@@ -221,6 +222,7 @@ public sealed class RetainedRenderer
             Rebuilds++;
             _plan.Clear();
             _clips.Clear();
+            _clipsArray = null;
             _pendingHot.Clear();
             _rejected.Clear();
             _root = root;
@@ -244,8 +246,9 @@ public sealed class RetainedRenderer
             _hot.RemoveAll(n => !n.DrawnApart);
         }
         // What was chosen hot but not reached (hidden, or under a live node) draws as its layer does.
-        foreach (var n in _hot)
-            if (!_plan.Exists(i => i.Kind == ItemKind.Hot && ReferenceEquals(i.Node, n))) n.DrawnApart = false;
+        foreach (var n in _hot) n.DrawnApart = false;
+        foreach (var item in _plan)
+            if (item.Kind == ItemKind.Hot) item.Node!.DrawnApart = true;
         _hot.RemoveAll(n => !n.DrawnApart);
         _last.Clear();
         _now.Clear();
@@ -271,12 +274,9 @@ public sealed class RetainedRenderer
             n.Heat = _frame - n.LastChangedFrame <= HeatFrames ? n.Heat + 1 : 1;
             n.LastChangedFrame = _frame;
         }
-        var keep = new List<Node>();
         foreach (var n in _hot)
-            if (!n.IsDestroyed && _frame - n.LastChangedFrame <= CoolFrames && n.NotHotBefore <= _frame) keep.Add(n);
-        ClearHot();
-        foreach (var n in keep) n.DrawnApart = true;
-        _hot.AddRange(keep);
+            n.DrawnApart = !n.IsDestroyed && _frame - n.LastChangedFrame <= CoolFrames && n.NotHotBefore <= _frame;
+        _hot.RemoveAll(n => !n.DrawnApart);
         foreach (var n in _origins)
             if (!n.DrawnApart && n.Heat >= 2 && n.NotHotBefore <= _frame && n.Parent is not null && !n.Live && SmallAndStill(n))
             {
@@ -304,23 +304,28 @@ public sealed class RetainedRenderer
             _origins.Add(n);
         }
         if (n.Live) return true;
-        foreach (var child in n.Children)
-            if (!FindChanges(child)) return false;
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!FindChanges(children[i])) return false;
         return true;
     }
 
     private static bool SmallAndStill(Node n)
     {
         int count = 0;
-        return Visit(n);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!FewAndStill(children[i], ref count)) return false;
+        return true;
+    }
 
-        bool Visit(Node x)
-        {
-            if (++count > MostHotSubtree || (x.Live && !ReferenceEquals(x, n))) return false;
-            foreach (var c in x.Children)
-                if (!Visit(c)) return false;
-            return true;
-        }
+    private static bool FewAndStill(Node x, ref int count)
+    {
+        if (++count >= MostHotSubtree || x.Live) return false;
+        var children = x.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!FewAndStill(children[i], ref count)) return false;
+        return true;
     }
 
     /// <summary>The walk of <see cref="SceneRenderer"/>, except that a live node closes the layer and opens the next, and a hot one is left for after it.</summary>
@@ -337,7 +342,7 @@ public sealed class RetainedRenderer
                 return;
             }
             CloseLayer(p, slot);
-            _plan.Add(new Item(ItemKind.Live, -1, default, n, parent, opacity, [.. _clips]));
+            _plan.Add(new Item(ItemKind.Live, -1, default, n, parent, opacity, ClipsNow()));
             p.BeginLayer(++slot);
             return;
         }
@@ -351,6 +356,7 @@ public sealed class RetainedRenderer
             {
                 p.PushClip(n.LocalRect);
                 _clips.Add((world, n.LocalRect));
+                _clipsArray = null;
             }
             for (int i = 0; i < children.Count; i++) Walk(children[i], p, world, o, ref slot);
             p.Transform = world;
@@ -359,11 +365,15 @@ public sealed class RetainedRenderer
             {
                 p.PopClip();
                 _clips.RemoveAt(_clips.Count - 1);
+                _clipsArray = null;
             }
         }
         n.DrawOver(p);
         if (_pendingHot.Count > 0) WatchOver(n, world, o, over: true);
     }
+
+    /// <summary>The clips the walk is under, as one array shared by every item made under the same clips.</summary>
+    private (Matrix3x2, RectF)[] ClipsNow() => _clipsArray ??= _clips.Count == 0 ? [] : [.. _clips];
 
     private void CloseLayer(ILayerPainter p, int slot)
     {
@@ -386,7 +396,7 @@ public sealed class RetainedRenderer
             n.DrawnApart = false;
             return false;
         }
-        _pendingHot.Add(new Item(ItemKind.Hot, slot, place, n, parent, opacity, [.. _clips]));
+        _pendingHot.Add(new Item(ItemKind.Hot, slot, place, n, parent, opacity, ClipsNow()));
         return true;
     }
 
