@@ -37,12 +37,13 @@ public static class ClusterBench
         }
         var clients = BenchSupport.Option(args, "--clients", 64);
         var seconds = BenchSupport.Option(args, "--seconds", 3);
+        var warmup = BenchSupport.Option(args, "--warmup", 1);
         // Enough cores stay with the clients and PostgreSQL that the servers, not they, set the pace.
         var cores = BenchSupport.Option(args, "--cores", Math.Max(1, Environment.ProcessorCount / 12));
-        return RunAsync(postgres, clients, TimeSpan.FromSeconds(seconds), cores).GetAwaiter().GetResult();
+        return RunAsync(postgres, clients, TimeSpan.FromSeconds(seconds), TimeSpan.FromSeconds(warmup), cores).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(string postgres, int clients, TimeSpan duration, int cores)
+    private static async Task<int> RunAsync(string postgres, int clients, TimeSpan duration, TimeSpan warmup, int cores)
     {
         var folder = Directory.CreateTempSubdirectory("gildearena-cluster-bench-").FullName;
         var schema = "bench_" + Guid.NewGuid().ToString("N");
@@ -79,9 +80,11 @@ public static class ClusterBench
                     string Address(int client) => addresses[client % addresses.Length];
                     // Each process verifies each password once and keeps it; warm the caches, connections and JIT first.
                     await Task.WhenAll(Enumerable.Range(0, clients * addresses.Length).Select(i => http.GetAsync(Address(i) + SignIn(i % clients))));
-                    await Load.Measure(clients, TimeSpan.FromSeconds(1), i => ProfileFetch(http, Address(i), i));
-                    var profile = await Load.Measure(clients, duration, i => ProfileFetch(http, Address(i), i));
-                    var mixed = await Load.Measure(clients, duration, MixedWrites(http, Address, clients));
+                    TimeSpan ServerCpu() => processes.Aggregate(TimeSpan.Zero, (sum, p) => sum + p.ProcessorTime);
+                    await Load.Measure(clients, warmup, i => ProfileFetch(http, Address(i), i));
+                    var profile = await Load.Measure(clients, duration, i => ProfileFetch(http, Address(i), i), ServerCpu);
+                    await Load.Measure(clients, warmup, MixedWrites(http, Address, clients));
+                    var mixed = await Load.Measure(clients, duration, MixedWrites(http, Address, clients), ServerCpu);
                     results.Add((setup, profile, mixed));
                 }
                 finally

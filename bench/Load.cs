@@ -4,17 +4,19 @@ using System.Globalization;
 namespace GildeArena.Bench;
 
 /// <summary>Rate and latency of one run of concurrent clients; failures are answers that were not the expected ones.</summary>
-internal sealed record Figures(double RequestsPerSecond, double P50Ms, double P99Ms, int Failures)
+internal sealed record Figures(double RequestsPerSecond, double P50Ms, double P99Ms, int Failures, double CpuUsPerRequest = 0)
 {
     /// <summary>The median round of each figure (failures added up).</summary>
     public static Figures Median(IReadOnlyList<Figures> rounds) => new(
         rounds.Select(r => r.RequestsPerSecond).Order().ElementAt(rounds.Count / 2),
         rounds.Select(r => r.P50Ms).Order().ElementAt(rounds.Count / 2),
         rounds.Select(r => r.P99Ms).Order().ElementAt(rounds.Count / 2),
-        rounds.Sum(r => r.Failures));
+        rounds.Sum(r => r.Failures),
+        rounds.Select(r => r.CpuUsPerRequest).Order().ElementAt(rounds.Count / 2));
 
     public string Line(string name) => string.Create(CultureInfo.InvariantCulture,
-        $"  {name,-26} {RequestsPerSecond,10:0} req/s   p50 {P50Ms,6:0.00} ms   p99 {P99Ms,6:0.00} ms   failures {Failures}");
+        $"  {name,-26} {RequestsPerSecond,10:0} req/s   p50 {P50Ms,6:0.00} ms   p99 {P99Ms,6:0.00} ms   failures {Failures}") +
+        (CpuUsPerRequest > 0 ? string.Create(CultureInfo.InvariantCulture, $"   cpu {CpuUsPerRequest,6:0.0} us/req") : "");
 }
 
 /// <summary>Concurrent clients on loopback, each sending one request after the other for a while.</summary>
@@ -24,8 +26,9 @@ internal static class Load
     /// Runs <paramref name="clients"/> loops for <paramref name="duration"/>; each call of <paramref name="request"/>
     /// (with the client's number) is one timed request, and yields whether its answer was the expected one.
     /// </summary>
-    public static async Task<Figures> Measure(int clients, TimeSpan duration, Func<int, Task<bool>> request)
+    public static async Task<Figures> Measure(int clients, TimeSpan duration, Func<int, Task<bool>> request, Func<TimeSpan>? cpu = null)
     {
+        var cpuBefore = cpu?.Invoke() ?? TimeSpan.Zero;
         var latencies = new List<long>[clients];
         var failures = 0;
         var total = Stopwatch.StartNew();
@@ -41,8 +44,9 @@ internal static class Load
             }
         }));
         var elapsed = total.Elapsed.TotalSeconds;
+        var cpuUsed = (cpu?.Invoke() ?? TimeSpan.Zero) - cpuBefore;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double Ms(double q) => all[(int)Math.Min(all.Length - 1, q * all.Length)] * 1000.0 / Stopwatch.Frequency;
-        return new Figures(all.Length / elapsed, Ms(0.50), Ms(0.99), failures);
+        return new Figures(all.Length / elapsed, Ms(0.50), Ms(0.99), failures, cpuUsed.TotalMicroseconds / all.Length);
     }
 }

@@ -96,5 +96,5 @@ public static class ServerBench
             using var answer = await http.GetAsync(url);
             await answer.Content.ReadAsByteArrayAsync();
             return answer.StatusCode == HttpStatusCode.OK;
-        });
+        }, () => Process.GetCurrentProcess().TotalProcessorTime);
 }

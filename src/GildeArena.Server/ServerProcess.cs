@@ -27,6 +27,16 @@ public sealed class ServerProcess : IAsyncDisposable
     /// <summary>For example "http://127.0.0.1:41234/api/".</summary>
     public string BaseAddress { get; private set; } = "";
 
+    /// <summary>The processor time the process has used so far.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
     /// <summary>What the process wrote to its standard output and error so far.</summary>
     public string Output
     {

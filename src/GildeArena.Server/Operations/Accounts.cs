@@ -61,8 +61,7 @@ public static class Accounts
                 s.SavePlayer(fresh);
                 return 0;
             });
-        var (friends, boss) = await c.Store.ReadAsync(s => (s.Friends(me.Id), s.Boss()));
-        return Answer.Json(Views.Own(me, friends, boss, c.Now));
+        return Answer.Json(Views.Own(me, c.Friends, c.Boss, c.Now));
     }
 
     public static async Task<Answer> Create(Call c)

@@ -18,6 +18,12 @@ public sealed class Call(GameServer server, HttpContext http, WireQuery query)
     /// <summary>The player whose credentials the request carried, as read when they were checked.</summary>
     public PlayerRow Player { get; internal set; } = null!;
 
+    /// <summary>The signed-in player's friends, read with the account for an operation that shows the player's own profile.</summary>
+    public IReadOnlyList<FriendRow> Friends { get; internal set; } = [];
+
+    /// <summary>The boss, read with the account for an operation that shows the player's own profile.</summary>
+    public BossRow? Boss { get; internal set; }
+
     /// <summary>The language of the answer's sentences.</summary>
     public string? Nationality { get; internal set; }
 

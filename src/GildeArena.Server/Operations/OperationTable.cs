@@ -21,8 +21,12 @@ public enum Access
     SkinKey,
 }
 
-/// <summary>One operation: the resource, the switch key that opens its query (null: a query without keys), the method.</summary>
-public sealed record Operation(string Resource, string? Key, string Method, Access Access, Func<Call, Task<Answer>> Run);
+/// <summary>
+/// One operation: the resource, the switch key that opens its query (null: a query without keys), the method. One
+/// that answers with the player's own profile has its friends and the boss read with the account it signs in.
+/// </summary>
+public sealed record Operation(string Resource, string? Key, string Method, Access Access, Func<Call, Task<Answer>> Run,
+    bool ShowsOwnProfile = false);
 
 /// <summary>The one table from (resource, first key of the query, method) to the operation that answers it.</summary>
 public static class OperationTable
@@ -31,7 +35,7 @@ public static class OperationTable
 
     public static readonly IReadOnlyList<Operation> All =
     [
-        new("playerinfoes", "username", Get, Access.Player, Accounts.SignIn),
+        new("playerinfoes", "username", Get, Access.Player, Accounts.SignIn, ShowsOwnProfile: true),
         new("playerinfoes", null, Post, Access.Open, Accounts.Create),
         new("playerinfoes", "newemail", Get, Access.Player, Accounts.Edit),
         new("playerinfoes", "emailness", Get, Access.Open, Accounts.Recover),
@@ -100,7 +104,7 @@ public static class OperationTable
                 var username = call.Need("username");
                 if (operation.Access == Access.PlayerNameWithBlank && username.EndsWith(' ')) username = username[..^1];
                 var password = call.Need("password");
-                var player = await CheckPasswordAsync(call, username, password).ConfigureAwait(false);
+                var player = await CheckPasswordAsync(call, username, password, operation.ShowsOwnProfile).ConfigureAwait(false);
                 call.Nationality = player.Nationality;
                 if (player.Banned) throw new Refusal(403, Say.Banned);
                 call.Player = player;
@@ -120,13 +124,20 @@ public static class OperationTable
     /// <summary>
     /// The account whose password this is, or a refusal: 401 for a wrong user name or password, 429 while the
     /// account or the sender's address waits out its failures (in the account's language when there is one).
+    /// With <paramref name="profile"/>, the call also gets the account's friends and the boss, from the same read.
     /// </summary>
-    private static async Task<PlayerRow> CheckPasswordAsync(Call call, string username, string password)
+    private static async Task<PlayerRow> CheckPasswordAsync(Call call, string username, string password, bool profile)
     {
         var backoff = call.Server.Backoff;
         var accountKey = SignInBackoff.AccountKey(username);
         string[] keys = [accountKey, SignInBackoff.AddressKey(call.Http.Connection.RemoteIpAddress)];
-        var player = await call.Store.ReadAsync(s => s.PlayerByName(username)).ConfigureAwait(false);
+        // The hub asks for its profile on every refresh: one read instead of two, and from a database server one
+        // round trip.
+        var (player, friends, boss) = await call.Store.ReadAsync(s => profile
+            ? s.PlayerWithFriendsByName(username) is { } found ? (found.Player, found.Friends, s.Boss()) : (null, [], null)
+            : (s.PlayerByName(username), (IReadOnlyList<FriendRow>)[], (BossRow?)null)).ConfigureAwait(false);
+        call.Friends = friends;
+        call.Boss = boss;
         var known = player is { IsComputer: false } ? player : null;
         void RefuseWhileWaiting(int wait)
         {

@@ -25,6 +25,8 @@ public interface IGameSession
 
     PlayerRow? PlayerById(long id);
     PlayerRow? PlayerByName(string username);
+    /// <summary>The account of this user name and its friends, read together (from a database server, in one round trip).</summary>
+    PlayerWithFriends? PlayerWithFriendsByName(string username);
     /// <summary>Every account of an e-mail address (letter case aside), oldest first.</summary>
     IReadOnlyList<PlayerRow> PlayersByEmail(string email);
     PlayerRow? PlayerByStringId(string stringId);

@@ -44,6 +44,26 @@ internal sealed class ReadCache
         return loaded;
     }
 
+    /// <summary>The account of a user name with its friends, both from the cache or both loaded.</summary>
+    public PlayerWithFriends? PlayerWithFriends(string username, Func<PlayerWithFriends?> load)
+    {
+        long seen;
+        lock (turn)
+        {
+            if (players.TryGetValue(username, out var kept) && friends.TryGetValue(kept.Id, out var keptFriends))
+                return new PlayerWithFriends(kept.Copy(), keptFriends);
+            seen = generation;
+        }
+        var loaded = load();
+        if (loaded is not null)
+            Keep(seen, () =>
+            {
+                players[username] = loaded.Player.Copy();
+                friends[loaded.Player.Id] = loaded.Friends;
+            });
+        return loaded;
+    }
+
     public IReadOnlyList<FriendRow> Friends(long ownerId, Func<IReadOnlyList<FriendRow>> load)
     {
         long seen;

@@ -92,6 +92,9 @@ public sealed class BattleRow
 /// <summary>One entry of the player's list: a friend, or an invitee who entered the player's code.</summary>
 public sealed record FriendRow(string StringId, string Nickname, int LevelExperience, long GildesCents, int Victory, bool IsInvitee, string ClothList);
 
+/// <summary>An account with its friend list, as the player's own profile shows them.</summary>
+public sealed record PlayerWithFriends(PlayerRow Player, IReadOnlyList<FriendRow> Friends);
+
 public sealed record HistoryRow(string Kind, long GildesCents, DateTime At);
 
 public sealed class RequestRow

@@ -208,11 +208,17 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
     {
         public readonly string PlayerByName = PlayerSelect + " WHERE " + d.UsernameIs;
         public readonly string PlayersByEmail = PlayerSelect + " WHERE " + d.EmailIs + " ORDER BY id";
-        public readonly string Friends = "SELECT p.string_id, p.player_name, p.level_experience, p.gildes_cents, p.victory, f.is_invitee, p.cloth_list " +
-                                         "FROM friends f JOIN players p ON p.id = f.friend_id WHERE f.owner_id = @o ORDER BY f." + d.EntryOrder;
+        public readonly string Friends = FriendsWhere("f.owner_id = @o", d);
+        // Two statements in one command: SQLite steps them in turn, PostgreSQL gets them in one round trip.
+        public readonly string PlayerWithFriends = PlayerSelect + " WHERE " + d.UsernameIs + "; " +
+                                                   FriendsWhere("f.owner_id = (SELECT id FROM players WHERE " + d.UsernameIs + ")", d);
         public readonly string TournamentEntries = $"SELECT {string.Join(", ", SelectList(PlayerColumns).Split(", ").Select(c => "p." + c))} " +
                                                    "FROM tournament_entries e JOIN players p ON p.id = e.player_id WHERE e.tournament_id = @t ORDER BY e." + d.EntryOrder;
     }
+
+    private static string FriendsWhere(string owner, SqlDialect d) =>
+        "SELECT p.string_id, p.player_name, p.level_experience, p.gildes_cents, p.victory, f.is_invitee, p.cloth_list " +
+        "FROM friends f JOIN players p ON p.id = f.friend_id WHERE " + owner + " ORDER BY f." + d.EntryOrder;
 
     private static readonly DialectTexts SqliteTexts = new(SqlDialect.Sqlite), PostgresTexts = new(SqlDialect.Postgres);
     private readonly DialectTexts texts = ReferenceEquals(dialect, SqlDialect.Postgres) ? PostgresTexts : SqliteTexts;
@@ -273,6 +279,21 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
         : LoadPlayerByName(username);
 
     private PlayerRow? LoadPlayerByName(string username) => Query(texts.PlayerByName, MapPlayer, ("@u", username)).FirstOrDefault();
+
+    public PlayerWithFriends? PlayerWithFriendsByName(string username) => readCache is { } cache
+        ? cache.PlayerWithFriends(username, () => LoadPlayerWithFriends(username))
+        : LoadPlayerWithFriends(username);
+
+    private PlayerWithFriends? LoadPlayerWithFriends(string username)
+    {
+        using var reader = Command(texts.PlayerWithFriends, ("@u", username)).ExecuteReader();
+        if (!reader.Read()) return null;
+        var player = MapPlayer(reader);
+        var friends = new List<FriendRow>();
+        reader.NextResult();
+        while (reader.Read()) friends.Add(MapFriend(reader));
+        return new PlayerWithFriends(player, friends);
+    }
     public IReadOnlyList<PlayerRow> PlayersByEmail(string email) => Query(texts.PlayersByEmail, MapPlayer, ("@e", email));
     public PlayerRow? PlayerByStringId(string stringId) =>
         Query(PlayerSelect + " WHERE string_id = @s", MapPlayer, ("@s", stringId)).FirstOrDefault();
@@ -310,10 +331,10 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
         ? cache.Friends(ownerId, () => LoadFriends(ownerId))
         : LoadFriends(ownerId);
 
-    private IReadOnlyList<FriendRow> LoadFriends(long ownerId) =>
-        Query(texts.Friends,
-            r => new FriendRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt32(4), r.GetInt64(5) != 0, r.GetString(6)),
-            ("@o", ownerId));
+    private IReadOnlyList<FriendRow> LoadFriends(long ownerId) => Query(texts.Friends, MapFriend, ("@o", ownerId));
+
+    private static FriendRow MapFriend(DbDataReader r) =>
+        new(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt32(4), r.GetInt64(5) != 0, r.GetString(6));
 
     public bool AddFriend(long ownerId, long friendId, bool isInvitee) =>
         Execute("INSERT INTO friends (owner_id, friend_id, is_invitee) VALUES (@o, @f, @i) ON CONFLICT DO NOTHING",
