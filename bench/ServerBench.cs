@@ -14,7 +14,7 @@ namespace GildeArena.Bench;
 /// <summary>
 /// The sign-in profile fetch of the game server against a bare Kestrel endpoint that answers the same bytes,
 /// both on loopback with the same concurrent clients, measured in one run:
-/// <c>dotnet run -c Release --project bench -- server [--clients 64] [--seconds 3] [--rounds 3]</c>.
+/// <c>dotnet run -c Release --project bench -- server [--clients 64] [--seconds 1] [--rounds 9]</c>.
 /// </summary>
 public static class ServerBench
 {
@@ -27,7 +27,7 @@ public static class ServerBench
             var i = Array.IndexOf(args, "--" + name);
             return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
         }
-        return RunAsync(Option("clients", 64), TimeSpan.FromSeconds(Option("seconds", 3)), Option("rounds", 3)).GetAwaiter().GetResult();
+        return RunAsync(Option("clients", 64), TimeSpan.FromSeconds(Option("seconds", 1)), Option("rounds", 9)).GetAwaiter().GetResult();
     }
 
     private static async Task<int> RunAsync(int clients, TimeSpan duration, int rounds)

@@ -1,107 +1,100 @@
+using System.Collections.Concurrent;
+
 namespace GildeArena.Server.Store;
 
 /// <summary>
 /// What the SQLite store's readers look up on every request — the signed-in player, the sign-in failures of their
-/// name and address, their friends — kept until the database changes. Each read first asks SQLite whether
-/// anything was committed since its connection last asked (PRAGMA data_version, which counts every other
-/// connection's commits, this store's writer's and an operator's from another process alike); if so, everything
-/// kept is dropped. A copy loaded by a read that overlapped a drop is not kept. Callers get copies of mutable rows.
+/// name and address, their friends — kept until the database changes. The store drops everything kept when it
+/// finds that something was committed (see <see cref="SqliteGameStore"/>); a copy loaded while a drop happened
+/// is not kept. Lookups take no lock: every request of the hub passes here at once. Callers get copies of mutable
+/// rows.
 /// </summary>
 internal sealed class ReadCache
 {
     // Names that nobody has are not kept; a flood of other names still cannot grow this past a bound.
     private const int MaxEntries = 20_000;
 
-    private readonly Lock turn = new();
-    private readonly Dictionary<string, PlayerRow> players = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SignInFailureRow?> failures = new(StringComparer.Ordinal);
-    private readonly Dictionary<long, IReadOnlyList<FriendRow>> friends = [];
-    private long generation;
-
-    public void Drop()
+    /// <summary>
+    /// What was kept since the last drop. A drop starts a new one, so a reader that loaded a row before the drop
+    /// and keeps it afterwards puts it where nobody looks any more.
+    /// </summary>
+    private sealed class Kept
     {
-        lock (turn) Clear();
+        public readonly ConcurrentDictionary<string, PlayerRow> Players = new(StringComparer.Ordinal);
+        public readonly ConcurrentDictionary<string, SignInFailureRow?> Failures = new(StringComparer.Ordinal);
+        public readonly ConcurrentDictionary<long, IReadOnlyList<FriendRow>> Friends = new();
+        private int count;
+
+        /// <summary>False once this holds as many entries as it may.</summary>
+        public bool Room(int entries) => Interlocked.Add(ref count, entries) <= MaxEntries;
     }
 
-    private void Clear()
+    private Kept kept = new();
+
+    private Kept Current => Volatile.Read(ref kept);
+
+    public void Drop() => Volatile.Write(ref kept, new Kept());
+
+    /// <summary>Starts afresh when <paramref name="from"/> is full (unless a drop came first).</summary>
+    private bool Room(Kept from, int entries)
     {
-        generation++;
-        players.Clear();
-        failures.Clear();
-        friends.Clear();
+        if (from.Room(entries)) return true;
+        Interlocked.CompareExchange(ref kept, new Kept(), from);
+        return false;
     }
 
     public PlayerRow? PlayerByName(string username, Func<PlayerRow?> load)
     {
-        long seen;
-        lock (turn)
-        {
-            if (players.TryGetValue(username, out var kept)) return kept.Copy();
-            seen = generation;
-        }
+        var from = Current;
+        if (from.Players.TryGetValue(username, out var row)) return row.Copy();
         var loaded = load();
-        if (loaded is not null) Keep(seen, () => players[username] = loaded.Copy());
+        if (loaded is not null && Room(from, 1)) from.Players[username] = loaded.Copy();
         return loaded;
     }
 
     /// <summary>The account of a user name with its friends, both from the cache or both loaded.</summary>
     public PlayerWithFriends? PlayerWithFriends(string username, Func<PlayerWithFriends?> load)
     {
-        long seen;
-        lock (turn)
-        {
-            if (players.TryGetValue(username, out var kept) && friends.TryGetValue(kept.Id, out var keptFriends))
-                return new PlayerWithFriends(kept.Copy(), keptFriends);
-            seen = generation;
-        }
+        var from = Current;
+        if (from.Players.TryGetValue(username, out var row) && from.Friends.TryGetValue(row.Id, out var friends))
+            return new PlayerWithFriends(row.Copy(), friends);
         var loaded = load();
-        if (loaded is not null)
-            Keep(seen, () =>
-            {
-                players[username] = loaded.Player.Copy();
-                friends[loaded.Player.Id] = loaded.Friends;
-            });
+        if (loaded is not null && Room(from, 2))
+        {
+            from.Players[username] = loaded.Player.Copy();
+            from.Friends[loaded.Player.Id] = loaded.Friends;
+        }
         return loaded;
     }
 
     public IReadOnlyList<FriendRow> Friends(long ownerId, Func<IReadOnlyList<FriendRow>> load)
     {
-        long seen;
-        lock (turn)
-        {
-            if (friends.TryGetValue(ownerId, out var kept)) return kept;
-            seen = generation;
-        }
+        var from = Current;
+        if (from.Friends.TryGetValue(ownerId, out var friends)) return friends;
         var loaded = load();
-        Keep(seen, () => friends[ownerId] = loaded);
+        if (Room(from, 1)) from.Friends[ownerId] = loaded;
         return loaded;
     }
 
     /// <summary>The failure rows of these keys (a key without one has none), all from the cache or all loaded.</summary>
     public IReadOnlyList<SignInFailureRow> SignInFailures(IReadOnlyList<string> keys, Func<IReadOnlyList<SignInFailureRow>> load)
     {
-        long seen;
-        lock (turn)
+        var from = Current;
+        var found = new List<SignInFailureRow>(keys.Count);
+        var all = true;
+        foreach (var key in keys)
         {
-            if (keys.All(failures.ContainsKey))
-                return keys.Select(k => failures[k]).OfType<SignInFailureRow>().Select(r => r.Copy()).ToList();
-            seen = generation;
+            if (!from.Failures.TryGetValue(key, out var failure))
+            {
+                all = false;
+                break;
+            }
+            if (failure is not null) found.Add(failure.Copy());
         }
+        if (all) return found;
         var loaded = load();
-        Keep(seen, () =>
-        {
-            foreach (var key in keys) failures[key] = loaded.FirstOrDefault(r => r.Key == key)?.Copy();
-        });
+        if (Room(from, keys.Count))
+            foreach (var key in keys) from.Failures[key] = loaded.FirstOrDefault(r => r.Key == key)?.Copy();
         return loaded;
-    }
-
-    private void Keep(long seen, Action store)
-    {
-        lock (turn)
-        {
-            if (generation != seen) return;
-            if (players.Count + failures.Count + friends.Count >= MaxEntries) Clear();
-            store();
-        }
     }
 }

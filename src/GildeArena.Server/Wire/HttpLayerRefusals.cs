@@ -49,16 +49,48 @@ public static class HttpLayerRefusals
         public PipeWriter Output { get; } = new ShapingWriter(inner.Output);
     }
 
-    /// <summary>Holds what Kestrel writes until it flushes, then passes it on, shaped when it is a bare refusal.</summary>
+    /// <summary>
+    /// Passes what Kestrel writes straight on, except when what it writes after a flush does not start as the head
+    /// of an answer that is not a refusal (status 1xx to 3xx): that is held until the next flush and passed on
+    /// then, shaped when it is a bare refusal. Answers go out without a copy and without a second turn at the
+    /// connection's buffer; refusals take the longer way.
+    /// </summary>
     private sealed class ShapingWriter(PipeWriter inner) : PipeWriter
     {
-        private readonly ArrayBufferWriter<byte> pending = new(4096);
+        private readonly ArrayBufferWriter<byte> held = new(4096);
+        private bool holding;
+        private bool atFlush = true;
+        // The inner writer's memory last handed out, past what was advanced since: Kestrel may write on in the same
+        // memory after an advance. What it wrote there is looked at before it is passed on.
+        private Memory<byte> lent;
+        private bool lentFromInner;
 
-        public override void Advance(int bytes) => pending.Advance(bytes);
+        public override void Advance(int bytes)
+        {
+            if (!lentFromInner)
+            {
+                held.Advance(bytes);
+                return;
+            }
+            var written = lent.Span[..bytes];
+            if (!holding && bytes > 0 && atFlush && !StartsAnAnswer(written)) holding = true;
+            // Held bytes are not advanced: the inner writer forgets what was written into its memory.
+            if (holding) held.Write(written);
+            else inner.Advance(bytes);
+            if (bytes > 0) atFlush = false;
+            lent = lent[bytes..];
+        }
 
-        public override Memory<byte> GetMemory(int sizeHint = 0) => pending.GetMemory(sizeHint);
+        private static bool StartsAnAnswer(ReadOnlySpan<byte> written) =>
+            written.Length >= 12 && written.StartsWith("HTTP/1.1 "u8) && written[9] is >= (byte)'1' and <= (byte)'3';
 
-        public override Span<byte> GetSpan(int sizeHint = 0) => pending.GetSpan(sizeHint);
+        public override Memory<byte> GetMemory(int sizeHint = 0)
+        {
+            lentFromInner = !holding;
+            return holding ? held.GetMemory(sizeHint) : lent = inner.GetMemory(sizeHint);
+        }
+
+        public override Span<byte> GetSpan(int sizeHint = 0) => GetMemory(sizeHint).Span;
 
         public override void CancelPendingFlush() => inner.CancelPendingFlush();
 
@@ -82,11 +114,13 @@ public static class HttpLayerRefusals
 
         private void PassOn()
         {
-            if (pending.WrittenCount == 0) return;
-            var written = pending.WrittenSpan;
+            atFlush = true;
+            if (!holding) return;
+            holding = false;
+            var written = held.WrittenSpan;
             if (Shaped(written) is { } shaped) inner.Write(shaped);
             else inner.Write(written);
-            pending.ResetWrittenCount();
+            held.ResetWrittenCount();
         }
     }
 }
