@@ -65,12 +65,23 @@ public static class ClusterBench
                           $"PostgreSQL on any); machine of {Environment.ProcessorCount} cores");
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false });
         var results = new List<(Setup Setup, Figures Profile, Figures Mixed)>();
+        var rolledBack = new List<(long Transactions, long Deadlocks)>();
+        // PostgreSQL counts the transactions rolled back (writes that met another's and were run again, and refusals)
+        // and the deadlocks it broke; a server's connections add theirs when they close.
+        async Task<(long Transactions, long Deadlocks)> RolledBack()
+        {
+            await using var count = admin.CreateCommand("SELECT xact_rollback, deadlocks FROM pg_stat_database WHERE datname = current_database()");
+            await using var row = await count.ExecuteReaderAsync();
+            await row.ReadAsync();
+            return (row.GetInt64(0), row.GetInt64(1));
+        }
         var prepared = new HashSet<GameDatabase>();
         try
         {
             foreach (var setup in setups)
             {
                 var processes = new List<ServerProcess>();
+                var before = await RolledBack();
                 try
                 {
                     for (var p = 0; p < setup.Processes; p++)
@@ -91,6 +102,9 @@ public static class ClusterBench
                 {
                     foreach (var p in processes) await p.DisposeAsync();
                 }
+                await Task.Delay(500);
+                var after = await RolledBack();
+                rolledBack.Add((after.Transactions - before.Transactions, after.Deadlocks - before.Deadlocks));
             }
         }
         finally
@@ -103,10 +117,12 @@ public static class ClusterBench
         foreach (var (load, pick, baseline) in new[] { ("Profile fetch (sign-in)", 0, baseProfile), ("Mixed writes", 1, baseMixed) })
         {
             Console.WriteLine(load + ":");
-            foreach (var (setup, profile, mixed) in results)
+            foreach (var ((setup, profile, mixed), rollbacks) in results.Zip(rolledBack))
             {
                 var f = pick == 0 ? profile : mixed;
-                Console.WriteLine(f.Line(setup.Name) + string.Create(CultureInfo.InvariantCulture, $"   x{f.RequestsPerSecond / baseline.RequestsPerSecond:0.00} of 1 SQLite"));
+                Console.WriteLine(f.Line(setup.Name) + string.Create(CultureInfo.InvariantCulture, $"   x{f.RequestsPerSecond / baseline.RequestsPerSecond:0.00} of 1 SQLite") +
+                                  (pick == 1 && setup.Database != results[0].Setup.Database
+                                      ? $"   rolled back {rollbacks.Transactions}, deadlocks {rollbacks.Deadlocks} (both loads)" : ""));
             }
         }
         var one = results[1].Profile;

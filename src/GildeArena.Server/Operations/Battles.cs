@@ -188,12 +188,10 @@ public static class Battles
             new FightSide(entrant.PlayerName, force2, entrant.ClothList), result,
             winner?.StringId ?? (result.Victory == Fights.SideOneWins ? LootName : ""), now);
         entrant.LastBattle = now;
-        s.SavePlayer(entrant);
-        if (creator is not null)
-        {
-            creator.LastBattle = now;
-            s.SavePlayer(creator);
-        }
+        if (creator is not null) creator.LastBattle = now;
+        // The two players' rows are written in the order of their ids: two players who enter each other's rooms at
+        // the same moment then wait for one another on a database server instead of each holding what the other needs.
+        foreach (var player in new[] { entrant, creator }.OfType<PlayerRow>().OrderBy(p => p.Id)) s.SavePlayer(player);
         s.SaveBattle(room);
     }
 
