@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
@@ -114,10 +115,11 @@ public sealed partial class NetworkControls : Component
     /// Adds a scene's connection pill, driven by this client's view of the server: it shows when a request
     /// goes unanswered, and its own checks tell the operations when the server is back.
     /// </summary>
-    public static ConnectionState BuildConnectionPill(Node root) => ConnectionState.Build(root,
+    public static ConnectionState BuildConnectionPill(Node root, Vector2? centre = null) => ConnectionState.Build(root,
         requestsAnswered: () => serverAnswering,
         checkedServer: reached => serverAnswering = reached,
-        portuguese: services => Language.IsPortuguese(currentPlayer, services.Language));
+        portuguese: services => Language.IsPortuguese(currentPlayer, services.Language),
+        centre);
 
     /// <summary>Starts loading the scene with activation held back and runs until the load is done.</summary>
     public IEnumerator OpenScene(string SceneName)

@@ -52,7 +52,9 @@ public static class HubLayout
         BuildMenu(hub, m, scene.Host);
         // Over the menu and the panels: while a fight is on show, the hub is the arena.
         m.battleStage = ArenaLayout.Build(hub, content.Panels, m);
-        m.connectionState = NetworkControls.BuildConnectionPill(root);
+        // The header's figures fill the top right corner: the pill hangs from the middle of the header's lower
+        // edge instead, over the gap above the panels, where it covers no figure, title or tab.
+        m.connectionState = NetworkControls.BuildConnectionPill(root, new Vector2(Theme.ReferenceWidth / 2, HeaderRect.Bottom));
 
         // The panel switch hides these, in this order, before it opens one.
         m.closedBySwitch.AddRange([

@@ -379,4 +379,53 @@ public class HubConnectionTests
         Assert.True(h.Refreshes > refreshes);
         Assert.Equal("99", h.Find<GildeArena.Platform.Label>("CrystalsValue").Text);
     }
+    [Theory]
+    [InlineData(HubPanel.Battles)]
+    [InlineData(HubPanel.Training)]
+    [InlineData(HubPanel.CoinRequests)]
+    [InlineData(HubPanel.Wardrobe)]
+    [InlineData(HubPanel.Friends)]
+    [InlineData(HubPanel.Account)]
+    [InlineData(HubPanel.Rankings)]
+    [InlineData(HubPanel.History)]
+    [InlineData(HubPanel.Attacks)]
+    [InlineData(HubPanel.Shields)]
+    [InlineData(HubPanel.Boss)]
+    [InlineData(HubPanel.Tournament)]
+    [InlineData(HubPanel.CrystalShop)]
+    [InlineData(HubPanel.InvitationCode)]
+    [InlineData(HubPanel.More)]
+    [InlineData(HubPanel.LuckyRoom)]
+    [InlineData(HubPanel.LuckyRooms)]
+    [InlineData(HubPanel.LuckyAndLoot)]
+    [InlineData(HubPanel.LootRooms)]
+    public void The_offline_pill_covers_no_figure_of_the_header_and_nothing_of_the_open_panel(int panel)
+    {
+        var h = new HubHost();
+        h.Do(() => h.Hub.OpenScreen(panel));
+        h.Offline = true;
+        h.Do(() => h.Hub.OpenScreen(panel));
+        h.Headless.Step();
+        var pill = h.Find("ConnectionState");
+        Assert.True(pill.ActiveSelf);
+        var place = pill.CanvasRect;
+
+        void Check(Node n)
+        {
+            if (!n.ActiveSelf || n == pill) return;
+            if (n is Button { Interactable: true } && Overlaps(n.CanvasRect))
+                Assert.Fail($"The pill at {place} covers the button {n.Name} at {n.CanvasRect}.");
+            if (n is Label { Text.Length: > 0 } label)
+            {
+                var painter = new CountingPainter { Transform = label.WorldMatrix };
+                label.Draw(painter);
+                foreach (var (text, box) in painter.Texts)
+                    if (Overlaps(box)) Assert.Fail($"The pill covers \"{text}\" ({label.Name}).");
+            }
+            foreach (var c in n.Children) Check(c);
+        }
+        bool Overlaps(RectF r) => r.Intersect(place) is { Width: > 0, Height: > 0 };
+        Check(h.Headless.Scene.Root.Find("MainScreen/Header")!);
+        Check(h.Headless.Scene.Root.Find("MainScreen/Panels")!);
+    }
 }

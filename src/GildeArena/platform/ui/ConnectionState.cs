@@ -89,14 +89,17 @@ public sealed class ConnectionState : Component
     }
 
     /// <summary>Adds the pill, hidden, at the top right of the canvas with the component that drives it.</summary>
-    public static ConnectionState Build(Node root, Func<bool> requestsAnswered, Action<bool> checkedServer, Func<GameServices, bool> portuguese)
+    /// <param name="centre">Where the pill stands on a screen whose top right corner is taken; the top right when not given.</param>
+    public static ConnectionState Build(Node root, Func<bool> requestsAnswered, Action<bool> checkedServer, Func<GameServices, bool> portuguese,
+        Vector2? centre = null)
     {
-        const float width = 190, height = 30, margin = 16;
+        const float width = 190, height = 24, margin = 16;
+        var size = new Vector2(width, height);
         var pill = root.Add(new Panel("ConnectionState", PanelStyle.Header)
         {
             Fill = Theme.Danger,
-            Size = new Vector2(width, height),
-            Position = new Vector2(root.Size.X - width - margin, margin),
+            Size = size,
+            Position = centre is { } c ? c - size / 2 : new Vector2(root.Size.X - width - margin, margin),
         });
         var text = pill.Add(new Label("Text")
         {
