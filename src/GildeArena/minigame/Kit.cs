@@ -208,7 +208,7 @@ public static class ShareManager
         bool pt = Messages.Language.IsPortuguese(Api.NetworkControls.currentPlayer, services.Language);
         var points = score.ToString(CultureInfo.InvariantCulture);
         services.Clipboard.SetText(pt ? $"Fiz {points} pontos no Voo dos Cristais da GildeArena!" : $"I scored {points} in the GildeArena crystal flight!");
-        Util.ShowPopUp(pt ? "Partilhar" : "Share", pt ? "A sua pontuação está na área de transferência." : "Your score is on the clipboard.");
+        Util.ShowPopUp(pt ? "Compartilhar" : "Share", pt ? "Sua pontuação foi copiada para a área de transferência." : "Your score is on the clipboard.");
     }
 }
 

@@ -166,7 +166,7 @@ internal sealed class MiniGameInterface(bool portuguese)
         var c = overlay.AddComponent(new OneMoreChanceGUI());
         var lines = Lines(card, 16, 16, 14);
         Heading(lines, "Title", T("One more chance?", "Mais uma chance?"), 40);
-        lines.Text("Text", T("Watch a short video and fly on with your score.", "Veja um vídeo curto e continue a voar com a sua pontuação."),
+        lines.Text("Text", T("Watch a short video and fly on with your score.", "Veja um vídeo curto e continue voando com sua pontuação."),
             height: 60, color: Theme.TextSecondary, align: TextAlign.Center).Wrap = true;
         lines.Skip(36);
         var buttons = lines.Strip(Theme.ButtonHeight, 12, 432);
@@ -199,7 +199,7 @@ internal sealed class MiniGameInterface(bool portuguese)
         c.GetCoinButton = shop.Button("GetCoinButton", T("Video: + points", "Vídeo: + pontos"), c.OnGetCoinButtonClick, width: 215);
         lines.Skip(4);
         var share = lines.Strip(Theme.ButtonHeight, 10, 440);
-        share.Button("ShareButton", T("Share", "Partilhar"), c.OnShareButtonClick, width: 215);
+        share.Button("ShareButton", T("Share", "Compartilhar"), c.OnShareButtonClick, width: 215);
         share.Button("LeaderboardButton", T("Leaderboard", "Classificação"), c.OnLeaderboardButtonClick, width: 215);
         return c;
     }
@@ -214,7 +214,9 @@ internal sealed class MiniGameInterface(bool portuguese)
         c.highscoreText = Heading(lines, "HighscoreText", T("Best: ", "Recorde: "), 30, Theme.BodySize);
         c.gamesPlayedText = Heading(lines, "GamesPlayedText", T("Games: ", "Jogos: "), 30, Theme.BodySize, Theme.TextSecondary);
         lines.Skip(24);
-        lines.Button("PlayButton", T("Play", "Jogar"), c.OnPlayButtonClick, ButtonStyle.Primary, 340);
+        var play = lines.Button("PlayButton", T("Play", "Jogar"), c.OnPlayButtonClick, ButtonStyle.Primary, 340);
+        // The menu opens with Play under the keyboard, so Enter starts a game without a Tab first.
+        card.AddComponent(new FocusOnShow { target = play });
         lines.Gap = 12;
         lines.Button("ShopButton", T("Plane shop", "Loja de aviões"), c.OnShopButtonClick, width: 340);
         lines.Button("RateButton", T("Rate the game", "Avaliar o jogo"), c.OnRateButtonClick, width: 340);
@@ -232,7 +234,7 @@ internal sealed class MiniGameInterface(bool portuguese)
         // The player's points stand at the right of the title line.
         var points = LayoutCursor.Row(card, new RectF(top.X, top.Y + 4, top.Width - 4, 36), 10);
         c.specialPointsText = points.Put(new Label("SpecialPointsText", "0") { FontSize = Theme.HeaderSize, Color = Theme.Points }, points.TakeEnd(110));
-        points.Put(new Label("PointsCaption", T("Your points:", "Os seus pontos:")) { Align = TextAlign.Right, Color = Theme.TextSecondary }, points.TakeEnd(200));
+        points.Put(new Label("PointsCaption", T("Your points:", "Seus pontos:")) { Align = TextAlign.Right, Color = Theme.TextSecondary }, points.TakeEnd(200));
         card.Add(new Label("Title", T("Plane shop", "Loja de aviões")) { Position = top.Min, Size = top.Size, FontSize = Theme.TitleSize, Align = TextAlign.Center });
 
         lines.Skip(10);

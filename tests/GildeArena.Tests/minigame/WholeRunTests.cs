@@ -34,6 +34,16 @@ public sealed class WholeRunTests
     }
 
     [Fact]
+    public void Enter_on_the_main_menu_as_it_opens_starts_a_game()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        g.Headless.PressKey(Key.Enter);
+        g.Step(0.5);
+        Assert.Equal(GameState.game, g.Game.gameState);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_pauses_a_running_game_and_its_engine_sound()
     {
         var g = new MiniGameHost();
