@@ -88,7 +88,7 @@ public sealed class LogBox : Component
         if (timeToDisappear <= 0 && !applied)
         {
             // A player reaching for OK as the time runs out would otherwise press what lies under it (a buy button).
-            if (IsShown) Host.Ui.IgnorePressesFor(AimedAtItGrace);
+            if (IsShown && objThis!.Find("Card") is { } card) Host.Ui.IgnorePressesFor(AimedAtItGrace, card.CanvasRect);
             objThis?.SetActive(false);
             applied = true;
         }

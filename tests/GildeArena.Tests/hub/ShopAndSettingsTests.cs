@@ -61,7 +61,15 @@ public class ShopAndSettingsTests
         h.Settle();
         Assert.Equal(1, h.Count("crystalproductid="));
 
-        // A moment later the shop takes clicks again.
+        // A click away from where the box stood was never meant for it.
+        var far = h.Find("BuyCrystals4");
+        Assert.False(LogBox.objThis!.Find("Card")!.CanvasRect.Contains(far.CanvasRect.Center));
+        h.Headless.Click(far);
+        h.Settle();
+        Assert.Equal(1, h.Count("crystalproductid=4&&"));
+
+        // Once that purchase's box has gone by itself too, and a moment more, the shop takes clicks there again.
+        h.Headless.StepUntil(() => !LogBox.IsShown);
         h.Headless.StepFor(LogBox.AimedAtItGrace);
         h.Headless.ClickAt(onOk);
         h.Settle();

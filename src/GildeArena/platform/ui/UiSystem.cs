@@ -21,6 +21,7 @@ public sealed class UiSystem
     // The dialogs that are up, in the order they opened: the last one has the keyboard.
     private readonly List<ModalKeys> _modals = [];
     private double _ignorePressesUntil = double.NegativeInfinity;
+    private RectF _ignoredArea;
 
     internal UiSystem(GameHost host) => _host = host;
 
@@ -28,12 +29,16 @@ public sealed class UiSystem
     public Widget? Hovered => _hovered;
 
     /// <summary>
-    /// Drops pointer presses and the Enter, Space and Escape keys for the next <paramref name="seconds"/> of real time.
-    /// For something that goes away by itself while the player may be aiming at it (a message box whose time ran out):
-    /// the click or key meant for it must not press whatever lay under it.
+    /// Drops pointer presses inside <paramref name="area"/> (canvas units) and the Enter, Space and Escape keys for
+    /// the next <paramref name="seconds"/> of real time. For something that goes away by itself while the player may
+    /// be aiming at it (a message box whose time ran out): the click or key meant for it must not press whatever lay
+    /// under it, while a click elsewhere was never meant for it.
     /// </summary>
-    public void IgnorePressesFor(float seconds) =>
-        _ignorePressesUntil = Math.Max(_ignorePressesUntil, _host.UnscaledTime + seconds);
+    public void IgnorePressesFor(float seconds, RectF area)
+    {
+        _ignorePressesUntil = _host.UnscaledTime + seconds;
+        _ignoredArea = area;
+    }
 
     /// <summary>The dialog that has the keyboard; null when none is up.</summary>
     public ModalKeys? Modal => _modals.Count > 0 ? _modals[^1] : null;
@@ -109,7 +114,7 @@ public sealed class UiSystem
             switch (e.Kind)
             {
                 case PointerEventKind.Move: OnMove(root, e.Position); break;
-                case PointerEventKind.Down when !ignorePresses: OnDown(root, e.Position); break;
+                case PointerEventKind.Down when !(ignorePresses && _ignoredArea.Contains(e.Position)): OnDown(root, e.Position); break;
                 case PointerEventKind.Up: OnUp(root, e.Position); break;
             }
         }
