@@ -36,6 +36,9 @@ public sealed class SpawnInPlaneRadius : Component
     {
         while (GameManager.instance is not { gameState: GameState.game }) yield return null;
         yield return Wait.Seconds(offsetTime);
+        // The run may have ended during the wait: a missile let loose over the main menu would shoot down the
+        // plane waiting there and bring up a game over under the menu.
+        if (GameManager.instance is not { gameState: GameState.game }) yield break;
         var v = Vector2.Zero;
         while (v.LengthSquared() < 1e-6f)
         {

@@ -44,6 +44,22 @@ public sealed class WholeRunTests
     }
 
     [Fact]
+    public void A_spawn_still_waiting_when_the_run_ends_brings_nothing_over_the_main_menu()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        StateMachineTests.Play(g, "play");
+        SpawnerManager.instance!.missilespawner.CallSpawnItem(1);
+        StateMachineTests.Play(g, "pause, home");
+        Assert.Equal(GameState.menu, g.Game.gameState);
+
+        g.Step(3);
+        Assert.Empty(FollowIcons.instance!.SpawnedMissile);
+        Assert.NotNull(g.Plane);
+        Assert.False(g.Find("OneMoreChanceGUI").ActiveSelf);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_pauses_a_running_game_and_its_engine_sound()
     {
         var g = new MiniGameHost();
