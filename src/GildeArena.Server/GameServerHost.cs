@@ -49,11 +49,14 @@ public static class GameServerHost
         CancellationToken cancellationToken = default) =>
         StartAsync(GameDatabase.Sqlite(databasePath), port, settings, cancellationToken);
 
-    /// <summary>As above, on any database: a SQLite file or a PostgreSQL database shared with other servers.</summary>
+    /// <summary>
+    /// As above, on any database: a SQLite file or a PostgreSQL database shared with other servers. The server's own
+    /// warnings and errors go where <paramref name="logging"/> sends them (nowhere by default).
+    /// </summary>
     public static Task<RunningGameServer> StartAsync(GameDatabase database, int port = 0, ServerSettings? settings = null,
-        CancellationToken cancellationToken = default) =>
+        CancellationToken cancellationToken = default, Action<ILoggingBuilder>? logging = null) =>
         StartAsync(database, settings ?? new ServerSettings(), [],
-            web => web.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port)), logging => { }, cancellationToken);
+            web => web.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port)), logging ?? (_ => { }), cancellationToken);
 
     internal static async Task<RunningGameServer> StartAsync(GameDatabase database, ServerSettings settings, string[] args,
         Action<IWebHostBuilder> listen, Action<ILoggingBuilder> logging, CancellationToken cancellationToken)

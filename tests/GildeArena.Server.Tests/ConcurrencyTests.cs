@@ -49,7 +49,7 @@ public sealed class ConcurrencyTests
         }));
 
         var statuses = clients.SelectMany(c => c.Statuses).ToList();
-        Assert.DoesNotContain(statuses, s => s >= 500);
+        Assert.False(statuses.Any(s => s >= 500), string.Join("\n", server.Faults));
         Assert.True(statuses.Count(s => s == 200) > Clients * 10, $"only {statuses.Count(s => s == 200)} successes");
         Assert.All(clients, c => Assert.Equal(0, c.ConnectionFailures));
         await server.AssertConserved();
@@ -75,7 +75,7 @@ public sealed class ConcurrencyTests
         await load;
 
         Assert.InRange(answeredBeforeRestart, 400, clients.Sum(c => c.Statuses.Count) - 1);
-        Assert.DoesNotContain(clients.SelectMany(c => c.Statuses), s => s >= 500);
+        Assert.False(clients.SelectMany(c => c.Statuses).Any(s => s >= 500), string.Join("\n", server.Faults));
         var confirmed = clients.SelectMany(c => c.OpenedRooms).ToList();
         var stored = await server.Store.ReadAsync(s => confirmed.Count(id => s.BattleByIdString(id) is not null));
         Assert.Equal(confirmed.Count, stored);

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Microsoft.Extensions.Logging;
 using GildeArena.Records;
 using GildeArena.Server.Operations;
 using GildeArena.Server.Rules;
@@ -28,6 +29,7 @@ public sealed class ServerFixture : IAsyncDisposable
 
     private readonly TestDatabase database;
     private readonly List<RunningGameServer> peers = [];
+    private readonly FaultLog faults = new();
 
     private ServerFixture(string folder, TestDatabase database, TestClock clock, ServerSettings settings)
     {
@@ -48,6 +50,12 @@ public sealed class ServerFixture : IAsyncDisposable
     public string Base => Running.BaseAddress;
     public IGameStore Store => Running.Server.Store;
 
+    /// <summary>What this fixture's servers logged as errors (a 500's fault type and where it arose), restarts and peers included.</summary>
+    public IReadOnlyList<string> Faults => faults.Lines;
+
+    private Task<RunningGameServer> StartServerAsync() =>
+        GameServerHost.StartAsync(Database, 0, Settings, logging: logging => logging.AddProvider(faults));
+
     /// <param name="adjust">Changes to the test settings, for a test that needs other limits.</param>
     public static async Task<ServerFixture> StartAsync(StoreKind store = StoreKind.Sqlite, Func<ServerSettings, ServerSettings>? adjust = null)
     {
@@ -58,7 +66,7 @@ public sealed class ServerFixture : IAsyncDisposable
         var settings = new ServerSettings { Clock = clock, RandomSeed = 7, PasswordIterations = 1000 };
         if (adjust is not null) settings = adjust(settings);
         var fixture = new ServerFixture(folder, await TestDatabase.CreateAsync(store, folder), clock, settings);
-        fixture.Running = await GameServerHost.StartAsync(fixture.Database, 0, settings);
+        fixture.Running = await fixture.StartServerAsync();
         return fixture;
     }
 
@@ -66,13 +74,13 @@ public sealed class ServerFixture : IAsyncDisposable
     public async Task RestartAsync()
     {
         await Running.DisposeAsync();
-        Running = await GameServerHost.StartAsync(Database, 0, Settings);
+        Running = await StartServerAsync();
     }
 
     /// <summary>Another server on the same database and clock, as a second process would be; stopped with the fixture.</summary>
     public async Task<RunningGameServer> StartPeerAsync()
     {
-        var peer = await GameServerHost.StartAsync(Database, 0, Settings);
+        var peer = await StartServerAsync();
         peers.Add(peer);
         return peer;
     }
