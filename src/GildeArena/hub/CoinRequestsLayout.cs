@@ -125,8 +125,8 @@ internal static class CoinRequestsLayout
             placeholder: Text("Seu nome", "Your name"), maxLength: NameMaxLength);
         m.nameCoinsGetField.OnSubmit.Add(_ => m.SendRequestCoins());
         var answers = LayoutCursor.Row(dialog.Card, body.TakeEnd(Theme.ButtonHeight), 16);
-        answers.Button("SendRequestCoins", Text("Enviar pedido", "Send the request"), m.SendRequestCoins, ButtonStyle.Primary, 220, HubIcons.Coin, atEnd: true);
         answers.Button("CancelRequestCoins", Text("Cancelar", "Cancel"), m.OpenScreenBuyCoins, width: 160, atEnd: true);
+        answers.Button("SendRequestCoins", Text("Enviar pedido", "Send the request"), m.SendRequestCoins, ButtonStyle.Primary, 220, HubIcons.Coin, atEnd: true);
         dialog.Overlay.AddComponent(new FocusOnShow { target = m.nameCoinsGetField });
         m.sendRequestBusy = UiKit.BusyIndicator(dialog.Card, "sendRequestBusy");
     }

@@ -97,8 +97,8 @@ internal static class ShopLayout
             $"Each charge adds {WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} force levels to one fight. Price: {Crystals(ShopCatalogue.PowerUpCrystals, english: true)}."),
             height: 56, size: Theme.SmallSize).Wrap = true;
         var answers = LayoutCursor.Row(dialog.Card, body.TakeEnd(Theme.ButtonHeight), 16);
-        var buy = answers.Button("BuyPowerUps", Text("Comprar", "Buy"), m.BuyPowerUps, ButtonStyle.Primary, 200, HubIcons.Gem, atEnd: true);
         answers.Button("CloseBuyPowerUps", Text("Cancelar", "Cancel"), () => m.OpenAndCloseBuyPowerUps(0), width: 160, atEnd: true);
+        var buy = answers.Button("BuyPowerUps", Text("Comprar", "Buy"), m.BuyPowerUps, ButtonStyle.Primary, 200, HubIcons.Gem, atEnd: true);
         dialog.Overlay.AddComponent(new FocusOnShow { target = buy });
         m.powerUpsBusy = UiKit.BusyIndicator(dialog.Card, "powerUpsBusy");
     }

@@ -97,8 +97,8 @@ internal static class TournamentLayout
         body.Text("ConfirmQuestion", Text("Você quer participar do torneio de hoje?", "Do you want to take part in today's tournament?"),
             height: 64).Wrap = true;
         var buttons = LayoutCursor.Row(dialog.Card, body.TakeEnd(Theme.ButtonHeight), 16);
-        buttons.Put(new Button("ConfirmTournament", "Enter", ButtonStyle.Primary), buttons.TakeEnd(180));
         buttons.Put(new Button("CancelTournament", "Cancel"), buttons.TakeEnd(180));
+        buttons.Put(new Button("ConfirmTournament", "Enter", ButtonStyle.Primary), buttons.TakeEnd(180));
         var confirm = (Button)dialog.Card.Find("ConfirmTournament")!;
         var cancel = (Button)dialog.Card.Find("CancelTournament")!;
         Text("Participar", "Enter").KeptOn(confirm).OnClick.Add(m.TournamentEntry);
