@@ -16,11 +16,16 @@ public sealed partial class NetworkControls
     {
         var url = Url(ENDPOINT_USER).Secret(username).Fixed("&&password=").Secret(password);
         int signOutsBefore = signOuts;
+        int ticket = ++signInsAsked;
         signInHeldBack = false;
         await Send(new Call(Get, url, SignInRefused, FailureForm.Short), body =>
         {
             // An answer that was on its way when the player signed out must not sign the player in again.
             if (signOuts != signOutsBefore) return true;
+            // Answers can overtake each other: one asked before the newest answer so far is older than what
+            // is shown (a refresh from before a save would bring the saved changes back).
+            if (ticket < newestSignInShown) return true;
+            newestSignInShown = ticket;
             currentPlayer = Parse<PlayerInfo>(body);
             if (currentPlayer is null) Msg.InvalidCredentials.Show(DeviceIsPortuguese);
             else platform?.Log.Log((PlayerIsPortuguese ? "Logado com " : "Logged with ") + currentPlayer.playerName);
@@ -30,6 +35,7 @@ public sealed partial class NetworkControls
     }
 
     private static int signOuts;
+    private static int signInsAsked, newestSignInShown;
 
     /// <summary>Forgets the signed-in player and the battle on show; sign-in answers still on their way are dropped.</summary>
     public static void SignOut()

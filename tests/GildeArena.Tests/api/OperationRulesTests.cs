@@ -404,4 +404,34 @@ public class OperationRulesTests
         Assert.Equal("Other", api.Headless.Scene.Name);
         Assert.False(routine.IsRunning);
     }
+
+    /// <summary>Answers the first sign-in only when the test lets it, with the record as it was then.</summary>
+    private sealed class OvertakenServer : HttpMessageHandler
+    {
+        public readonly SemaphoreSlim ReleaseFirst = new(0);
+        private int _asked;
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            bool first = Interlocked.Increment(ref _asked) == 1;
+            if (first) await ReleaseFirst.WaitAsync(cancellationToken);
+            var record = JsonSerializer.Serialize(new { playerName = first ? "Old Name" : "New Name", nationality = "English" });
+            return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(record) };
+        }
+    }
+
+    [Fact]
+    public void A_sign_in_answer_overtaken_by_a_later_one_does_not_bring_back_the_older_record()
+    {
+        var server = new OvertakenServer();
+        var api = new ApiHost(network: server);
+        var older = api.Headless.Run(() => NetworkControls.UpdatePlayerInfos(User, Pass));
+        Assert.Equal("New Name", api.Call(() => NetworkControls.UpdatePlayerInfos(User, Pass))?.playerName);
+
+        server.ReleaseFirst.Release();
+        var olderAnswer = api.Headless.Await(older);
+
+        Assert.Equal("New Name", NetworkControls.currentPlayer?.playerName);
+        Assert.Equal("New Name", olderAnswer?.playerName);
+    }
 }
