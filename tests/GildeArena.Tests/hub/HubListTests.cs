@@ -7,27 +7,10 @@ namespace GildeArena.Tests.Hub;
 public class HubListTests
 {
     /// <summary>Records the texts drawn; everything else is ignored.</summary>
-    private sealed class TextPainter : IPainter
+    private sealed class TextPainter : SilentPainter
     {
         public List<string> Texts { get; } = [];
-        public Matrix3x2 Transform { get; set; }
-        public float Opacity { get; set; }
-        public void FillRect(RectF r, Color c) { }
-        public void FillRoundedRect(RectF r, float radius, Color c) { }
-        public void StrokeRoundedRect(RectF r, float radius, float thickness, Color c) { }
-        public void FillVerticalGradient(RectF r, Color top, Color bottom) { }
-        public void FillCircle(Vector2 center, float radius, Color c) { }
-        public void StrokeCircle(Vector2 center, float radius, float thickness, Color c) { }
-        public void Arc(Vector2 center, float radius, float startDeg, float endDeg, float thickness, Color c) { }
-        public void FillSector(Vector2 center, float radius, float startDeg, float endDeg, Color c) { }
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void FillPolygon(ReadOnlySpan<Vector2> points, Color c) { }
-        public void Line(Vector2 a, Vector2 b, float thickness, Color c) { }
-        public void DrawText(string text, Vector2 topLeft, float size, Color c) => Texts.Add(text);
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size * Theme.LineHeight);
-        public void DrawPicture(Picture picture, RectF dest, Color tint) { }
-        public void PushClip(RectF r) { }
-        public void PopClip() { }
+        public override void DrawText(string text, Vector2 topLeft, float size, Color c) => Texts.Add(text);
     }
 
     [Fact]

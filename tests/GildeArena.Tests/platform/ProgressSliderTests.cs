@@ -9,33 +9,17 @@ public class ProgressSliderTests
     private const float Width = 600, Height = 30;
 
     /// <summary>Keeps the accent fill, the shapes drawn after it and the clip they were drawn under.</summary>
-    private sealed class ShapePainter : IPainter
+    private sealed class ShapePainter : SilentPainter
     {
         public RectF? Fill;
         public readonly List<(RectF Box, float Radius)> Over = [];
         public readonly List<RectF> Clips = [];
-        public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
-        public float Opacity { get; set; } = 1;
-        public void FillRoundedRect(RectF r, float radius, Color c)
+        public override void FillRoundedRect(RectF r, float radius, Color c)
         {
             if (c == Theme.Accent) Fill = r;
             else if (Fill is not null) Over.Add((r, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2)));
         }
-        public void PushClip(RectF r) => Clips.Add(r);
-        public void FillRect(RectF r, Color c) { }
-        public void StrokeRoundedRect(RectF r, float radius, float thickness, Color c) { }
-        public void FillVerticalGradient(RectF r, Color top, Color bottom) { }
-        public void FillCircle(Vector2 center, float radius, Color c) { }
-        public void StrokeCircle(Vector2 center, float radius, float thickness, Color c) { }
-        public void Arc(Vector2 center, float radius, float startDeg, float endDeg, float thickness, Color c) { }
-        public void FillSector(Vector2 center, float radius, float startDeg, float endDeg, Color c) { }
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void FillPolygon(ReadOnlySpan<Vector2> points, Color c) { }
-        public void Line(Vector2 a, Vector2 b, float thickness, Color c) { }
-        public void DrawText(string text, Vector2 topLeft, float size, Color c) { }
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-        public void DrawPicture(Picture picture, RectF dest, Color tint) { }
-        public void PopClip() { }
+        public override void PushClip(RectF r) => Clips.Add(r);
     }
 
     /// <summary>Whether a point lies inside the pill (a rectangle whose ends are half circles).</summary>
