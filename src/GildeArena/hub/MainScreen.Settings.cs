@@ -19,18 +19,27 @@ public sealed partial class MainScreen
 
     /// <summary>Set when the player picks a language in the open account panel and has not saved it yet.</summary>
     private bool _languagePicked;
+    /// <summary>What the refresh last wrote into each account field; a field that differs was edited by the player.</summary>
+    private readonly Dictionary<InputField, string> _accountShown = [];
 
     /// <summary>
     /// The account as the profile refresh shows it: the record's name and e-mail, the stored password, the
-    /// language. A field the player is typing in keeps what is typed, and a language picked in the open panel
-    /// stays picked: a refresh landing between the pick and the save would otherwise save the old language.
+    /// language. While the account panel is open, a field the player is typing in or has edited keeps its
+    /// text and a language picked stays picked until it is saved: a refresh landing between the edit and the
+    /// save would otherwise save the old values.
     /// </summary>
     private void ShowAccountSettings(PlayerInfo p, ISettingsStore settings)
     {
+        bool open = configScreen.ActiveSelf;
+        if (!open) _languagePicked = false;
         var password = settings.GetString(NetworkControls.PasswordKey);
         foreach (var (field, text) in new[] { (nameField, p.playerName), (passwordField, password), (confirmPasswordField, password), (emailField, p.email) })
-            if (!field.IsFocused) field.Text = text ?? "";
-        if (!configScreen.ActiveSelf) _languagePicked = false;
+        {
+            bool edited = open && _accountShown.TryGetValue(field, out var shown) && field.Text != shown;
+            if (field.IsFocused || edited) continue;
+            field.Text = text ?? "";
+            _accountShown[field] = field.Text;
+        }
         if (!_languagePicked) SetNationalityInConfigScreen(WireValues.IsPortuguese(p.nationality) ? 0 : 1);
     }
 
@@ -74,7 +83,9 @@ public sealed partial class MainScreen
                 return;
             }
             settings.SetString(NetworkControls.PasswordKey, password);
+            // Saved: the next refresh shows the account as the server now holds it.
             _languagePicked = false;
+            _accountShown.Clear();
             Msg.ChangesSaved.Show(pt);
             UpdateAllScreenInfos();
         });

@@ -58,25 +58,31 @@ public class ProfileRefreshTests
     [Theory]
     [InlineData("ChooseEnglish", false)]
     [InlineData("ChoosePortuguese", true)]
-    public void A_language_choice_of_the_account_settings_shows_its_marker_only_and_holds_until_the_panel_closes(string choice, bool portuguese)
+    public void A_language_choice_and_an_edited_field_of_the_account_settings_hold_until_the_panel_closes(string choice, bool portuguese)
     {
         var h = new HubHost(p => p.nationality = portuguese ? "English" : "Portugues");
         h.Do(() => h.Hub.OpenScreen(HubPanel.Account));
+        h.Settle();
         Assert.NotEqual(portuguese, h.Find("selectionPTbr").ActiveSelf);
         (bool, bool) Markers() => (h.Find("selectionPTbr").ActiveSelf, h.Find("selectionEng").ActiveSelf);
 
         h.Headless.Click(h.Find(choice));
         Assert.Equal((portuguese, !portuguese), Markers());
+        // A new name typed, then the e-mail field taken: the name field is no longer the one being typed in.
+        h.Hub.nameField.Text = "";
+        h.Headless.Type(h.Hub.nameField, "Ana Nova");
+        h.Headless.Click(h.Hub.emailField);
 
-        // A refresh that lands before the save keeps the pick; once the panel has closed, the record's language is back.
+        // A refresh that lands before the save keeps the pick and the new name; once the panel has closed,
+        // the record's language and name are back.
         int before = h.Refreshes;
         h.Do(h.Hub.UpdateAllScreenInfos);
         h.Settle();
-        Assert.Equal((before + 1, (portuguese, !portuguese)), (h.Refreshes, Markers()));
+        Assert.Equal((before + 1, (portuguese, !portuguese), "Ana Nova"), (h.Refreshes, Markers(), h.Hub.nameField.Text));
         h.Do(() => h.Hub.OpenScreen(HubPanel.Battles));
         h.Do(() => h.Hub.OpenScreen(HubPanel.Account));
         h.Settle();
-        Assert.Equal((!portuguese, portuguese), Markers());
+        Assert.Equal(((!portuguese, portuguese), "Ana"), (Markers(), h.Hub.nameField.Text));
     }
 
     [Theory]

@@ -192,14 +192,23 @@ public class ShopAndSettingsTests
     }
 
     [Fact]
-    public void A_refresh_rewrites_the_account_fields_but_the_one_being_typed_in()
+    public void While_the_panel_is_open_a_refresh_keeps_what_the_player_typed_and_rewrites_the_untouched_fields()
     {
         var h = new HubHost(p => p.email = "ana@mail.test");
-        Fill(h, "Ana Maria", "secret1", "secret1", "typed@mail.test");
-        Assert.True(h.Hub.emailField.IsFocused);
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Account));
+        h.Settle();
+        // The name typed and left, the password being typed, the e-mail untouched while the record's changes.
+        foreach (var (field, text) in new[] { (h.Hub.nameField, "Ana Maria"), (h.Hub.passwordField, "secret1") })
+        {
+            field.Text = "";
+            h.Headless.Type(field, text);
+        }
+        Assert.True(h.Hub.passwordField.IsFocused);
+        h.Player.email = "other@mail.test";
 
         h.Do(h.Hub.UpdateAllScreenInfos);
+        h.Settle();
 
-        Assert.Equal(("Ana", HubHost.Pass, "typed@mail.test"), (h.Hub.nameField.Text, h.Hub.passwordField.Text, h.Hub.emailField.Text));
+        Assert.Equal(("Ana Maria", "secret1", "other@mail.test"), (h.Hub.nameField.Text, h.Hub.passwordField.Text, h.Hub.emailField.Text));
     }
 }
