@@ -98,23 +98,12 @@ public sealed class ArenaWindowTests
     /// <summary>Where a node of the hub stands in the window.</summary>
     private static RectF At(string name) => HubWindowTests.Hub.Rect(name);
 
-    internal static void SignUp(GameConfig config, string user, string name)
-    {
-        using var http = new SocketsHttpHandler();
-        var client = new HeadlessHost(http, config: config, scenes: GameScenes.CreateRegistry());
-        client.Load(GameScenes.SignIn);
-        Assert.True(client.Await(client.Run(() => NetworkControls.CreateAccount(new PlayerInfo
-        {
-            playerName = name, username = user, email = user + "@example.com", password = Password, nationality = "English",
-        }))), $"The account {user} could not be made on the test server.");
-    }
+    internal static void SignUp(GameConfig config, string user, string name) => WindowSupport.SignUp(config, user, name, Password);
 
     /// <summary>The program signed in as a player (by the stored sign-in) against the test server.</summary>
     internal static GameProcess Start(TempFolder temp, RunningGameServer server, string user)
     {
-        var store = new FileSettingsStore(Path.Combine(temp.Path, "data", "settings.json"), Path.Combine(temp.Path, "data", "settings.key"), new RecordingLog());
-        store.SetString(NetworkControls.UsernameKey, user);
-        store.SetString(NetworkControls.PasswordKey, Password);
+        WindowSupport.StoreSignIn(temp, user, Password);
         var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en", "--server", server.BaseAddress);
         game.WaitForLog("Scene \"scene\" is up.", 60);
         WindowSupport.Tool("xdotool", "windowfocus", "--sync", game.WindowId());

@@ -25,19 +25,9 @@ public sealed class ShopWindowTests
         using var temp = new TempFolder();
         await using var server = await WindowSupport.StartServer(temp);
         var config = WindowSupport.ConfigFor(server);
-        using (var http = new SocketsHttpHandler())
-        {
-            var client = new HeadlessHost(http, config: config, scenes: GameScenes.CreateRegistry());
-            client.Load(GameScenes.SignIn);
-            Assert.True(client.Await(client.Run(() => NetworkControls.CreateAccount(new PlayerInfo
-            {
-                playerName = "Lia", username = User, email = "lia@example.com", password = FirstPassword, nationality = "English",
-            }))));
-        }
+        WindowSupport.SignUp(config, User, "Lia", FirstPassword);
         await server.Server.Store.WriteAsync(s => { s.InsertCoinToken("GIFT", 5000_00); return 0; });
-        var store = new FileSettingsStore(Path.Combine(temp.Path, "data", "settings.json"), Path.Combine(temp.Path, "data", "settings.key"), new RecordingLog());
-        store.SetString(NetworkControls.UsernameKey, User);
-        store.SetString(NetworkControls.PasswordKey, FirstPassword);
+        WindowSupport.StoreSignIn(temp, User, FirstPassword);
         using (var http = new HttpClient())
             Assert.True((await http.GetAsync(server.BaseAddress + "playerinfoes?requestDescCoin=GIFT&&username=" + User + "&&password=" + Uri.EscapeDataString(FirstPassword))).IsSuccessStatusCode);
 

@@ -23,25 +23,20 @@ public sealed class SocialWindowTests
         using var temp = new TempFolder();
         await using var server = await WindowSupport.StartServer(temp);
         var config = WindowSupport.ConfigFor(server);
+        // Two accounts through the game's own client; Vera adds Teo as a friend.
+        WindowSupport.SignUp(config, "teo", "Teo Amigo", "segredo1");
+        WindowSupport.SignUp(config, "vera", "Vera", "segredo1");
         using (var http = new SocketsHttpHandler())
         {
-            // Two accounts through the game's own client; Vera adds Teo as a friend.
             var client = new HeadlessHost(http, config: config, scenes: GameScenes.CreateRegistry());
             client.Load(GameScenes.SignIn);
-            foreach (var (user, name) in new[] { ("teo", "Teo Amigo"), ("vera", "Vera") })
-                Assert.True(client.Await(client.Run(() => NetworkControls.CreateAccount(new PlayerInfo
-                {
-                    playerName = name, username = user, email = user + "@example.com", password = "segredo1", nationality = "English",
-                }))));
             var teo = client.Await(client.Run(() => NetworkControls.UpdatePlayerInfos("teo", "segredo1")))!;
             client.Settings.SetString(NetworkControls.UsernameKey, "vera");
             client.Settings.SetString(NetworkControls.PasswordKey, "segredo1");
             Assert.NotNull(client.Await(client.Run(() => NetworkControls.UpdatePlayerInfos("vera", "segredo1"))));
             Assert.True(client.Await(client.Run(() => NetworkControls.AddFriend(teo.stringID!, "no"))));
         }
-        var store = new FileSettingsStore(Path.Combine(temp.Path, "data", "settings.json"), Path.Combine(temp.Path, "data", "settings.key"), new RecordingLog());
-        store.SetString(NetworkControls.UsernameKey, "vera");
-        store.SetString(NetworkControls.PasswordKey, "segredo1");
+        WindowSupport.StoreSignIn(temp, "vera", "segredo1");
 
         using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en", "--server", server.BaseAddress);
         var window = game.WindowId();

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text;
+using GildeArena.Api;
 using GildeArena.Platform;
+using GildeArena.Records;
 using GildeArena.Server;
 using Raylib_cs;
 using Color = GildeArena.Platform.Color;
@@ -52,6 +54,26 @@ public static class WindowSupport
         var shipped = ShippedConfig();
         return GameServerHost.StartAsync(Path.Combine(folder.Path, "server.db"), 0,
             new ServerSettings { RequestSetKey = shipped.RequestSetKey, SkinKey = shipped.SkinKey, PasswordIterations = 1000 });
+    }
+
+    /// <summary>Makes an account on the test server through the game's own client, as the sign-up form does.</summary>
+    internal static void SignUp(GameConfig config, string user, string name, string password, string nationality = "English")
+    {
+        using var http = new SocketsHttpHandler();
+        var client = new HeadlessHost(http, config: config, scenes: GameScenes.CreateRegistry());
+        client.Load(GameScenes.SignIn);
+        Assert.True(client.Await(client.Run(() => NetworkControls.CreateAccount(new PlayerInfo
+        {
+            playerName = name, username = user, email = user + "@example.com", password = password, nationality = nationality,
+        }))), $"The account {user} could not be made on the test server.");
+    }
+
+    /// <summary>Keeps a sign-in in the program's data folder under the test folder, the way the game keeps it.</summary>
+    internal static void StoreSignIn(TempFolder folder, string user, string password)
+    {
+        var store = new FileSettingsStore(Path.Combine(folder.Path, "data", "settings.json"), Path.Combine(folder.Path, "data", "settings.key"), new RecordingLog());
+        store.SetString(NetworkControls.UsernameKey, user);
+        store.SetString(NetworkControls.PasswordKey, password);
     }
 
     /// <summary>The shipped configuration pointed at the server.</summary>

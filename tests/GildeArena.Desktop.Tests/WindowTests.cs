@@ -149,20 +149,8 @@ public sealed class WindowTests
         using var temp = new TempFolder();
         await using var server = await WindowSupport.StartServer(temp);
         // An account made through the game's own client, and its sign-in kept the way the game keeps it.
-        var config = WindowSupport.ConfigFor(server);
-        using (var http = new SocketsHttpHandler())
-        {
-            var client = new HeadlessHost(http, config: config, scenes: GameScenes.CreateRegistry());
-            client.Load(GameScenes.SignIn);
-            var made = client.Await(client.Run(() => NetworkControls.CreateAccount(new PlayerInfo
-            {
-                playerName = "João", username = "joao", email = "joao@example.com", password = "segredo1", nationality = "Portugues",
-            })));
-            Assert.True(made, "The account could not be made on the test server.");
-        }
-        var store = new FileSettingsStore(Path.Combine(temp.Path, "data", "settings.json"), Path.Combine(temp.Path, "data", "settings.key"), new RecordingLog());
-        store.SetString(NetworkControls.UsernameKey, "joao");
-        store.SetString(NetworkControls.PasswordKey, "segredo1");
+        WindowSupport.SignUp(WindowSupport.ConfigFor(server), "joao", "João", "segredo1", "Portugues");
+        WindowSupport.StoreSignIn(temp, "joao", "segredo1");
 
         using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "7200", "--minigame", "--server", server.BaseAddress);
         var window = game.WindowId();
