@@ -17,10 +17,10 @@ public sealed partial class MainScreen
     /// <summary>The busy indicator over the settings while a save is out.</summary>
     public Node accountBusy = null!;
 
-    /// <summary>Set when the player picks a language in the open account panel and has not saved it yet.</summary>
-    private bool _languagePicked;
     /// <summary>What the refresh last wrote into each account field; a field that differs was edited by the player.</summary>
     private readonly Dictionary<InputField, string> _accountShown = [];
+    /// <summary>Whether the refresh last marked Portuguese; a marker that differs was picked by the player.</summary>
+    private bool? _portugueseShown;
 
     /// <summary>
     /// The account as the profile refresh shows it: the record's name and e-mail, the stored password, the
@@ -31,7 +31,6 @@ public sealed partial class MainScreen
     private void ShowAccountSettings(PlayerInfo p, ISettingsStore settings)
     {
         bool open = configScreen.ActiveSelf;
-        if (!open) _languagePicked = false;
         var password = settings.GetString(NetworkControls.PasswordKey);
         foreach (var (field, text) in new[] { (nameField, p.playerName), (passwordField, password), (confirmPasswordField, password), (emailField, p.email) })
         {
@@ -40,14 +39,11 @@ public sealed partial class MainScreen
             field.Text = text ?? "";
             _accountShown[field] = field.Text;
         }
-        if (!_languagePicked) SetNationalityInConfigScreen(WireValues.IsPortuguese(p.nationality) ? 0 : 1);
-    }
-
-    /// <summary>The language buttons of the account panel: the pick holds until it is saved.</summary>
-    public void PickNationality(int i)
-    {
-        _languagePicked = true;
-        SetNationalityInConfigScreen(i);
+        bool picked = open && _portugueseShown is { } shownPortuguese && selectionPTbr.ActiveSelf != shownPortuguese;
+        if (picked) return;
+        bool portuguese = WireValues.IsPortuguese(p.nationality);
+        SetNationalityInConfigScreen(portuguese ? 0 : 1);
+        _portugueseShown = portuguese;
     }
 
     /// <summary>
@@ -84,8 +80,8 @@ public sealed partial class MainScreen
             }
             settings.SetString(NetworkControls.PasswordKey, password);
             // Saved: the next refresh shows the account as the server now holds it.
-            _languagePicked = false;
             _accountShown.Clear();
+            _portugueseShown = null;
             Msg.ChangesSaved.Show(pt);
             UpdateAllScreenInfos();
         });

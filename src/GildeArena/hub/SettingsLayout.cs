@@ -25,9 +25,9 @@ internal static class SettingsLayout
         form.Skip(12);
         var language = form.Strip(Theme.ButtonHeight, 10);
         language.Caption("LanguageCaption", Text("Idioma", "Language"), CaptionWidth);
-        m.selectionPTbr = LanguageChoice(language, "selectionPTbr", "ChoosePortuguese", "Português", () => m.PickNationality(0));
+        m.selectionPTbr = LanguageChoice(language, "selectionPTbr", "ChoosePortuguese", "Português", () => m.SetNationalityInConfigScreen(0));
         language.Gap = 20;
-        m.selectionEng = LanguageChoice(language, "selectionEng", "ChooseEnglish", "English", () => m.PickNationality(1));
+        m.selectionEng = LanguageChoice(language, "selectionEng", "ChooseEnglish", "English", () => m.SetNationalityInConfigScreen(1));
 
         form.Skip(16);
         var save = form.Strip(Theme.ButtonHeight, 16);
