@@ -123,13 +123,20 @@ internal static class AttacksLayout
         dialog.Overlay.AddComponent(new FocusOnShow { target = attack });
     }
 
+    /// <summary>The title row of a panel reached from the attack list, with the way back to it at its end.</summary>
+    private static LayoutCursor TitleRowBackToAttacks(Node panel, MainScreen m)
+    {
+        var actions = UiKit.TitleRow(panel, 12);
+        actions.Button("Back", Text("Ataques", "Attacks"), () => m.OpenScreen(HubPanel.Attacks), ButtonStyle.Ghost, TitleButtonWidth, HubIcons.Crosshair, atEnd: true);
+        return actions;
+    }
+
     // ---------------------------------------------------------------- shields
 
     private static void Shields(HubContent content, MainScreen m)
     {
         var shields = m.buyShieldScreen = content.Panel("buyShieldScreen", Text("Escudos", "Shields"));
-        var actions = UiKit.TitleRow(shields, 12);
-        actions.Button("Back", Text("Ataques", "Attacks"), () => m.OpenScreen(HubPanel.Attacks), ButtonStyle.Ghost, TitleButtonWidth, HubIcons.Crosshair, atEnd: true);
+        TitleRowBackToAttacks(shields, m);
         var body = UiKit.Body(shields, 14);
 
         var state = body.Strip(56, 14);
@@ -217,8 +224,7 @@ internal static class AttacksLayout
     private static void Boss(HubContent content, MainScreen m)
     {
         var boss = m.bossScreenShow = content.Panel("bossScreenShow", Text("Chefe", "Boss"));
-        var actions = UiKit.TitleRow(boss, 12);
-        actions.Button("Back", Text("Ataques", "Attacks"), () => m.OpenScreen(HubPanel.Attacks), ButtonStyle.Ghost, TitleButtonWidth, HubIcons.Crosshair, atEnd: true);
+        TitleRowBackToAttacks(boss, m);
         // The figures breathe every frame: the panel's body is one live layer. A live stage beside a kept column
         // would have the kept pictures put back over both each frame, which costs more than drawing them.
         var live = boss.Add(new Node("BossBody") { Size = boss.Size, Live = true });
@@ -303,8 +309,7 @@ internal static class AttacksLayout
     private static void History(HubContent content, MainScreen m)
     {
         var history = m.historicScreenView = content.Panel("historicScreenView", Text("Histórico", "Battle history"));
-        var actions = UiKit.TitleRow(history, 12);
-        actions.Button("Back", Text("Ataques", "Attacks"), () => m.OpenScreen(HubPanel.Attacks), ButtonStyle.Ghost, TitleButtonWidth, HubIcons.Crosshair, atEnd: true);
+        var actions = TitleRowBackToAttacks(history, m);
         m.historicLoading = Loading(actions);
         var body = UiKit.Body(history, 12);
         body.Caption("HistoryCaption", Text("Seus últimos ataques e defesas", "Your latest attacks and defences"), size: Theme.SmallSize, height: 24);
