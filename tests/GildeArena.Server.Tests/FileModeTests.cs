@@ -15,7 +15,7 @@ public sealed class FileModeTests
     {
         await using var server = await ServerFixture.StartAsync();
         var db = Path.Combine(server.Folder, "game.db");
-        string[] files = [db, db + "-wal", db + "-shm"];
+        string[] files = [db, db + "-wal", db + "-shm", db + "-commits"];
         var outbox = Path.Combine(server.Folder, "outbox");
         await server.SignUp("gil");
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", "playerinfoes?emailness=x%40mail.test&&username=gil")).StatusCode);

@@ -14,6 +14,8 @@ public sealed class TestClock(DateTime start) : TimeProvider
     private long ticks = start.Ticks;
     public DateTime Now => new(Interlocked.Read(ref ticks), DateTimeKind.Utc);
     public override DateTimeOffset GetUtcNow() => new(Now, TimeSpan.Zero);
+    public override long GetTimestamp() => Interlocked.Read(ref ticks);
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
     public void Advance(TimeSpan span) => Interlocked.Add(ref ticks, span.Ticks);
 }
 

@@ -4,10 +4,9 @@ namespace GildeArena.Server.Store;
 
 /// <summary>
 /// What the SQLite store's readers look up on every request — the signed-in player, the sign-in failures of their
-/// name and address, their friends — kept until the database changes. The store drops everything kept when it
-/// finds that something was committed (see <see cref="SqliteGameStore"/>); a copy loaded while a drop happened
-/// is not kept. Lookups take no lock: every request of the hub passes here at once. Callers get copies of mutable
-/// rows.
+/// name and address, their friends — kept until the database changes. Each read first tells this the file's commit
+/// count (see <see cref="CommitCounter"/>); a new count drops everything kept. A copy loaded while a drop happened is
+/// not kept. Lookups take no lock: every request of the hub passes here at once. Callers get copies of mutable rows.
 /// </summary>
 internal sealed class ReadCache
 {
@@ -18,8 +17,10 @@ internal sealed class ReadCache
     /// What was kept since the last drop. A drop starts a new one, so a reader that loaded a row before the drop
     /// and keeps it afterwards puts it where nobody looks any more.
     /// </summary>
-    private sealed class Kept
+    private sealed class Kept(long commits)
     {
+        /// <summary>The commit count this was started at.</summary>
+        public readonly long Commits = commits;
         public readonly ConcurrentDictionary<string, PlayerRow> Players = new(StringComparer.Ordinal);
         public readonly ConcurrentDictionary<string, SignInFailureRow?> Failures = new(StringComparer.Ordinal);
         public readonly ConcurrentDictionary<long, IReadOnlyList<FriendRow>> Friends = new();
@@ -29,17 +30,32 @@ internal sealed class ReadCache
         public bool Room(int entries) => Interlocked.Add(ref count, entries) <= MaxEntries;
     }
 
-    private Kept kept = new();
+    private Kept kept = new(0);
 
     private Kept Current => Volatile.Read(ref kept);
 
-    public void Drop() => Volatile.Write(ref kept, new Kept());
+    /// <summary>
+    /// Drops what was kept if the file's commit count is not the one it was kept at. A reader that looked before a
+    /// commit and one that looked after it may each start afresh once; neither keeps what the other loaded.
+    /// </summary>
+    public void Seen(long commits)
+    {
+        var from = Current;
+        if (from.Commits != commits) Interlocked.CompareExchange(ref kept, new Kept(commits), from);
+    }
+
+    /// <summary>Drops what was kept, for a change that the commit count did not show.</summary>
+    public void Drop()
+    {
+        var from = Current;
+        Interlocked.CompareExchange(ref kept, new Kept(from.Commits), from);
+    }
 
     /// <summary>Starts afresh when <paramref name="from"/> is full (unless a drop came first).</summary>
     private bool Room(Kept from, int entries)
     {
         if (from.Room(entries)) return true;
-        Interlocked.CompareExchange(ref kept, new Kept(), from);
+        Interlocked.CompareExchange(ref kept, new Kept(from.Commits), from);
         return false;
     }
 

@@ -47,35 +47,25 @@ internal sealed class StoreConnection(DbConnection connection) : IStatements, ID
 /// </summary>
 internal sealed class BossCache(TimeSpan? maxAge = null)
 {
-    private (BossRow Row, long LoadedAt)? entry;
-    private long version;
-    private readonly Lock turn = new();
+    // Read by every profile at once: a copy is handed over whole, with the count of boss writes it was loaded
+    // under, so the lookup takes no lock and a copy loaded while a write committed never passes for current.
+    private sealed record Kept(BossRow Row, long LoadedAt, long Changes);
+
+    private Kept? kept;
+    private long changes;
 
     public BossRow? Get(Func<BossRow?> load)
     {
-        long seen;
-        lock (turn)
-        {
-            if (entry is { } e && (maxAge is null || Environment.TickCount64 - e.LoadedAt < maxAge.Value.TotalMilliseconds)) return e.Row;
-            seen = version;
-        }
+        var seen = Volatile.Read(ref changes);
+        if (Volatile.Read(ref kept) is { } k && k.Changes == seen &&
+            (maxAge is null || Environment.TickCount64 - k.LoadedAt < maxAge.Value.TotalMilliseconds)) return k.Row;
         var loadedAt = Environment.TickCount64;
         var loaded = load();
-        lock (turn)
-        {
-            if (loaded is not null && version == seen) entry = (loaded, loadedAt);
-        }
+        if (loaded is not null) Volatile.Write(ref kept, new Kept(loaded, loadedAt, seen));
         return loaded;
     }
 
-    public void Changed()
-    {
-        lock (turn)
-        {
-            version++;
-            entry = null;
-        }
-    }
+    public void Changed() => Interlocked.Increment(ref changes);
 }
 
 /// <summary>

@@ -7,7 +7,10 @@ namespace GildeArena.Server.Store;
 /// <summary>
 /// The store on one SQLite file in write-ahead-log mode: one writer connection whose transactions run one at a
 /// time, and a pool of read-only connections that read committed state alongside it. A commit is durable once
-/// the call returns, also when the process is stopped right after.
+/// the call returns, also when the process is stopped right after. Readers keep what every request looks up (see
+/// <see cref="ReadCache"/>) until a store on the file commits — this one, or an operator's in another process — which
+/// they see at once; a change made to the file some other way (by hand, or a commit whose process died before it
+/// was counted) is seen within <see cref="UncountedChangesWithin"/>.
 /// </summary>
 public sealed class SqliteGameStore : IGameStore
 {
@@ -17,7 +20,13 @@ public sealed class SqliteGameStore : IGameStore
     private readonly ConcurrentBag<StoreConnection> readers = [];
     private readonly BossCache bossCache = new();
     private readonly ReadCache readCache = new();
+    private readonly CommitCounter commits;
+    private readonly TimeProvider clock;
+    private long nextUncountedLook;
     private bool disposed;
+
+    /// <summary>How long a change to the file that no store counted may stay unseen by the readers.</summary>
+    public static readonly TimeSpan UncountedChangesWithin = TimeSpan.FromSeconds(1);
 
     static SqliteGameStore()
     {
@@ -28,8 +37,9 @@ public sealed class SqliteGameStore : IGameStore
         SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
     }
 
-    public SqliteGameStore(string databasePath)
+    public SqliteGameStore(string databasePath, TimeProvider? clock = null)
     {
+        this.clock = clock ?? TimeProvider.System;
         var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
         if (!string.IsNullOrEmpty(folder)) PrivateFiles.CreateFolder(folder);
         // The file holds password hashes and reset codes: made 0600 before SQLite opens it, which then gives its
@@ -43,6 +53,7 @@ public sealed class SqliteGameStore : IGameStore
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
+        commits = new CommitCounter(databasePath);
         writer = Open(readOnly: false);
         Execute(Writer, "PRAGMA journal_mode = WAL;");
         using var tx = Writer.BeginTransaction(deferred: false);
@@ -50,6 +61,7 @@ public sealed class SqliteGameStore : IGameStore
         foreach (var step in Schema.Upgrade(SqlDialect.Sqlite, version)) Execute(Writer, step, tx);
         if (version != Schema.Version) Execute(Writer, $"PRAGMA user_version = {Schema.Version};", tx);
         tx.Commit();
+        commits.Bump();
     }
 
     private SqliteConnection Writer => (SqliteConnection)writer.Connection;
@@ -85,12 +97,8 @@ public sealed class SqliteGameStore : IGameStore
         var connection = readers.TryTake(out var pooled) ? pooled : Open(readOnly: true);
         try
         {
-            var version = connection.Statement("PRAGMA data_version").ExecuteScalar();
-            if (!Equals(version, connection.DataVersion))
-            {
-                readCache.Drop();
-                connection.DataVersion = version;
-            }
+            readCache.Seen(commits.Read());
+            LookForUncountedChanges(connection);
             return Task.FromResult(read(new SqlSession(connection, null, SqlDialect.Sqlite, bossCache, readCache)));
         }
         finally
@@ -98,6 +106,24 @@ public sealed class SqliteGameStore : IGameStore
             if (disposed) connection.Dispose();
             else readers.Add(connection);
         }
+    }
+
+    /// <summary>
+    /// Once per <see cref="UncountedChangesWithin"/>, one reader asks SQLite whether anything was committed since
+    /// this connection last asked. That also counts this store's own commits, so the readers may start afresh once
+    /// in that time for nothing; asking on every read is what the commit count is there to save.
+    /// </summary>
+    private void LookForUncountedChanges(StoreConnection connection)
+    {
+        var now = clock.GetTimestamp();
+        var next = Volatile.Read(ref nextUncountedLook);
+        if (now < next) return;
+        var after = now + (long)(UncountedChangesWithin.TotalSeconds * clock.TimestampFrequency);
+        if (Interlocked.CompareExchange(ref nextUncountedLook, after, next) != next) return;
+        var version = connection.Statement("PRAGMA data_version").ExecuteScalar();
+        if (Equals(version, connection.DataVersion)) return;
+        readCache.Drop();
+        connection.DataVersion = version;
     }
 
     public async Task<T> WriteAsync<T>(Func<IGameSession, T> write)
@@ -109,7 +135,15 @@ public sealed class SqliteGameStore : IGameStore
             using var tx = Writer.BeginTransaction(deferred: false);
             var session = new SqlSession(writer, tx, SqlDialect.Sqlite);
             var result = write(session);
-            tx.Commit();
+            try
+            {
+                tx.Commit();
+            }
+            finally
+            {
+                // Counted even when the commit reports a failure: it may have reached the file all the same.
+                commits.Bump();
+            }
             if (session.SavedBoss) bossCache.Changed();
             return result;
         }
