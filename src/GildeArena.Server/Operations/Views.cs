@@ -1,6 +1,7 @@
 using GildeArena.Records;
 using GildeArena.Server.Rules;
 using GildeArena.Server.Store;
+using GildeArena.Server.Wire;
 
 namespace GildeArena.Server.Operations;
 
@@ -23,7 +24,7 @@ public static class Views
         info.trainingCount = p.TrainingCount;
         info.lastTrainningDate = Date(p.LastTrainning);
         info.accountCreatedDate = WireDate.Format(p.AccountCreated);
-        info.friendListJSON = WireJson.Write(friends.Select(f => new Friend
+        info.friendListJSON = AnswerJson.Text(friends.Select(f => new Friend
         {
             stringID = f.StringId,
             nickname = f.Nickname,

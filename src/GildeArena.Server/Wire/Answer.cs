@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using GildeArena.Records;
 
 namespace GildeArena.Server.Wire;
@@ -9,7 +8,7 @@ public sealed record Answer(int Status, byte[] Body, string ContentType)
 {
     private const string JsonType = "application/json; charset=utf-8";
 
-    public static Answer Json<T>(T value, int status = 200) => new(status, JsonSerializer.SerializeToUtf8Bytes(value, WireJson.Options), JsonType);
+    public static Answer Json<T>(T value, int status = 200) => new(status, AnswerJson.Bytes(value), JsonType);
 
     public static Answer Text(string text) => new(200, Encoding.UTF8.GetBytes(text), "text/plain; charset=utf-8");
 

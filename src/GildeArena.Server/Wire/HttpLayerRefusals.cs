@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.IO.Pipelines;
 using System.Text;
-using System.Text.Json;
 using GildeArena.Records;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 
@@ -35,7 +34,7 @@ public static class HttpLayerRefusals
         var lines = Encoding.ASCII.GetString(flushed[..^4]).Split("\r\n");
         if (!lines.Skip(1).Any(l => l.Equals("Content-Length: 0", StringComparison.OrdinalIgnoreCase))) return null;
         var status = (flushed[9] - '0') * 100 + (flushed[10] - '0') * 10 + (flushed[11] - '0');
-        var body = JsonSerializer.SerializeToUtf8Bytes(new ErrorStatus { message = Say.ForStatus(status, null) }, WireJson.Options);
+        var body = AnswerJson.Bytes(new ErrorStatus { message = Say.ForStatus(status, null) });
         var head = new StringBuilder();
         foreach (var line in lines)
             if (!line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) head.Append(line).Append("\r\n");

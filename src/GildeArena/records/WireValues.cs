@@ -71,9 +71,35 @@ public static class WireDate
     /// <summary>The game's clock is UTC shifted by this many hours.</summary>
     public const int GameClockOffsetHours = -3;
 
-    /// <summary>Writes a moment in the form every record date is sent in (ISO 8601, UTC, "Z").</summary>
-    public static string Format(DateTime moment) =>
-        moment.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// Writes a moment in the form every record date is sent in (ISO 8601, UTC, "Z"): yyyy-MM-ddTHH:mm:ss.fffZ. Put
+    /// together digit by digit: a profile carries several dates and goes out on every refresh of every hub, and the
+    /// general formatter reads its pattern anew each time.
+    /// </summary>
+    public static string Format(DateTime moment) => string.Create(24, moment.ToUniversalTime(), static (text, utc) =>
+    {
+        var (year, month, day) = utc;
+        Digits(text[..4], year);
+        text[4] = '-';
+        Digits(text[5..7], month);
+        text[7] = '-';
+        Digits(text[8..10], day);
+        text[10] = 'T';
+        Digits(text[11..13], utc.Hour);
+        text[13] = ':';
+        Digits(text[14..16], utc.Minute);
+        text[16] = ':';
+        Digits(text[17..19], utc.Second);
+        text[19] = '.';
+        Digits(text[20..23], utc.Millisecond);
+        text[23] = 'Z';
+    });
+
+    /// <summary>Fills the span with the number's last digits, leading zeros included.</summary>
+    private static void Digits(Span<char> into, int number)
+    {
+        for (var i = into.Length - 1; i >= 0; i--, number /= 10) into[i] = (char)('0' + number % 10);
+    }
 
     /// <summary>
     /// Reads a date text with the general parser; a text without a zone is taken as UTC. The result is UTC.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using GildeArena.Records;
 
 namespace GildeArena.Tests.Records;
@@ -71,6 +72,20 @@ public class WireValuesTests
         Assert.True(WireDate.TryParse(text, out var back));
         Assert.Equal(moment, back);
         Assert.Equal(DateTimeKind.Utc, back.Kind);
+    }
+
+    [Fact]
+    public void Dates_are_written_in_the_one_wire_form_at_every_edge()
+    {
+        DateTime[] moments =
+        [
+            DateTime.MinValue, DateTime.MaxValue, new(2024, 2, 29, 23, 59, 59, 999, DateTimeKind.Utc),
+            new(2026, 1, 2, 3, 4, 5, 6, DateTimeKind.Utc), new(999, 10, 31, 0, 0, 0, 50, DateTimeKind.Utc),
+            new DateTime(2026, 12, 22, 19, 30, 15, DateTimeKind.Utc).AddTicks(9999),
+            new(2026, 6, 15, 12, 0, 0, DateTimeKind.Local), new(2026, 6, 15, 12, 0, 0, DateTimeKind.Unspecified),
+        ];
+        foreach (var moment in moments)
+            Assert.Equal(moment.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture), WireDate.Format(moment));
     }
 
     [Theory]
