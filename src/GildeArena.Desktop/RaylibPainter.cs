@@ -45,6 +45,8 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     private RenderTexture2D _drawTarget;
     private readonly List<Texture2D> _layers = [];
     private int _layerSlot;
+    // The part of the open layer being drawn again (target pixels), or null when it is drawn whole.
+    private RectF? _mend;
     private bool _tracking;
     // Of the batch not yet sent: the box of its vertices. Sent, it adds that box within the clip it was drawn
     // under to what the open layer touched.
@@ -347,7 +349,12 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
 
     private static void Scissor(RectF box) => Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
 
-    public void BeginLayer(int slot)
+    public void BeginLayer(int slot) => OpenLayer(slot, mend: null);
+
+    public void MendLayer(int slot, RectF part) =>
+        OpenLayer(slot, part.Intersect(new RectF(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
+
+    private void OpenLayer(int slot, RectF? mend)
     {
         Flush();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -365,11 +372,22 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
             _layers[slot] = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
         _layerSlot = slot;
+        _mend = mend;
         Raylib.BeginTextureMode(_drawTarget);
-        // The whole layer starts empty, whatever the clip; the clip then holds inside it as on the window.
         Rlgl.DisableScissorTest();
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        if (_clips.Count > 0) Scissor(_clips[^1]);
+        if (mend is { } part)
+        {
+            // Only the part starts empty, and everything drawn until the end is clipped to it.
+            _clips.Add(part);
+            Scissor(part);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        }
+        else
+        {
+            // The whole layer starts empty, whatever the clip; the clip then holds inside it as on the window.
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            if (_clips.Count > 0) Scissor(_clips[^1]);
+        }
         // Colour adds up premultiplied by its coverage, and so does alpha: the layer then lies over the window
         // exactly as its shapes would have, drawn one by one.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -423,10 +441,19 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         _tracking = false;
         // What the layer drew goes into its own texture, which is then only ever read: a software rasteriser
         // waits for its threads each time a frame samples a texture that is drawn into as a render target.
-        if (!_drawn.IsEmpty)
+        // A mended part goes back whole, so what was there before and is drawn no longer is gone from the layer too.
+        var copied = _mend ?? _drawn;
+        if (!copied.IsEmpty)
         {
-            int height = _drawTarget.Texture.Height, y = height - (int)_drawn.Bottom;
-            GlRenderer.CopyToTexture(_layers[_layerSlot].Id, (int)_drawn.X, y, (int)_drawn.Width, (int)_drawn.Height);
+            int height = _drawTarget.Texture.Height, y = height - (int)copied.Bottom;
+            GlRenderer.CopyToTexture(_layers[_layerSlot].Id, (int)copied.X, y, (int)copied.Width, (int)copied.Height);
+        }
+        if (_mend is not null)
+        {
+            _mend = null;
+            _clips.RemoveAt(_clips.Count - 1);
+            if (_clips.Count == 0) Raylib.EndScissorMode();
+            else Scissor(_clips[^1]);
         }
         Raylib.EndTextureMode();
         return _drawn;

@@ -74,6 +74,11 @@ public interface ILayerPainter : IPainter
 {
     /// <summary>Starts drawing into layer <paramref name="slot"/> (cleared); everything goes there until <see cref="EndLayer"/>.</summary>
     void BeginLayer(int slot);
+    /// <summary>
+    /// Starts drawing layer <paramref name="slot"/> again within <paramref name="part"/> (target pixels) only: that
+    /// part is cleared and everything drawn until <see cref="EndLayer"/> is clipped to it; the rest of the layer stays.
+    /// </summary>
+    void MendLayer(int slot, RectF part);
     /// <summary>Ends the layer and gives the target pixels that its drawing touched (empty when nothing).</summary>
     RectF EndLayer();
     /// <summary>Puts a layer's pixels within <paramref name="bounds"/> back onto the target.</summary>

@@ -15,11 +15,11 @@ public sealed class RetainedRendererTests
         private string _target = "screen";
         public readonly List<string> Drawn = [];
         public readonly List<int> LayersShown = [];
-        public readonly List<RectF> LayerParts = [], Clips = [], Rects = [];
+        public readonly List<RectF> LayerParts = [], Clips = [], Rects = [], Mended = [];
         public int LayersBegun, Clears;
         public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
         public float Opacity { get; set; } = 1;
-        public void Clear() { Drawn.Clear(); LayersShown.Clear(); LayerParts.Clear(); Clips.Clear(); Rects.Clear(); LayersBegun = 0; Clears = 0; }
+        public void Clear() { Drawn.Clear(); LayersShown.Clear(); LayerParts.Clear(); Clips.Clear(); Rects.Clear(); Mended.Clear(); LayersBegun = 0; Clears = 0; }
         private void Shape(string what) => Drawn.Add($"{_target}: {what}");
         public void FillRect(RectF r, Color c) { Shape("rect"); Rects.Add(r.Transform(Transform)); }
         public void FillRoundedRect(RectF r, float radius, Color c) => Shape("rounded");
@@ -39,6 +39,7 @@ public sealed class RetainedRendererTests
         public void PopClip() { }
         public void Clear(Color c) => Clears++;
         public void BeginLayer(int slot) { _target = $"layer {slot}"; LayersBegun++; }
+        public void MendLayer(int slot, RectF part) { _target = $"layer {slot}"; LayersBegun++; Mended.Add(part); }
         public RectF EndLayer() { _target = "screen"; return new RectF(0, 0, 1280, 720); }
         public void DrawLayer(int slot, RectF bounds) { LayersShown.Add(slot); LayerParts.Add(bounds); }
         public void ReleaseLayers(int fromSlot) { }
