@@ -33,7 +33,7 @@ public static class FrameBench
 
         var work = new double[frames];
         var whole = new double[frames];
-        long gen0 = 0, bytes = 0, rebuilds = 0;
+        long gen0 = 0, bytes = 0, rebuilds = 0, mends = 0;
         int widgets = 0;
         double upd = 0;
         for (int i = -warmup; i < frames; i++)
@@ -46,6 +46,7 @@ public static class FrameBench
                 gen0 = GC.CollectionCount(0);
                 bytes = GC.GetAllocatedBytesForCurrentThread();
                 rebuilds = window.CacheRebuilds;
+                mends = window.CacheMends;
             }
             long start = Stopwatch.GetTimestamp();
             // The pointer sweeps the screen so hit-testing and hover run every frame.
@@ -66,6 +67,7 @@ public static class FrameBench
         }
         gen0 = GC.CollectionCount(0) - gen0;
         rebuilds = window.CacheRebuilds - rebuilds;
+        mends = window.CacheMends - mends;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         Array.Sort(work);
@@ -76,7 +78,7 @@ public static class FrameBench
         Console.WriteLine(string.Create(inv, $"update+draw per frame: mean {mean:F3} ms, p95 {p95:F3} ms = {mean / Budget:F3} of the 16.7 ms budget (goal <= 0.15)"));
         Console.WriteLine(string.Create(inv, $"of which update {upd / frames:F3} ms, drawing (painter calls and batch submission) {mean - upd / frames:F3} ms"));
         Console.WriteLine(string.Create(inv, $"whole frame with buffer swap: mean {wholeMean:F3} ms = {wholeMean / Budget:F3} of the budget"));
-        Console.WriteLine(string.Create(inv, $"kept pictures drawn again {rebuilds} times over the steady frames; {window.NodesDrawnApart} nodes drawn on their own over them"));
+        Console.WriteLine(string.Create(inv, $"kept pictures drawn again {rebuilds} times over the steady frames, mended in place {mends} times; {window.NodesDrawnApart} nodes drawn on their own over them"));
         Console.WriteLine(string.Create(inv, $"gen-0 collections over {frames} frames: {gen0} (goal 0); allocated {bytes} bytes = {bytes / (double)frames:F1} bytes/frame"));
         return 0;
     }

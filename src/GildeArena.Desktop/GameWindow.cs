@@ -109,6 +109,8 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>How often the kept pictures of the screen were drawn again.</summary>
     public long CacheRebuilds => _retained.Rebuilds;
+    /// <summary>How often parts of the kept pictures were drawn again in place of whole ones.</summary>
+    public long CacheMends => _retained.Mends;
     /// <summary>How many nodes that keep changing are drawn on their own over the kept pictures.</summary>
     public int NodesDrawnApart => _retained.HotNodes;
     /// <summary>The OpenGL renderer's name; null when it could not be asked.</summary>

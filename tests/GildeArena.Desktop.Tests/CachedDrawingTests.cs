@@ -26,8 +26,20 @@ public sealed class CachedDrawingTests
     private const int Tolerance = 12;
     private const double MostDifferingShare = 0.001;
 
-    /// <summary>One moment of a story: what the player does first, then how long the screen runs before the photograph.</summary>
-    private sealed record Moment(string Name, Action<Scene> Do, int Frames);
+    /// <summary>
+    /// One moment of a story: what the player does first, then how long the screen runs before the photograph.
+    /// A moment of the pointer moving to a place (input, so it goes in before the frame as the window's does) changes
+    /// the kept pictures only in part: not one pixel may differ, and they are not drawn again whole.
+    /// </summary>
+    private sealed record Moment(string Name, Action<Scene> Do, int Frames, Vector2? PointerTo = null)
+    {
+        public bool Mended => PointerTo is not null;
+    }
+
+    private static Moment PointerTo(string name, float x, float y) => new(name, _ => { }, 3, new Vector2(x, y));
+
+    // Any pixel of the hovered button left as it was, or blended twice around it, moves some channel by more.
+    private const int MendedTolerance = 4;
 
     private static MainScreen Hub(Scene s) => s.FindComponent<MainScreen>() ?? throw new InvalidOperationException("no hub");
 
@@ -58,7 +70,17 @@ public sealed class CachedDrawingTests
         ]),
         (MiniGameScene.SceneName, [new("flying", _ => { }, 90)]),
         (ClippedLive, [new("still", _ => { }, 30), new("list scrolled", s => ((ScrollList)s.Root.FindDeep("List")!).ScrollBy(30), 30)]),
+        (Buttons,
+        [
+            new("still", _ => { }, 30),
+            PointerTo("pointer over a button", 230, 122),
+            PointerTo("pointer over its neighbour", 358, 122),
+            PointerTo("pointer over a button on a card", 760, 420),
+        ]),
     ];
+
+    /// <summary>Rows of buttons close together, on the background and on a card, for the pointer to go over.</summary>
+    private const string Buttons = "Buttons";
 
     /// <summary>
     /// A small screen of our own: a title over a clipped list whose second row waits with a busy indicator, so
@@ -83,6 +105,18 @@ public sealed class CachedDrawingTests
                 if (i == 1) row.Add(new Spinner { Position = new Vector2(400, 0), Size = new Vector2(200, Theme.RowHeight), Dim = false });
             }
             root.Add(new Label("Footer", "Under the list") { Position = new Vector2(100, 560), Size = new Vector2(600, 40) });
+        });
+        scenes.Register(Buttons, s =>
+        {
+            var root = s.Root;
+            root.Add(new Panel("Background", PanelStyle.Background) { Size = root.Size });
+            for (int i = 0; i < 6; i++)
+                root.Add(new Button("Ghost " + i, "Ghost " + i, ButtonStyle.Ghost) { Position = new Vector2(40 + i * 128, 100), Size = new Vector2(120, 44) });
+            var card = root.Add(new Panel("Card") { Position = new Vector2(40, 300), Size = new Vector2(1000, 300), FadeIn = false });
+            card.Add(new Label("Text", "Buttons under a line of text") { Position = new Vector2(16, 16), Size = new Vector2(900, 40) });
+            for (int i = 0; i < 6; i++)
+                card.Add(new Button("Go " + i, "Go " + i, i % 2 == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary)
+                    { Position = new Vector2(16 + i * 128, 96), Size = new Vector2(120, 44) });
         });
         return scenes;
     }
@@ -109,30 +143,42 @@ public sealed class CachedDrawingTests
             headless.Load(scene);
             foreach (var moment in moments)
             {
+                // The photograph drawn shape by shape dropped the kept pictures: they are made again first.
+                if (moment.Mended) Run(window, headless, 2);
+                long rebuilds = window.CacheRebuilds, mends = window.CacheMends;
+                if (moment.PointerTo is { } to) headless.Host.Input.PointerMove(to);
                 headless.Host.Post(() => moment.Do(headless.Scene));
-                for (int frame = 0; frame < moment.Frames; frame++)
-                {
-                    headless.Step();
-                    window.Draw(headless.Scene);
-                    Raylib.EndDrawing();
-                }
+                Run(window, headless, moment.Frames);
                 // The same moment twice: from the kept pictures, then drawn shape by shape.
                 string what = $"{scene}, {moment.Name}";
+                if (moment.Mended && (window.CacheRebuilds != rebuilds || window.CacheMends == mends))
+                    failures.Add($"{what}: the kept pictures were drawn again {window.CacheRebuilds - rebuilds} times and mended {window.CacheMends - mends} times.");
                 string file = Path.Combine(photos, what.Replace(", ", "-", StringComparison.Ordinal).Replace(' ', '-'));
                 var cached = Photograph(window, headless.Scene, file + "-cached.png");
                 window.Cache = false;
                 var direct = Photograph(window, headless.Scene, file + "-direct.png");
                 window.Cache = true;
 
-                int differing = cached.Differing(direct, Tolerance);
+                int tolerance = moment.Mended ? MendedTolerance : Tolerance;
+                int differing = cached.Differing(direct, tolerance);
                 double share = differing / (double)(cached.Width * cached.Height);
-                if (share > MostDifferingShare)
-                    failures.Add(string.Create(CultureInfo.InvariantCulture, $"{what}: {differing} pixels ({share:P2}) differ by more than {Tolerance} with caching, within {cached.DifferingBounds(direct, Tolerance)} (see {file}-*.png)"));
+                if (moment.Mended ? differing > 0 : share > MostDifferingShare)
+                    failures.Add(string.Create(CultureInfo.InvariantCulture, $"{what}: {differing} pixels ({share:P2}) differ by more than {tolerance} with caching, within {cached.DifferingBounds(direct, tolerance)} (see {file}-*.png)"));
                 if (direct.DistinctColors(new RectF(0, 0, direct.Width, direct.Height)) <= 50) failures.Add($"{what}: the picture is nearly blank.");
             }
         }
         if (failures.Count == 0) Directory.Delete(photos, recursive: true);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static void Run(GameWindow window, HeadlessHost headless, int frames)
+    {
+        for (int frame = 0; frame < frames; frame++)
+        {
+            headless.Step();
+            window.Draw(headless.Scene);
+            Raylib.EndDrawing();
+        }
     }
 
     private static Pixels Photograph(GameWindow window, Scene scene, string file)

@@ -96,7 +96,14 @@ public class Node
     /// past nodes drawn on their own, since what they hold, and so how the picture is cut, is no longer what
     /// it was.
     /// </summary>
-    private void MarkStructureChanged() => Mark(stopApart: false);
+    private void MarkStructureChanged()
+    {
+        Mark(stopApart: false);
+        StructureChangedAt = OwnChangedAt;
+    }
+
+    /// <summary>When a child of this node was last added, removed, moved in the order, shown, hidden or made live.</summary>
+    internal long StructureChangedAt { get; private set; }
 
     private void Mark(bool stopApart)
     {
@@ -120,6 +127,8 @@ public class Node
     /// <summary>The renderer's record of how often the node changed lately, to find the hot ones.</summary>
     internal int Heat;
     internal long LastChangedFrame = long.MinValue / 2, NotHotBefore;
+    /// <summary>Where the renderer last drew this node into its kept pictures, so a change can be mended in place.</summary>
+    internal KeptPlace Kept;
 
     /// <summary>Sets a field that shows and marks the node changed when the value differs.</summary>
     protected void Change<T>(ref T field, T value)
@@ -401,6 +410,7 @@ public class Node
         Heat = 0;
         LastChangedFrame = long.MinValue / 2;
         NotHotBefore = 0;
+        Kept = default;
         _children = [];
         _components = [];
         Parent = null;

@@ -13,6 +13,9 @@ namespace GildeArena.Platform;
 /// A node that keeps changing while the rest of its layer does not (a counter, a clock, a bar that fills) is
 /// made hot: left out of its layer and drawn alone right after it, which shows the same as long as nothing
 /// later in that layer overlaps it. Its changes then cost its own drawing instead of the whole layer's. A
+/// few small changes elsewhere (a button the pointer came over) are mended in place: each layer keeps where
+/// every node of it drew, and only the part of the layer where a changed node was and is now is drawn again,
+/// by the nodes that lie in that part, clipped to it. A
 /// screen that changes frame after frame anyway (every layer rebuilt three frames running) is drawn directly
 /// for a while, since keeping its pictures would only add their cost. On a target that keeps its last frame
 /// (a software swap copies the back buffer), a frame whose plan still holds redraws only where its live nodes
@@ -28,6 +31,9 @@ public sealed class RetainedRenderer
     // Hot nodes are small things: a subtree of a few nodes, over a small part of the screen, and not too many.
     private const int MostHotNodes = 1024, MostHotSubtree = 24;
     private const float MostHotShare = 0.15f;
+    // Mending in place is for a few small changes; more, or larger, and drawing the layers again costs less.
+    private const int MostMendedNodes = 16, MostMendedSubtree = 256, MendedHeatForHot = 3;
+    private const float MostMendedShare = 0.25f;
 
     private readonly List<Item> _plan = [];
     // Where each drawn item (live or hot) of the plan drew in the last frame and draws now (target pixels), by its place in the plan.
@@ -39,6 +45,11 @@ public sealed class RetainedRenderer
     // Hot items of the layer being drawn: added to the plan after it, watched for what the layer draws over them.
     private readonly List<Item> _pendingHot = [];
     private readonly List<RectF> _damage = [];
+    // Parts of layers to draw again before this frame is put together: the layer's slot and the target pixels.
+    private readonly List<(int Slot, RectF Part)> _mends = [];
+    private readonly List<Node> _chain = [];
+    // The plan that each node's Kept place belongs to, and the drawing order within it.
+    private int _planId, _order;
     private Node? _root;
     private Matrix3x2 _canvas;
     private long _plannedAt = long.MaxValue, _presentedAt, _frame;
@@ -52,6 +63,9 @@ public sealed class RetainedRenderer
 
     /// <summary>Frames whose layers were drawn again, for benchmarks and tests.</summary>
     public long Rebuilds { get; private set; }
+
+    /// <summary>Parts of layers drawn again in place of the whole layers, for benchmarks and tests.</summary>
+    public long Mends { get; private set; }
 
     /// <summary>How many nodes the current plan draws on their own over the kept pictures, for benchmarks and tests.</summary>
     public int HotNodes => _hot.Count;
@@ -87,6 +101,7 @@ public sealed class RetainedRenderer
 
     private bool SomethingToRedraw()
     {
+        if (_mends.Count > 0) return true;
         foreach (var item in _plan)
             if (item.Kind == ItemKind.Live || (item.Kind == ItemKind.Hot && item.Node!.ChangedAt > _presentedAt)) return true;
         return false;
@@ -129,6 +144,7 @@ public sealed class RetainedRenderer
                 SceneRenderer.Render(root, painter, canvas);
                 return;
             }
+            _mends.Clear();
             Rebuild(root, layers, canvas);
             if (_overflow)
             {
@@ -141,14 +157,20 @@ public sealed class RetainedRenderer
             MeasureItems(reuseUnchanged: false);
         }
         else _changedInARow = 0;
+        if (_mends.Count > 0) Mend(layers, root, canvas);
         Present(layers, holds && work == FrameWork.LiveParts, root, canvas);
+        _mends.Clear();
         _presentedAt = Node.NextStamp();
         _presented = true;
     }
 
-    /// <summary>Whether the kept pictures still show the tree, and its live and hot nodes can be drawn over them where they are now.</summary>
+    /// <summary>
+    /// Whether the kept pictures still show the tree, or will once the parts of them found to mend are drawn
+    /// again, and its live and hot nodes can be drawn over them where they are now.
+    /// </summary>
     private bool PlanHolds(Node root, Matrix3x2 canvas) =>
-        Enabled && _bounds is not null && ReferenceEquals(root, _root) && canvas == _canvas && root.ChangedAt <= _plannedAt && HotNodesStayInPlace();
+        Enabled && _bounds is not null && ReferenceEquals(root, _root) && canvas == _canvas && HotNodesStayInPlace()
+        && (root.ChangedAt <= _plannedAt || PlanMends(root, canvas));
 
     /// <summary>
     /// Measures where the live nodes and the changed hot ones draw now; false when a hot node would draw past
@@ -194,6 +216,7 @@ public sealed class RetainedRenderer
     {
         _root = null;
         _plan.Clear();
+        _mends.Clear();
         ClearHot();
         _presented = false;
     }
@@ -202,6 +225,7 @@ public sealed class RetainedRenderer
     private void Forget(ILayerPainter? painter)
     {
         _plan.Clear();
+        _mends.Clear();
         _root = null;
         ClearHot();
         if (_layersUsed > 0) painter?.ReleaseLayers(0);
@@ -220,6 +244,8 @@ public sealed class RetainedRenderer
         while (true)
         {
             Rebuilds++;
+            _planId++;
+            _order = 0;
             _plan.Clear();
             _clips.Clear();
             _clipsArray = null;
@@ -232,7 +258,8 @@ public sealed class RetainedRenderer
             int slot = 0;
             painter.BeginLayer(slot);
             painter.Opacity = 1f;
-            Walk(root, painter, canvas, 1f, ref slot);
+            bool whole = true;
+            Walk(root, painter, canvas, 1f, ref slot, ref whole);
             CloseLayer(painter, slot);
             if (slot + 1 < _layersUsed) painter.ReleaseLayers(slot + 1);
             _layersUsed = slot + 1;
@@ -328,27 +355,40 @@ public sealed class RetainedRenderer
         return true;
     }
 
-    /// <summary>The walk of <see cref="SceneRenderer"/>, except that a live node closes the layer and opens the next, and a hot one is left for after it.</summary>
-    private void Walk(Node n, ILayerPainter p, Matrix3x2 parent, float opacity, ref int slot)
+    /// <summary>
+    /// The walk of <see cref="SceneRenderer"/>, except that a live node closes the layer and opens the next, and a
+    /// hot one is left for after it. Keeps where each node drew (<see cref="Node.Kept"/>) and gives the target
+    /// pixels its subtree drew into the layers; <paramref name="whole"/> turns false when part of it is not in them.
+    /// </summary>
+    private RectF Walk(Node n, ILayerPainter p, Matrix3x2 parent, float opacity, ref int slot, ref bool whole)
     {
-        if (!n.ActiveSelf || n.IsDestroyed || n.Culled) return;
+        if (!n.ActiveSelf || n.IsDestroyed || n.Culled) return default;
         float o = opacity * n.Opacity;
-        if (o <= Node.Invisible) return;
+        if (o <= Node.Invisible) return default;
         if (n.Live)
         {
+            whole = false;
             if (slot + 1 >= MostLayers)
             {
                 _overflow = true;
-                return;
+                return default;
             }
             CloseLayer(p, slot);
             _plan.Add(new Item(ItemKind.Live, -1, default, n, parent, opacity, ClipsNow()));
             p.BeginLayer(++slot);
-            return;
+            return default;
         }
-        if (n.DrawnApart && TakeHot(n, parent, opacity, slot)) return;
+        int first = ++_order, firstSlot = slot;
+        if (n.DrawnApart && TakeHot(n, parent, opacity, slot))
+        {
+            whole = false;
+            n.Kept = new KeptPlace { Plan = _planId, FirstSlot = slot, LastSlot = slot, First = first, Last = first };
+            return default;
+        }
         var world = SceneRenderer.DrawSelf(n, p, parent, o);
-        if (_pendingHot.Count > 0) WatchOver(n, world, o, over: false);
+        var box = MeasureOwn(n, world, o, over: false);
+        if (_pendingHot.Count > 0) WatchOver(box);
+        bool subtreeWhole = true;
         var children = n.Children;
         if (children.Count > 0)
         {
@@ -358,7 +398,8 @@ public sealed class RetainedRenderer
                 _clips.Add((world, n.LocalRect));
                 _clipsArray = null;
             }
-            for (int i = 0; i < children.Count; i++) Walk(children[i], p, world, o, ref slot);
+            RectF under = default;
+            for (int i = 0; i < children.Count; i++) under = under.Union(Walk(children[i], p, world, o, ref slot, ref subtreeWhole));
             p.Transform = world;
             p.Opacity = o;
             if (n.ClipChildren)
@@ -366,11 +407,36 @@ public sealed class RetainedRenderer
                 p.PopClip();
                 _clips.RemoveAt(_clips.Count - 1);
                 _clipsArray = null;
+                under = under.Intersect(ClipBox(n, world));
             }
+            box = box.Union(under);
         }
         n.DrawOver(p);
-        if (_pendingHot.Count > 0) WatchOver(n, world, o, over: true);
+        var over = MeasureOwn(n, world, o, over: true);
+        if (_pendingHot.Count > 0) WatchOver(over);
+        box = box.Union(over);
+        n.Kept = new KeptPlace
+        {
+            Plan = _planId, FirstSlot = firstSlot, LastSlot = slot, First = first, Last = _order, Box = box,
+            Whole = subtreeWhole && firstSlot == slot,
+        };
+        if (!subtreeWhole) whole = false;
+        return box;
     }
+
+    /// <summary>The target pixels a node's own drawing touches (under its children, or over them).</summary>
+    private RectF MeasureOwn(Node n, Matrix3x2 world, float opacity, bool over)
+    {
+        var bounds = _bounds!;
+        bounds.Transform = world;
+        bounds.Opacity = opacity;
+        if (over) n.DrawOver(bounds);
+        else n.Draw(bounds);
+        return bounds.Take();
+    }
+
+    /// <summary>The target pixels a clipping node lets its children draw into, and a pixel more.</summary>
+    private static RectF ClipBox(Node n, Matrix3x2 world) => Grow(n.LocalRect.Transform(world), 1);
 
     /// <summary>The clips the walk is under, as one array shared by every item made under the same clips.</summary>
     private (Matrix3x2, RectF)[] ClipsNow() => _clipsArray ??= _clips.Count == 0 ? [] : [.. _clips];
@@ -401,14 +467,8 @@ public sealed class RetainedRenderer
     }
 
     /// <summary>What a node of the layer draws (itself, or over its children) must not lie over a hot node left for after the layer.</summary>
-    private void WatchOver(Node n, Matrix3x2 world, float opacity, bool over)
+    private void WatchOver(RectF drawn)
     {
-        var bounds = _bounds!;
-        bounds.Transform = world;
-        bounds.Opacity = opacity;
-        if (over) n.DrawOver(bounds);
-        else n.Draw(bounds);
-        var drawn = bounds.Take();
         if (drawn.IsEmpty) return;
         for (int i = _pendingHot.Count - 1; i >= 0; i--)
         {
@@ -482,6 +542,180 @@ public sealed class RetainedRenderer
         KeepPlaces();
     }
 
+    /// <summary>
+    /// Finds whether the changes since the plan can be mended in the layers where they are: a few nodes changed
+    /// on their own, each with all of its subtree in one layer (nothing live or drawn apart in it, before or
+    /// now), small, not about to be drawn apart, and not drawing over a node drawn apart before it. Keeps where
+    /// the changed subtrees draw now and the parts of the layers to draw again: where each was and is.
+    /// </summary>
+    private bool PlanMends(Node root, Matrix3x2 canvas)
+    {
+        if (_plan.Count == 0) return false;
+        _origins.Clear();
+        if (!FindMends(root) || _origins.Count == 0) return false;
+        var full = new RectF(0, 0, Theme.ReferenceWidth, Theme.ReferenceHeight).Transform(canvas);
+        double area = 0;
+        int mendsBefore = _mends.Count;
+        foreach (var n in _origins)
+        {
+            var kept = n.Kept;
+            if (kept.Plan != _planId || !kept.Whole || AboutToBeHot(n) || !PlaceOf(n, canvas, out var parent, out float opacity, out var clip))
+                return Abandon(mendsBefore);
+            int count = 0;
+            bool whole = true;
+            var now = Record(n, parent, opacity, kept, ref count, ref whole).Intersect(clip);
+            if (!whole || OverHotDrawnBefore(now, kept)) return Abandon(mendsBefore);
+            var part = WholePixels(kept.Box.Union(now));
+            var seen = part.Intersect(full);
+            area += seen.Width * seen.Height;
+            // A layer keeps only the pixels its drawing touched: a part reaching past them would show what is not in it.
+            if (area > MostMendedShare * full.Width * full.Height || !Inside(part, LayerBounds(kept.FirstSlot))) return Abandon(mendsBefore);
+            if (!part.IsEmpty) _mends.Add((kept.FirstSlot, part));
+            for (var a = n.Parent; a is not null; a = a.Parent) a.Kept.Box = a.Kept.Box.Union(now);
+        }
+        foreach (var n in _origins)
+        {
+            n.Heat = HeatAfterChange(n);
+            n.LastChangedFrame = _frame;
+        }
+        _plannedAt = Node.NextStamp();
+        return true;
+    }
+
+    private bool Abandon(int mendsBefore)
+    {
+        _mends.RemoveRange(mendsBefore, _mends.Count - mendsBefore);
+        return false;
+    }
+
+    /// <summary>Collects the topmost nodes changed since the plan; false when there are too many, or a node drawn apart changed its children.</summary>
+    private bool FindMends(Node n)
+    {
+        if (n.ChangedAt <= _plannedAt || n.Live) return true;
+        if (n.DrawnApart) return n.StructureChangedAt <= _plannedAt;
+        if (n.OwnChangedAt > _plannedAt)
+        {
+            if (_origins.Count == MostMendedNodes) return false;
+            _origins.Add(n);
+            return true;
+        }
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!FindMends(children[i])) return false;
+        return true;
+    }
+
+    private int HeatAfterChange(Node n) => _frame - n.LastChangedFrame <= HeatFrames ? n.Heat + 1 : 1;
+
+    /// <summary>A node that keeps changing is better drawn apart, which takes drawing the layers again.</summary>
+    private bool AboutToBeHot(Node n) =>
+        HeatAfterChange(n) >= MendedHeatForHot && n.NotHotBefore <= _frame && n.Parent is not null && SmallAndStill(n);
+
+    /// <summary>The world transform, opacity and clip that a node is drawn under; false when it is not in the tree drawn.</summary>
+    private bool PlaceOf(Node n, Matrix3x2 canvas, out Matrix3x2 world, out float opacity, out RectF clip)
+    {
+        _chain.Clear();
+        for (var a = n.Parent; a is not null; a = a.Parent) _chain.Add(a);
+        world = canvas;
+        opacity = 1f;
+        clip = new RectF(-1e9f, -1e9f, 2e9f, 2e9f);
+        if (_chain.Count == 0 || !ReferenceEquals(_chain[^1], _root)) return false;
+        for (int i = _chain.Count - 1; i >= 0; i--)
+        {
+            var a = _chain[i];
+            world = a.LocalMatrix * world;
+            opacity *= a.Opacity;
+            if (a.ClipChildren) clip = clip.Intersect(ClipBox(a, world));
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps where a changed subtree draws now, all of it in the layer and the place in the drawing order of
+    /// <paramref name="at"/>; <paramref name="whole"/> turns false when something in it is live, drawn apart or too much.
+    /// </summary>
+    private RectF Record(Node n, Matrix3x2 parent, float opacity, KeptPlace at, ref int count, ref bool whole)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed || n.Culled) return default;
+        float o = opacity * n.Opacity;
+        if (o <= Node.Invisible) return default;
+        if (n.Live || n.DrawnApart || ++count > MostMendedSubtree)
+        {
+            whole = false;
+            return default;
+        }
+        var world = n.LocalMatrix * parent;
+        var box = MeasureOwn(n, world, o, over: false);
+        var children = n.Children;
+        if (children.Count > 0)
+        {
+            RectF under = default;
+            for (int i = 0; i < children.Count; i++) under = under.Union(Record(children[i], world, o, at, ref count, ref whole));
+            if (n.ClipChildren) under = under.Intersect(ClipBox(n, world));
+            box = box.Union(under);
+        }
+        box = box.Union(MeasureOwn(n, world, o, over: true));
+        n.Kept = at with { Box = box, Whole = true };
+        return box;
+    }
+
+    /// <summary>Whether a changed node now draws over a node drawn apart before it in its layer, which is drawn after the layer.</summary>
+    private bool OverHotDrawnBefore(RectF now, KeptPlace kept)
+    {
+        foreach (var item in _plan)
+            if (item.Kind == ItemKind.Hot && item.Slot == kept.FirstSlot && item.Node!.Kept.Last < kept.First && Overlap(now, item.Bounds)) return true;
+        return false;
+    }
+
+    private RectF LayerBounds(int slot)
+    {
+        foreach (var item in _plan)
+            if (item.Kind == ItemKind.Layer && item.Slot == slot) return item.Bounds;
+        return default;
+    }
+
+    /// <summary>Draws the parts of the layers found to mend again: each cleared, and drawn by the nodes of that layer that lie in it.</summary>
+    private void Mend(ILayerPainter painter, Node root, Matrix3x2 canvas)
+    {
+        foreach (var (slot, part) in _mends)
+        {
+            painter.MendLayer(slot, part);
+            painter.Opacity = 1f;
+            MendWalk(root, painter, canvas, 1f, slot, part);
+            painter.EndLayer();
+            Mends++;
+        }
+    }
+
+    /// <summary>The walk of <see cref="Walk"/> for one layer, passing by every subtree that drew nothing of that layer within the part.</summary>
+    private void MendWalk(Node n, ILayerPainter p, Matrix3x2 parent, float opacity, int slot, RectF part)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed || n.Culled || n.Live || n.DrawnApart) return;
+        float o = opacity * n.Opacity;
+        if (o <= Node.Invisible) return;
+        var kept = n.Kept;
+        // Every node that draws was kept at the plan or at a mend since; one that was not is drawn, to be sure.
+        bool known = kept.Plan == _planId;
+        if (known && (slot < kept.FirstSlot || slot > kept.LastSlot || !Overlap(kept.Box, part))) return;
+        var world = n.LocalMatrix * parent;
+        if (!known || kept.FirstSlot == slot) SceneRenderer.DrawSelf(n, p, parent, o);
+        var children = n.Children;
+        if (children.Count > 0)
+        {
+            if (n.ClipChildren)
+            {
+                p.Transform = world;
+                p.PushClip(n.LocalRect);
+            }
+            for (int i = 0; i < children.Count; i++) MendWalk(children[i], p, world, o, slot, part);
+            if (n.ClipChildren) p.PopClip();
+        }
+        if (known && kept.LastSlot != slot) return;
+        p.Transform = world;
+        p.Opacity = o;
+        n.DrawOver(p);
+    }
+
     private double LiveArea()
     {
         RectF live = default;
@@ -498,6 +732,7 @@ public sealed class RetainedRenderer
     private void FindDamage(RectF full)
     {
         _damage.Clear();
+        foreach (var (_, part) in _mends) AddDamage(part.Intersect(full));
         for (int i = 0; i < _plan.Count; i++)
         {
             var item = _plan[i];
@@ -600,4 +835,17 @@ public sealed class RetainedRenderer
     /// draw with what it inherits (for a hot node, <see cref="Bounds"/> is the place it may take).
     /// </summary>
     private readonly record struct Item(ItemKind Kind, int Slot, RectF Bounds, Node? Node, Matrix3x2 ParentWorld, float ParentOpacity, (Matrix3x2, RectF)[]? Clips);
+}
+
+/// <summary>
+/// Where the retained renderer drew a node into its kept pictures: the plan that drew it, the layers that its
+/// own drawing and what it draws over its children went into, its place in the drawing order, and the target
+/// pixels that it and its subtree touched there.
+/// </summary>
+internal struct KeptPlace
+{
+    public int Plan, FirstSlot, LastSlot, First, Last;
+    public RectF Box;
+    /// <summary>All of the subtree went into one layer: nothing in it is live or drawn apart.</summary>
+    public bool Whole;
 }

@@ -134,6 +134,31 @@ public sealed class RetainedRendererTests
     }
 
     [Fact]
+    public void APointerOverOneButtonMendsThePictureOnlyWhereThatButtonIs()
+    {
+        var s = new Screen();
+        // A neighbour 20 px to the right, so a part grown past the button shows.
+        s.Card.Add(new Button("Next", "Next") { Position = new Vector2(140, 200), Size = new Vector2(120, 44) });
+        s.Frame();
+        s.Frame();
+        long rebuilds = s.Renderer.Rebuilds;
+        foreach (var (to, over) in new[] { (new Vector2(160, 322), "the button"), (new Vector2(1000, 700), "nothing") })
+        {
+            s.Headless.Host.Input.PointerMove(to);
+            var drawn = s.Frame();
+            Assert.Equal(rebuilds, s.Renderer.Rebuilds);
+            // The button is at 100..220 x 300..344; its soft edge takes a pixel or two more.
+            var part = Assert.Single(s.Painter.Mended);
+            Assert.True(part.X is <= 99 and >= 96 && part.Y is <= 299 and >= 296 && part.Right is >= 221 and <= 224 && part.Bottom is >= 345 and <= 348,
+                $"Pointer over {over}: mended {part} for the button at 100,300 120x44.");
+            // Drawn again there, in the button's layer: the card under it and the button; nothing beside it. The
+            // background below the live clock is in another layer, which stays as it is.
+            Assert.Equal(["layer 1: rounded", "layer 1: stroke", "layer 1: rounded", "layer 1: OK"], drawn.Where(d => d.StartsWith("layer", StringComparison.Ordinal)));
+            Assert.Contains("screen: circle", drawn);
+        }
+    }
+
+    [Fact]
     public void ALiveNodeIsDrawnEveryFrameBetweenThePicturesOfWhatLiesBelowAndAboveIt()
     {
         var s = new Screen();
