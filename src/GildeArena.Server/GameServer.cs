@@ -108,7 +108,10 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>"Portugues" when the request's first language is Portuguese ("pt", "pt-BR", ...), else null (English).</summary>
     private static string? RequestLanguage(HttpRequest request)
     {
-        var first = request.Headers.AcceptLanguage.ToString().Split(',')[0].Split(';')[0].Trim();
+        ReadOnlySpan<char> first = request.Headers.AcceptLanguage.ToString();
+        if (first.IndexOf(',') is var comma and >= 0) first = first[..comma];
+        if (first.IndexOf(';') is var weight and >= 0) first = first[..weight];
+        first = first.Trim();
         return first.Equals("pt", StringComparison.OrdinalIgnoreCase) || first.StartsWith("pt-", StringComparison.OrdinalIgnoreCase)
             ? WireValues.Portuguese : null;
     }

@@ -4,6 +4,7 @@ using System.Text;
 using GildeArena.Records;
 using GildeArena.Server.Operations;
 using GildeArena.Server.Store;
+using GildeArena.Server.Wire;
 
 namespace GildeArena.Server.Tests;
 
@@ -320,6 +321,26 @@ public sealed class RefusalTests
         Assert.True((HttpStatusCode)status == answered, $"{answered} {text}");
         Assert.False(string.IsNullOrWhiteSpace(WireJson.Read<ErrorStatus>(text)?.message), text);
         Assert.Equal(before, await server.Snapshot());
+    }
+
+    [Fact]
+    public async Task Before_an_account_is_named_a_refusal_speaks_the_first_language_the_sender_asked_for()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        (string? Header, bool Portuguese)[] cases =
+        [
+            (null, false), ("", false), ("pt", true), ("PT-br", true), (" pt-PT ;q=0.9", true), ("pt;q=0.8, en", true),
+            ("en-US, pt;q=0.9", false), ("ptx", false), ("es, pt-BR", false),
+        ];
+        foreach (var (header, portuguese) in cases)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, server.Base + "playerinfoes?username=eve");
+            if (header is not null) Assert.True(request.Headers.TryAddWithoutValidation("Accept-Language", header));
+            using var answer = await server.Http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+            Assert.Equal(Say.Missing.For(portuguese ? WireValues.Portuguese : null, "password"),
+                WireJson.Read<ErrorStatus>(await answer.Content.ReadAsStringAsync())!.message);
+        }
     }
 
     private static async Task<(HttpStatusCode, string)> Read(HttpResponseMessage answer) => (answer.StatusCode, await answer.Content.ReadAsStringAsync());

@@ -9,13 +9,13 @@ public static class GameClock
     public static DateTime Local(DateTime utc) => WireDate.ToGameClock(utc);
 
     /// <summary>The game day of a UTC moment as "yyyy-MM-dd".</summary>
-    public static string Day(DateTime utc) => Local(utc).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    public static string Day(DateTime utc) => WireDate.Day(Local(utc));
 
     /// <summary>The game day of the Sunday that begins the week of a UTC moment.</summary>
     public static string WeekStart(DateTime utc)
     {
         var local = Local(utc).Date;
-        return local.AddDays(-(int)local.DayOfWeek).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        return WireDate.Day(local.AddDays(-(int)local.DayOfWeek));
     }
 
     /// <summary>The UTC moment of an hour of a game day.</summary>

@@ -78,12 +78,7 @@ public static class WireDate
     /// </summary>
     public static string Format(DateTime moment) => string.Create(24, moment.ToUniversalTime(), static (text, utc) =>
     {
-        var (year, month, day) = utc;
-        Digits(text[..4], year);
-        text[4] = '-';
-        Digits(text[5..7], month);
-        text[7] = '-';
-        Digits(text[8..10], day);
+        WriteDay(text, utc);
         text[10] = 'T';
         Digits(text[11..13], utc.Hour);
         text[13] = ':';
@@ -94,6 +89,19 @@ public static class WireDate
         Digits(text[20..23], utc.Millisecond);
         text[23] = 'Z';
     });
+
+    /// <summary>The calendar day of a moment as it stands (no change of zone), yyyy-MM-dd.</summary>
+    public static string Day(DateTime moment) => string.Create(10, moment, static (text, day) => WriteDay(text, day));
+
+    private static void WriteDay(Span<char> text, DateTime moment)
+    {
+        var (year, month, day) = moment;
+        Digits(text[..4], year);
+        text[4] = '-';
+        Digits(text[5..7], month);
+        text[7] = '-';
+        Digits(text[8..10], day);
+    }
 
     /// <summary>Fills the span with the number's last digits, leading zeros included.</summary>
     private static void Digits(Span<char> into, int number)

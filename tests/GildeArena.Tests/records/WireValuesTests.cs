@@ -85,7 +85,10 @@ public class WireValuesTests
             new(2026, 6, 15, 12, 0, 0, DateTimeKind.Local), new(2026, 6, 15, 12, 0, 0, DateTimeKind.Unspecified),
         ];
         foreach (var moment in moments)
+        {
             Assert.Equal(moment.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture), WireDate.Format(moment));
+            Assert.Equal(moment.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), WireDate.Day(moment));
+        }
     }
 
     [Theory]
