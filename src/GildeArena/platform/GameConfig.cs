@@ -20,25 +20,29 @@ public sealed class GameConfig
     public string PlaceholderPictureUrl { get; set; } = "";
     public string StorePageUrl { get; set; } = "";
 
-    private static readonly JsonSerializerOptions Options = new()
+    // A plain document read: the file is a flat object of texts, and the object mapper's start-up costs
+    // the program tens of milliseconds before its window can open.
+    private static readonly JsonDocumentOptions ReadOptions = new()
     {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
+        CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        WriteIndented = true,
     };
 
-    /// <summary>Copies onto this every value that the JSON text sets.</summary>
+    /// <summary>Copies onto this every value that the JSON text sets (names in any letter case; the last of a repeated name wins).</summary>
     public void Overlay(string json)
     {
-        var other = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(json, Options) ?? [];
-        foreach (var (key, value) in other)
+        using var document = JsonDocument.Parse(json, ReadOptions);
+        var root = document.RootElement;
+        if (root.ValueKind == JsonValueKind.Null) return;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new JsonException($"The configuration is a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object.");
+        foreach (var entry in root.EnumerateObject())
         {
-            var prop = typeof(GameConfig).GetProperty(key,
+            var prop = typeof(GameConfig).GetProperty(entry.Name,
                 System.Reflection.BindingFlags.IgnoreCase | System.Reflection.BindingFlags.Public |
                 System.Reflection.BindingFlags.Instance);
-            if (prop is not null && value.ValueKind == JsonValueKind.String)
-                prop.SetValue(this, value.GetString() ?? "");
+            if (prop is not null && entry.Value.ValueKind == JsonValueKind.String)
+                prop.SetValue(this, entry.Value.GetString() ?? "");
         }
     }
 
