@@ -77,26 +77,56 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     public static int[] Codepoints() => [.. Enumerable.Range(32, 256 - 32), .. Extras];
 
     /// <summary>Loads the system font (needs an open window); falls back to raylib's font.</summary>
-    public static GameFont Load(IDebugLog log) => Load(log, FindSystemFont(log));
+    public static GameFont Load(IDebugLog log) => Load(log, Prepare(log));
 
-    /// <summary>Loads a font file found by <see cref="FindSystemFont"/> (needs an open window); raylib's font when there is none.</summary>
-    public static GameFont Load(IDebugLog log, string? file)
+    /// <summary>
+    /// Finds the system font, rasterises its letters and packs them into an atlas image. None of it needs the
+    /// window, so it runs while the window opens; null when no usable font is found.
+    /// </summary>
+    public static Prepared? Prepare(IDebugLog log)
     {
-        if (file is not null)
+        if (FindSystemFont(log) is not { } file) return null;
+        var font = new GameFont(log, file, (int)Theme.FontRasterSize);
+        var glyphs = Rasterise(System.IO.File.ReadAllBytes(file), font.BaseSize, Codepoints());
+        if (glyphs.Count == 0)
         {
-            var font = new GameFont(log, file, (int)Theme.FontRasterSize);
-            var glyphs = Rasterise(System.IO.File.ReadAllBytes(file), font.BaseSize, Codepoints());
-            if (glyphs.Count > 0)
-            {
-                font._glyphs.AddRange(glyphs);
-                font._glyphs.Add(font.BoxGlyph());
-                font.BuildAtlas();
-                log.Log($"Font: {file} at {font.BaseSize} px, {glyphs.Count} glyphs.");
-                return font;
-            }
             log.Warn($"The font {file} could not be loaded; using the built-in font.");
+            return null;
         }
-        return BuiltIn(log);
+        font._glyphs.AddRange(glyphs);
+        font._glyphs.Add(font.BoxGlyph());
+        return new Prepared(font, font.Pack());
+    }
+
+    /// <summary>Puts a prepared font's atlas into a texture (needs an open window); raylib's font when there is none.</summary>
+    public static GameFont Load(IDebugLog log, Prepared? prepared)
+    {
+        if (prepared is null) return BuiltIn(log);
+        var font = prepared.Font;
+        font.Upload(prepared.Atlas);
+        log.Log($"Font: {font.File} at {font.BaseSize} px, {font._glyphs.Count - 1} glyphs.");
+        return font;
+    }
+
+    /// <summary>A font rasterised and packed, waiting for its texture.</summary>
+    public sealed class Prepared
+    {
+        internal Prepared(GameFont font, PackedAtlas atlas)
+        {
+            Font = font;
+            Atlas = atlas;
+        }
+
+        internal GameFont Font { get; }
+        internal PackedAtlas Atlas { get; }
+    }
+
+    /// <summary>An atlas image with the glyphs and the places it packed them at, all in raylib's memory.</summary>
+    internal readonly struct PackedAtlas(Raylib_cs.Image image, GlyphInfo* glyphs, Rectangle* recs)
+    {
+        public Raylib_cs.Image Image { get; } = image;
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
     }
 
     /// <summary>raylib's built-in font (drawn when no system font is found); it has Latin-1 only.</summary>
@@ -137,21 +167,30 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     }
 
     /// <summary>Packs every glyph into a new atlas texture and indexes it; the old atlas is freed.</summary>
-    private void BuildAtlas()
+    private void BuildAtlas() => Upload(Pack());
+
+    /// <summary>Packs every glyph into an atlas image (no window needed).</summary>
+    private PackedAtlas Pack()
     {
-        AtlasChanging?.Invoke();
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * _glyphs.Count));
         for (int i = 0; i < _glyphs.Count; i++) glyphs[i] = _glyphs[i];
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _glyphs.Count, BaseSize, Padding, 0);
+        return new PackedAtlas(atlas, glyphs, recs);
+    }
+
+    /// <summary>Makes the packed atlas the texture and indexes it; the old atlas and the image are freed.</summary>
+    private void Upload(PackedAtlas packed)
+    {
+        AtlasChanging?.Invoke();
         var old = _texture;
-        _texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
+        _texture = Raylib.LoadTextureFromImage(packed.Image);
+        Raylib.UnloadImage(packed.Image);
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         if (old.Id != 0) Raylib.UnloadTexture(old);
-        Index(glyphs, recs, _glyphs.Count, Padding);
-        Raylib.MemFree(recs);
-        Raylib.MemFree(glyphs);
+        Index(packed.Glyphs, packed.Recs, _glyphs.Count, Padding);
+        Raylib.MemFree(packed.Recs);
+        Raylib.MemFree(packed.Glyphs);
     }
 
     private void Index(GlyphInfo* glyphs, Rectangle* recs, int count, int pad)

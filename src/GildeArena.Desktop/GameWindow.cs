@@ -19,8 +19,9 @@ public sealed class GameWindow : IDisposable
     private readonly WindowInput _input = new();
     private readonly RetainedRenderer _retained = new();
     // Software swaps copy the back buffer to the window and leave it as it was; then a frame in which
-    // nothing changed needs no drawing at all. Found out on the window's first frames.
+    // nothing changed needs no drawing at all. Found out on the window's first two frames.
     private bool _keepsLastFrame;
+    private SwapCheck? _swapCheck;
     private int _targetFps;
 
     private GameWindow(ISettingsStore settings, IDebugLog log)
@@ -39,8 +40,8 @@ public sealed class GameWindow : IDisposable
         int width = options.Width ?? remembered.Width;
         int height = options.Height ?? remembered.Height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // fontconfig is asked for the font file while the window opens.
-        var fontFile = Task.Run(() => GameFont.FindSystemFont(log));
+        // The font is found, rasterised and packed while the window opens.
+        var font = Task.Run(() => GameFont.Prepare(log));
         // Multisampling is fixed when the window is made, but the renderer is known only after: open as the
         // last start found it (plain the first time), and open again in the rare case the renderer differs.
         bool msaa = options.Msaa ?? WindowMemory.Msaa(settings);
@@ -64,29 +65,57 @@ public sealed class GameWindow : IDisposable
             Raylib.SetWindowPosition(x, y);
         bool fullscreen = options.Fullscreen || (!options.Windowed && WindowMemory.Fullscreen(settings));
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        window.Font = GameFont.Load(log, fontFile.GetAwaiter().GetResult());
+        window.Font = GameFont.Load(log, font.GetAwaiter().GetResult());
         window.Painter = new RaylibPainter(window.Font);
         window.Cache = options.Cache;
-        window._keepsLastFrame = options.Cache && renderer is not null && GlRenderer.IsSoftware(renderer) && SwapKeepsBackBuffer();
+        // Until the check has an answer every frame is drawn whole, which is right either way.
+        if (options.Cache && renderer is not null && GlRenderer.IsSoftware(renderer)) window._swapCheck = new SwapCheck();
         log.Log($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(fullscreen ? ", fullscreen" : "")}; renderer {renderer ?? "unknown"}, 4x MSAA {(msaa ? "on" : "off")}.");
         return window;
     }
 
-    /// <summary>Whether a frame drawn and swapped is still in the back buffer afterwards (a few pixels read back once).</summary>
-    private static bool SwapKeepsBackBuffer()
+    /// <summary>
+    /// Whether a frame drawn and swapped is still in the back buffer afterwards, found out on the frames the
+    /// game draws anyway (a test picture of its own would cost two frames before the first one and show
+    /// itself): a few pixels of the first frame are read before the swap and again once the next frame has
+    /// begun. A window whose size changed in between is sampled once more.
+    /// </summary>
+    private sealed class SwapCheck
     {
-        var mark = new Raylib_cs.Color(11, 213, 97, 255);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(mark);
-        Raylib.EndDrawing();
-        Raylib.BeginDrawing();
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        bool kept = Same(GlRenderer.Pixel(0, 0)) && Same(GlRenderer.Pixel(w / 2, h / 2)) && Same(GlRenderer.Pixel(w - 1, h - 1));
-        Raylib.ClearBackground(GameFont.ToRaylib(Theme.Background, 1f));
-        Raylib.EndDrawing();
-        return kept;
-        // RGBA bytes in memory order, read as a little-endian word.
-        bool Same(uint? rgba) => rgba is { } v && (v & 0xFFFFFF) == (uint)(mark.R | mark.G << 8 | mark.B << 16);
+        private readonly uint?[] _drawn = new uint?[3];
+        private (int W, int H)? _size;
+
+        /// <summary>After a frame is drawn, before its swap: what the check will look for.</summary>
+        public void Sample()
+        {
+            if (_size is not null) return;
+            _size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Read(_drawn);
+        }
+
+        /// <summary>At the start of the next frame: true or false once known; null while it must look again.</summary>
+        public bool? Answer()
+        {
+            if (_size is not { } size) return null;
+            if (size != (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
+            {
+                _size = null;
+                return null;
+            }
+            var now = new uint?[3];
+            Read(now);
+            for (int i = 0; i < now.Length; i++)
+                if (now[i] is not { } v || v != _drawn[i]) return false;
+            return true;
+        }
+
+        private void Read(uint?[] into)
+        {
+            var (w, h) = _size!.Value;
+            into[0] = GlRenderer.Pixel(0, 0);
+            into[1] = GlRenderer.Pixel(w / 2, h / 2);
+            into[2] = GlRenderer.Pixel(w - 1, h - 1);
+        }
     }
 
     private static bool InitWindow(int width, int height, bool msaa, IDebugLog log)
@@ -168,6 +197,18 @@ public sealed class GameWindow : IDisposable
     public void Draw(Scene? scene)
     {
         Raylib.BeginDrawing();
+        if (_swapCheck?.Answer() is { } kept)
+        {
+            _keepsLastFrame = kept;
+            _swapCheck = null;
+            _log.Log($"The swap {(kept ? "keeps" : "does not keep")} the last frame.");
+        }
+        DrawScene(scene);
+        _swapCheck?.Sample();
+    }
+
+    private void DrawScene(Scene? scene)
+    {
         var canvas = Canvas();
         var work = scene is null ? RetainedRenderer.FrameWork.Whole : _retained.Prepare(scene.Root, canvas, _keepsLastFrame);
         if (work == RetainedRenderer.FrameWork.Nothing) return;

@@ -58,6 +58,15 @@ public static class Program
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
 
+        // The configuration (with the port of the game's own server when it runs one) is read and the audio
+        // device opens while the settings are read and the window opens: the window needs only the settings.
+        var configuration = Task.Run(() =>
+        {
+            var read = DesktopEnvironment.LoadConfig(
+                Path.Combine(AppContext.BaseDirectory, "config.json"), DesktopEnvironment.UserConfigFile(env), env, options.Server, log);
+            return (Config: read, Port: read.ServerBaseAddress.Length == 0 ? FreeLoopbackPort() : 0);
+        });
+        var audioOpening = Task.Run(() => RaylibAudio.Open(log));
         ISettingsStore settings;
         try { settings = new FileSettingsStore(Path.Combine(dataFolder, "settings.json"), Path.Combine(dataFolder, "settings.key"), log); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -66,22 +75,21 @@ public static class Program
             settings = new MemorySettingsStore();
         }
 
-        var config = DesktopEnvironment.LoadConfig(
-            Path.Combine(AppContext.BaseDirectory, "config.json"), DesktopEnvironment.UserConfigFile(env), env, options.Server, log);
         var language = DesktopEnvironment.Language(options.Language, env);
+
+        using var window = GameWindow.Open(options, settings, log);
+        var audio = audioOpening.GetAwaiter().GetResult();
+        if (window is null)
+        {
+            (audio as IDisposable)?.Dispose();
+            return 1;
+        }
+        var (config, port) = configuration.GetAwaiter().GetResult();
         // With no server named anywhere, the game's own server runs inside the program. It is built on a thread
         // of its own once the sign-in screen's first frame is up (building it beside the window's start only
         // slowed that frame); requests made before then wait for it (AfterStartHandler).
-        var embedded = config.ServerBaseAddress.Length == 0 ? PrepareEmbeddedServer(dataFolder, config, log) : null;
-
-        using var window = GameWindow.Open(options, settings, log);
-        if (window is null)
-        {
-            StopEmbeddedServer(embedded, log);
-            return 1;
-        }
+        var embedded = config.ServerBaseAddress.Length == 0 ? PrepareEmbeddedServer(dataFolder, config, port, log) : null;
         if (embedded is not null) config.ServerBaseAddress = embedded.BaseAddress;
-        var audio = RaylibAudio.Open(log);
         using var http = new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
         HttpMessageHandler handler = embedded is not null ? new AfterStartHandler(embedded.Start, http)
             : config.ServerBaseAddress.Length > 0 ? http : new OfflineHttpHandler();
@@ -169,10 +177,9 @@ public static class Program
         public void Begin() => _begin.TrySetResult();
     }
 
-    private static EmbeddedServer PrepareEmbeddedServer(string dataFolder, GameConfig config, IDebugLog log)
+    /// <summary>The game's own server at a port taken beforehand, so its address is known before it has built itself.</summary>
+    private static EmbeddedServer PrepareEmbeddedServer(string dataFolder, GameConfig config, int port, IDebugLog log)
     {
-        // The port is taken now, so the address is known before the server has built itself.
-        int port = FreeLoopbackPort();
         var folder = Path.Combine(dataFolder, "server");
         var embedded = new EmbeddedServer($"http://127.0.0.1:{port}/api/", () => GameServerHost.StartAsync(Path.Combine(folder, "gildearena.db"), port,
             new ServerSettings { RequestSetKey = config.RequestSetKey, SkinKey = config.SkinKey }));
