@@ -231,28 +231,37 @@ public sealed class WindowTests
     internal static GameProcess StartSignedUp(string folder, string name, string user, string email, string password, out string window)
     {
         var game = GameProcess.Start(folder, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en");
-        window = game.WindowId();
-        game.WaitForLog("Game server:");
-        WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
-        Click(window, Layout.Rect("OpenSignUpButton"));
-        Thread.Sleep(400);
-        Type(name);
-        Keys("Tab");
-        Type(user);
-        Keys("Tab");
-        Type(email);
-        Keys("Tab");
-        Type(password);
-        Keys("Tab");
-        Type(password);
-        Click(window, Layout.Rect("CreateAccountButton"));
-        WaitForScreen(window, folder, "created", px => px.Count(Layout.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000);
-        var boxText = Layout.Rect("LogBox/Card/Text");
-        Click(window, Layout.Rect("LogBox/Card/OK"));
-        WaitForScreen(window, folder, "closed", px => px.Count(boxText, Theme.Text, 30) < 30);
+        // A step that fails must not leave the window open over the next tests' windows.
+        try
+        {
+            window = game.WindowId();
+            game.WaitForLog("Game server:");
+            WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
+            Click(window, Layout.Rect("OpenSignUpButton"));
+            Thread.Sleep(400);
+            Type(name);
+            Keys("Tab");
+            Type(user);
+            Keys("Tab");
+            Type(email);
+            Keys("Tab");
+            Type(password);
+            Keys("Tab");
+            Type(password);
+            Click(window, Layout.Rect("CreateAccountButton"));
+            WaitForScreen(window, folder, "created", px => px.Count(Layout.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000);
+            var boxText = Layout.Rect("LogBox/Card/Text");
+            Click(window, Layout.Rect("LogBox/Card/OK"));
+            WaitForScreen(window, folder, "closed", px => px.Count(boxText, Theme.Text, 30) < 30);
 
-        SignInByHand(window, user, password);
-        game.WaitForLog("Logged with " + name);
+            SignInByHand(window, user, password);
+            game.WaitForLog("Logged with " + name);
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
         return game;
     }
 
