@@ -37,11 +37,8 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
-        {
-            Console.Error.WriteLine($"GildeArena cannot open its window: {noDisplay}. {DisplayCheck.Advice}");
-            return 1;
-        }
+        // The display is reached while the log is opened; nothing else is made before it has answered.
+        var display = Task.Run(DisplayCheck.Problem);
         var env = Environment.GetEnvironmentVariables();
         var dataFolder = DesktopEnvironment.DataFolder(options.DataDir, env);
         try { PrivateFiles.CreateFolder(dataFolder); }
@@ -52,6 +49,11 @@ public static class Program
         }
         using var log = new FileLog(Path.Combine(dataFolder, "gildearena.log"));
         log.Log($"GildeArena {Version} starting; data folder {dataFolder}.");
+        if (display.GetAwaiter().GetResult() is { } noDisplay)
+        {
+            log.Error($"GildeArena cannot open its window: {noDisplay}. {DisplayCheck.Advice}");
+            return 1;
+        }
 
         // A request to stop (Ctrl+C, a service manager) ends the loop so the window closes cleanly.
         bool stop = false;
