@@ -13,7 +13,9 @@ namespace GildeArena.Bench;
 /// One frame of the running mini-game with its 35,000 clouds and 40 homing missiles, in a real window:
 /// the host's frame (input, physics, components, routines) and the drawing (tree walk, painter calls, the
 /// buffer swap), as fractions of the 16.7 ms a frame has at 60 FPS, and the managed bytes allocated per
-/// frame. Options: --frames N (measured frames, default 900), --missiles N (default 40), --msaa on|off.
+/// frame. Options: --frames N (measured frames, default 900), --missiles N (default 40), --msaa on|off,
+/// --shot FILE (the frame after the measured ones as a PNG: the run is seeded, so two builds can be compared by eye
+/// and pixel by pixel).
 /// </summary>
 public static class MinigameBench
 {
@@ -23,6 +25,8 @@ public static class MinigameBench
     {
         int frames = BenchSupport.Option(args, "--frames", 900);
         int missiles = BenchSupport.Option(args, "--missiles", 40);
+        int shotAt = Array.IndexOf(args, "--shot");
+        string? shot = shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
         var log = new RecordingLog();
         using var window = BenchSupport.OpenWindow("minigame", args, log);
         if (window is null) return 1;
@@ -34,7 +38,8 @@ public static class MinigameBench
         var host = headless.Host;
         headless.Load(MiniGameScene.SceneName);
         headless.Step();
-        GameManager.instance!.StartGame(true, true);
+        // As the player starts a run: the menu's Play, which also puts the menu away.
+        GUIManager.instance!.mainMenuGUI.OnPlayButtonClick();
         foreach (var s in new[] { SpawnerManager.instance!.coinspawner, SpawnerManager.instance.missilespawner, SpawnerManager.instance.bonusspawner })
             s.StopAllRoutines();
         // Missiles that reach the plane would end the run; here it only leads them on.
@@ -52,8 +57,10 @@ public static class MinigameBench
         int eventFrames = 0, drawnClouds = 0, calls = 0;
         var clouds = headless.Scene.FindComponent<CloudsSpawner>()!;
         int warmup = 600;
+        long rebuildsBefore = 0;
         for (int i = 0; i < warmup + frames; i++)
         {
+            if (i == warmup) rebuildsBefore = window.CacheRebuilds;
             // Weave: right for two seconds, left for two, so the missiles keep turning after the plane.
             var input = host.Input;
             if (i % 240 == 0) { input.KeyUp(Key.Left); input.KeyDown(Key.Right); }
@@ -84,6 +91,14 @@ public static class MinigameBench
             if (quiet) quietAlloc.Add(a1 - a0);
             else eventFrames++;
         }
+        long rebuilds = window.CacheRebuilds - rebuildsBefore;
+        if (shot is not null)
+        {
+            host.Frame(1f / 60f);
+            window.Draw(headless.Scene);
+            SaveShot(shot);
+            Raylib.EndDrawing();
+        }
         floor = (floor + EmptyFrames(240)) / 2;
         calls = CountCalls(headless.Scene);
         // The game's own share of the drawing: the same walk and Draw methods with a painter that does nothing.
@@ -99,6 +114,7 @@ public static class MinigameBench
         Console.WriteLine(string.Create(inv, $"  update (physics included): mean {Mean(update):F3} ms = {Mean(update) / Budget:F3} of 16.7 ms, p95 {P95(update) / Budget:F3}"));
         Console.WriteLine(string.Create(inv, $"  draw (walk, painter, swap): mean {Mean(draw):F3} ms = {Mean(draw) / Budget:F3} of 16.7 ms, p95 {P95(draw) / Budget:F3}"));
         Console.WriteLine(string.Create(inv, $"    of which walk and painter calls: mean {Mean(submit):F3} ms = {Mean(submit) / Budget:F3}; the rest is the swap, where the rasteriser runs"));
+        Console.WriteLine(string.Create(inv, $"    kept pictures drawn again: {rebuilds} times in {frames} frames"));
         Console.WriteLine(string.Create(inv, $"    the game's own walk and Draw methods (no-op painter): {ownDraw:F3} ms = {ownDraw / Budget:F3}"));
         Console.WriteLine(string.Create(inv, $"    for reference, an empty frame of this window (clear and swap only): {floor:F3} ms = {floor / Budget:F3}"));
         Console.WriteLine(string.Create(inv, $"  update + draw:              mean {Mean(total):F3} ms = {Mean(total) / Budget:F3} of 16.7 ms, p95 {P95(total) / Budget:F3}"));
@@ -120,6 +136,14 @@ public static class MinigameBench
             if (i >= 60) sum += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         return sum / count;
+    }
+
+    /// <summary>What the frame drew, read back before the swap (outside the timed part of the frame).</summary>
+    private static void SaveShot(string file)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        if (!Raylib.ExportImage(image, file)) Console.Error.WriteLine($"minigame: the frame could not be written to {file}.");
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Brings the missiles back to their number on a ring around the plane; gives the number before.</summary>
