@@ -19,7 +19,10 @@ internal sealed class MiniGameInterface(bool portuguese)
 
     public Parts Build(Node root)
     {
-        var layer = root.Add(new Node("Interface") { Size = Canvas });
+        // Live like the world under it: the indicators follow the missiles and the bar counts every frame of a
+        // run, and the world draws afresh over the whole canvas anyway, so a kept picture of the interface would
+        // only be drawn again and again, never put back.
+        var layer = root.Add(new Node("Interface") { Size = Canvas, Live = true });
 
         var icons = layer.Add(new Node("Indicators"));
         var hud = new Hud(Indicator(icons, "MissileIcon", Theme.Danger), Indicator(icons, "PointIcon", Theme.Points), Indicator(icons, "BonusIcon", Theme.Accent));

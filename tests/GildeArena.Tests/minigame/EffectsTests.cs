@@ -70,4 +70,30 @@ public sealed class EffectsTests
         Assert.True(self.IsDestroyed);
         Assert.InRange(Heading.Delta(189, turner.Rotation), -2f, 2f); // 2.1 s of unfrozen time at 90°/s
     }
+
+    [Fact]
+    public void A_run_in_play_never_has_the_kept_pictures_drawn_again()
+    {
+        // The world scrolls under everything and the bar and the indicators change while it does; once the run's
+        // first second has settled (the sponsor banner fades in), none of that may send the renderer back to
+        // drawing its pictures of the screen.
+        var g = new MiniGameHost();
+        StateMachineTests.Play(g, "play");
+        g.Spawn(MiniGameScene.MissileTemplate(), g.Plane!.Position + new Vector2(60, 0), ObjectTypeSpawn.missiles);
+        var renderer = new RetainedRenderer();
+        var painter = new Platform.RetainedRendererTests.LayerRecorder();
+        var root = g.Headless.Scene.Root;
+        long settled = 0;
+        var icon = g.Find("MissileIcon");
+        for (int i = 0; i < 240; i++)
+        {
+            g.Headless.Step();
+            renderer.Prepare(root, Matrix3x2.Identity, targetKeepsLastFrame: false);
+            renderer.Render(root, painter, Matrix3x2.Identity);
+            if (i == 59) settled = renderer.Rebuilds;
+        }
+        Assert.True(icon.ActiveSelf, "an indicator follows the missile off screen");
+        Assert.True(GildeArena.MiniGame.Timer.instance!.timer > 3.5f, "the bar's clock counted");
+        Assert.Equal(settled, renderer.Rebuilds);
+    }
 }
