@@ -178,6 +178,23 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         Put(v + 3, new Vector2(r.Right, r.Y), white, t);
     }
 
+    public void FillBackdrop(RectF r, PColor top, PColor bottom)
+    {
+        // Blending an opaque colour gives the colour itself; without blending the rasteriser neither reads
+        // what is under it nor keeps what was drawn there before.
+        bool opaque = top.A == 255 && bottom.A == 255 && Opacity >= 1f;
+        if (!opaque)
+        {
+            FillVerticalGradient(r, top, bottom);
+            return;
+        }
+        Flush();
+        FillVerticalGradient(r, top, bottom);
+        Rlgl.DisableColorBlend();
+        Flush();
+        Rlgl.EnableColorBlend();
+    }
+
     public void FillCircle(Vector2 center, float radius, PColor c) =>
         Box(new RectF(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), radius, 0, C(c));
 

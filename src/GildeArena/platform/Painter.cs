@@ -19,6 +19,12 @@ public interface IPainter
     void FillRoundedRect(RectF r, float radius, Color c);
     void StrokeRoundedRect(RectF r, float radius, float thickness, Color c);
     void FillVerticalGradient(RectF r, Color top, Color bottom);
+    /// <summary>
+    /// A vertical gradient that covers what lies under it, such as a sky behind a whole scene: with opaque
+    /// colours a painter may write it without blending, which a software rasteriser does more cheaply (it
+    /// neither reads the pixels under it nor keeps what was drawn there before). Translucent colours (or opacity) blend as <see cref="FillVerticalGradient"/> does.
+    /// </summary>
+    void FillBackdrop(RectF r, Color top, Color bottom) => FillVerticalGradient(r, top, bottom);
     void FillCircle(Vector2 center, float radius, Color c);
     void StrokeCircle(Vector2 center, float radius, float thickness, Color c);
     /// <summary>An arc band between two angles in degrees, clockwise from the positive x axis.</summary>
