@@ -25,7 +25,7 @@ public static class MiniGameScene
     {
         bool portuguese = Language.IsPortuguese(NetworkControls.currentPlayer, scene.Host.Services.Language);
         var root = scene.Root;
-        root.Add(new DrawNode("Sky", (p, n) => p.FillVerticalGradient(n.LocalRect, SkyTop, SkyBottom))
+        root.Add(new DrawNode("Sky", (p, n) => p.FillBackdrop(n.LocalRect, SkyTop, SkyBottom))
         {
             Size = new Vector2(Theme.ReferenceWidth, Theme.ReferenceHeight),
         });
