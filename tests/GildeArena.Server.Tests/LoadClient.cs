@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 using GildeArena.Records;
 
@@ -39,7 +40,8 @@ public sealed class LoadClient(ServerFixture server, string user, string stringI
                 lock (Statuses) Statuses.Add((int)answer.StatusCode);
                 return ((int)answer.StatusCode, body);
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException && attempt < MaxTries)
+            // A process killed at the moment a connection is made can also surface as a bare socket error.
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or SocketException && attempt < MaxTries)
             {
                 ConnectionFailures++;
                 await Task.Delay(5);
