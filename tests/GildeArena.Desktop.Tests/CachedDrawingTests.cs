@@ -62,6 +62,7 @@ public sealed class CachedDrawingTests
             new("fight in motion", s => Hub(s).battleStage.StartNewBattle(Fight), 150),
             new("fight result", _ => { }, (int)(BattleArena.FightSeconds * 60) - 150 + 60),
             new("back in the hub", s => Hub(s).battleStage.ScreenWin(), 60),
+            new("boss", s => Hub(s).OpenScreen(HubPanel.Boss), 90),
             new("training under way", s =>
             {
                 Hub(s).OpenScreen(HubPanel.Training);

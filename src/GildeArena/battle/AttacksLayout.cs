@@ -225,13 +225,11 @@ internal static class AttacksLayout
     {
         var boss = m.bossScreenShow = content.Panel("bossScreenShow", Text("Chefe", "Boss"));
         TitleRowBackToAttacks(boss, m);
-        // The figures breathe every frame: the panel's body is one live layer. A live stage beside a kept column
-        // would have the kept pictures put back over both each frame, which costs more than drawing them.
-        var live = boss.Add(new Node("BossBody") { Size = boss.Size, Live = true });
-        var halves = LayoutCursor.Row(live, UiKit.Body(boss).TakeRest(), 24);
+        var halves = LayoutCursor.Row(boss, UiKit.Body(boss).TakeRest(), 24);
 
+        // The figures breathe every frame: their stage is drawn afresh, the column beside it stays kept.
         var stageRect = halves.Take(470);
-        var stage = halves.Put(new Node("BossStage"), stageRect);
+        var stage = halves.Put(new Node("BossStage") { Live = true }, stageRect);
         stage.Add(new DrawNode("Ground", (p, n) => AshGround(p, n.LocalRect)) { Size = stage.Size });
         // Both figures stand on one floor, in rectangles of the same height.
         const float top = 2.75f;
@@ -248,7 +246,7 @@ internal static class AttacksLayout
         });
         golem.ClothId = ClothCatalogue.BossId;
 
-        var side = LayoutCursor.Column(live, halves.TakeRest(), 10);
+        var side = LayoutCursor.Column(boss, halves.TakeRest(), 10);
         side.Text("BossName", Text(CombatRules.BossName(true), CombatRules.BossName(false)), height: 52, size: Theme.TitleSize, color: Theme.Danger);
         side.Caption("BossLifeCaption", Text("Vida do chefe, a mesma para todos os jogadores", "The boss's life, the same for every player"), size: Theme.SmallSize);
         var lifeSlot = side.Take(40);
