@@ -308,10 +308,16 @@ public class Node
     /// <summary>This node and every node below, depth first (the order of drawing).</summary>
     public IEnumerable<Node> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var c in _children)
-            foreach (var d in c.SelfAndDescendants())
-                yield return d;
+        // One stack for the whole walk: iterators nested per level would make an object per node and level,
+        // which a walk of the hub's few thousand nodes on every profile refresh turned into hundreds of kilobytes.
+        var next = new Stack<Node>();
+        next.Push(this);
+        while (next.Count > 0)
+        {
+            var n = next.Pop();
+            yield return n;
+            for (int i = n._children.Count - 1; i >= 0; i--) next.Push(n._children[i]);
+        }
     }
 
     /// <summary>Transform from this node's local space to its parent's.</summary>
