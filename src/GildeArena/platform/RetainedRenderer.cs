@@ -34,6 +34,8 @@ public sealed class RetainedRenderer
     // Mending in place is for a few small changes; more, or larger, and drawing the layers again costs less.
     private const int MostMendedNodes = 16, MostMendedSubtree = 256, MendedHeatForHot = 3;
     private const float MostMendedShare = 0.25f;
+    // Damaged parts up to this many are drawn again by walking the tree within each; more are put back from the layers.
+    private const int MostDamageWalks = 4;
 
     private readonly List<Item> _plan = [];
     // Where each drawn item (live or hot) of the plan drew in the last frame and draws now (target pixels), by its place in the plan.
@@ -274,8 +276,13 @@ public sealed class RetainedRenderer
         }
         // What was chosen hot but not reached (hidden, or under a live node) draws as its layer does.
         foreach (var n in _hot) n.DrawnApart = false;
-        foreach (var item in _plan)
-            if (item.Kind == ItemKind.Hot) item.Node!.DrawnApart = true;
+        for (int i = 0; i < _plan.Count; i++)
+        {
+            var node = _plan[i].Node;
+            if (node is null) continue;
+            if (_plan[i].Kind == ItemKind.Hot) node.DrawnApart = true;
+            node.Kept = node.Kept with { Plan = _planId, Item = i };
+        }
         _hot.RemoveAll(n => !n.DrawnApart);
         _last.Clear();
         _now.Clear();
@@ -520,7 +527,23 @@ public sealed class RetainedRenderer
             return;
         }
         if (_damage.Count == 0) return;
-        // The damaged parts drawn again from the background up: the background, each layer within them, and the
+        if (_damage.Count <= MostDamageWalks)
+        {
+            // A few parts: each drawn again as the tree draws there, clipped to it. That is never more than drawing
+            // the tree as it is, and on a software rasteriser less than putting every layer back over it.
+            foreach (var r in _damage)
+            {
+                painter.Transform = Matrix3x2.Identity;
+                painter.Opacity = 1f;
+                painter.PushClip(r);
+                painter.FillRect(r, Theme.Background);
+                DamageWalk(root, painter, canvas, 1f, r);
+                painter.PopClip();
+            }
+            KeepPlaces();
+            return;
+        }
+        // Many small parts: drawn again from the background up, the background, each layer within them, and the
         // live and hot nodes there, all of which lie wholly inside them.
         painter.Transform = Matrix3x2.Identity;
         painter.Opacity = 1f;
@@ -559,7 +582,10 @@ public sealed class RetainedRenderer
         foreach (var n in _origins)
         {
             var kept = n.Kept;
-            if (kept.Plan != _planId || !kept.Whole || AboutToBeHot(n) || !PlaceOf(n, canvas, out var parent, out float opacity, out var clip))
+            if (!PlaceOf(n, canvas, out var parent, out float opacity, out var clip, out bool shown)) return Abandon(mendsBefore);
+            // A change under a hidden panel shows nothing, now or when the plan was made (it was not drawn then either).
+            if (kept.Plan != _planId && !(shown && n.ActiveSelf && !n.Culled && opacity * n.Opacity > Node.Invisible)) continue;
+            if (kept.Plan != _planId || !kept.Whole || AboutToBeHot(n))
                 return Abandon(mendsBefore);
             int count = 0;
             bool whole = true;
@@ -611,9 +637,13 @@ public sealed class RetainedRenderer
     private bool AboutToBeHot(Node n) =>
         HeatAfterChange(n) >= MendedHeatForHot && n.NotHotBefore <= _frame && n.Parent is not null && SmallAndStill(n);
 
-    /// <summary>The world transform, opacity and clip that a node is drawn under; false when it is not in the tree drawn.</summary>
-    private bool PlaceOf(Node n, Matrix3x2 canvas, out Matrix3x2 world, out float opacity, out RectF clip)
+    /// <summary>
+    /// The world transform, opacity and clip that a node is drawn under, and whether everything above it is
+    /// shown; false when it is not in the tree drawn.
+    /// </summary>
+    private bool PlaceOf(Node n, Matrix3x2 canvas, out Matrix3x2 world, out float opacity, out RectF clip, out bool shown)
     {
+        shown = true;
         _chain.Clear();
         for (var a = n.Parent; a is not null; a = a.Parent) _chain.Add(a);
         world = canvas;
@@ -625,8 +655,10 @@ public sealed class RetainedRenderer
             var a = _chain[i];
             world = a.LocalMatrix * world;
             opacity *= a.Opacity;
+            if (!a.ActiveSelf || a.IsDestroyed || a.Culled) shown = false;
             if (a.ClipChildren) clip = clip.Intersect(ClipBox(a, world));
         }
+        if (opacity <= Node.Invisible) shown = false;
         return true;
     }
 
@@ -711,6 +743,45 @@ public sealed class RetainedRenderer
             if (n.ClipChildren) p.PopClip();
         }
         if (known && kept.LastSlot != slot) return;
+        p.Transform = world;
+        p.Opacity = o;
+        n.DrawOver(p);
+    }
+
+    /// <summary>
+    /// The walk of <see cref="SceneRenderer"/> within one damaged part: a subtree kept in the layers that drew
+    /// nothing there is passed by, and a live or hot node is drawn where the frame draws it again.
+    /// </summary>
+    private void DamageWalk(Node n, IPainter p, Matrix3x2 parent, float opacity, RectF part)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed || n.Culled) return;
+        float o = opacity * n.Opacity;
+        if (o <= Node.Invisible) return;
+        var kept = n.Kept;
+        bool known = kept.Plan == _planId;
+        if (n.Live || n.DrawnApart)
+        {
+            int i = kept.Item;
+            if (known && i < _plan.Count && ReferenceEquals(_plan[i].Node, n) && _drawNow[i] && Overlap(_now[i], part)) SceneRenderer.Draw(n, p, parent, opacity);
+            return;
+        }
+        // What a node kept in the layers drew lies in its box; one that holds live or hot nodes may still have them here.
+        bool here = !known || Overlap(kept.Box, part);
+        if (!here && kept.Whole) return;
+        var world = n.LocalMatrix * parent;
+        if (here) SceneRenderer.DrawSelf(n, p, parent, o);
+        var children = n.Children;
+        if (children.Count > 0)
+        {
+            if (n.ClipChildren)
+            {
+                p.Transform = world;
+                p.PushClip(n.LocalRect);
+            }
+            for (int i = 0; i < children.Count; i++) DamageWalk(children[i], p, world, o, part);
+            if (n.ClipChildren) p.PopClip();
+        }
+        if (!here) return;
         p.Transform = world;
         p.Opacity = o;
         n.DrawOver(p);
@@ -840,11 +911,13 @@ public sealed class RetainedRenderer
 /// <summary>
 /// Where the retained renderer drew a node into its kept pictures: the plan that drew it, the layers that its
 /// own drawing and what it draws over its children went into, its place in the drawing order, and the target
-/// pixels that it and its subtree touched there.
+/// pixels that it and its subtree touched there (nodes live or drawn apart, drawn afresh, count for nothing).
 /// </summary>
 internal struct KeptPlace
 {
     public int Plan, FirstSlot, LastSlot, First, Last;
+    /// <summary>Of a live or hot node: its place in the plan.</summary>
+    public int Item;
     public RectF Box;
     /// <summary>All of the subtree went into one layer: nothing in it is live or drawn apart.</summary>
     public bool Whole;

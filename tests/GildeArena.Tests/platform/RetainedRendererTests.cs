@@ -159,6 +159,24 @@ public sealed class RetainedRendererTests
     }
 
     [Fact]
+    public void AChangeUnderAHiddenPanelDrawsNothingAgainUntilThePanelShows()
+    {
+        var s = new Screen();
+        s.Card.Hide();
+        s.Frame();
+        long rebuilds = s.Renderer.Rebuilds;
+        s.Title.Text = "Counted while hidden";
+        s.Ok.Interactable = false;
+        var drawn = s.Frame();
+        Assert.Equal(rebuilds, s.Renderer.Rebuilds);
+        Assert.Empty(s.Painter.Mended);
+        Assert.DoesNotContain(drawn, d => d.StartsWith("layer", StringComparison.Ordinal));
+
+        s.Card.Show();
+        Assert.Contains("layer 1: Counted while hidden", s.Frame());
+    }
+
+    [Fact]
     public void ALiveNodeIsDrawnEveryFrameBetweenThePicturesOfWhatLiesBelowAndAboveIt()
     {
         var s = new Screen();
@@ -265,8 +283,10 @@ public sealed class RetainedRendererTests
         Assert.InRange(damage.X, 595, 600);
         Assert.InRange(damage.Right, 618, 624);
         Assert.InRange(damage.Height, 8, 14);
-        Assert.All(s.Painter.LayerParts, part => Assert.Equal(damage, part));
-        Assert.Equal(["screen: rect", "screen: circle"], s.Painter.Drawn);
+        // There the tree is drawn as it is, clipped: the background under the clock and the clock; no layer is put back.
+        Assert.Equal(damage, Assert.Single(s.Painter.Clips));
+        Assert.Empty(s.Painter.LayerParts);
+        Assert.Equal(["screen: rect", "screen: gradient", "screen: circle"], s.Painter.Drawn);
 
         // Without it, every frame is whole again.
         s.Frame();
@@ -308,12 +328,12 @@ public sealed class RetainedRendererTests
         Assert.Equal(["screen: circle", $"screen: {s.Title.Text}"], drawn);
         Assert.Equal([0, 1], s.Painter.LayersShown);
 
-        // On a target that keeps its frame, only the counter's own place is drawn again.
+        // On a target that keeps its frame, only the counter's own place is drawn again: the background and the card under it, and the counter.
         s.Clock.Hide();
         Count(s, 3, keeps: true);
         drawn = Count(s, 1, keeps: true);
         Assert.Equal(RetainedRenderer.FrameWork.LiveParts, s.Work);
-        Assert.Equal(["screen: rect", $"screen: {s.Title.Text}"], drawn);
+        Assert.Equal(["screen: rect", "screen: gradient", "screen: rounded", "screen: stroke", $"screen: {s.Title.Text}"], drawn);
         var place = Assert.Single(s.Painter.Rects);
         Assert.True(place.Width <= 302 && place.Height <= 42, $"The counter's damage {place} is larger than its label.");
 
