@@ -14,6 +14,13 @@ public static class StartBench
 {
     private const string Game = "GildeArena.Desktop.dll", Bare = "BareWindow.dll";
 
+    /// <summary>The machine's load averages over 1, 5 and 15 minutes, which the figures depend on on a shared machine.</summary>
+    private static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
     public static int Run(string[] args)
     {
         int rounds = BenchSupport.Option(args, "--rounds", 3), memoryFrames = BenchSupport.Option(args, "--frames", 300);
@@ -36,7 +43,7 @@ public static class StartBench
             }
             string msaa = first.Output.Contains("4x MSAA on", StringComparison.Ordinal) ? "on" : "off";
             string[] BareArgs(int frames) => ["--size", "1280x720", "--msaa", msaa, "--frames", frames.ToString(inv)];
-            Console.WriteLine($"start bench: {rounds} rounds, 1280x720, 4x MSAA {msaa} (the game's own choice)");
+            Console.WriteLine($"start bench: {rounds} rounds, 1280x720, 4x MSAA {msaa} (the game's own choice); load average {LoadAverage()}");
 
             var ratios = new List<double>();
             for (int r = 0; r < rounds; r++)
@@ -48,12 +55,13 @@ public static class StartBench
                 Console.WriteLine(string.Create(inv, $"  round {r + 1}: first frame: bare window {b:F0} ms, game {g:F0} ms = {g / b:F2}; whole run with --frames 1: bare {bare.WallMs:F0} ms, game {game.WallMs:F0} ms = {game.WallMs / bare.WallMs:F2}"));
             }
             ratios.Sort();
-            Console.WriteLine(string.Create(inv, $"  time to the first frame, game / bare window: median {ratios[ratios.Count / 2]:F2} (goal <= 1.5)"));
+            Console.WriteLine(string.Create(inv, $"  time to the first frame, game / bare window: median {ratios[ratios.Count / 2]:F2}, rounds {ratios[0]:F2}-{ratios[^1]:F2} (goal <= 1.5)"));
 
             var bareRun = ChildProgram.Run(Bare, BareArgs(memoryFrames), env);
             var gameRun = ChildProgram.Run(Game, GameArgs(memoryFrames), env, readStderr: true);
             double barePeak = bareRun.Value("peak-kb") / 1024, gamePeak = gameRun.Value("Peak memory") / 1024;
             Console.WriteLine(string.Create(inv, $"  peak memory over {memoryFrames} frames of the sign-in screen: bare window {barePeak:F0} MB, game {gamePeak:F0} MB = {gamePeak / barePeak:F2} (goal <= 1.3)"));
+            Console.WriteLine($"  load average at the end {LoadAverage()}");
             return 0;
         }
         finally
