@@ -176,7 +176,22 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         for (int i = 0; i < _glyphs.Count; i++) glyphs[i] = _glyphs[i];
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _glyphs.Count, BaseSize, Padding, 0);
-        return new PackedAtlas(atlas, glyphs, recs);
+        return new PackedAtlas(CoverageOnly(atlas), glyphs, recs);
+    }
+
+    /// <summary>
+    /// raylib packs glyphs as grey and alpha with the grey always white; only the alpha (the coverage) is kept,
+    /// which halves the atlas. The texture reads it back as white with that alpha (<see cref="GlRenderer.ReadAsCoverage"/>).
+    /// </summary>
+    private static Raylib_cs.Image CoverageOnly(Raylib_cs.Image greyAlpha)
+    {
+        if (greyAlpha.Format != PixelFormat.UncompressedGrayAlpha) return greyAlpha;
+        int count = greyAlpha.Width * greyAlpha.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)count);
+        var source = (byte*)greyAlpha.Data;
+        for (int i = 0; i < count; i++) coverage[i] = source[2 * i + 1];
+        Raylib.UnloadImage(greyAlpha);
+        return new Raylib_cs.Image { Data = coverage, Width = greyAlpha.Width, Height = greyAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>Makes the packed atlas the texture and indexes it; the old atlas and the image are freed.</summary>
@@ -185,6 +200,7 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         AtlasChanging?.Invoke();
         var old = _texture;
         _texture = Raylib.LoadTextureFromImage(packed.Image);
+        if (packed.Image.Format == PixelFormat.UncompressedGrayscale) GlRenderer.ReadAsCoverage(_texture.Id);
         Raylib.UnloadImage(packed.Image);
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         if (old.Id != 0) Raylib.UnloadTexture(old);

@@ -21,6 +21,20 @@ public static class GlRenderer
     [DllImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")]
     private static extern void CopyTexSubImage2D(uint target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
 
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
+    private static extern unsafe void TexParameteriv(uint target, uint name, int* values);
+
+    /// <summary>Makes a one-channel texture read as white with that channel as its alpha (a glyph's coverage).</summary>
+    public static unsafe void ReadAsCoverage(uint texture)
+    {
+        const uint texture2D = 0x0DE1, swizzleRgba = 0x8E46;
+        const int one = 1, red = 0x1903;
+        int* swizzle = stackalloc int[] { one, one, one, red };
+        BindTexture(texture2D, texture);
+        TexParameteriv(texture2D, swizzleRgba, swizzle);
+        BindTexture(texture2D, 0);
+    }
+
     /// <summary>
     /// Copies a rectangle of the framebuffer being drawn (GL pixels, from the bottom left) to the same place in a
     /// texture of the same size.
