@@ -11,6 +11,7 @@ public sealed class Plus10Text : Component
 
     public Label text = null!;
     public Color originalColor;
+    private Action<Color>? _recolour;
 
     protected internal override void Created()
     {
@@ -35,8 +36,10 @@ public sealed class Plus10Text : Component
 
     private IEnumerator Fade()
     {
+        // Made as the text is shown, so a second later the fade starts without allocating in the middle of play.
+        var fade = Fading.Out(Host, originalColor, 1f, _recolour ??= c => text.Color = c);
         yield return Wait.Seconds(1);
-        yield return Fading.Out(Host, originalColor, 1f, c => text.Color = c);
+        yield return fade;
         text.SetActive(false);
     }
 }

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Text;
 using GildeArena.Platform;
 
 namespace GildeArena.MiniGame;
@@ -67,6 +69,9 @@ public sealed class Timer : Component
 
     private static int Fraction(float t, int k) => (int)MathF.Floor(t * k % k);
 
+    // Parsed once per pattern and formatted without boxing: the bar's clock turns over every second of a run.
+    private static readonly ConcurrentDictionary<string, CompositeFormat> Patterns = new();
+
     private static string Format(string pattern, int a, int b, int c) =>
-        string.Format(CultureInfo.InvariantCulture, pattern, a, b, c);
+        string.Format(CultureInfo.InvariantCulture, Patterns.GetOrAdd(pattern, static p => CompositeFormat.Parse(p)), a, b, c);
 }
