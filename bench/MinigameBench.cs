@@ -15,7 +15,8 @@ namespace GildeArena.Bench;
 /// buffer swap), as fractions of the 16.7 ms a frame has at 60 FPS, and the managed bytes allocated per
 /// frame. Options: --frames N (measured frames, default 900), --missiles N (default 40), --msaa on|off,
 /// --shot FILE (the frame after the measured ones as a PNG: the run is seeded, so two builds can be compared by eye
-/// and pixel by pixel).
+/// and pixel by pixel), --split (then each kind of thing drawn is left out in turn: its painter calls and its share
+/// of the whole frame).
 /// </summary>
 public static class MinigameBench
 {
@@ -58,9 +59,10 @@ public static class MinigameBench
         var clouds = headless.Scene.FindComponent<CloudsSpawner>()!;
         int warmup = 600;
         long rebuildsBefore = 0;
-        for (int i = 0; i < warmup + frames; i++)
+        // One frame of the run as the program draws it; gives its parts in milliseconds, what it allocated, and
+        // whether it was a steady one.
+        (double Update, double Submit, double Whole, long Alloc, bool Quiet) Frame(int i)
         {
-            if (i == warmup) rebuildsBefore = window.CacheRebuilds;
             // Weave: right for two seconds, left for two, so the missiles keep turning after the plane.
             var input = host.Input;
             if (i % 240 == 0) { input.KeyUp(Key.Left); input.KeyDown(Key.Right); }
@@ -78,17 +80,24 @@ public static class MinigameBench
             Raylib.EndDrawing();
             long t2 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-
-            if (i < warmup) continue;
-            update.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
-            draw.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-            submit.Add(Stopwatch.GetElapsedTime(t1, ts).TotalMilliseconds);
-            if (a1 == a0) zeroFrames++;
-            allAlloc += a1 - a0;
-            drawnClouds += clouds.DrawnLastFrame;
             // A frame in which something was added, blew up or ended does the allocation of that event.
             bool quiet = live == missiles && world.ChildCount == childrenBefore && ScoreHandler.instance.score == scoreBefore;
-            if (quiet) quietAlloc.Add(a1 - a0);
+            return (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, ts).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, a1 - a0, quiet);
+        }
+
+        for (int i = 0; i < warmup + frames; i++)
+        {
+            if (i == warmup) rebuildsBefore = window.CacheRebuilds;
+            var f = Frame(i);
+            if (i < warmup) continue;
+            update.Add(f.Update);
+            draw.Add(f.Whole - f.Update);
+            submit.Add(f.Submit);
+            if (f.Alloc == 0) zeroFrames++;
+            allAlloc += f.Alloc;
+            drawnClouds += clouds.DrawnLastFrame;
+            if (f.Quiet) quietAlloc.Add(f.Alloc);
             else eventFrames++;
         }
         long rebuilds = window.CacheRebuilds - rebuildsBefore;
@@ -99,6 +108,8 @@ public static class MinigameBench
             SaveShot(shot);
             Raylib.EndDrawing();
         }
+        (double All, List<(string Name, int Calls, double Without)> Kinds)? split =
+            args.Contains("--split") ? Split(headless.Scene.Root, world, i => Frame(warmup + frames + 1 + i).Whole) : null;
         floor = (floor + EmptyFrames(240)) / 2;
         calls = CountCalls(headless.Scene);
         // The game's own share of the drawing: the same walk and Draw methods with a painter that does nothing.
@@ -119,6 +130,13 @@ public static class MinigameBench
         Console.WriteLine(string.Create(inv, $"    for reference, an empty frame of this window (clear and swap only): {floor:F3} ms = {floor / Budget:F3}"));
         Console.WriteLine(string.Create(inv, $"  update + draw:              mean {Mean(total):F3} ms = {Mean(total) / Budget:F3} of 16.7 ms, p95 {P95(total) / Budget:F3}"));
         Console.WriteLine(string.Create(inv, $"  whole frame against an empty frame of this window: {Mean(total):F3} / {floor:F3} ms = {Mean(total) / floor:F2} (goal <= 1.5)"));
+        if (split is not null)
+        {
+            var (all, kinds) = split.Value;
+            Console.WriteLine(string.Create(inv, $"  each kind left out in turn, blocks of {SplitBlock} frames interleaved: whole frame {all:F3} ms with everything"));
+            foreach (var k in kinds)
+                Console.WriteLine(string.Create(inv, $"    without {k.Name,-11} {k.Calls,5} painter calls fewer, whole frame {k.Without:F3} ms: its share {all - k.Without:F3} ms"));
+        }
         Console.WriteLine(string.Create(inv, $"  managed allocation: {quietAlloc.Count} steady frames, {quietAlloc.Sum() / (double)Math.Max(1, quietAlloc.Count):F1} bytes a frame (max {(quietAlloc.Count == 0 ? 0 : quietAlloc.Max())}); {eventFrames} event frames (a missile added, blown up or faded, an explosion ended), {allAlloc / (double)frames:F0} bytes a frame over all frames; {zeroFrames} of {frames} frames allocated nothing"));
         return 0;
     }
@@ -136,6 +154,81 @@ public static class MinigameBench
             if (i >= 60) sum += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         return sum / count;
+    }
+
+    private const int SplitBlock = 30, SplitRounds = 12, SplitSettle = 3;
+    private static readonly string[] Kinds = ["sky", "clouds", "trails", "missiles", "plane", "explosions", "interface"];
+
+    /// <summary>
+    /// What each kind of thing drawn costs: the frame drawn with one kind hidden at a time, in interleaved blocks
+    /// so that the machine's load falls on every kind alike (the first frames of a block, where the hiding
+    /// itself is drawn, are not counted). Gives the mean whole frame with everything and, per kind, its
+    /// painter calls and the mean whole frame without it.
+    /// </summary>
+    private static (double All, List<(string Name, int Calls, double Without)> Kinds) Split(Node root, Node world, Func<int, double> frame)
+    {
+        string[] kinds = ["", .. Kinds, "all of them"];
+        var times = kinds.Select(_ => new List<double>()).ToArray();
+        var calls = new int[kinds.Length];
+        int n = 0;
+        for (int round = 0; round < SplitRounds; round++)
+        {
+            for (int k = 0; k < kinds.Length; k++)
+            {
+                // Hidden for the whole block, and so are the missiles and explosions that come during it.
+                var hidden = new List<Node>();
+                if (round == 0)
+                {
+                    var counter = new CallCounter();
+                    foreach (var node in KindNodes(root, world, kinds[k])) SceneRenderer.Draw(node, counter, Matrix3x2.Identity, 1f);
+                    calls[k] = counter.Calls;
+                }
+                for (int f = 0; f < SplitBlock; f++)
+                {
+                    foreach (var node in KindNodes(root, world, kinds[k]))
+                    {
+                        if (node.Opacity == 0) continue;
+                        node.Opacity = 0;
+                        hidden.Add(node);
+                    }
+                    double whole = frame(n++);
+                    if (f >= SplitSettle) times[k].Add(whole);
+                }
+                foreach (var node in hidden) node.Opacity = 1;
+            }
+        }
+        var result = new List<(string, int, double)>();
+        for (int k = 1; k < kinds.Length; k++) result.Add((kinds[k], calls[k], times[k].Average()));
+        return (times[0].Average(), result);
+    }
+
+    /// <summary>The nodes that draw one kind of thing: hiding them leaves that kind out of the picture.</summary>
+    private static List<Node> KindNodes(Node root, Node world, string kind)
+    {
+        var nodes = new List<Node>();
+        if (kind == "all of them")
+        {
+            foreach (var k in Kinds) nodes.AddRange(KindNodes(root, world, k));
+            return nodes;
+        }
+        switch (kind)
+        {
+            case "sky": nodes.Add(root.Find("Sky")!); break;
+            case "clouds": nodes.Add(world.Find("Clouds")!); break;
+            case "trails": nodes.Add(world.Find("SketchLinesContainer")!); break;
+            case "interface": nodes.Add(root.Find("Interface")!); nodes.Add(root.Find("Ads")!); break;
+            case "missiles" or "plane" or "explosions":
+                for (int i = 0; i < world.ChildCount; i++)
+                {
+                    var c = world.GetChild(i);
+                    if (c.IsDestroyed) continue;
+                    if (kind == "missiles" && c.Tag == "Missile") nodes.Add(c.GetChild(0));
+                    if (kind == "plane" && c.Tag == "Player") nodes.AddRange(c.Children);
+                    if (kind == "explosions" && c is ExplosionNode) nodes.Add(c);
+                }
+                break;
+        }
+        return nodes;
     }
 
     /// <summary>What the frame drew, read back before the swap (outside the timed part of the frame).</summary>
