@@ -1,6 +1,5 @@
 using System.Numerics;
 using GildeArena.Platform;
-using Raylib_cs;
 using Color = GildeArena.Platform.Color;
 
 namespace GildeArena.Desktop.Tests;
@@ -20,19 +19,8 @@ public sealed class PainterBackdropTests
     public void AnOpaqueBackdropIsTheGradientOverWhateverWasUnderItAndLaterShapesStillBlend()
     {
         WindowSupport.Require();
-        using var window = GameWindow.Open(DesktopOptions.Parse(["--windowed", "--size", "1280x720", "--msaa", "off"]), new MemorySettingsStore(), new RecordingLog())
-            ?? throw new InvalidOperationException("no window");
-        Pixels Draw(Action<IPainter> draw)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(GameFont.ToRaylib(Ground, 1f));
-            window.Painter.Begin();
-            draw(window.Painter);
-            window.Painter.End();
-            var picture = Pixels.FromImage(Raylib.LoadImageFromScreen());
-            Raylib.EndDrawing();
-            return picture;
-        }
+        using var window = Pixels.PainterWindow();
+        Pixels Draw(Action<IPainter> draw) => Pixels.Drawn(window, Ground, draw);
         var half = Red.WithAlpha(0.5f);
         var blended = Draw(p =>
         {

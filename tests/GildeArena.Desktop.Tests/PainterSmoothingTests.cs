@@ -1,6 +1,5 @@
 using System.Numerics;
 using GildeArena.Platform;
-using Raylib_cs;
 using Color = GildeArena.Platform.Color;
 
 namespace GildeArena.Desktop.Tests;
@@ -30,18 +29,11 @@ public sealed class PainterSmoothingTests
     public void EdgesAreSmoothedWithoutMultisampling()
     {
         WindowSupport.Require();
-        // One window for every shape: raylib's window is opened once per test, as a program opens it once.
-        using var window = GameWindow.Open(DesktopOptions.Parse(["--windowed", "--size", "1280x720", "--msaa", "off"]), new MemorySettingsStore(), new RecordingLog())
-            ?? throw new InvalidOperationException("no window");
+        // One window for every shape.
+        using var window = Pixels.PainterWindow();
         foreach (var (shape, draw, box) in Shapes)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(GameFont.ToRaylib(Ground, 1f));
-            window.Painter.Begin();
-            draw(window.Painter);
-            window.Painter.End();
-            var picture = Pixels.FromImage(Raylib.LoadImageFromScreen());
-            Raylib.EndDrawing();
+            var picture = Pixels.Drawn(window, Ground, draw);
 
             var all = new RectF(0, 0, picture.Width, picture.Height);
             int ink = picture.Count(all, Ink, 2), ground = picture.Count(all, Ground, 2);
@@ -57,14 +49,11 @@ public sealed class PainterSmoothingTests
         }
 
         // Triangles are what meshes are made of: two that share an edge leave no seam along it.
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(GameFont.ToRaylib(Ground, 1f));
-        window.Painter.Begin();
-        window.Painter.FillTriangle(new Vector2(100.3f, 100.7f), new Vector2(300.6f, 100.7f), new Vector2(100.3f, 301.2f), Ink);
-        window.Painter.FillTriangle(new Vector2(300.6f, 100.7f), new Vector2(300.6f, 301.2f), new Vector2(100.3f, 301.2f), Ink);
-        window.Painter.End();
-        var square = Pixels.FromImage(Raylib.LoadImageFromScreen());
-        Raylib.EndDrawing();
+        var square = Pixels.Drawn(window, Ground, p =>
+        {
+            p.FillTriangle(new Vector2(100.3f, 100.7f), new Vector2(300.6f, 100.7f), new Vector2(100.3f, 301.2f), Ink);
+            p.FillTriangle(new Vector2(300.6f, 100.7f), new Vector2(300.6f, 301.2f), new Vector2(100.3f, 301.2f), Ink);
+        });
         var inside = new RectF(104, 104, 192, 192);
         Assert.Equal((int)(inside.Width * inside.Height), square.Count(inside, Ink, 2));
     }

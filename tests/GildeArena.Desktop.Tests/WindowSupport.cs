@@ -233,6 +233,27 @@ public sealed class Pixels
         return FromImage(image);
     }
 
+    /// <summary>
+    /// A window of 1280×720 without multisampling, as on a software renderer, for tests that draw through its
+    /// painter directly (one per test: raylib's window is opened once, as a program opens it once).
+    /// </summary>
+    public static GameWindow PainterWindow() =>
+        GameWindow.Open(DesktopOptions.Parse(["--windowed", "--size", "1280x720", "--msaa", "off"]), new MemorySettingsStore(), new RecordingLog())
+        ?? throw new InvalidOperationException("no window");
+
+    /// <summary>One frame of the window cleared to <paramref name="ground"/> and drawn through its painter, read back before the swap.</summary>
+    public static Pixels Drawn(GameWindow window, Color ground, Action<IPainter> draw)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(GameFont.ToRaylib(ground, 1f));
+        window.Painter.Begin();
+        draw(window.Painter);
+        window.Painter.End();
+        var picture = FromImage(Raylib.LoadImageFromScreen());
+        Raylib.EndDrawing();
+        return picture;
+    }
+
     /// <summary>The pixels of a raylib image, which it unloads.</summary>
     public static unsafe Pixels FromImage(Raylib_cs.Image image)
     {
