@@ -36,6 +36,7 @@ public sealed class RetainedRenderer
     private const float MostMendedShare = 0.25f;
     // Damaged parts up to this many are drawn again by walking the tree within each; more are put back from the layers.
     private const int MostDamageWalks = 4;
+    private const float MergeSlackPixels = 1024;
 
     private readonly List<Item> _plan = [];
     // Where each drawn item (live or hot) of the plan drew in the last frame and draws now (target pixels), by its place in the plan.
@@ -838,7 +839,7 @@ public sealed class RetainedRenderer
         r = WholePixels(r);
         for (int i = _damage.Count - 1; i >= 0; i--)
         {
-            if (!Overlap(_damage[i], r)) continue;
+            if (!Overlap(_damage[i], r) && !CheaperTogether(_damage[i], r)) continue;
             r = r.Union(_damage[i]);
             _damage.RemoveAt(i);
             // The grown box may now overlap boxes already passed.
@@ -846,6 +847,13 @@ public sealed class RetainedRenderer
         }
         _damage.Add(r);
     }
+
+    /// <summary>
+    /// Two boxes close together cost less drawn as the one box around them: each box drawn again is a few more
+    /// shapes to set up, which on a software rasteriser costs as much as filling some thousand pixels.
+    /// </summary>
+    private static bool CheaperTogether(RectF a, RectF b) =>
+        a.Union(b) is var both && both.Width * both.Height - a.Width * a.Height - b.Width * b.Height <= MergeSlackPixels;
 
     private void KeepPlaces()
     {
