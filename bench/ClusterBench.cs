@@ -59,10 +59,12 @@ public static class ClusterBench
         ];
         // The servers get the first cores, one set each; the clients of this benchmark the rest.
         var serverCores = Math.Min(Environment.ProcessorCount - 1, 4 * cores);
-        KeepTo(Enumerable.Range(serverCores, Environment.ProcessorCount - serverCores));
+        var otherCores = Enumerable.Range(serverCores, Environment.ProcessorCount - serverCores).ToArray();
+        KeepTo(otherCores);
+        await using var postgresKept = await PostgresCores.KeepToAsync(admin, otherCores);
         Console.WriteLine($"Cluster: {clients} loopback clients, {duration.TotalSeconds:0} s per load, {cores} core(s) per server process " +
-                          $"(cores 0-{serverCores - 1} for the servers, the other {Environment.ProcessorCount - serverCores} for the clients; " +
-                          $"PostgreSQL on any); machine of {Environment.ProcessorCount} cores");
+                          $"(cores 0-{serverCores - 1} for the servers, the other {otherCores.Length} for the clients" +
+                          (postgresKept.Moved ? " and PostgreSQL" : "; PostgreSQL on any") + $"); machine of {Environment.ProcessorCount} cores");
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false });
         var results = new List<(Setup Setup, Figures Profile, Figures Mixed)>();
         var rolledBack = new List<(long Transactions, long Deadlocks)>();
@@ -141,9 +143,87 @@ public static class ClusterBench
 
     private static void KeepTo(IEnumerable<int> cores)
     {
-        long mask = 0;
-        foreach (var core in cores.Where(c => c < 64)) mask |= 1L << core;
-        if (mask != 0 && OperatingSystem.IsLinux()) System.Diagnostics.Process.GetCurrentProcess().ProcessorAffinity = (nint)mask;
+        var mask = PostgresCores.Mask(cores);
+        if (mask != 0 && OperatingSystem.IsLinux()) System.Diagnostics.Process.GetCurrentProcess().ProcessorAffinity = mask;
+    }
+
+    /// <summary>
+    /// A PostgreSQL on this machine kept off the servers' cores while the benchmark runs, as a database on a machine
+    /// of its own would be: its processes taking turns on a server's one core made more server processes look
+    /// slower than they are (p99 of four processes 11-14 ms with it on any core, 9-11 ms kept off, the same load).
+    /// Its processes get their cores back at the end. Where it cannot be done (another machine, no right to read the
+    /// database's folder or to move its processes) PostgreSQL stays on any core, and the header says so.
+    /// </summary>
+    private sealed class PostgresCores : IAsyncDisposable
+    {
+        private readonly List<(System.Diagnostics.Process Process, nint Before)> moved = [];
+
+        public bool Moved => moved.Count > 0;
+
+        public static nint Mask(IEnumerable<int> cores)
+        {
+            long mask = 0;
+            foreach (var core in cores.Where(c => c < 64)) mask |= 1L << core;
+            return (nint)mask;
+        }
+
+        public static async Task<PostgresCores> KeepToAsync(NpgsqlDataSource admin, IEnumerable<int> cores)
+        {
+            var kept = new PostgresCores();
+            if (!OperatingSystem.IsLinux()) return kept;
+            try
+            {
+                await using var show = admin.CreateCommand("SHOW data_directory");
+                if (await show.ExecuteScalarAsync() is not string folder) return kept;
+                var pidFile = Path.Combine(folder, "postmaster.pid");
+                if (!File.Exists(pidFile)) return kept;
+                var postmaster = int.Parse(File.ReadLines(pidFile).First(), CultureInfo.InvariantCulture);
+                // The postmaster's new connections inherit its cores; the ones open already are moved one by one.
+                var mask = Mask(cores);
+                foreach (var pid in ChildrenOf(postmaster).Prepend(postmaster))
+                {
+                    var process = System.Diagnostics.Process.GetProcessById(pid);
+                    var before = process.ProcessorAffinity;
+                    process.ProcessorAffinity = mask;
+                    kept.moved.Add((process, before));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or PostgresException or FormatException
+                                          or ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                Console.Error.WriteLine($"cluster: PostgreSQL stays on any core ({e.GetType().Name}: {e.Message})");
+            }
+            return kept;
+        }
+
+        /// <summary>The processes whose parent is <paramref name="parent"/>, from /proc (the name in stat may hold spaces and brackets).</summary>
+        private static IEnumerable<int> ChildrenOf(int parent)
+        {
+            var children = new List<int>();
+            foreach (var folder in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(folder), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+                string stat;
+                try { stat = File.ReadAllText(Path.Combine(folder, "stat")); }
+                catch (IOException) { continue; }
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                if (fields.Length > 1 && int.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out var ppid) && ppid == parent)
+                    children.Add(pid);
+            }
+            return children;
+        }
+
+        public ValueTask DisposeAsync()
+        {
+            if (!OperatingSystem.IsLinux()) return ValueTask.CompletedTask;
+            foreach (var (process, before) in moved)
+            {
+                try { process.ProcessorAffinity = before; }
+                catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { /* it has ended */ }
+                process.Dispose();
+            }
+            return ValueTask.CompletedTask;
+        }
     }
 
     /// <summary>Makes one premium player per client with Gildes enough for the whole run.</summary>
