@@ -91,10 +91,11 @@ public static class HubBench
         {
             host.Post(open);
             for (int i = 0; i < warmup; i++) Frame(out _, out _);
+            // The bench's own record of the frames is made before counting what the frames allocate.
+            var work = new double[frames];
             GC.Collect();
             GC.WaitForPendingFinalizers();
             long gen0Before = GC.CollectionCount(0), bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var work = new double[frames];
             double upd = 0;
             long rebuilds = window.CacheRebuilds;
             whole = 0;
