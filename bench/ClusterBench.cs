@@ -143,8 +143,15 @@ public static class ClusterBench
 
     private static void KeepTo(IEnumerable<int> cores)
     {
-        var mask = PostgresCores.Mask(cores);
+        var mask = CoreMask(cores);
         if (mask != 0 && OperatingSystem.IsLinux()) System.Diagnostics.Process.GetCurrentProcess().ProcessorAffinity = mask;
+    }
+
+    private static nint CoreMask(IEnumerable<int> cores)
+    {
+        long mask = 0;
+        foreach (var core in cores.Where(c => c < 64)) mask |= 1L << core;
+        return (nint)mask;
     }
 
     /// <summary>
@@ -160,13 +167,6 @@ public static class ClusterBench
 
         public bool Moved => moved.Count > 0;
 
-        public static nint Mask(IEnumerable<int> cores)
-        {
-            long mask = 0;
-            foreach (var core in cores.Where(c => c < 64)) mask |= 1L << core;
-            return (nint)mask;
-        }
-
         public static async Task<PostgresCores> KeepToAsync(NpgsqlDataSource admin, IEnumerable<int> cores)
         {
             var kept = new PostgresCores();
@@ -179,7 +179,7 @@ public static class ClusterBench
                 if (!File.Exists(pidFile)) return kept;
                 var postmaster = int.Parse(File.ReadLines(pidFile).First(), CultureInfo.InvariantCulture);
                 // The postmaster's new connections inherit its cores; the ones open already are moved one by one.
-                var mask = Mask(cores);
+                var mask = CoreMask(cores);
                 foreach (var pid in ChildrenOf(postmaster).Prepend(postmaster))
                 {
                     var process = System.Diagnostics.Process.GetProcessById(pid);
