@@ -1,4 +1,3 @@
-using System.Globalization;
 using GildeArena.MiniGame;
 using GildeArena.Platform;
 
@@ -63,12 +62,7 @@ public sealed class MiniGameWindowTests
         }
     }
 
-    private static string OwnWindow()
-    {
-        var pid = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
-        var ids = WindowSupport.Tool("xdotool", "search", "--onlyvisible", "--pid", pid, "--name", "^GildeArena$");
-        return ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-    }
+    private static string OwnWindow() => WindowSupport.GameWindowsOf(Environment.ProcessId).First();
 
     private static void WaitFor(Func<bool> condition, string what)
     {

@@ -99,6 +99,14 @@ public static class WindowSupport
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
 
+    /// <summary>
+    /// The visible game windows of one process. xdotool's search matches any one of its conditions unless told
+    /// "--all", and then finds every window titled GildeArena, such as the last test's, still closing.
+    /// </summary>
+    public static IEnumerable<string> GameWindowsOf(int processId) =>
+        Tool("xdotool", "search", "--all", "--onlyvisible", "--pid", processId.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^GildeArena$")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
     /// <summary>Runs a tool to its end within the time limit and gives its standard output.</summary>
     public static string Tool(string file, params string[] args)
     {
@@ -188,9 +196,8 @@ public sealed class GameProcess : IDisposable
         {
             try
             {
-                var ids = WindowSupport.Tool("xdotool", "search", "--onlyvisible", "--pid", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^GildeArena$");
-                var id = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-                if (id is not null) return id.Trim();
+                var id = WindowSupport.GameWindowsOf(_process.Id).FirstOrDefault();
+                if (id is not null) return id;
             }
             catch (InvalidOperationException) { } // xdotool exits 1 while nothing matches yet
             if (_process.HasExited || DateTime.UtcNow > until) Assert.Fail($"No window of the program appeared. Its log:\n{Stderr}");
@@ -201,9 +208,11 @@ public sealed class GameProcess : IDisposable
     /// <summary>Sends the polite stop signal (SIGTERM).</summary>
     public void Terminate() => WindowSupport.Tool("kill", "-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>Kills the program if it still runs and waits for it to be gone, so its window lies over no later test's.</summary>
     public void Dispose()
     {
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.WaitForExit(10_000);
         _process.Dispose();
     }
 }
