@@ -14,7 +14,8 @@ namespace GildeArena.Bench;
 /// Frame cost of the hub in a real window: the real hub scene signed in (answers from an in-process script),
 /// every list filled with 100 rows, each list panel open in turn, the boss panel, and the training and the spin under way,
 /// stepped and drawn like the program does.
-/// Prints update + draw time per frame as a share of the 60 FPS budget, per panel and for the worst one.
+/// Prints update + draw time per frame as a share of the 60 FPS budget, per panel and for the worst one, and what
+/// the frames allocate, with the few frames that handle a server answer (new data to show) counted apart.
 /// Usage: bench hub [--frames N] [--warmup N] [--msaa on|off]   (needs a display: run under Xvfb)
 /// </summary>
 public static class HubBench
@@ -28,7 +29,8 @@ public static class HubBench
         var log = new RecordingLog();
         using var window = BenchSupport.OpenWindow("hub", args, log);
         if (window is null) return 2;
-        var host = BenchSupport.SignedInHost(window, log, new ScriptedServer());
+        var server = new ScriptedServer();
+        var host = BenchSupport.SignedInHost(window, log, server);
 
         // The whole frame, swap included: where a software rasteriser does its work and waits.
         double whole = 0;
@@ -85,8 +87,8 @@ public static class HubBench
         Console.WriteLine(string.Create(inv, $"hub bench: {lists} lists of {RowsPerList} rows, {frames} steady frames per panel after {warmup} warm-up, 1280x720"));
         double worst = 0;
         string worstName = "";
-        long gen0 = 0, bytes = 0;
-        int measured = 0;
+        long gen0 = 0, bytes = 0, answerBytes = 0;
+        int measured = 0, answerFrames = 0;
         foreach (var (name, open) in panels)
         {
             host.Post(open);
@@ -98,15 +100,31 @@ public static class HubBench
             long gen0Before = GC.CollectionCount(0), bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             double upd = 0;
             long rebuilds = window.CacheRebuilds;
+            long panelAnswerBytes = 0;
+            int panelAnswerFrames = 0, answeredBefore = server.Answered, sinceAnswer = int.MaxValue;
             whole = 0;
             for (int i = 0; i < frames; i++)
             {
+                long frameBefore = GC.GetAllocatedBytesForCurrentThread();
                 Frame(out var u, out var d);
                 work[i] = u + d;
                 upd += u;
+                // An answer of the server (the profile refreshed when a training ends, rooms listed) is handled
+                // over the next frames, through continuations the frame loop runs: those frames read new data.
+                int answered = server.Answered;
+                sinceAnswer = answered != answeredBefore ? 0 : sinceAnswer == int.MaxValue ? sinceAnswer : sinceAnswer + 1;
+                answeredBefore = answered;
+                if (sinceAnswer <= 2)
+                {
+                    panelAnswerFrames++;
+                    panelAnswerBytes += GC.GetAllocatedBytesForCurrentThread() - frameBefore;
+                }
             }
             gen0 += GC.CollectionCount(0) - gen0Before;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            long panelBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            bytes += panelBytes;
+            answerBytes += panelAnswerBytes;
+            answerFrames += panelAnswerFrames;
             measured += frames;
             Array.Sort(work);
             double mean = work.Average(), p95 = work[(int)(frames * 0.95)];
@@ -123,11 +141,13 @@ public static class HubBench
             }
             window.Cache = true;
             double directWhole = whole / frames;
-            Console.WriteLine(string.Create(inv, $"  {name,-15} update+draw mean {mean:F3} ms (update {upd / frames:F3} ms), p95 {p95:F3} ms = {mean / Budget:F3} of the budget; without kept pictures {direct / frames:F3} ms; whole frame with the swap {keptWhole:F3} ms, without kept pictures {directWhole:F3} ms; kept pictures drawn again {rebuilds} times"));
+            Console.WriteLine(string.Create(inv, $"  {name,-15} update+draw mean {mean:F3} ms (update {upd / frames:F3} ms), p95 {p95:F3} ms = {mean / Budget:F3} of the budget; without kept pictures {direct / frames:F3} ms; whole frame with the swap {keptWhole:F3} ms, without kept pictures {directWhole:F3} ms; kept pictures drawn again {rebuilds} times; allocated {panelBytes} B, {panelAnswerBytes} B of it in {panelAnswerFrames} frames handling a server answer"));
             if (mean > worst) (worst, worstName) = (mean, name);
         }
         Console.WriteLine(string.Create(inv, $"worst panel ({worstName}): {worst:F3} ms = {worst / Budget:F3} of the 16.7 ms budget (goal <= 0.05)"));
-        Console.WriteLine(string.Create(inv, $"gen-0 collections over {measured} frames: {gen0}; allocated {bytes / (double)measured:F1} bytes/frame (goal 0)"));
+        Console.WriteLine(string.Create(inv, $"gen-0 collections over {measured} frames: {gen0}; allocated {bytes / (double)measured:F1} bytes/frame over all of them"));
+        int steady = measured - answerFrames;
+        Console.WriteLine(string.Create(inv, $"steady frames (the {steady} not handling a server answer): allocated {bytes - answerBytes} B = {(bytes - answerBytes) / (double)Math.Max(1, steady):F1} bytes/frame (goal 0); the {answerFrames} answer frames {answerBytes} B"));
         return 0;
     }
 
@@ -163,8 +183,14 @@ public static class HubBench
 
         private readonly string _general = WireJson.Write(new GeneralInfos { openBuyCoins = "false", bannerImage = "" });
 
+        private int _answered;
+
+        /// <summary>How many requests were answered so far.</summary>
+        public int Answered => Volatile.Read(ref _answered);
+
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
+            Interlocked.Increment(ref _answered);
             var url = request.RequestUri!.AbsoluteUri;
             string body =
                 url.Contains("playerinfoes?username=", StringComparison.Ordinal) ? _player :

@@ -286,8 +286,8 @@ public static class MinigameBench
         public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Platform.Color color) => Calls++;
         public void FillPolygon(ReadOnlySpan<Vector2> points, Platform.Color c) => Calls++;
         public void Line(Vector2 a, Vector2 b, float thickness, Platform.Color c) => Calls++;
-        public void DrawText(string text, Vector2 topLeft, float size, Platform.Color c) => Calls++;
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size * 1.3f);
+        public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Platform.Color c) => Calls++;
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size * 1.3f);
         public void DrawPicture(Picture picture, RectF dest, Platform.Color tint) => Calls++;
         public void PushClip(RectF r) { }
         public void PopClip() { }

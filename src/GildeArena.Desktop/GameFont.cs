@@ -245,7 +245,7 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     /// Adds the letters of a text that the atlas lacks, each from the first font that has it, in one rebuild.
     /// A letter is sought once: one that no font has stays the box.
     /// </summary>
-    private void AddLetters(string text)
+    private void AddLetters(ReadOnlySpan<char> text)
     {
         _missing.Clear();
         foreach (var rune in text.EnumerateRunes())
@@ -311,7 +311,7 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
         codepoint is >= 0 and < 256 ? _latin[codepoint] : _others.GetValueOrDefault(codepoint, -1);
 
     /// <summary>Makes sure the atlas holds every letter of the text that some installed font has.</summary>
-    public void Prepare(string text)
+    public void Prepare(ReadOnlySpan<char> text)
     {
         if (!IsTrueType) return;
         foreach (var ch in text)
@@ -322,7 +322,7 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
             }
     }
 
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         Prepare(text);
         float scale = size / BaseSize, spacing = size * SpacingPerSize, width = 0;

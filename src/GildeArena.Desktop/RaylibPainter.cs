@@ -315,7 +315,7 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     }
 
     /// <summary>One line whose line box (<see cref="Theme.LineHeight"/> × size) starts at <paramref name="topLeft"/>, laid out with the font's glyph table.</summary>
-    public void DrawText(string text, Vector2 topLeft, float size, PColor c)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, PColor c)
     {
         if (text.Length == 0) return;
         _font.Prepare(text);
@@ -336,7 +336,7 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
         }
     }
 
-    public Vector2 MeasureText(string text, float size) => _font.Measure(text, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _font.Measure(text, size);
 
     public void DrawPicture(Picture picture, RectF dest, PColor tint)
     {

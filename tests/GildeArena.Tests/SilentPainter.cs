@@ -19,8 +19,8 @@ public abstract class SilentPainter : IPainter
     public virtual void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
     public virtual void FillPolygon(ReadOnlySpan<Vector2> points, Color c) { }
     public virtual void Line(Vector2 a, Vector2 b, float thickness, Color c) { }
-    public virtual void DrawText(string text, Vector2 topLeft, float size, Color c) { }
-    public virtual Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size * Theme.LineHeight);
+    public virtual void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c) { }
+    public virtual Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size * Theme.LineHeight);
     public virtual void DrawPicture(Picture picture, RectF dest, Color tint) { }
     public virtual void PushClip(RectF r) { }
     public virtual void PopClip() { }

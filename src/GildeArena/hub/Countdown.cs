@@ -1,4 +1,4 @@
-using System.Globalization;
+using GildeArena.Platform;
 
 namespace GildeArena.Hub;
 
@@ -13,43 +13,76 @@ public enum CountdownForm
 
 public static class Countdown
 {
+    /// <summary>The most characters a countdown takes: eight digits of days and three pairs.</summary>
+    public const int MaxLength = 17;
+
     /// <summary>The seconds as a countdown; fractions of a second are dropped and the sign is not shown.</summary>
     public static string Format(double seconds, CountdownForm form)
     {
-        var span = ToSpan(seconds);
-        return form == CountdownForm.Short
-            ? span.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture)
-            : span.ToString(@"dd\:hh\:mm\:ss", CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[MaxLength];
+        return new string(text[..Write(seconds, form, text)]);
     }
 
-    private static TimeSpan ToSpan(double seconds)
+    /// <summary>Writes the countdown of <see cref="Format"/> into the span (at least <see cref="MaxLength"/> long); gives its length.</summary>
+    public static int Write(double seconds, CountdownForm form, Span<char> into)
     {
-        if (double.IsNaN(seconds)) return TimeSpan.Zero;
-        // A date far away (an unreadable date read as the earliest one) must not overflow the span.
-        double whole = Math.Clamp(Math.Truncate(seconds), -MaxSeconds, MaxSeconds);
-        return TimeSpan.FromSeconds(whole);
+        long total = WholeSeconds(seconds);
+        int n = 0;
+        if (form == CountdownForm.Long)
+        {
+            long days = total / 86400;
+            n = Digits(days, into);
+            into[n++] = ':';
+        }
+        n += Pair((int)(total / 3600 % 24), into[n..]);
+        into[n++] = ':';
+        n += Pair((int)(total / 60 % 60), into[n..]);
+        into[n++] = ':';
+        n += Pair((int)(total % 60), into[n..]);
+        return n;
+    }
+
+    private static long WholeSeconds(double seconds)
+    {
+        if (double.IsNaN(seconds)) return 0;
+        // A date far away (an unreadable date read as the earliest one) must not overflow the span of days.
+        return (long)Math.Abs(Math.Clamp(Math.Truncate(seconds), -MaxSeconds, MaxSeconds));
+    }
+
+    private static int Pair(int value, Span<char> into)
+    {
+        into[0] = (char)('0' + value / 10);
+        into[1] = (char)('0' + value % 10);
+        return 2;
+    }
+
+    /// <summary>At least two digits.</summary>
+    private static int Digits(long value, Span<char> into)
+    {
+        int length = 2;
+        for (long rest = value / 100; rest > 0; rest /= 10) length++;
+        for (int i = length - 1; i >= 0; i--, value /= 10) into[i] = (char)('0' + value % 10);
+        return length;
     }
 
     private static readonly double MaxSeconds = Math.Floor(TimeSpan.MaxValue.TotalSeconds) - 1;
 }
 
 /// <summary>
-/// One countdown label's text, built again only when the shown second changes, so a label written every
-/// frame does not make a new string every frame.
+/// Writes a countdown, with the words around it, into a label's own buffer: a label written every frame makes
+/// no string, and changes only when the shown second or the words do.
 /// </summary>
 public sealed class CountdownText(CountdownForm form)
 {
-    private double _second = double.NaN;
-    private string _text = "";
-
-    public string For(double seconds)
+    public void Show(Label label, double seconds, string lead = "", string tail = "")
     {
-        double second = Math.Truncate(seconds);
-        if (second != _second)
-        {
-            _second = second;
-            _text = Countdown.Format(seconds, form);
-        }
-        return _text;
+        int need = lead.Length + Countdown.MaxLength + tail.Length;
+        Span<char> text = need <= 256 ? stackalloc char[256] : new char[need];
+        lead.CopyTo(text);
+        int n = lead.Length;
+        n += Countdown.Write(seconds, form, text[n..]);
+        tail.CopyTo(text[n..]);
+        n += tail.Length;
+        label.ShowText(text[..n]);
     }
 }

@@ -11,7 +11,8 @@ public sealed class HeaderChip : Node
 {
     private const float IconSize = 28, IconGap = 6, ValueHeight = 36, CaptionTop = 40;
     private readonly DrawNode _icon;
-    private string? _placedFor;
+    /// <summary>The value's change stamp the pair was last placed for.</summary>
+    private long _placedAt = long.MinValue;
 
     public HeaderChip(string name, Vector2 size, Action<IPainter, RectF> icon, UiText caption) : base(name)
     {
@@ -26,12 +27,12 @@ public sealed class HeaderChip : Node
 
     public override void Layout(GameHost host)
     {
-        var text = Value.Text ?? "";
-        if (ReferenceEquals(text, _placedFor)) return;
-        _placedFor = text;
-        float width = MathF.Min(host.Services.Text.Measure(text, Value.FontSize).X, Size.X - IconSize - IconGap);
+        if (Value.ChangedAt == _placedAt) return;
+        float width = MathF.Min(host.Services.Text.Measure(Value.Shown, Value.FontSize).X, Size.X - IconSize - IconGap);
         float left = MathF.Max(0, (Size.X - IconSize - IconGap - width) / 2);
         _icon.Position = new Vector2(left, 4);
         Value.Position = new Vector2(left + IconSize + IconGap, 0);
+        // Placing the value marks it too: the stamp is taken after.
+        _placedAt = Value.ChangedAt;
     }
 }

@@ -219,8 +219,8 @@ public sealed partial class MainScreen
         bool pt = Portuguese;
         bool shielded = p is not null && !string.IsNullOrEmpty(p.shieldStartDate) && countdownShield > 0;
         shieldStateCaption.Text = shielded ? pt ? "Seu escudo termina em" : "Your shield ends in" : pt ? "Seu escudo" : "Your shield";
-        shieldStateTxt.Text = shielded ? _shieldText.For(countdownShield)
-            : pt ? "Nenhum: qualquer jogador pode atacar você" : "None: any player may attack you";
+        if (shielded) _shieldText.Show(shieldStateTxt, countdownShield);
+        else shieldStateTxt.Text = pt ? "Nenhum: qualquer jogador pode atacar você" : "None: any player may attack you";
         shieldStateTxt.Color = shielded ? Theme.Crystals : Theme.TextSecondary;
     }
 

@@ -47,8 +47,7 @@ public sealed partial class MainScreen
     /// <summary>An entry is on its way to the server; a second press of accept must not send another.</summary>
     private bool _entering;
     private readonly CountdownText _cooldownTime = new(CountdownForm.Short);
-    private string _cooldownStatus = "";
-    private string? _cooldownStatusFor;
+    private string _cooldownLead = "";
 
     /// <summary>Lists the open rooms of the kind the arguments and the similar-level toggle select.</summary>
     public void ShowBattles(bool luckyBattles, bool loot)
@@ -332,25 +331,23 @@ public sealed partial class MainScreen
         if (countdownChooseMatch > 0 && !FinalizebattleSearchCountdownApply)
         {
             statusBattleTxt.Show();
-            statusBattleTxt.Text = CooldownStatus(p);
+            _cooldownTime.Show(statusBattleTxt, countdownChooseMatch, CooldownLead(p));
         }
     }
 
-    /// <summary>The cooldown status, made again only when the shown second, the language or the wins change.</summary>
-    private string CooldownStatus(PlayerInfo p)
+    /// <summary>The words before the cooldown's time, made again only when the language or the wins change.</summary>
+    private string CooldownLead(PlayerInfo p)
     {
-        var time = _cooldownTime.For(countdownChooseMatch);
         bool pt = Portuguese;
-        if (!ReferenceEquals(time, _cooldownStatusFor) || pt != _cooldownStatusPortuguese || p.battleWinsCount != _cooldownStatusWins)
+        if (_cooldownLead.Length == 0 || pt != _cooldownStatusPortuguese || p.battleWinsCount != _cooldownStatusWins)
         {
-            _cooldownStatusFor = time;
             _cooldownStatusPortuguese = pt;
             _cooldownStatusWins = p.battleWinsCount;
-            _cooldownStatus = pt
-                ? "Escolha uma batalha em : " + p.battleWinsCount.ToString(CultureInfo.InvariantCulture) + "  " + time
-                : "Choose your battle in: " + time;
+            _cooldownLead = pt
+                ? "Escolha uma batalha em : " + p.battleWinsCount.ToString(CultureInfo.InvariantCulture) + "  "
+                : "Choose your battle in: ";
         }
-        return _cooldownStatus;
+        return _cooldownLead;
     }
 
     private bool _cooldownStatusPortuguese;

@@ -82,9 +82,6 @@ public sealed partial class MainScreen : Component
     private readonly CountdownText _spinnerText = new(CountdownForm.Short);
     private readonly CountdownText _tournamentText = new(CountdownForm.Short);
     private readonly CountdownText _shieldText = new(CountdownForm.Long);
-    private string _tournamentLabel = "";
-    private double _tournamentLabelSecond = double.NaN;
-    private bool _tournamentLabelPortuguese;
     /// <summary>Set once sign-out has begun: the hub is ending and starts no further load or refresh.</summary>
     private bool _signingOut;
 
@@ -124,21 +121,20 @@ public sealed partial class MainScreen : Component
         spanSpinner -= dt;
 
         // Once the wait is over the label says so rather than going blank: the roulette can be spun.
-        countdownSpinner.Text = spanSpinner >= 0 ? _spinnerText.For(spanSpinner) : Portuguese ? "Disponível" : "Ready";
+        if (spanSpinner >= 0) _spinnerText.Show(countdownSpinner, spanSpinner);
+        else countdownSpinner.Text = Portuguese ? "Disponível" : "Ready";
 
         var p = Player;
         if (countDownTournament > 0 && p is not null)
         {
-            var text = TournamentLabel(countDownTournament);
-            if (tournamentCountdown.ActiveInHierarchy) tournamentCountdown.Text = text;
-            if (tournamentCountdown2.ActiveInHierarchy) tournamentCountdown2.Text = text;
+            var lead = Portuguese ? "Começa em: \n " : "Starts in: \n ";
+            if (tournamentCountdown.ActiveInHierarchy) _tournamentText.Show(tournamentCountdown, countDownTournament, lead);
+            if (tournamentCountdown2.ActiveInHierarchy) _tournamentText.Show(tournamentCountdown2, countDownTournament, lead);
         }
 
         // The shield's time left, or that there is none (never bought, or run out).
-        if (p is not null)
-            txtCountdownShield.Text = !string.IsNullOrEmpty(p.shieldStartDate) && countdownShield > 0
-                ? _shieldText.For(countdownShield)
-                : Portuguese ? "Nenhum" : "None";
+        if (p is not null && !string.IsNullOrEmpty(p.shieldStartDate) && countdownShield > 0) _shieldText.Show(txtCountdownShield, countdownShield);
+        else if (p is not null) txtCountdownShield.Text = Portuguese ? "Nenhum" : "None";
         ShowShieldState(p);
 
         if (p is not null && clothString != p.clothListJSON)
@@ -183,20 +179,6 @@ public sealed partial class MainScreen : Component
         else statusBattleTxt.Text = "";
 
         if (p is not null && p.battleWinsCount == 5 && !WireValues.IsPremium(p.isPremium)) CountdownOfChooseMatch();
-    }
-
-    /// <summary>"Starts in:" and the short countdown, built again only when the shown second or language changes.</summary>
-    private string TournamentLabel(double seconds)
-    {
-        double second = Math.Floor(seconds);
-        bool pt = Portuguese;
-        if (second != _tournamentLabelSecond || pt != _tournamentLabelPortuguese)
-        {
-            _tournamentLabelSecond = second;
-            _tournamentLabelPortuguese = pt;
-            _tournamentLabel = (pt ? "Começa em: \n " : "Starts in: \n ") + _tournamentText.For(seconds);
-        }
-        return _tournamentLabel;
     }
 
     /// <summary>Closes every panel, opens the one of the index with its extra steps, and refreshes the profile.</summary>

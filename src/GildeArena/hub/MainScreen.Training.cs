@@ -45,8 +45,6 @@ public sealed partial class MainScreen
     public readonly FramePicture[] semanalImg = new FramePicture[7];
 
     private readonly CountdownText _restText = new(CountdownForm.Short);
-    private string? _restCountdownShown;
-    private int _percentShown = int.MinValue;
 
     /// <summary>The holder of the training bar: shown only while a training animation runs.</summary>
     private Node barAnimationTrainningHolder => barAnimationTrainning.Parent ?? barAnimationTrainning;
@@ -134,11 +132,10 @@ public sealed partial class MainScreen
     {
         float t = timeTrainning;
         int percent = (int)(t * -3.3f + 100f);
-        if (percent != _percentShown)
-        {
-            _percentShown = percent;
-            percentToFinnishTrainningTxt.Text = percent.ToString(CultureInfo.InvariantCulture) + "%";
-        }
+        Span<char> text = stackalloc char[12];
+        percent.TryFormat(text, out int n, provider: CultureInfo.InvariantCulture);
+        text[n++] = '%';
+        percentToFinnishTrainningTxt.ShowText(text[..n]);
         barAnimationTrainning.Value = t * 3.3f;
     }
 
@@ -176,15 +173,11 @@ public sealed partial class MainScreen
         return holdsFrame;
     }
 
-    /// <summary>The rest's message with its countdown, written again only when the shown second or language changes.</summary>
+    /// <summary>The rest's message with its countdown.</summary>
     private void ShowRest()
     {
         trainMessageTxt.Show();
-        var countdown = _restText.For(countdownTraining100);
-        var lead = Portuguese ? RestLeadPt : RestLeadEn;
-        if (ReferenceEquals(countdown, _restCountdownShown) && trainMessageTxt.Text?.StartsWith(lead, StringComparison.Ordinal) == true) return;
-        _restCountdownShown = countdown;
-        trainMessageTxt.Text = lead + countdown;
+        _restText.Show(trainMessageTxt, countdownTraining100, Portuguese ? RestLeadPt : RestLeadEn);
     }
 
     private const string RestLeadPt = "Descanso depois de 100 treinos. Volte a treinar em ";

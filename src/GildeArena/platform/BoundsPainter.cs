@@ -68,14 +68,14 @@ public sealed class BoundsPainter(ITextMeasurer text) : IPainter
         Disc(b, thickness / 2);
     }
 
-    public void DrawText(string text1, Vector2 topLeft, float size, Color c)
+    public void DrawText(ReadOnlySpan<char> text1, Vector2 topLeft, float size, Color c)
     {
         var m = MeasureText(text1, size);
         // Glyphs may reach a little past their advance box.
         Box(new RectF(topLeft.X - size * 0.2f, topLeft.Y, m.X + size * 0.4f, m.Y));
     }
 
-    public Vector2 MeasureText(string text1, float size) => text.Measure(text1, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text1, float size) => text.Measure(text1, size);
     public void DrawPicture(Picture picture, RectF dest, Color tint) => Box(dest);
     public void PushClip(RectF r) { }
     public void PopClip() { }

@@ -35,8 +35,8 @@ public interface IPainter
     /// <summary>A convex polygon, points in order.</summary>
     void FillPolygon(ReadOnlySpan<Vector2> points, Color c);
     void Line(Vector2 a, Vector2 b, float thickness, Color c);
-    void DrawText(string text, Vector2 topLeft, float size, Color c);
-    Vector2 MeasureText(string text, float size);
+    void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size);
     void DrawPicture(Picture picture, RectF dest, Color tint);
     /// <summary>Clips later drawing to a rectangle of the current local space; clips nest.</summary>
     void PushClip(RectF r);
@@ -46,13 +46,13 @@ public interface IPainter
 /// <summary>Measures text the way the renderer will draw it, so layouts can wrap and place carets.</summary>
 public interface ITextMeasurer
 {
-    Vector2 Measure(string text, float size);
+    Vector2 Measure(ReadOnlySpan<char> text, float size);
 }
 
 /// <summary>A fixed-advance estimate for hosts without a font (headless tests).</summary>
 public sealed class EstimatedTextMeasurer : ITextMeasurer
 {
-    public Vector2 Measure(string text, float size) => new(text.Length * size * 0.55f, size * Theme.LineHeight);
+    public Vector2 Measure(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size * Theme.LineHeight);
 }
 
 /// <summary>

@@ -38,19 +38,24 @@ public sealed class RetainedRenderer
     private const int MostDamageWalks = 4;
     private const float MergeSlackPixels = 1024;
 
-    private readonly List<Item> _plan = [];
+    // The lists start at the sizes a busy screen needs, so that they do not grow, and allocate, in the frames of play.
+    private readonly List<Item> _plan = new(128);
     // Where each drawn item (live or hot) of the plan drew in the last frame and draws now (target pixels), by its place in the plan.
-    private readonly List<RectF> _last = [], _now = [];
-    private readonly List<bool> _drawNow = [];
-    private readonly List<(Matrix3x2 Transform, RectF Rect)> _clips = [];
-    private (Matrix3x2, RectF)[]? _clipsArray;
-    private readonly List<Node> _hot = [], _origins = [], _rejected = [];
+    private readonly List<RectF> _last = new(128), _now = new(128);
+    private readonly List<bool> _drawNow = new(128);
+    private readonly List<(Matrix3x2 Transform, RectF Rect)> _clips = new(16);
+    // The clips of every drawn item of the plan, one run of them per clip stack the walk was under.
+    private readonly List<(Matrix3x2 Transform, RectF Rect)> _planClips = new(64);
+    private (int Start, int Count)? _clipsNow;
+    private readonly List<Node> _hot = new(32), _origins = new(32), _rejected = new(32);
     // Hot items of the layer being drawn: added to the plan after it, watched for what the layer draws over them.
-    private readonly List<Item> _pendingHot = [];
-    private readonly List<RectF> _damage = [];
+    private readonly List<Item> _pendingHot = new(32);
+    private readonly List<RectF> _damage = new(32);
     // Parts of layers to draw again before this frame is put together: the layer's slot and the target pixels.
-    private readonly List<(int Slot, RectF Part)> _mends = [];
-    private readonly List<Node> _chain = [];
+    private readonly List<(int Slot, RectF Part)> _mends = new(32);
+    private readonly List<Node> _chain = new(32);
+    // Made with the type, not at the first frame that weeds out the hot list.
+    private static readonly Predicate<Node> NotDrawnApart = n => !n.DrawnApart;
     // The plan that each node's Kept place belongs to, and the drawing order within it.
     private int _planId, _order;
     private Node? _root;
@@ -251,7 +256,8 @@ public sealed class RetainedRenderer
             _order = 0;
             _plan.Clear();
             _clips.Clear();
-            _clipsArray = null;
+            _planClips.Clear();
+            _clipsNow = null;
             _pendingHot.Clear();
             _rejected.Clear();
             _root = root;
@@ -273,7 +279,7 @@ public sealed class RetainedRenderer
                 n.DrawnApart = false;
                 n.NotHotBefore = _frame + RestFrames;
             }
-            _hot.RemoveAll(n => !n.DrawnApart);
+            _hot.RemoveAll(NotDrawnApart);
         }
         // What was chosen hot but not reached (hidden, or under a live node) draws as its layer does.
         foreach (var n in _hot) n.DrawnApart = false;
@@ -284,7 +290,7 @@ public sealed class RetainedRenderer
             if (_plan[i].Kind == ItemKind.Hot) node.DrawnApart = true;
             node.Kept = node.Kept with { Plan = _planId, Item = i };
         }
-        _hot.RemoveAll(n => !n.DrawnApart);
+        _hot.RemoveAll(NotDrawnApart);
         _last.Clear();
         _now.Clear();
         _drawNow.Clear();
@@ -311,7 +317,7 @@ public sealed class RetainedRenderer
         }
         foreach (var n in _hot)
             n.DrawnApart = !n.IsDestroyed && _frame - n.LastChangedFrame <= CoolFrames && n.NotHotBefore <= _frame;
-        _hot.RemoveAll(n => !n.DrawnApart);
+        _hot.RemoveAll(NotDrawnApart);
         foreach (var n in _origins)
             if (!n.DrawnApart && n.Heat >= 2 && n.NotHotBefore <= _frame && n.Parent is not null && !n.Live && SmallAndStill(n))
             {
@@ -326,7 +332,7 @@ public sealed class RetainedRenderer
                     n.DrawnApart = false;
                     break;
                 }
-        _hot.RemoveAll(n => !n.DrawnApart);
+        _hot.RemoveAll(NotDrawnApart);
     }
 
     /// <summary>Collects the nodes whose own drawing changed since the plan; false when there are too many to weigh.</summary>
@@ -404,7 +410,7 @@ public sealed class RetainedRenderer
             {
                 p.PushClip(n.LocalRect);
                 _clips.Add((world, n.LocalRect));
-                _clipsArray = null;
+                _clipsNow = null;
             }
             RectF under = default;
             for (int i = 0; i < children.Count; i++) under = under.Union(Walk(children[i], p, world, o, ref slot, ref subtreeWhole));
@@ -414,7 +420,7 @@ public sealed class RetainedRenderer
             {
                 p.PopClip();
                 _clips.RemoveAt(_clips.Count - 1);
-                _clipsArray = null;
+                _clipsNow = null;
                 under = under.Intersect(ClipBox(n, world));
             }
             box = box.Union(under);
@@ -446,12 +452,19 @@ public sealed class RetainedRenderer
     /// <summary>The target pixels a clipping node lets its children draw into, and a pixel more.</summary>
     private static RectF ClipBox(Node n, Matrix3x2 world) => Grow(n.LocalRect.Transform(world), 1);
 
-    /// <summary>The clips the walk is under, as one array shared by every item made under the same clips.</summary>
-    private (Matrix3x2, RectF)[] ClipsNow() => _clipsArray ??= _clips.Count == 0 ? [] : [.. _clips];
+    /// <summary>The clips the walk is under, as one run of the plan's clips shared by every item made under the same clips.</summary>
+    private (int Start, int Count) ClipsNow()
+    {
+        if (_clipsNow is { } run) return run;
+        run = (_planClips.Count, _clips.Count);
+        _planClips.AddRange(_clips);
+        _clipsNow = run;
+        return run;
+    }
 
     private void CloseLayer(ILayerPainter p, int slot)
     {
-        _plan.Add(new Item(ItemKind.Layer, slot, p.EndLayer(), null, default, 0, null));
+        _plan.Add(new Item(ItemKind.Layer, slot, p.EndLayer(), null, default, 0, default));
         _plan.AddRange(_pendingHot);
         _pendingHot.Clear();
     }
@@ -861,18 +874,20 @@ public sealed class RetainedRenderer
             if (_drawNow[i]) _last[i] = _now[i];
     }
 
-    private static void Draw(ILayerPainter painter, Item item)
+    private void Draw(ILayerPainter painter, Item item)
     {
         var node = item.Node!;
         // A node may have left its place in the tree since the plan was made; then it is not drawn.
         if (node.IsDestroyed) return;
-        foreach (var (transform, rect) in item.Clips!)
+        var (start, count) = item.Clips;
+        for (int i = start; i < start + count; i++)
         {
+            var (transform, rect) = _planClips[i];
             painter.Transform = transform;
             painter.PushClip(rect);
         }
         SceneRenderer.Draw(node, painter, item.ParentWorld, item.ParentOpacity);
-        for (int i = 0; i < item.Clips!.Length; i++) painter.PopClip();
+        for (int i = 0; i < count; i++) painter.PopClip();
     }
 
     private RectF Measure(Item item)
@@ -904,7 +919,7 @@ public sealed class RetainedRenderer
     /// <summary>Text measured the way the painter draws it.</summary>
     private sealed class PainterMeasure(IPainter painter) : ITextMeasurer
     {
-        public Vector2 Measure(string text, float size) => painter.MeasureText(text, size);
+        public Vector2 Measure(ReadOnlySpan<char> text, float size) => painter.MeasureText(text, size);
     }
 
     private enum ItemKind { Layer, Live, Hot }
@@ -913,7 +928,7 @@ public sealed class RetainedRenderer
     /// One step of a frame: a layer to put back (its slot and the pixels it covers), or a live or hot node to
     /// draw with what it inherits (for a hot node, <see cref="Bounds"/> is the place it may take).
     /// </summary>
-    private readonly record struct Item(ItemKind Kind, int Slot, RectF Bounds, Node? Node, Matrix3x2 ParentWorld, float ParentOpacity, (Matrix3x2, RectF)[]? Clips);
+    private readonly record struct Item(ItemKind Kind, int Slot, RectF Bounds, Node? Node, Matrix3x2 ParentWorld, float ParentOpacity, (int Start, int Count) Clips);
 }
 
 /// <summary>

@@ -47,8 +47,6 @@ public sealed class LuckySpin : Component
     private bool _turning;
     private float _turnFrom, _turnDegrees, _turnSeconds;
     private readonly CountdownText _cooldownText = new(CountdownForm.Short);
-    private string? _statusCountdown;
-    private bool _statusPortuguese;
 
     /// <summary>Degrees a turn of the factor covers from start to rest.</summary>
     public static float TurnDegrees(float factor) => TurnSeconds * TurnSeconds / 2 * factor;
@@ -168,12 +166,12 @@ public sealed class LuckySpin : Component
         bool free = countdown <= 0 && !_asking && applied && !cooling;
         spinButton.Interactable = free;
         bool pt = Portuguese;
-        string? countdownText = cooling && countdown <= 0 ? _cooldownText.For(mc.spanSpinner) : null;
-        if (ReferenceEquals(countdownText, _statusCountdown) && pt == _statusPortuguese && countdownText is not null) return;
-        _statusCountdown = countdownText;
-        _statusPortuguese = pt;
-        spinStatusTxt.Text = countdownText is not null ? (pt ? "Próxima roleta em " : "Next spin in ") + countdownText
-            : _asking ? (pt ? "Sorteando..." : "Drawing...")
+        if (cooling && countdown <= 0)
+        {
+            _cooldownText.Show(spinStatusTxt, mc.spanSpinner, pt ? "Próxima roleta em " : "Next spin in ");
+            return;
+        }
+        spinStatusTxt.Text = _asking ? (pt ? "Sorteando..." : "Drawing...")
             : countdown > 0 ? (pt ? "Boa sorte!" : "Good luck!")
             : pt ? "Pronta para girar" : "Ready to spin";
     }

@@ -1,4 +1,5 @@
 using GildeArena.Hub;
+using GildeArena.Platform;
 
 namespace GildeArena.Tests.Hub;
 
@@ -27,12 +28,21 @@ public class CountdownTests
     }
 
     [Fact]
-    public void A_label_text_is_built_again_only_when_the_second_changes()
+    public void A_label_shows_the_countdown_with_its_words_and_changes_only_with_the_second()
     {
-        var text = new CountdownText(CountdownForm.Short);
-        var first = text.For(65.9);
-        Assert.Equal("00:01:05", first);
-        Assert.Same(first, text.For(65.2));
-        Assert.Equal("00:01:04", text.For(64.8));
+        var label = new Label();
+        var text = new CountdownText(CountdownForm.Long);
+        text.Show(label, 86400 + 65.9, "Ends in ", ".");
+        Assert.Equal("Ends in 01:00:01:05.", label.Text);
+        long shown = label.ChangedAt;
+        text.Show(label, 86400 + 65.2, "Ends in ", ".");
+        Assert.Equal(shown, label.ChangedAt);
+        text.Show(label, 86400 + 64.8, "Ends in ", ".");
+        Assert.NotEqual(shown, label.ChangedAt);
+        Assert.Equal("Ends in 01:00:01:04.", label.Text);
+        shown = label.ChangedAt;
+        text.Show(label, 86400 + 64.8, "Termina em ", ".");
+        Assert.NotEqual(shown, label.ChangedAt);
+        Assert.Equal("Termina em 01:00:01:04.", label.Text);
     }
 }

@@ -10,7 +10,7 @@ public class HubListTests
     private sealed class TextPainter : SilentPainter
     {
         public List<string> Texts { get; } = [];
-        public override void DrawText(string text, Vector2 topLeft, float size, Color c) => Texts.Add(text);
+        public override void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c) => Texts.Add(text.ToString());
     }
 
     [Fact]

@@ -21,14 +21,14 @@ public sealed class CountingPainter : IPainter
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Calls++;
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color c) => Calls++;
     public void Line(Vector2 a, Vector2 b, float thickness, Color c) => Calls++;
-    public void DrawText(string text, Vector2 topLeft, float size, Color c)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c)
     {
         Calls++;
         var at = Vector2.Transform(topLeft, Transform);
         var measured = MeasureText(text, size);
-        Texts.Add((text, new RectF(at.X, at.Y, measured.X, measured.Y)));
+        Texts.Add((text.ToString(), new RectF(at.X, at.Y, measured.X, measured.Y)));
     }
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size * 1.3f);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size * 1.3f);
     public void DrawPicture(Picture picture, RectF dest, Color tint) => Calls++;
     public void PushClip(RectF r) { }
     public void PopClip() { }

@@ -57,4 +57,36 @@ public class LabelFitTests
         Assert.Equal(3, painter.Texts.Count);
         Assert.All(painter.Texts, t => Assert.Equal(FontSize * Theme.LineHeight, t.Box.Height, 0.01f));
     }
+
+    [Fact]
+    public void Characters_shown_from_a_buffer_read_draw_and_copy_as_the_label_text()
+    {
+        var label = new Label("L", "first") { FontSize = FontSize, Size = new Vector2(Width, 30) };
+        label.ShowText("00:01:05".AsSpan());
+        var painter = new CountingPainter();
+        label.Draw(painter);
+        Assert.Equal("00:01:05", painter.Texts.Single().Text);
+        Assert.Equal("00:01:05", label.Text);
+
+        // The same characters again, from a buffer or as a string, are no change.
+        long shown = label.ChangedAt;
+        label.ShowText("00:01:05".AsSpan());
+        label.Text = "00:01:05";
+        Assert.Equal(shown, label.ChangedAt);
+
+        // A copy keeps what the label showed and writes its own characters from then on.
+        var parent = new Node("P");
+        parent.Add(label);
+        var copy = (Label)Node.Instantiate(parent, null).GetChild(0);
+        copy.ShowText("99:59:59".AsSpan());
+        label.ShowText("00:01:04".AsSpan());
+        Assert.Equal("99:59:59", copy.Text);
+        Assert.Equal("00:01:04", label.Text);
+        Assert.NotEqual(shown, label.ChangedAt);
+
+        label.Text = null;
+        label.Draw(painter = new CountingPainter());
+        Assert.Empty(painter.Texts);
+        Assert.Equal("", label.Text);
+    }
 }

@@ -32,8 +32,8 @@ public sealed class RetainedRendererTests
         public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Shape("triangle");
         public void FillPolygon(ReadOnlySpan<Vector2> points, Color c) => Shape("polygon");
         public void Line(Vector2 a, Vector2 b, float thickness, Color c) => Shape("line");
-        public void DrawText(string text, Vector2 topLeft, float size, Color c) => Shape(text);
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size * 1.3f);
+        public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c) => Shape(text.ToString());
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.55f, size * 1.3f);
         public void DrawPicture(Picture picture, RectF dest, Color tint) => Shape("picture");
         public void PushClip(RectF r) => Clips.Add(r.Transform(Transform));
         public void PopClip() { }

@@ -24,8 +24,8 @@ public class FigureDrawingTests
         public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Add(color, (a + b + c) / 3);
         public void FillPolygon(ReadOnlySpan<Vector2> points, Color c) => Add(c, points[0]);
         public void Line(Vector2 a, Vector2 b, float thickness, Color c) => Add(c, (a + b) / 2);
-        public void DrawText(string text, Vector2 topLeft, float size, Color c) => Add(c, topLeft);
-        public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+        public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c) => Add(c, topLeft);
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.5f, size);
         public void DrawPicture(Picture picture, RectF dest, Color tint) => Add(tint, dest.Center);
         public void PushClip(RectF r) { }
         public void PopClip() { }

@@ -71,7 +71,7 @@ public class InputField : Widget
     {
         if (!ReferenceEquals(_caretFor, shown) || _caretAt != Caret || _caretSize != FontSize)
         {
-            _caretX = p.MeasureText(shown[..Math.Min(Caret, shown.Length)], FontSize).X;
+            _caretX = p.MeasureText(shown.AsSpan(0, Math.Min(Caret, shown.Length)), FontSize).X;
             _caretFor = shown;
             _caretAt = Caret;
             _caretSize = FontSize;
@@ -168,7 +168,7 @@ public class InputField : Widget
         int best = shown.Length;
         for (int i = 0; i <= shown.Length; i++)
         {
-            if (measure.Measure(shown[..i], FontSize).X >= x) { best = i; break; }
+            if (measure.Measure(shown.AsSpan(0, i), FontSize).X >= x) { best = i; break; }
         }
         Caret = SelectionAnchor = best;
     }
@@ -199,7 +199,7 @@ public class InputField : Widget
         if (HasSelection && IsFocused)
         {
             int a = Math.Min(Caret, SelectionAnchor), b = Math.Max(Caret, SelectionAnchor);
-            float sa = p.MeasureText(shown[..a], FontSize).X, sb = p.MeasureText(shown[..b], FontSize).X;
+            float sa = p.MeasureText(shown.AsSpan(0, a), FontSize).X, sb = p.MeasureText(shown.AsSpan(0, b), FontSize).X;
             p.FillRect(new RectF(x0 + sa, y, sb - sa, lineH), Theme.Accent.WithAlpha(0.35f));
         }
         if (shown.Length > 0) p.DrawText(shown, new Vector2(x0, y), FontSize, Theme.Text.WithAlpha(alpha));

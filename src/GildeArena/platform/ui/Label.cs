@@ -14,20 +14,52 @@ public class Label : Node
     /// <summary>Wrapped text too long for its rectangle shrinks down to this share of its size before it is cut.</summary>
     private const float SmallestFit = 0.75f;
     private const string Ellipsis = "…";
-    private string _text;
+    /// <summary>The text as a string; null while it is only in <see cref="_chars"/>, until someone asks for it.</summary>
+    private string? _text;
+    /// <summary>Text written with <see cref="ShowText"/>: a countdown shows a new second without making a string.</summary>
+    private char[] _chars = [];
+    private int _length;
     private List<string> _lines = [];
     private string? _wrappedFor;
     private Vector2 _wrappedBox = new(-1, -1);
     private float _wrappedSize = -1, _drawnSize;
 
-    public Label(string name = "Label", string text = "") : base(name) => _text = text;
+    public Label(string name = "Label", string text = "") : base(name) => _text = text ?? "";
 
     /// <summary>The text shown; null reads as empty.</summary>
     public string? Text
     {
-        get => _text;
-        set => Change(ref _text, value ?? "");
+        get => _text ??= new string(_chars, 0, _length);
+        set
+        {
+            value ??= "";
+            if (Shown.SequenceEqual(value))
+            {
+                _text ??= value;
+                return;
+            }
+            _text = value;
+            MarkChanged();
+        }
     }
+
+    /// <summary>
+    /// Shows the characters, copied into a buffer the label keeps, when they differ from what it shows: a
+    /// text put together each frame (a countdown) then costs no string until <see cref="Text"/> is read.
+    /// </summary>
+    public void ShowText(ReadOnlySpan<char> text)
+    {
+        if (Shown.SequenceEqual(text)) return;
+        // Room for a line of text from the start: a countdown or a figure gaining a digit must not grow it.
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, Math.Max(32, _chars.Length * 2))];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _text = null;
+        MarkChanged();
+    }
+
+    /// <summary>The characters shown, read without making a string of them.</summary>
+    public ReadOnlySpan<char> Shown => _text is not null ? _text : _chars.AsSpan(0, _length);
 
     private Color _color = Theme.Text;
     public Color Color { get => _color; set => Change(ref _color, value); }
@@ -42,14 +74,15 @@ public class Label : Node
 
     public override void Draw(IPainter p)
     {
-        if (_text.Length == 0) return;
+        var shown = Shown;
+        if (shown.IsEmpty) return;
         if (!Wrap)
         {
-            var size = p.MeasureText(_text, FontSize);
-            p.DrawText(_text, Place(size.X, size.Y, 0, 1), FontSize, Color);
+            var size = p.MeasureText(shown, FontSize);
+            p.DrawText(shown, Place(size.X, size.Y, 0, 1), FontSize, Color);
             return;
         }
-        if (!ReferenceEquals(_wrappedFor, _text) || _wrappedBox != Size || _wrappedSize != FontSize)
+        if (!ReferenceEquals(_wrappedFor, Text) || _wrappedBox != Size || _wrappedSize != FontSize)
             Rewrap(p);
         float lineH = _drawnSize * Theme.LineHeight;
         for (int i = 0; i < _lines.Count; i++)
@@ -79,7 +112,7 @@ public class Label : Node
 
     private void Rewrap(IPainter p)
     {
-        _wrappedFor = _text;
+        _wrappedFor = Text;
         _wrappedBox = Size;
         _wrappedSize = FontSize;
         // A label given no height of its own (less than a line) lets its lines run on, as it always did.
@@ -102,7 +135,7 @@ public class Label : Node
     private void WrapAt(IPainter p, float size)
     {
         _lines.Clear();
-        foreach (var paragraph in _text.Split('\n'))
+        foreach (var paragraph in Text!.Split('\n'))
         {
             var line = "";
             foreach (var word in paragraph.Split(' '))
@@ -126,10 +159,10 @@ public class Label : Node
     private string BreakLongWord(IPainter p, string word, float size)
     {
         int start = 0;
-        while (p.MeasureText(word[start..], size).X > Size.X)
+        while (p.MeasureText(word.AsSpan(start), size).X > Size.X)
         {
             int end = start + 1;
-            while (end < word.Length && p.MeasureText(word[start..(end + 1)], size).X <= Size.X) end++;
+            while (end < word.Length && p.MeasureText(word.AsSpan(start, end + 1 - start), size).X <= Size.X) end++;
             if (end < word.Length && char.IsLowSurrogate(word[end])) end++;
             _lines.Add(word[start..end]);
             start = end;
@@ -140,6 +173,10 @@ public class Label : Node
     protected override Node CloneSelf()
     {
         var copy = (Label)base.CloneSelf();
+        // The copy writes its own characters, never into this label's buffer.
+        copy._text = Text;
+        copy._chars = [];
+        copy._length = 0;
         copy._wrappedFor = null;
         copy._lines = [];
         return copy;
