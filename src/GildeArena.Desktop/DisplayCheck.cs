@@ -18,11 +18,23 @@ internal static partial class DisplayCheck
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "there is no display to open the window on (DISPLAY is not set)";
         if (!NativeLibrary.TryLoad("libX11.so.6", out _)) return "the X11 library (libX11.so.6) is not installed";
-        var connection = XOpenDisplay(null);
-        if (connection == 0) return $"the display {display} does not answer";
-        _ = XCloseDisplay(connection);
-        return null;
+        // A display that is there but busy (an X server whose queue of new clients is full) turns a client away
+        // now and then: it is asked again for a moment before the game gives up on it.
+        for (int attempt = 1; ; attempt++)
+        {
+            var connection = XOpenDisplay(null);
+            if (connection != 0)
+            {
+                _ = XCloseDisplay(connection);
+                return null;
+            }
+            if (attempt == Attempts) return $"the display {display} does not answer";
+            Thread.Sleep(PauseBetweenAttempts);
+        }
     }
+
+    private const int Attempts = 4;
+    private static readonly TimeSpan PauseBetweenAttempts = TimeSpan.FromMilliseconds(250);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? name);

@@ -23,7 +23,7 @@ internal static unsafe class MouseButtonEvents
     private const int LeftButton = 0, Press = 1;
     private static readonly List<Change> Pending = [];
     private static nint s_raylibCallback;
-    private static bool s_resolved;
+    private static Task<bool>? s_resolution;
     private static delegate* unmanaged<nint> s_currentWindow;
     private static delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, nint> s_setCallback;
 
@@ -33,7 +33,7 @@ internal static unsafe class MouseButtonEvents
     /// </summary>
     public static bool Install(IDebugLog log)
     {
-        if (!s_resolved && !Resolve(log)) return false;
+        if (!(s_resolution ??= Task.FromResult(Resolve(log))).GetAwaiter().GetResult()) return false;
         var window = s_currentWindow();
         if (window == 0) return Missing(log, "no window is open");
         Pending.Clear();
@@ -44,11 +44,15 @@ internal static unsafe class MouseButtonEvents
         return true;
     }
 
-    /// <summary>Finds the two GLFW functions in raylib's library once; false (and a warning) when they are not there.</summary>
+    /// <summary>
+    /// Starts finding the functions on a worker while the window opens, once raylib's library is loaded (after
+    /// its first call): reading the library's symbol table would otherwise hold up the first frame.
+    /// </summary>
+    public static void ResolveAhead(IDebugLog log) => s_resolution ??= Task.Run(() => Resolve(log));
+
+    /// <summary>Finds the two GLFW functions in raylib's library; false (and a warning) when they are not there. Runs once.</summary>
     private static bool Resolve(IDebugLog log)
     {
-        if (s_setCallback is not null) return true;
-        s_resolved = true;
         try
         {
             var library = Process.GetCurrentProcess().Modules.Cast<ProcessModule>()
