@@ -77,13 +77,13 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     public static int[] Codepoints() => [.. Enumerable.Range(32, 256 - 32), .. Extras];
 
     /// <summary>Loads the system font (needs an open window); falls back to raylib's font.</summary>
-    public static GameFont Load(IDebugLog log) => Load(log, Prepare(log));
+    public static GameFont Load(IDebugLog log) => Load(log, PrepareSystemFont(log));
 
     /// <summary>
     /// Finds the system font, rasterises its letters and packs them into an atlas image. None of it needs the
     /// window, so it runs while the window opens; null when no usable font is found.
     /// </summary>
-    public static Prepared? Prepare(IDebugLog log)
+    public static Prepared? PrepareSystemFont(IDebugLog log)
     {
         if (FindSystemFont(log) is not { } file) return null;
         var font = new GameFont(log, file, (int)Theme.FontRasterSize);

@@ -31,15 +31,16 @@ public static class Countdown
         if (form == CountdownForm.Long)
         {
             long days = total / 86400;
-            n = Digits(days, into);
+            n = DigitText.Length(days, 2);
+            DigitText.Fill(into[..n], days);
             into[n++] = ':';
         }
-        n += Pair((int)(total / 3600 % 24), into[n..]);
-        into[n++] = ':';
-        n += Pair((int)(total / 60 % 60), into[n..]);
-        into[n++] = ':';
-        n += Pair((int)(total % 60), into[n..]);
-        return n;
+        DigitText.Fill(into.Slice(n, 2), total / 3600 % 24);
+        into[n + 2] = ':';
+        DigitText.Fill(into.Slice(n + 3, 2), total / 60 % 60);
+        into[n + 5] = ':';
+        DigitText.Fill(into.Slice(n + 6, 2), total % 60);
+        return n + 8;
     }
 
     private static long WholeSeconds(double seconds)
@@ -47,22 +48,6 @@ public static class Countdown
         if (double.IsNaN(seconds)) return 0;
         // A date far away (an unreadable date read as the earliest one) must not overflow the span of days.
         return (long)Math.Abs(Math.Clamp(Math.Truncate(seconds), -MaxSeconds, MaxSeconds));
-    }
-
-    private static int Pair(int value, Span<char> into)
-    {
-        into[0] = (char)('0' + value / 10);
-        into[1] = (char)('0' + value % 10);
-        return 2;
-    }
-
-    /// <summary>At least two digits.</summary>
-    private static int Digits(long value, Span<char> into)
-    {
-        int length = 2;
-        for (long rest = value / 100; rest > 0; rest /= 10) length++;
-        for (int i = length - 1; i >= 0; i--, value /= 10) into[i] = (char)('0' + value % 10);
-        return length;
     }
 
     private static readonly double MaxSeconds = Math.Floor(TimeSpan.MaxValue.TotalSeconds) - 1;

@@ -212,12 +212,15 @@ public sealed partial class MainScreen
 
     public void CloseConfirmScreemShieldsBuy() => buyShieldsConfirmScreen.Hide();
 
+    /// <summary>Whether the player has a shield with time left.</summary>
+    private bool ShieldRuns(PlayerInfo? p) => p is not null && !string.IsNullOrEmpty(p.shieldStartDate) && countdownShield > 0;
+
     /// <summary>The shield panel's state line: the time the running shield has left, or that there is none.</summary>
     private void ShowShieldState(PlayerInfo? p)
     {
         if (!buyShieldScreen.ActiveSelf) return;
         bool pt = Portuguese;
-        bool shielded = p is not null && !string.IsNullOrEmpty(p.shieldStartDate) && countdownShield > 0;
+        bool shielded = ShieldRuns(p);
         shieldStateCaption.Text = shielded ? pt ? "Seu escudo termina em" : "Your shield ends in" : pt ? "Seu escudo" : "Your shield";
         if (shielded) _shieldText.Show(shieldStateTxt, countdownShield);
         else shieldStateTxt.Text = pt ? "Nenhum: qualquer jogador pode atacar você" : "None: any player may attack you";

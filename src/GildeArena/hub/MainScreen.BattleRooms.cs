@@ -48,6 +48,9 @@ public sealed partial class MainScreen
     private bool _entering;
     private readonly CountdownText _cooldownTime = new(CountdownForm.Short);
     private string _cooldownLead = "";
+    private bool _cooldownLeadPortuguese;
+    // No count of wins is negative: the first call makes the words.
+    private int _cooldownLeadWins = -1;
 
     /// <summary>Lists the open rooms of the kind the arguments and the similar-level toggle select.</summary>
     public void ShowBattles(bool luckyBattles, bool loot)
@@ -339,19 +342,16 @@ public sealed partial class MainScreen
     private string CooldownLead(PlayerInfo p)
     {
         bool pt = Portuguese;
-        if (_cooldownLead.Length == 0 || pt != _cooldownStatusPortuguese || p.battleWinsCount != _cooldownStatusWins)
+        if (pt != _cooldownLeadPortuguese || p.battleWinsCount != _cooldownLeadWins)
         {
-            _cooldownStatusPortuguese = pt;
-            _cooldownStatusWins = p.battleWinsCount;
+            _cooldownLeadPortuguese = pt;
+            _cooldownLeadWins = p.battleWinsCount;
             _cooldownLead = pt
                 ? "Escolha uma batalha em : " + p.battleWinsCount.ToString(CultureInfo.InvariantCulture) + "  "
                 : "Choose your battle in: ";
         }
         return _cooldownLead;
     }
-
-    private bool _cooldownStatusPortuguese;
-    private int _cooldownStatusWins = -1;
 
     /// <summary>
     /// Runs a step of the rooms as work owned by the hub: it ends with the hub, and any other failure inside it

@@ -133,7 +133,7 @@ public sealed partial class MainScreen : Component
         }
 
         // The shield's time left, or that there is none (never bought, or run out).
-        if (p is not null && !string.IsNullOrEmpty(p.shieldStartDate) && countdownShield > 0) _shieldText.Show(txtCountdownShield, countdownShield);
+        if (ShieldRuns(p)) _shieldText.Show(txtCountdownShield, countdownShield);
         else if (p is not null) txtCountdownShield.Text = Portuguese ? "Nenhum" : "None";
         ShowShieldState(p);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GildeArena.Platform;
 
 namespace GildeArena.Records;
 
@@ -80,13 +81,13 @@ public static class WireDate
     {
         WriteDay(text, utc);
         text[10] = 'T';
-        Digits(text[11..13], utc.Hour);
+        DigitText.Fill(text[11..13], utc.Hour);
         text[13] = ':';
-        Digits(text[14..16], utc.Minute);
+        DigitText.Fill(text[14..16], utc.Minute);
         text[16] = ':';
-        Digits(text[17..19], utc.Second);
+        DigitText.Fill(text[17..19], utc.Second);
         text[19] = '.';
-        Digits(text[20..23], utc.Millisecond);
+        DigitText.Fill(text[20..23], utc.Millisecond);
         text[23] = 'Z';
     });
 
@@ -96,17 +97,11 @@ public static class WireDate
     private static void WriteDay(Span<char> text, DateTime moment)
     {
         var (year, month, day) = moment;
-        Digits(text[..4], year);
+        DigitText.Fill(text[..4], year);
         text[4] = '-';
-        Digits(text[5..7], month);
+        DigitText.Fill(text[5..7], month);
         text[7] = '-';
-        Digits(text[8..10], day);
-    }
-
-    /// <summary>Fills the span with the number's last digits, leading zeros included.</summary>
-    private static void Digits(Span<char> into, int number)
-    {
-        for (var i = into.Length - 1; i >= 0; i--, number /= 10) into[i] = (char)('0' + number % 10);
+        DigitText.Fill(text[8..10], day);
     }
 
     /// <summary>
