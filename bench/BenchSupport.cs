@@ -41,12 +41,15 @@ internal static class BenchSupport
         return window;
     }
 
-    /// <summary>The option and its value, when the arguments give it, to pass on to the window.</summary>
-    private static string[] Passed(string[] args, string option)
+    /// <summary>The value given as "name VALUE", or null.</summary>
+    public static string? TextOption(string[] args, string name)
     {
-        int i = Array.IndexOf(args, option);
-        return i >= 0 && i + 1 < args.Length ? [option, args[i + 1]] : [];
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
+
+    /// <summary>The option and its value, when the arguments give it, to pass on to the window.</summary>
+    private static string[] Passed(string[] args, string option) => TextOption(args, option) is { } value ? [option, value] : [];
 
     /// <summary>A host of the game's scenes whose stored sign-in is a bench player's, answered by <paramref name="server"/>.</summary>
     public static GameHost SignedInHost(GameWindow window, IDebugLog log, HttpMessageHandler server)

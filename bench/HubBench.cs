@@ -101,7 +101,7 @@ public static class HubBench
             double upd = 0;
             long rebuilds = window.CacheRebuilds;
             long panelAnswerBytes = 0;
-            int panelAnswerFrames = 0, answeredBefore = server.Answered, sinceAnswer = int.MaxValue;
+            int panelAnswerFrames = 0, answeredBefore = server.Answered, lastAnswer = int.MinValue / 2;
             whole = 0;
             for (int i = 0; i < frames; i++)
             {
@@ -112,9 +112,9 @@ public static class HubBench
                 // An answer of the server (the profile refreshed when a training ends, rooms listed) is handled
                 // over the next frames, through continuations the frame loop runs: those frames read new data.
                 int answered = server.Answered;
-                sinceAnswer = answered != answeredBefore ? 0 : sinceAnswer == int.MaxValue ? sinceAnswer : sinceAnswer + 1;
+                if (answered != answeredBefore) lastAnswer = i;
                 answeredBefore = answered;
-                if (sinceAnswer <= 2)
+                if (i - lastAnswer <= 2)
                 {
                     panelAnswerFrames++;
                     panelAnswerBytes += GC.GetAllocatedBytesForCurrentThread() - frameBefore;

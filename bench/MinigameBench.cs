@@ -26,8 +26,7 @@ public static class MinigameBench
     {
         int frames = BenchSupport.Option(args, "--frames", 900);
         int missiles = BenchSupport.Option(args, "--missiles", 40);
-        int shotAt = Array.IndexOf(args, "--shot");
-        string? shot = shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
+        string? shot = BenchSupport.TextOption(args, "--shot") is { } file ? Path.GetFullPath(file) : null;
         var log = new RecordingLog();
         using var window = BenchSupport.OpenWindow("minigame", args, log);
         if (window is null) return 1;
