@@ -1,11 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
 using GildeArena.Api;
 using GildeArena.Arena;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
-using Raylib_cs;
 
 namespace GildeArena.Bench;
 
@@ -45,18 +43,11 @@ public static class ArenaBench
         if (window is null) return 2;
         var host = BenchSupport.SignedInHost(window, log, new HubBench.ScriptedServer());
 
-        void Frame(out double work)
-        {
-            long start = Stopwatch.GetTimestamp();
-            host.Frame(Dt);
-            window.Draw(host.CurrentScene);
-            work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Raylib.EndDrawing();
-        }
+        double Frame() => BenchSupport.TimedFrame(host, window).Work;
 
         host.LoadScene(GameScenes.Hub);
         // Past the hub's start and its one more look at the open rooms.
-        for (int i = 0; i < 300; i++) Frame(out _);
+        for (int i = 0; i < 300; i++) Frame();
         var hub = host.CurrentScene?.FindComponent<MainScreen>();
         if (hub is null || NetworkControls.currentPlayer is null)
         {
@@ -78,13 +69,13 @@ public static class ArenaBench
                 {
                     window.Cache = way == 0;
                     host.Post(() => arena.StartNewBattle(fight));
-                    for (int i = 0; i < 30; i++) Frame(out _);
+                    for (int i = 0; i < 30; i++) Frame();
                     GC.Collect();
                     GC.WaitForPendingFinalizers();
                     long gen0Before = GC.CollectionCount(0), bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                     for (int i = 0; i < perFight; i++)
                     {
-                        Frame(out var w);
+                        double w = Frame();
                         if (round >= 0) work[way].Add(w);
                     }
                     if (round >= 0)
@@ -93,9 +84,9 @@ public static class ArenaBench
                         bytes[way] += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                     }
                     // The rest of the fight, its result and a second of the battle menu (the profile reloads), unmeasured.
-                    while (!arena.screenWin.ActiveSelf) Frame(out _);
+                    while (!arena.screenWin.ActiveSelf) Frame();
                     host.Post(arena.ScreenWin);
-                    for (int i = 0; i < 60; i++) Frame(out _);
+                    for (int i = 0; i < 60; i++) Frame();
                 }
         window.Cache = true;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using GildeArena.Platform;
 using GildeArena.Desktop;
@@ -50,6 +51,22 @@ internal static class BenchSupport
 
     /// <summary>The option and its value, when the arguments give it, to pass on to the window.</summary>
     private static string[] Passed(string[] args, string option) => TextOption(args, option) is { } value ? [option, value] : [];
+
+    /// <summary>
+    /// One frame as the program runs it: the host's step, the drawing of <paramref name="scene"/> (the host's own
+    /// by default) and the swap, where a software rasteriser does its work and waits; each part timed.
+    /// </summary>
+    public static FrameTimes TimedFrame(GameHost host, GameWindow window, Scene? scene = null)
+    {
+        long start = Stopwatch.GetTimestamp();
+        host.Frame(1f / 60f);
+        long updated = Stopwatch.GetTimestamp();
+        window.Draw(scene ?? host.CurrentScene);
+        long drawn = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        return new FrameTimes(Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
 
     /// <summary>A host of the game's scenes whose stored sign-in is a bench player's, answered by <paramref name="server"/>.</summary>
     public static GameHost SignedInHost(GameWindow window, IDebugLog log, HttpMessageHandler server)
@@ -140,4 +157,11 @@ internal sealed class ChildProgram
     }
 
     public string Output { get { lock (_lines) return string.Join('\n', _lines); } }
+}
+
+/// <summary>The parts of one frame in milliseconds: the host's step, the drawing (walk and painter calls), and the whole frame with the swap.</summary>
+internal readonly record struct FrameTimes(double Update, double Draw, double Whole)
+{
+    /// <summary>What the program itself does in the frame: its step and its drawing, the swap left out.</summary>
+    public double Work => Update + Draw;
 }

@@ -1,9 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using GildeArena.Desktop;
 using GildeArena.Platform;
-using Raylib_cs;
 
 namespace GildeArena.Bench;
 
@@ -48,21 +46,15 @@ public static class FrameBench
                 rebuilds = window.CacheRebuilds;
                 mends = window.CacheMends;
             }
-            long start = Stopwatch.GetTimestamp();
             // The pointer sweeps the screen so hit-testing and hover run every frame.
             float t = i / 120f;
             host.Input.PointerMove(new Vector2(640 + 600 * MathF.Cos(t), 360 + 330 * MathF.Sin(t * 1.3f)));
-            host.Frame(1f / 60f);
-            long updated = Stopwatch.GetTimestamp();
-            window.Draw(host.CurrentScene);
-            long drawn = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            long end = Stopwatch.GetTimestamp();
+            var f = BenchSupport.TimedFrame(host, window);
             if (i >= 0)
             {
-                work[i] = Stopwatch.GetElapsedTime(start, drawn).TotalMilliseconds;
-                upd += Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds;
-                whole[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+                work[i] = f.Work;
+                upd += f.Update;
+                whole[i] = f.Whole;
             }
         }
         gen0 = GC.CollectionCount(0) - gen0;

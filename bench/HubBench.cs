@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using GildeArena.Api;
@@ -6,7 +5,6 @@ using GildeArena.Desktop;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
-using Raylib_cs;
 
 namespace GildeArena.Bench;
 
@@ -34,21 +32,15 @@ public static class HubBench
 
         // The whole frame, swap included: where a software rasteriser does its work and waits.
         double whole = 0;
-        void Frame(out double update, out double draw)
+        FrameTimes Frame()
         {
-            long start = Stopwatch.GetTimestamp();
-            host.Frame(1f / 60f);
-            long updated = Stopwatch.GetTimestamp();
-            window.Draw(host.CurrentScene);
-            long drawn = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            update = Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds;
-            draw = Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds;
-            whole += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var f = BenchSupport.TimedFrame(host, window);
+            whole += f.Whole;
+            return f;
         }
 
         host.LoadScene(GameScenes.Hub);
-        for (int i = 0; i < 30; i++) Frame(out _, out _);
+        for (int i = 0; i < 30; i++) Frame();
         var hub = host.CurrentScene?.FindComponent<MainScreen>();
         if (hub is null || NetworkControls.currentPlayer is null)
         {
@@ -92,7 +84,7 @@ public static class HubBench
         foreach (var (name, open) in panels)
         {
             host.Post(open);
-            for (int i = 0; i < warmup; i++) Frame(out _, out _);
+            for (int i = 0; i < warmup; i++) Frame();
             // The bench's own record of the frames is made before counting what the frames allocate.
             var work = new double[frames];
             GC.Collect();
@@ -106,9 +98,9 @@ public static class HubBench
             for (int i = 0; i < frames; i++)
             {
                 long frameBefore = GC.GetAllocatedBytesForCurrentThread();
-                Frame(out var u, out var d);
-                work[i] = u + d;
-                upd += u;
+                var f = Frame();
+                work[i] = f.Work;
+                upd += f.Update;
                 // An answer of the server (the profile refreshed when a training ends, rooms listed) is handled
                 // over the next frames, through continuations the frame loop runs: those frames read new data.
                 int answered = server.Answered;
@@ -136,8 +128,7 @@ public static class HubBench
             double direct = 0;
             for (int i = 0; i < frames; i++)
             {
-                Frame(out var u, out var d);
-                direct += u + d;
+                direct += Frame().Work;
             }
             window.Cache = true;
             double directWhole = whole / frames;

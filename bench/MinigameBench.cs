@@ -60,7 +60,7 @@ public static class MinigameBench
         long rebuildsBefore = 0;
         // One frame of the run as the program draws it; gives its parts in milliseconds, what it allocated, and
         // whether it was a steady one.
-        (double Update, double Submit, double Whole, long Alloc, bool Quiet) Frame(int i)
+        (FrameTimes Times, long Alloc, bool Quiet) Frame(int i)
         {
             // Weave: right for two seconds, left for two, so the missiles keep turning after the plane.
             var input = host.Input;
@@ -71,18 +71,11 @@ public static class MinigameBench
             int scoreBefore = ScoreHandler.instance!.score;
 
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.Frame(1f / 60f);
-            long t1 = Stopwatch.GetTimestamp();
-            window.Draw(headless.Scene);
-            long ts = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            long t2 = Stopwatch.GetTimestamp();
+            var f = BenchSupport.TimedFrame(host, window, headless.Scene);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             // A frame in which something was added, blew up or ended does the allocation of that event.
             bool quiet = live == missiles && world.ChildCount == childrenBefore && ScoreHandler.instance.score == scoreBefore;
-            return (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, ts).TotalMilliseconds,
-                Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds, a1 - a0, quiet);
+            return (f, a1 - a0, quiet);
         }
 
         for (int i = 0; i < warmup + frames; i++)
@@ -90,9 +83,9 @@ public static class MinigameBench
             if (i == warmup) rebuildsBefore = window.CacheRebuilds;
             var f = Frame(i);
             if (i < warmup) continue;
-            update.Add(f.Update);
-            draw.Add(f.Whole - f.Update);
-            submit.Add(f.Submit);
+            update.Add(f.Times.Update);
+            draw.Add(f.Times.Whole - f.Times.Update);
+            submit.Add(f.Times.Draw);
             if (f.Alloc == 0) zeroFrames++;
             allAlloc += f.Alloc;
             drawnClouds += clouds.DrawnLastFrame;
@@ -108,7 +101,7 @@ public static class MinigameBench
             Raylib.EndDrawing();
         }
         (double All, List<(string Name, int Calls, double Without)> Kinds)? split =
-            args.Contains("--split") ? Split(headless.Scene.Root, world, i => Frame(warmup + frames + 1 + i).Whole) : null;
+            args.Contains("--split") ? Split(headless.Scene.Root, world, i => Frame(warmup + frames + 1 + i).Times.Whole) : null;
         floor = (floor + EmptyFrames(240)) / 2;
         calls = CountCalls(headless.Scene);
         // The game's own share of the drawing: the same walk and Draw methods with a painter that does nothing.

@@ -6,7 +6,6 @@ using GildeArena.Api;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
-using Raylib_cs;
 
 namespace GildeArena.Bench;
 
@@ -32,21 +31,11 @@ public static class RankingBench
         var ranking = Ranking(players);
         var host = BenchSupport.SignedInHost(window, log, new ScriptedServer(ranking));
 
-        void Frame(out double update, out double draw)
-        {
-            long start = Stopwatch.GetTimestamp();
-            host.Frame(1f / 60f);
-            long updated = Stopwatch.GetTimestamp();
-            window.Draw(host.CurrentScene);
-            long drawn = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            update = Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds;
-            draw = Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds;
-        }
+        FrameTimes Frame() => BenchSupport.TimedFrame(host, window);
 
         // Five seconds of the hub first: its start-up work (the first refreshes, the second look at the rooms) is over.
         host.LoadScene(GameScenes.Hub);
-        for (int i = 0; i < 300; i++) Frame(out _, out _);
+        for (int i = 0; i < 300; i++) Frame();
         var hub = host.CurrentScene?.FindComponent<MainScreen>();
         if (hub is null || NetworkControls.currentPlayer is null)
         {
@@ -55,7 +44,7 @@ public static class RankingBench
         }
         var list = hub.scrollViewOfRank;
         host.Post(() => hub.OpenScreen(HubPanel.Rankings));
-        for (int i = 0; i < 600 && list.RowCount < players; i++) Frame(out _, out _);
+        for (int i = 0; i < 600 && list.RowCount < players; i++) Frame();
         if (list.RowCount != players)
         {
             Console.Error.WriteLine($"ranking: the panel shows {list.RowCount} rows, not {players}.");
@@ -76,7 +65,7 @@ public static class RankingBench
             hub.ShowRanked(parsed);
             redrawMs = Math.Min(redrawMs, Stopwatch.GetElapsedTime(redrawStart).TotalMilliseconds);
         }
-        Frame(out _, out _);
+        Frame();
         bool reused = ReferenceEquals(first, list.Content.GetChild(0)) && Nodes(list) == nodesBefore;
         Console.WriteLine(string.Create(inv, $"  redraw of the {players} rows (best of 5): {redrawMs:F2} ms, rows reused: {(reused ? "yes" : "NO")}, nodes {nodesBefore} -> {Nodes(list)}"));
 
@@ -100,7 +89,7 @@ public static class RankingBench
             for (int i = 0; i < warmup; i++)
             {
                 step();
-                Frame(out _, out _);
+                Frame();
             }
             var work = new double[frames];
             GC.Collect();
@@ -110,9 +99,9 @@ public static class RankingBench
             for (int i = 0; i < frames; i++)
             {
                 step();
-                Frame(out var u, out var d);
-                work[i] = u + d;
-                upd += u;
+                var f = Frame();
+                work[i] = f.Work;
+                upd += f.Update;
             }
             long phaseBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             gen0 += GC.CollectionCount(0) - gen0Before;
