@@ -30,7 +30,7 @@ public static class MinigameBench
         var log = new RecordingLog();
         using var window = BenchSupport.OpenWindow("minigame", args, log);
         if (window is null) return 1;
-        double floor = EmptyFrames(240);
+        double floor = PlainFrames(240);
 
         var scenes = new SceneRegistry();
         MiniGameScene.Register(scenes);
@@ -102,8 +102,11 @@ public static class MinigameBench
         }
         (double All, List<(string Name, int Calls, double Without)> Kinds)? split =
             args.Contains("--split") ? Split(headless.Scene.Root, world, i => Frame(warmup + frames + 1 + i).Times.Whole) : null;
-        floor = (floor + EmptyFrames(240)) / 2;
+        floor = (floor + PlainFrames(240)) / 2;
         calls = CountCalls(headless.Scene);
+        // For scale: what raylib's plainest drawing costs this window for the backdrop alone, and for as many small
+        // shapes as the game draws, with no edge smoothing and no game at all.
+        double plainSky = PlainFrames(240, PlainSky), plainShapes = PlainFrames(240, PlainSkyAndSquares(calls));
         // The game's own share of the drawing: the same walk and Draw methods with a painter that does nothing.
         long w0 = Stopwatch.GetTimestamp();
         for (int k = 0; k < 200; k++) CountCalls(headless.Scene);
@@ -122,6 +125,7 @@ public static class MinigameBench
         Console.WriteLine(string.Create(inv, $"    for reference, an empty frame of this window (clear and swap only): {floor:F3} ms = {floor / Budget:F3}"));
         Console.WriteLine(string.Create(inv, $"  update + draw:              mean {Mean(total):F3} ms = {Mean(total) / Budget:F3} of 16.7 ms, p95 {P95(total) / Budget:F3}"));
         Console.WriteLine(string.Create(inv, $"  whole frame against an empty frame of this window: {Mean(total):F3} / {floor:F3} ms = {Mean(total) / floor:F2} (goal <= 1.5)"));
+        Console.WriteLine(string.Create(inv, $"  for scale, raylib's own plain drawing in this window against its empty frame: a sky gradient alone {plainSky:F3} ms = {plainSky / floor:F2}; the sky and {calls} blended 10x10 squares {plainShapes:F3} ms = {plainShapes / floor:F2}"));
         if (split is not null)
         {
             var (all, kinds) = split.Value;
@@ -133,8 +137,12 @@ public static class MinigameBench
         return 0;
     }
 
-    /// <summary>The cost of a frame that draws nothing but the cleared window: what any scene pays for the swap (taken before and after the game's frames, and averaged).</summary>
-    private static double EmptyFrames(int count)
+    /// <summary>
+    /// The mean cost of a frame that clears the window, draws <paramref name="picture"/> (nothing when null) with
+    /// raylib's own plain calls and swaps: the empty frame that any scene pays for the swap (taken before and after
+    /// the game's frames, and averaged), and plain pictures of the mini-game's size for scale.
+    /// </summary>
+    private static double PlainFrames(int count, Action? picture = null)
     {
         double sum = 0;
         for (int i = 0; i < count + 60; i++)
@@ -142,10 +150,28 @@ public static class MinigameBench
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            picture?.Invoke();
             Raylib.EndDrawing();
             if (i >= 60) sum += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         return sum / count;
+    }
+
+    /// <summary>A window-high sky gradient, as the mini-game's backdrop, drawn by raylib alone.</summary>
+    private static void PlainSky() =>
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Raylib_cs.Color(90, 160, 230, 255), new Raylib_cs.Color(200, 230, 250, 255));
+
+    /// <summary>The sky and <paramref name="count"/> small half-transparent squares strewn over the window, by raylib alone.</summary>
+    private static Action PlainSkyAndSquares(int count)
+    {
+        var random = new Random(5);
+        var places = new (int X, int Y)[count];
+        for (int i = 0; i < count; i++) places[i] = (random.Next(Raylib.GetScreenWidth() - 10), random.Next(Raylib.GetScreenHeight() - 10));
+        return () =>
+        {
+            PlainSky();
+            foreach (var (x, y) in places) Raylib.DrawRectangle(x, y, 10, 10, new Raylib_cs.Color(255, 200, 80, 200));
+        };
     }
 
     private const int SplitBlock = 30, SplitRounds = 12, SplitSettle = 3;
