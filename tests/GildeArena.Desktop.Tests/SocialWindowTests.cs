@@ -21,7 +21,8 @@ public sealed class SocialWindowTests
     {
         WindowSupport.Require();
         using var temp = new TempFolder();
-        await using var server = await WindowSupport.StartServer(temp);
+        // The tournament closes at 22:00 on the game clock; the server's day stands at noon, so it takes entries.
+        await using var server = await WindowSupport.StartServer(temp, new WindowSupport.GameNoonClock());
         var config = WindowSupport.ConfigFor(server);
         // Two accounts through the game's own client; Vera adds Teo as a friend.
         WindowSupport.SignUp(config, "teo", "Teo Amigo", "segredo1");

@@ -49,11 +49,28 @@ public static class WindowSupport
     /// A game server of the test's own in the folder, holding the shipped configuration's keys (so the program
     /// started with --server speaks to it), with few hashing rounds since these tests sign in many times.
     /// </summary>
-    internal static Task<RunningGameServer> StartServer(TempFolder folder)
+    internal static Task<RunningGameServer> StartServer(TempFolder folder, TimeProvider? clock = null)
     {
         var shipped = ShippedConfig();
         return GameServerHost.StartAsync(Path.Combine(folder.Path, "server.db"), 0,
-            new ServerSettings { RequestSetKey = shipped.RequestSetKey, SkinKey = shipped.SkinKey, PasswordIterations = 1000 });
+            new ServerSettings { RequestSetKey = shipped.RequestSetKey, SkinKey = shipped.SkinKey, PasswordIterations = 1000, Clock = clock ?? TimeProvider.System });
+    }
+
+    /// <summary>
+    /// The real clock moved to 12:00 on the game clock of the day it is made and running on from there, for a
+    /// server whose answers depend on the hour: the day's tournament takes entries whatever the hour of the test.
+    /// </summary>
+    internal sealed class GameNoonClock : TimeProvider
+    {
+        private readonly TimeSpan _shift;
+
+        public GameNoonClock()
+        {
+            var game = WireDate.ToGameClock(System.GetUtcNow().UtcDateTime);
+            _shift = game.Date.AddHours(12) - game;
+        }
+
+        public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + _shift;
     }
 
     /// <summary>Makes an account on the test server through the game's own client, as the sign-up form does.</summary>

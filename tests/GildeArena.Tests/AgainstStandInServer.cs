@@ -32,3 +32,9 @@ public abstract class AgainstStandInServer : IAsyncLifetime
         _folder.Delete(recursive: true);
     }
 }
+
+/// <summary>A server clock that stands at one moment, for tests that need a known moment of the game day.</summary>
+public sealed class StandingClock(DateTime utc) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => new(utc, TimeSpan.Zero);
+}

@@ -18,12 +18,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
     private const string Password = "pw 2&y+";
 
     /// <summary>The server stands still at the moment the game's own clock starts: one game day, and shields of known length.</summary>
-    protected override TimeProvider ServerClock { get; } = new Standing(new DateTime(2026, 6, 15, 12, 0, 0, DateTimeKind.Utc));
-
-    private sealed class Standing(DateTime utc) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => new(utc, TimeSpan.Zero);
-    }
+    protected override TimeProvider ServerClock { get; } = new StandingClock(new DateTime(2026, 6, 15, 12, 0, 0, DateTimeKind.Utc));
 
     private async Task SignUp(string user, string name)
     {

@@ -12,12 +12,7 @@ public sealed class SocialAgainstServerTests : AgainstStandInServer
     /// <summary>A Monday, 12:00 on the game clock: the day's tournament takes entries.</summary>
     private static readonly DateTime Noon = new(2026, 6, 15, 15, 0, 0, DateTimeKind.Utc);
 
-    protected override TimeProvider ServerClock { get; } = new FixedClock(Noon);
-
-    private sealed class FixedClock(DateTime utc) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => new(utc, TimeSpan.Zero);
-    }
+    protected override TimeProvider ServerClock { get; } = new StandingClock(Noon);
 
     private HeadlessHost _host = null!;
     private MainScreen Hub => _host.Scene.FindComponent<MainScreen>()!;
