@@ -66,11 +66,11 @@ public static class WindowSupport
 
         public GameNoonClock()
         {
-            var game = WireDate.ToGameClock(System.GetUtcNow().UtcDateTime);
+            var game = WireDate.ToGameClock(TimeProvider.System.GetUtcNow().UtcDateTime);
             _shift = game.Date.AddHours(12) - game;
         }
 
-        public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + _shift;
+        public override DateTimeOffset GetUtcNow() => TimeProvider.System.GetUtcNow() + _shift;
     }
 
     /// <summary>Makes an account on the test server through the game's own client, as the sign-up form does.</summary>

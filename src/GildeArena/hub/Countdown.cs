@@ -24,7 +24,7 @@ public static class Countdown
     }
 
     /// <summary>Writes the countdown of <see cref="Format"/> into the span (at least <see cref="MaxLength"/> long); gives its length.</summary>
-    public static int Write(double seconds, CountdownForm form, Span<char> into)
+    private static int Write(double seconds, CountdownForm form, Span<char> into)
     {
         long total = WholeSeconds(seconds);
         int n = 0;
@@ -43,6 +43,22 @@ public static class Countdown
         return n + 8;
     }
 
+    /// <summary>
+    /// Writes the countdown, with the words around it, into the label's own buffer: a label written every frame
+    /// makes no string, and changes only when the shown second or the words do.
+    /// </summary>
+    public static void Show(Label label, double seconds, CountdownForm form, string lead = "", string tail = "")
+    {
+        int need = lead.Length + MaxLength + tail.Length;
+        Span<char> text = need <= 256 ? stackalloc char[256] : new char[need];
+        lead.CopyTo(text);
+        int n = lead.Length;
+        n += Write(seconds, form, text[n..]);
+        tail.CopyTo(text[n..]);
+        n += tail.Length;
+        label.ShowText(text[..n]);
+    }
+
     private static long WholeSeconds(double seconds)
     {
         if (double.IsNaN(seconds)) return 0;
@@ -51,23 +67,4 @@ public static class Countdown
     }
 
     private static readonly double MaxSeconds = Math.Floor(TimeSpan.MaxValue.TotalSeconds) - 1;
-}
-
-/// <summary>
-/// Writes a countdown, with the words around it, into a label's own buffer: a label written every frame makes
-/// no string, and changes only when the shown second or the words do.
-/// </summary>
-public sealed class CountdownText(CountdownForm form)
-{
-    public void Show(Label label, double seconds, string lead = "", string tail = "")
-    {
-        int need = lead.Length + Countdown.MaxLength + tail.Length;
-        Span<char> text = need <= 256 ? stackalloc char[256] : new char[need];
-        lead.CopyTo(text);
-        int n = lead.Length;
-        n += Countdown.Write(seconds, form, text[n..]);
-        tail.CopyTo(text[n..]);
-        n += tail.Length;
-        label.ShowText(text[..n]);
-    }
 }

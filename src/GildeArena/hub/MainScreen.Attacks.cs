@@ -222,7 +222,7 @@ public sealed partial class MainScreen
         bool pt = Portuguese;
         bool shielded = ShieldRuns(p);
         shieldStateCaption.Text = shielded ? pt ? "Seu escudo termina em" : "Your shield ends in" : pt ? "Seu escudo" : "Your shield";
-        if (shielded) _shieldText.Show(shieldStateTxt, countdownShield);
+        if (shielded) Countdown.Show(shieldStateTxt, countdownShield, CountdownForm.Long);
         else shieldStateTxt.Text = pt ? "Nenhum: qualquer jogador pode atacar você" : "None: any player may attack you";
         shieldStateTxt.Color = shielded ? Theme.Crystals : Theme.TextSecondary;
     }

@@ -46,7 +46,6 @@ public sealed partial class MainScreen
 
     /// <summary>An entry is on its way to the server; a second press of accept must not send another.</summary>
     private bool _entering;
-    private readonly CountdownText _cooldownTime = new(CountdownForm.Short);
     private string _cooldownLead = "";
     private bool _cooldownLeadPortuguese;
     // No count of wins is negative: the first call makes the words.
@@ -334,7 +333,7 @@ public sealed partial class MainScreen
         if (countdownChooseMatch > 0 && !FinalizebattleSearchCountdownApply)
         {
             statusBattleTxt.Show();
-            _cooldownTime.Show(statusBattleTxt, countdownChooseMatch, CooldownLead(p));
+            Countdown.Show(statusBattleTxt, countdownChooseMatch, CountdownForm.Short, CooldownLead(p));
         }
     }
 

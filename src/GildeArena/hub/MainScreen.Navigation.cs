@@ -79,9 +79,6 @@ public sealed partial class MainScreen : Component
     /// <summary>The crystal mini-game's scene, opened from the menu.</summary>
     public const string MiniGameScene = MiniGame.MiniGameScene.SceneName;
 
-    private readonly CountdownText _spinnerText = new(CountdownForm.Short);
-    private readonly CountdownText _tournamentText = new(CountdownForm.Short);
-    private readonly CountdownText _shieldText = new(CountdownForm.Long);
     /// <summary>Set once sign-out has begun: the hub is ending and starts no further load or refresh.</summary>
     private bool _signingOut;
 
@@ -121,19 +118,19 @@ public sealed partial class MainScreen : Component
         spanSpinner -= dt;
 
         // Once the wait is over the label says so rather than going blank: the roulette can be spun.
-        if (spanSpinner >= 0) _spinnerText.Show(countdownSpinner, spanSpinner);
+        if (spanSpinner >= 0) Countdown.Show(countdownSpinner, spanSpinner, CountdownForm.Short);
         else countdownSpinner.Text = Portuguese ? "Disponível" : "Ready";
 
         var p = Player;
         if (countDownTournament > 0 && p is not null)
         {
             var lead = Portuguese ? "Começa em: \n " : "Starts in: \n ";
-            if (tournamentCountdown.ActiveInHierarchy) _tournamentText.Show(tournamentCountdown, countDownTournament, lead);
-            if (tournamentCountdown2.ActiveInHierarchy) _tournamentText.Show(tournamentCountdown2, countDownTournament, lead);
+            if (tournamentCountdown.ActiveInHierarchy) Countdown.Show(tournamentCountdown, countDownTournament, CountdownForm.Short, lead);
+            if (tournamentCountdown2.ActiveInHierarchy) Countdown.Show(tournamentCountdown2, countDownTournament, CountdownForm.Short, lead);
         }
 
         // The shield's time left, or that there is none (never bought, or run out).
-        if (ShieldRuns(p)) _shieldText.Show(txtCountdownShield, countdownShield);
+        if (ShieldRuns(p)) Countdown.Show(txtCountdownShield, countdownShield, CountdownForm.Long);
         else if (p is not null) txtCountdownShield.Text = Portuguese ? "Nenhum" : "None";
         ShowShieldState(p);
 

@@ -44,7 +44,6 @@ public sealed partial class MainScreen
     /// <summary>The week marks, Sunday first.</summary>
     public readonly FramePicture[] semanalImg = new FramePicture[7];
 
-    private readonly CountdownText _restText = new(CountdownForm.Short);
 
     /// <summary>The holder of the training bar: shown only while a training animation runs.</summary>
     private Node barAnimationTrainningHolder => barAnimationTrainning.Parent ?? barAnimationTrainning;
@@ -177,7 +176,7 @@ public sealed partial class MainScreen
     private void ShowRest()
     {
         trainMessageTxt.Show();
-        _restText.Show(trainMessageTxt, countdownTraining100, Portuguese ? RestLeadPt : RestLeadEn);
+        Countdown.Show(trainMessageTxt, countdownTraining100, CountdownForm.Short, Portuguese ? RestLeadPt : RestLeadEn);
     }
 
     private const string RestLeadPt = "Descanso depois de 100 treinos. Volte a treinar em ";

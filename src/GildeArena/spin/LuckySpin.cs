@@ -46,7 +46,6 @@ public sealed class LuckySpin : Component
     private bool _asking;
     private bool _turning;
     private float _turnFrom, _turnDegrees, _turnSeconds;
-    private readonly CountdownText _cooldownText = new(CountdownForm.Short);
 
     /// <summary>Degrees a turn of the factor covers from start to rest.</summary>
     public static float TurnDegrees(float factor) => TurnSeconds * TurnSeconds / 2 * factor;
@@ -168,7 +167,7 @@ public sealed class LuckySpin : Component
         bool pt = Portuguese;
         if (cooling && countdown <= 0)
         {
-            _cooldownText.Show(spinStatusTxt, mc.spanSpinner, pt ? "Próxima roleta em " : "Next spin in ");
+            Countdown.Show(spinStatusTxt, mc.spanSpinner, CountdownForm.Short, pt ? "Próxima roleta em " : "Next spin in ");
             return;
         }
         spinStatusTxt.Text = _asking ? (pt ? "Sorteando..." : "Drawing...")

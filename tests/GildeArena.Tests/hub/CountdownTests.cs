@@ -31,17 +31,16 @@ public class CountdownTests
     public void A_label_shows_the_countdown_with_its_words_and_changes_only_with_the_second()
     {
         var label = new Label();
-        var text = new CountdownText(CountdownForm.Long);
-        text.Show(label, 86400 + 65.9, "Ends in ", ".");
+        Countdown.Show(label, 86400 + 65.9, CountdownForm.Long, "Ends in ", ".");
         Assert.Equal("Ends in 01:00:01:05.", label.Text);
         long shown = label.ChangedAt;
-        text.Show(label, 86400 + 65.2, "Ends in ", ".");
+        Countdown.Show(label, 86400 + 65.2, CountdownForm.Long, "Ends in ", ".");
         Assert.Equal(shown, label.ChangedAt);
-        text.Show(label, 86400 + 64.8, "Ends in ", ".");
+        Countdown.Show(label, 86400 + 64.8, CountdownForm.Long, "Ends in ", ".");
         Assert.NotEqual(shown, label.ChangedAt);
         Assert.Equal("Ends in 01:00:01:04.", label.Text);
         shown = label.ChangedAt;
-        text.Show(label, 86400 + 64.8, "Termina em ", ".");
+        Countdown.Show(label, 86400 + 64.8, CountdownForm.Long, "Termina em ", ".");
         Assert.NotEqual(shown, label.ChangedAt);
         Assert.Equal("Termina em 01:00:01:04.", label.Text);
     }
