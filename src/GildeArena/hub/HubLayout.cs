@@ -38,16 +38,7 @@ public static class HubLayout
         var content = new HubContent(
             hub.Add(new Node("Panels") { Position = ContentRect.Min, Size = ContentRect.Size }),
             hub.Add(new Node("Dialogs") { Position = ContentRect.Min, Size = ContentRect.Size }));
-        BattleRoomsLayout.Build(content, m);
-        AttacksLayout.Build(content, m);
-        TrainingLayout.Build(content, m);
-        WardrobeLayout.Build(content, m);
-        FriendsLayout.Build(content, m);
-        SettingsLayout.Build(content, m);
-        CoinRequestsLayout.Build(content, m);
-        ShopLayout.Build(content, m);
-        SpinLayout.Build(content, m);
-        TournamentLayout.Build(content, m);
+        HubPanels.Build(content, m);
         BuildMoreMenu(content, m);
         BuildMenu(hub, m, scene.Host);
         // Over the menu and the panels: while a fight is on show, the hub is the arena.
@@ -56,15 +47,7 @@ public static class HubLayout
         // edge instead, over the gap above the panels, where it covers no figure, title or tab.
         m.connectionState = NetworkControls.BuildConnectionPill(root, new Vector2(Theme.ReferenceWidth / 2, HeaderRect.Bottom));
 
-        // The panel switch hides these, in this order, before it opens one.
-        m.closedBySwitch.AddRange([
-            m.screenChooseMatch, m.screenChooseBattle, m.createBattleScreen, m.screenBattle, m.trainningScreen,
-            m.buyCoinsScreen, m.marketCoinsScreen, m.friendsScreen, m.screenAccept, m.configScreen, m.rankScreenUI,
-            m.historicScreenView, m.buyGildesScreen, m.attackListScreen, m.spinScreenObj, m.buyShieldScreen,
-            m.confirmScreenAttack, m.bossScreenShow, m.tournamentScreen, m.crystalsBuyScreen, m.screenAffiliedSet,
-            m.screenInviteInfos, m.screenMenu, m.luckyBattleScreen, m.luckyBattleScreenChoose,
-            m.chooseLuckyScreenOptions, m.lootScreen, m.finishScreenBuyCoins, m.objScreenPowerUpsBuy,
-        ]);
+        m.PanelTable = HubPanels.Table(m);
 
         // Start values of the battle timers: no battle animation at start, and one more look at the open
         // rooms a few seconds in, for rooms opened while the hub was loading.
@@ -139,32 +122,20 @@ public static class HubLayout
     {
         var menu = hub.Add(new Panel("Menu") { Position = MenuRect.Min, Size = MenuRect.Size, FadeIn = false });
         var items = LayoutCursor.Column(menu, new RectF(6, 6, MenuRect.Width - 12, MenuRect.Height - 12), 5);
-        // Each entry is marked while one of the panels it leads to is open.
-        Button Item(string name, UiText text, Action<IPainter, RectF> icon, Action click, params Node[] panels)
+        foreach (var item in HubPanels.Menu)
         {
-            var entry = items.Button(name, text, click, ButtonStyle.Ghost, icon: icon);
-            if (panels.Length > 0) m.menuEntries.Add((entry, panels));
-            return entry;
+            var button = items.Button(item.Name, item.Text, () => Open(m, item), ButtonStyle.Ghost, icon: item.Icon);
+            if (item.Scene is { } scene) button.Interactable = host.Scenes.Contains(scene);
+            m.menuButtons.Add((item, button));
+            // The battle menu is the panel open at the start.
+            button.Marked = item.Opens == HubPanel.Battles;
         }
+    }
 
-        var battles = Item("MenuBattles", Text("Batalhas", "Battles"), HubIcons.Swords, () => m.OpenScreen(HubPanel.Battles),
-            m.screenChooseBattle, m.screenChooseMatch, m.createBattleScreen, m.screenBattle, m.luckyBattleScreen,
-            m.luckyBattleScreenChoose, m.chooseLuckyScreenOptions, m.lootScreen);
-        Item("MenuTraining", Text("Treino", "Training"), HubIcons.Dumbbell, () => m.OpenScreen(HubPanel.Training), m.trainningScreen);
-        Item("MenuAttack", Text("Ataques", "Attacks"), HubIcons.Crosshair, () => m.OpenScreen(HubPanel.Attacks), m.attackListScreen, m.buyShieldScreen);
-        Item("MenuBoss", Text("Chefe", "Boss"), HubIcons.Skull, () => m.OpenScreen(HubPanel.Boss), m.bossScreenShow);
-        Item("MenuTournament", Text("Torneio", "Tournament"), HubIcons.Trophy, () => m.OpenScreen(HubPanel.Tournament), m.tournamentScreen);
-        Item("MenuSpin", Text("Roleta", "Lucky spin"), HubIcons.Wheel, () => m.OpenScreen(HubPanel.Spin), m.spinScreenObj);
-        Item("MenuWardrobe", Text("Guarda-roupa", "Wardrobe"), HubIcons.Shirt, () => m.OpenScreen(HubPanel.Wardrobe), m.marketCoinsScreen);
-        Item("MenuFriends", Text("Amigos", "Friends"), HubIcons.Friends, () => m.OpenScreen(HubPanel.Friends), m.friendsScreen, m.screenInviteInfos);
-        Item("MenuRanking", Text("Ranking", "Rankings"), HubIcons.Podium, () => m.OpenScreen(HubPanel.Rankings), m.rankScreenUI);
-        Item("MenuCrystals", Text("Cristais", "Crystals"), HubIcons.Gem, () => m.OpenScreen(HubPanel.CrystalShop), m.crystalsBuyScreen);
-        Item("MenuMiniGame", Text("Mini-jogo", "Mini-game"), HubIcons.Plane, () => m.OpenScene(MainScreen.MiniGameScene))
-            .Interactable = host.Scenes.Contains(MainScreen.MiniGameScene);
-        Item("MenuMore", Text("Mais", "More"), HubIcons.Dots, () => m.OpenScreen(HubPanel.More),
-            m.screenMenu, m.buyCoinsScreen, m.configScreen, m.historicScreenView, m.buyGildesScreen, m.screenAffiliedSet);
-        // The battle menu is the panel open at the start.
-        battles.Marked = true;
+    private static void Open(MainScreen m, HubMenuItem item)
+    {
+        if (item.Scene is { } scene) m.OpenScene(scene);
+        else m.OpenScreen(item.Opens!.Value);
     }
 
     /// <summary>The "More" panel: a grid of everything the side menu has no room for, and the links.</summary>

@@ -112,7 +112,7 @@ public sealed partial class MainScreen
     }
 
     /// <summary>Shows the player's latest request, waiting or delivered, or hides it when there is none.</summary>
-    private void GetLastRequest() => RunOwned(async lifetime =>
+    internal void GetLastRequest() => RunOwned(async lifetime =>
     {
         var request = await NetworkControls.GetLastRequest(lifetime);
         if (request is null)

@@ -123,7 +123,7 @@ public sealed partial class MainScreen
     }
 
     /// <summary>What the panel switch does for the friends panel: friends mode, so later refreshes keep drawing the friends.</summary>
-    private void OpenFriends() => ShowOnlyFriends(OnlyFriends);
+    internal void OpenFriends() => ShowOnlyFriends(OnlyFriends);
 
     private void FillFriendRow(Node row, int i)
     {

@@ -18,11 +18,8 @@ public sealed partial class MainScreen
 
     private bool chammed;
     private bool imageSetted;
-    /// <summary>While not 0, the force experience shown instead of the server's (during a training animation).</summary>
-    internal int lastForce;
 
     public Label txtBattleLevel = null!;
-    public Label levelPlayerTrainningRoomTxt = null!;
     public Label vicotorysTxt = null!;
     public Label trainningCountTxt = null!;
     public Label GildesTxtBattle = null!;
@@ -83,18 +80,18 @@ public sealed partial class MainScreen
             GetRequestPrices();
         }
         UpdateAllCharacters();
-        if (lastForce != 0) p.levelExperience = lastForce;
+        if (Training.lastForce != 0) p.levelExperience = Training.lastForce;
 
         var level = ForceLevelText(p, WireValues.IsPortuguese(p.nationality));
         txtBattleLevel.Text = level;
-        levelPlayerTrainningRoomTxt.Text = level;
+        Training.levelPlayerTrainningRoomTxt.Text = level;
         if (vicotorysTxt.ActiveInHierarchy) vicotorysTxt.Text = Number(p.victory);
         trainningCountTxt.Text = Number(10 - p.trainingCount);
         GildesTxtBattle.Text = p.gameCoins.ToString(CultureInfo.InvariantCulture);
         txtCrystals.Text = Number(p.crystal);
 
-        UpdateSemanalTraininngCounts();
-        ShowTrainings(p);
+        Training.UpdateSemanalTraininngCounts();
+        Training.ShowTrainingsLeft(p);
 
         var now = services.Clock.UtcNow;
         var lastSpin = WireDate.TryParse(p.lastSpinDate, out var spun) ? spun : DateTime.MinValue;

@@ -10,18 +10,20 @@ namespace GildeArena.Tests.Hub;
 
 public class HubNavigationTests
 {
-    /// <summary>Every panel the panel switch closes, by node name (the layout names each after its field).</summary>
-    private static readonly string[] Panels =
+    /// <summary>The panels the panel switch hides, in the order it must hide them, by node name (the layout names each after its field).</summary>
+    private static readonly string[] SwitchOrder =
     [
         "screenChooseMatch", "screenChooseBattle", "createBattleScreen", "screenBattle", "trainningScreen",
         "buyCoinsScreen", "marketCoinsScreen", "friendsScreen", "screenAccept", "configScreen", "rankScreenUI",
         "historicScreenView", "buyGildesScreen", "attackListScreen", "spinScreenObj", "buyShieldScreen",
         "confirmScreenAttack", "bossScreenShow", "tournamentScreen", "crystalsBuyScreen", "screenAffiliedSet",
         "screenInviteInfos", "screenMenu", "luckyBattleScreen", "luckyBattleScreenChoose",
-        "chooseLuckyScreenOptions", "lootScreen", "finishScreenBuyCoins", "objScreenPowerUpsBuy",
+        "chooseLuckyScreenOptions", "lootScreen",
     ];
 
-    private static string[] ShownPanels(HubHost h) => [.. Panels.Where(name => h.Find(name).ActiveSelf)];
+    private static string[] TablePanels(HubHost h) => [.. h.Hub.PanelTable.Select(e => e.Panel.Name)];
+
+    private static string[] ShownPanels(HubHost h) => [.. TablePanels(h).Where(name => h.Find(name).ActiveSelf)];
 
     [Theory]
     [InlineData(0, null)]
@@ -71,23 +73,62 @@ public class HubNavigationTests
     }
 
     [Fact]
-    public void The_switch_hides_every_panel_of_its_list_in_the_list_order()
+    public void The_switch_hides_every_panel_of_the_table_in_the_table_order()
     {
         var h = new HubHost();
         // Keeps the frame loop from closing the battle panel by itself while every panel is open.
         h.Hub.countdownBattleAnimation = 1000;
         var hidden = new List<string>();
-        foreach (var name in Panels)
+        foreach (var entry in h.Hub.PanelTable)
         {
-            var panel = h.Find(name);
-            panel.Show();
-            panel.AddComponent(new HideRecorder(hidden));
+            entry.Panel.Show();
+            entry.Panel.AddComponent(new HideRecorder(hidden));
         }
 
         h.Do(() => h.Hub.OpenScreen(0));
 
-        Assert.Equal(Panels, hidden);
-        Assert.Equal(Panels, h.Hub.closedBySwitch.Select(p => p.Name));
+        Assert.Equal(TablePanels(h), hidden);
+        // The hub's own panels come in the order the switch must hide them; the dialogs it also closes lie between.
+        Assert.Equal(SwitchOrder, hidden.Where(SwitchOrder.Contains));
+        Assert.Equal(HubPanel.Battles, h.Hub.PanelTable.Single(e => e.Panel.Name == "screenChooseBattle").Index);
+    }
+
+    private static string[] MarkedMenu(HubHost h) => [.. h.Find("Menu").Children.OfType<Button>().Where(b => b.Marked).Select(b => b.Name)];
+
+    /// <summary>Adds a panel of its own to the hub's table, opened by index 17, which the hub leaves free.</summary>
+    private static Node AddPanel(HubHost h, int? menu, Action opened)
+    {
+        var added = h.Find("Panels").Add(new Panel("AddedPanel"));
+        added.Hide();
+        h.Hub.PanelTable = [.. h.Hub.PanelTable, new(added) { Index = 17, Menu = menu, Open = () => { added.Show(); opened(); } }];
+        return added;
+    }
+
+    [Fact]
+    public void A_panel_added_to_the_table_opens_by_its_index_closes_with_the_others_and_marks_its_menu_entry()
+    {
+        var h = new HubHost();
+        int opened = 0;
+        var added = AddPanel(h, HubPanel.Training, () => opened++);
+
+        h.Do(() => h.Hub.OpenScreen(17));
+        Assert.Equal(["AddedPanel"], ShownPanels(h));
+        Assert.Equal(1, opened);
+        Assert.Equal(["MenuTraining"], MarkedMenu(h));
+
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Friends));
+        Assert.False(added.ActiveSelf);
+        Assert.Equal(["MenuFriends"], MarkedMenu(h));
+    }
+
+    [Fact]
+    public void A_panel_that_no_menu_entry_stands_for_marks_none_not_even_the_mini_game()
+    {
+        var h = new HubHost();
+        AddPanel(h, menu: null, () => { });
+        h.Do(() => h.Hub.OpenScreen(17));
+        Assert.Equal(["AddedPanel"], ShownPanels(h));
+        Assert.Empty(MarkedMenu(h));
     }
 
     [Fact]
@@ -200,7 +241,7 @@ public class HubNavigationTests
     public void The_menu_marks_the_entry_of_the_open_panel()
     {
         var h = new HubHost();
-        string[] Marked() => [.. h.Find("Menu").Children.OfType<Button>().Where(b => b.Marked).Select(b => b.Name)];
+        string[] Marked() => MarkedMenu(h);
         Assert.Equal(["MenuBattles"], Marked());
         foreach (var entry in new[] { "MenuTraining", "MenuAttack", "MenuBoss", "MenuTournament", "MenuWardrobe", "MenuFriends", "MenuRanking", "MenuCrystals", "MenuMore" })
         {

@@ -1,7 +1,8 @@
-using GildeArena.Wardrobe;
+using GildeArena.Hub;
 using GildeArena.Platform;
+using GildeArena.Wardrobe;
 
-namespace GildeArena.Hub;
+namespace GildeArena.Training;
 
 /// <summary>
 /// Keeps the training panel's two figures in the player's clothes: the one at rest stands unarmed, the

@@ -2,9 +2,11 @@ using System.Net;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.Tests.Hub;
+using GildeArena.Training;
 using GildeArena.Wardrobe;
 
-namespace GildeArena.Tests.Hub;
+namespace GildeArena.Tests.Training;
 
 /// <summary>The training panel in the real hub against a scripted server: the start, the bar, the end, the rest and the week.</summary>
 public class TrainingPanelTests
@@ -214,7 +216,7 @@ public class TrainingPanelTests
         var read = string.Concat(m.semanalImg.Select(mark =>
             mark.Frame == m.nullImg ? 'n' : mark.Frame == m.okImage ? 'v' : mark.Frame == m.xImage ? 'x' : '-'));
         Assert.Equal(shown, read);
-        Assert.Equal(stored, h.Headless.Settings.GetString(MainScreen.WeekMarksKey));
+        Assert.Equal(stored, h.Headless.Settings.GetString(TrainingPanel.WeekMarksKey));
         // Monday 15 June on the game clock: its mark is outlined.
         var today = h.Find("TrainingToday");
         Assert.True(today.ActiveSelf);

@@ -7,15 +7,14 @@ using GildeArena.Records;
 namespace GildeArena.Hub;
 
 /// <summary>
-/// The hub controller. One big controller split by feature: this file holds its skeleton — the activation
-/// and start steps, the frame loop with the hub's countdowns, the panel switch, sign-out, scene loading and
-/// the external links. Every panel field is set by <see cref="HubLayout"/>.
+/// The hub controller: the shell of the hub. This file holds its activation and start steps, the frame loop
+/// with its order across panels, the panel switch and the menu's marks (both from <see cref="HubPanels"/>),
+/// sign-out, scene loading and the external links. Each feature's panels belong to its panel class
+/// (<see cref="HubPanelController"/>); the members the system names on the hub controller forward to them.
 /// </summary>
 public sealed partial class MainScreen : Component
 {
     // Timers in seconds, lowered by the frame loop.
-    public float timeTrainning;
-    public float countdownTraining100;
     public double countdownShield;
     public double countDownTournament = -1;
     public double spanSpinner;
@@ -37,7 +36,6 @@ public sealed partial class MainScreen : Component
     public Node createBattleScreen = null!;
     public Node screenBattle = null!;
     public Node screenAccept = null!;
-    public Node trainningScreen = null!;
     public Node buyCoinsScreen = null!;
     public Node marketCoinsScreen = null!;
     public Node friendsScreen = null!;
@@ -60,8 +58,12 @@ public sealed partial class MainScreen : Component
     public Node chooseLuckyScreenOptions = null!;
     public Node lootScreen = null!;
 
-    /// <summary>The panels the panel switch hides, in the order it hides them; filled by the layout.</summary>
-    public readonly List<Node> closedBySwitch = [];
+    /// <summary>The hub's panels, in the order the panel switch hides them (<see cref="HubPanels.Table"/>); set by the layout.</summary>
+    public IReadOnlyList<HubPanelEntry> PanelTable { get; internal set; } = [];
+    /// <summary>The side menu's entries with their buttons; set by the layout.</summary>
+    internal readonly List<(HubMenuItem Item, Button Button)> menuButtons = [];
+    /// <summary>The panel classes, in the order their panels were built; their start and frame steps run in it.</summary>
+    private readonly List<HubPanelController> _panels = [];
 
     /// <summary>The connection state at the top right; the hub refreshes itself when the server is back.</summary>
     public ConnectionState connectionState = null!;
@@ -96,10 +98,9 @@ public sealed partial class MainScreen : Component
     {
         countDownTournament = -1;
         lastBattleTypeSelected = 0;
-        charTrainningAnimation.Hide();
+        foreach (var panel in _panels) panel.Started();
         cellFriends.Hide();
         battleCell.Hide();
-        trainMessageTxt.Hide();
         GetPlayersForAttack();
     }
 
@@ -109,8 +110,7 @@ public sealed partial class MainScreen : Component
         if (_wasOffline && !connectionState.Offline) UpdateAllScreenInfos();
         _wasOffline = connectionState.Offline;
 
-        timeTrainning -= dt;
-        countdownTraining100 -= dt;
+        foreach (var panel in _panels) panel.Frame(dt);
         countdownShield -= dt;
         double tournamentBefore = countDownTournament;
         countDownTournament -= dt;
@@ -147,9 +147,6 @@ public sealed partial class MainScreen : Component
             ShowBattles(false, false);
         }
 
-        if (timeTrainning <= 0) CheckTrainningEnd();
-        if (timeTrainning >= -1 && barAnimationTrainningHolder.ActiveInHierarchy) UpdateTrainningBar();
-
         countdownBattleAnimation -= dt;
         // One refresh when the timer runs out, not one per frame of the window after it.
         bool retryWasPending = countdownTryAgainGetBattle > 0;
@@ -163,8 +160,8 @@ public sealed partial class MainScreen : Component
             UpdateAllScreenInfos();
         }
 
-        p = Player;
-        if (p is not null && RestAfterHundredthTrainning(p)) return;
+        // The rest after a hundredth training holds the battle choice's cooldown and status until it is over.
+        if (Training.RestHoldsFrame()) return;
 
         countdownChooseMatch -= dt;
 
@@ -182,110 +179,44 @@ public sealed partial class MainScreen : Component
     public void OpenScreen(int indexScreen)
     {
         CloseAllScreens();
-        switch (indexScreen)
+        foreach (var entry in PanelTable)
         {
-            case HubPanel.Battles:
-                screenChooseBattle.Show();
-                break;
-            case HubPanel.Training:
-                trainningScreen.Show();
-                if (timeTrainning <= 0)
-                {
-                    trainningBtn.Show();
-                    barAnimationTrainningHolder.Hide();
-                }
-                UpdateSemanalTraininngCounts();
-                break;
-            case HubPanel.CoinRequests:
-                buyCoinsScreen.Show();
-                GetLastRequest();
-                break;
-            case HubPanel.Wardrobe:
-                objClothsLock.Hide();
-                marketCoinsScreen.Show();
-                break;
-            case HubPanel.Friends:
-                friendsScreen.Show();
-                OpenFriends();
-                break;
-            case HubPanel.Account:
-                configScreen.Show();
-                break;
-            case HubPanel.Rankings:
-                rankScreenUI.Show();
-                ShowRanked("all");
-                break;
-            case HubPanel.History:
-                historicScreenView.Show();
-                ShowHistoric();
-                break;
-            case HubPanel.BuyGildes:
-                if (NetworkControls.buyCoinsB)
-                {
-                    buyGildesScreen.Show();
-                    buyGildesBtnScreen.Show();
-                }
-                else buyGildesBtnScreen.Hide();
-                break;
-            case HubPanel.Attacks:
-                attackListScreen.Show();
-                GetPlayersForAttack();
-                break;
-            case HubPanel.Spin:
-                if (spanSpinner <= 0) spinScreenObj.Show();
-                else OpenScreen(HubPanel.Battles);
-                break;
-            case HubPanel.Shields:
-                buyShieldScreen.Show();
-                break;
-            case HubPanel.Boss:
-                bossScreenShow.Show();
-                break;
-            case HubPanel.Tournament:
-                tournamentScreen.Show();
-                break;
-            case HubPanel.CrystalShop:
-                crystalsBuyScreen.Show();
-                break;
-            case HubPanel.InvitationCode:
-                screenAffiliedSet.Show();
-                break;
-            case HubPanel.More:
-                screenMenu.Show();
-                break;
-            case HubPanel.LuckyRoom:
-                luckyBattleScreen.Show();
-                GetLastLuckyBattle();
-                break;
-            case HubPanel.LuckyRooms:
-                luckyBattleScreenChoose.Show();
-                GetBattles(2);
-                break;
-            case HubPanel.LuckyAndLoot:
-                chooseLuckyScreenOptions.Show();
-                break;
-            case HubPanel.LootRooms:
-                lootScreen.Show();
-                GetBattles(4);
-                break;
+            if (entry.Index != indexScreen) continue;
+            entry.Opening();
+            break;
         }
         MarkMenu();
         UpdateAllScreenInfos();
     }
 
-    /// <summary>The side menu's entries and the panels each stands for; the entry of the panel shown is marked.</summary>
-    public readonly List<(Button Entry, Node[] Panels)> menuEntries = [];
-
+    /// <summary>Marks the menu entry of every panel shown.</summary>
     private void MarkMenu()
     {
-        foreach (var (entry, panels) in menuEntries) entry.Marked = Array.Exists(panels, p => p.ActiveSelf);
+        foreach (var (item, button) in menuButtons)
+        {
+            bool open = false;
+            if (item.Opens is { } index)
+                foreach (var entry in PanelTable) open |= entry.Menu == index && entry.Panel.ActiveSelf;
+            button.Marked = open;
+        }
     }
 
     private void CloseAllScreens()
     {
-        foreach (var panel in closedBySwitch) panel.Hide();
+        foreach (var entry in PanelTable)
+            if (entry.Closes) entry.Panel.Hide();
         idRoomSelected = null;
     }
+
+    /// <summary>Adds a feature's panel class to the hub: its start and frame steps run from now on.</summary>
+    internal T Register<T>(T panel) where T : HubPanelController
+    {
+        _panels.Add(panel);
+        return panel;
+    }
+
+    /// <summary>Runs async work of a panel class, owned by the hub.</summary>
+    internal void RunPanelWork(Func<CancellationToken, Task> work) => RunOwned(work);
 
     /// <summary>Deletes the stored credentials, forgets the player and goes back to the sign-in scene.</summary>
     public void Logout()

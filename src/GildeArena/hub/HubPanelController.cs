@@ -1,0 +1,72 @@
+using GildeArena.Api;
+using GildeArena.Messages;
+using GildeArena.Platform;
+using GildeArena.Records;
+
+namespace GildeArena.Hub;
+
+/// <summary>
+/// The class behind one feature's panels of the hub: it owns the feature's state, the widgets its layout builds
+/// and its server calls, while <see cref="MainScreen"/> keeps only the shell (header, menu, panel switch, the
+/// order of the frame loop and of the profile refresh). A feature of its own is laid out like training/:
+/// <list type="bullet">
+/// <item>its folder, whose name is its namespace, holds the panel class (<c>TrainingPanel</c>, derived from this),
+/// the layout that builds the panels' widgets into the panel class's fields (<c>TrainingLayout.Build</c>, which
+/// creates and returns the panel class), and one file per further type;</item>
+/// <item>its fields and operations keep the names the system gives them (<c>timeTrainning</c>,
+/// <c>StartTrainning</c>); those that the system places on the hub controller are forwarded by a thin member of
+/// <see cref="MainScreen"/> in hub/ (<c>public ref float timeTrainning => ref Training.timeTrainning;</c>), so every
+/// caller and the system's own text still find them there;</item>
+/// <item>its panels are registered by one entry each in <see cref="HubPanels"/> (index, panel, menu entry it marks,
+/// what opening it does), from which the panel switch, the close-all step and the side menu come, and the panel
+/// class itself is created there with the others, in the order the panels lie in the content area;</item>
+/// <item>a list's row template comes with a small view of its parts (a record struct with an <c>Of(row)</c> that
+/// reads a row copied from it, in the row's own layout file): the panel class fills rows through the view and
+/// never reads them by child index;</item>
+/// <item>its server calls run through <see cref="RunOwned"/>, <see cref="RunStep"/> or <see cref="WhileBusy"/>,
+/// owned by the hub, so nothing continues after the hub ends;</item>
+/// <item>it reaches other features only through the hub controller's named members, and the shell never reaches
+/// into its widgets: the shell calls the steps the panel class offers for the frame loop and the profile refresh
+/// where their order is the hub's (<c>Training.RestHoldsFrame()</c>), and every frame its <see cref="Frame"/>.</item>
+/// </list>
+/// </summary>
+public abstract class HubPanelController(MainScreen hub)
+{
+    /// <summary>The hub shell the panels belong to.</summary>
+    public MainScreen Hub { get; } = hub;
+
+    protected GameServices Services => Hub.Services;
+    protected static PlayerInfo? Player => NetworkControls.currentPlayer;
+    protected static bool Portuguese => Language.IsPortuguese(Player);
+
+    /// <summary>The hub's start step: once, before its first frame.</summary>
+    protected internal virtual void Started() { }
+
+    /// <summary>
+    /// Every frame, shown or not, before the steps of the hub's frame loop whose order spans panels: the
+    /// panel's own countdowns and what follows from them.
+    /// </summary>
+    protected internal virtual void Frame(float dt) { }
+
+    /// <summary>Runs async work of the panel, owned by the hub: it stops when the hub ends.</summary>
+    protected void RunOwned(Func<CancellationToken, Task> work) => Hub.RunPanelWork(work);
+
+    /// <summary>Runs an async step whose failure (an unreadable answer) ends it and goes to the debug log only.</summary>
+    protected void RunStep(string what, Func<CancellationToken, Task> step)
+    {
+        var log = Services.Log;
+        RunOwned(async lifetime =>
+        {
+            try { await step(lifetime); }
+            catch (Exception e) when (!lifetime.IsCancellationRequested) { log.Warn(what + " stopped: " + e.Message); }
+        });
+    }
+
+    /// <summary>Runs a request of a panel with its busy indicator up, and takes it down however the request ends.</summary>
+    protected void WhileBusy(Node busy, Func<CancellationToken, Task> request) => RunOwned(async lifetime =>
+    {
+        busy.Show();
+        try { await request(lifetime); }
+        finally { busy.Hide(); }
+    });
+}

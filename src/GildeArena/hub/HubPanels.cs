@@ -1,0 +1,94 @@
+using GildeArena.Api;
+using GildeArena.Arena;
+using GildeArena.Roulette;
+using GildeArena.Training;
+using GildeArena.Wardrobe;
+using static GildeArena.Messages.Bilingual;
+
+namespace GildeArena.Hub;
+
+/// <summary>
+/// The hub's table of panels. <see cref="Build"/> makes every feature's panels with its layout, in the order
+/// they lie in the content area; <see cref="Table"/> lists the panels, in the order the panel switch hides
+/// them, each with its index, the menu entry it marks and what opening it does; <see cref="Menu"/> is the
+/// side menu, top to bottom. The panel switch, its close-all step and the menu's marks all come from here.
+/// </summary>
+internal static class HubPanels
+{
+    public static void Build(HubContent content, MainScreen m)
+    {
+        BattleRoomsLayout.Build(content, m);
+        AttacksLayout.Build(content, m);
+        m.Training = m.Register(TrainingLayout.Build(content, m));
+        WardrobeLayout.Build(content, m);
+        FriendsLayout.Build(content, m);
+        SettingsLayout.Build(content, m);
+        CoinRequestsLayout.Build(content, m);
+        ShopLayout.Build(content, m);
+        SpinLayout.Build(content, m);
+        TournamentLayout.Build(content, m);
+    }
+
+    public static IReadOnlyList<HubMenuItem> Menu { get; } =
+    [
+        new("MenuBattles", Text(pt: "Batalhas", en: "Battles"), HubIcons.Swords, HubPanel.Battles),
+        new("MenuTraining", Text(pt: "Treino", en: "Training"), HubIcons.Dumbbell, HubPanel.Training),
+        new("MenuAttack", Text(pt: "Ataques", en: "Attacks"), HubIcons.Crosshair, HubPanel.Attacks),
+        new("MenuBoss", Text(pt: "Chefe", en: "Boss"), HubIcons.Skull, HubPanel.Boss),
+        new("MenuTournament", Text(pt: "Torneio", en: "Tournament"), HubIcons.Trophy, HubPanel.Tournament),
+        new("MenuSpin", Text(pt: "Roleta", en: "Lucky spin"), HubIcons.Wheel, HubPanel.Spin),
+        new("MenuWardrobe", Text(pt: "Guarda-roupa", en: "Wardrobe"), HubIcons.Shirt, HubPanel.Wardrobe),
+        new("MenuFriends", Text(pt: "Amigos", en: "Friends"), HubIcons.Friends, HubPanel.Friends),
+        new("MenuRanking", Text(pt: "Ranking", en: "Rankings"), HubIcons.Podium, HubPanel.Rankings),
+        new("MenuCrystals", Text(pt: "Cristais", en: "Crystals"), HubIcons.Gem, HubPanel.CrystalShop),
+        new("MenuMiniGame", Text(pt: "Mini-jogo", en: "Mini-game"), HubIcons.Plane, null, MainScreen.MiniGameScene),
+        new("MenuMore", Text(pt: "Mais", en: "More"), HubIcons.Dots, HubPanel.More),
+    ];
+
+    public static List<HubPanelEntry> Table(MainScreen m) =>
+    [
+        new(m.screenChooseMatch) { Menu = HubPanel.Battles },
+        new(m.screenChooseBattle) { Index = HubPanel.Battles, Menu = HubPanel.Battles },
+        new(m.createBattleScreen) { Menu = HubPanel.Battles },
+        new(m.screenBattle) { Menu = HubPanel.Battles },
+        new(m.Training.trainningScreen) { Index = HubPanel.Training, Menu = HubPanel.Training, Open = m.Training.Open },
+        new(m.buyCoinsScreen) { Index = HubPanel.CoinRequests, Menu = HubPanel.More, Open = () => { m.buyCoinsScreen.Show(); m.GetLastRequest(); } },
+        new(m.marketCoinsScreen) { Index = HubPanel.Wardrobe, Menu = HubPanel.Wardrobe, Open = () => { m.objClothsLock.Hide(); m.marketCoinsScreen.Show(); } },
+        new(m.friendsScreen) { Index = HubPanel.Friends, Menu = HubPanel.Friends, Open = () => { m.friendsScreen.Show(); m.OpenFriends(); } },
+        new(m.screenAccept),
+        new(m.configScreen) { Index = HubPanel.Account, Menu = HubPanel.More },
+        new(m.rankScreenUI) { Index = HubPanel.Rankings, Menu = HubPanel.Rankings, Open = () => { m.rankScreenUI.Show(); m.ShowRanked(MainScreen.GildesRanking); } },
+        new(m.historicScreenView) { Index = HubPanel.History, Menu = HubPanel.More, Open = () => { m.historicScreenView.Show(); m.ShowHistoric(); } },
+        new(m.buyGildesScreen) { Index = HubPanel.BuyGildes, Menu = HubPanel.More, Open = () =>
+        {
+            // Open only while the server allows it; otherwise its entry control goes too.
+            if (NetworkControls.buyCoinsB)
+            {
+                m.buyGildesScreen.Show();
+                m.buyGildesBtnScreen.Show();
+            }
+            else m.buyGildesBtnScreen.Hide();
+        } },
+        new(m.attackListScreen) { Index = HubPanel.Attacks, Menu = HubPanel.Attacks, Open = () => { m.attackListScreen.Show(); m.GetPlayersForAttack(); } },
+        new(m.spinScreenObj) { Index = HubPanel.Spin, Menu = HubPanel.Spin, Open = () =>
+        {
+            // While the roulette is locked the battle menu opens instead.
+            if (m.spanSpinner <= 0) m.spinScreenObj.Show();
+            else m.OpenScreen(HubPanel.Battles);
+        } },
+        new(m.buyShieldScreen) { Index = HubPanel.Shields, Menu = HubPanel.Attacks },
+        new(m.confirmScreenAttack),
+        new(m.bossScreenShow) { Index = HubPanel.Boss, Menu = HubPanel.Boss },
+        new(m.tournamentScreen) { Index = HubPanel.Tournament, Menu = HubPanel.Tournament },
+        new(m.crystalsBuyScreen) { Index = HubPanel.CrystalShop, Menu = HubPanel.CrystalShop },
+        new(m.screenAffiliedSet) { Index = HubPanel.InvitationCode, Menu = HubPanel.More },
+        new(m.screenInviteInfos) { Menu = HubPanel.Friends },
+        new(m.screenMenu) { Index = HubPanel.More, Menu = HubPanel.More },
+        new(m.luckyBattleScreen) { Index = HubPanel.LuckyRoom, Menu = HubPanel.Battles, Open = () => { m.luckyBattleScreen.Show(); m.GetLastLuckyBattle(); } },
+        new(m.luckyBattleScreenChoose) { Index = HubPanel.LuckyRooms, Menu = HubPanel.Battles, Open = () => { m.luckyBattleScreenChoose.Show(); m.GetBattles(2); } },
+        new(m.chooseLuckyScreenOptions) { Index = HubPanel.LuckyAndLoot, Menu = HubPanel.Battles },
+        new(m.lootScreen) { Index = HubPanel.LootRooms, Menu = HubPanel.Battles, Open = () => { m.lootScreen.Show(); m.GetBattles(4); } },
+        new(m.finishScreenBuyCoins),
+        new(m.objScreenPowerUpsBuy),
+    ];
+}
