@@ -11,15 +11,17 @@ namespace GildeArena.Hub;
 /// order of the frame loop and of the profile refresh). A feature of its own is laid out like training/:
 /// <list type="bullet">
 /// <item>its folder, whose name is its namespace, holds the panel class (<c>TrainingPanel</c>, derived from this),
-/// the layout that builds the panels' widgets into the panel class's fields (<c>TrainingLayout.Build</c>, which
-/// creates and returns the panel class), and one file per further type;</item>
+/// the layout that builds the panels' widgets into the panel class's fields (<c>TrainingLayout.Build</c>, called
+/// from <see cref="Build"/>), and one file per further type;</item>
 /// <item>its fields and operations keep the names the system gives them (<c>timeTrainning</c>,
 /// <c>StartTrainning</c>); those that the system places on the hub controller are forwarded by a thin member of
 /// <see cref="MainScreen"/> in hub/ (<c>public ref float timeTrainning => ref Training.timeTrainning;</c>), so every
 /// caller and the system's own text still find them there;</item>
 /// <item>its panels are registered by one entry each in <see cref="HubPanels"/> (index, panel, menu entry it marks,
-/// what opening it does), from which the panel switch, the close-all step and the side menu come, and the panel
-/// class itself is created there with the others, in the order the panels lie in the content area;</item>
+/// what opening it does), from which the panel switch, the close-all step and the side menu come; the panel
+/// class itself is created there with the others before any is built (a layout may place a widget of another
+/// feature, such as the tournament's countdown on the battle menu), then built in the order the panels lie in
+/// the content area;</item>
 /// <item>a list's row template comes with a small view of its parts (a record struct with an <c>Of(row)</c> that
 /// reads a row copied from it, in the row's own layout file): the panel class fills rows through the view and
 /// never reads them by child index;</item>
@@ -38,6 +40,9 @@ public abstract class HubPanelController(MainScreen hub)
     protected GameServices Services => Hub.Services;
     protected static PlayerInfo? Player => NetworkControls.currentPlayer;
     protected static bool Portuguese => Language.IsPortuguese(Player);
+
+    /// <summary>Builds the panels with the feature's layout, which fills this class's widget fields.</summary>
+    protected internal abstract void Build(HubContent content);
 
     /// <summary>The hub's start step: once, before its first frame.</summary>
     protected internal virtual void Started() { }

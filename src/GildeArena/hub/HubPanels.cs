@@ -1,6 +1,7 @@
 using GildeArena.Api;
 using GildeArena.Arena;
 using GildeArena.Roulette;
+using GildeArena.Tournament;
 using GildeArena.Training;
 using GildeArena.Wardrobe;
 using static GildeArena.Messages.Bilingual;
@@ -17,16 +18,19 @@ internal static class HubPanels
 {
     public static void Build(HubContent content, MainScreen m)
     {
+        m.Training = m.Register(new TrainingPanel(m));
+        m.Tournament = m.Register(new TournamentPanel(m));
+
         BattleRoomsLayout.Build(content, m);
         AttacksLayout.Build(content, m);
-        m.Training = m.Register(TrainingLayout.Build(content, m));
+        m.Training.Build(content);
         WardrobeLayout.Build(content, m);
         FriendsLayout.Build(content, m);
         SettingsLayout.Build(content, m);
         CoinRequestsLayout.Build(content, m);
         ShopLayout.Build(content, m);
         SpinLayout.Build(content, m);
-        TournamentLayout.Build(content, m);
+        m.Tournament.Build(content);
     }
 
     public static IReadOnlyList<HubMenuItem> Menu { get; } =
@@ -79,7 +83,7 @@ internal static class HubPanels
         new(m.buyShieldScreen) { Index = HubPanel.Shields, Menu = HubPanel.Attacks },
         new(m.confirmScreenAttack),
         new(m.bossScreenShow) { Index = HubPanel.Boss, Menu = HubPanel.Boss },
-        new(m.tournamentScreen) { Index = HubPanel.Tournament, Menu = HubPanel.Tournament },
+        new(m.Tournament.tournamentScreen) { Index = HubPanel.Tournament, Menu = HubPanel.Tournament },
         new(m.crystalsBuyScreen) { Index = HubPanel.CrystalShop, Menu = HubPanel.CrystalShop },
         new(m.screenAffiliedSet) { Index = HubPanel.InvitationCode, Menu = HubPanel.More },
         new(m.screenInviteInfos) { Menu = HubPanel.Friends },

@@ -120,7 +120,7 @@ public sealed partial class MainScreen
         ShowLevelUp(storedExperience, p, settings);
 
         var tournament = await NetworkControls.GetCurrentTournament(lifetime);
-        if (tournament is not null) ShowTournament(tournament);
+        if (tournament is not null) Tournament.ShowTournament(tournament);
 
         if (!NetworkControls.buyCoinsB)
         {

@@ -16,7 +16,6 @@ public sealed partial class MainScreen : Component
 {
     // Timers in seconds, lowered by the frame loop.
     public double countdownShield;
-    public double countDownTournament = -1;
     public double spanSpinner;
     public float countLoadBattles;
     /// <summary>Start value from the layout; the battle animation panel gives way to the room list when it runs out.</summary>
@@ -48,7 +47,6 @@ public sealed partial class MainScreen : Component
     public Node buyShieldScreen = null!;
     public Node confirmScreenAttack = null!;
     public Node bossScreenShow = null!;
-    public Node tournamentScreen = null!;
     public Node crystalsBuyScreen = null!;
     public Node screenAffiliedSet = null!;
     public Node screenInviteInfos = null!;
@@ -71,8 +69,6 @@ public sealed partial class MainScreen : Component
 
     // Labels the frame loop writes.
     public Label countdownSpinner = null!;
-    public Label tournamentCountdown = null!;
-    public Label tournamentCountdown2 = null!;
     public Label txtCountdownShield = null!;
     public Label statusBattleTxt = null!;
 
@@ -96,7 +92,6 @@ public sealed partial class MainScreen : Component
 
     protected internal override void Started()
     {
-        countDownTournament = -1;
         lastBattleTypeSelected = 0;
         foreach (var panel in _panels) panel.Started();
         cellFriends.Hide();
@@ -112,9 +107,6 @@ public sealed partial class MainScreen : Component
 
         foreach (var panel in _panels) panel.Frame(dt);
         countdownShield -= dt;
-        double tournamentBefore = countDownTournament;
-        countDownTournament -= dt;
-        TournamentCountdownRanOut(tournamentBefore);
         spanSpinner -= dt;
 
         // Once the wait is over the label says so rather than going blank: the roulette can be spun.
@@ -122,13 +114,6 @@ public sealed partial class MainScreen : Component
         else countdownSpinner.Text = Portuguese ? "Disponível" : "Ready";
 
         var p = Player;
-        if (countDownTournament > 0 && p is not null)
-        {
-            var lead = Portuguese ? "Começa em: \n " : "Starts in: \n ";
-            if (tournamentCountdown.ActiveInHierarchy) Countdown.Show(tournamentCountdown, countDownTournament, CountdownForm.Short, lead);
-            if (tournamentCountdown2.ActiveInHierarchy) Countdown.Show(tournamentCountdown2, countDownTournament, CountdownForm.Short, lead);
-        }
-
         // The shield's time left, or that there is none (never bought, or run out).
         if (ShieldRuns(p)) Countdown.Show(txtCountdownShield, countdownShield, CountdownForm.Long);
         else if (p is not null) txtCountdownShield.Text = Portuguese ? "Nenhum" : "None";

@@ -20,9 +20,8 @@ internal static class TrainingLayout
     private static readonly (string Pt, string En)[] Days =
         [("Dom", "Sun"), ("Seg", "Mon"), ("Ter", "Tue"), ("Qua", "Wed"), ("Qui", "Thu"), ("Sex", "Fri"), ("Sáb", "Sat")];
 
-    public static TrainingPanel Build(HubContent content, MainScreen hub)
+    public static void Build(HubContent content, TrainingPanel t)
     {
-        var t = new TrainingPanel(hub);
         var panel = t.trainningScreen = content.Panel("trainningScreen", Text(pt: "Treino", en: "Training"));
         // Only the figures are live; the bar and its percentage, which change every frame while a training runs,
         // are drawn on their own over the kept screen, which the rest of the body stays in.
@@ -60,7 +59,6 @@ internal static class TrainingLayout
         BuildWeek(training, right.TakeEnd(96), t);
         LayoutCursor.Column(training, right.TakeEnd(UiKit.CaptionHeight)).Caption("WeekCaption", Text(pt: "Sua semana de treinos", en: "Your training week"));
         panel.AddComponent(new FocusOnShow { target = (Widget)t.trainningBtn });
-        return t;
     }
 
     /// <summary>The gym: the figure at rest (with the burst that plays when a training ends) and the figure working out.</summary>

@@ -60,6 +60,8 @@ public sealed class TrainingPanel(MainScreen hub) : HubPanelController(hub)
     /// <summary>The holder of the training bar: shown only while a training animation runs.</summary>
     private Node barAnimationTrainningHolder => barAnimationTrainning.Parent ?? barAnimationTrainning;
 
+    protected internal override void Build(HubContent content) => TrainingLayout.Build(content, this);
+
     protected internal override void Started()
     {
         charTrainningAnimation.Hide();

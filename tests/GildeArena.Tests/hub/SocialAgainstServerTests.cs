@@ -75,8 +75,8 @@ public sealed class SocialAgainstServerTests : AgainstStandInServer
         _host.StepFor(0.2);
         _host.Click(Find("ConfirmTournament"));
         CloseBox("You are participating now ! ");
-        _host.StepUntil(() => Hub.txtTournamentEntry.Text == "You are in today's tournament.", 600);
-        Assert.Contains("Ana", Hub.viewTournamentPlayers.Content.Children.Where(r => r.ActiveSelf).Select(r => ((Label)r.GetChild(1)).Text));
+        _host.StepUntil(() => Hub.Tournament.txtTournamentEntry.Text == "You are in today's tournament.", 600);
+        Assert.Contains("Ana", Hub.Tournament.viewTournamentPlayers.Content.Children.Where(r => r.ActiveSelf).Select(r => ((Label)r.GetChild(1)).Text));
 
         SignIn("bob");
         Open(HubPanel.Friends);

@@ -4,8 +4,10 @@ using GildeArena.Api;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.Tests.Hub;
+using GildeArena.Tournament;
 
-namespace GildeArena.Tests.Hub;
+namespace GildeArena.Tests.Tournament;
 
 /// <summary>The tournament panel in the real hub, its record from a scripted server and the game clock set by the test.</summary>
 public class TournamentPanelTests
@@ -60,7 +62,7 @@ public class TournamentPanelTests
         var h = Hub(Open, "12:00:00", nationality);
 
         Assert.Equal((participants, crystals, "3 Gildes"), (h.Hub.ParticipantsText.Text, h.Hub.TournamentCrystals.Text, h.Hub.tournamentGildes.Text));
-        var entrants = h.Hub.viewTournamentPlayers.Content.Children.Where(r => r.ActiveSelf).ToList();
+        var entrants = h.Hub.Tournament.viewTournamentPlayers.Content.Children.Where(r => r.ActiveSelf).ToList();
         Assert.Equal(["Bruna 2", "Tiago 5", "Ana 0"], entrants.Select(r => ((Label)r.GetChild(1)).Text + " " + ((GildeArena.Wardrobe.DressedFigure)r.GetChild(0)).Cloths));
     }
 
@@ -84,12 +86,12 @@ public class TournamentPanelTests
         var h = Hub(new Tournaments { winner = "", strx = "You are in today's tournament.", playerInTournament = "Ana," }, "12:00:00");
         Assert.False(h.Hub.btnSubscribe.ActiveSelf);
         Assert.False(h.Hub.winnerScreen.ActiveSelf);
-        Assert.Equal("You are in today's tournament.", h.Hub.txtTournamentEntry.Text);
+        Assert.Equal("You are in today's tournament.", h.Hub.Tournament.txtTournamentEntry.Text);
 
         h.TournamentBody = "null";
         h.Do(h.Hub.UpdateAllScreenInfos);
         h.Headless.Step();
-        Assert.Equal(("PARTICIPANTS: 1", "You are in today's tournament."), (h.Hub.ParticipantsText.Text, h.Hub.txtTournamentEntry.Text));
+        Assert.Equal(("PARTICIPANTS: 1", "You are in today's tournament."), (h.Hub.ParticipantsText.Text, h.Hub.Tournament.txtTournamentEntry.Text));
         Assert.StartsWith("Starts in: \n 05:59:", h.Hub.tournamentCountdown.Text);
     }
 

@@ -1,17 +1,25 @@
 using GildeArena.Api;
+using GildeArena.Hub;
+using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.Wardrobe;
 using static GildeArena.Messages.Messages;
 
-namespace GildeArena.Hub;
+namespace GildeArena.Tournament;
 
 /// <summary>
-/// The daily tournament: the display the profile refresh runs (countdown, entry and winner state, participants
-/// and pools), the entry through its confirmation, and the winner rows.
+/// The daily tournament: the countdown to its start (on this panel and on the battle menu), the display the
+/// profile refresh runs (entry and winner state, participants and pools), the entry through its confirmation,
+/// and the winner rows.
 /// </summary>
-public sealed partial class MainScreen
+public sealed class TournamentPanel(MainScreen hub) : HubPanelController(hub)
 {
+    /// <summary>Seconds until the next start, lowered every frame; -1 at the hub's start.</summary>
+    public double countDownTournament = -1;
+
+    public Node tournamentScreen = null!;
+    /// <summary>The countdown or the started text: on this panel, and on the battle menu.</summary>
+    public Label tournamentCountdown = null!, tournamentCountdown2 = null!;
     public Label ParticipantsText = null!;
     public Label TournamentCrystals = null!;
     public Label tournamentGildes = null!;
@@ -21,11 +29,11 @@ public sealed partial class MainScreen
     public Node winnerScreen = null!;
     public Label tournamentOutcomeTxt = null!;
     public ScrollList viewTournamentViews = null!;
-    /// <summary>A winner row; its child 1 is its label.</summary>
+    /// <summary>A winner row (<see cref="WinnerRow"/>); its child 1 is its label.</summary>
     public Node cell_Tournament = null!;
     /// <summary>Why the entry is closed to the player (already in, or entries over), where the entry control was.</summary>
     public Label txtTournamentEntry = null!;
-    /// <summary>The players who entered, each with its figure: row child 0 the figure, child 1 the name.</summary>
+    /// <summary>The players who entered, each with its figure (<see cref="EntrantCell"/>).</summary>
     public ScrollList viewTournamentPlayers = null!;
     public Node cell_TournamentPlayer = null!;
     public Label txtTournamentPlayersEmpty = null!;
@@ -35,8 +43,30 @@ public sealed partial class MainScreen
     private Tournaments? _shownTournament;
     private IReadOnlyList<(string Name, string? Cloth)> _entrants = [];
 
+    protected internal override void Build(HubContent content) => TournamentLayout.Build(content, this);
+
+    protected internal override void Started() => countDownTournament = -1;
+
+    /// <summary>
+    /// The countdown and its labels, each written only while shown. When the countdown runs out while the hub
+    /// is open, the panel turns to the running tournament at once instead of holding the last second until the
+    /// next refresh.
+    /// </summary>
+    protected internal override void Frame(float dt)
+    {
+        double before = countDownTournament;
+        countDownTournament -= dt;
+        if (before > 0 && countDownTournament <= 0 && NetworkControls.currentTournament is { } current && Player is not null)
+            ShowTournament(current);
+
+        if (countDownTournament <= 0 || Player is null) return;
+        var lead = Language.Pick(Portuguese, pt: "Começa em: \n ", en: "Starts in: \n ");
+        if (tournamentCountdown.ActiveInHierarchy) Countdown.Show(tournamentCountdown, countDownTournament, CountdownForm.Short, lead);
+        if (tournamentCountdown2.ActiveInHierarchy) Countdown.Show(tournamentCountdown2, countDownTournament, CountdownForm.Short, lead);
+    }
+
     /// <summary>Countdown, entry and winner state and participant figures of a tournament, on the game clock.</summary>
-    private void ShowTournament(Tournaments tournament)
+    internal void ShowTournament(Tournaments tournament)
     {
         _shownTournament = tournament;
         var shown = TournamentDisplay.For(tournament, Services.Clock.UtcNow, Player);
@@ -63,18 +93,8 @@ public sealed partial class MainScreen
         tournamentGildes.Text = shown.GildesPool;
         _entrants = shown.Entrants;
         viewTournamentPlayers.ShowRows(_entrants.Count, FillEntrantRow);
-        txtTournamentPlayersEmpty.Text = Portuguese ? "Ninguém se inscreveu ainda." : "Nobody has entered yet.";
+        txtTournamentPlayersEmpty.Text = Language.Pick(Portuguese, pt: "Ninguém se inscreveu ainda.", en: "Nobody has entered yet.");
         txtTournamentPlayersEmpty.SetActive(_entrants.Count == 0);
-    }
-
-    /// <summary>
-    /// Runs in the frame step after the countdown is lowered: when it runs out while the hub is open, the panel
-    /// turns to the running tournament at once instead of holding the last second until the next refresh.
-    /// </summary>
-    private void TournamentCountdownRanOut(double before)
-    {
-        if (before > 0 && countDownTournament <= 0 && NetworkControls.currentTournament is { } current && Player is not null)
-            ShowTournament(current);
     }
 
     /// <summary>Opens the entry confirmation.</summary>
@@ -91,7 +111,7 @@ public sealed partial class MainScreen
             if (await NetworkControls.EntryTournament(lifetime))
             {
                 TournamentEntered.Show(Portuguese);
-                UpdateAllScreenInfos();
+                Hub.UpdateAllScreenInfos();
             }
         }
         finally { screenConfirmTournament.Hide(); }
@@ -102,13 +122,14 @@ public sealed partial class MainScreen
     {
         int level = _shownTournament?.highLevel ?? 0;
         viewTournamentViews.ShowRows(allTournament.Count,
-            (row, i) => ((Label)row.GetChild(1)).Text = TournamentDisplay.WinnerRow(allTournament[i], level));
+            (row, i) => WinnerRow.Of(row).Winner.Text = TournamentDisplay.WinnerRow(allTournament[i], level));
     }
 
     private void FillEntrantRow(Node row, int i)
     {
         var (name, cloth) = _entrants[i];
-        ((DressedFigure)row.GetChild(0)).Cloths = cloth;
-        ((Label)row.GetChild(1)).Text = name;
+        var cell = EntrantCell.Of(row);
+        cell.Figure.Cloths = cloth;
+        cell.Name.Text = name;
     }
 }

@@ -1,7 +1,8 @@
 using GildeArena.Hub;
 using GildeArena.Records;
+using GildeArena.Tournament;
 
-namespace GildeArena.Tests.Hub;
+namespace GildeArena.Tests.Tournament;
 
 public class TournamentDisplayTests
 {
