@@ -1,6 +1,9 @@
+using GildeArena.Account;
 using GildeArena.Api;
 using GildeArena.Arena;
+using GildeArena.Requests;
 using GildeArena.Roulette;
+using GildeArena.Shop;
 using GildeArena.Tournament;
 using GildeArena.Training;
 using GildeArena.Wardrobe;
@@ -20,15 +23,18 @@ internal static class HubPanels
     {
         m.Training = m.Register(new TrainingPanel(m));
         m.Tournament = m.Register(new TournamentPanel(m));
+        m.CoinRequests = m.Register(new CoinRequestsPanel(m));
+        m.Shop = m.Register(new ShopPanel(m));
+        m.Account = m.Register(new AccountPanel(m));
 
         BattleRoomsLayout.Build(content, m);
         AttacksLayout.Build(content, m);
         m.Training.Build(content);
         WardrobeLayout.Build(content, m);
         FriendsLayout.Build(content, m);
-        SettingsLayout.Build(content, m);
-        CoinRequestsLayout.Build(content, m);
-        ShopLayout.Build(content, m);
+        m.Account.Build(content);
+        m.CoinRequests.Build(content);
+        m.Shop.Build(content);
         SpinLayout.Build(content, m);
         m.Tournament.Build(content);
     }
@@ -56,23 +62,14 @@ internal static class HubPanels
         new(m.createBattleScreen) { Menu = HubPanel.Battles },
         new(m.screenBattle) { Menu = HubPanel.Battles },
         new(m.Training.trainningScreen) { Index = HubPanel.Training, Menu = HubPanel.Training, Open = m.Training.Open },
-        new(m.buyCoinsScreen) { Index = HubPanel.CoinRequests, Menu = HubPanel.More, Open = () => { m.buyCoinsScreen.Show(); m.GetLastRequest(); } },
+        new(m.CoinRequests.buyCoinsScreen) { Index = HubPanel.CoinRequests, Menu = HubPanel.More, Open = m.CoinRequests.Open },
         new(m.marketCoinsScreen) { Index = HubPanel.Wardrobe, Menu = HubPanel.Wardrobe, Open = () => { m.objClothsLock.Hide(); m.marketCoinsScreen.Show(); } },
         new(m.friendsScreen) { Index = HubPanel.Friends, Menu = HubPanel.Friends, Open = () => { m.friendsScreen.Show(); m.OpenFriends(); } },
         new(m.screenAccept),
-        new(m.configScreen) { Index = HubPanel.Account, Menu = HubPanel.More },
+        new(m.Account.configScreen) { Index = HubPanel.Account, Menu = HubPanel.More },
         new(m.rankScreenUI) { Index = HubPanel.Rankings, Menu = HubPanel.Rankings, Open = () => { m.rankScreenUI.Show(); m.ShowRanked(MainScreen.GildesRanking); } },
         new(m.historicScreenView) { Index = HubPanel.History, Menu = HubPanel.More, Open = () => { m.historicScreenView.Show(); m.ShowHistoric(); } },
-        new(m.buyGildesScreen) { Index = HubPanel.BuyGildes, Menu = HubPanel.More, Open = () =>
-        {
-            // Open only while the server allows it; otherwise its entry control goes too.
-            if (NetworkControls.buyCoinsB)
-            {
-                m.buyGildesScreen.Show();
-                m.buyGildesBtnScreen.Show();
-            }
-            else m.buyGildesBtnScreen.Hide();
-        } },
+        new(m.Shop.buyGildesScreen) { Index = HubPanel.BuyGildes, Menu = HubPanel.More, Open = m.Shop.OpenBuyGildes },
         new(m.attackListScreen) { Index = HubPanel.Attacks, Menu = HubPanel.Attacks, Open = () => { m.attackListScreen.Show(); m.GetPlayersForAttack(); } },
         new(m.spinScreenObj) { Index = HubPanel.Spin, Menu = HubPanel.Spin, Open = () =>
         {
@@ -84,7 +81,7 @@ internal static class HubPanels
         new(m.confirmScreenAttack),
         new(m.bossScreenShow) { Index = HubPanel.Boss, Menu = HubPanel.Boss },
         new(m.Tournament.tournamentScreen) { Index = HubPanel.Tournament, Menu = HubPanel.Tournament },
-        new(m.crystalsBuyScreen) { Index = HubPanel.CrystalShop, Menu = HubPanel.CrystalShop },
+        new(m.Shop.crystalsBuyScreen) { Index = HubPanel.CrystalShop, Menu = HubPanel.CrystalShop },
         new(m.screenAffiliedSet) { Index = HubPanel.InvitationCode, Menu = HubPanel.More },
         new(m.screenInviteInfos) { Menu = HubPanel.Friends },
         new(m.screenMenu) { Index = HubPanel.More, Menu = HubPanel.More },
@@ -92,7 +89,7 @@ internal static class HubPanels
         new(m.luckyBattleScreenChoose) { Index = HubPanel.LuckyRooms, Menu = HubPanel.Battles, Open = () => { m.luckyBattleScreenChoose.Show(); m.GetBattles(2); } },
         new(m.chooseLuckyScreenOptions) { Index = HubPanel.LuckyAndLoot, Menu = HubPanel.Battles },
         new(m.lootScreen) { Index = HubPanel.LootRooms, Menu = HubPanel.Battles, Open = () => { m.lootScreen.Show(); m.GetBattles(4); } },
-        new(m.finishScreenBuyCoins),
-        new(m.objScreenPowerUpsBuy),
+        new(m.CoinRequests.finishScreenBuyCoins),
+        new(m.Shop.objScreenPowerUpsBuy),
     ];
 }

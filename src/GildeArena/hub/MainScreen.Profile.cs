@@ -16,7 +16,6 @@ public sealed partial class MainScreen
     /// <summary>Settings key of the force experience seen at the previous refresh.</summary>
     public const string LevelXpKey = "levelXP";
 
-    private bool chammed;
     private bool imageSetted;
 
     public Label txtBattleLevel = null!;
@@ -34,11 +33,6 @@ public sealed partial class MainScreen
     public Label powerUpChargeCountTxt = null!;
     public Node buyGildesBtnScreen = null!;
     public Image imgBanner = null!;
-    public InputField nameField = null!;
-    public InputField passwordField = null!;
-    public InputField emailField = null!;
-    public Node selectionPTbr = null!;
-    public Node selectionEng = null!;
     public Label yourIdTxt = null!;
 
     /// <summary>Starts a profile refresh and returns at once; it completes over later frames.</summary>
@@ -73,12 +67,7 @@ public sealed partial class MainScreen
             return;
         }
         NetworkControls.premium = p.isPremium;
-        if (!chammed)
-        {
-            // Marked first: a fetch that fails clears the mark again, so that the next refresh asks once more.
-            chammed = true;
-            GetRequestPrices();
-        }
+        CoinRequests.GetRequestPricesOnce();
         UpdateAllCharacters();
         if (Training.lastForce != 0) p.levelExperience = Training.lastForce;
 
@@ -137,7 +126,7 @@ public sealed partial class MainScreen
         // The player may have changed while this refresh waited; the steps below show the latest record.
         p = Player;
         if (p is null) return;
-        ShowAccountSettings(p, settings);
+        Account.ShowAccountSettings(p, settings);
         Traduct.ClearMarks(node.Scene!.Root);
 
         RedrawSocialLists(p);
@@ -172,7 +161,7 @@ public sealed partial class MainScreen
     }
 
     /// <summary>Loads a picture into an image; an empty address loads the placeholder, a failure keeps the old picture.</summary>
-    private Task setImage(string? url, Image img)
+    internal Task setImage(string? url, Image img)
     {
         var services = Services;
         return img.LoadAsync(services.Pictures, string.IsNullOrEmpty(url) ? services.Config.PlaceholderPictureUrl : url);

@@ -69,10 +69,10 @@ public sealed class ShopAgainstServerTests : AgainstStandInServer
         CloseBox("Your request are sent ");
         _host.StepUntil(() => Hub.lastRequestObj.ActiveSelf, 600);
         Assert.Equal($"{offers[0].Tittle} | {offers[0].Description} | Name: Marta Lima".Replace("por", "per", StringComparison.Ordinal), Hub.lastRequestTxt.Text);
-        Assert.Equal("Waiting for delivery", Hub.lastRequestState.Text);
+        Assert.Equal("Waiting for delivery", Hub.CoinRequests.lastRequestState.Text);
         Assert.Equal(gildes - offers[0].Gildes, Balances().Gildes);
 
-        _host.Click(Hub.withdrawRequestBtn);
+        _host.Click(Hub.CoinRequests.withdrawRequestBtn);
         CloseBox("Your request are deleted with sucess ! ");
         _host.StepUntil(() => !Hub.lastRequestObj.ActiveSelf, 600);
         Assert.Equal(gildes, Balances().Gildes);
@@ -100,7 +100,7 @@ public sealed class ShopAgainstServerTests : AgainstStandInServer
         SignedInWithGildes(10);
         Open(HubPanel.Account);
         _host.StepUntil(() => Hub.nameField.Text == "Marta", 600);
-        foreach (var (field, text) in new[] { (Hub.nameField, "Marta Nova"), (Hub.passwordField, "second pass"), (Hub.confirmPasswordField, "second pass"), (Hub.emailField, "nova@test.example") })
+        foreach (var (field, text) in new[] { (Hub.nameField, "Marta Nova"), (Hub.passwordField, "second pass"), (Hub.Account.confirmPasswordField, "second pass"), (Hub.emailField, "nova@test.example") })
         {
             field.Text = "";
             _host.Type(field, text);

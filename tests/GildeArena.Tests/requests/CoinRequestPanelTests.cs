@@ -3,8 +3,9 @@ using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Tests.Api;
+using GildeArena.Tests.Hub;
 
-namespace GildeArena.Tests.Hub;
+namespace GildeArena.Tests.Requests;
 
 /// <summary>The coin-request panel in the real hub against a scripted server: offers, confirmation, latest request.</summary>
 public class CoinRequestPanelTests
@@ -119,14 +120,14 @@ public class CoinRequestPanelTests
 
         Assert.True(h.Hub.lastRequestObj.ActiveSelf);
         Assert.Equal("Oferta 1 per 10 | Name: Zé", h.Hub.lastRequestTxt.Text);
-        Assert.Equal("Waiting for delivery", h.Hub.lastRequestState.Text);
-        Assert.True(h.Hub.withdrawRequestBtn.ActiveSelf);
+        Assert.Equal("Waiting for delivery", h.Hub.CoinRequests.lastRequestState.Text);
+        Assert.True(h.Hub.CoinRequests.withdrawRequestBtn.ActiveSelf);
 
         latest = new() { requestString = "Oferta 1 por 10 | Name: Zé", finalizedDate = "2026-06-10T09:30:00.000Z" };
         h.Do(() => h.Hub.OpenScreen(HubPanel.CoinRequests));
         Assert.True(h.Hub.lastRequestObj.ActiveSelf);
-        Assert.Equal("Delivered on 2026-06-10", h.Hub.lastRequestState.Text);
-        Assert.False(h.Hub.withdrawRequestBtn.ActiveSelf);
+        Assert.Equal("Delivered on 2026-06-10", h.Hub.CoinRequests.lastRequestState.Text);
+        Assert.False(h.Hub.CoinRequests.withdrawRequestBtn.ActiveSelf);
 
         latest = null;
         h.Do(() => h.Hub.OpenScreen(HubPanel.CoinRequests));
@@ -153,7 +154,7 @@ public class CoinRequestPanelTests
         };
         int refreshes = h.Refreshes;
 
-        h.Headless.Click(h.Hub.withdrawRequestBtn);
+        h.Headless.Click(h.Hub.CoinRequests.withdrawRequestBtn);
         h.Settle();
 
         Assert.Equal(stillShown, h.Hub.lastRequestObj.ActiveSelf);

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
 using static GildeArena.Messages.Bilingual;
 
-namespace GildeArena.Hub;
+namespace GildeArena.Shop;
 
 /// <summary>
 /// The shop's panels: the currency purchase (a way to the game's web store), and the crystal shop with its
@@ -14,57 +15,57 @@ internal static class ShopLayout
 {
     private const float PackageHeight = 260, PowerUpHeight = 132;
 
-    public static void Build(HubContent content, MainScreen m)
+    public static void Build(HubContent content, ShopPanel s)
     {
-        var gildes = m.buyGildesScreen = content.Panel("buyGildesScreen", Text("Comprar Gildes", "Buy Gildes"));
+        var gildes = s.buyGildesScreen = content.Panel("buyGildesScreen", Text(pt: "Comprar Gildes", en: "Buy Gildes"));
         var body = UiKit.Body(gildes);
-        body.Caption("Info", Text("As Gildes são vendidas na loja do jogo na web.", "Gildes are sold on the game's web store."), height: 32);
-        body.Button("OpenStore", Text("Abrir a loja", "Open the store"), m.OpenURLRedirect, ButtonStyle.Primary, 240, HubIcons.Coin);
+        body.Caption("Info", Text(pt: "As Gildes são vendidas na loja do jogo na web.", en: "Gildes are sold on the game's web store."), height: 32);
+        body.Button("OpenStore", Text(pt: "Abrir a loja", en: "Open the store"), s.Hub.OpenURLRedirect, ButtonStyle.Primary, 240, HubIcons.Coin);
 
-        BuildCrystalShop(content, m);
-        BuildPowerUpConfirmation(content, m);
+        BuildCrystalShop(content, s);
+        BuildPowerUpConfirmation(content, s);
     }
 
-    private static void BuildCrystalShop(HubContent content, MainScreen m)
+    private static void BuildCrystalShop(HubContent content, ShopPanel s)
     {
-        var shop = content.Panel("crystalsBuyScreen", Text("Loja de cristais", "Crystal shop"));
-        m.crystalsBuyScreen = shop;
+        var shop = content.Panel("crystalsBuyScreen", Text(pt: "Loja de cristais", en: "Crystal shop"));
+        s.crystalsBuyScreen = shop;
         var body = UiKit.Body(shop);
-        body.Caption("PackagesCaption", Text("Troque Gildes por cristais:", "Exchange Gildes for crystals:"), height: 24);
+        body.Caption("PackagesCaption", Text(pt: "Troque Gildes por cristais:", en: "Exchange Gildes for crystals:"), height: 24);
         var packages = ShopCatalogue.CrystalPackages;
         var cards = body.Strip(PackageHeight, Theme.PanelPadding);
         float width = cards.Share(packages.Count);
         for (int i = 0; i < packages.Count; i++)
-            PackageCard(cards, packages[i], i, width, m);
+            PackageCard(cards, packages[i], i, width, s);
 
         var powerUps = body.Put(new Panel("PowerUpsCard", PanelStyle.Header), body.Take(PowerUpHeight));
         var line = LayoutCursor.Row(powerUps, new RectF(20, 16, powerUps.Size.X - 40, PowerUpHeight - 32), 20);
         line.CentreAcross = true;
         line.Put(new DrawNode("PowerUpIcon", (p, n) => HubIcons.Bolt(p, n.LocalRect)), line.Take(72, 72));
-        line.Button("OpenBuyPowerUps", Text($"Comprar por {Crystals(ShopCatalogue.PowerUpCrystals)}", $"Buy for {Crystals(ShopCatalogue.PowerUpCrystals, english: true)}"),
-            () => m.OpenAndCloseBuyPowerUps(1), ButtonStyle.Primary, 280, HubIcons.Gem, atEnd: true);
+        line.Button("OpenBuyPowerUps", Text(pt: $"Comprar por {Crystals(ShopCatalogue.PowerUpCrystals)}", en: $"Buy for {Crystals(ShopCatalogue.PowerUpCrystals, english: true)}"),
+            () => s.OpenAndCloseBuyPowerUps(1), ButtonStyle.Primary, 280, HubIcons.Gem, atEnd: true);
         var texts = LayoutCursor.Column(powerUps, line.TakeRest(), 4);
         texts.Text("PowerUpsTitle", "Power-ups", height: 36, size: Theme.HeaderSize, color: Theme.Warning);
         texts.Caption("PowerUpsText", Text(
-            $"{ShopCatalogue.PowerUpCharges} cargas de +{WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} níveis de força: cada luta usa uma e soma a sua força.",
-            $"{ShopCatalogue.PowerUpCharges} charges of +{WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} force levels: each fight uses one and adds to your force."),
+            pt: $"{ShopCatalogue.PowerUpCharges} cargas de +{WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} níveis de força: cada luta usa uma e soma a sua força.",
+            en: $"{ShopCatalogue.PowerUpCharges} charges of +{WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} force levels: each fight uses one and adds to your force."),
             height: 52, size: Theme.SmallSize).Wrap = true;
 
-        m.shopBusy = UiKit.BusyIndicator(shop, "shopBusy");
+        s.shopBusy = UiKit.BusyIndicator(shop, "shopBusy");
     }
 
     /// <summary>A package: its crystals drawn and written large, and the button that buys it for its Gildes.</summary>
-    private static void PackageCard(LayoutCursor cards, CrystalPackage package, int index, float width, MainScreen m)
+    private static void PackageCard(LayoutCursor cards, CrystalPackage package, int index, float width, ShopPanel s)
     {
         var card = cards.Put(new Panel("Package" + package.ProductId, PanelStyle.Header), cards.Take(width));
         var column = LayoutCursor.Column(card, new RectF(16, 16, card.Size.X - 32, card.Size.Y - 32), 6);
         var buy = column.Put(new Button("BuyCrystals" + package.ProductId, Number(package.Gildes) + " Gildes", ButtonStyle.Primary) { Icon = HubIcons.Coin },
             column.TakeEnd(Theme.ButtonHeight));
-        buy.OnClick.Add(() => m.BuyCrystal(package.ProductId));
+        buy.OnClick.Add(() => s.BuyCrystal(package.ProductId));
         int gems = index + 1;
         column.Put(new DrawNode("Gems", (p, n) => GemPile(p, n.LocalRect, gems)), column.Take(96));
         column.Text("Crystals", Number(package.Crystals), height: 44, size: Theme.TitleSize, color: Theme.Crystals, align: TextAlign.Center);
-        column.Caption("CrystalsCaption", Text("cristais", "crystals"), height: 24, size: Theme.SmallSize).Align = TextAlign.Center;
+        column.Caption("CrystalsCaption", Text(pt: "cristais", en: "crystals"), height: 24, size: Theme.SmallSize).Align = TextAlign.Center;
     }
 
     /// <summary>A row of gems, one for the smallest package and one more for each larger: the middle ones larger and in front.</summary>
@@ -82,25 +83,25 @@ internal static class ShopLayout
     }
 
     /// <summary>The power-up confirmation: what a purchase gives and costs, buy and cancel.</summary>
-    private static void BuildPowerUpConfirmation(HubContent content, MainScreen m)
+    private static void BuildPowerUpConfirmation(HubContent content, ShopPanel s)
     {
-        var dialog = content.Dialog("objScreenPowerUpsBuy", Text("Comprar power-ups", "Buy power-ups"));
-        m.objScreenPowerUpsBuy = dialog.Overlay;
+        var dialog = content.Dialog("objScreenPowerUpsBuy", Text(pt: "Comprar power-ups", en: "Buy power-ups"));
+        s.objScreenPowerUpsBuy = dialog.Overlay;
         var body = UiKit.Body(dialog.Card);
         var price = body.Strip(56, 12);
         price.CentreAcross = true;
         price.Put(new DrawNode("Bolt", (p, n) => HubIcons.Bolt(p, n.LocalRect)), price.Take(48, 48));
-        price.Text("PowerUpsOffer", Text($"+{ShopCatalogue.PowerUpCharges} cargas", $"+{ShopCatalogue.PowerUpCharges} charges"),
+        price.Text("PowerUpsOffer", Text(pt: $"+{ShopCatalogue.PowerUpCharges} cargas", en: $"+{ShopCatalogue.PowerUpCharges} charges"),
             width: 200, size: Theme.TitleSize, color: Theme.Warning);
         body.Text("PowerUpsPrice", Text(
-            $"Cada carga soma {WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} níveis de força a uma luta. Preço: {Crystals(ShopCatalogue.PowerUpCrystals)}.",
-            $"Each charge adds {WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} force levels to one fight. Price: {Crystals(ShopCatalogue.PowerUpCrystals, english: true)}."),
+            pt: $"Cada carga soma {WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} níveis de força a uma luta. Preço: {Crystals(ShopCatalogue.PowerUpCrystals)}.",
+            en: $"Each charge adds {WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} force levels to one fight. Price: {Crystals(ShopCatalogue.PowerUpCrystals, english: true)}."),
             height: 56, size: Theme.SmallSize).Wrap = true;
         var answers = LayoutCursor.Row(dialog.Card, body.TakeEnd(Theme.ButtonHeight), 16);
-        answers.Button("CloseBuyPowerUps", Text("Cancelar", "Cancel"), () => m.OpenAndCloseBuyPowerUps(0), width: 160, atEnd: true);
-        var buy = answers.Button("BuyPowerUps", Text("Comprar", "Buy"), m.BuyPowerUps, ButtonStyle.Primary, 200, HubIcons.Gem, atEnd: true);
+        answers.Button("CloseBuyPowerUps", Text(pt: "Cancelar", en: "Cancel"), () => s.OpenAndCloseBuyPowerUps(0), width: 160, atEnd: true);
+        var buy = answers.Button("BuyPowerUps", Text(pt: "Comprar", en: "Buy"), s.BuyPowerUps, ButtonStyle.Primary, 200, HubIcons.Gem, atEnd: true);
         dialog.Overlay.AddComponent(new FocusOnShow { target = buy });
-        m.powerUpsBusy = UiKit.BusyIndicator(dialog.Card, "powerUpsBusy");
+        s.powerUpsBusy = UiKit.BusyIndicator(dialog.Card, "powerUpsBusy");
     }
 
     private static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);

@@ -1,18 +1,25 @@
 using GildeArena.Api;
+using GildeArena.Hub;
 using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
 using Msg = GildeArena.Messages.Messages;
 
-namespace GildeArena.Hub;
+namespace GildeArena.Account;
 
 /// <summary>
 /// The account settings: display name, password (with its repetition), e-mail and language. A saved password
 /// is stored at once, encrypted like the one typed at sign-in, so the refresh that follows and the next start
 /// sign in with it.
 /// </summary>
-public sealed partial class MainScreen
+public sealed class AccountPanel(MainScreen hub) : HubPanelController(hub)
 {
+    public Node configScreen = null!;
+    public InputField nameField = null!;
+    public InputField passwordField = null!;
+    public InputField emailField = null!;
+    /// <summary>The language markers: exactly one is shown.</summary>
+    public Node selectionPTbr = null!, selectionEng = null!;
     public InputField confirmPasswordField = null!;
     /// <summary>The busy indicator over the settings while a save is out.</summary>
     public Node accountBusy = null!;
@@ -22,13 +29,15 @@ public sealed partial class MainScreen
     /// <summary>Whether the refresh last marked Portuguese; a marker that differs was picked by the player.</summary>
     private bool? _portugueseShown;
 
+    protected internal override void Build(HubContent content) => AccountLayout.Build(content, this);
+
     /// <summary>
     /// The account as the profile refresh shows it: the record's name and e-mail, the stored password, the
     /// language. While the account panel is open, a field the player is typing in or has edited keeps its
     /// text and a language picked stays picked until it is saved: a refresh landing between the edit and the
     /// save would otherwise save the old values.
     /// </summary>
-    private void ShowAccountSettings(PlayerInfo p, ISettingsStore settings)
+    internal void ShowAccountSettings(PlayerInfo p, ISettingsStore settings)
     {
         bool open = configScreen.ActiveSelf;
         var password = settings.GetString(NetworkControls.PasswordKey);
@@ -83,7 +92,7 @@ public sealed partial class MainScreen
             _accountShown.Clear();
             _portugueseShown = null;
             Msg.ChangesSaved.Show(pt);
-            UpdateAllScreenInfos();
+            Hub.UpdateAllScreenInfos();
         });
     }
 }

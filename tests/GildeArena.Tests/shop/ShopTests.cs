@@ -1,0 +1,107 @@
+using System.Net;
+using GildeArena.Api;
+using GildeArena.Hub;
+using GildeArena.Messages;
+using GildeArena.Platform;
+using GildeArena.Records;
+using GildeArena.Tests.Api;
+using GildeArena.Tests.Hub;
+
+namespace GildeArena.Tests.Shop;
+
+/// <summary>The crystal shop and the power-up purchase in the real hub against a scripted server.</summary>
+public class ShopTests
+{
+    [Theory]
+    [InlineData(HttpStatusCode.OK, "Info", "Crystals successfully purchased !", 1)]
+    [InlineData(HttpStatusCode.Conflict, "Error 23: ", "You don't have enough Gildes.", 0)]
+    public void A_package_button_buys_its_product_and_only_a_success_refreshes(HttpStatusCode status, string title, string text, int refreshes)
+    {
+        var h = new HubHost();
+        h.Answer("crystalproductid=", status, status == HttpStatusCode.OK ? "{}" : HubHost.Refusal("You don't have enough Gildes."));
+        h.Headless.Click(h.Find("MenuCrystals"));
+        h.Settle();
+        int before = h.Refreshes;
+
+        h.Headless.Click(h.Find("BuyCrystals3"));
+        h.Settle();
+
+        Assert.Equal(1, h.Count("playerinfoes?crystalproductid=3&&username=ana&&"));
+        Assert.Equal((title, text), (h.BoxTitle, h.BoxText));
+        Assert.Equal(before + refreshes, h.Refreshes);
+    }
+
+    [Fact]
+    public void A_click_or_Enter_meant_for_the_message_box_as_its_time_runs_out_buys_nothing()
+    {
+        var h = new HubHost();
+        h.Answer("crystalproductid=", HttpStatusCode.OK, "{}");
+        h.Headless.Click(h.Find("MenuCrystals"));
+        h.Settle();
+        h.Headless.Click(h.Find("BuyCrystals1"));
+        h.Settle();
+        Assert.Equal("Crystals successfully purchased !", h.BoxText);
+        var ok = LogBox.s_buttonOk!;
+        var onOk = System.Numerics.Vector2.Transform(ok.Size / 2, ok.WorldMatrix);
+
+        // The box closes by itself just before the player's click on its OK and Enter arrive: under OK lies the next
+        // package's buy button, and the keyboard is back on the button just used.
+        h.Headless.StepUntil(() => !LogBox.IsShown);
+        Assert.Same(h.Find("BuyCrystals2"), h.Headless.Host.Ui.Hit(h.Headless.Scene.Root, onOk));
+        h.Headless.ClickAt(onOk);
+        h.Headless.PressKey(Key.Enter);
+        h.Settle();
+        Assert.Equal(1, h.Count("crystalproductid="));
+
+        // A click away from where the box stood was never meant for it.
+        var far = h.Find("BuyCrystals4");
+        Assert.False(LogBox.objThis!.Find("Card")!.CanvasRect.Contains(far.CanvasRect.Center));
+        h.Headless.Click(far);
+        h.Settle();
+        Assert.Equal(1, h.Count("crystalproductid=4&&"));
+
+        // Once that purchase's box has gone by itself too, and a moment more, the shop takes clicks there again.
+        h.Headless.StepUntil(() => !LogBox.IsShown);
+        h.Headless.StepFor(LogBox.AimedAtItGrace);
+        h.Headless.ClickAt(onOk);
+        h.Settle();
+        Assert.Equal(1, h.Count("crystalproductid=2&&"));
+    }
+
+    [Fact]
+    public void Every_package_of_the_catalogue_has_its_card_with_its_price()
+    {
+        var h = new HubHost();
+        foreach (var package in ShopCatalogue.CrystalPackages)
+        {
+            Assert.Equal($"{package.Gildes} Gildes", h.Find<Button>("BuyCrystals" + package.ProductId).Text);
+            Assert.Equal($"{package.Crystals}", ((Label)h.Find("Package" + package.ProductId).Find("Crystals")!).Text);
+        }
+    }
+
+    [Theory]
+    [InlineData(HttpStatusCode.OK, "Power-Ups successfully purchased !", 1)]
+    [InlineData(HttpStatusCode.Conflict, "You don't have enough crystals.", 0)]
+    public void The_power_up_confirmation_opens_buys_once_and_closes_however_it_ends(HttpStatusCode status, string text, int refreshes)
+    {
+        var h = new HubHost();
+        h.Answer("powerupid=xx", status, status == HttpStatusCode.OK ? WireJson.Write(h.Player) : HubHost.Refusal("You don't have enough crystals."));
+        h.Do(() => h.Hub.OpenAndCloseBuyPowerUps(2));
+        Assert.True(h.Hub.objScreenPowerUpsBuy.ActiveSelf);
+        h.Do(() => h.Hub.OpenAndCloseBuyPowerUps(0));
+        Assert.False(h.Hub.objScreenPowerUpsBuy.ActiveSelf);
+
+        h.Headless.Click(h.Find("MenuCrystals"));
+        h.Headless.Click(h.Find("OpenBuyPowerUps"));
+        h.Settle();
+        int before = h.Refreshes;
+        // The confirmation takes the keyboard: Enter buys.
+        h.Headless.PressKey(Key.Enter);
+        h.Settle();
+
+        Assert.Equal(1, h.Count("playerinfoes?powerupid=xx"));
+        Assert.Equal(text, h.BoxText);
+        Assert.False(h.Hub.objScreenPowerUpsBuy.ActiveSelf);
+        Assert.Equal(before + refreshes, h.Refreshes);
+    }
+}
