@@ -25,7 +25,7 @@ public class Node
 
     private Vector2 _position, _scale = Vector2.One, _size, _pivot;
     private float _rotation, _opacity = 1f;
-    private bool _clipChildren, _culled, _live;
+    private bool _clipChildren, _culled, _live, _keepWhole;
 
     /// <summary>Offset of the pivot point from the parent's origin (top-left for widgets).</summary>
     public Vector2 Position { get => _position; set => Change(ref _position, value); }
@@ -59,7 +59,9 @@ public class Node
     /// <summary>
     /// A live node is drawn afresh every frame and never kept in a cached picture: set it on anything whose
     /// drawing moves by itself (an animation reading the clock, a figure, the mini-game's moving objects).
-    /// Changes inside a live node concern only it; everything else on screen stays cached around it.
+    /// Changes inside a live node concern only it; everything else on screen stays cached around it. A list is
+    /// live by itself while it scrolls (<see cref="ScrollList"/>). With <see cref="KeepWhole"/>, one of the two
+    /// hints by which a screen's layout tells the renderer what it knows better than the renderer's guesses.
     /// </summary>
     public bool Live
     {
@@ -71,6 +73,15 @@ public class Node
             Parent?.MarkStructureChanged();
         }
     }
+
+    /// <summary>
+    /// Keeps this subtree in its layer of the cached picture as one piece, where the renderer would guess wrong:
+    /// no node in it is drawn apart over the picture for changing often (the guess for a small counter), and a
+    /// list in it stays kept while it scrolls instead of being drawn live. Set it on a part whose small pieces
+    /// change together, or on a short list that costs less drawn again into its layer than drawn every frame.
+    /// A <see cref="Live"/> node is drawn live whatever this says.
+    /// </summary>
+    public bool KeepWhole { get => _keepWhole; set => Change(ref _keepWhole, value); }
 
     /// <summary>
     /// When this node or anything under it last changed in a way that shows (a stamp of <see cref="MarkChanged"/>):
