@@ -12,10 +12,12 @@ namespace GildeArena.Bench;
 /// <summary>
 /// Frame cost of the ranking panel with a ranking of 1,000 players in a real window: the real hub signed in
 /// (answers from an in-process script), the ranking panel open with its 1,000 rows, first still, then scrolled
-/// up and down every frame with the pointer over the list. Prints update + draw time per frame as a share of the
-/// 60 FPS budget and the bytes allocated per steady frame, and what a redraw of the same ranking costs and
-/// whether it reused its rows.
-/// Usage: bench ranking [--frames N] [--warmup N] [--players N] [--msaa on|off] [--cache on|off]   (needs a display: run under Xvfb)
+/// up and down every frame with the pointer over the list, drawn from kept pictures and then drawn whole, in the
+/// same run. Prints update + draw time per frame (and the whole frame with the swap, where a software rasteriser
+/// does its work) as a share of the 60 FPS budget and the bytes allocated per steady frame, what a redraw of the
+/// same ranking costs and whether it reused its rows, and the line "ranking scroll p95 kept N ms, whole N ms" of
+/// the scrolled frames with the swap: what the player waits for.
+/// Usage: bench ranking [--frames N] [--warmup N] [--players N] [--msaa on|off]   (needs a display: run under Xvfb)
 /// </summary>
 public static class RankingBench
 {
@@ -71,27 +73,33 @@ public static class RankingBench
 
         var centre = list.CanvasRect.Center;
         float speed = 23;
-        var phases = new (string Name, Action Step)[]
+        void Still() => host.Input.PointerMove(centre);
+        void Scrolled()
         {
-            ("open, still", () => host.Input.PointerMove(centre)),
-            ("scrolled", () =>
-            {
-                // Down and back up the whole list at a brisk drag's pace, the pointer moving over the rows.
-                if (list.ScrollOffset >= list.MaxScroll || list.ScrollOffset <= 0 && speed < 0) speed = -speed;
-                list.ScrollBy(speed);
-                host.Input.PointerMove(centre + new Vector2(0, 40 * MathF.Sin(list.ScrollOffset / 97f)));
-            }),
+            // Down and back up the whole list at a brisk drag's pace, the pointer moving over the rows.
+            if (list.ScrollOffset >= list.MaxScroll || list.ScrollOffset <= 0 && speed < 0) speed = -speed;
+            list.ScrollBy(speed);
+            host.Input.PointerMove(centre + new Vector2(0, 40 * MathF.Sin(list.ScrollOffset / 97f)));
+        }
+        var phases = new (string Name, bool Kept, Action Step)[]
+        {
+            ("open, still", true, Still),
+            ("scrolled", true, Scrolled),
+            ("scrolled", false, Scrolled),
         };
-        double worst = 0;
+        double worst = 0, scrollKept = 0, scrollWhole = 0;
         long bytes = 0, gen0 = 0;
-        foreach (var (name, step) in phases)
+        foreach (var (name, kept, step) in phases)
         {
+            window.Cache = kept;
             for (int i = 0; i < warmup; i++)
             {
                 step();
                 Frame();
             }
+            long rebuilds = window.CacheRebuilds;
             var work = new double[frames];
+            var whole = new double[frames];
             GC.Collect();
             GC.WaitForPendingFinalizers();
             long gen0Before = GC.CollectionCount(0), bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -101,19 +109,29 @@ public static class RankingBench
                 step();
                 var f = Frame();
                 work[i] = f.Work;
+                whole[i] = f.Whole;
                 upd += f.Update;
             }
             long phaseBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             gen0 += GC.CollectionCount(0) - gen0Before;
             bytes += phaseBytes;
             Array.Sort(work);
-            double mean = work.Average(), p95 = work[(int)(frames * 0.95)];
+            Array.Sort(whole);
+            double mean = work.Average(), p95 = work[(int)(frames * 0.95)], wholeP95 = whole[(int)(frames * 0.95)];
+            string how = kept ? $"kept, drawn again {window.CacheRebuilds - rebuilds} times" : "drawn whole";
             Console.WriteLine(string.Create(inv,
-                $"  {name,-12} update+draw mean {mean:F3} ms (update {upd / frames:F3} ms), p95 {p95:F3} ms = {mean / Budget:F3} of the budget, {phaseBytes / (double)frames:F1} bytes/frame"));
+                $"  {name,-12} {how,-27} update+draw mean {mean:F3} ms (update {upd / frames:F3} ms), p95 {p95:F3} ms = {mean / Budget:F3} of the budget; with the swap mean {whole.Average():F3} ms, p95 {wholeP95:F3} ms; {phaseBytes / (double)frames:F1} bytes/frame"));
             worst = Math.Max(worst, mean);
+            if (step == Scrolled)
+            {
+                if (kept) scrollKept = wholeP95;
+                else scrollWhole = wholeP95;
+            }
         }
+        window.Cache = true;
         Console.WriteLine(string.Create(inv, $"worst phase: {worst:F3} ms = {worst / Budget:F3} of the 16.7 ms budget (goal <= 0.15)"));
-        Console.WriteLine(string.Create(inv, $"gen-0 collections over {2 * frames} frames: {gen0}; allocated {bytes / (2.0 * frames):F1} bytes/frame (goal 0)"));
+        Console.WriteLine(string.Create(inv, $"gen-0 collections over {phases.Length * frames} frames: {gen0}; allocated {bytes / (double)(phases.Length * frames):F1} bytes/frame (goal 0)"));
+        Console.WriteLine(string.Create(inv, $"ranking scroll p95 kept {scrollKept:F2} ms, whole {scrollWhole:F2} ms (goal: kept no slower)"));
         return 0;
     }
 

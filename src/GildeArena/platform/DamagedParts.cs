@@ -25,28 +25,29 @@ internal sealed class DamagedParts(KeptPlan plan)
         var screen = KeptPlan.Screen(canvas);
         Find(screen, mended);
         if (_damage.Count == 0) return;
+        if (_damage.Count <= MostDamageWalks)
+        {
+            // A few parts, however large (a list scrolling over half the screen): each cleared and drawn again as
+            // the tree draws there, clipped to it. That is never more than drawing the tree as it is, and on a
+            // software rasteriser less than putting every layer back over it.
+            foreach (var r in _damage)
+            {
+                painter.Transform = Matrix3x2.Identity;
+                painter.Opacity = 1f;
+                painter.PushClip(r);
+                painter.Clear(Theme.Background);
+                Walk(root, painter, canvas, 1f, r);
+                painter.PopClip();
+            }
+            plan.KeepPlaces();
+            return;
+        }
         if (KeptPlan.MostOf(PixelBoxes.Area(_damage), screen))
         {
             painter.Transform = Matrix3x2.Identity;
             painter.Clear(Theme.Background);
             SceneRenderer.Render(root, painter, canvas);
             for (int i = 0; i < plan.Items.Count; i++) plan.DrawNow[i] = plan.Items[i].Kind != ItemKind.Layer;
-            plan.KeepPlaces();
-            return;
-        }
-        if (_damage.Count <= MostDamageWalks)
-        {
-            // A few parts: each drawn again as the tree draws there, clipped to it. That is never more than drawing
-            // the tree as it is, and on a software rasteriser less than putting every layer back over it.
-            foreach (var r in _damage)
-            {
-                painter.Transform = Matrix3x2.Identity;
-                painter.Opacity = 1f;
-                painter.PushClip(r);
-                painter.FillRect(r, Theme.Background);
-                Walk(root, painter, canvas, 1f, r);
-                painter.PopClip();
-            }
             plan.KeepPlaces();
             return;
         }

@@ -43,7 +43,7 @@ internal sealed class HotNodes(KeptPlan plan)
             n.LastChangedFrame = plan.Frame;
         }
         foreach (var n in _hot)
-            n.DrawnApart = !n.IsDestroyed && plan.Frame - n.LastChangedFrame <= CoolFrames && n.NotHotBefore <= plan.Frame && !KeptWhole(n);
+            n.DrawnApart = !n.IsDestroyed && plan.Frame - n.LastChangedFrame <= CoolFrames && n.NotHotBefore <= plan.Frame && !n.InKeptWhole;
         _hot.RemoveAll(NotDrawnApart);
         foreach (var n in _changed)
             if (!n.DrawnApart && n.Heat >= HeatForHot && MayBeHot(n))
@@ -78,15 +78,7 @@ internal sealed class HotNodes(KeptPlan plan)
         return true;
     }
 
-    private bool MayBeHot(Node n) => n.NotHotBefore <= plan.Frame && n.Parent is not null && !n.Live && !KeptWhole(n) && SmallAndStill(n);
-
-    /// <summary>Whether the node's screen keeps it, or a subtree it is in, whole in its layer.</summary>
-    private static bool KeptWhole(Node n)
-    {
-        for (var a = n; a is not null; a = a.Parent)
-            if (a.KeepWhole) return true;
-        return false;
-    }
+    private bool MayBeHot(Node n) => n.NotHotBefore <= plan.Frame && n.Parent is not null && !n.Live && !n.InKeptWhole && SmallAndStill(n);
 
     private static bool SmallAndStill(Node n)
     {

@@ -128,6 +128,12 @@ internal sealed class KeptPlan
         var node = item.Node!;
         // A node may have left its place in the tree since the plan was made; then it is not drawn.
         if (node.IsDestroyed) return;
+        DrawClipped(painter, item);
+    }
+
+    /// <summary>A live or hot node's subtree through a painter, under the clips it was planned under.</summary>
+    private void DrawClipped(IPainter painter, PlanItem item)
+    {
         var (start, count) = item.Clips;
         for (int i = start; i < start + count; i++)
         {
@@ -135,14 +141,14 @@ internal sealed class KeptPlan
             painter.Transform = transform;
             painter.PushClip(rect);
         }
-        SceneRenderer.Draw(node, painter, item.ParentWorld, item.ParentOpacity);
+        SceneRenderer.Draw(item.Node!, painter, item.ParentWorld, item.ParentOpacity);
         for (int i = 0; i < count; i++) painter.PopClip();
     }
 
-    /// <summary>The target pixels a live or hot node and its subtree draw into now.</summary>
+    /// <summary>The target pixels a live or hot node and its subtree draw into now, within the clips it is drawn under.</summary>
     public RectF Measure(PlanItem item)
     {
-        SceneRenderer.Draw(item.Node!, Bounds!, item.ParentWorld, item.ParentOpacity);
+        DrawClipped(Bounds!, item);
         return Bounds!.Take();
     }
 

@@ -83,6 +83,17 @@ public class Node
     /// </summary>
     public bool KeepWhole { get => _keepWhole; set => Change(ref _keepWhole, value); }
 
+    /// <summary>Whether this node lies in a subtree kept whole, its own or one of its parents'.</summary>
+    internal bool InKeptWhole
+    {
+        get
+        {
+            for (var a = this; a is not null; a = a.Parent)
+                if (a._keepWhole) return true;
+            return false;
+        }
+    }
+
     /// <summary>
     /// When this node or anything under it last changed in a way that shows (a stamp of <see cref="MarkChanged"/>):
     /// a cached picture of the subtree made after it is still right.

@@ -15,13 +15,13 @@ public sealed class RetainedRendererTests
         private string _target = "screen";
         public readonly List<string> Drawn = [];
         public readonly List<int> LayersShown = [];
-        public readonly List<RectF> LayerParts = [], Clips = [], Rects = [], Mended = [];
+        public readonly List<RectF> LayerParts = [], Clips = [], Mended = [];
         public int LayersBegun, Clears;
         public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
         public float Opacity { get; set; } = 1;
-        public void Clear() { Drawn.Clear(); LayersShown.Clear(); LayerParts.Clear(); Clips.Clear(); Rects.Clear(); Mended.Clear(); LayersBegun = 0; Clears = 0; }
+        public void Clear() { Drawn.Clear(); LayersShown.Clear(); LayerParts.Clear(); Clips.Clear(); Mended.Clear(); LayersBegun = 0; Clears = 0; }
         private void Shape(string what) => Drawn.Add($"{_target}: {what}");
-        public void FillRect(RectF r, Color c) { Shape("rect"); Rects.Add(r.Transform(Transform)); }
+        public void FillRect(RectF r, Color c) => Shape("rect");
         public void FillRoundedRect(RectF r, float radius, Color c) => Shape("rounded");
         public void StrokeRoundedRect(RectF r, float radius, float thickness, Color c) => Shape("stroke");
         public void FillVerticalGradient(RectF r, Color top, Color bottom) => Shape("gradient");
@@ -37,7 +37,11 @@ public sealed class RetainedRendererTests
         public void DrawPicture(Picture picture, RectF dest, Color tint) => Shape("picture");
         public void PushClip(RectF r) => Clips.Add(r.Transform(Transform));
         public void PopClip() { }
-        public void Clear(Color c) => Clears++;
+        public void Clear(Color c)
+        {
+            Shape("clear");
+            Clears++;
+        }
         public void BeginLayer(int slot) { _target = $"layer {slot}"; LayersBegun++; }
         public void MendLayer(int slot, RectF part) { _target = $"layer {slot}"; LayersBegun++; Mended.Add(part); }
         public RectF EndLayer() { _target = "screen"; return new RectF(0, 0, 1280, 720); }
@@ -279,14 +283,13 @@ public sealed class RetainedRendererTests
         s.Frame(targetKeepsLastFrame: true);
         Assert.Equal(RetainedRenderer.FrameWork.LiveParts, s.Work);
         // Drawn again from the background up only over where the clock was and is: a few pixels around 600..618 x 300..308.
-        var damage = Assert.Single(s.Painter.Rects);
+        var damage = Assert.Single(s.Painter.Clips);
         Assert.InRange(damage.X, 595, 600);
         Assert.InRange(damage.Right, 618, 624);
         Assert.InRange(damage.Height, 8, 14);
-        // There the tree is drawn as it is, clipped: the background under the clock and the clock; no layer is put back.
-        Assert.Equal(damage, Assert.Single(s.Painter.Clips));
+        // There the part is cleared and the tree drawn as it is, clipped: the background under the clock and the clock; no layer is put back.
         Assert.Empty(s.Painter.LayerParts);
-        Assert.Equal(["screen: rect", "screen: gradient", "screen: circle"], s.Painter.Drawn);
+        Assert.Equal(["screen: clear", "screen: gradient", "screen: circle"], s.Painter.Drawn);
 
         // Without it, every frame is whole again.
         s.Frame();
@@ -333,8 +336,8 @@ public sealed class RetainedRendererTests
         Count(s, 3, keeps: true);
         drawn = Count(s, 1, keeps: true);
         Assert.Equal(RetainedRenderer.FrameWork.LiveParts, s.Work);
-        Assert.Equal(["screen: rect", "screen: gradient", "screen: rounded", "screen: stroke", $"screen: {s.Title.Text}"], drawn);
-        var place = Assert.Single(s.Painter.Rects);
+        Assert.Equal(["screen: clear", "screen: gradient", "screen: rounded", "screen: stroke", $"screen: {s.Title.Text}"], drawn);
+        var place = Assert.Single(s.Painter.Clips);
         Assert.True(place.Width <= 302 && place.Height <= 42, $"The counter's damage {place} is larger than its label.");
 
         // A child added under it is a change of the tree: the picture is made again, with the counter kept apart.
@@ -369,5 +372,122 @@ public sealed class RetainedRendererTests
         s.Frame();
         Assert.True(s.Renderer.Rebuilds > rebuilds, "A text far wider than its label was drawn apart in the old place.");
         Assert.Contains("layer 1: " + s.Title.Text, s.Painter.Drawn);
+    }
+
+    /// <summary>A title over a list of 200 rows, 1100 wide and as high as asked (560: more than half of the screen).</summary>
+    private sealed class ListScreen
+    {
+        public readonly HeadlessHost Headless;
+        public readonly RetainedRenderer Renderer = new();
+        public readonly LayerRecorder Painter = new();
+        public ScrollList List = null!;
+        public Label Title = null!;
+
+        public ListScreen(float height = 560, bool keepWhole = false)
+        {
+            var scenes = new SceneRegistry();
+            scenes.Register("list", s =>
+            {
+                var root = s.Root;
+                root.Add(new Panel("Background", PanelStyle.Background) { Size = root.Size });
+                Title = root.Add(new Label("Title", "Ranking") { Position = new Vector2(40, 20), Size = new Vector2(400, 40) });
+                List = root.Add(new ScrollList("List") { Position = new Vector2(40, 100), Size = new Vector2(1100, height), KeepWhole = keepWhole });
+                for (int i = 0; i < 200; i++)
+                {
+                    var row = List.Content.Add(new Panel(i.ToString(System.Globalization.CultureInfo.InvariantCulture), PanelStyle.Header) { Size = new Vector2(List.RowWidth, Theme.RowHeight) });
+                    row.Add(new Label("Name", $"Player {i + 1}") { Position = new Vector2(12, 4), Size = new Vector2(300, 40) });
+                }
+            });
+            Headless = new HeadlessHost(scenes: scenes);
+            Headless.Load("list");
+            Frame();
+        }
+
+        public List<string> Frame(bool targetKeepsLastFrame = false)
+        {
+            Headless.Step();
+            Painter.Clear();
+            if (Renderer.Prepare(Headless.Scene.Root, Matrix3x2.Identity, targetKeepsLastFrame) != RetainedRenderer.FrameWork.Nothing)
+                Renderer.Render(Headless.Scene.Root, Painter, Matrix3x2.Identity);
+            return [.. Painter.Drawn];
+        }
+
+        /// <summary>Frames of the list scrolled down a little more each; gives what the last one drew.</summary>
+        public List<string> Scroll(int frames, bool targetKeepsLastFrame = false)
+        {
+            var drawn = new List<string>();
+            for (int i = 0; i < frames; i++)
+            {
+                List.ScrollBy(23);
+                drawn = Frame(targetKeepsLastFrame);
+            }
+            return drawn;
+        }
+    }
+
+    [Fact]
+    public void AListIsDrawnLiveWhileItScrollsAndKeptAgainOnceItStandsStill()
+    {
+        // Under half of the screen, so the title's picture is put back around it.
+        var s = new ListScreen(height: 380);
+        s.Frame();
+        long rebuilds = s.Renderer.Rebuilds;
+        var drawn = s.Scroll(60);
+        // Going live parts the picture once; then every scrolled frame draws only the list, over the kept title.
+        Assert.Equal(rebuilds + 1, s.Renderer.Rebuilds);
+        Assert.True(s.List.Live, "A scrolling list is not drawn live.");
+        Assert.Contains(drawn, d => d.StartsWith("screen: Player", StringComparison.Ordinal));
+        Assert.DoesNotContain(drawn, d => d.StartsWith("layer", StringComparison.Ordinal) || d.EndsWith("Ranking", StringComparison.Ordinal));
+        Assert.Equal([0, 1], s.Painter.LayersShown);
+
+        for (int i = 0; i < 40; i++) drawn = s.Frame();
+        Assert.False(s.List.Live, "A list that stands still is still drawn every frame.");
+        Assert.Equal(rebuilds + 2, s.Renderer.Rebuilds);
+        Assert.Empty(drawn);
+        Assert.Equal([0], s.Painter.LayersShown);
+    }
+
+    [Fact]
+    public void OnATargetThatKeepsItsFrameAScrollingListOverHalfTheScreenIsDrawnAgainOnlyWhereItIs()
+    {
+        var s = new ListScreen();
+        s.Scroll(5, targetKeepsLastFrame: true);
+        var drawn = s.Scroll(1, targetKeepsLastFrame: true);
+        // One part, the list and the pixel of its soft edge: cleared, and the tree drawn there (the first clip; the
+        // list's own comes after it); the title above is left as it is.
+        var part = s.Painter.Clips[0];
+        Assert.True(part.Y is >= 97 and <= 100 && part.Bottom is >= 660 and <= 663 && part.X is >= 37 and <= 40, $"The list at 40,100 1100x560 was drawn again within {part}.");
+        Assert.Equal(1, s.Painter.Clears);
+        Assert.Empty(s.Painter.LayerParts);
+        Assert.Contains(drawn, d => d.StartsWith("screen: Player", StringComparison.Ordinal));
+        Assert.DoesNotContain("screen: Ranking", drawn);
+    }
+
+    [Fact]
+    public void AListItsScreenKeepsWholeStaysInItsLayerWhileItScrolls()
+    {
+        var s = new ListScreen(keepWhole: true);
+        s.Frame();
+        var drawn = s.Scroll(1);
+        Assert.False(s.List.Live);
+        Assert.Contains(drawn, d => d.StartsWith("layer 0: Player", StringComparison.Ordinal));
+        Assert.DoesNotContain(drawn, d => d.StartsWith("screen: Player", StringComparison.Ordinal));
+        s.Scroll(40);
+        Assert.False(s.List.Live);
+    }
+
+    [Fact]
+    public void ACounterInASubtreeKeptWholeIsNeverDrawnApart()
+    {
+        var s = new Screen();
+        s.Card.KeepWhole = true;
+        var drawn = Count(s, 30);
+        Assert.Equal(0, s.Renderer.HotNodes);
+        Assert.Contains($"layer 1: {s.Title.Text}", drawn);
+
+        // Once the screen lets the renderer guess again, the counter goes apart at the next pictures made.
+        s.Card.KeepWhole = false;
+        Count(s, 30);
+        Assert.Equal(1, s.Renderer.HotNodes);
     }
 }

@@ -193,11 +193,41 @@ public class ScrollList : Node
     public override void Layout(GameHost host)
     {
         if (_leaving.Count > 0) _leaving.RemoveWhere(static row => row.IsDestroyed);
-        if (Virtual)
+        if (Virtual) LayoutVirtual();
+        else LayoutRows();
+        FollowScrolling(host.FrameCount);
+    }
+
+    /// <summary>A list that scrolled is drawn live again until it has stood still this many frames.</summary>
+    private const int SettleFrames = 30;
+    private float _laidOutOffset;
+    private long _scrolledAtFrame;
+    private bool _liveWhileScrolling;
+
+    /// <summary>
+    /// While it scrolls, the list is drawn live: every frame moves all of its rows, its row tint and its scroll bar,
+    /// which kept in a picture would have that picture drawn again every frame. Once it stands still it is kept
+    /// again. A list that its screen made live stays live; one it keeps whole (<see cref="Node.KeepWhole"/>) stays kept.
+    /// </summary>
+    private void FollowScrolling(long frame)
+    {
+        if (ScrollOffset != _laidOutOffset)
         {
-            LayoutVirtual();
-            return;
+            _laidOutOffset = ScrollOffset;
+            _scrolledAtFrame = frame;
+            if (Live || InKeptWhole) return;
+            _liveWhileScrolling = true;
+            Live = true;
         }
+        else if (_liveWhileScrolling && frame - _scrolledAtFrame >= SettleFrames)
+        {
+            _liveWhileScrolling = false;
+            Live = false;
+        }
+    }
+
+    private void LayoutRows()
+    {
         int columns = Math.Max(1, Columns);
         float x = 0, y = 0, lineHeight = 0;
         int col = 0;
@@ -271,7 +301,11 @@ public class ScrollList : Node
             var row = rows[i];
             if (!row.ActiveSelf || row.IsDestroyed) continue;
             if (Columns <= 1 && (shown++ & 1) == 1 && !row.Culled)
-                p.FillRoundedRect(new RectF(0, row.Position.Y - ScrollOffset, Size.X, row.Size.Y), 6, Color.White.WithAlpha(Theme.RowTint));
+            {
+                // A row scrolled partly out of view has its tint cut at the list's edge, as the row itself is.
+                var band = new RectF(0, row.Position.Y - ScrollOffset, Size.X, row.Size.Y).Intersect(LocalRect);
+                if (!band.IsEmpty) p.FillRoundedRect(band, 6, Color.White.WithAlpha(Theme.RowTint));
+            }
         }
     }
 
@@ -289,6 +323,7 @@ public class ScrollList : Node
         var copy = (ScrollList)base.CloneSelf();
         copy._leaving = [];
         copy._names = [];
+        if (_liveWhileScrolling) copy.Live = copy._liveWhileScrolling = false;
         (copy._count, copy._fill, copy._created, copy._first) = (0, null, null, -1);
         return copy;
     }
