@@ -15,8 +15,6 @@ internal sealed class MiniGameInterface(bool portuguese)
 
     private static readonly Vector2 Canvas = new(Theme.ReferenceWidth, Theme.ReferenceHeight);
 
-    private string T(string en, string pt) => Language.Pick(portuguese, pt, en);
-
     public Parts Build(Node root)
     {
         // Live like the world under it: the indicators follow the missiles and the bar counts every frame of a
@@ -128,12 +126,12 @@ internal sealed class MiniGameInterface(bool portuguese)
         var (overlay, card, _) = UiKit.Modal(layer, "PauseGUI", new Vector2(380, 300));
         var c = overlay.AddComponent(new PauseGUI());
         var lines = Lines(card, 16, 16, 12);
-        Heading(lines, "Title", T("Paused", "Pausa"), 40);
+        Heading(lines, "Title", Language.Pick(portuguese, pt: "Pausa", en: "Paused"), 40);
         lines.Skip(12);
         // Escape resumes, as the key that paused.
-        overlay.GetComponent<ModalKeys>()!.Cancel = lines.Button("CloseButton", T("Resume", "Continuar"), c.OnCloseButtonClick, ButtonStyle.Primary, 300);
-        lines.Button("HomeButton", T("Main menu", "Menu principal"), c.onHomeButtonClick, width: 300);
-        c.soundButton = lines.Button("SoundButton", T("Sound", "Som"), c.OnSoundButtonClick, width: 300, icon: SoundIcons.Enabled);
+        overlay.GetComponent<ModalKeys>()!.Cancel = lines.Button("CloseButton", Language.Pick(portuguese, pt: "Continuar", en: "Resume"), c.OnCloseButtonClick, ButtonStyle.Primary, 300);
+        lines.Button("HomeButton", Language.Pick(portuguese, pt: "Menu principal", en: "Main menu"), c.onHomeButtonClick, width: 300);
+        c.soundButton = lines.Button("SoundButton", Language.Pick(portuguese, pt: "Som", en: "Sound"), c.OnSoundButtonClick, width: 300, icon: SoundIcons.Enabled);
         return c;
     }
 
@@ -142,24 +140,24 @@ internal sealed class MiniGameInterface(bool portuguese)
         var (overlay, card, _) = UiKit.Modal(layer, "TutorialGUI", new Vector2(560, 420));
         var c = overlay.AddComponent(new TutorialGUI());
         var lines = Lines(card, 16, 16, 8);
-        Heading(lines, "Title", T("How to fly", "Como voar"), 40);
-        var text = lines.Text("Text", T(
-            "Drag on the screen (or use the arrow keys, WASD or a gamepad) to point the stick where the plane should turn.\n" +
+        Heading(lines, "Title", Language.Pick(portuguese, pt: "Como voar", en: "How to fly"), 40);
+        var text = lines.Text("Text", Language.Pick(portuguese,
+            pt: "Arraste na tela (ou use as setas, WASD ou um controle) para apontar o direcional para onde o avião deve virar.\n" +
+            "Mísseis teleguiados perseguem você: faça dois colidirem para ganhar +10.\n" +
+            "Os diamantes violeta dão pontos (compram aviões na loja) e pontuação; o escudo dourado deixa você invulnerável por algum tempo.\n" +
+            "Cada míssil que alcança você envia sua pontuação para sua conta como cristais.",
+            en: "Drag on the screen (or use the arrow keys, WASD or a gamepad) to point the stick where the plane should turn.\n" +
             "Homing missiles chase you: make two of them collide for +10.\n" +
             "Violet diamonds give points (they buy planes in the shop) and score; the golden shield makes you invulnerable for a while.\n" +
-            "Every missile that reaches you sends your score to your account as crystals.",
-            "Arraste no ecrã (ou use as setas, WASD ou um comando) para apontar o manípulo para onde o avião deve virar.\n" +
-            "Mísseis teleguiados perseguem-no: faça dois colidirem para ganhar +10.\n" +
-            "Os diamantes violeta dão pontos (compram aviões na loja) e pontuação; o escudo dourado torna-o invulnerável por algum tempo.\n" +
-            "Cada míssil que o alcança envia a sua pontuação para a sua conta como cristais."), 512, 220);
+            "Every missile that reaches you sends your score to your account as crystals."), 512, 220);
         text.Wrap = true;
         text.VAlign = VerticalAlign.Top;
         lines.Skip(8);
         var buttons = lines.Strip(Theme.ButtonHeight, 12, 512);
-        overlay.GetComponent<ModalKeys>()!.Cancel = buttons.Button("CloseButton", T("Got it", "Entendi"), c.OnCloseButtonClick, ButtonStyle.Primary, 250);
-        buttons.Button("HomeButton", T("Main menu", "Menu principal"), c.onHomeButtonClick, width: 250);
+        overlay.GetComponent<ModalKeys>()!.Cancel = buttons.Button("CloseButton", Language.Pick(portuguese, pt: "Entendi", en: "Got it"), c.OnCloseButtonClick, ButtonStyle.Primary, 250);
+        buttons.Button("HomeButton", Language.Pick(portuguese, pt: "Menu principal", en: "Main menu"), c.onHomeButtonClick, width: 250);
         lines.Skip(4);
-        c.soundButton = lines.Button("SoundButton", T("Sound", "Som"), c.OnSoundButtonClick, width: 512, icon: SoundIcons.Enabled);
+        c.soundButton = lines.Button("SoundButton", Language.Pick(portuguese, pt: "Som", en: "Sound"), c.OnSoundButtonClick, width: 512, icon: SoundIcons.Enabled);
         return c;
     }
 
@@ -168,13 +166,13 @@ internal sealed class MiniGameInterface(bool portuguese)
         var (overlay, card, _) = UiKit.Modal(layer, "OneMoreChanceGUI", new Vector2(480, 260));
         var c = overlay.AddComponent(new OneMoreChanceGUI());
         var lines = Lines(card, 16, 16, 14);
-        Heading(lines, "Title", T("One more chance?", "Mais uma chance?"), 40);
-        lines.Text("Text", T("Watch a short video and fly on with your score.", "Veja um vídeo curto e continue voando com sua pontuação."),
+        Heading(lines, "Title", Language.Pick(portuguese, pt: "Mais uma chance?", en: "One more chance?"), 40);
+        lines.Text("Text", Language.Pick(portuguese, pt: "Veja um vídeo curto e continue voando com sua pontuação.", en: "Watch a short video and fly on with your score."),
             height: 60, color: Theme.TextSecondary, align: TextAlign.Center).Wrap = true;
         lines.Skip(36);
         var buttons = lines.Strip(Theme.ButtonHeight, 12, 432);
-        buttons.Button("OneMoreChanceButton", T("Continue", "Continuar"), c.OnOneMoreChanceButtonClick, ButtonStyle.Primary, 210);
-        buttons.Button("GameOverButton", T("No thanks", "Não, obrigado"), c.OnGameOverButtonClick, width: 210);
+        buttons.Button("OneMoreChanceButton", Language.Pick(portuguese, pt: "Continuar", en: "Continue"), c.OnOneMoreChanceButtonClick, ButtonStyle.Primary, 210);
+        buttons.Button("GameOverButton", Language.Pick(portuguese, pt: "Não, obrigado", en: "No thanks"), c.OnGameOverButtonClick, width: 210);
         return c;
     }
 
@@ -183,7 +181,7 @@ internal sealed class MiniGameInterface(bool portuguese)
         var (overlay, card, _) = UiKit.Modal(layer, "GameOverGUI", new Vector2(520, 400));
         var c = overlay.AddComponent(new GameOverGUI());
         var lines = Lines(card, 16, 16, 8);
-        Heading(lines, "Title", T("Game over", "Fim de jogo"), 48, Theme.TitleSize);
+        Heading(lines, "Title", Language.Pick(portuguese, pt: "Fim de jogo", en: "Game over"), 48, Theme.TitleSize);
         lines.Skip(12);
         Label Figure(string caption, string captionText, string value, Color? color = null)
         {
@@ -191,19 +189,19 @@ internal sealed class MiniGameInterface(bool portuguese)
             line.Text(caption, captionText, 200, color: Theme.TextSecondary);
             return line.Put(new Label(value, "0") { FontSize = Theme.HeaderSize, Align = TextAlign.Right, Color = color ?? Theme.Text }, line.TakeEnd(200));
         }
-        c.scoreText = Figure("ScoreCaption", T("Score", "Pontuação"), "ScoreText");
-        c.highScoreText = Figure("HighCaption", T("Best", "Recorde"), "HighScoreText");
-        c.diamondText = Figure("DiamondCaption", T("Points", "Pontos"), "DiamondText", Theme.Points);
+        c.scoreText = Figure("ScoreCaption", Language.Pick(portuguese, pt: "Pontuação", en: "Score"), "ScoreText");
+        c.highScoreText = Figure("HighCaption", Language.Pick(portuguese, pt: "Recorde", en: "Best"), "HighScoreText");
+        c.diamondText = Figure("DiamondCaption", Language.Pick(portuguese, pt: "Pontos", en: "Points"), "DiamondText", Theme.Points);
         lines.Skip(16);
-        overlay.GetComponent<ModalKeys>()!.Cancel = lines.Button("PlayButton", T("Play again", "Jogar de novo"), c.OnPlayButtonClick, ButtonStyle.Primary, 440);
+        overlay.GetComponent<ModalKeys>()!.Cancel = lines.Button("PlayButton", Language.Pick(portuguese, pt: "Jogar de novo", en: "Play again"), c.OnPlayButtonClick, ButtonStyle.Primary, 440);
         lines.Skip(4);
         var shop = lines.Strip(Theme.ButtonHeight, 10, 440);
-        shop.Button("ShopButton", T("Plane shop", "Loja de aviões"), c.OnBallShopClick, width: 215);
-        c.GetCoinButton = shop.Button("GetCoinButton", T("Video: + points", "Vídeo: + pontos"), c.OnGetCoinButtonClick, width: 215);
+        shop.Button("ShopButton", Language.Pick(portuguese, pt: "Loja de aviões", en: "Plane shop"), c.OnBallShopClick, width: 215);
+        c.GetCoinButton = shop.Button("GetCoinButton", Language.Pick(portuguese, pt: "Vídeo: + pontos", en: "Video: + points"), c.OnGetCoinButtonClick, width: 215);
         lines.Skip(4);
         var share = lines.Strip(Theme.ButtonHeight, 10, 440);
-        share.Button("ShareButton", T("Share", "Compartilhar"), c.OnShareButtonClick, width: 215);
-        share.Button("LeaderboardButton", T("Leaderboard", "Classificação"), c.OnLeaderboardButtonClick, width: 215);
+        share.Button("ShareButton", Language.Pick(portuguese, pt: "Compartilhar", en: "Share"), c.OnShareButtonClick, width: 215);
+        share.Button("LeaderboardButton", Language.Pick(portuguese, pt: "Classificação", en: "Leaderboard"), c.OnLeaderboardButtonClick, width: 215);
         return c;
     }
 
@@ -212,19 +210,19 @@ internal sealed class MiniGameInterface(bool portuguese)
         var card = UiKit.CenteredCard(layer, "MainMenuGUI", new Vector2(420, 470));
         var c = card.AddComponent(new MainMenuGUI());
         var lines = Lines(card, 16, 20, 0);
-        Heading(lines, "Title", T("Crystal Flight", "Voo dos Cristais"), 52, Theme.TitleSize, Theme.Crystals);
+        Heading(lines, "Title", Language.Pick(portuguese, pt: "Voo dos Cristais", en: "Crystal Flight"), 52, Theme.TitleSize, Theme.Crystals);
         lines.Skip(12);
-        c.highscoreText = Heading(lines, "HighscoreText", T("Best: ", "Recorde: "), 30, Theme.BodySize);
-        c.gamesPlayedText = Heading(lines, "GamesPlayedText", T("Games: ", "Jogos: "), 30, Theme.BodySize, Theme.TextSecondary);
+        c.highscoreText = Heading(lines, "HighscoreText", Language.Pick(portuguese, pt: "Recorde: ", en: "Best: "), 30, Theme.BodySize);
+        c.gamesPlayedText = Heading(lines, "GamesPlayedText", Language.Pick(portuguese, pt: "Jogos: ", en: "Games: "), 30, Theme.BodySize, Theme.TextSecondary);
         lines.Skip(24);
-        var play = lines.Button("PlayButton", T("Play", "Jogar"), c.OnPlayButtonClick, ButtonStyle.Primary, 340);
+        var play = lines.Button("PlayButton", Language.Pick(portuguese, pt: "Jogar", en: "Play"), c.OnPlayButtonClick, ButtonStyle.Primary, 340);
         // The menu opens with Play under the keyboard, so Enter starts a game without a Tab first.
         card.AddComponent(new FocusOnShow { target = play });
         lines.Gap = 12;
-        lines.Button("ShopButton", T("Plane shop", "Loja de aviões"), c.OnShopButtonClick, width: 340);
-        lines.Button("RateButton", T("Rate the game", "Avaliar o jogo"), c.OnRateButtonClick, width: 340);
+        lines.Button("ShopButton", Language.Pick(portuguese, pt: "Loja de aviões", en: "Plane shop"), c.OnShopButtonClick, width: 340);
+        lines.Button("RateButton", Language.Pick(portuguese, pt: "Avaliar o jogo", en: "Rate the game"), c.OnRateButtonClick, width: 340);
         lines.Skip(44);
-        lines.Button("HubButton", T("Back to the arena", "Voltar à arena"), c.OnHubButtonClick, ButtonStyle.Ghost, 340);
+        lines.Button("HubButton", Language.Pick(portuguese, pt: "Voltar à arena", en: "Back to the arena"), c.OnHubButtonClick, ButtonStyle.Ghost, 340);
         return c;
     }
 
@@ -237,8 +235,8 @@ internal sealed class MiniGameInterface(bool portuguese)
         // The player's points stand at the right of the title line.
         var points = LayoutCursor.Row(card, new RectF(top.X, top.Y + 4, top.Width - 4, 36), 10);
         c.specialPointsText = points.Put(new Label("SpecialPointsText", "0") { FontSize = Theme.HeaderSize, Color = Theme.Points }, points.TakeEnd(110));
-        points.Put(new Label("PointsCaption", T("Your points:", "Seus pontos:")) { Align = TextAlign.Right, Color = Theme.TextSecondary }, points.TakeEnd(200));
-        card.Add(new Label("Title", T("Plane shop", "Loja de aviões")) { Position = top.Min, Size = top.Size, FontSize = Theme.TitleSize, Align = TextAlign.Center });
+        points.Put(new Label("PointsCaption", Language.Pick(portuguese, pt: "Seus pontos:", en: "Your points:")) { Align = TextAlign.Right, Color = Theme.TextSecondary }, points.TakeEnd(200));
+        card.Add(new Label("Title", Language.Pick(portuguese, pt: "Loja de aviões", en: "Plane shop")) { Position = top.Min, Size = top.Size, FontSize = Theme.TitleSize, Align = TextAlign.Center });
 
         lines.Skip(10);
         var stage = lines.Strip(260, 8);
@@ -273,13 +271,13 @@ internal sealed class MiniGameInterface(bool portuguese)
         lines.Skip(2);
         lines.Gap = 16;
         var buy = lines.Take(Theme.ButtonHeight, 300);
-        var unlock = lines.Put(new Button("UnlockButton", T("Buy", "Comprar"), ButtonStyle.Primary), buy);
+        var unlock = lines.Put(new Button("UnlockButton", Language.Pick(portuguese, pt: "Comprar", en: "Buy"), ButtonStyle.Primary), buy);
         unlock.OnClick.Add(c.onUnlockButtonClick);
-        var play = lines.Put(new Button("PlayButton", T("Fly this plane", "Voar com este avião"), ButtonStyle.Primary), buy);
+        var play = lines.Put(new Button("PlayButton", Language.Pick(portuguese, pt: "Voar com este avião", en: "Fly this plane"), ButtonStyle.Primary), buy);
         play.OnClick.Add(c.onPlayButtonClick);
         c.unlockButton = unlock;
         c.playButton = play;
-        panelHolder.GetComponent<ModalKeys>()!.Cancel = lines.Button("BackButton", T("Back", "Voltar"), c.OnBackButtonClick, width: 300);
+        panelHolder.GetComponent<ModalKeys>()!.Cancel = lines.Button("BackButton", Language.Pick(portuguese, pt: "Voltar", en: "Back"), c.OnBackButtonClick, width: 300);
         return c;
     }
 

@@ -21,9 +21,12 @@ public static class MiniGameScene
 
     public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, Build);
 
+    /// <summary>Whether the mini-game speaks Portuguese: the signed-in player's language, the device's before anyone signs in.</summary>
+    internal static bool Portuguese(GameServices services) => Language.IsPortuguese(NetworkControls.currentPlayer, services.Language);
+
     public static void Build(Scene scene)
     {
-        bool portuguese = Language.IsPortuguese(NetworkControls.currentPlayer, scene.Host.Services.Language);
+        bool portuguese = Portuguese(scene.Host.Services);
         var root = scene.Root;
         root.Add(new DrawNode("Sky", (p, n) => p.FillBackdrop(n.LocalRect, SkyTop, SkyBottom))
         {

@@ -4,14 +4,6 @@ using GildeArena.Platform;
 
 namespace GildeArena.MiniGame;
 
-/// <summary>The look of one kind of cloud: a few soft puffs around its centre.</summary>
-public sealed class CloudTemplate(Color color, params (float X, float Y, float R)[] puffs)
-{
-    public Color Color { get; } = color;
-    public (float X, float Y, float R)[] Puffs { get; } = puffs;
-    public float Reach { get; } = puffs.Max(p => MathF.Sqrt(p.X * p.X + p.Y * p.Y) + p.R);
-}
-
 /// <summary>One cloud of the field: where it lies (relative to the field) and what it looks like.</summary>
 public readonly record struct Cloud(Vector2 Position, int Template, float Size);
 
@@ -130,12 +122,4 @@ public sealed class CloudsSpawner : Component
         for (int i = 0; i < puffs.Length; i++)
             p.FillCircle(at + new Vector2(puffs[i].X, puffs[i].Y) * size, puffs[i].R * size, t.Color);
     }
-}
-
-/// <summary>The node of the cloud field; clouds are drawn in its space, so moving it moves them all.</summary>
-public sealed class CloudField : Node
-{
-    public CloudField(string name = "Clouds") : base(name) { }
-
-    public override void Draw(IPainter p) => GetComponent<CloudsSpawner>()?.DrawVisible(p);
 }

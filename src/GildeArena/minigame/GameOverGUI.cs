@@ -1,0 +1,65 @@
+using GildeArena.Platform;
+
+namespace GildeArena.MiniGame;
+
+/// <summary>The game-over panel: the run's score, the best, the points, and a video for more points.</summary>
+public sealed class GameOverGUI : Component
+{
+    public Label scoreText = null!;
+    public Label highScoreText = null!;
+    public Label diamondText = null!;
+    public Label? coinText;
+    public Button GetCoinButton = null!;
+    private NumberText _score, _high, _diamonds;
+
+    public void Deactivate() => node.SetActive(false);
+
+    protected internal override void Frame(float dt)
+    {
+        var score = ScoreHandler.instance;
+        if (score is null) return;
+        _score.Set(scoreText, score.score);
+        _high.Set(highScoreText, score.highScore);
+        _diamonds.Set(diamondText, score.specialPoints);
+    }
+
+    public void OnPlayButtonClick()
+    {
+        SoundsManager.instance?.PlayMenuButtonSound();
+        Deactivate();
+        GUIManager.instance!.ShowMainMenuGUI();
+    }
+
+    public void OnBallShopClick()
+    {
+        SoundsManager.instance?.PlayMenuButtonSound();
+        Deactivate();
+        GUIManager.instance!.ShowShopGUI();
+    }
+
+    public void OnGetCoinButtonClick()
+    {
+        SoundsManager.instance?.PlayMenuButtonSound();
+        if (!AdNetworks.IsRewardedReady())
+        {
+            Util.ShowPopUp("Error", "To use this feature please enable your internet connection");
+            return;
+        }
+        var ads = MirlaRewardAds.instance!;
+        var log = Services.Log;
+        ads.ShowRewardedAd(result => ads.HandleShowResult(result, log));
+        GetCoinButton.Interactable = false;
+    }
+
+    public void OnShareButtonClick()
+    {
+        SoundsManager.instance?.PlayMenuButtonSound();
+        ShareManager.share(Services, ScoreHandler.instance?.score ?? 0);
+    }
+
+    public void OnLeaderboardButtonClick()
+    {
+        SoundsManager.instance?.PlayMenuButtonSound();
+        Leaderboard.ShowBest();
+    }
+}

@@ -1,0 +1,20 @@
+using GildeArena.Platform;
+
+namespace GildeArena.MiniGame;
+
+/// <summary>Holds the three spawners.</summary>
+public sealed class SpawnerManager : Component
+{
+    public static SpawnerManager? instance { get; private set; }
+
+    public SpawnInPlaneRadius coinspawner = null!;
+    public SpawnInPlaneRadius missilespawner = null!;
+    public SpawnInPlaneRadius bonusspawner = null!;
+
+    protected internal override void Created() => instance = this;
+
+    protected internal override void Destroyed()
+    {
+        if (instance == this) instance = null;
+    }
+}
