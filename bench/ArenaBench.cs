@@ -1,6 +1,6 @@
 using System.Globalization;
 using GildeArena.Api;
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;

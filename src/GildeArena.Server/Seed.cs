@@ -71,10 +71,10 @@ public static class Seed
             player.GildesCents = Money.Cents(gildes);
             player.ClothList = cloths;
             Accounts.Insert(s, player, now);
-            foreach (var bet in rooms) Battles.Open(s, player, BattleKind.Normal, Money.Cents(bet), now);
-            if (lucky > 0) Battles.Open(s, player, BattleKind.Lucky, Money.Cents(lucky), now);
+            foreach (var bet in rooms) Operations.Battles.Open(s, player, BattleKind.Normal, Money.Cents(bet), now);
+            if (lucky > 0) Operations.Battles.Open(s, player, BattleKind.Lucky, Money.Cents(lucky), now);
         }
-        foreach (var (bet, force, premium) in LootRooms) Battles.OpenLoot(s, Money.Cents(bet), force, premium, now);
+        foreach (var (bet, force, premium) in LootRooms) Operations.Battles.OpenLoot(s, Money.Cents(bet), force, premium, now);
         Tournaments.Today(s, now);
         return 0;
     });

@@ -1,4 +1,4 @@
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Platform;
 using GildeArena.Server;
 using GildeArena.Server.Operations;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Numerics;
 using GildeArena.Api;
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Hub;
 using GildeArena.MiniGame;
 using GildeArena.Platform;

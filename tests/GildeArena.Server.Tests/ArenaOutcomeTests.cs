@@ -1,5 +1,5 @@
 using System.Net;
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Wardrobe;
 using GildeArena.Records;
 using GildeArena.Server.Rules;

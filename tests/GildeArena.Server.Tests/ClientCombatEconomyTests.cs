@@ -1,4 +1,4 @@
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Api;
 using GildeArena.Records;
 using GildeArena.Server.Rules;

@@ -55,7 +55,7 @@ public sealed class ClusterTests
         {
             // All 64 at once on one room, through every process: one battle.
             var room = await server.Store.WriteAsync(s =>
-                Battles.Open(s, s.PlayerByName("player00")!, BattleKind.Normal, 5000, server.Clock.Now).IdString);
+                Operations.Battles.Open(s, s.PlayerByName("player00")!, BattleKind.Normal, 5000, server.Clock.Now).IdString);
             var entries = await Task.WhenAll(clients.Skip(1).Select((c, i) => server.SendTo(running[i % processes].BaseAddress, "POST",
                 $"battles?battlepremium=&&entryIdRoom={room}{ServerFixture.Cred($"player{i + 1:00}")}")));
             Assert.Single(entries, a => a.StatusCode == HttpStatusCode.OK);

@@ -19,7 +19,7 @@ public sealed class ConcurrencyTests
         await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("host");
         var players = await SignUpMany(server, Clients);
-        var room = await server.Store.WriteAsync(s => Battles.Open(s, s.PlayerByName("host")!, BattleKind.Normal, 5000, server.Clock.Now).IdString);
+        var room = await server.Store.WriteAsync(s => Operations.Battles.Open(s, s.PlayerByName("host")!, BattleKind.Normal, 5000, server.Clock.Now).IdString);
 
         var answers = await Task.WhenAll(players.Select(p =>
             server.Send("POST", $"battles?battlepremium=&&entryIdRoom={room}{ServerFixture.Cred(p.Username)}")));

@@ -1,4 +1,4 @@
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Server.Store;
 
 namespace GildeArena.Server.Rules;

@@ -56,7 +56,7 @@ public static class RuleBook
     public const int TargetListSize = 30;
     public const int MaxAttacksReceivedPerDay = 3;
     // The stakes (1% of the target's Gildes, 5% of its crystals) are the look screen's own rule,
-    // GildeArena.Arena.CombatRules, so what the look shows is what the attack moves.
+    // GildeArena.Battles.CombatRules, so what the look shows is what the attack moves.
 
     // Shields: hours and price in crystals.
     public static readonly IReadOnlyDictionary<int, long> ShieldPrices = new Dictionary<int, long>

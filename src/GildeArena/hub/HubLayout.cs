@@ -1,6 +1,6 @@
 using System.Numerics;
 using GildeArena.Api;
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Roulette;

@@ -1,6 +1,6 @@
 using GildeArena.Account;
 using GildeArena.Api;
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Requests;
 using GildeArena.Roulette;
 using GildeArena.Shop;

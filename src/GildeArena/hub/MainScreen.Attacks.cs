@@ -1,5 +1,5 @@
 using GildeArena.Api;
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Wardrobe;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using GildeArena.Api;
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Platform;
 using GildeArena.Records;
 using Msg = GildeArena.Messages.Messages;

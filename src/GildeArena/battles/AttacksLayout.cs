@@ -5,7 +5,7 @@ using GildeArena.Platform;
 using GildeArena.Wardrobe;
 using static GildeArena.Messages.Bilingual;
 
-namespace GildeArena.Arena;
+namespace GildeArena.Battles;
 
 /// <summary>
 /// The panels of attacks, shields, the boss and the battle history, and the dialogs drawn over them: the paid

@@ -3,7 +3,7 @@ using System.Text;
 using GildeArena.Records;
 using GildeArena.Wardrobe;
 
-namespace GildeArena.Arena;
+namespace GildeArena.Battles;
 
 /// <summary>
 /// What the hub works out by itself around attacks, shields, the boss and the history: the stakes a paid look

@@ -4,7 +4,7 @@ using GildeArena.Platform;
 using GildeArena.Wardrobe;
 using static GildeArena.Messages.Bilingual;
 
-namespace GildeArena.Arena;
+namespace GildeArena.Battles;
 
 /// <summary>
 /// Builds the battle arena over the hub's menu and panels: the arena ground, the two fighters facing each

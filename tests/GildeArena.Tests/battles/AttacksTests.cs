@@ -1,13 +1,13 @@
 using System.Net;
 using GildeArena.Api;
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Tests.Hub;
 using GildeArena.Wardrobe;
 
-namespace GildeArena.Tests.Arena;
+namespace GildeArena.Tests.Battles;
 
 /// <summary>What the hub reckons itself around attacks, shields, the boss and the history.</summary>
 public sealed class CombatRulesTests

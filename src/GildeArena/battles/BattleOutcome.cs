@@ -1,7 +1,7 @@
 using System.Globalization;
 using GildeArena.Records;
 
-namespace GildeArena.Arena;
+namespace GildeArena.Battles;
 
 /// <summary>
 /// What the arena reads from a finished battle record, by one rule for every record: each side's force plus

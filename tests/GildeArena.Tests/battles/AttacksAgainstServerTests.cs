@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using GildeArena.Api;
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Hub;
 using GildeArena.Messages;
 using GildeArena.Platform;
@@ -10,7 +10,7 @@ using GildeArena.Records;
 using GildeArena.Server.Operations;
 using GildeArena.Server.Store;
 
-namespace GildeArena.Tests.Arena;
+namespace GildeArena.Tests.Battles;
 
 /// <summary>Attacks, a shield and the boss through the hub's own panels, by two players of the real stand-in server.</summary>
 public sealed class AttacksAgainstServerTests : AgainstStandInServer

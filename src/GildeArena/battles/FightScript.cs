@@ -1,6 +1,6 @@
 using GildeArena.Platform;
 
-namespace GildeArena.Arena;
+namespace GildeArena.Battles;
 
 /// <summary>
 /// The eight seconds of a fight around the fighters' own animation: both step in, reel from every blow that

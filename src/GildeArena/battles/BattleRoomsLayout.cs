@@ -3,7 +3,7 @@ using GildeArena.Hub;
 using GildeArena.Platform;
 using static GildeArena.Messages.Bilingual;
 
-namespace GildeArena.Arena;
+namespace GildeArena.Battles;
 
 /// <summary>
 /// The panels of the battle rooms: the battle menu (the hub's home), the list of open normal rooms with its

@@ -1,7 +1,7 @@
 using System.Numerics;
 using GildeArena.Platform;
 
-namespace GildeArena.Arena;
+namespace GildeArena.Battles;
 
 /// <summary>The fight's own effects, drawn from the fight's time: the burst of sparks where each blow lands.</summary>
 public static class ArenaEffects

@@ -1,7 +1,7 @@
 using System.Numerics;
 using GildeArena.Platform;
 
-namespace GildeArena.Arena;
+namespace GildeArena.Battles;
 
 /// <summary>
 /// The ground the fights are drawn on: a wall of stands under a dusky sky, a sand floor with its ring, two

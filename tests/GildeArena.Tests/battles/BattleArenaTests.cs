@@ -1,11 +1,11 @@
 using System.Numerics;
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Tests.Hub;
 using GildeArena.Wardrobe;
 
-namespace GildeArena.Tests.Arena;
+namespace GildeArena.Tests.Battles;
 
 /// <summary>The arena in the real hub: a battle record in, eight seconds of fight, the result panel out.</summary>
 public sealed class BattleArenaTests

@@ -1,13 +1,13 @@
 using System.Net;
 using GildeArena.Api;
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Tests.Api;
 using GildeArena.Tests.Hub;
 
-namespace GildeArena.Tests.Arena;
+namespace GildeArena.Tests.Battles;
 
 /// <summary>The room lists, room creation, the choice, its confirmation and the cooldown, in the real hub against a scripted server.</summary>
 public sealed class BattleRoomsTests

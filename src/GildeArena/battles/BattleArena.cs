@@ -5,7 +5,7 @@ using GildeArena.Records;
 using GildeArena.Wardrobe;
 using Msg = GildeArena.Messages.Messages;
 
-namespace GildeArena.Arena;
+namespace GildeArena.Battles;
 
 /// <summary>
 /// The battle arena: every fight ends here, a room entered, an attack or a hit on the boss. It turns one

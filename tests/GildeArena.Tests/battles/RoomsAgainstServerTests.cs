@@ -1,12 +1,12 @@
 using System.Net;
 using System.Text;
 using GildeArena.Api;
-using GildeArena.Arena;
+using GildeArena.Battles;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
 
-namespace GildeArena.Tests.Arena;
+namespace GildeArena.Tests.Battles;
 
 /// <summary>Two players on the real stand-in server: one opens a room from the hub, the other enters it and sees the fight.</summary>
 public sealed class RoomsAgainstServerTests : AgainstStandInServer
