@@ -27,7 +27,7 @@ public static class Battles
         return Task.FromResult(Answer.Text(((float)(target - c.Now).TotalSeconds).ToString(CultureInfo.InvariantCulture)));
     }
 
-    /// <summary>Open rooms of a kind: 0 normal, 2 lucky, 4 loot, other numbers a force value (rooms of a similar level).</summary>
+    /// <summary>Open rooms of a list kind (<see cref="RoomListKind"/>); any other number is a force value, for rooms of a similar level.</summary>
     public static async Task<Answer> List(Call c)
     {
         int? kind = string.IsNullOrEmpty(c.Query["getbattles"]) ? null : (int)c.NeedNumber("getbattles", 0, RuleBook.MaxExperience);
@@ -37,9 +37,9 @@ public static class Battles
             long? except = string.IsNullOrEmpty(plid) ? null : s.PlayerByStringId(plid)?.Id;
             return kind switch
             {
-                0 => s.OpenBattles([BattleKind.Normal], except, null, null, RuleBook.RoomListSize),
-                2 => s.OpenBattles([BattleKind.Lucky], except, null, null, RuleBook.RoomListSize),
-                4 => s.OpenBattles([BattleKind.Loot], except, null, null, RuleBook.RoomListSize),
+                RoomListKind.Normal => s.OpenBattles([BattleKind.Normal], except, null, null, RuleBook.RoomListSize),
+                RoomListKind.Lucky => s.OpenBattles([BattleKind.Lucky], except, null, null, RuleBook.RoomListSize),
+                RoomListKind.Loot => s.OpenBattles([BattleKind.Loot], except, null, null, RuleBook.RoomListSize),
                 null => s.OpenBattles([BattleKind.Normal, BattleKind.Lucky], except, null, null, RuleBook.RoomListSize),
                 _ => s.OpenBattles([BattleKind.Normal], except, kind - RuleBook.SimilarLevelRange, kind + RuleBook.SimilarLevelRange, RuleBook.RoomListSize),
             };

@@ -25,8 +25,8 @@ public sealed partial class NetworkControls
     public static async Task<List<Battle>> GetDisponibbleBattle(int battleType, CancellationToken cancel = default)
     {
         var url = Url(ENDPOINT_GET_DISPONIBLE_BATTLES);
-        if (battleType is 0 or 2 or 4) url.Fixed(Number(battleType)).Fixed("&&plid=").Value(currentPlayer?.stringID);
-        else if (battleType == 1) url.Value(Number(currentPlayer?.levelExperience ?? 0)).Fixed("&&plid=").Value(currentPlayer?.stringID);
+        if (battleType is RoomListKind.Normal or RoomListKind.Lucky or RoomListKind.Loot) url.Fixed(Number(battleType)).Fixed("&&plid=").Value(currentPlayer?.stringID);
+        else if (battleType == RoomListKind.SimilarLevel) url.Value(Number(currentPlayer?.levelExperience ?? 0)).Fixed("&&plid=").Value(currentPlayer?.stringID);
         await Send(new Call(Get, url, Refused("Error 10: "), FailureForm.Full), body =>
         {
             battleDisponible = Parse<List<Battle>>(body) ?? [];
