@@ -55,9 +55,9 @@ public static class Seed
         s.SaveBoss(new BossRow
         {
             Name = "Golem das Cinzas",
-            MaxLife = 15000,
-            Life = 15000,
-            AttacksPerDay = 10,
+            MaxLife = Records.BossRules.FullLife,
+            Life = Records.BossRules.FullLife,
+            AttacksPerDay = Records.BossRules.AttacksPerDay,
             PrizeShieldHours = 168,
             PrizeGildesCents = Money.Cents(300),
         });
