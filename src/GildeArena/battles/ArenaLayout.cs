@@ -71,6 +71,9 @@ public static class ArenaLayout
 
     private static readonly Vector2 PlateSize = new(330, 84);
 
+    /// <summary>The holder of a fighter's model: the figure's first child.</summary>
+    internal static Node HolderOf(Node figure) => figure.GetChild(0);
+
     /// <summary>
     /// A fighter at its place on the floor: the model holder (its first child; the opponent's is mirrored, so the
     /// two face each other) and its name plate (at <paramref name="plateAt"/> on the stage) with the name, the
@@ -90,7 +93,7 @@ public static class ArenaLayout
         var lines = LayoutCursor.Column(plate, new RectF(14, 6, PlateSize.X - 28, PlateSize.Y - 12), 2);
         nameLabel = lines.Text("Name", height: 36, size: Theme.HeaderSize, align: mirrored ? TextAlign.Right : TextAlign.Left);
         var figures = lines.Strip(30, 8);
-        figures.Caption("LevelCaption", Text("NÍVEL", "LVL"), 56, size: Theme.SmallSize);
+        figures.Caption("LevelCaption", Text(pt: "NÍVEL", en: "LVL"), 56, size: Theme.SmallSize);
         level = figures.Text("Level", width: 80, color: Theme.Accent);
         powerUp = figures.Text("PowerUp", width: figures.Rest, color: Theme.Warning, align: TextAlign.Right);
         return fighter;
@@ -134,18 +137,18 @@ public static class ArenaLayout
         a.priceBet = prize.Text("priceBet", width: prize.Rest, size: Theme.HeaderSize, align: TextAlign.Right);
 
         var duel = Line(a.objectBossWithout = body.Add(new Node("objectBossWithout"), 40));
-        duel.Caption("VictoriesCaption", Text("Vitórias: ", "Victories: "), 240);
+        duel.Caption("VictoriesCaption", Text(pt: "Vitórias: ", en: "Victories: "), 240);
         a.victoryTxt = duel.Text("victoryTxt", width: duel.Rest, size: Theme.HeaderSize, align: TextAlign.Right);
 
         var crystals = Line(a.crystalRewardObj = body.Add(new Node("crystalRewardObj"), 40));
-        crystals.Caption("CrystalsCaption", Text("Cristais: ", "Crystals: "), 200);
+        crystals.Caption("CrystalsCaption", Text(pt: "Cristais: ", en: "Crystals: "), 200);
         crystals.Put(new DrawNode("Gem", (p, _) => HubIcons.Gem(p, new RectF(0, 0, 32, 32))), crystals.Take(32, 32));
         a.crystalsRewardTxt = crystals.Text("crystalsRewardTxt", width: crystals.Rest, size: Theme.HeaderSize, align: TextAlign.Right);
         a.crystalRewardObj.Hide();
 
         var way = LayoutCursor.Row(win, new RectF(Pad, win.Size.Y - Pad - Theme.ButtonHeight, win.Size.X - 2 * Pad, Theme.ButtonHeight), 0);
         way.Skip((way.Free.Width - 240) / 2);
-        var close = way.Button("ScreenWinClose", Text("Continuar", "Continue"), a.ScreenWin, ButtonStyle.Primary, 240);
+        var close = way.Button("ScreenWinClose", Text(pt: "Continuar", en: "Continue"), a.ScreenWin, ButtonStyle.Primary, 240);
         win.AddComponent(new FocusOnShow { target = close });
         return close;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using GildeArena.Api;
 using GildeArena.Hub;
+using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Wardrobe;
@@ -99,8 +101,8 @@ public sealed class BattleArena : Component
         allOtherScreens.Hide();
         screenWin.Hide();
 
-        var localHolder = player1.GetChild(0);
-        var opponentHolder = player2.GetChild(0);
+        var localHolder = ArenaLayout.HolderOf(player1);
+        var opponentHolder = ArenaLayout.HolderOf(player2);
         ClearStage(localHolder, opponentHolder);
 
         int? opponentCloth = ClothList.WornId(battleInfos.player1Skin);
@@ -292,8 +294,8 @@ public sealed class BattleArena : Component
         stage.Hide();
     }
 
-    private static int PlayerExperience => Api.NetworkControls.currentPlayer?.levelExperience ?? 0;
-    private static bool Portuguese => WireValues.IsPortuguese(Api.NetworkControls.currentPlayer?.nationality);
+    private static int PlayerExperience => NetworkControls.currentPlayer?.levelExperience ?? 0;
+    private static bool Portuguese => Language.IsPortuguese(NetworkControls.currentPlayer);
 
     /// <summary>A fighter shoots (or bites, or swings) now, in the way of what it holds.</summary>
     private static void Strike(FigureAnimator? fighter) =>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GildeArena.Messages;
 using GildeArena.Records;
 
 namespace GildeArena.Battles;
@@ -78,18 +79,18 @@ public static class BattleOutcome
     /// <summary>The result panel's title.</summary>
     public static string Title(int outcome, bool portuguese) => outcome switch
     {
-        Loss => portuguese ? "Você perdeu" : "You Lose",
-        Win => portuguese ? "Você venceu !" : "You Win !",
-        Draw => portuguese ? "Você Empatou !" : "You Tied !",
-        _ => portuguese ? "Você Atacou o boss" : "You attacked the boss",
+        Loss => Language.Pick(portuguese, pt: "Você perdeu", en: "You Lose"),
+        Win => Language.Pick(portuguese, pt: "Você venceu !", en: "You Win !"),
+        Draw => Language.Pick(portuguese, pt: "Você Empatou !", en: "You Tied !"),
+        _ => Language.Pick(portuguese, pt: "Você Atacou o boss", en: "You attacked the boss"),
     };
 
     /// <summary>The prize heading; for the boss the damage done, the player's force level.</summary>
     public static string PrizeHeading(int outcome, bool portuguese, int levelExperience) => outcome switch
     {
-        Loss => portuguese ? "Perdas: " : "Loses: ",
-        Win or Draw => portuguese ? "Prêmios: " : "Prizes: ",
-        _ => (portuguese ? "Dano: " : "Damage: ") + LevelLabel(levelExperience),
+        Loss => Language.Pick(portuguese, pt: "Perdas: ", en: "Loses: "),
+        Win or Draw => Language.Pick(portuguese, pt: "Prêmios: ", en: "Prizes: "),
+        _ => Language.Pick(portuguese, pt: "Dano: ", en: "Damage: ") + LevelLabel(levelExperience),
     };
 
     /// <summary>The victories gained: one for a win.</summary>
@@ -103,11 +104,11 @@ public static class BattleOutcome
     {
         var opening = byTotals switch
         {
-            Loss => portuguese ? "*Você perdeu uma batalha de " : "*You loose an battle of ",
-            Win => portuguese ? "*Você venceu uma batalha de " : "*You win an battle of ",
-            _ => portuguese ? "*Você Empatou uma batalha de " : "*You tied an battle of ",
+            Loss => Language.Pick(portuguese, pt: "*Você perdeu uma batalha de ", en: "*You loose an battle of "),
+            Win => Language.Pick(portuguese, pt: "*Você venceu uma batalha de ", en: "*You win an battle of "),
+            _ => Language.Pick(portuguese, pt: "*Você Empatou uma batalha de ", en: "*You tied an battle of "),
         };
-        return opening + Gildes(bet) + (portuguese ? " Gildes em: " : " Gildes in: ") + localNow.ToString(CultureInfo.CurrentCulture);
+        return opening + Gildes(bet) + Language.Pick(portuguese, pt: " Gildes em: ", en: " Gildes in: ") + localNow.ToString(CultureInfo.CurrentCulture);
     }
 
     /// <summary>The log with only its latest <paramref name="lines"/> lines, each introduced by "*".</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GildeArena.Hub;
 using GildeArena.Platform;
+using GildeArena.Records;
 using static GildeArena.Messages.Bilingual;
 
 namespace GildeArena.Battles;
@@ -22,155 +23,145 @@ internal static class BattleRoomsLayout
     /// <summary>A bet is typed in Gildes, whole or with a decimal point (its whole Gildes are what is sent).</summary>
     private static bool IsBetLetter(char c) => char.IsAsciiDigit(c) || c == '.';
 
-    public static void Build(HubContent content, MainScreen m)
+    public static void Build(HubContent content, BattleRoomsPanel r)
     {
-        m.battleCell = RoomRow(content.ListRowWidth);
-        m.battleCellCreated = OwnRoomRow(content.ListRowWidth);
-        BattleMenu(content, m);
-        OpenRooms(content, m);
-        CreateRoom(content, m);
+        var m = r.Hub;
+        r.battleCell = OpenRoomRow.Template(content.ListRowWidth);
+        r.battleCellCreated = OwnRoomRow.Template(content.ListRowWidth);
+        BattleMenu(content, r);
+        OpenRooms(content, r);
+        CreateRoom(content, r);
         // The battle arena presents every fight here until the room list takes its place.
-        m.screenBattle = content.Panel("screenBattle", Text("Batalha", "Battle"));
+        r.screenBattle = content.Panel("screenBattle", Text(pt: "Batalha", en: "Battle"));
 
-        var lucky = m.chooseLuckyScreenOptions = content.Panel("chooseLuckyScreenOptions", Text("Sorte e saque", "Lucky and loot"));
+        var lucky = r.chooseLuckyScreenOptions = content.Panel("chooseLuckyScreenOptions", Text(pt: "Sorte e saque", en: "Lucky and loot"));
         BackTo(lucky, () => m.OpenScreen(HubPanel.Battles));
         var choices = UiKit.Body(lucky);
-        choices.Button("CreateLucky", Text("Criar sala da sorte", "Create a lucky room"), () => m.OpenScreen(HubPanel.LuckyRoom), width: 300, icon: HubIcons.Clover);
-        choices.Button("LuckyList", Text("Salas da sorte", "Lucky rooms"), () => m.OpenScreen(HubPanel.LuckyRooms), width: 300, icon: HubIcons.Clover);
-        choices.Button("LootList", Text("Salas de saque", "Loot rooms"), () => m.OpenScreen(HubPanel.LootRooms), width: 300, icon: HubIcons.Coin);
+        choices.Button("CreateLucky", Text(pt: "Criar sala da sorte", en: "Create a lucky room"), () => m.OpenScreen(HubPanel.LuckyRoom), width: 300, icon: HubIcons.Clover);
+        choices.Button("LuckyList", Text(pt: "Salas da sorte", en: "Lucky rooms"), () => m.OpenScreen(HubPanel.LuckyRooms), width: 300, icon: HubIcons.Clover);
+        choices.Button("LootList", Text(pt: "Salas de saque", en: "Loot rooms"), () => m.OpenScreen(HubPanel.LootRooms), width: 300, icon: HubIcons.Coin);
 
-        LuckyRoom(content, m);
-        var luckyList = m.luckyBattleScreenChoose = content.Panel("luckyBattleScreenChoose", Text("Salas da sorte", "Lucky rooms"));
+        LuckyRoom(content, r);
+        var luckyList = r.luckyBattleScreenChoose = content.Panel("luckyBattleScreenChoose", Text(pt: "Salas da sorte", en: "Lucky rooms"));
         BackTo(luckyList, () => m.OpenScreen(HubPanel.LuckyAndLoot));
         var luckyBody = UiKit.Body(luckyList);
-        (m.minimumCoins2, m.maximumCoins2) = BetBounds(luckyBody.Strip(Theme.FieldHeight, Pad), "minimumCoins2", "maximumCoins2", () => m.GetBattles(2));
-        m.luckyBattleScreenChooseContainer = Rooms(luckyBody.List("luckyBattleScreenChooseContainer", m.battleCell));
+        (r.minimumCoins2, r.maximumCoins2) = BetBounds(luckyBody.Strip(Theme.FieldHeight, Pad), "minimumCoins2", "maximumCoins2", () => r.GetBattles(RoomListKind.Lucky));
+        r.luckyBattleScreenChooseContainer = RoomList(luckyBody.List("luckyBattleScreenChooseContainer", r.battleCell));
 
-        var loot = m.lootScreen = content.Panel("lootScreen", Text("Salas de saque", "Loot rooms"));
+        var loot = r.lootScreen = content.Panel("lootScreen", Text(pt: "Salas de saque", en: "Loot rooms"));
         BackTo(loot, () => m.OpenScreen(HubPanel.LuckyAndLoot));
         var lootBody = UiKit.Body(loot);
         var lootFilters = lootBody.Strip(Theme.FieldHeight, Pad);
-        (m.minimumCoins3, m.maximumCoins3) = BetBounds(lootFilters, "minimumCoins3", "maximumCoins3", () => m.ShowLootMatchByFilter(2));
+        (r.minimumCoins3, r.maximumCoins3) = BetBounds(lootFilters, "minimumCoins3", "maximumCoins3", () => r.ShowLootMatchByFilter(2));
         lootFilters.Skip(Pad);
         // The loot panel can show the other kinds too, in its own list.
-        lootFilters.Button("FilterNormal", Text("Normais", "Normal"), () => m.ShowLootMatchByFilter(0), width: 140, icon: HubIcons.Swords);
-        lootFilters.Button("FilterLucky", Text("Sorte", "Lucky"), () => m.ShowLootMatchByFilter(1), width: 140, icon: HubIcons.Clover);
-        lootFilters.Button("FilterLoot", Text("Saque", "Loot"), () => m.ShowLootMatchByFilter(2), width: 140, icon: HubIcons.Coin);
-        m.lootScrollViewBattleContainer = Rooms(lootBody.List("lootScrollViewBattleContainer", m.battleCell));
+        lootFilters.Button("FilterNormal", Text(pt: "Normais", en: "Normal"), () => r.ShowLootMatchByFilter(0), width: 140, icon: HubIcons.Swords);
+        lootFilters.Button("FilterLucky", Text(pt: "Sorte", en: "Lucky"), () => r.ShowLootMatchByFilter(1), width: 140, icon: HubIcons.Clover);
+        lootFilters.Button("FilterLoot", Text(pt: "Saque", en: "Loot"), () => r.ShowLootMatchByFilter(2), width: 140, icon: HubIcons.Coin);
+        r.lootScrollViewBattleContainer = RoomList(lootBody.List("lootScrollViewBattleContainer", r.battleCell));
 
-        Confirmation(content, m);
+        Confirmation(content, r);
     }
 
     /// <summary>The battle menu: the ways into a battle, the day's timers and the server's banner beside them.</summary>
-    private static void BattleMenu(HubContent content, MainScreen m)
+    private static void BattleMenu(HubContent content, BattleRoomsPanel r)
     {
-        var menu = m.screenChooseBattle = content.Panel("screenChooseBattle", Text("Batalhas", "Battles"), shown: true);
+        var m = r.Hub;
+        var menu = r.screenChooseBattle = content.Panel("screenChooseBattle", Text(pt: "Batalhas", en: "Battles"), shown: true);
         var body = UiKit.Body(menu);
         var ways = body.Strip(Theme.ButtonHeight, Pad);
-        ways.Button("OpenRooms", Text("Salas abertas", "Open rooms"), m.OpenChooseMatch, ButtonStyle.Primary, 240, HubIcons.Swords);
-        ways.Button("LuckyRooms", Text("Sorte e saque", "Lucky and loot"), () => m.OpenScreen(HubPanel.LuckyAndLoot), width: 240, icon: HubIcons.Clover);
-        ways.Button("CreateRoom", Text("Criar sala", "Create a room"), m.OpenCreateRoomScreen, width: 240, icon: HubIcons.Coin);
+        ways.Button("OpenRooms", Text(pt: "Salas abertas", en: "Open rooms"), r.OpenChooseMatch, ButtonStyle.Primary, 240, HubIcons.Swords);
+        ways.Button("LuckyRooms", Text(pt: "Sorte e saque", en: "Lucky and loot"), () => m.OpenScreen(HubPanel.LuckyAndLoot), width: 240, icon: HubIcons.Clover);
+        ways.Button("CreateRoom", Text(pt: "Criar sala", en: "Create a room"), r.OpenCreateRoomScreen, width: 240, icon: HubIcons.Coin);
         body.Skip(Pad);
 
-        // The day's timers at the left, read first; the server's banner beside them when it has one.
+        // The day's timers at the left, read first; the server's banner beside them when it has one. The timers
+        // and the banner are the tournament's, the roulette's and the profile's: the menu only places them.
         var info = body.Strip(260, 24);
         var timers = info.Strip(400, 2);
-        timers.Caption("TournamentCaption", Text("Próximo torneio", "Next tournament"));
+        timers.Caption("TournamentCaption", Text(pt: "Próximo torneio", en: "Next tournament"));
         m.tournamentCountdown2 = timers.Text("tournamentCountdown2", height: 72, size: Theme.HeaderSize, color: Theme.Accent);
         m.tournamentCountdown2.Wrap = true;
         timers.Skip(Pad);
-        timers.Caption("SpinCaption", Text("Próxima roleta", "Next lucky spin"));
+        timers.Caption("SpinCaption", Text(pt: "Próxima roleta", en: "Next lucky spin"));
         m.countdownSpinner = timers.Text("countdownSpinner", size: Theme.HeaderSize, color: Theme.Crystals);
         m.imgBanner = info.Put(new Image("imgBanner") { EmptyFill = Theme.PanelHeader, CornerRadius = Theme.PanelRadius }, info.TakeRest());
         m.imgBanner.Hide();
     }
 
     /// <summary>The open normal rooms, with the bet filters and the similar-level switch over the list.</summary>
-    private static void OpenRooms(HubContent content, MainScreen m)
+    private static void OpenRooms(HubContent content, BattleRoomsPanel r)
     {
-        var match = Stacked(content, m.screenChooseMatch = Layer(content, "screenChooseMatch"), Text("Salas abertas", "Open rooms"));
+        var m = r.Hub;
+        var match = Stacked(content, r.screenChooseMatch = Layer(content, "screenChooseMatch"), Text(pt: "Salas abertas", en: "Open rooms"));
         var actions = BackTo(match, () =>
         {
-            m.ExitBattle();
+            r.ExitBattle();
             m.OpenScreen(HubPanel.Battles);
         });
-        actions.Button("CreateRoom", Text("Criar sala", "Create a room"), m.OpenCreateRoomScreen, ButtonStyle.Primary, 200, HubIcons.Coin, atEnd: true);
+        actions.Button("CreateRoom", Text(pt: "Criar sala", en: "Create a room"), r.OpenCreateRoomScreen, ButtonStyle.Primary, 200, HubIcons.Coin, atEnd: true);
         var body = UiKit.Body(match);
         var filters = body.Strip(Theme.FieldHeight, Pad);
-        (m.minimumCoins, m.maximumCoins) = BetBounds(filters, "minimumCoins", "maximumCoins", () => m.ShowBattles(false, false));
+        (r.minimumCoins, r.maximumCoins) = BetBounds(filters, "minimumCoins", "maximumCoins", () => r.ShowBattles(false, false));
         filters.Skip(Theme.Unit);
-        m.similarLv = filters.Put(new Toggle("similarLv"), filters.Take(52));
-        m.similarLv.OnValueChanged.Add(_ => m.ShowBattles(false, false));
+        r.similarLv = filters.Put(new Toggle("similarLv"), filters.Take(52));
+        r.similarLv.OnValueChanged.Add(_ => r.ShowBattles(false, false));
         // The switch's caption stands close to it; the status stands apart.
         filters.Gap = 4;
-        filters.Caption("SimilarCaption", Text("Nível parecido", "Similar level"), 150);
+        filters.Caption("SimilarCaption", Text(pt: "Nível parecido", en: "Similar level"), 150);
         filters.Gap = 14;
-        m.statusBattleTxt = filters.Text("statusBattleTxt", width: filters.Free.Width - 14, height: 32, size: Theme.SmallSize, color: Theme.Warning);
-        m.viewerBattle = Rooms(body.List("viewerBattle", m.battleCell));
+        r.statusBattleTxt = filters.Text("statusBattleTxt", width: filters.Free.Width - 14, height: 32, size: Theme.SmallSize, color: Theme.Warning);
+        r.viewerBattle = RoomList(body.List("viewerBattle", r.battleCell));
     }
 
     /// <summary>A normal room: its bet, and under it the player's rooms that wait for an opponent.</summary>
-    private static void CreateRoom(HubContent content, MainScreen m)
+    private static void CreateRoom(HubContent content, BattleRoomsPanel r)
     {
-        var create = Stacked(content, m.createBattleScreen = Layer(content, "createBattleScreen"), Text("Criar sala", "Create a room"));
-        BackTo(create, m.createBattleScreen.Hide);
+        var create = Stacked(content, r.createBattleScreen = Layer(content, "createBattleScreen"), Text(pt: "Criar sala", en: "Create a room"));
+        BackTo(create, r.createBattleScreen.Hide);
         var body = UiKit.Body(create);
-        m.textBet = BetField(body.Strip(Theme.FieldHeight, Pad), "textBet", m.OpenScreenRoomCreated, HubIcons.Coin);
-        m.createBattleScreen.AddComponent(new FocusOnShow { target = m.textBet });
-        var own = m.lastBattleItem = body.Put(new Node("lastBattleItem"), body.TakeRest());
+        r.textBet = BetField(body.Strip(Theme.FieldHeight, Pad), "textBet", r.OpenScreenRoomCreated, HubIcons.Coin);
+        r.createBattleScreen.AddComponent(new FocusOnShow { target = r.textBet });
+        var own = r.lastBattleItem = body.Put(new Node("lastBattleItem"), body.TakeRest());
         var ownBody = LayoutCursor.Column(own, new RectF(0, 0, own.Size.X, own.Size.Y), Theme.Unit);
-        ownBody.Caption("OwnRoomsCaption", Text("Suas salas à espera de um adversário", "Your rooms waiting for an opponent"));
-        m.view_Container_BattlesCreated = OwnRooms(ownBody.List("view_Container_BattlesCreated", m.battleCellCreated));
+        ownBody.Caption("OwnRoomsCaption", Text(pt: "Suas salas à espera de um adversário", en: "Your rooms waiting for an opponent"));
+        r.view_Container_BattlesCreated = OwnRoomList(ownBody.List("view_Container_BattlesCreated", r.battleCellCreated));
         own.Hide();
     }
 
     /// <summary>A lucky room: its bet, and the player's lucky rooms under it.</summary>
-    private static void LuckyRoom(HubContent content, MainScreen m)
+    private static void LuckyRoom(HubContent content, BattleRoomsPanel r)
     {
-        var lucky = m.luckyBattleScreen = content.Panel("luckyBattleScreen", Text("Sala da sorte", "Lucky room"));
+        var m = r.Hub;
+        var lucky = r.luckyBattleScreen = content.Panel("luckyBattleScreen", Text(pt: "Sala da sorte", en: "Lucky room"));
         BackTo(lucky, () => m.OpenScreen(HubPanel.LuckyAndLoot));
         var body = UiKit.Body(lucky);
-        m.betLuckyBet = BetField(body.Strip(Theme.FieldHeight, Pad), "betLuckyBet", m.CreateLuckyRoom, HubIcons.Clover);
-        lucky.AddComponent(new FocusOnShow { target = m.betLuckyBet });
-        body.Caption("OwnLuckyCaption", Text("Suas salas da sorte", "Your lucky rooms"));
-        m.luckyBattlesListViewContainer = OwnRooms(body.List("luckyBattlesListViewContainer", m.battleCellCreated));
+        r.betLuckyBet = BetField(body.Strip(Theme.FieldHeight, Pad), "betLuckyBet", r.CreateLuckyRoom, HubIcons.Clover);
+        lucky.AddComponent(new FocusOnShow { target = r.betLuckyBet });
+        body.Caption("OwnLuckyCaption", Text(pt: "Suas salas da sorte", en: "Your lucky rooms"));
+        r.luckyBattlesListViewContainer = OwnRoomList(body.List("luckyBattlesListViewContainer", r.battleCellCreated));
     }
 
     /// <summary>The confirmation of an entry: the prize, the way in and the way back.</summary>
-    private static void Confirmation(HubContent content, MainScreen m)
+    private static void Confirmation(HubContent content, BattleRoomsPanel r)
     {
-        var dialog = content.Dialog("screenAccept", Text("Entrar na batalha", "Enter the battle"));
-        m.screenAccept = dialog.Overlay;
+        var dialog = content.Dialog("screenAccept", Text(pt: "Entrar na batalha", en: "Enter the battle"));
+        r.screenAccept = dialog.Overlay;
         var close = UiKit.TitleRow(dialog.Card);
-        close.Button("CloseAccept", default, m.CloseConfirmMatch, ButtonStyle.Ghost, Theme.ButtonHeight, HubIcons.Door, atEnd: true);
+        close.Button("CloseAccept", default, r.CloseConfirmMatch, ButtonStyle.Ghost, Theme.ButtonHeight, HubIcons.Door, atEnd: true);
         var body = UiKit.Body(dialog.Card);
         body.Skip(Pad);
-        m.battleAcceptBet = body.Text("battleAcceptBet", height: 48, size: Theme.HeaderSize, color: Theme.Accent, align: TextAlign.Center);
+        r.battleAcceptBet = body.Text("battleAcceptBet", height: 48, size: Theme.HeaderSize, color: Theme.Accent, align: TextAlign.Center);
         var buttons = LayoutCursor.Row(dialog.Card, new RectF(Pad, dialog.Card.Size.Y - Pad - Theme.ButtonHeight, dialog.Card.Size.X - 2 * Pad, Theme.ButtonHeight), Pad);
-        buttons.Button("BackAccept", Text("Voltar", "Back"), m.BackAcceptScreen, width: 200, atEnd: true);
-        var accept = buttons.Button("Accept", Text("Lutar", "Fight"), m.AcceptMatch, ButtonStyle.Primary, 200, HubIcons.Swords, atEnd: true);
+        buttons.Button("BackAccept", Text(pt: "Voltar", en: "Back"), r.BackAcceptScreen, width: 200, atEnd: true);
+        var accept = buttons.Button("Accept", Text(pt: "Lutar", en: "Fight"), r.AcceptMatch, ButtonStyle.Primary, 200, HubIcons.Swords, atEnd: true);
         // Enter fights, Tab reaches the way back.
         dialog.Overlay.AddComponent(new FocusOnShow { target = accept });
     }
 
-    private static ScrollList Rooms(ScrollList list) => WithEmptyNote(list, Text("Nenhuma sala aberta com essas apostas", "No open room within these bets"));
+    private static ScrollList RoomList(ScrollList list) => EmptyNote.On(list, Text(pt: "Nenhuma sala aberta com essas apostas", en: "No open room within these bets"));
 
-    private static ScrollList OwnRooms(ScrollList list) => WithEmptyNote(list, Text("Nenhuma sala sua à espera", "No room of yours is waiting"));
-
-    /// <summary>A note over a list that says it is empty; <see cref="MainScreen"/> shows it when a refresh finds nothing.</summary>
-    internal static ScrollList WithEmptyNote(ScrollList list, UiText text)
-    {
-        text.KeptOn(list.Add(new Label(EmptyNoteName, text.Shown)
-        {
-            Size = new Vector2(list.Size.X, Theme.RowHeight),
-            Color = Theme.TextSecondary,
-            Align = TextAlign.Center,
-        })).Hide();
-        return list;
-    }
-
-    /// <summary>The name of a list's empty note.</summary>
-    public const string EmptyNoteName = "EmptyNote";
+    private static ScrollList OwnRoomList(ScrollList list) => EmptyNote.On(list, Text(pt: "Nenhuma sala sua à espera", en: "No room of yours is waiting"));
 
     /// <summary>
     /// A panel that opens over the one below without closing it (the room list over the battle menu, the room
@@ -192,95 +183,31 @@ internal static class BattleRoomsLayout
     private static LayoutCursor BackTo(Node panel, Action back)
     {
         var actions = UiKit.TitleRow(panel);
-        actions.Button("Back", Text("Voltar", "Back"), back, ButtonStyle.Ghost, BackWidth, atEnd: true);
+        actions.Button("Back", Text(pt: "Voltar", en: "Back"), back, ButtonStyle.Ghost, BackWidth, atEnd: true);
         return actions;
     }
 
     /// <summary>A bet of whole Gildes and its create button; Enter in the field creates too.</summary>
     private static InputField BetField(LayoutCursor row, string name, Action create, Action<IPainter, RectF> icon)
     {
-        var field = row.Field(name, Text("Aposta em Gildes", "Bet in Gildes"), 320);
+        var field = row.Field(name, Text(pt: "Aposta em Gildes", en: "Bet in Gildes"), 320);
         (field.Accepts, field.CharacterLimit) = (IsBetLetter, BetLength);
         field.OnSubmit.Add(_ => create());
-        row.Button("Create", Text("Criar", "Create"), create, ButtonStyle.Primary, 200, icon);
+        row.Button("Create", Text(pt: "Criar", en: "Create"), create, ButtonStyle.Primary, 200, icon);
         return field;
     }
 
     /// <summary>The lowest and highest bet of a room list, and the control that lists the rooms again with them.</summary>
     private static (InputField Lower, InputField Upper) BetBounds(LayoutCursor row, string lower, string upper, Action search)
     {
-        var least = row.Field(lower, Text("Aposta mínima", "Lowest bet"), BoundWidth);
-        var most = row.Field(upper, Text("Aposta máxima", "Highest bet"), BoundWidth);
+        var least = row.Field(lower, Text(pt: "Aposta mínima", en: "Lowest bet"), BoundWidth);
+        var most = row.Field(upper, Text(pt: "Aposta máxima", en: "Highest bet"), BoundWidth);
         // Whole Gildes only.
         (least.Accepts, least.CharacterLimit) = (char.IsAsciiDigit, BetLength);
         (most.Accepts, most.CharacterLimit) = (char.IsAsciiDigit, BetLength);
         least.OnSubmit.Add(_ => search());
         most.OnSubmit.Add(_ => search());
-        row.Button("Search", Text("Buscar", "Search"), search, width: 120, icon: HubIcons.Crosshair);
+        row.Button("Search", Text(pt: "Buscar", en: "Search"), search, width: 120, icon: HubIcons.Crosshair);
         return (least, most);
-    }
-
-    /// <summary>
-    /// A row of a list of rooms or players: its label (child 0) and one action button at the right (child 1),
-    /// such as an open room's enter button or a target's attack button.
-    /// </summary>
-    internal static Node ActionRow(string name, float width, UiText button, ButtonStyle style)
-    {
-        var row = new Panel(name, PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
-        var line = new LayoutCursor(row, new RectF(Pad, 0, width - Pad - 20, Theme.RowHeight), true, 0) { CentreAcross = true };
-        line.Text("Text", width: width - 200);
-        // The button is named after its English text.
-        line.Button(button.Shown, button, null, style, 140, atEnd: true);
-        return row;
-    }
-
-    /// <summary>
-    /// A row of an open room: its label (child 0), the enter button (child 1), the premium mark (child 2, shown
-    /// for a premium room) and the creator's force level (child 3, hidden where the label tells it).
-    /// </summary>
-    private static Node RoomRow(float width)
-    {
-        var row = new Panel("battleCell", PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
-        var line = new LayoutCursor(row, new RectF(Pad, 0, width - Pad - 20, Theme.RowHeight), true, 12) { CentreAcross = true };
-        var enter = line.TakeEnd(140, Theme.ButtonHeight);
-        var level = line.TakeEnd(130);
-        var mark = line.Take(30, 30);
-        line.Put(new Label("Text"), line.TakeRest());
-        var enterText = Text("Entrar", "Enter");
-        enterText.KeptOn(line.Put(new Button("Enter", enterText.Shown, ButtonStyle.Primary), enter));
-        line.Put(new DrawNode("Premium", (p, n) => PremiumMark(p, n.LocalRect)), mark).Hide();
-        line.Put(new Label("Level") { Color = Theme.TextSecondary, Align = TextAlign.Right }, level);
-        return row;
-    }
-
-    /// <summary>The mark of a premium room: a gold crown.</summary>
-    private static void PremiumMark(IPainter p, RectF r)
-    {
-        float w = r.Width, h = r.Height;
-        var gold = Theme.Accent;
-        p.FillRect(new RectF(r.X + w * 0.14f, r.Y + h * 0.62f, w * 0.72f, h * 0.16f), gold.Shade(-0.2f));
-        p.FillTriangle(new Vector2(r.X + w * 0.14f, r.Y + h * 0.64f), new Vector2(r.X + w * 0.1f, r.Y + h * 0.26f), new Vector2(r.X + w * 0.38f, r.Y + h * 0.64f), gold);
-        p.FillTriangle(new Vector2(r.X + w * 0.3f, r.Y + h * 0.64f), new Vector2(r.X + w * 0.5f, r.Y + h * 0.16f), new Vector2(r.X + w * 0.7f, r.Y + h * 0.64f), gold);
-        p.FillTriangle(new Vector2(r.X + w * 0.62f, r.Y + h * 0.64f), new Vector2(r.X + w * 0.9f, r.Y + h * 0.26f), new Vector2(r.X + w * 0.86f, r.Y + h * 0.64f), gold);
-        p.FillCircle(new Vector2(r.X + w * 0.5f, r.Y + h * 0.14f), w * 0.07f, gold.Shade(0.3f));
-    }
-
-    /// <summary>
-    /// A row of one of the player's own waiting rooms: icon (child 0), caption (1), a note (2), coin (3), the
-    /// bet (4), the remove button (5), and a holder (6) whose first child marks the row while its removal runs.
-    /// </summary>
-    private static Node OwnRoomRow(float width)
-    {
-        var row = new Panel("battleCellCreated", PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
-        var line = new LayoutCursor(row, new RectF(Pad, 0, width - Pad - 20, Theme.RowHeight), true, 12) { CentreAcross = true };
-        line.Put(new DrawNode("Icon", (p, _) => HubIcons.Swords(p, new RectF(0, 0, 30, 30))), line.Take(30, 30));
-        line.Text("Caption", Text("Sala aberta", "Open room"), 180);
-        line.Text("Waiting", Text("à espera de um adversário", "waiting for an opponent"), 300, size: Theme.SmallSize, color: Theme.TextSecondary);
-        line.Put(new DrawNode("Coin", (p, _) => HubIcons.Coin(p, new RectF(0, 0, 28, 28))), line.Take(28, 28));
-        line.Text("Bet", width: 160, color: Theme.Accent);
-        var remove = line.Button("Remove", Text("Remover", "Remove"), null, ButtonStyle.Danger, 140, atEnd: true);
-        var holder = row.Add(new Node("Marker") { Position = remove.Position, Size = remove.Size });
-        holder.Add(new Spinner("Removing") { Size = remove.Size, Dim = false }).Hide();
-        return row;
     }
 }

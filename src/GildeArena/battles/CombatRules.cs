@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using GildeArena.Messages;
 using GildeArena.Records;
 using GildeArena.Wardrobe;
 
@@ -64,16 +65,12 @@ public static class CombatRules
     };
 
     /// <summary>The question of the shield confirmation.</summary>
-    public static string ShieldQuestion(int shieldId, bool portuguese) => portuguese
-        ? "QUER PAGAR " + ShieldPrice(shieldId) + " CRISTAIS POR ESSE ESCUDO ? "
-        : "DO YOU WANT TO PAY " + ShieldPrice(shieldId) + " CRYSTALS FOR THIS SHIELD? ?";
+    public static string ShieldQuestion(int shieldId, bool portuguese) => Language.Pick(portuguese,
+        pt: "QUER PAGAR " + ShieldPrice(shieldId) + " CRISTAIS POR ESSE ESCUDO ? ",
+        en: "DO YOU WANT TO PAY " + ShieldPrice(shieldId) + " CRYSTALS FOR THIS SHIELD? ?");
 
     // ---------------------------------------------------------------- the boss
 
-    /// <summary>The boss's life when it rises; the bar shows what has been taken of it.</summary>
-    public const int BossFullLife = 15000;
-    /// <summary>Hits on the boss a player has each game day.</summary>
-    public const int BossAttacksPerDay = 10;
     /// <summary>The opponent side of a boss fight: the boss's model, wardrobe entry 1000.</summary>
     public static readonly string BossCloths = string.Join(",", ClothCatalogue.BossId, 0, ClothCatalogue.BossId);
 
@@ -168,5 +165,6 @@ public static class CombatRules
         return HistoryKind.Other;
     }
 
-    private static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A count as plain decimal text.</summary>
+    internal static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -21,14 +21,22 @@ internal static class HubPanels
 {
     public static void Build(HubContent content, MainScreen m)
     {
+        m.Rooms = m.Register(new BattleRoomsPanel(m));
+        m.Attacks = m.Register(new AttacksPanel(m));
+        m.Shields = m.Register(new ShieldsPanel(m));
+        m.Boss = m.Register(new BossPanel(m));
+        m.History = m.Register(new HistoryPanel(m));
         m.Training = m.Register(new TrainingPanel(m));
         m.Tournament = m.Register(new TournamentPanel(m));
         m.CoinRequests = m.Register(new CoinRequestsPanel(m));
         m.Shop = m.Register(new ShopPanel(m));
         m.Account = m.Register(new AccountPanel(m));
 
-        BattleRoomsLayout.Build(content, m);
-        AttacksLayout.Build(content, m);
+        m.Rooms.Build(content);
+        m.Attacks.Build(content);
+        m.Shields.Build(content);
+        m.Boss.Build(content);
+        m.History.Build(content);
         m.Training.Build(content);
         WardrobeLayout.Build(content, m);
         FriendsLayout.Build(content, m);
@@ -57,38 +65,38 @@ internal static class HubPanels
 
     public static List<HubPanelEntry> Table(MainScreen m) =>
     [
-        new(m.screenChooseMatch) { Menu = HubPanel.Battles },
-        new(m.screenChooseBattle) { Index = HubPanel.Battles, Menu = HubPanel.Battles },
-        new(m.createBattleScreen) { Menu = HubPanel.Battles },
-        new(m.screenBattle) { Menu = HubPanel.Battles },
+        new(m.Rooms.screenChooseMatch) { Menu = HubPanel.Battles },
+        new(m.Rooms.screenChooseBattle) { Index = HubPanel.Battles, Menu = HubPanel.Battles },
+        new(m.Rooms.createBattleScreen) { Menu = HubPanel.Battles },
+        new(m.Rooms.screenBattle) { Menu = HubPanel.Battles },
         new(m.Training.trainningScreen) { Index = HubPanel.Training, Menu = HubPanel.Training, Open = m.Training.Open },
         new(m.CoinRequests.buyCoinsScreen) { Index = HubPanel.CoinRequests, Menu = HubPanel.More, Open = m.CoinRequests.Open },
         new(m.marketCoinsScreen) { Index = HubPanel.Wardrobe, Menu = HubPanel.Wardrobe, Open = () => { m.objClothsLock.Hide(); m.marketCoinsScreen.Show(); } },
         new(m.friendsScreen) { Index = HubPanel.Friends, Menu = HubPanel.Friends, Open = () => { m.friendsScreen.Show(); m.OpenFriends(); } },
-        new(m.screenAccept),
+        new(m.Rooms.screenAccept),
         new(m.Account.configScreen) { Index = HubPanel.Account, Menu = HubPanel.More },
         new(m.rankScreenUI) { Index = HubPanel.Rankings, Menu = HubPanel.Rankings, Open = () => { m.rankScreenUI.Show(); m.ShowRanked(MainScreen.GildesRanking); } },
-        new(m.historicScreenView) { Index = HubPanel.History, Menu = HubPanel.More, Open = () => { m.historicScreenView.Show(); m.ShowHistoric(); } },
+        new(m.History.historicScreenView) { Index = HubPanel.History, Menu = HubPanel.More, Open = m.History.Open },
         new(m.Shop.buyGildesScreen) { Index = HubPanel.BuyGildes, Menu = HubPanel.More, Open = m.Shop.OpenBuyGildes },
-        new(m.attackListScreen) { Index = HubPanel.Attacks, Menu = HubPanel.Attacks, Open = () => { m.attackListScreen.Show(); m.GetPlayersForAttack(); } },
+        new(m.Attacks.attackListScreen) { Index = HubPanel.Attacks, Menu = HubPanel.Attacks, Open = m.Attacks.Open },
         new(m.spinScreenObj) { Index = HubPanel.Spin, Menu = HubPanel.Spin, Open = () =>
         {
             // While the roulette is locked the battle menu opens instead.
             if (m.spanSpinner <= 0) m.spinScreenObj.Show();
             else m.OpenScreen(HubPanel.Battles);
         } },
-        new(m.buyShieldScreen) { Index = HubPanel.Shields, Menu = HubPanel.Attacks },
-        new(m.confirmScreenAttack),
-        new(m.bossScreenShow) { Index = HubPanel.Boss, Menu = HubPanel.Boss },
+        new(m.Shields.buyShieldScreen) { Index = HubPanel.Shields, Menu = HubPanel.Attacks },
+        new(m.Attacks.confirmScreenAttack),
+        new(m.Boss.bossScreenShow) { Index = HubPanel.Boss, Menu = HubPanel.Boss },
         new(m.Tournament.tournamentScreen) { Index = HubPanel.Tournament, Menu = HubPanel.Tournament },
         new(m.Shop.crystalsBuyScreen) { Index = HubPanel.CrystalShop, Menu = HubPanel.CrystalShop },
         new(m.screenAffiliedSet) { Index = HubPanel.InvitationCode, Menu = HubPanel.More },
         new(m.screenInviteInfos) { Menu = HubPanel.Friends },
         new(m.screenMenu) { Index = HubPanel.More, Menu = HubPanel.More },
-        new(m.luckyBattleScreen) { Index = HubPanel.LuckyRoom, Menu = HubPanel.Battles, Open = () => { m.luckyBattleScreen.Show(); m.GetLastLuckyBattle(); } },
-        new(m.luckyBattleScreenChoose) { Index = HubPanel.LuckyRooms, Menu = HubPanel.Battles, Open = () => { m.luckyBattleScreenChoose.Show(); m.GetBattles(2); } },
-        new(m.chooseLuckyScreenOptions) { Index = HubPanel.LuckyAndLoot, Menu = HubPanel.Battles },
-        new(m.lootScreen) { Index = HubPanel.LootRooms, Menu = HubPanel.Battles, Open = () => { m.lootScreen.Show(); m.GetBattles(4); } },
+        new(m.Rooms.luckyBattleScreen) { Index = HubPanel.LuckyRoom, Menu = HubPanel.Battles, Open = m.Rooms.OpenLuckyRoom },
+        new(m.Rooms.luckyBattleScreenChoose) { Index = HubPanel.LuckyRooms, Menu = HubPanel.Battles, Open = m.Rooms.OpenLuckyRooms },
+        new(m.Rooms.chooseLuckyScreenOptions) { Index = HubPanel.LuckyAndLoot, Menu = HubPanel.Battles },
+        new(m.Rooms.lootScreen) { Index = HubPanel.LootRooms, Menu = HubPanel.Battles, Open = m.Rooms.OpenLootRooms },
         new(m.CoinRequests.finishScreenBuyCoins),
         new(m.Shop.objScreenPowerUpsBuy),
     ];

@@ -24,8 +24,6 @@ public sealed partial class MainScreen
     public Label GildesTxtBattle = null!;
     public Label txtCrystals = null!;
     public Label bossHP = null!;
-    public Slider bossHPBar = null!;
-    public Label attacksLeftTxt = null!;
     public InputField playerCodeField = null!;
     public Label txtNameOfPlayerAffilied = null!;
     public Label characterNameTxt = null!;
@@ -87,9 +85,7 @@ public sealed partial class MainScreen
         spanSpinner = (lastSpin.AddHours(3) - now.AddHours(-3)).TotalSeconds;
 
         bossHP.Text = Number(p.bossLife) + "HP";
-        bossHPBar.Value = 15000 - p.bossLife;
-        attacksLeftTxt.Text = Number(10 - p.bossAttackCount);
-        ShowBossState(p);
+        Boss.ShowState(p);
 
         if (string.IsNullOrEmpty(p.afiliedTo)) playerCodeField.Show();
         else

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using GildeArena.Api;
+using GildeArena.Battles;
 using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
@@ -15,42 +16,19 @@ namespace GildeArena.Hub;
 public sealed partial class MainScreen : Component
 {
     // Timers in seconds, lowered by the frame loop.
-    public double countdownShield;
     public double spanSpinner;
-    public float countLoadBattles;
-    /// <summary>Start value from the layout; the battle animation panel gives way to the room list when it runs out.</summary>
-    public float countdownBattleAnimation;
-    /// <summary>Start value from the layout; the normal room list is fetched again once when it runs out.</summary>
-    public float countdownTryAgainGetBattle;
-    public float countdownChooseMatch;
 
     public string? clothString;
-    public int lastBattleTypeSelected;
-    public string? idRoomSelected;
     public string rankTyping = "xxx";
 
     // Panels of the index table, and the two that only their own features open.
-    public Node screenChooseBattle = null!;
-    public Node screenChooseMatch = null!;
-    public Node createBattleScreen = null!;
-    public Node screenBattle = null!;
-    public Node screenAccept = null!;
     public Node marketCoinsScreen = null!;
     public Node friendsScreen = null!;
     public Node rankScreenUI = null!;
-    public Node historicScreenView = null!;
-    public Node attackListScreen = null!;
     public Node spinScreenObj = null!;
-    public Node buyShieldScreen = null!;
-    public Node confirmScreenAttack = null!;
-    public Node bossScreenShow = null!;
     public Node screenAffiliedSet = null!;
     public Node screenInviteInfos = null!;
     public Node screenMenu = null!;
-    public Node luckyBattleScreen = null!;
-    public Node luckyBattleScreenChoose = null!;
-    public Node chooseLuckyScreenOptions = null!;
-    public Node lootScreen = null!;
 
     /// <summary>The hub's panels, in the order the panel switch hides them (<see cref="HubPanels.Table"/>); set by the layout.</summary>
     public IReadOnlyList<HubPanelEntry> PanelTable { get; internal set; } = [];
@@ -63,10 +41,12 @@ public sealed partial class MainScreen : Component
     public ConnectionState connectionState = null!;
     private bool _wasOffline;
 
+    /// <summary>The arena over the menu and every panel: rooms, attacks and the boss all end their fights in it.</summary>
+    public BattleArena battleStage = null!;
+
     // Labels the frame loop writes.
     public Label countdownSpinner = null!;
     public Label txtCountdownShield = null!;
-    public Label statusBattleTxt = null!;
 
     /// <summary>The scene this hub goes back to when the player signs out.</summary>
     public const string SignInScene = "LoginScreen";
@@ -88,11 +68,8 @@ public sealed partial class MainScreen : Component
 
     protected internal override void Started()
     {
-        lastBattleTypeSelected = 0;
         foreach (var panel in _panels) panel.Started();
         cellFriends.Hide();
-        battleCell.Hide();
-        GetPlayersForAttack();
     }
 
     protected internal override void Frame(float dt)
@@ -102,7 +79,6 @@ public sealed partial class MainScreen : Component
         _wasOffline = connectionState.Offline;
 
         foreach (var panel in _panels) panel.Frame(dt);
-        countdownShield -= dt;
         spanSpinner -= dt;
 
         // Once the wait is over the label says so rather than going blank: the roulette can be spun.
@@ -110,11 +86,6 @@ public sealed partial class MainScreen : Component
         else countdownSpinner.Text = Portuguese ? "Disponível" : "Ready";
 
         var p = Player;
-        // The shield's time left, or that there is none (never bought, or run out).
-        if (ShieldRuns(p)) Countdown.Show(txtCountdownShield, countdownShield, CountdownForm.Long);
-        else if (p is not null) txtCountdownShield.Text = Portuguese ? "Nenhum" : "None";
-        ShowShieldState(p);
-
         if (p is not null && clothString != p.clothListJSON)
         {
             clothString = p.clothListJSON;
@@ -122,38 +93,10 @@ public sealed partial class MainScreen : Component
             node.Scene?.Root.MarkChanged();
         }
 
-        if (countLoadBattles <= 0)
-        {
-            countLoadBattles = 5;
-            ShowBattles(false, false);
-        }
-
-        countdownBattleAnimation -= dt;
-        // One refresh when the timer runs out, not one per frame of the window after it.
-        bool retryWasPending = countdownTryAgainGetBattle > 0;
-        countdownTryAgainGetBattle -= dt;
-        if (retryWasPending && countdownTryAgainGetBattle <= 0 && countdownTryAgainGetBattle > -1) ShowBattles(false, false);
-
-        if (countdownBattleAnimation <= 0 && screenBattle.ActiveInHierarchy)
-        {
-            OpenChooseMatch();
-            screenBattle.Hide();
-            UpdateAllScreenInfos();
-        }
-
+        Rooms.ListFrame(dt);
         // The rest after a hundredth training holds the battle choice's cooldown and status until it is over.
         if (Training.RestHoldsFrame()) return;
-
-        countdownChooseMatch -= dt;
-
-        p = Player;
-        if (p is not null && p.battleWinsCount >= 10)
-            statusBattleTxt.Text = Portuguese
-                ? "Você já ganhou 5 batalhas, volte em alguns minutos"
-                : "You've already won 5 won, come back in a few minutes";
-        else statusBattleTxt.Text = "";
-
-        if (p is not null && p.battleWinsCount == 5 && !WireValues.IsPremium(p.isPremium)) CountdownOfChooseMatch();
+        Rooms.ChoiceFrame(dt);
     }
 
     /// <summary>Closes every panel, opens the one of the index with its extra steps, and refreshes the profile.</summary>

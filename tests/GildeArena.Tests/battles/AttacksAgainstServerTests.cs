@@ -140,7 +140,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
             long before = (await Row("bob")).Crystals;
             b.Do(() => b.Hub.OpenScreen(HubPanel.Shields), () => b.Hub.buyShieldScreen.ActiveSelf);
             b.Host.Click(b.Find("Shield24").FindDeep("Buy")!);
-            b.Click(b.Hub.buyShieldsConfirmScreen.FindDeep("BuyShieldConfirm")!, () => LogBox.IsShown && b.Hub.shieldStateTxt.Text!.StartsWith("00:23:59:", StringComparison.Ordinal));
+            b.Click(b.Hub.buyShieldsConfirmScreen.FindDeep("BuyShieldConfirm")!, () => LogBox.IsShown && b.Hub.Shields.shieldStateTxt.Text!.StartsWith("00:23:59:", StringComparison.Ordinal));
             Assert.Equal("Shield was successfully purchased!", LogBox.enumText!.Text);
             Assert.Equal((before - 200, 24), ((await Row("bob")).Crystals, (await Row("bob")).ShieldType));
             b.Host.StepUntil(() => b.Label("CrystalsValue") == Crystals(before - 200), 600);
@@ -166,13 +166,13 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
             a.Host.Click(LogBox.s_buttonOk!);
 
             // Ana's hit takes 50 of the boss's last 60 lives (her force, 50 levels and maybe 10 experience more).
-            a.Do(() => a.Hub.OpenScreen(HubPanel.Boss), () => a.Hub.bossLifeTxt.Text == "60 / 15000");
+            a.Do(() => a.Hub.OpenScreen(HubPanel.Boss), () => a.Hub.Boss.bossLifeTxt.Text == "60 / 15000");
             a.Host.Click(a.Find("AttackBossBtn"));
             a.Click(a.Hub.bossScreenConfirm.FindDeep("HitBoss")!, () => a.Hub.battleStage.areStarted);
             Assert.False(a.Hub.battleStage.yumme);
             a.Host.StepFor(BattleArena.FightSeconds + 0.2);
             Assert.Equal("Damage: 50", a.Hub.battleStage.prizeText.Text);
-            a.Click(a.Hub.battleStage.screenWin.FindDeep("ScreenWinClose")!, () => a.Hub.bossLifeTxt.Text == "10 / 15000");
+            a.Click(a.Hub.battleStage.screenWin.FindDeep("ScreenWinClose")!, () => a.Hub.Boss.bossLifeTxt.Text == "10 / 15000");
             Assert.True(a.Hub.bossScreenShow.ActiveSelf);
         }
 
@@ -180,13 +180,13 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
         using (var b = SignIn("bob"))
         {
             var bob = await Row("bob");
-            b.Do(() => b.Hub.OpenScreen(HubPanel.Boss), () => b.Hub.bossLifeTxt.Text == "10 / 15000");
+            b.Do(() => b.Hub.OpenScreen(HubPanel.Boss), () => b.Hub.Boss.bossLifeTxt.Text == "10 / 15000");
             b.Host.Click(b.Find("AttackBossBtn"));
             b.Click(b.Hub.bossScreenConfirm.FindDeep("HitBoss")!, () => b.Hub.battleStage.areStarted);
             Assert.True(b.Hub.battleStage.yumme);
             b.Host.StepFor(BattleArena.FightSeconds + 0.2);
             Assert.Equal("You have earned a Shield of 168hs and 300 Gildes!", LogBox.enumText!.Text);
-            b.Host.StepUntil(() => b.Hub.bossLifeTxt.Text == "15000 / 15000", 600);
+            b.Host.StepUntil(() => b.Hub.Boss.bossLifeTxt.Text == "15000 / 15000", 600);
 
             var after = await Row("bob");
             Assert.Equal((bob.GildesCents + 30_000, 24 + 168), (after.GildesCents, after.ShieldType));

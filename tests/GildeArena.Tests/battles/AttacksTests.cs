@@ -142,7 +142,7 @@ public sealed class AttacksTests
         h.Headless.Step();
         h.Headless.Click(rows[20].GetChild(3));
         Assert.True(h.Hub.confirmAttack.ActiveInHierarchy);
-        Assert.Equal(("T20", "Player 20"), (h.Hub.chooseAttack, h.Hub.confirmAttackTxt.Text));
+        Assert.Equal(("T20", "Player 20"), (h.Hub.chooseAttack, h.Hub.Attacks.confirmAttackTxt.Text));
         h.Headless.Click(In(h, "confirmAttack", "Back"));
         Assert.False(h.Hub.confirmAttack.ActiveInHierarchy);
         Assert.Equal("T20", h.Hub.chooseAttack);
@@ -165,7 +165,7 @@ public sealed class AttacksTests
         h.Headless.Step();
         Assert.Equal(["Player 0", "Player 1"], Rows(h.Hub.containerAttacksCell).Select(r => ((Label)r.GetChild(0)).Text));
         h.Do(() => h.Hub.GoToAttack("S1"));
-        Assert.Equal("Player 1", h.Hub.confirmAttackTxt.Text);
+        Assert.Equal("Player 1", h.Hub.Attacks.confirmAttackTxt.Text);
     }
 
     [Theory]
@@ -281,13 +281,13 @@ public sealed class AttacksTests
     {
         var h = Hub(p => (p.shieldStartDate, p.shieldType) = (WireDate.Format(HubHost.Start.AddHours(-10)), 24));
         h.Do(() => h.Hub.OpenScreen(HubPanel.Shields));
-        Assert.Equal(("Your shield ends in", "00:13:59:59"), (h.Hub.shieldStateCaption.Text, h.Hub.shieldStateTxt.Text));
+        Assert.Equal(("Your shield ends in", "00:13:59:59"), (h.Hub.Shields.shieldStateCaption.Text, h.Hub.Shields.shieldStateTxt.Text));
         h.Headless.StepFor(61);
-        Assert.Matches("^00:13:58:5[89]$", h.Hub.shieldStateTxt.Text);
+        Assert.Matches("^00:13:58:5[89]$", h.Hub.Shields.shieldStateTxt.Text);
 
         h.Hub.countdownShield = 0;
         h.Headless.Step();
-        Assert.Equal("None: any player may attack you", h.Hub.shieldStateTxt.Text);
+        Assert.Equal("None: any player may attack you", h.Hub.Shields.shieldStateTxt.Text);
     }
 
     [Fact]
@@ -295,13 +295,13 @@ public sealed class AttacksTests
     {
         var h = Hub(p => (p.levelExperience, p.bossLife, p.bossAttackCount) = (5000, 50, 3));
         h.Do(() => h.Hub.OpenScreen(HubPanel.Boss));
-        Assert.Equal(("50 / 15000", "50", "7"), (h.Hub.bossLifeTxt.Text, h.Hub.bossDamageTxt.Text, h.Hub.attacksLeftTxt.Text));
+        Assert.Equal(("50 / 15000", "50", "7"), (h.Hub.Boss.bossLifeTxt.Text, h.Hub.Boss.bossDamageTxt.Text, h.Hub.attacksLeftTxt.Text));
         Assert.Equal(14950, h.Hub.bossHPBar.Value);
         Assert.Equal(1000, h.Find<DressedFigure>("BossFigure").ClothId);
 
         h.Headless.Click(h.Find("AttackBossBtn"));
         Assert.True(h.Hub.bossScreenConfirm.ActiveInHierarchy);
-        Assert.Equal("Hit the Ash Golem for 50 damage?\nAttacks left today: 7", h.Hub.bossConfirmTxt.Text);
+        Assert.Equal("Hit the Ash Golem for 50 damage?\nAttacks left today: 7", h.Hub.Boss.bossConfirmTxt.Text);
         // The server's answer to the next refresh already shows the boss risen again.
         h.Player.bossLife = 15000;
         h.Headless.PressKey(Key.Enter);
@@ -329,15 +329,15 @@ public sealed class AttacksTests
     {
         var h = Hub();
         h.Answer("registers=xxx", HttpStatusCode.OK, "\"*win atk 9 gildes 3 hour*loose def 2 gildes 40 minute\"");
-        Assert.True(h.Hub.scrollViewHistoric.Find(BattleRoomsLayout.EmptyNoteName)!.ActiveSelf);
+        Assert.True(h.Hub.scrollViewHistoric.Find(EmptyNote.Name)!.ActiveSelf);
         h.Do(() => h.Hub.OpenScreen(HubPanel.History));
 
         var rows = Rows(h.Hub.scrollViewHistoric);
         Assert.Equal([" You attacked and won  9 GILDES  3  Hours ago", "You defended and lost  2 GILDES  40  Minutes ago "],
             rows.Select(r => ((Label)r.GetChild(0)).Text));
-        Assert.Equal([AttacksLayout.HistoryBadge(CombatRules.HistoryKind.AttackWon), AttacksLayout.HistoryBadge(CombatRules.HistoryKind.DefenceLost)],
+        Assert.Equal([HistoryRow.BadgeOf(CombatRules.HistoryKind.AttackWon), HistoryRow.BadgeOf(CombatRules.HistoryKind.DefenceLost)],
             rows.Select(r => ((DrawNode)r.GetChild(1)).OnDraw));
-        Assert.False(h.Hub.scrollViewHistoric.Find(BattleRoomsLayout.EmptyNoteName)!.ActiveSelf);
+        Assert.False(h.Hub.scrollViewHistoric.Find(EmptyNote.Name)!.ActiveSelf);
 
         h.Answer("registers=xxx", HttpStatusCode.OK, "\"\"");
         h.Do(() => h.Hub.OpenScreen(HubPanel.History));
