@@ -40,9 +40,9 @@ public sealed class GameWindow : IDisposable
         int width = options.Width ?? remembered.Width;
         int height = options.Height ?? remembered.Height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // The font is found, rasterised and packed, and the mouse button listener found, while the window opens.
+        // The font is found, rasterised and packed, and the mouse and key listeners found, while the window opens.
         var font = Task.Run(() => GameFont.PrepareSystemFont(log));
-        MouseButtonEvents.ResolveAhead(log);
+        WindowEvents.ResolveAhead(log);
         // Multisampling is fixed when the window is made, but the renderer is known only after: open as the
         // last start found it (plain the first time), and open again in the rare case the renderer differs.
         bool msaa = options.Msaa ?? WindowMemory.Msaa(settings);

@@ -31,9 +31,10 @@ public sealed class WindowInput
 
     private static readonly Key[] ByCode = BuildCodeTable();
     private readonly StringBuilder _typed = new();
-    private readonly List<MouseButtonEvents.Change> _buttons = [];
+    private readonly List<WindowEvents.Change> _buttons = [];
+    private readonly List<WindowEvents.Typing> _typing = [];
     private readonly List<int> _pressedCodes = [];
-    private bool _buttonEvents, _started;
+    private bool _windowEvents, _started;
 
     private static Key[] BuildCodeTable()
     {
@@ -61,15 +62,15 @@ public sealed class WindowInput
         if (!_started)
         {
             _started = true;
-            _buttonEvents = MouseButtonEvents.Install(host.Services.Log);
+            _windowEvents = WindowEvents.Install(host.Services.Log);
         }
         Matrix3x2.Invert(canvas, out var toCanvas);
         var at = Vector2.Transform(Raylib.GetMousePosition(), toCanvas);
-        if (_buttonEvents)
+        if (_windowEvents)
         {
             // Each press and release where it happened, then the pointer where it is now.
             _buttons.Clear();
-            MouseButtonEvents.Drain(_buttons);
+            WindowEvents.DrainButtons(_buttons);
             foreach (var change in _buttons)
             {
                 var place = Vector2.Transform(change.Position, toCanvas);
@@ -87,38 +88,53 @@ public sealed class WindowInput
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
 
-        // Presses come from raylib's queue, so a tap shorter than a frame still counts. A modifier counts for the
-        // frame when it was down at any moment since the last one: a quick Ctrl+A arrives as Ctrl's press in one
-        // frame and the A with Ctrl's release in the next.
+        // Presses and typed characters in the order they came (from raylib's two queues, one after the other,
+        // when the window's own events cannot be heard), so a letter typed just before a Tab stays in its field.
+        // A tap shorter than a frame still counts. A modifier counts for the frame when it was down at any moment
+        // since the last one: a quick Ctrl+A arrives as Ctrl's press in one frame and the A with Ctrl's release in
+        // the next.
+        _typing.Clear();
+        if (_windowEvents) WindowEvents.DrainTyping(_typing);
+        else
+        {
+            for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) _typing.Add(new WindowEvents.Typing(code, 0));
+            for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) _typing.Add(new WindowEvents.Typing(0, cp));
+        }
         _pressedCodes.Clear();
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) _pressedCodes.Add(code);
+        foreach (var t in _typing)
+            if (t.Key != 0) _pressedCodes.Add(t.Key);
         input.Ctrl = WasDown(KeyboardKey.LeftControl) || WasDown(KeyboardKey.RightControl);
         input.Shift = WasDown(KeyboardKey.LeftShift) || WasDown(KeyboardKey.RightShift);
         bool alt = WasDown(KeyboardKey.LeftAlt) || WasDown(KeyboardKey.RightAlt);
         AltEnter = false;
-        foreach (var code in _pressedCodes)
+        // Typed characters, accents included, as the keyboard layout made them; none while Ctrl is held
+        // (Ctrl+V and friends are keys, not text).
+        _typed.Clear();
+        Span<char> units = stackalloc char[2];
+        foreach (var t in _typing)
         {
-            var key = code < ByCode.Length ? ByCode[code] : Key.None;
+            if (t.Key == 0)
+            {
+                int cp = t.Character;
+                if (!input.Ctrl && cp >= ' ' && cp != 0x7F && Rune.IsValid(cp)) _typed.Append(units[..new Rune(cp).EncodeToUtf16(units)]);
+                continue;
+            }
+            var key = t.Key < ByCode.Length ? ByCode[t.Key] : Key.None;
             if (key == Key.None) continue;
+            if (_typed.Length > 0)
+            {
+                input.TypeText(_typed.ToString());
+                _typed.Clear();
+            }
             if (key == Key.Enter && alt) AltEnter = true;
             else input.KeyDown(key);
         }
+        if (_typed.Length > 0) input.TypeText(_typed.ToString());
         foreach (var (rk, key, repeats) in Keys)
         {
             if (repeats && Raylib.IsKeyPressedRepeat(rk)) input.KeyDown(key);
             if (input.IsKeyDown(key) && !Raylib.IsKeyDown(rk) && !OtherKeyHolds(rk, key)) input.KeyUp(key);
         }
-
-        // Typed characters, accents included, as the keyboard layout made them; none while Ctrl is held
-        // (Ctrl+V and friends are keys, not text).
-        _typed.Clear();
-        Span<char> units = stackalloc char[2];
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-        {
-            if (input.Ctrl || cp < ' ' || cp == 0x7F || !Rune.IsValid(cp)) continue;
-            _typed.Append(units[..new Rune(cp).EncodeToUtf16(units)]);
-        }
-        if (_typed.Length > 0) input.TypeText(_typed.ToString());
 
         input.GamepadStick = Raylib.IsGamepadAvailable(0)
             ? DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)))

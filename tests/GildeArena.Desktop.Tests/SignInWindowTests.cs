@@ -66,6 +66,26 @@ public sealed class SignInWindowTests
         Assert.DoesNotContain(Password, again.Stderr);
     }
 
+    [WindowFact]
+    public async Task LettersTypedFasterThanTheFramesStayOnTheirSideOfTheTab()
+    {
+        WindowSupport.Require();
+        using var temp = new TempFolder();
+        await using var server = await WindowSupport.StartServer(temp);
+        WindowSupport.SignUp(WindowSupport.ConfigFor(server), "robin", "Rob Fast", "bobby77");
+        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en", "--server", server.BaseAddress);
+        var window = game.WindowId();
+        WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
+        WaitForScreen(window, temp.Path, "form", ShowsSignInForm);
+
+        // The user name, Tab and the password in one burst: letters on both sides of the Tab reach the program
+        // between two frames.
+        Click(window, Layout.Rect("textUsername"));
+        WindowSupport.Tool("xdotool", "type", "--delay", "0", "robin\tbobby77");
+        Keys("Return");
+        game.WaitForLog("Logged with Rob Fast", 20);
+    }
+
     private static bool ShowsSignInForm(Pixels px)
     {
         var button = Layout.Rect("SignInButton").Inset(6);

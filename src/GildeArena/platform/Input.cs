@@ -15,6 +15,9 @@ public enum PointerEventKind { Move, Down, Up }
 
 public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
 
+/// <summary>A piece of a frame's typed text: it ends at <paramref name="End"/> in the text and came after the first <paramref name="KeysBefore"/> key presses.</summary>
+internal readonly record struct TextRun(int KeysBefore, int End);
+
 /// <summary>
 /// Input of one frame in canvas units. The window (or a test) feeds events before the frame; game code
 /// reads the state during it; per-frame flags clear when the frame ends.
@@ -26,6 +29,9 @@ public sealed class InputState
     private readonly List<PointerEvent> _pointerEvents = [];
     private readonly List<Key> _keyEvents = [];
     private readonly StringBuilder _text = new();
+    // Where each piece of typed text ends in the text and how many key presses came before it, so a field
+    // gets the letters typed before a Tab and the next field those typed after it.
+    private readonly List<TextRun> _textRuns = [];
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -43,6 +49,7 @@ public sealed class InputState
     public IReadOnlyList<Key> KeyEvents => _keyEvents;
     public string TextTyped => _text.ToString();
     internal StringBuilder TextBuffer => _text;
+    internal IReadOnlyList<TextRun> TextRuns => _textRuns;
 
     public void PointerMove(Vector2 position)
     {
@@ -81,7 +88,13 @@ public sealed class InputState
     /// <summary>A press that the interface acted on: game code no longer sees it as pressed this frame.</summary>
     internal void Consume(Key key) => _pressed.Remove(key);
 
-    public void TypeText(string text) => _text.Append(text);
+    /// <summary>Text typed after the key presses given so far this frame and before the ones still to come.</summary>
+    public void TypeText(string text)
+    {
+        if (text.Length == 0) return;
+        _text.Append(text);
+        _textRuns.Add(new TextRun(_keyEvents.Count, _text.Length));
+    }
 
     internal void EndFrame()
     {
@@ -89,6 +102,7 @@ public sealed class InputState
         _pointerEvents.Clear();
         _keyEvents.Clear();
         _text.Clear();
+        _textRuns.Clear();
         WheelDelta = 0;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;

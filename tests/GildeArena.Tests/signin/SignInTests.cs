@@ -63,6 +63,22 @@ public class SignInTests
     }
 
     [Fact]
+    public void Letters_typed_fast_around_a_Tab_in_one_frame_stay_on_their_own_side_of_it()
+    {
+        var screen = new SignInScreen();
+        var input = screen.Host.Host.Input;
+        input.TypeText("ro");
+        input.TypeText("b");
+        input.KeyDown(Key.Tab);
+        input.TypeText("bo");
+        screen.Host.Step();
+        input.TypeText("b");
+        screen.Host.Step();
+
+        Assert.Equal(("rob", "bob"), (screen.Login.textUsername.Text, screen.Login.textPassword.Text));
+    }
+
+    [Fact]
     public void A_sign_in_answer_that_comes_after_the_screen_is_gone_stores_and_opens_nothing()
     {
         var screen = new SignInScreen();

@@ -124,18 +124,32 @@ public sealed class UiSystem
 
         // A destroyed dialog (its scene ended) has no say any more.
         _modals.RemoveAll(static m => m.node.IsDestroyed);
-        var modalAtStart = Modal;
+        // Keys and typed text in the order they came: letters typed before a Tab are the field's that had the
+        // focus then, and letters typed before the key that closed a dialog are the dialog's.
         var keys = input.KeyEvents;
+        int typed = 0, run = 0;
         for (int i = 0; i < keys.Count; i++)
         {
+            (typed, run) = TypeUpTo(input, i, typed, run);
             if (ignorePresses && keys[i] is Key.Enter or Key.Space or Key.Escape) input.Consume(keys[i]);
             else if (Modal is { } modal) OnModalKey(root, modal, keys[i], input);
             else OnKey(root, keys[i], input);
         }
+        TypeUpTo(input, keys.Count, typed, run);
+    }
 
-        // Text typed while a dialog was up is the dialog's, even when a key of the same frame closed it.
-        if (input.TextBuffer.Length > 0 && Focused is InputField field && (modalAtStart is null || modalAtStart.Contains(field)))
-            field.Insert(input.TextTyped);
+    /// <summary>
+    /// Puts the text typed before key press <paramref name="keysBefore"/> (from <paramref name="typed"/> on) into the
+    /// focused field, when no dialog stands between the player and it; answers how far the text and its runs are used.
+    /// </summary>
+    private (int Typed, int Run) TypeUpTo(InputState input, int keysBefore, int typed, int run)
+    {
+        var runs = input.TextRuns;
+        int end = typed;
+        for (; run < runs.Count && runs[run].KeysBefore <= keysBefore; run++) end = runs[run].End;
+        if (end > typed && Focused is InputField field && (Modal is not { } modal || modal.Contains(field)))
+            field.Insert(input.TextBuffer.ToString(typed, end - typed));
+        return (end, run);
     }
 
     private void OnMove(Node root, Vector2 at)
