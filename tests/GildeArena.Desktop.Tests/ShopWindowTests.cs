@@ -109,6 +109,52 @@ public sealed class ShopWindowTests
         next.WaitForLog("Scene \"scene\" is up.");
     }
 
+    [WindowFact]
+    public async Task NoPressMeantForThePurchaseMessageBuysAgainWhenItGoesByItself()
+    {
+        WindowSupport.Require();
+        using var temp = new TempFolder();
+        await using var server = await WindowSupport.StartServer(temp);
+        WindowSupport.SignUp(WindowSupport.ConfigFor(server), User, "Lia", FirstPassword);
+        await server.Server.Store.WriteAsync(s => { s.InsertCoinToken("GIFT", 1000_00); return 0; });
+        using (var http = new HttpClient())
+            Assert.True((await http.GetAsync(server.BaseAddress + "playerinfoes?requestDescCoin=GIFT&&username=" + User + "&&password=" + Uri.EscapeDataString(FirstPassword))).IsSuccessStatusCode);
+        WindowSupport.StoreSignIn(temp, User, FirstPassword);
+        var before = (await server.Server.Store.ReadAsync(s => s.PlayerByName(User)))!;
+        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en", "--server", server.BaseAddress);
+        var window = game.WindowId();
+        game.WaitForLog("Scene \"scene\" is up.");
+        WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
+        WaitForScreen(window, temp.Path, "hub", px => px.Count(Shop.Rect("GildesValue"), Theme.Accent, 40) > 40, 30);
+        Click(window, Shop.Rect("MenuCrystals"));
+        WaitForScreen(window, temp.Path, "shop", px => px.Count(Shop.Rect("Package1/Gems"), Theme.Crystals, 30) > 200, 30);
+
+        // The first package is bought by a click; its message stays five seconds. The player presses on its OK
+        // (over the second package's button) as the time runs out, lets go once it has gone, and then presses
+        // Enter and Space.
+        Click(window, Shop.Rect("BuyCrystals1"));
+        WaitForScreen(window, temp.Path, "bought", px => px.Count(Shop.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000, 30);
+        var ok = Shop.Rect("LogBox/Card/OK").Center;
+        Assert.True(Shop.Rect("BuyCrystals2").Contains(ok), "The second package's button no longer lies under the message's OK.");
+        Thread.Sleep(2500);
+        WindowSupport.Tool("xdotool", "mousemove", "--window", window, ((int)ok.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)ok.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        WindowSupport.Tool("xdotool", "mousedown", "1");
+        WaitForScreen(window, temp.Path, "gone", Undimmed, 15);
+        WindowSupport.Tool("xdotool", "mouseup", "1");
+        Keys("Return", "space");
+        Thread.Sleep(1500);
+        Keys("Return");
+        Thread.Sleep(1500);
+
+        var package = ShopCatalogue.CrystalPackages[0];
+        var after = (await server.Server.Store.ReadAsync(s => s.PlayerByName(User)))!;
+        Assert.Equal((before.GildesCents - package.Gildes * 100, before.Crystals + package.Crystals), (after.GildesCents, after.Crystals));
+        Assert.True(Undimmed(Capture(window, temp.Path, "after")), "A second purchase's message came up.");
+    }
+
+    /// <summary>No message box dims the hub: the player's name in the header is drawn bright.</summary>
+    private static bool Undimmed(Pixels px) => px.Count(Shop.Rect("characterNameTxt"), Theme.Text, 30) > 100;
+
     /// <summary>Window places of the hub layout's nodes, from the real layout built headlessly.</summary>
     private static class Shop
     {

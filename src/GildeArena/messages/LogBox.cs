@@ -27,8 +27,6 @@ public sealed class LogBox : Component
     public static float timeToDisappear;
     public static bool applied;
     public static float minimalTime;
-    /// <summary>How long after the box closes by itself a click or key is still taken as meant for it.</summary>
-    public const float AimedAtItGrace = 0.4f;
     // A text the player may copy with Ctrl+C while this message is up (an address with no browser to open it).
     private static string? s_copyText, s_copiedText;
 
@@ -87,8 +85,6 @@ public sealed class LogBox : Component
         minimalTime -= dt;
         if (timeToDisappear <= 0 && !applied)
         {
-            // A player reaching for OK as the time runs out would otherwise press what lies under it (a buy button).
-            if (IsShown && objThis!.Find("Card") is { } card) Host.Ui.IgnorePressesFor(AimedAtItGrace, card.CanvasRect);
             objThis?.SetActive(false);
             applied = true;
         }

@@ -14,6 +14,7 @@ public static class MessageBoxLayout
         // The component keeps counting while the box is hidden, so it lives on an always-active holder.
         var holder = root.Add(new Node("LogBoxTimers"));
         var (overlay, card, title) = UiKit.Modal(root, "LogBox", new Vector2(Width, Height), "", Theme.Accent);
+        overlay.GetComponent<ModalKeys>()!.Notice = true;
         var body = UiKit.Body(card);
         var buttonArea = body.TakeEnd(Theme.ButtonHeight).Centred(140, Theme.ButtonHeight);
         var text = body.Put(new Label("Text") { Wrap = true, Align = TextAlign.Center }, body.TakeRest());

@@ -167,6 +167,8 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
 
             // Ana's hit takes 50 of the boss's last 60 lives (her force, 50 levels and maybe 10 experience more).
             a.Do(() => a.Hub.OpenScreen(HubPanel.Boss), () => a.Hub.Boss.bossLifeTxt.Text == "60 / 15000");
+            // The switch closed the look's confirmation, not a press: one where it stood is still taken as meant for it.
+            a.Host.StepFor(UiSystem.LatePressGuard);
             a.Host.Click(a.Find("AttackBossBtn"));
             a.Click(a.Hub.bossScreenConfirm.FindDeep("HitBoss")!, () => a.Hub.battleStage.areStarted);
             Assert.False(a.Hub.battleStage.yumme);

@@ -114,6 +114,14 @@ public sealed class BattleRoomsTests
         h.Headless.Click(h.Find("BackAccept"));
         Assert.False(h.Hub.screenAccept.ActiveInHierarchy);
         Assert.Equal("r100", h.Hub.idRoomSelected);
+
+        // Escape closes it as it closes a message box, and enters nothing.
+        h.Headless.Click(h.Hub.viewerBattle.Content.GetChild(2).GetChild(1));
+        Assert.True(h.Hub.screenAccept.ActiveInHierarchy);
+        h.Headless.PressKey(Key.Escape);
+        h.Settle();
+        Assert.False(h.Hub.screenAccept.ActiveInHierarchy);
+        Assert.Equal(0, h.Count("entryIdRoom="));
     }
 
     [Theory]

@@ -78,7 +78,7 @@ public sealed class TrainingAndSpinAgainstServerTests : AgainstStandInServer
             _host.StepUntil(() => LogBox.IsShown, 600);
             Assert.Equal(level < 11 ? " + 1 LEVEL UP" : " + 1 LEVEL UP AND + 3 Gilde e + 100 Crystals", LogBox.enumText!.Text);
             // The box goes after its five seconds and uncovers the button, which takes clicks a moment later.
-            _host.StepFor(5.2 + LogBox.AimedAtItGrace, Frame);
+            _host.StepFor(5.2 + UiSystem.LatePressGuard, Frame);
         }
 
         var p = NetworkControls.currentPlayer!;
@@ -110,7 +110,7 @@ public sealed class TrainingAndSpinAgainstServerTests : AgainstStandInServer
         Assert.StartsWith("Resting after 100 trainings. Train again in 11:59:", Hub.trainMessageTxt.Text);
 
         // Pressed during the rest, the button sends nothing (the server would have refused it with a box).
-        _host.StepFor(5.2 + LogBox.AimedAtItGrace, Frame);
+        _host.StepFor(5.2 + UiSystem.LatePressGuard, Frame);
         Assert.False(LogBox.IsShown);
         _host.Click(Find("trainningBtn"));
         _host.StepFor(1);

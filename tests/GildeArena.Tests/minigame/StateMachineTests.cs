@@ -224,6 +224,8 @@ public sealed class StateMachineTests
         int before = g.Score.specialPoints;
         g.Click("GameOverGUI/Card/GetCoinButton");
         g.Headless.StepUntil(() => !g.Ads.IsShowing, 400);
+        // The sponsor card went by itself: a press where it stood is taken as meant for it for a moment.
+        g.Headless.StepFor(UiSystem.LatePressGuard);
         int reward = g.Score.specialPoints - before;
         Assert.InRange(reward, 75, 99);
         Assert.Equal(g.Score.specialPoints, g.Settings.GetInt("SPECIALPOINTS"));

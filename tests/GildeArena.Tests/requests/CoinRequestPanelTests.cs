@@ -89,6 +89,8 @@ public class CoinRequestPanelTests
         Assert.Equal("Oferta 2 per 20 | Descrição 2 per telefone", h.Hub.txtFromConfirmScreenBuyCoins.Text);
         h.Do(() => h.Hub.PostRequest(1));
         Assert.False(h.Hub.finishScreenBuyCoins.ActiveSelf);
+        // Closed by the game, not by a press: a press where it stood is taken as meant for it for a moment.
+        h.Headless.StepFor(UiSystem.LatePressGuard);
 
         h.Headless.Click(OfferButton(h, 2));
         h.Settle();

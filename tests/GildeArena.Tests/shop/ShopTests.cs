@@ -32,7 +32,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void A_click_or_Enter_meant_for_the_message_box_as_its_time_runs_out_buys_nothing()
+    public void No_click_or_Enter_meant_for_the_purchase_message_buys_again_however_late_it_comes()
     {
         var h = new HubHost();
         h.Answer("crystalproductid=", HttpStatusCode.OK, "{}");
@@ -45,27 +45,50 @@ public class ShopTests
         var onOk = System.Numerics.Vector2.Transform(ok.Size / 2, ok.WorldMatrix);
 
         // The box closes by itself just before the player's click on its OK and Enter arrive: under OK lies the next
-        // package's buy button, and the keyboard is back on the button just used.
+        // package's buy button.
         h.Headless.StepUntil(() => !LogBox.IsShown);
         Assert.Same(h.Find("BuyCrystals2"), h.Headless.Host.Ui.Hit(h.Headless.Scene.Root, onOk));
         h.Headless.ClickAt(onOk);
         h.Headless.PressKey(Key.Enter);
         h.Settle();
         Assert.Equal(1, h.Count("crystalproductid="));
+        // The button just used does not keep the keyboard: an Enter long after buys nothing either.
+        h.Headless.StepFor(3);
+        h.Headless.PressKey(Key.Enter);
+        h.Headless.PressKey(Key.Space);
+        h.Settle();
+        Assert.Equal(1, h.Count("crystalproductid="));
+        Assert.Null(h.Headless.Host.Ui.Focused);
+
+        // Closed by the player with Enter, the box does not hand the keyboard back to the buy button either; Tab
+        // goes on from where the keyboard was.
+        h.Headless.Click(h.Find("BuyCrystals3"));
+        h.Settle();
+        h.Headless.PressKey(Key.Enter);
+        Assert.False(LogBox.IsShown);
+        h.Headless.StepFor(1);
+        h.Headless.PressKey(Key.Enter);
+        h.Settle();
+        Assert.Equal(1, h.Count("crystalproductid=3&&"));
+        h.Headless.PressKey(Key.Tab);
+        Assert.Same(h.Find("BuyCrystals4"), h.Headless.Host.Ui.Focused);
 
         // A click away from where the box stood was never meant for it.
+        h.Headless.Click(h.Find("BuyCrystals2"));
+        h.Settle();
         var far = h.Find("BuyCrystals4");
         Assert.False(LogBox.objThis!.Find("Card")!.CanvasRect.Contains(far.CanvasRect.Center));
+        h.Headless.StepUntil(() => !LogBox.IsShown);
         h.Headless.Click(far);
         h.Settle();
         Assert.Equal(1, h.Count("crystalproductid=4&&"));
 
         // Once that purchase's box has gone by itself too, and a moment more, the shop takes clicks there again.
         h.Headless.StepUntil(() => !LogBox.IsShown);
-        h.Headless.StepFor(LogBox.AimedAtItGrace);
+        h.Headless.StepFor(UiSystem.LatePressGuard);
         h.Headless.ClickAt(onOk);
         h.Settle();
-        Assert.Equal(1, h.Count("crystalproductid=2&&"));
+        Assert.Equal(2, h.Count("crystalproductid=2&&"));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class SignInAgainstServerTests : AgainstStandInServer
         screen.Host.StepUntil(() => !screen.Busy, 600);
         Assert.Equal("Conta criada com sucesso", screen.BoxText);
         Assert.False(screen.Login.signUpObj.ActiveSelf);
-        LogBox.objThis!.SetActive(false);
+        screen.Host.Click(LogBox.s_buttonOk!);
 
         screen.SignInByHand("joana & co", "Senha+Forte 1");
         Assert.True(screen.StepUntilHub() >= 4 - 1e-3);
@@ -46,9 +46,9 @@ public sealed class SignInAgainstServerTests : AgainstStandInServer
         screen.FillSignUp("Rui", "rui", "rui@mail.test", "certa123", "certa123");
         screen.Click("CreateAccountButton");
         screen.Host.StepUntil(() => !screen.Busy, 600);
-        LogBox.objThis!.SetActive(false);
-
         Assert.Equal(" Perfect ! ", screen.BoxTitle);
+        screen.Host.Click(LogBox.s_buttonOk!);
+
         screen.SignInByHand("rui", "errada123");
         screen.Host.StepUntil(() => !screen.Busy, 600);
         screen.Host.StepFor(5);

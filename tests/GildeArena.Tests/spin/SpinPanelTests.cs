@@ -137,7 +137,7 @@ public class SpinPanelTests
         Assert.Equal(180, Rotation(h), 3);
 
         // The announcement's box goes after its 5 seconds and uncovers the control, which takes clicks a moment later.
-        h.Headless.StepFor(5.2 + LogBox.AimedAtItGrace);
+        h.Headless.StepFor(5.2 + UiSystem.LatePressGuard);
         h.Answer(SpinUrl, HttpStatusCode.OK, answer);
         h.Headless.Click(h.Find("SpinButton"));
         h.Headless.StepUntil(() => Spin(h).lastEarned == answer, 120);

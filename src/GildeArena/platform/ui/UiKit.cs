@@ -60,7 +60,7 @@ public static class UiKit
         var overlay = parent.Add(new Panel(name, PanelStyle.Overlay) { Size = parent.Size });
         var card = overlay.Add(new Panel("Card") { Position = Centred(overlay, size, top).Min, Size = size });
         var label = title is { } t ? TitleStrip(card, t, titleColor) : null;
-        overlay.AddComponent(new ModalKeys());
+        overlay.AddComponent(new ModalKeys { Card = card });
         overlay.SetActive(false);
         return new Dialog(overlay, card, label);
     }

@@ -20,25 +20,25 @@ public sealed class UiSystem
     private readonly List<Widget> _focusables = [];
     // The dialogs that are up, in the order they opened: the last one has the keyboard.
     private readonly List<ModalKeys> _modals = [];
-    private double _ignorePressesUntil = double.NegativeInfinity;
-    private RectF _ignoredArea;
+    // Where a dialog or box stood that has just gone by itself, and until when: a click or key meant for it that
+    // comes as it goes presses nothing under it.
+    private readonly List<(double Until, RectF Area)> _guards = [];
+    // Input is being handled: a dialog that closes now was closed by the player.
+    private bool _handlingInput;
+    // Where the keyboard focus was before a message box took it and gave it back to nothing: Tab goes on from there.
+    private Widget? _tabFrom;
+
+    /// <summary>
+    /// How long after a dialog or a message box goes by itself a pointer press where its card stood, and Enter,
+    /// Space or Escape anywhere, are still taken as meant for it and dropped: the player aiming at a box's OK as
+    /// its time runs out must not press what lay under it (a buy button).
+    /// </summary>
+    public const float LatePressGuard = 0.5f;
 
     internal UiSystem(GameHost host) => _host = host;
 
     public Widget? Focused { get; private set; }
     public Widget? Hovered => _hovered;
-
-    /// <summary>
-    /// Drops pointer presses inside <paramref name="area"/> (canvas units) and the Enter, Space and Escape keys for
-    /// the next <paramref name="seconds"/> of real time. For something that goes away by itself while the player may
-    /// be aiming at it (a message box whose time ran out): the click or key meant for it must not press whatever lay
-    /// under it, while a click elsewhere was never meant for it.
-    /// </summary>
-    public void IgnorePressesFor(float seconds, RectF area)
-    {
-        _ignorePressesUntil = _host.UnscaledTime + seconds;
-        _ignoredArea = area;
-    }
 
     /// <summary>The dialog that has the keyboard; null when none is up.</summary>
     public ModalKeys? Modal => _modals.Count > 0 ? _modals[^1] : null;
@@ -60,6 +60,8 @@ public sealed class UiSystem
 
     internal void OpenModal(ModalKeys modal)
     {
+        // What the player sees now is this dialog: the presses that come are its.
+        _guards.Clear();
         modal.ReturnTo = Focused is { } f && !modal.Contains(f) ? f : Modal?.ReturnTo;
         _modals.Remove(modal);
         _modals.Add(modal);
@@ -68,12 +70,25 @@ public sealed class UiSystem
 
     internal void CloseModal(ModalKeys modal)
     {
+        bool onTop = Modal == modal;
         if (!_modals.Remove(modal)) return;
+        // One that goes by itself (its time ran out, an answer came) may go just as the player presses at it;
+        // one under another dialog took no presses anyway.
+        if (onTop && !_handlingInput && modal.Card is { IsDestroyed: false } card) _guards.Add((_host.UnscaledTime + LatePressGuard, card.CanvasRect));
         var back = modal.ReturnTo;
         modal.ReturnTo = null;
         if (Focused is not null && !modal.Contains(Focused)) return;
         SetFocused(null);
-        if (back is { IsDestroyed: false, ActiveInHierarchy: true, Interactable: true }) Focus(back);
+        if (back is not { IsDestroyed: false, ActiveInHierarchy: true, Interactable: true }) return;
+        // A message box was not asked for: the focus it took goes back to a field the player closed it to go on
+        // typing in, never to a button (the one that bought what the box confirms would buy again on a late
+        // Enter), and to nothing when the box went by itself.
+        if (modal.Notice && (back is not InputField || !_handlingInput))
+        {
+            _tabFrom = back;
+            return;
+        }
+        Focus(back);
     }
 
     /// <summary>Moves the focus mark; both widgets draw differently now.</summary>
@@ -86,6 +101,7 @@ public sealed class UiSystem
         }
         Focused = widget;
         if (widget is null) return;
+        _tabFrom = null;
         widget.MarkChanged();
         if (widget.LiveWhileFocused) widget.Live = true;
     }
@@ -97,14 +113,24 @@ public sealed class UiSystem
         _hovered = null;
         _dragList = null;
         _dragging = false;
+        _guards.Clear();
         SetFocused(null);
+        _tabFrom = null;
     }
 
     internal void ProcessInput(Node root)
     {
         var input = _host.Input;
         if (Focused is { } f && (f.IsDestroyed || !f.ActiveInHierarchy || !f.Interactable)) SetFocused(null);
-        bool ignorePresses = _host.UnscaledTime < _ignorePressesUntil;
+        for (int i = _guards.Count - 1; i >= 0; i--)
+            if (_guards[i].Until <= _host.UnscaledTime) _guards.RemoveAt(i);
+        _handlingInput = true;
+        try { HandleInput(root, input); }
+        finally { _handlingInput = false; }
+    }
+
+    private void HandleInput(Node root, InputState input)
+    {
 
         // Index loops: enumerating the read-only lists through their interface would allocate every frame.
         var pointerEvents = input.PointerEvents;
@@ -114,7 +140,7 @@ public sealed class UiSystem
             switch (e.Kind)
             {
                 case PointerEventKind.Move: OnMove(root, e.Position); break;
-                case PointerEventKind.Down when !(ignorePresses && _ignoredArea.Contains(e.Position)): OnDown(root, e.Position); break;
+                case PointerEventKind.Down when !Guarded(e.Position): OnDown(root, e.Position); break;
                 case PointerEventKind.Up: OnUp(root, e.Position); break;
             }
         }
@@ -131,11 +157,19 @@ public sealed class UiSystem
         for (int i = 0; i < keys.Count; i++)
         {
             (typed, run) = TypeUpTo(input, i, typed, run);
-            if (ignorePresses && keys[i] is Key.Enter or Key.Space or Key.Escape) input.Consume(keys[i]);
+            if (_guards.Count > 0 && keys[i] is Key.Enter or Key.Space or Key.Escape) input.Consume(keys[i]);
             else if (Modal is { } modal) OnModalKey(root, modal, keys[i], input);
             else OnKey(root, keys[i], input);
         }
         TypeUpTo(input, keys.Count, typed, run);
+    }
+
+    /// <summary>Whether a press there falls where a dialog or box stood a moment ago.</summary>
+    private bool Guarded(Vector2 at)
+    {
+        foreach (var (_, area) in _guards)
+            if (area.Contains(at)) return true;
+        return false;
     }
 
     /// <summary>
@@ -220,7 +254,7 @@ public sealed class UiSystem
 
     /// <summary>
     /// A key while a dialog is up: the dialog's own widgets take it as usual; otherwise Enter and Space press its
-    /// confirming button and Escape its cancelling one. A key the dialog acted on is not seen by the game's
+    /// confirming button; Escape presses its cancelling one wherever the focus is in it. A key the dialog acted on is not seen by the game's
     /// components (a pause key behind a dialog does nothing); other keys pass to them as usual.
     /// </summary>
     private void OnModalKey(Node root, ModalKeys modal, Key key, InputState input)
@@ -230,14 +264,15 @@ public sealed class UiSystem
         {
             case Key.Tab:
             case Key.Enter or Key.Space when inside is not null:
-            case Key.Escape when inside is InputField:
                 OnKey(root, key, input);
                 break;
             case Key.Enter or Key.Space:
                 modal.ConfirmButton()?.OnSubmitKey();
                 break;
             case Key.Escape:
-                modal.CancelButton()?.OnSubmitKey();
+                // Escape closes the dialog from any of its fields too; without a way out it only leaves the field.
+                if (modal.CancelButton() is { } cancel) cancel.OnSubmitKey();
+                else if (inside is InputField) OnKey(root, key, input);
                 break;
             default:
                 if (inside is not null) OnKey(root, key, input);
@@ -252,7 +287,8 @@ public sealed class UiSystem
         _focusables.Clear();
         CollectFocusables(root, _focusables);
         if (_focusables.Count == 0) return;
-        int i = Focused is null ? -1 : _focusables.IndexOf(Focused);
+        var from = Focused ?? _tabFrom;
+        int i = from is null ? -1 : _focusables.IndexOf(from);
         if (i < 0) i = direction > 0 ? -1 : 0;
         Focus(_focusables[(i + direction + _focusables.Count) % _focusables.Count]);
     }
