@@ -11,16 +11,16 @@ namespace GildeArena.Server.Operations;
 /// <summary>Sign-up, sign-in, account changes and password recovery.</summary>
 public static class Accounts
 {
-    private static readonly Text Welcome = new("Account created.", "Conta criada.");
-    private static readonly Text Saved = new("Your changes have been saved.", "Suas alterações foram salvas.");
-    private static readonly Text ResetSubject = new("GildeArena: set a new password", "GildeArena: crie uma nova senha");
+    private static readonly Text Welcome = new(pt: "Conta criada.", en: "Account created.");
+    private static readonly Text Saved = new(pt: "Suas alterações foram salvas.", en: "Your changes have been saved.");
+    private static readonly Text ResetSubject = new(pt: "GildeArena: crie uma nova senha", en: "GildeArena: set a new password");
     private static readonly Text ResetBody = new(
-        "Hello {0},\n\nsomeone asked to set a new password for the GildeArena account \"{1}\".\n" +
-        "To choose one, open this address with your new password in place of NEW-PASSWORD:\n\n{2}\n\n" +
-        "The address works once, within {3} minutes. If you did not ask for it, ignore this message; your password stays as it is.\n",
-        "Olá {0},\n\nalguém pediu uma nova senha para a conta GildeArena \"{1}\".\n" +
+        pt: "Olá {0},\n\nalguém pediu uma nova senha para a conta GildeArena \"{1}\".\n" +
         "Para escolher uma, abra este endereço com a sua nova senha no lugar de NEW-PASSWORD:\n\n{2}\n\n" +
-        "O endereço funciona uma vez, em até {3} minutos. Se você não pediu, ignore esta mensagem; sua senha continua a mesma.\n");
+        "O endereço funciona uma vez, em até {3} minutos. Se você não pediu, ignore esta mensagem; sua senha continua a mesma.\n",
+        en: "Hello {0},\n\nsomeone asked to set a new password for the GildeArena account \"{1}\".\n" +
+        "To choose one, open this address with your new password in place of NEW-PASSWORD:\n\n{2}\n\n" +
+        "The address works once, within {3} minutes. If you did not ask for it, ignore this message; your password stays as it is.\n");
 
     /// <summary>A new account with the starting balances; the caller inserts it and books the balances.</summary>
     public static PlayerRow NewPlayer(string username, string passwordHash, string email, string playerName, string nationality, DateTime now) => new()

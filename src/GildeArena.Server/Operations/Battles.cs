@@ -13,7 +13,7 @@ namespace GildeArena.Server.Operations;
 /// </summary>
 public static class Battles
 {
-    private static readonly Text Left = new("You left the room; your bet is back.", "Você saiu da sala; sua aposta foi devolvida.");
+    private static readonly Text Left = new(pt: "Você saiu da sala; sua aposta foi devolvida.", en: "You left the room; your bet is back.");
     public const string LootName = "Loot";
 
     /// <summary>The seconds from now to an hour of a date on the game clock (negative when it has passed).</summary>

@@ -13,9 +13,9 @@ namespace GildeArena.Server.Operations;
 /// </summary>
 public static class Combat
 {
-    private static readonly Text ShieldBought = new("Shield of {0} hours bought.", "Escudo de {0} horas comprado.");
-    private static readonly Text BossHit = new("You hit the boss for {0}.", "Você atingiu o boss com {0}.");
-    private static readonly Text BossDefeated = new("You defeated the boss!", "Você derrotou o boss!");
+    private static readonly Text ShieldBought = new(pt: "Escudo de {0} horas comprado.", en: "Shield of {0} hours bought.");
+    private static readonly Text BossHit = new(pt: "Você atingiu o boss com {0}.", en: "You hit the boss for {0}.");
+    private static readonly Text BossDefeated = new(pt: "Você derrotou o boss!", en: "You defeated the boss!");
 
     public const string WinAttack = "win atk", LoseAttack = "loose atk", WinDefence = "win def", LoseDefence = "loose def";
     /// <summary>A drawn attack: nothing moves, and neither side's history calls it a win or a loss.</summary>

@@ -10,11 +10,11 @@ namespace GildeArena.Server.Operations;
 /// <summary>Clothes, crystal packages, power-ups, Gildes purchase codes and coin requests.</summary>
 public static class Economy
 {
-    private static readonly Text ClothWorn = new("You are wearing cloth {0}.", "Você está vestindo a roupa {0}.");
-    private static readonly Text CrystalsBought = new("{0} crystals bought.", "{0} cristais comprados.");
-    private static readonly Text GildesAdded = new("{0} Gildes added.", "{0} Gildes adicionados.");
-    private static readonly Text RequestSent = new("Your request was sent.", "Seu pedido foi enviado.");
-    private static readonly Text RequestWithdrawn = new("Your request was withdrawn; its Gildes are back.", "Seu pedido foi retirado; os Gildes foram devolvidos.");
+    private static readonly Text ClothWorn = new(pt: "Você está vestindo a roupa {0}.", en: "You are wearing cloth {0}.");
+    private static readonly Text CrystalsBought = new(pt: "{0} cristais comprados.", en: "{0} crystals bought.");
+    private static readonly Text GildesAdded = new(pt: "{0} Gildes adicionados.", en: "{0} Gildes added.");
+    private static readonly Text RequestSent = new(pt: "Seu pedido foi enviado.", en: "Your request was sent.");
+    private static readonly Text RequestWithdrawn = new(pt: "Seu pedido foi retirado; os Gildes foram devolvidos.", en: "Your request was withdrawn; its Gildes are back.");
 
     /// <summary>Wears an owned cloth, or buys one (its price in Gildes) and wears it.</summary>
     public static async Task<Answer> ChangeOrBuyCloth(Call c)

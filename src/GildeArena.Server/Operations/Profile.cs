@@ -9,8 +9,8 @@ namespace GildeArena.Server.Operations;
 /// <summary>Training, the lucky spin, the mini-game's crystals and the game-wide switches.</summary>
 public static class Profile
 {
-    private static readonly Text Trained = new("Training started.", "Treinamento iniciado.");
-    private static readonly Text Credited = new("{0} crystals credited.", "{0} cristais creditados.");
+    private static readonly Text Trained = new(pt: "Treinamento iniciado.", en: "Training started.");
+    private static readonly Text Credited = new(pt: "{0} cristais creditados.", en: "{0} crystals credited.");
 
     private static string Clock(DateTime utc) => utc.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 

@@ -7,8 +7,8 @@ namespace GildeArena.Server.Operations;
 /// <summary>Rankings, friends and invitation codes.</summary>
 public static class Social
 {
-    private static readonly Text FriendAdded = new("Friend added.", "Amigo adicionado.");
-    private static readonly Text FriendRemoved = new("Friend removed.", "Amigo removido.");
+    private static readonly Text FriendAdded = new(pt: "Amigo adicionado.", en: "Friend added.");
+    private static readonly Text FriendRemoved = new(pt: "Amigo removido.", en: "Friend removed.");
     private const int RankingSize = 50;
 
     /// <summary>

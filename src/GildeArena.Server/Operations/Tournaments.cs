@@ -13,7 +13,7 @@ namespace GildeArena.Server.Operations;
 /// </summary>
 public static class Tournaments
 {
-    private static readonly Text Entered = new("You are in today's tournament.", "Você está no torneio de hoje.");
+    private static readonly Text Entered = new(pt: "Você está no torneio de hoje.", en: "You are in today's tournament.");
 
     public static async Task<Answer> Enter(Call c)
     {

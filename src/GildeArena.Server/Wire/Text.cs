@@ -2,9 +2,21 @@ using GildeArena.Records;
 
 namespace GildeArena.Server.Wire;
 
-/// <summary>A sentence in both of the game's languages; Portuguese for a player whose nationality selects it.</summary>
-public sealed record Text(string En, string Pt)
+/// <summary>
+/// A sentence in both of the game's languages; Portuguese for a player whose nationality selects it. Written
+/// Portuguese first with named words, <c>new Text(pt: "...", en: "...")</c>, as the client writes its own.
+/// </summary>
+public sealed record Text
 {
+    public Text(string pt, string en)
+    {
+        Pt = pt;
+        En = en;
+    }
+
+    public string Pt { get; }
+    public string En { get; }
+
     public string For(string? nationality, params object[] args)
     {
         var pattern = WireValues.IsPortuguese(nationality) ? Pt : En;
