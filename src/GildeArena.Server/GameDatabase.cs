@@ -27,6 +27,9 @@ public abstract class GameDatabase
     /// <summary>What the database is, fit for a log line: a connection string's password is left out.</summary>
     public abstract override string ToString();
 
+    /// <summary>The database as a sentence names it: "the database file PATH", "PostgreSQL at HOST:PORT".</summary>
+    public abstract string Where { get; }
+
     /// <summary>Gives the server program about to start the options (and environment) that choose this database.</summary>
     internal abstract void PassTo(ProcessStartInfo program);
 
@@ -34,6 +37,7 @@ public abstract class GameDatabase
     {
         public override IGameStore Open() => new SqliteGameStore(path);
         public override string ToString() => Path.GetFullPath(path);
+        public override string Where => "the database file " + Path.GetFullPath(path);
 
         internal override void PassTo(ProcessStartInfo program)
         {
@@ -46,6 +50,15 @@ public abstract class GameDatabase
     {
         public override IGameStore Open() => new PostgresGameStore(connectionString);
         public override string ToString() => PostgresGameStore.Describe(connectionString);
+
+        public override string Where
+        {
+            get
+            {
+                var settings = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
+                return $"PostgreSQL at {settings.Host}:{settings.Port}";
+            }
+        }
 
         internal override void PassTo(ProcessStartInfo program)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.Server.Hosting;
 using GildeArena.Server.Operations;
 using GildeArena.Server.Rules;
 using GildeArena.Server.Security;
@@ -15,11 +16,15 @@ namespace GildeArena.Server;
 /// <summary>The game server's state (store, settings, verified sign-ins, random source) and its request handling.</summary>
 public sealed class GameServer : IAsyncDisposable
 {
+    /// <summary>The wait a request refused for a database outage is told to take before it is sent again.</summary>
+    public const int DatabaseDownRetrySeconds = 5;
+
     private readonly ILogger logger;
 
-    private GameServer(IGameStore store, ServerSettings settings, string outboxFolder, ILogger logger)
+    private GameServer(IGameStore store, DatabaseWatch database, ServerSettings settings, string outboxFolder, ILogger logger)
     {
-        Store = store;
+        Database = database;
+        Store = database.Watch(store);
         Settings = settings;
         OutboxFolder = outboxFolder;
         this.logger = logger;
@@ -29,6 +34,9 @@ public sealed class GameServer : IAsyncDisposable
     }
 
     public IGameStore Store { get; }
+
+    /// <summary>Whether the database answers, as the requests find it.</summary>
+    public DatabaseWatch Database { get; }
     public ServerSettings Settings { get; }
     public CredentialCache Credentials { get; }
     public SignInBackoff Backoff { get; }
@@ -48,7 +56,7 @@ public sealed class GameServer : IAsyncDisposable
             foreach (var mail in Directory.EnumerateFiles(database.OutboxFolder)) PrivateFiles.Narrow(mail);
         }
         var store = database.Open();
-        var server = new GameServer(store, settings, database.OutboxFolder, logger);
+        var server = new GameServer(store, new DatabaseWatch(database, logger), settings, database.OutboxFolder, logger);
         try
         {
             await Seed.IfEmptyAsync(server).ConfigureAwait(false);
@@ -94,6 +102,11 @@ public sealed class GameServer : IAsyncDisposable
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
             return;
+        }
+        catch (DatabaseUnavailable)
+        {
+            // Logged once, with its cause, when the outage began.
+            answer = Answer.Refused(503, Say.DatabaseDown.For(Language()), DatabaseDownRetrySeconds);
         }
         catch (Exception fault)
         {

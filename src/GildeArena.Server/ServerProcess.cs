@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace GildeArena.Server;
@@ -8,10 +9,8 @@ namespace GildeArena.Server;
 /// behind a proxy; for the tests and benchmarks that need real processes. A PostgreSQL connection string reaches
 /// it through its environment, out of the process list. Its output is kept.
 /// </summary>
-public sealed class ServerProcess : IAsyncDisposable
+public sealed partial class ServerProcess : IAsyncDisposable
 {
-    private const string StartMark = "GildeArena server at ";
-
     private readonly Process process;
     private readonly StringBuilder output = new();
     private readonly TaskCompletionSource<string> started = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -47,14 +46,18 @@ public sealed class ServerProcess : IAsyncDisposable
     {
         if (line is null) return;
         lock (output) output.AppendLine(line);
-        if (line.StartsWith(StartMark, StringComparison.Ordinal)) started.TrySetResult(line[StartMark.Length..].Split(' ')[0]);
+        // The start line is the first of the log, in either of its forms (text or JSON).
+        if (line.IndexOf(Program.StartMark, StringComparison.Ordinal) is var at and >= 0)
+            started.TrySetResult(line[(at + Program.StartMark.Length)..].Split(' ', '"')[0]);
     }
 
     /// <summary>
     /// Starts the program beside this library on the database and waits until it serves. <paramref name="cores"/>,
-    /// when given, are the only processor cores it may run on (as if it had a machine of that size to itself).
+    /// when given, are the only processor cores it may run on (as if it had a machine of that size to itself);
+    /// <paramref name="options"/> are further options of the program.
     /// </summary>
-    public static async Task<ServerProcess> StartAsync(GameDatabase database, IReadOnlyCollection<int>? cores = null)
+    public static async Task<ServerProcess> StartAsync(GameDatabase database, IReadOnlyCollection<int>? cores = null,
+        IEnumerable<string>? options = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "GildeArena.Server.dll");
         var start = new ProcessStartInfo(cores is null ? "dotnet" : "taskset")
@@ -73,6 +76,7 @@ public sealed class ServerProcess : IAsyncDisposable
         start.ArgumentList.Add("--urls");
         start.ArgumentList.Add("http://127.0.0.1:0");
         database.PassTo(start);
+        foreach (var option in options ?? []) start.ArgumentList.Add(option);
         var server = new ServerProcess(start);
         server.process.Start();
         server.process.BeginOutputReadLine();
@@ -88,6 +92,20 @@ public sealed class ServerProcess : IAsyncDisposable
         }
         return server;
     }
+
+    /// <summary>Asks the process to stop, as an operator's SIGTERM does, and yields its exit code once it has ended.</summary>
+    public async Task<int> StopAsync()
+    {
+        if (!process.HasExited && Kill(process.Id, SignalTerminate) != 0)
+            throw new InvalidOperationException($"SIGTERM could not be sent (error {Marshal.GetLastPInvokeError()}).");
+        await process.WaitForExitAsync().ConfigureAwait(false);
+        return process.ExitCode;
+    }
+
+    private const int SignalTerminate = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
 
     /// <summary>Ends the process at once, as a crash or a power cut would: no request is finished, nothing is closed.</summary>
     public async Task KillAsync()

@@ -46,4 +46,28 @@ public sealed record ServerSettings
 
     /// <summary>The ceiling of a wait.</summary>
     public TimeSpan SignInLongestWait { get; init; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>
+    /// The proxies (addresses, or networks such as 10.0.0.0/8) whose X-Forwarded-For names the player behind them:
+    /// from these alone, so a player who writes the header himself is still counted by his own address.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; init; } = [];
+
+    /// <summary>New accounts one address may create in an hour; spent ones come back one by one over the hour.</summary>
+    public int SignUpsPerHour { get; init; } = 10;
+
+    /// <summary>Password-recovery asks and resets one address may send in an hour, counted together.</summary>
+    public int RecoveryPerHour { get; init; } = 10;
+
+    /// <summary>The least time between two recovery mails to one account; a repeat within it is answered as sent.</summary>
+    public TimeSpan RecoveryMailInterval { get; init; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>
+    /// Password hashes that requests anyone may send (sign-ups, resets) compute at once; the rest queue. A flood
+    /// of them so takes these cores and leaves the others to the players who sign in.
+    /// </summary>
+    public int OpenHashesAtOnce { get; init; } = Math.Max(1, Environment.ProcessorCount / 4);
+
+    /// <summary>How long a stop lets the requests under way finish before it ends them.</summary>
+    public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromSeconds(10);
 }

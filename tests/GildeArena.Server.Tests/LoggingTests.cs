@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Logging;
@@ -8,23 +7,12 @@ namespace GildeArena.Server.Tests;
 /// <summary>The client's URLs carry passwords: nothing the server logs may contain one.</summary>
 public sealed class LoggingTests
 {
-    private sealed class Capture : ILoggerProvider, ILogger
-    {
-        public ConcurrentQueue<string> Lines { get; } = new();
-        public ILogger CreateLogger(string categoryName) => this;
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => true;
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            Lines.Enqueue(formatter(state, exception) + exception);
-        public void Dispose() { }
-    }
-
     [Theory, Sqlite, Postgres]
     public async Task Requests_refusals_and_faults_log_no_password(StoreKind store)
     {
-        var capture = new Capture();
+        var capture = new LogCapture(LogLevel.Trace);
         await using var fixture = await ServerFixture.StartAsync(store);
-        await using var running = await GameServerHost.StartAsync(fixture.Database, fixture.Settings, [],
+        await using var running = await GameServerHost.StartAsync(fixture.Database, fixture.Settings,
             web => web.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0)),
             logging => logging.SetMinimumLevel(LogLevel.Trace).AddProvider(capture), CancellationToken.None);
         using var http = new HttpClient();

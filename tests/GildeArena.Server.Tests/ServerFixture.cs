@@ -31,7 +31,7 @@ public sealed class ServerFixture : IAsyncDisposable
 
     private readonly TestDatabase database;
     private readonly List<RunningGameServer> peers = [];
-    private readonly FaultLog faults = new();
+    private readonly LogCapture faults = new();
 
     private ServerFixture(string folder, TestDatabase database, TestClock clock, ServerSettings settings)
     {

@@ -23,6 +23,9 @@ public interface IGameSession
 {
     bool IsEmpty();
 
+    /// <summary>The version of the tables the database is at; this server's is <see cref="Store.Schema.Version"/>.</summary>
+    int SchemaVersion();
+
     PlayerRow? PlayerById(long id);
     PlayerRow? PlayerByName(string username);
     /// <summary>The account of this user name and its friends, read together (from a database server, in one round trip).</summary>

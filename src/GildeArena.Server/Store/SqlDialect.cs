@@ -29,6 +29,9 @@ internal sealed record SqlDialect
 
     public required string EntryOrderColumn { get; init; }
 
+    /// <summary>The statement that reads the schema version the database is at.</summary>
+    public required string SchemaVersionQuery { get; init; }
+
     public static readonly SqlDialect Sqlite = new()
     {
         Integer = "INTEGER",
@@ -40,6 +43,7 @@ internal sealed record SqlDialect
         EmailIndex = "CREATE INDEX IF NOT EXISTS players_email ON players (email COLLATE NOCASE);",
         EntryOrder = "rowid",
         EntryOrderColumn = "",
+        SchemaVersionQuery = "PRAGMA user_version",
     };
 
     // SQLite's NOCASE folds only A to Z; translate() does the same here, where lower() would fold every
@@ -57,5 +61,6 @@ internal sealed record SqlDialect
         EmailIndex = $"CREATE INDEX IF NOT EXISTS players_email ON players (translate(email, {Fold}));",
         EntryOrder = "seq",
         EntryOrderColumn = "seq BIGINT GENERATED ALWAYS AS IDENTITY,",
+        SchemaVersionQuery = "SELECT COALESCE(MAX(version), 0) FROM schema_version",
     };
 }

@@ -263,6 +263,8 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
 
     public bool IsEmpty() => Scalar("SELECT COUNT(*) FROM general_infos") == 0;
 
+    public int SchemaVersion() => (int)Scalar(dialect.SchemaVersionQuery);
+
     public PlayerRow? PlayerById(long id) => Query(PlayerSelect + " WHERE id = @id", MapPlayer, ("@id", id)).FirstOrDefault();
     public PlayerRow? PlayerByName(string username) => readCache is { } cache
         ? cache.PlayerByName(username, () => LoadPlayerByName(username))

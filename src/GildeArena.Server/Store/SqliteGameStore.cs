@@ -161,7 +161,14 @@ public sealed class SqliteGameStore : IGameStore
             if (disposed) return;
             disposed = true;
             while (readers.TryTake(out var connection)) connection.Dispose();
-            Execute(Writer, "PRAGMA wal_checkpoint(TRUNCATE);");
+            try
+            {
+                Execute(Writer, "PRAGMA wal_checkpoint(TRUNCATE);");
+            }
+            catch (SqliteException)
+            {
+                // A full or failing disk: the log keeps every commit, and the next start folds it into the file.
+            }
             writer.Dispose();
         }
         finally

@@ -10,6 +10,8 @@ public static class Say
     public static readonly Text NotNumber = new(pt: "O valor \"{0}\" deve ser um número inteiro de {1} a {2}.", en: "The value \"{0}\" must be a whole number from {1} to {2}.");
     public static readonly Text BadValue = new(pt: "O valor \"{0}\" não é válido.", en: "The value \"{0}\" is not valid.");
     public static readonly Text WrongKey = new(pt: "Este pedido não vem do jogo.", en: "This request does not come from the game.");
+    public static readonly Text DatabaseDown = new(pt: "O servidor do jogo não consegue usar os seus dados agora. Tente novamente em alguns segundos.",
+        en: "The game server cannot reach its data right now. Please try again in a few seconds.");
     public static readonly Text ServerFault = new(pt: "O servidor não conseguiu concluir o pedido. Tente novamente.", en: "The server could not complete the request. Please try again.");
     public static readonly Text BadQueryText = new(pt: "O endereço do pedido tem um escape quebrado ou bytes que não são texto.", en: "The request's address holds a broken escape or bytes that are not text.");
     public static readonly Text BadBodyText = new(pt: "O corpo do pedido não é um texto UTF-8.", en: "The request's body is not UTF-8 text.");

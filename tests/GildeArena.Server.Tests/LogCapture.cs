@@ -2,8 +2,9 @@ using Microsoft.Extensions.Logging;
 
 namespace GildeArena.Server.Tests;
 
-/// <summary>Keeps what the servers log as errors, so a test that meets a 500 can say which fault it was.</summary>
-public sealed class FaultLog : ILoggerProvider, ILogger
+/// <summary>Keeps what the servers log from a level up: a test that meets a 500 can say which fault it was, and one
+/// that reads the log can look for what must or must not be there.</summary>
+public sealed class LogCapture(LogLevel minimum = LogLevel.Error) : ILoggerProvider, ILogger
 {
     private readonly List<string> lines = [];
 
@@ -17,12 +18,12 @@ public sealed class FaultLog : ILoggerProvider, ILogger
 
     public ILogger CreateLogger(string categoryName) => this;
 
-    public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Error;
+    public bool IsEnabled(LogLevel logLevel) => logLevel >= minimum;
 
     public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
     {
         if (!IsEnabled(logLevel)) return;
-        lock (lines) lines.Add(formatter(state, exception));
+        lock (lines) lines.Add(formatter(state, exception) + exception);
     }
 
     public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
