@@ -5,7 +5,9 @@
 # letters, the GL and X libraries raylib loads) is installed with apt-get when missing and this runs as root.
 # The server's PostgreSQL tests need a database: unless GILDEARENA_TEST_POSTGRES already names one, this runs
 # the tests with a throw-away PostgreSQL cluster (tools/throwaway-postgres.sh; Debian's postgresql package is
-# installed like the rest). Extra arguments go to `dotnet test`.
+# installed like the rest). The proxy test runs a real nginx in front of two server processes (Debian's nginx
+# package, installed like the rest; its service is not started: the test starts its own on a free port).
+# Extra arguments go to `dotnet test`.
 set -uo pipefail
 cd "$(dirname "$0")"
 
@@ -14,15 +16,22 @@ have() { command -v "$1" >/dev/null 2>&1; }
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "ok installed"; }
 if have dpkg-query; then
   for pkg in xvfb xdotool imagemagick fontconfig fonts-dejavu-core fonts-droid-fallback libgl1 libgl1-mesa-dri \
-             libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 postgresql; do
+             libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 postgresql nginx; do
     installed "$pkg" || missing+=("$pkg")
   done
 fi
 if [ ${#missing[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && have apt-get; then
     echo "Installing ${missing[*]} ..."
+    # The tests start their own PostgreSQL clusters and nginx: the packages' services are not started (a
+    # policy-rc.d that refuses every start, for the length of the install only, where none was there).
+    guard=""
+    if [ ! -e /usr/sbin/policy-rc.d ]; then
+      printf '#!/bin/sh\nexit 101\n' > /usr/sbin/policy-rc.d && chmod 755 /usr/sbin/policy-rc.d && guard=/usr/sbin/policy-rc.d
+    fi
     apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null \
       || echo "warning: apt-get could not install ${missing[*]}" >&2
+    [ -n "$guard" ] && rm -f "$guard"
   else
     echo "warning: missing ${missing[*]} (sudo apt-get install ${missing[*]}); window or PostgreSQL tests may be skipped" >&2
   fi
