@@ -1,4 +1,3 @@
-using System.Numerics;
 using GildeArena.Hub;
 using GildeArena.Platform;
 
@@ -10,8 +9,7 @@ internal readonly record struct HistoryRow(Label Sentence, DrawNode Badge)
     /// <summary>The row every history row is copied from.</summary>
     public static Node Template(float width)
     {
-        var row = new Panel("cellHistoric", PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
-        var line = new LayoutCursor(row, new RectF(Theme.PanelPadding, 0, width - Theme.PanelPadding - 20, Theme.RowHeight), true, 14) { CentreAcross = true };
+        var (row, line) = ListRow.Begin("cellHistoric", width, 14);
         var badge = line.Take(36, 36);
         line.Put(new Label("Text"), line.TakeRest());
         line.Put(new DrawNode("Badge"), badge);

@@ -13,8 +13,7 @@ internal readonly record struct OpenRoomRow(Label Room, Button Enter, DrawNode P
     /// <summary>The row every open-room row is copied from.</summary>
     public static Node Template(float width)
     {
-        var row = new Panel("battleCell", PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
-        var line = new LayoutCursor(row, new RectF(Theme.PanelPadding, 0, width - Theme.PanelPadding - 20, Theme.RowHeight), true, 12) { CentreAcross = true };
+        var (row, line) = ListRow.Begin("battleCell", width, 12);
         var enter = line.TakeEnd(140, Theme.ButtonHeight);
         var level = line.TakeEnd(130);
         var mark = line.Take(30, 30);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using static GildeArena.Messages.Bilingual;
@@ -14,8 +13,7 @@ internal readonly record struct OwnRoomRow(Label Bet, Button Remove, Node Removi
     /// <summary>The row every own-room row is copied from.</summary>
     public static Node Template(float width)
     {
-        var row = new Panel("battleCellCreated", PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
-        var line = new LayoutCursor(row, new RectF(Theme.PanelPadding, 0, width - Theme.PanelPadding - 20, Theme.RowHeight), true, 12) { CentreAcross = true };
+        var (row, line) = ListRow.Begin("battleCellCreated", width, 12);
         line.Put(new DrawNode("Icon", (p, _) => HubIcons.Swords(p, new RectF(0, 0, 30, 30))), line.Take(30, 30));
         line.Text("Caption", Text(pt: "Sala aberta", en: "Open room"), 180);
         line.Text("Waiting", Text(pt: "à espera de um adversário", en: "waiting for an opponent"), 300, size: Theme.SmallSize, color: Theme.TextSecondary);

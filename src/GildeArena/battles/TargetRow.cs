@@ -14,8 +14,7 @@ internal readonly record struct TargetRow(Label Target, Button Attack)
     /// <summary>The row every target row is copied from.</summary>
     public static Node Template(float width)
     {
-        var row = new Panel("cellAttack", PanelStyle.None) { Size = new Vector2(width, Theme.RowHeight) };
-        var line = new LayoutCursor(row, new RectF(Theme.PanelPadding, 0, width - Theme.PanelPadding - 20, Theme.RowHeight), true, 14) { CentreAcross = true };
+        var (row, line) = ListRow.Begin("cellAttack", width, 14);
         var portrait = line.Take(38, 38);
         var text = line.Take(180);
         var note = line.Take(420);
