@@ -57,18 +57,10 @@ public sealed class AttacksPanel(MainScreen hub) : HubPanelController(hub)
     public void GetPlayersForAttack()
     {
         if (Player is null) return;
-        attackListLoading.Show();
-        RunStep("Attack targets", async lifetime =>
+        RunStep("Attack targets", attackListLoading, async lifetime =>
         {
-            try
-            {
-                var players = await NetworkControls.GetAllPlayersToBattle(lifetime);
-                if (players is not null) ShowDisponiblePlayersToAttack(players);
-            }
-            finally
-            {
-                attackListLoading.Hide();
-            }
+            var players = await NetworkControls.GetAllPlayersToBattle(lifetime);
+            if (players is not null) ShowDisponiblePlayersToAttack(players);
         });
     }
 
@@ -117,8 +109,7 @@ public sealed class AttacksPanel(MainScreen hub) : HubPanelController(hub)
         }
         var target = chooseAttack;
         _looking = true;
-        lookLoading.Show();
-        RunStep("Paid look", async lifetime =>
+        RunStep("Paid look", lookLoading, async lifetime =>
         {
             try
             {
@@ -133,7 +124,6 @@ public sealed class AttacksPanel(MainScreen hub) : HubPanelController(hub)
             finally
             {
                 _looking = false;
-                lookLoading.Hide();
             }
         });
     }

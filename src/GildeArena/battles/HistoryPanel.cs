@@ -26,28 +26,17 @@ public sealed class HistoryPanel(MainScreen hub) : HubPanelController(hub)
     /// Fetches the history and shows one row per fight in the player's language; an empty or failed fetch
     /// leaves the rows as they were.
     /// </summary>
-    public void ShowHistoric()
+    public void ShowHistoric() => RunStep("History", historicLoading, async lifetime =>
     {
-        historicLoading.Show();
-        RunStep("History", async lifetime =>
+        var registers = await NetworkControls.GetBattleRegisters(lifetime);
+        if (registers.Length == 0) return;
+        var entries = CombatRules.HistoryEntries(registers, Portuguese);
+        scrollViewHistoric.ShowRows(entries.Count, (row, k) =>
         {
-            try
-            {
-                var registers = await NetworkControls.GetBattleRegisters(lifetime);
-                if (registers.Length == 0) return;
-                var entries = CombatRules.HistoryEntries(registers, Portuguese);
-                scrollViewHistoric.ShowRows(entries.Count, (row, k) =>
-                {
-                    var view = HistoryRow.Of(row);
-                    view.Sentence.Text = entries[k].Text;
-                    view.Badge.OnDraw = HistoryRow.BadgeOf(entries[k].Kind);
-                });
-                EmptyNote.Show(scrollViewHistoric, entries.Count == 0);
-            }
-            finally
-            {
-                historicLoading.Hide();
-            }
+            var view = HistoryRow.Of(row);
+            view.Sentence.Text = entries[k].Text;
+            view.Badge.OnDraw = HistoryRow.BadgeOf(entries[k].Kind);
         });
-    }
+        EmptyNote.Show(scrollViewHistoric, entries.Count == 0);
+    });
 }

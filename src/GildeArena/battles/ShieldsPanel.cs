@@ -55,8 +55,7 @@ public sealed class ShieldsPanel(MainScreen hub) : HubPanelController(hub)
         if (_buyingShield) return;
         int shield = shieldID;
         _buyingShield = true;
-        shieldLoading.Show();
-        RunStep("Shield purchase", async lifetime =>
+        RunStep("Shield purchase", shieldLoading, async lifetime =>
         {
             try
             {
@@ -65,7 +64,6 @@ public sealed class ShieldsPanel(MainScreen hub) : HubPanelController(hub)
             finally
             {
                 _buyingShield = false;
-                shieldLoading.Hide();
             }
             CloseConfirmScreemShieldsBuy();
             Hub.UpdateAllScreenInfos();

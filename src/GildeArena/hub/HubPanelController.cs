@@ -67,6 +67,14 @@ public abstract class HubPanelController(MainScreen hub)
         });
     }
 
+    /// <summary>Runs a step as <see cref="RunStep(string, Func{CancellationToken, Task})"/> does, with its busy indicator up while it runs.</summary>
+    protected void RunStep(string what, Node busy, Func<CancellationToken, Task> step) => RunStep(what, async lifetime =>
+    {
+        busy.Show();
+        try { await step(lifetime); }
+        finally { busy.Hide(); }
+    });
+
     /// <summary>Runs a request of a panel with its busy indicator up, and takes it down however the request ends.</summary>
     protected void WhileBusy(Node busy, Func<CancellationToken, Task> request) => RunOwned(async lifetime =>
     {
