@@ -87,7 +87,9 @@ public static class ClusterBench
                 try
                 {
                     for (var p = 0; p < setup.Processes; p++)
-                        processes.Add(await ServerProcess.StartAsync(setup.Database, Enumerable.Range((p * cores) % serverCores, cores).ToArray()));
+                        processes.Add(await ServerProcess.StartAsync(setup.Database, Enumerable.Range((p * cores) % serverCores, cores).ToArray(),
+                            // The bench's players all sign up from this machine.
+                            ["--sign-ups-per-hour", "1000000"]));
                     var addresses = processes.Select(p => p.BaseAddress).ToArray();
                     if (prepared.Add(setup.Database)) await PrepareAsync(http, setup.Database, addresses[0], clients);
                     string Address(int client) => addresses[client % addresses.Length];

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using GildeArena.Platform;
 using GildeArena.Records;
@@ -10,6 +11,7 @@ using GildeArena.Server.Wire;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using Prometheus;
 
 namespace GildeArena.Server;
 
@@ -30,6 +32,8 @@ public sealed class GameServer : IAsyncDisposable
         this.logger = logger;
         Credentials = new CredentialCache(settings.Clock, settings.CredentialCacheLifetime);
         Backoff = new SignInBackoff(settings);
+        Metrics = new ServerMetrics(Store, database);
+        Limits = new OpenLimits(settings, Metrics.OpenHashed);
         Random = settings.RandomSeed is { } seed ? new SharedRandom(seed) : System.Random.Shared;
     }
 
@@ -40,6 +44,11 @@ public sealed class GameServer : IAsyncDisposable
     public ServerSettings Settings { get; }
     public CredentialCache Credentials { get; }
     public SignInBackoff Backoff { get; }
+
+    /// <summary>The limits on what anyone may ask without signing in.</summary>
+    public OpenLimits Limits { get; }
+
+    public ServerMetrics Metrics { get; }
 
     /// <summary>The folder beside the database where mail to players is left for a mail sender.</summary>
     public string OutboxFolder { get; }
@@ -74,11 +83,14 @@ public sealed class GameServer : IAsyncDisposable
     {
         foreach (var resource in OperationTable.Resources)
             app.Map("/api/" + resource, http => HandleAsync(http, resource));
+        app.MapMetrics(ServerMetrics.Path, Metrics.Registry);
         app.MapFallback(http => WriteAsync(http, Answer.Refused(404, Say.UnknownOperation.En)));
     }
 
     private async Task HandleAsync(HttpContext http, string resource)
     {
+        var arrived = Stopwatch.GetTimestamp();
+        Operation? operation = null;
         Call? call = null;
         // Until the request names an account, its sentences follow the language the sender asked for.
         string? Language() => call is null ? RequestLanguage(http.Request) : call.Nationality;
@@ -86,7 +98,7 @@ public sealed class GameServer : IAsyncDisposable
         try
         {
             call = new Call(this, http, WireQuery.Parse(http.Request.QueryString.Value)) { Nationality = RequestLanguage(http.Request) };
-            var operation = OperationTable.Find(resource, call.Query.SwitchKey, http.Request.Method);
+            operation = OperationTable.Find(resource, call.Query.SwitchKey, http.Request.Method);
             await OperationTable.AuthorizeAsync(operation, call).ConfigureAwait(false);
             answer = await operation.Run(call).ConfigureAwait(false);
         }
@@ -116,7 +128,11 @@ public sealed class GameServer : IAsyncDisposable
             answer = Answer.Refused(500, Say.ServerFault.For(Language()));
         }
         await WriteAsync(http, answer).ConfigureAwait(false);
+        Metrics.Answered(operation?.Name ?? UnknownOperation, answer.Status, Stopwatch.GetElapsedTime(arrived));
     }
+
+    /// <summary>The name in the metrics of a request that named no operation.</summary>
+    private const string UnknownOperation = "unknown";
 
     /// <summary>"Portugues" when the request's first language is Portuguese ("pt", "pt-BR", ...), else null (English).</summary>
     private static string? RequestLanguage(HttpRequest request)
@@ -138,5 +154,9 @@ public sealed class GameServer : IAsyncDisposable
         return http.Response.Body.WriteAsync(answer.Body, 0, answer.Body.Length, http.RequestAborted);
     }
 
-    public ValueTask DisposeAsync() => Store.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await Limits.DisposeAsync().ConfigureAwait(false);
+        await Store.DisposeAsync().ConfigureAwait(false);
+    }
 }

@@ -48,6 +48,12 @@ public sealed record ServerSettings
     public TimeSpan SignInLongestWait { get; init; } = TimeSpan.FromMinutes(15);
 
     /// <summary>
+    /// How long a device (an account at an address) that proved the password keeps playing through the waits that
+    /// guesses from elsewhere earn, counted from its last proof.
+    /// </summary>
+    public TimeSpan ProvenDeviceLifetime { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>
     /// The proxies (addresses, or networks such as 10.0.0.0/8) whose X-Forwarded-For names the player behind them:
     /// from these alone, so a player who writes the header himself is still counted by his own address.
     /// </summary>

@@ -53,7 +53,11 @@ public static class WindowSupport
     {
         var shipped = ShippedConfig();
         return GameServerHost.StartAsync(Path.Combine(folder.Path, "server.db"), 0,
-            new ServerSettings { RequestSetKey = shipped.RequestSetKey, SkinKey = shipped.SkinKey, PasswordIterations = 1000, Clock = clock ?? TimeProvider.System });
+            new ServerSettings
+            {
+                RequestSetKey = shipped.RequestSetKey, SkinKey = shipped.SkinKey, PasswordIterations = 1000, Clock = clock ?? TimeProvider.System,
+                SignUpsPerHour = 1_000_000, RecoveryPerHour = 1_000_000,
+            });
     }
 
     /// <summary>

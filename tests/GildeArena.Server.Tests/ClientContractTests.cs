@@ -88,6 +88,8 @@ public sealed class ClientContractTests
             ("Rui", 0),            // only a player name, not a user name
         })
         {
+            // An account gets one mail a quarter hour: each ask here comes after the last one's.
+            server.Clock.Advance(server.Settings.RecoveryMailInterval);
             var before = Mails();
             // The sign-in screen sends the field's text as both the user name and the e-mail.
             Assert.Equal(accounts > 0, client.Call(() => NetworkControls.RecoveryPassword(typed, typed)));

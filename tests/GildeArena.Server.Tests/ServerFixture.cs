@@ -65,7 +65,8 @@ public sealed class ServerFixture : IAsyncDisposable
         Directory.CreateDirectory(folder);
         var clock = new TestClock(Start);
         // Fewer hash rounds keep the many sign-ups of the tests quick; the hashing itself is the same.
-        var settings = new ServerSettings { Clock = clock, RandomSeed = 7, PasswordIterations = 1000 };
+        // No limit on sign-ups and recovery from this machine: the tests make many players (a test of the limits sets its own).
+        var settings = new ServerSettings { Clock = clock, RandomSeed = 7, PasswordIterations = 1000, SignUpsPerHour = 1_000_000, RecoveryPerHour = 1_000_000 };
         if (adjust is not null) settings = adjust(settings);
         var fixture = new ServerFixture(folder, await TestDatabase.CreateAsync(store, folder), clock, settings);
         fixture.Running = await fixture.StartServerAsync();

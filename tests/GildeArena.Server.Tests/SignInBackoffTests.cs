@@ -77,11 +77,10 @@ public sealed class SignInBackoffTests
     {
         await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("carl");
-        // Carl's password was checked a moment ago, so the next one comes from the credential cache: held back all the same.
-        Assert.Equal(HttpStatusCode.OK, (await SignIn(server, "carl", ServerFixture.Password)).Status);
         for (var i = 0; i < 20; i++)
             Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn(server, $"guess{i}", "wrong-guess")).Status);
 
+        // Carl never signed in from here before the guesses began: his right password waits as well.
         Assert.Equal((HttpStatusCode.TooManyRequests, "Too many failed sign-ins. Try again in 60 seconds.", "60"),
             await SignIn(server, "carl", ServerFixture.Password));
         // No account by that name: the language the request asks for.
@@ -103,6 +102,82 @@ public sealed class SignInBackoffTests
 
         Assert.Equal(5, answers.Count(a => a.Status == HttpStatusCode.Unauthorized));
         Assert.Equal(25, answers.Count(a => a.Status == HttpStatusCode.TooManyRequests));
+    }
+
+    /// <summary>A request sent through the trusted proxy (this machine) for a player at <paramref name="address"/>.</summary>
+    private static async Task<(HttpStatusCode Status, string Message, string? RetryAfter)> From(ServerFixture server, string address, string query)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, server.Base + query);
+        request.Headers.Add("X-Forwarded-For", address);
+        using var answer = await server.Http.SendAsync(request);
+        var body = await answer.Content.ReadAsStringAsync();
+        return (answer.StatusCode, answer.IsSuccessStatusCode ? "" : WireJson.Read<ErrorStatus>(body)!.message!,
+            answer.Headers.RetryAfter?.Delta?.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static string SignInQuery(string user, string password = ServerFixture.Password) =>
+        "playerinfoes?username=" + user + "&&password=" + password;
+
+    // Players' addresses of the documentation ranges: they name players behind the proxy, nothing is sent to them.
+    private const string AnasPhone = "192.0.2.10", AnasLaptop = "192.0.2.11", Guesser = "203.0.113.66", School = "198.51.100.7";
+
+    private static Task<ServerFixture> BehindProxy(StoreKind store, bool verifyEveryTime = true) => ServerFixture.StartAsync(store, s => s with
+    {
+        TrustedProxies = [System.Net.IPNetwork.Parse("127.0.0.1/32")],
+        // Every right password is checked against its hash here, not taken from the credential cache.
+        CredentialCacheLifetime = verifyEveryTime ? TimeSpan.Zero : s.CredentialCacheLifetime,
+    });
+
+    [Theory, Sqlite, Postgres]
+    public async Task A_device_that_proved_the_password_keeps_playing_through_holds_that_guesses_from_elsewhere_earned(StoreKind store)
+    {
+        await using var server = await BehindProxy(store);
+        await server.SignUp("ana");
+        await server.SignUp("bia");
+        await server.SignUp("cai");
+        Assert.Equal(HttpStatusCode.OK, (await From(server, AnasPhone, SignInQuery("ana"))).Status);
+        Assert.Equal(HttpStatusCode.OK, (await From(server, School, SignInQuery("bia"))).Status);
+
+        // Someone elsewhere guesses Ana's password until her account is held.
+        for (var i = 0; i < 5; i++) Assert.Equal(HttpStatusCode.Unauthorized, (await From(server, Guesser, SignInQuery("ana", "guess" + i))).Status);
+
+        // Her phone plays on: sign-in and training.
+        Assert.Equal(HttpStatusCode.OK, (await From(server, AnasPhone, SignInQuery("ana"))).Status);
+        Assert.Equal(HttpStatusCode.OK, (await From(server, AnasPhone, "playerinfoes?trainning=" + ServerFixture.Cred("ana"))).Status);
+        // A new device is told how long to wait; the guesser learns nothing, the right password included.
+        Assert.Equal((HttpStatusCode.TooManyRequests, "Too many failed sign-ins. Try again in 60 seconds.", "60"),
+            await From(server, AnasLaptop, SignInQuery("ana")));
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await From(server, Guesser, SignInQuery("ana"))).Status);
+
+        // Twenty guesses from the school's address hold it: Bia, who signed in there before, plays on; Cai, new there, waits.
+        for (var i = 0; i < 20; i++) await From(server, School, SignInQuery("nobody" + i, "guess"));
+        Assert.Equal(HttpStatusCode.OK, (await From(server, School, SignInQuery("bia"))).Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await From(server, School, SignInQuery("cai"))).Status);
+
+        // A wrong password from the phone itself ends its standing: from then on it waits like any device.
+        Assert.Equal(HttpStatusCode.Unauthorized, (await From(server, AnasPhone, SignInQuery("ana", "mistyped"))).Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await From(server, AnasPhone, SignInQuery("ana"))).Status);
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task Behind_a_trusted_proxy_players_are_counted_by_their_own_address_and_a_header_from_anyone_else_counts_for_nothing(StoreKind store)
+    {
+        await using (var server = await BehindProxy(store))
+        {
+            await server.SignUp("dan");
+            for (var i = 0; i < 20; i++) await From(server, Guesser, SignInQuery("nobody" + i, "guess"));
+
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await From(server, Guesser, SignInQuery("dan"))).Status);
+            Assert.Equal(HttpStatusCode.OK, (await From(server, AnasPhone, SignInQuery("dan"))).Status);
+        }
+        // Not trusted: the header changes nothing, and every guess counts against the sender's own address.
+        await using (var server = await ServerFixture.StartAsync(store))
+        {
+            await server.SignUp("dan");
+            for (var i = 0; i < 20; i++) await From(server, $"192.0.2.{100 + i}", SignInQuery("nobody" + i, "guess"));
+
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await From(server, AnasPhone, SignInQuery("dan"))).Status);
+        }
     }
 
     [Theory, Sqlite, Postgres]
@@ -149,6 +224,26 @@ public sealed class SignInBackoffClientTests
 
         Assert.Equal("Ops Muitas tentativas de entrada sem sucesso. Tente novamente em 60 segundos.", client.Box);
         Assert.True(NetworkControls.signInHeldBack);
+    }
+
+    [Fact]
+    public async Task A_signed_in_game_keeps_playing_while_guesses_from_elsewhere_hold_its_account()
+    {
+        await using var server = await ServerFixture.StartAsync(adjust: s => s with { TrustedProxies = [System.Net.IPNetwork.Parse("127.0.0.1/32")] });
+        await server.SignUp("gil");
+        using var client = new GameClient(server);
+        Assert.NotNull(client.SignIn("gil"));
+
+        for (var i = 0; i < 5; i++)
+        {
+            using var guess = new HttpRequestMessage(HttpMethod.Get, server.Base + "playerinfoes?username=gil&&password=guess" + i);
+            guess.Headers.Add("X-Forwarded-For", "203.0.113.66");
+            Assert.Equal(HttpStatusCode.Unauthorized, (await server.Http.SendAsync(guess)).StatusCode);
+        }
+        // The hold is known to the server, and the game's next requests pass it.
+        Assert.True(client.Call(NetworkControls.StartTrainning));
+        Assert.NotNull(client.SignIn("gil"));
+        Assert.Equal("", client.Box);
     }
 
     [Fact]

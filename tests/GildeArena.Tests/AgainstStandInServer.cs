@@ -19,7 +19,8 @@ public abstract class AgainstStandInServer : IAsyncLifetime
     public async Task InitializeAsync()
     {
         // Far fewer hashing rounds than a real server: these tests sign in many times.
-        var settings = new ServerSettings { PasswordIterations = 1000, Clock = ServerClock };
+        // ... and make many players from this one machine, past the limit on sign-ups per address.
+        var settings = new ServerSettings { PasswordIterations = 1000, Clock = ServerClock, SignUpsPerHour = 1_000_000, RecoveryPerHour = 1_000_000 };
         Server = await GameServerHost.StartAsync(Path.Combine(_folder.FullName, "game.db"), 0, settings);
         Config.ServerBaseAddress = Server.BaseAddress;
         Config.RequestSetKey = settings.RequestSetKey;

@@ -74,6 +74,8 @@ public sealed class DatabaseWatch(GameDatabase database, ILogger logger)
             return result;
         }
 
+        public StoreCounts Counts => store.Counts;
+
         public ValueTask DisposeAsync() => store.DisposeAsync();
     }
 }

@@ -76,7 +76,9 @@ public static class Accounts
         var email = Validation.Email(sent.email);
         var name = Validation.PlayerName(sent.playerName);
         var nationality = Validation.Nationality(sent.nationality);
-        var hash = Passwords.Hash(password, c.Server.Settings.PasswordIterations);
+        // A name that is taken costs no hash; one taken in the meantime is refused in the transaction all the same.
+        if (await c.Store.ReadAsync(s => s.PlayerByName(username) is not null)) throw new Refusal(409, Say.UsernameTaken);
+        var hash = await c.Server.Limits.HashAsync(password, c.Server.Settings.PasswordIterations, c.Http.RequestAborted);
         var player = await c.Store.WriteAsync(s =>
         {
             if (s.PlayerByName(username) is not null) throw new Refusal(409, Say.UsernameTaken);
@@ -107,53 +109,66 @@ public static class Accounts
         return Answer.Done(Saved, nationality);
     }
 
-    private static string TokenHash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+    /// <summary>What the store keeps of a reset token: its hash, so the table's contents open no account.</summary>
+    internal static string TokenHash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
     /// <summary>
     /// Mails a one-time link for a new password. The game's recovery form has a single field, "user name or
     /// e-mail", and sends its text as both values; so the text may name the account by its user name or by its
     /// e-mail (every account of that address gets its own link). When the two values differ, both must name the
-    /// same account. The link only ever goes to the account's own address.
+    /// same account. The link only ever goes to the account's own address, and at most once in
+    /// <see cref="ServerSettings.RecoveryMailInterval"/>: a repeat within it is answered as sent, since it was.
     /// </summary>
     public static async Task<Answer> Recover(Call c)
     {
         var email = c.Need("emailness");
         var username = c.Need("username");
         bool oneText = username == email;
+        var interval = c.Server.Settings.RecoveryMailInterval;
         var found = await c.Store.WriteAsync(s =>
         {
+            s.ForgetResetTokens(c.Now);
             var named = s.PlayerByName(username);
             IReadOnlyList<PlayerRow> players = named is not null && (oneText || string.Equals(named.Email, email, StringComparison.OrdinalIgnoreCase))
                 ? [named]
                 : oneText ? s.PlayersByEmail(email) : [];
+            players = [.. players.Where(p => !p.IsComputer)];
+            if (players.Count == 0) throw new Refusal(404, Say.NoSuchAccount);
             var links = new List<(PlayerRow Player, string Token)>();
             foreach (var p in players)
             {
-                if (p.IsComputer) continue;
+                // A link issued within the interval expires after its full life minus less than the interval.
+                if (s.LastResetTokenExpiry(p.Id) is { } last && last > c.Now.AddMinutes(RuleBook.ResetTokenMinutes) - interval) continue;
                 var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(20));
                 s.InsertResetToken(TokenHash(token), p.Id, c.Now.AddMinutes(RuleBook.ResetTokenMinutes));
                 links.Add((p, token));
             }
-            return links.Count > 0 ? links : throw new Refusal(404, Say.NoSuchAccount);
+            return (Players: players, Links: links);
         });
-        foreach (var (player, token) in found)
+        foreach (var (player, token) in found.Links)
         {
             var link = $"{c.OwnAddress}/api/playerinfoes?resettoken={token}&&newpassword=NEW-PASSWORD";
             Outbox.Leave(c.Server.OutboxFolder, c.Now, player.Email, ResetSubject.For(player.Nationality),
                 ResetBody.For(player.Nationality, player.PlayerName, player.Username, link, RuleBook.ResetTokenMinutes));
         }
-        c.Nationality = found[0].Player.Nationality;
+        c.Nationality = found.Players[0].Nationality;
         return Answer.Done(Say.RecoverySent, c.Nationality);
     }
 
+    /// <summary>
+    /// Sets the new password of a reset link, which is then deleted. A token that is unknown, used or expired is
+    /// refused before any hash is paid for it.
+    /// </summary>
     public static async Task<Answer> Reset(Call c)
     {
-        var token = c.Need("resettoken");
+        var token = TokenHash(c.Need("resettoken"));
         var password = Validation.Password(c.Query["newpassword"]);
-        var hash = Passwords.Hash(password, c.Server.Settings.PasswordIterations);
+        if (await c.Store.ReadAsync(s => s.FindResetToken(token, c.Now)) is null) throw new Refusal(404, Say.BadResetToken);
+        var hash = await c.Server.Limits.HashAsync(password, c.Server.Settings.PasswordIterations, c.Http.RequestAborted);
         var nationality = await c.Store.WriteAsync(s =>
         {
-            var id = s.TakeResetToken(TokenHash(token), c.Now) ?? throw new Refusal(404, Say.BadResetToken);
+            s.ForgetResetTokens(c.Now);
+            var id = s.TakeResetToken(token, c.Now) ?? throw new Refusal(404, Say.BadResetToken);
             var p = s.PlayerById(id)!;
             p.PasswordHash = hash;
             s.SavePlayer(p);

@@ -23,10 +23,15 @@ public enum Access
 
 /// <summary>
 /// One operation: the resource, the switch key that opens its query (null: a query without keys), the method. One
-/// that answers with the player's own profile has its friends and the boss read with the account it signs in.
+/// that answers with the player's own profile has its friends and the boss read with the account it signs in; one
+/// that anyone may ask without signing in may count against a limit of the sender's address.
 /// </summary>
 public sealed record Operation(string Resource, string? Key, string Method, Access Access, Func<Call, Task<Answer>> Run,
-    bool ShowsOwnProfile = false);
+    bool ShowsOwnProfile = false, OpenLimit Limit = OpenLimit.None)
+{
+    /// <summary>Its name in the metrics: method, resource and switch key ("GET playerinfoes?username"), never a value.</summary>
+    public string Name { get; } = $"{Method} {Resource}{(Key is null ? "" : "?" + Key)}";
+}
 
 /// <summary>The one table from (resource, first key of the query, method) to the operation that answers it.</summary>
 public static class OperationTable
@@ -36,10 +41,10 @@ public static class OperationTable
     public static readonly IReadOnlyList<Operation> All =
     [
         new("playerinfoes", "username", Get, Access.Player, Accounts.SignIn, ShowsOwnProfile: true),
-        new("playerinfoes", null, Post, Access.Open, Accounts.Create),
+        new("playerinfoes", null, Post, Access.Open, Accounts.Create, Limit: OpenLimit.SignUp),
         new("playerinfoes", "newemail", Get, Access.Player, Accounts.Edit),
-        new("playerinfoes", "emailness", Get, Access.Open, Accounts.Recover),
-        new("playerinfoes", "resettoken", Get, Access.Open, Accounts.Reset),
+        new("playerinfoes", "emailness", Get, Access.Open, Accounts.Recover, Limit: OpenLimit.Recovery),
+        new("playerinfoes", "resettoken", Get, Access.Open, Accounts.Reset, Limit: OpenLimit.Recovery),
         new("playerinfoes", "trainning", Get, Access.Player, Profile.Train),
         new("playerinfoes", "runspin", Get, Access.Player, Profile.RunSpin),
         new("playerinfoes", "crystalstoreceive", Get, Access.Player, Profile.MiniGamePrize),
@@ -97,6 +102,7 @@ public static class OperationTable
     /// <summary>Checks what the operation's access asks for and fills the call's player and language.</summary>
     public static async Task AuthorizeAsync(Operation operation, Call call)
     {
+        call.Server.Limits.Take(operation.Limit, SignInBackoff.AddressKey(call.Http.Connection.RemoteIpAddress));
         switch (operation.Access)
         {
             case Access.Player:
@@ -104,7 +110,7 @@ public static class OperationTable
                 var username = call.Need("username");
                 if (operation.Access == Access.PlayerNameWithBlank && username.EndsWith(' ')) username = username[..^1];
                 var password = call.Need("password");
-                var player = await CheckPasswordAsync(call, username, password, operation.ShowsOwnProfile).ConfigureAwait(false);
+                var player = await SignInGate.CheckAsync(call, username, password, operation.ShowsOwnProfile).ConfigureAwait(false);
                 call.Nationality = player.Nationality;
                 if (player.Banned) throw new Refusal(403, Say.Banned);
                 call.Player = player;
@@ -118,52 +124,6 @@ public static class OperationTable
             case Access.SkinKey:
                 if (!SameKey(call.Query["fromKey"] ?? "", call.Server.Settings.SkinKey)) throw new Refusal(403, Say.WrongKey);
                 break;
-        }
-    }
-
-    /// <summary>
-    /// The account whose password this is, or a refusal: 401 for a wrong user name or password, 429 while the
-    /// account or the sender's address waits out its failures (in the account's language when there is one).
-    /// With <paramref name="profile"/>, the call also gets the account's friends and the boss, from the same read.
-    /// </summary>
-    private static async Task<PlayerRow> CheckPasswordAsync(Call call, string username, string password, bool profile)
-    {
-        var backoff = call.Server.Backoff;
-        var accountKey = SignInBackoff.AccountKey(username);
-        string[] keys = [accountKey, SignInBackoff.AddressKey(call.Http.Connection.RemoteIpAddress)];
-        // The hub asks for its profile on every refresh: one read instead of two, and from a database server one
-        // round trip.
-        var (player, friends, boss) = await call.Store.ReadAsync(s => profile
-            ? s.PlayerWithFriendsByName(username) is { } found ? (found.Player, found.Friends, s.Boss()) : (null, [], null)
-            : (s.PlayerByName(username), (IReadOnlyList<FriendRow>)[], (BossRow?)null)).ConfigureAwait(false);
-        call.Friends = friends;
-        call.Boss = boss;
-        var known = player is { IsComputer: false } ? player : null;
-        void RefuseWhileWaiting(int wait)
-        {
-            if (wait <= 0) return;
-            if (known is not null) call.Nationality = known.Nationality;
-            throw new Refusal(429, Say.SignInWait, wait) { RetryAfterSeconds = wait };
-        }
-
-        RefuseWhileWaiting(backoff.KeptWaitSeconds(keys, call.Now));
-        if (known is not null && call.Server.Credentials.Remembered(known, password)) return known;
-        using (await backoff.TurnAsync(keys).ConfigureAwait(false))
-        {
-            // Read inside the turn: another check of these keys, here or on another server, may have counted a failure.
-            var failures = await call.Store.ReadAsync(s => s.SignInFailures(keys)).ConfigureAwait(false);
-            backoff.Keep(failures, call.Now);
-            RefuseWhileWaiting(SignInBackoff.WaitSeconds(failures, call.Now));
-            if (known is null || !call.Server.Credentials.Verify(known, password))
-            {
-                await backoff.CountFailureAsync(call.Store, keys[0], keys[1], call.Now).ConfigureAwait(false);
-                throw new Refusal(401, Say.WrongCredentials);
-            }
-            // A right password clears the account's count (the address keeps its own: one's own account proves
-            // nothing about the other names tried from there).
-            if (failures.Any(f => f.Key == accountKey))
-                await call.Store.WriteAsync(s => { s.DeleteSignInFailure(accountKey); return 0; }).ConfigureAwait(false);
-            return known;
         }
     }
 

@@ -6,21 +6,27 @@ namespace GildeArena.Server.Rules;
 /// <summary>What names, passwords, e-mail addresses and texts must look like; each check refuses with a sentence.</summary>
 public static class Validation
 {
-
-    private static bool Clean(string? text, int min, int max) =>
-        text is not null && text.Length >= min && text.Length <= max && text.Trim() == text && text.All(ch => !char.IsControl(ch));
+    /// <summary>
+    /// A name within its lengths, with no blank at either end. One that holds a hidden character (a control or
+    /// format mark) is refused with a sentence of its own, whatever else is wrong, so the player learns what to take out.
+    /// </summary>
+    private static string Name(string? name, int min, int max, Text wrong, Text hidden)
+    {
+        if (name is not null && WireValues.HasHiddenCharacters(name)) throw new Refusal(400, hidden);
+        return name is null || name.Length < min || name.Length > max || name.Trim() != name ? throw new Refusal(400, wrong) : name;
+    }
 
     /// <summary>
-    /// 3 to 24 characters, none a control character, no blank at either end: a trailing blank would make the
-    /// coin-request form (which adds one) ambiguous.
+    /// 3 to 24 characters, none a control or format character, no blank at either end: a trailing blank would make
+    /// the coin-request form (which adds one) ambiguous.
     /// </summary>
     public static string Username(string? name) =>
-        Clean(name, WireValues.UsernameMinLength, WireValues.UsernameMaxLength) ? name! : throw new Refusal(400, Say.BadUsername);
+        Name(name, WireValues.UsernameMinLength, WireValues.UsernameMaxLength, Say.BadUsername, Say.HiddenInUsername);
 
     public static string Password(string? password) =>
         password is { Length: >= WireValues.PasswordMinLength and <= WireValues.PasswordMaxLength } && password.All(ch => !char.IsControl(ch)) ? password : throw new Refusal(400, Say.BadPassword);
 
-    public static string PlayerName(string? name) => Clean(name, 1, WireValues.PlayerNameMaxLength) ? name! : throw new Refusal(400, Say.BadPlayerName);
+    public static string PlayerName(string? name) => Name(name, 1, WireValues.PlayerNameMaxLength, Say.BadPlayerName, Say.HiddenInPlayerName);
 
     public static string Email(string? email)
     {

@@ -26,6 +26,12 @@ public sealed class SignInBackoff(ServerSettings settings)
     private readonly KeyedGate gate = new();
     private readonly ConcurrentDictionary<string, DateTime> waits = new(StringComparer.Ordinal);
 
+    /// <summary>How often a device's standing is written again while it keeps proving the password.</summary>
+    private static readonly TimeSpan ProofRenewal = TimeSpan.FromDays(1);
+
+    /// <summary>The standings this process wrote, and when: a device that signs in all day is written once a day.</summary>
+    private readonly ConcurrentDictionary<(long Account, string Address), DateTime> proofs = new();
+
     public static string AccountKey(string username) => "account:" + username.ToLowerInvariant();
 
     /// <summary>The sender's address; an IPv6 sender by its /64, which one machine commonly has whole.</summary>
@@ -78,8 +84,11 @@ public sealed class SignInBackoff(ServerSettings settings)
         return longest > now ? (int)Math.Ceiling((longest - now).TotalSeconds) : 0;
     }
 
-    /// <summary>Counts one failure under each key (the first is the account's, the second the address's) and keeps a wait it earns.</summary>
-    public async Task CountFailureAsync(IGameStore store, string accountKey, string addressKey, DateTime now)
+    /// <summary>
+    /// Counts one failure under each key (the first is the account's, the second the address's) and keeps a wait it
+    /// earns. A wrong password from a device that had proved the account's password ends that device's standing.
+    /// </summary>
+    public async Task CountFailureAsync(IGameStore store, string accountKey, string addressKey, long? accountId, DateTime now)
     {
         var rows = await store.WriteAsync(s =>
         {
@@ -91,9 +100,41 @@ public sealed class SignInBackoff(ServerSettings settings)
                 Counted(found.FirstOrDefault(r => r.Key == addressKey), addressKey, settings.SignInFailuresPerAddress, now),
             };
             foreach (var row in counted) s.SaveSignInFailure(row);
+            if (accountId is { } id) s.DeleteDeviceProof(id, addressKey);
             return counted;
         }).ConfigureAwait(false);
+        if (accountId is { } player) proofs.TryRemove((player, addressKey), out _);
         Keep(rows, now);
+    }
+
+    /// <summary>Whether this device (the account at this address) proved the password within its standing, as the store keeps it.</summary>
+    public async Task<bool> ProvenAsync(IGameStore store, long accountId, string addressKey, DateTime now) =>
+        await store.ReadAsync(s => s.DeviceProvenAt(accountId, addressKey)).ConfigureAwait(false) is { } at &&
+        now - at < settings.ProvenDeviceLifetime;
+
+    /// <summary>
+    /// The password was right: the device stands for the account, and <paramref name="clearKey"/> (the account's
+    /// count, when it has one) is cleared. A standing renewed within the last day is not written again.
+    /// </summary>
+    public async Task ProvedAsync(IGameStore store, long accountId, string addressKey, string? clearKey, DateTime now)
+    {
+        var fresh = proofs.TryGetValue((accountId, addressKey), out var recorded) && now - recorded < ProofRenewal && now >= recorded;
+        if (fresh && clearKey is null) return;
+        await store.WriteAsync(s =>
+        {
+            if (clearKey is not null) s.DeleteSignInFailure(clearKey);
+            if (!fresh)
+            {
+                s.SaveDeviceProof(accountId, addressKey, now);
+                s.ForgetDeviceProofs(now - settings.ProvenDeviceLifetime);
+            }
+            return 0;
+        }).ConfigureAwait(false);
+        if (fresh) return;
+        proofs[(accountId, addressKey)] = now;
+        if (proofs.Count <= KeptWaitsSweep) return;
+        foreach (var (key, at) in proofs)
+            if (now - at >= ProofRenewal) proofs.TryRemove(new KeyValuePair<(long, string), DateTime>(key, at));
     }
 
     /// <summary>The row after one more failure under its key.</summary>

@@ -14,7 +14,15 @@ public interface IGameStore : IAsyncDisposable
     Task<T> ReadAsync<T>(Func<IGameSession, T> read);
 
     Task<T> WriteAsync<T>(Func<IGameSession, T> write);
+
+    /// <summary>What the store has done so far, for the server's metrics.</summary>
+    StoreCounts Counts { get; }
 }
+
+/// <param name="Transactions">Transactions committed since the store opened.</param>
+/// <param name="Retries">Transactions run again after they met another's change (never a rule's refusal).</param>
+/// <param name="ConnectionsInUse">Connections a read or a transaction holds at this moment.</param>
+public sealed record StoreCounts(long Transactions, long Retries, int ConnectionsInUse);
 
 public enum RankOrder { Gildes, Victory, Level, Affiliates }
 
@@ -91,8 +99,22 @@ public interface IGameSession
     void InsertCoinToken(string token, long gildesCents);
 
     void InsertResetToken(string tokenHash, long playerId, DateTime expires);
-    /// <summary>Takes a one-time reset token that has not expired; null otherwise.</summary>
+    /// <summary>The account of a reset token that has not expired, leaving it in place; null otherwise.</summary>
+    long? FindResetToken(string tokenHash, DateTime now);
+    /// <summary>Takes (deletes) a one-time reset token that has not expired; null otherwise.</summary>
     long? TakeResetToken(string tokenHash, DateTime now);
+    /// <summary>When the account's newest reset token expires; null when it has none.</summary>
+    DateTime? LastResetTokenExpiry(long playerId);
+    /// <summary>Deletes the reset tokens that have expired.</summary>
+    void ForgetResetTokens(DateTime now);
+
+    /// <summary>When this device (an address) last proved the account's password; null when it never did.</summary>
+    DateTime? DeviceProvenAt(long playerId, string addressKey);
+    /// <summary>Inserts the proof, or moves the one of this device to <paramref name="at"/>.</summary>
+    void SaveDeviceProof(long playerId, string addressKey, DateTime at);
+    void DeleteDeviceProof(long playerId, string addressKey);
+    /// <summary>Deletes the proofs older than <paramref name="before"/>.</summary>
+    void ForgetDeviceProofs(DateTime before);
 
     /// <summary>The failure counts kept under these keys; a key without one has no row.</summary>
     IReadOnlyList<SignInFailureRow> SignInFailures(IReadOnlyList<string> keys);

@@ -28,6 +28,8 @@ public sealed class PostgresGameStore : IGameStore
     // Every profile shows the boss's life; other processes' hits reach it within a second.
     private readonly BossCache bossCache = new(TimeSpan.FromSeconds(1));
     private long conflicts;
+    private long transactions;
+    private int connectionsInUse;
 
     public PostgresGameStore(string connectionString)
     {
@@ -55,8 +57,7 @@ public sealed class PostgresGameStore : IGameStore
                (string.IsNullOrEmpty(settings.SearchPath) ? "" : $" (schema {settings.SearchPath})");
     }
 
-    /// <summary>Writes that ran into another's and were run again, since the store opened.</summary>
-    public long Conflicts => Interlocked.Read(ref conflicts);
+    public StoreCounts Counts => new(Interlocked.Read(ref transactions), Interlocked.Read(ref conflicts), Volatile.Read(ref connectionsInUse));
 
     /// <summary>
     /// Brings the tables to this program's version. Several processes may start at once: the first takes a lock
@@ -124,14 +125,16 @@ public sealed class PostgresGameStore : IGameStore
     private async Task<T> RunAsync<T>(Func<IGameSession, T> work, bool write)
     {
         await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
-        await using var tx = write ? await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead).ConfigureAwait(false) : null;
-        using var statements = new Statements(connection);
+        Interlocked.Increment(ref connectionsInUse);
         try
         {
+            await using var tx = write ? await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead).ConfigureAwait(false) : null;
+            using var statements = new Statements(connection);
             var session = new SqlSession(statements, tx, SqlDialect.Postgres, write ? null : bossCache);
             var result = work(session);
             if (tx is null) return result;
             await tx.CommitAsync().ConfigureAwait(false);
+            Interlocked.Increment(ref transactions);
             if (session.SavedBoss) bossCache.Changed();
             return result;
         }
@@ -140,6 +143,10 @@ public sealed class PostgresGameStore : IGameStore
             // PostgreSQL text holds no U+0000 (SQLite's does): a value with one can neither be kept nor match a
             // kept one, so the request is refused like any other value that is not valid.
             throw new Refusal(400, Say.BadValue, "text");
+        }
+        finally
+        {
+            Interlocked.Decrement(ref connectionsInUse);
         }
     }
 

@@ -17,6 +17,7 @@ internal static class Schema
     [
         "", // 2: the index of accounts by e-mail (password recovery by e-mail)
         "", // 3: the failed sign-ins counted per account and per address (sign_in_failures)
+        "", // 4: the devices that proved an account's password (device_proofs); reset tokens found by account
     ];
 
     /// <summary>The version of the newest schema.</summary>
@@ -209,6 +210,15 @@ internal static class Schema
             expires TEXT NOT NULL,
             used {{d.Integer}} NOT NULL
         );
+        CREATE INDEX IF NOT EXISTS reset_tokens_player ON reset_tokens (player_id, expires);
+        CREATE INDEX IF NOT EXISTS reset_tokens_expires ON reset_tokens (expires);
+        CREATE TABLE IF NOT EXISTS device_proofs (
+            player_id {{d.Integer}} NOT NULL,
+            address_key TEXT NOT NULL,
+            proven_at TEXT NOT NULL,
+            PRIMARY KEY (player_id, address_key)
+        );
+        CREATE INDEX IF NOT EXISTS device_proofs_proven ON device_proofs (proven_at);
         CREATE TABLE IF NOT EXISTS sign_in_failures (
             key TEXT PRIMARY KEY,
             failures {{d.Integer}} NOT NULL,

@@ -463,14 +463,39 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
         Execute("INSERT INTO reset_tokens (token_hash, player_id, expires, used) VALUES (@h, @p, @e, 0)",
             ("@h", tokenHash), ("@p", playerId), ("@e", FormatDate(expires)));
 
-    public long? TakeResetToken(string tokenHash, DateTime now)
+    public long? FindResetToken(string tokenHash, DateTime now)
     {
         var found = Query("SELECT player_id, expires FROM reset_tokens WHERE token_hash = @h AND used = 0",
             r => (Player: r.GetInt64(0), Expires: ParseDate(r.GetString(1))), ("@h", tokenHash));
-        if (found.Count == 0 || found[0].Expires < now) return null;
-        Execute("UPDATE reset_tokens SET used = 1 WHERE token_hash = @h", ("@h", tokenHash));
-        return found[0].Player;
+        return found.Count == 0 || found[0].Expires < now ? null : found[0].Player;
     }
+
+    public long? TakeResetToken(string tokenHash, DateTime now)
+    {
+        var player = FindResetToken(tokenHash, now);
+        if (player is not null) Execute("DELETE FROM reset_tokens WHERE token_hash = @h", ("@h", tokenHash));
+        return player;
+    }
+
+    public DateTime? LastResetTokenExpiry(long playerId) =>
+        Query("SELECT MAX(expires) FROM reset_tokens WHERE player_id = @p", r => r.IsDBNull(0) ? (DateTime?)null : ParseDate(r.GetString(0)),
+            ("@p", playerId))[0];
+
+    public void ForgetResetTokens(DateTime now) => Execute("DELETE FROM reset_tokens WHERE expires < @n", ("@n", FormatDate(now)));
+
+    public DateTime? DeviceProvenAt(long playerId, string addressKey) =>
+        Query("SELECT proven_at FROM device_proofs WHERE player_id = @p AND address_key = @a", r => ParseDate(r.GetString(0)),
+            ("@p", playerId), ("@a", addressKey)) is [var at] ? at : null;
+
+    public void SaveDeviceProof(long playerId, string addressKey, DateTime at) =>
+        Execute("INSERT INTO device_proofs (player_id, address_key, proven_at) VALUES (@p, @a, @t) " +
+                "ON CONFLICT (player_id, address_key) DO UPDATE SET proven_at = excluded.proven_at",
+            ("@p", playerId), ("@a", addressKey), ("@t", FormatDate(at)));
+
+    public void DeleteDeviceProof(long playerId, string addressKey) =>
+        Execute("DELETE FROM device_proofs WHERE player_id = @p AND address_key = @a", ("@p", playerId), ("@a", addressKey));
+
+    public void ForgetDeviceProofs(DateTime before) => Execute("DELETE FROM device_proofs WHERE proven_at < @b", ("@b", FormatDate(before)));
 
     public IReadOnlyList<SignInFailureRow> SignInFailures(IReadOnlyList<string> keys) => readCache is { } cache
         ? cache.SignInFailures(keys, () => LoadSignInFailures(keys))

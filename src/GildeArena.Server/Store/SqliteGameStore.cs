@@ -23,7 +23,11 @@ public sealed class SqliteGameStore : IGameStore
     private readonly CommitCounter commits;
     private readonly TimeProvider clock;
     private long nextUncountedLook;
+    private long transactions;
+    private int connectionsInUse;
     private bool disposed;
+
+    public StoreCounts Counts => new(Interlocked.Read(ref transactions), 0, Volatile.Read(ref connectionsInUse));
 
     /// <summary>How long a change to the file that no store counted may stay unseen by the readers.</summary>
     public static readonly TimeSpan UncountedChangesWithin = TimeSpan.FromSeconds(1);
@@ -95,6 +99,7 @@ public sealed class SqliteGameStore : IGameStore
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var connection = readers.TryTake(out var pooled) ? pooled : Open(readOnly: true);
+        Interlocked.Increment(ref connectionsInUse);
         try
         {
             readCache.Seen(commits.Read());
@@ -103,6 +108,7 @@ public sealed class SqliteGameStore : IGameStore
         }
         finally
         {
+            Interlocked.Decrement(ref connectionsInUse);
             if (disposed) connection.Dispose();
             else readers.Add(connection);
         }
@@ -129,6 +135,7 @@ public sealed class SqliteGameStore : IGameStore
     public async Task<T> WriteAsync<T>(Func<IGameSession, T> write)
     {
         await writeTurn.WaitAsync().ConfigureAwait(false);
+        Interlocked.Increment(ref connectionsInUse);
         try
         {
             ObjectDisposedException.ThrowIf(disposed, this);
@@ -144,11 +151,13 @@ public sealed class SqliteGameStore : IGameStore
                 // Counted even when the commit reports a failure: it may have reached the file all the same.
                 commits.Bump();
             }
+            Interlocked.Increment(ref transactions);
             if (session.SavedBoss) bossCache.Changed();
             return result;
         }
         finally
         {
+            Interlocked.Decrement(ref connectionsInUse);
             writeTurn.Release();
         }
     }

@@ -12,6 +12,8 @@ public static class Say
     public static readonly Text WrongKey = new(pt: "Este pedido não vem do jogo.", en: "This request does not come from the game.");
     public static readonly Text DatabaseDown = new(pt: "O servidor do jogo não consegue usar os seus dados agora. Tente novamente em alguns segundos.",
         en: "The game server cannot reach its data right now. Please try again in a few seconds.");
+    public static readonly Text Busy = new(pt: "O servidor está ocupado. Tente novamente em alguns segundos.",
+        en: "The server is busy. Please try again in a few seconds.");
     public static readonly Text ServerFault = new(pt: "O servidor não conseguiu concluir o pedido. Tente novamente.", en: "The server could not complete the request. Please try again.");
     public static readonly Text BadQueryText = new(pt: "O endereço do pedido tem um escape quebrado ou bytes que não são texto.", en: "The request's address holds a broken escape or bytes that are not text.");
     public static readonly Text BadBodyText = new(pt: "O corpo do pedido não é um texto UTF-8.", en: "The request's body is not UTF-8 text.");
@@ -44,6 +46,14 @@ public static class Say
     public static readonly Text BadEmail = new(pt: "O endereço de e-mail não é válido.", en: "The e-mail address is not valid.");
     public static readonly Text BadPlayerName = new(pt: "O nome do jogador deve ter de 1 a 24 caracteres, sem espaços nas pontas.", en: "The player name must have 1 to 24 characters, without blanks at either end.");
     public static readonly Text BadNationality = new(pt: "O idioma deve ser Portugues ou English.", en: "The language must be Portugues or English.");
+    public static readonly Text HiddenInUsername = new(pt: "O nome de usuário contém um caractere invisível (de controle ou de formatação); digite-o sem ele.",
+        en: "The user name holds an invisible character (a control or formatting mark); type it without one.");
+    public static readonly Text HiddenInPlayerName = new(pt: "O nome do jogador contém um caractere invisível (de controle ou de formatação); digite-o sem ele.",
+        en: "The player name holds an invisible character (a control or formatting mark); type it without one.");
+    public static readonly Text TooManySignUps = new(pt: "Contas novas demais a partir do seu endereço. Tente novamente em {0} minutos.",
+        en: "Too many new accounts from your address. Try again in {0} minutes.");
+    public static readonly Text TooManyRecoveryAsks = new(pt: "Pedidos de recuperação de senha demais a partir do seu endereço. Tente novamente em {0} minutos.",
+        en: "Too many password recovery requests from your address. Try again in {0} minutes.");
     public static readonly Text UsernameTaken = new(pt: "Este nome de usuário já está em uso.", en: "This user name is already taken.");
     public static readonly Text BadAccountBody = new(pt: "A conta não pôde ser lida.", en: "The account could not be read.");
     public static readonly Text NoSuchAccount = new(pt: "Não encontramos uma conta com esse nome de usuário ou e-mail.", en: "We couldn't find an account with that user name or e-mail.");

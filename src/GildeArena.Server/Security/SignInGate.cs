@@ -1,0 +1,70 @@
+using GildeArena.Server.Operations;
+using GildeArena.Server.Store;
+using GildeArena.Server.Wire;
+
+namespace GildeArena.Server.Security;
+
+/// <summary>
+/// The password check of every credentialed request. Wrong passwords earn waits (<see cref="SignInBackoff"/>) under
+/// the account and under the sender's address, during which no password from a new device is checked, the right one
+/// included, and the sender is told how long to wait. A device (an account at an address) that proved the password
+/// before the wait began keeps playing through it: the guesses that earned the wait came from elsewhere, and must
+/// not lock the player out. A wrong password from that device ends its standing.
+/// </summary>
+public static class SignInGate
+{
+    /// <summary>
+    /// The account whose password this is, or a refusal: 401 for a wrong user name or password, 429 while the
+    /// account or the sender's address waits out its failures (in the account's language when there is one).
+    /// With <paramref name="profile"/>, the call also gets the account's friends and the boss, from the same read.
+    /// </summary>
+    public static async Task<PlayerRow> CheckAsync(Call call, string username, string password, bool profile)
+    {
+        var backoff = call.Server.Backoff;
+        var store = call.Store;
+        var accountKey = SignInBackoff.AccountKey(username);
+        var addressKey = SignInBackoff.AddressKey(call.Http.Connection.RemoteIpAddress);
+        string[] keys = [accountKey, addressKey];
+        // The hub asks for its profile on every refresh: one read instead of two, and from a database server one
+        // round trip.
+        var (player, friends, boss) = await store.ReadAsync(s => profile
+            ? s.PlayerWithFriendsByName(username) is { } found ? (found.Player, found.Friends, s.Boss()) : (null, [], null)
+            : (s.PlayerByName(username), (IReadOnlyList<FriendRow>)[], (BossRow?)null)).ConfigureAwait(false);
+        call.Friends = friends;
+        call.Boss = boss;
+        var known = player is { IsComputer: false } ? player : null;
+        bool? proven = null;
+        async Task<bool> Proven()
+        {
+            proven ??= known is not null && await backoff.ProvenAsync(store, known.Id, addressKey, call.Now).ConfigureAwait(false);
+            return proven.Value;
+        }
+        async Task RefuseWhileWaiting(int wait)
+        {
+            if (wait <= 0 || await Proven().ConfigureAwait(false)) return;
+            if (known is not null) call.Nationality = known.Nationality;
+            call.Server.Metrics.SignInHeld();
+            throw new Refusal(429, Say.SignInWait, wait) { RetryAfterSeconds = wait };
+        }
+
+        await RefuseWhileWaiting(backoff.KeptWaitSeconds(keys, call.Now)).ConfigureAwait(false);
+        if (known is not null && call.Server.Credentials.Remembered(known, password)) return known;
+        using (await backoff.TurnAsync(keys).ConfigureAwait(false))
+        {
+            // Read inside the turn: another check of these keys, here or on another server, may have counted a failure.
+            var failures = await store.ReadAsync(s => s.SignInFailures(keys)).ConfigureAwait(false);
+            backoff.Keep(failures, call.Now);
+            await RefuseWhileWaiting(SignInBackoff.WaitSeconds(failures, call.Now)).ConfigureAwait(false);
+            if (known is null || !call.Server.Credentials.Verify(known, password))
+            {
+                await backoff.CountFailureAsync(store, accountKey, addressKey, known?.Id, call.Now).ConfigureAwait(false);
+                throw new Refusal(401, Say.WrongCredentials);
+            }
+            // A right password clears the account's count (the address keeps its own: one's own account proves
+            // nothing about the other names tried from there), and stands for this device.
+            await backoff.ProvedAsync(store, known.Id, addressKey, failures.Any(f => f.Key == accountKey) ? accountKey : null, call.Now)
+                .ConfigureAwait(false);
+            return known;
+        }
+    }
+}
