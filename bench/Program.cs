@@ -1,6 +1,6 @@
 namespace GildeArena.Bench;
 
-/// <summary>Runs one benchmark, chosen by the first argument ("arena", "cluster", "frame", "hub", "idle", "minigame", "ranking", "server", "start").</summary>
+/// <summary>Runs one benchmark, chosen by the first argument ("arena", "cluster", "flood", "frame", "hub", "idle", "minigame", "ranking", "server", "start").</summary>
 public static class Program
 {
     // One line per benchmark: its name and its entry, which gets the remaining arguments.
@@ -10,6 +10,7 @@ public static class Program
         ["hub"] = HubBench.Run,
         ["server"] = ServerBench.Run,
         ["cluster"] = ClusterBench.Run,
+        ["flood"] = FloodBench.Run,
         ["minigame"] = MinigameBench.Run,
         ["frame"] = FrameBench.Run,
         ["idle"] = IdleBench.Run,
