@@ -41,17 +41,18 @@ public sealed class PlayThroughWindowTests
         Keys("Return");
         Assert.False(BoxUp(Shot("02-created-closed")), "Enter did not close the box.");
 
-        // Password recovery, by user name and then by e-mail: the card's field has the keys as soon as it opens.
+        // Password recovery, by user name and then by e-mail: the card's field has the keys as soon as it opens. The
+        // second ask, within the quarter hour, is told the mail was sent, and no second mail goes out.
         var outbox = Path.Combine(game.DataDir, "server", "outbox");
         int Mails() => Directory.Exists(outbox) ? Directory.GetFiles(outbox).Length : 0;
-        foreach (var (typed, step) in new[] { (User, "03-recovered-by-name"), (Mail, "04-recovered-by-mail") })
+        foreach (var (typed, step, mailed) in new[] { (User, "03-recovered-by-name", 1), (Mail, "04-recovered-by-mail", 0) })
         {
             int before = Mails();
             Click(window, Layout.Rect("OpenRecoveryButton"));
             Type(typed);
             Keys("Return");
             WaitForScreen(window, shots, step, BoxUp);
-            Assert.Equal(before + 1, Mails());
+            Assert.Equal(before + mailed, Mails());
             Keys("Escape");
         }
 
