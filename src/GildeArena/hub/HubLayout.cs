@@ -32,6 +32,7 @@ public static class HubLayout
         root.Add(new Node("Network")).AddComponent<NetworkControls>();
 
         var m = new MainScreen();
+        HubPanels.Create(m);
         var hub = root.Add(new Node("MainScreen") { Tag = "MainCamera", Size = root.Size });
 
         BuildHeader(hub, m);

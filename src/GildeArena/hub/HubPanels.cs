@@ -4,6 +4,7 @@ using GildeArena.Battles;
 using GildeArena.Requests;
 using GildeArena.Roulette;
 using GildeArena.Shop;
+using GildeArena.Social;
 using GildeArena.Tournament;
 using GildeArena.Training;
 using GildeArena.Wardrobe;
@@ -12,14 +13,19 @@ using static GildeArena.Messages.Bilingual;
 namespace GildeArena.Hub;
 
 /// <summary>
-/// The hub's table of panels. <see cref="Build"/> makes every feature's panels with its layout, in the order
-/// they lie in the content area; <see cref="Table"/> lists the panels, in the order the panel switch hides
-/// them, each with its index, the menu entry it marks and what opening it does; <see cref="Menu"/> is the
-/// side menu, top to bottom. The panel switch, its close-all step and the menu's marks all come from here.
+/// The hub's table of panels. <see cref="Create"/> makes every feature's panel class and <see cref="Build"/>
+/// builds their panels with their layouts, in the order they lie in the content area; <see cref="Table"/>
+/// lists the panels, in the order the panel switch hides them, each with its index, the menu entry it marks
+/// and what opening it does; <see cref="Menu"/> is the side menu, top to bottom. The panel switch, its
+/// close-all step and the menu's marks all come from here.
 /// </summary>
 internal static class HubPanels
 {
-    public static void Build(HubContent content, MainScreen m)
+    /// <summary>
+    /// Creates every feature's panel class, before any panel is built: a layout may place a widget of another
+    /// feature (the battle menu shows the tournament's countdown).
+    /// </summary>
+    public static void Create(MainScreen m)
     {
         m.Rooms = m.Register(new BattleRoomsPanel(m));
         m.Attacks = m.Register(new AttacksPanel(m));
@@ -27,19 +33,26 @@ internal static class HubPanels
         m.Boss = m.Register(new BossPanel(m));
         m.History = m.Register(new HistoryPanel(m));
         m.Training = m.Register(new TrainingPanel(m));
+        m.Wardrobe = m.Register(new WardrobePanel(m));
         m.Tournament = m.Register(new TournamentPanel(m));
         m.CoinRequests = m.Register(new CoinRequestsPanel(m));
         m.Shop = m.Register(new ShopPanel(m));
         m.Account = m.Register(new AccountPanel(m));
+        m.FriendsAndRankings = m.Register(new FriendsAndRankingsPanel(m));
+        m.Invitations = m.Register(new InvitationsPanel(m));
+    }
 
+    public static void Build(HubContent content, MainScreen m)
+    {
         m.Rooms.Build(content);
         m.Attacks.Build(content);
         m.Shields.Build(content);
         m.Boss.Build(content);
         m.History.Build(content);
         m.Training.Build(content);
-        WardrobeLayout.Build(content, m);
-        FriendsLayout.Build(content, m);
+        m.Wardrobe.Build(content);
+        m.FriendsAndRankings.Build(content);
+        m.Invitations.Build(content);
         m.Account.Build(content);
         m.CoinRequests.Build(content);
         m.Shop.Build(content);
@@ -71,11 +84,11 @@ internal static class HubPanels
         new(m.Rooms.screenBattle) { Menu = HubPanel.Battles },
         new(m.Training.trainningScreen) { Index = HubPanel.Training, Menu = HubPanel.Training, Open = m.Training.Open },
         new(m.CoinRequests.buyCoinsScreen) { Index = HubPanel.CoinRequests, Menu = HubPanel.More, Open = m.CoinRequests.Open },
-        new(m.marketCoinsScreen) { Index = HubPanel.Wardrobe, Menu = HubPanel.Wardrobe, Open = () => { m.objClothsLock.Hide(); m.marketCoinsScreen.Show(); } },
-        new(m.friendsScreen) { Index = HubPanel.Friends, Menu = HubPanel.Friends, Open = () => { m.friendsScreen.Show(); m.OpenFriends(); } },
+        new(m.Wardrobe.marketCoinsScreen) { Index = HubPanel.Wardrobe, Menu = HubPanel.Wardrobe, Open = m.Wardrobe.Open },
+        new(m.FriendsAndRankings.friendsScreen) { Index = HubPanel.Friends, Menu = HubPanel.Friends, Open = m.FriendsAndRankings.OpenFriends },
         new(m.Rooms.screenAccept),
         new(m.Account.configScreen) { Index = HubPanel.Account, Menu = HubPanel.More },
-        new(m.rankScreenUI) { Index = HubPanel.Rankings, Menu = HubPanel.Rankings, Open = () => { m.rankScreenUI.Show(); m.ShowRanked(MainScreen.GildesRanking); } },
+        new(m.FriendsAndRankings.rankScreenUI) { Index = HubPanel.Rankings, Menu = HubPanel.Rankings, Open = m.FriendsAndRankings.OpenRankings },
         new(m.History.historicScreenView) { Index = HubPanel.History, Menu = HubPanel.More, Open = m.History.Open },
         new(m.Shop.buyGildesScreen) { Index = HubPanel.BuyGildes, Menu = HubPanel.More, Open = m.Shop.OpenBuyGildes },
         new(m.Attacks.attackListScreen) { Index = HubPanel.Attacks, Menu = HubPanel.Attacks, Open = m.Attacks.Open },
@@ -90,8 +103,8 @@ internal static class HubPanels
         new(m.Boss.bossScreenShow) { Index = HubPanel.Boss, Menu = HubPanel.Boss },
         new(m.Tournament.tournamentScreen) { Index = HubPanel.Tournament, Menu = HubPanel.Tournament },
         new(m.Shop.crystalsBuyScreen) { Index = HubPanel.CrystalShop, Menu = HubPanel.CrystalShop },
-        new(m.screenAffiliedSet) { Index = HubPanel.InvitationCode, Menu = HubPanel.More },
-        new(m.screenInviteInfos) { Menu = HubPanel.Friends },
+        new(m.Invitations.screenAffiliedSet) { Index = HubPanel.InvitationCode, Menu = HubPanel.More },
+        new(m.Invitations.screenInviteInfos) { Menu = HubPanel.Friends },
         new(m.screenMenu) { Index = HubPanel.More, Menu = HubPanel.More },
         new(m.Rooms.luckyBattleScreen) { Index = HubPanel.LuckyRoom, Menu = HubPanel.Battles, Open = m.Rooms.OpenLuckyRoom },
         new(m.Rooms.luckyBattleScreenChoose) { Index = HubPanel.LuckyRooms, Menu = HubPanel.Battles, Open = m.Rooms.OpenLuckyRooms },

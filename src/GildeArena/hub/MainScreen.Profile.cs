@@ -24,14 +24,11 @@ public sealed partial class MainScreen
     public Label GildesTxtBattle = null!;
     public Label txtCrystals = null!;
     public Label bossHP = null!;
-    public InputField playerCodeField = null!;
-    public Label txtNameOfPlayerAffilied = null!;
     public Label characterNameTxt = null!;
     public Label powerUpTxt = null!;
     public Label powerUpChargeCountTxt = null!;
     public Node buyGildesBtnScreen = null!;
     public Image imgBanner = null!;
-    public Label yourIdTxt = null!;
 
     /// <summary>Starts a profile refresh and returns at once; it completes over later frames.</summary>
     public void UpdateAllScreenInfos()
@@ -87,12 +84,7 @@ public sealed partial class MainScreen
         bossHP.Text = Number(p.bossLife) + "HP";
         Boss.ShowState(p);
 
-        if (string.IsNullOrEmpty(p.afiliedTo)) playerCodeField.Show();
-        else
-        {
-            txtNameOfPlayerAffilied.Text = p.afiliedTo;
-            playerCodeField.Hide();
-        }
+        Invitations.ShowAffiliation(p);
 
         int storedExperience = settings.GetInt(LevelXpKey);
         characterNameTxt.Text = p.playerName;
@@ -125,13 +117,14 @@ public sealed partial class MainScreen
         Account.ShowAccountSettings(p, settings);
         Traduct.ClearMarks(node.Scene!.Root);
 
-        RedrawSocialLists(p);
+        Invitations.ShowCodeEntered();
+        FriendsAndRankings.RedrawLists(p);
 
-        yourIdTxt.Text = p.stringID;
+        FriendsAndRankings.yourIdTxt.Text = p.stringID;
         GetLastBattle();
     }
 
-    private static string ForceLevelText(PlayerInfo p, bool portuguese) =>
+    internal static string ForceLevelText(PlayerInfo p, bool portuguese) =>
         (portuguese ? "FORÇA LVL: " : "FORCE LVL: ") + Number(WireValues.ForceLevel(p.levelExperience));
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -18,16 +18,8 @@ public sealed partial class MainScreen : Component
     // Timers in seconds, lowered by the frame loop.
     public double spanSpinner;
 
-    public string? clothString;
-    public string rankTyping = "xxx";
-
     // Panels of the index table, and the two that only their own features open.
-    public Node marketCoinsScreen = null!;
-    public Node friendsScreen = null!;
-    public Node rankScreenUI = null!;
     public Node spinScreenObj = null!;
-    public Node screenAffiliedSet = null!;
-    public Node screenInviteInfos = null!;
     public Node screenMenu = null!;
 
     /// <summary>The hub's panels, in the order the panel switch hides them (<see cref="HubPanels.Table"/>); set by the layout.</summary>
@@ -69,7 +61,6 @@ public sealed partial class MainScreen : Component
     protected internal override void Started()
     {
         foreach (var panel in _panels) panel.Started();
-        cellFriends.Hide();
     }
 
     protected internal override void Frame(float dt)
@@ -84,14 +75,6 @@ public sealed partial class MainScreen : Component
         // Once the wait is over the label says so rather than going blank: the roulette can be spun.
         if (spanSpinner >= 0) Countdown.Show(countdownSpinner, spanSpinner, CountdownForm.Short);
         else countdownSpinner.Text = Portuguese ? "Disponível" : "Ready";
-
-        var p = Player;
-        if (p is not null && clothString != p.clothListJSON)
-        {
-            clothString = p.clothListJSON;
-            // The figures drawn from the clothes (header, training) are kept pictures: they show the new ones.
-            node.Scene?.Root.MarkChanged();
-        }
 
         Rooms.ListFrame(dt);
         // The rest after a hundredth training holds the battle choice's cooldown and status until it is over.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GildeArena.Api;
 using GildeArena.Hub;
+using GildeArena.Messages;
 using GildeArena.Platform;
 
 namespace GildeArena.Wardrobe;
@@ -48,7 +49,7 @@ public sealed class Character : Component
         var entry = ClothCatalogue.Find(mainScreen.allClothers, worn);
         var model = Node.Instantiate(ClothCatalogue.ModelFor(mainScreen.allClothers, worn, FigureModelKind.Preview), objRoot, Vector2.Zero);
         model.Scale = new Vector2(multiplierTo, multiplierTo);
-        if (clothName is not null) clothName.Text = entry?.Name(Messages.Language.IsPortuguese(NetworkControls.currentPlayer)) ?? "";
+        if (clothName is not null) clothName.Text = entry?.Name(Language.IsPortuguese(NetworkControls.currentPlayer)) ?? "";
         applyCloths = true;
     }
 
@@ -70,20 +71,20 @@ public sealed class Character : Component
     public void SetClother() => RunOwned(async lifetime =>
     {
         var m = mainScreen!;
-        m.clothBusy.Show();
+        m.Wardrobe.clothBusy.Show();
         try
         {
-            var id = MainScreen.clothIdSetter;
+            var id = WardrobePanel.clothIdSetter;
             if (id.Length > 0 && await NetworkControls.ChangeOrBuyCloth(id, lifetime))
-                await m.ReloadPlayer(lifetime);
-            if (id.Length > 0 && await NetworkControls.ChangeOrBuyCloth(id, lifetime) && await m.ReloadPlayer(lifetime) is not null)
+                await m.Wardrobe.ReloadPlayer(lifetime);
+            if (id.Length > 0 && await NetworkControls.ChangeOrBuyCloth(id, lifetime) && await m.Wardrobe.ReloadPlayer(lifetime) is not null)
                 UpdateCharacter();
         }
         finally
         {
-            m.clothBusy.Hide();
+            m.Wardrobe.clothBusy.Hide();
         }
-        m.SetCloth(MainScreen.clothIdSetter);
+        m.SetCloth(WardrobePanel.clothIdSetter);
     });
 
     /// <summary>Opens the game's web site.</summary>

@@ -52,7 +52,7 @@ public sealed class WardrobeAgainstServerTests : AgainstStandInServer
         Assert.True(hub.objClothsLock.ActiveSelf);
         host.Click(Find("BuyCloth"));
         host.Click(Find("BuyClothConfirm"));
-        host.StepUntil(() => http.Count("clotherid=1&&") == 3 && !hub.clothBusy.ActiveSelf && ClothList.Worn(NetworkControls.currentPlayer?.clothListJSON) == "1"
+        host.StepUntil(() => http.Count("clotherid=1&&") == 3 && !hub.Wardrobe.clothBusy.ActiveSelf && ClothList.Worn(NetworkControls.currentPlayer?.clothListJSON) == "1"
             && ((FigureModel?)Find("PlayerFigure").Children.FirstOrDefault())?.Look == ClothCatalogue.Find(hub.allClothers, 1)!.Look, 1200);
         host.StepUntil(() => ((Label)Find("GildesValue")).Text == (start - price).ToString(System.Globalization.CultureInfo.InvariantCulture), 600);
 
@@ -64,7 +64,7 @@ public sealed class WardrobeAgainstServerTests : AgainstStandInServer
 
         // Buying an owned cloth again only puts it on.
         host.Host.Post(hub.characterClothers.SetClother);
-        host.StepUntil(() => http.Count("clotherid=1&&") == 6 && !hub.clothBusy.ActiveSelf, 1200);
+        host.StepUntil(() => http.Count("clotherid=1&&") == 6 && !hub.Wardrobe.clothBusy.ActiveSelf, 1200);
         host.StepFor(0.5);
         Assert.Equal(start - price, NetworkControls.currentPlayer!.gameCoins);
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));

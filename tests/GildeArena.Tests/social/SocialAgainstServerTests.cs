@@ -3,8 +3,9 @@ using GildeArena.Hub;
 using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.Tests.Hub;
 
-namespace GildeArena.Tests.Hub;
+namespace GildeArena.Tests.Social;
 
 /// <summary>Friends, codes, rankings and the tournament through the hub's own panels, against the real stand-in server.</summary>
 public sealed class SocialAgainstServerTests : AgainstStandInServer
@@ -66,7 +67,7 @@ public sealed class SocialAgainstServerTests : AgainstStandInServer
         _host.Type(Hub.playerCodeField, bob.affiliedCode!);
         _host.Click(Find("ConfirmCode"));
         CloseBox("Code successfully inserted !");
-        _host.StepUntil(() => Hub.invitedByLine.ActiveInHierarchy, 600);
+        _host.StepUntil(() => Hub.Invitations.invitedByLine.ActiveInHierarchy, 600);
         Assert.Equal("Bob", Hub.txtNameOfPlayerAffilied.Text);
 
         // The entry costs a Gilde, so Bob now has more than Ana.

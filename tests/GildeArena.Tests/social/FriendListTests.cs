@@ -1,10 +1,11 @@
 using System.Numerics;
 using GildeArena.Hub;
 using GildeArena.Platform;
+using GildeArena.Tests.Hub;
 
-namespace GildeArena.Tests.Hub;
+namespace GildeArena.Tests.Social;
 
-public class HubListTests
+public class FriendListTests
 {
     /// <summary>Records the texts drawn; everything else is ignored.</summary>
     private sealed class TextPainter : SilentPainter

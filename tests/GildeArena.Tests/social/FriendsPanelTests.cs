@@ -2,8 +2,9 @@ using System.Net;
 using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.Tests.Hub;
 
-namespace GildeArena.Tests.Hub;
+namespace GildeArena.Tests.Social;
 
 /// <summary>The friends, invitees and rankings panels and the invitation code, in the real hub against a scripted server.</summary>
 public class FriendsPanelTests
@@ -199,7 +200,7 @@ public class FriendsPanelTests
         h.Do(() => h.Hub.OpenScreen(HubPanel.InvitationCode));
         Assert.False(h.Hub.playerCodeField.ActiveSelf);
         Assert.False(h.Find("ConfirmCode").ActiveInHierarchy);
-        Assert.True(h.Hub.invitedByLine.ActiveInHierarchy);
+        Assert.True(h.Hub.Invitations.invitedByLine.ActiveInHierarchy);
         Assert.Equal("Bruna", h.Hub.txtNameOfPlayerAffilied.Text);
     }
 

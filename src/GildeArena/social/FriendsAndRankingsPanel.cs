@@ -1,28 +1,25 @@
 using System.Globalization;
 using System.Text.Json;
 using GildeArena.Api;
+using GildeArena.Hub;
+using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Wardrobe;
-using static GildeArena.Messages.Messages;
 
-namespace GildeArena.Hub;
+namespace GildeArena.Social;
 
 /// <summary>
-/// Friends, invitees, the rankings and invitation codes. Friends and rankings share one row template: name
-/// (child 0), medal (1), figure (2), remove button (3), value (4), position (5) and force level (6). Rows are
-/// reused from one drawing to the next, so redrawing a long ranking builds no new nodes.
+/// Friends, invitees and the rankings: two panels with one row template (<see cref="FriendRow"/>) and one view
+/// mode, which the profile refresh redraws. Rows are reused from one drawing to the next, so redrawing a long
+/// ranking builds no new nodes.
 /// </summary>
-public sealed partial class MainScreen
+public sealed class FriendsAndRankingsPanel(MainScreen hub) : HubPanelController(hub)
 {
     /// <summary>The player rankings the server knows, and the affiliate ranking, which has a request of its own.</summary>
     public const string GildesRanking = "all", VictoryRanking = "victory", LevelRanking = "level", AffiliateRanking = "afilliedrank";
     /// <summary>What the friends tab passes to <see cref="ShowOnlyFriends"/>: the friends only, in list order.</summary>
     public const string OnlyFriends = "yes";
-    /// <summary>A player who entered the code counts as active from this many completed trainings.</summary>
-    public const int ActiveInviteeTrainings = 20;
-    /// <summary>What each active invitee earns the player, in Gildes and in crystals.</summary>
-    public const int RewardPerActiveInvitee = 10;
 
     /// <summary>The choices of the ranking control, in the order they are shown.</summary>
     internal static readonly (string Kind, string Pt, string En)[] RankKinds =
@@ -33,23 +30,22 @@ public sealed partial class MainScreen
         (AffiliateRanking, "Convites", "Invitations"),
     ];
 
-    private const int RowName = 0, RowMedal = 1, RowFigure = 2, RowRemove = 3, RowValue = 4, RowPosition = 5, RowLevel = 6;
+    /// <summary>The ranking kind last asked for; "victory" selects the victory column.</summary>
+    public string rankTyping = "xxx";
 
+    public Node friendsScreen = null!;
     public ScrollList viewToShowFriends = null!;
     public Node cellFriends = null!;
     public InputField textFriendSearch = null!;
+    public Label yourIdTxt = null!;
+    public Node rankScreenUI = null!;
     public ScrollList scrollViewOfRank = null!;
     /// <summary>The medals of ranks 1, 2 and 3: what a row's medal drawing draws.</summary>
     public Action<IPainter, DrawNode> goldenTrophy = null!, silverTrophy = null!, bronzeTrophy = null!;
-    public Label txtTotalInvited = null!, txtActives = null!, txtInactives = null!, txtYourCode = null!, rewardGildes = null!, rewardCrystals = null!;
     /// <summary>Notes shown over a list while it has no rows.</summary>
     public Label txtFriendsEmpty = null!, txtRankEmpty = null!;
-    /// <summary>The name of the code's owner with its caption, shown in the code field's place once a code is in.</summary>
-    public Node invitedByLine = null!;
-    /// <summary>The hint above the code field, hidden with the field once a code is in.</summary>
-    public Node codeEntryHint = null!;
-    /// <summary>The busy indicators over the friends panel and the code entry while their request is out.</summary>
-    public Node friendsBusy = null!, codeBusy = null!;
+    /// <summary>The busy indicator over the friends panel while its request is out.</summary>
+    public Node friendsBusy = null!;
     internal readonly List<(string Kind, Button Button)> rankKindButtons = [];
     internal readonly List<(Button Friends, Button Invitees, Button Rankings)> modeTabs = [];
 
@@ -61,6 +57,10 @@ public sealed partial class MainScreen
     private RankRow[] _rankRows = [];
     private string? _rankRowsKind;
 
+    protected internal override void Build(HubContent content) => FriendsAndRankingsLayout.Build(content, this);
+
+    protected internal override void Started() => cellFriends.Hide();
+
     // ---------------------------------------------------------------- friends and invitees
 
     /// <summary>Draws one friend row per entry, in the given order.</summary>
@@ -68,10 +68,9 @@ public sealed partial class MainScreen
     {
         _friendRows = allFriends;
         viewToShowFriends.ShowRows(allFriends.Count, FillFriendRow, BindRemoveButton);
-        bool pt = Portuguese;
         txtFriendsEmpty.Text = isAfillied
-            ? pt ? "Ninguém entrou com o seu código ainda." : "Nobody has entered your code yet."
-            : pt ? "Nenhum amigo ainda. Adicione um jogador pelo id dele." : "No friends yet. Add a player by their id.";
+            ? Language.Pick(Portuguese, pt: "Ninguém entrou com o seu código ainda.", en: "Nobody has entered your code yet.")
+            : Language.Pick(Portuguese, pt: "Nenhum amigo ainda. Adicione um jogador pelo id dele.", en: "No friends yet. Add a player by their id.");
         txtFriendsEmpty.SetActive(allFriends.Count == 0);
     }
 
@@ -103,44 +102,52 @@ public sealed partial class MainScreen
     /// <summary>Adds the player whose id is typed; the refresh that follows draws the list with the new friend.</summary>
     public void AddictFriend() => WhileBusy(friendsBusy, async lifetime =>
     {
-        if (await NetworkControls.AddFriend(textFriendSearch.Text, "no", lifetime)) UpdateAllScreenInfos();
+        if (await NetworkControls.AddFriend(textFriendSearch.Text, "no", lifetime)) Hub.UpdateAllScreenInfos();
     });
 
     /// <summary>Removes a friend by id, then refreshes.</summary>
     public void RemoveFriend(string friendId) => WhileBusy(friendsBusy, async lifetime =>
     {
-        if (await NetworkControls.RemoveFriend(friendId, lifetime)) UpdateAllScreenInfos();
+        if (await NetworkControls.RemoveFriend(friendId, lifetime)) Hub.UpdateAllScreenInfos();
     });
 
-    /// <summary>The friends tab: the friends panel in friends mode.</summary>
-    internal void OpenFriendsTab() => OpenScreen(HubPanel.Friends);
+    /// <summary>Opening the friends panel: friends mode, so later refreshes keep drawing the friends.</summary>
+    internal void OpenFriends()
+    {
+        friendsScreen.Show();
+        ShowOnlyFriends(OnlyFriends);
+    }
+
+    /// <summary>Opening the ranking panel: it always starts with the Gildes ranking.</summary>
+    internal void OpenRankings()
+    {
+        rankScreenUI.Show();
+        ShowRanked(GildesRanking);
+    }
 
     /// <summary>The invitees tab: the friends panel in invitees mode.</summary>
     internal void OpenInvitees()
     {
-        if (!friendsScreen.ActiveSelf) OpenScreen(HubPanel.Friends);
+        if (!friendsScreen.ActiveSelf) Hub.OpenScreen(HubPanel.Friends);
         ShowOnlyAffilied();
     }
-
-    /// <summary>What the panel switch does for the friends panel: friends mode, so later refreshes keep drawing the friends.</summary>
-    internal void OpenFriends() => ShowOnlyFriends(OnlyFriends);
 
     private void FillFriendRow(Node row, int i)
     {
         var friend = _friendRows[i];
-        bool pt = Portuguese;
-        ((Label)row.GetChild(RowName)).Text = friend.nickname ?? "";
-        row.GetChild(RowMedal).Hide();
-        ((Label)row.GetChild(RowPosition)).Text = "";
-        ((PlayerPortrait)row.GetChild(RowFigure)).Cloths = friend.cloth;
-        row.GetChild(RowRemove).SetActive(!friend.isAffillied);
-        ((Label)row.GetChild(RowValue)).Text = Gildes(friend.Gildes);
-        ((Label)row.GetChild(RowLevel)).Text = LevelText(friend.level) + (friend.isAffillied ? pt ? "  ·  convidado" : "  ·  invitee" : "");
+        var parts = FriendRow.Of(row);
+        parts.Name.Text = friend.nickname ?? "";
+        parts.Medal.Hide();
+        parts.Position.Text = "";
+        parts.Figure.Cloths = friend.cloth;
+        parts.Remove.SetActive(!friend.isAffillied);
+        parts.Value.Text = Gildes(friend.Gildes);
+        parts.Level.Text = LevelText(friend.level) + (friend.isAffillied ? Language.Pick(Portuguese, pt: "  ·  convidado", en: "  ·  invitee") : "");
     }
 
     private void BindRemoveButton(Node row)
     {
-        var remove = (Button)row.GetChild(RowRemove);
+        var remove = FriendRow.Of(row).Remove;
         remove.OnClick.Add(() =>
         {
             int i = ScrollList.IndexOf(remove);
@@ -231,36 +238,35 @@ public sealed partial class MainScreen
         if (kind != _rankRowsKind) scrollViewOfRank.ScrollOffset = 0;
         _rankRowsKind = kind;
         scrollViewOfRank.ShowRows(rows.Length, FillRankRow);
-        txtRankEmpty.Text = pt ? "Ninguém neste ranking ainda." : "Nobody in this ranking yet.";
+        txtRankEmpty.Text = Language.Pick(pt, pt: "Ninguém neste ranking ainda.", en: "Nobody in this ranking yet.");
         txtRankEmpty.SetActive(rows.Length == 0);
     }
 
     /// <summary>A ranking row's value: the invitees of the affiliate ranking, or the column of the kind asked for.</summary>
     private string RankValue(PlayerInfo player, bool byInvitees, bool pt) => byInvitees
-        ? Number(player.affiliedCount) + (pt ? " Conv. Ativos" : " Inv. Actives")
+        ? Number(player.affiliedCount) + Language.Pick(pt, pt: " Conv. Ativos", en: " Inv. Actives")
         : rankTyping switch
         {
-            VictoryRanking => Number(player.victory) + (pt ? " Vitórias" : " Victorys"),
-            LevelRanking => ForceLevelText(player, pt),
+            VictoryRanking => Number(player.victory) + Language.Pick(pt, pt: " Vitórias", en: " Victorys"),
+            LevelRanking => MainScreen.ForceLevelText(player, pt),
             _ => Gildes(player.gameCoins),
         };
 
     private void FillRankRow(Node row, int i)
     {
         ref readonly var shown = ref _rankRows[i];
-        var name = (Label)row.GetChild(RowName);
-        name.Text = shown.Name;
+        var parts = FriendRow.Of(row);
+        parts.Name.Text = shown.Name;
         // The player finds themselves in the list by the colour of their name.
-        name.Color = shown.Self ? Theme.Accent : Theme.Text;
-        ((Label)row.GetChild(RowValue)).Text = shown.Value;
+        parts.Name.Color = shown.Self ? Theme.Accent : Theme.Text;
+        parts.Value.Text = shown.Value;
         // The first three carry a medal instead of a number.
-        var medal = (DrawNode)row.GetChild(RowMedal);
-        medal.SetActive(i < 3);
-        if (i < 3) medal.OnDraw = i == 0 ? goldenTrophy : i == 1 ? silverTrophy : bronzeTrophy;
-        ((Label)row.GetChild(RowPosition)).Text = shown.Position;
-        row.GetChild(RowRemove).Hide();
-        ((PlayerPortrait)row.GetChild(RowFigure)).Look = shown.Look;
-        ((Label)row.GetChild(RowLevel)).Text = shown.Level;
+        parts.Medal.SetActive(i < 3);
+        if (i < 3) parts.Medal.OnDraw = i == 0 ? goldenTrophy : i == 1 ? silverTrophy : bronzeTrophy;
+        parts.Position.Text = shown.Position;
+        parts.Remove.Hide();
+        parts.Figure.Look = shown.Look;
+        parts.Level.Text = shown.Level;
     }
 
     /// <summary>What one ranking row shows.</summary>
@@ -286,11 +292,8 @@ public sealed partial class MainScreen
     /// Redraws the list the panel showed last, from the refreshed player record. A friend list that cannot be
     /// read ends the refresh here, as any unreadable record does.
     /// </summary>
-    private void RedrawSocialLists(PlayerInfo p)
+    internal void RedrawLists(PlayerInfo p)
     {
-        bool codeEntered = !playerCodeField.ActiveSelf;
-        invitedByLine.SetActive(codeEntered);
-        codeEntryHint.SetActive(!codeEntered);
         if (!string.IsNullOrEmpty(p.friendListJSON) && !isRanked)
         {
             friendsList = WireJson.ReadFriends(p.friendListJSON);
@@ -299,45 +302,7 @@ public sealed partial class MainScreen
         if (isRanked) ChooseRanking(rankTyping);
     }
 
-    // ---------------------------------------------------------------- invitation codes
-
-    /// <summary>Enters the typed invitation code; the refresh that follows shows whose code it was.</summary>
-    public void InsertCode() => WhileBusy(codeBusy, async lifetime =>
-    {
-        var answer = await NetworkControls.InsertACodeInServer(playerCodeField.Text, lifetime);
-        if (!string.IsNullOrEmpty(answer)) CodeAccepted.Show(Portuguese);
-        UpdateAllScreenInfos();
-    });
-
-    /// <summary>Shows the invitation figures and fetches them.</summary>
-    public void OpenInvitesInvited()
-    {
-        screenInviteInfos.Show();
-        UpdateInvitesInfo();
-    }
-
-    private void UpdateInvitesInfo() => RunOwned(async lifetime =>
-    {
-        var invitees = await NetworkControls.GetAllPlayersFromCode(Player?.affiliedCode ?? "", lifetime);
-        if (invitees is null) return;
-        int actives = invitees.Count(p => p.completedTrainnings >= ActiveInviteeTrainings);
-        txtTotalInvited.Text = Number(invitees.Count);
-        txtActives.Text = Number(actives);
-        txtInactives.Text = Number(invitees.Count - actives);
-        rewardGildes.Text = Number(actives * RewardPerActiveInvitee);
-        rewardCrystals.Text = Number(actives * RewardPerActiveInvitee);
-        txtYourCode.Text = Player?.affiliedCode ?? "";
-    });
-
-    // ---------------------------------------------------------------- shared
-
-    /// <summary>Runs a request of a panel with its busy indicator up, and takes it down however the request ends.</summary>
-    private void WhileBusy(Node busy, Func<CancellationToken, Task> request) => RunOwned(async lifetime =>
-    {
-        busy.Show();
-        try { await request(lifetime); }
-        finally { busy.Hide(); }
-    });
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string Gildes(double amount) => amount.ToString(CultureInfo.InvariantCulture) + " Gildes";
 
