@@ -71,7 +71,7 @@ public static class HubBench
             {
                 hub.spanSpinner = 0;
                 hub.OpenScreen(HubPanel.Spin);
-                hub.spinScreenObj.GetComponent<GildeArena.Roulette.LuckySpin>()!.StartSpin();
+                hub.spinScreenObj.GetComponent<GildeArena.Spin.LuckySpin>()!.StartSpin();
             }),
             ("battle menu", () => hub.OpenScreen(1)),
         };

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.Roulette;
+using GildeArena.Spin;
 using static GildeArena.Desktop.Tests.WindowTests;
 using HubRects = GildeArena.Desktop.Tests.HubWindowTests.Hub;
 

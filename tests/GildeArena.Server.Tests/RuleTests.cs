@@ -100,11 +100,11 @@ public sealed class RuleTests
     {
         var random = new Random(1);
         var counts = new int[9];
-        for (var i = 0; i < 10_000; i++) counts[Spin.Draw(random)]++;
+        for (var i = 0; i < 10_000; i++) counts[Rules.Spin.Draw(random)]++;
         Assert.Equal(0, counts[0]);
         Assert.All(Enumerable.Range(1, 8), s => Assert.True(counts[s] > 0));
         Assert.True(counts[1] > counts[8] * 3);
-        Assert.Equal(16, Spin.Crystals(8));
+        Assert.Equal(16, Rules.Spin.Crystals(8));
         Assert.Equal(100, RuleBook.SpinWeights.Sum());
     }
 

@@ -73,12 +73,12 @@ public static class Profile
     {
         var sector = await c.WriteAsPlayer((s, me) =>
         {
-            var next = Spin.NextSpin(me.LastSpin);
+            var next = Rules.Spin.NextSpin(me.LastSpin);
             if (next > c.Now) throw new Refusal(409, Say.SpinWait, Clock(next));
-            var drawn = Spin.Draw(c.Server.Random);
+            var drawn = Rules.Spin.Draw(c.Server.Random);
             me.LastSpin = c.Now;
             me.SpinCount++;
-            Credit(s, me, "lucky spin", 0, Spin.Crystals(drawn), c.Now);
+            Credit(s, me, "lucky spin", 0, Rules.Spin.Crystals(drawn), c.Now);
             s.SavePlayer(me);
             return drawn;
         });
@@ -119,7 +119,7 @@ public static class Profile
     public static Task<Answer> SpinOdds(Call c)
     {
         var total = (double)RuleBook.SpinWeights.Sum();
-        var odds = RuleBook.SpinWeights.Select((w, i) => new SpinOdd(i + 1, w / total, Spin.Crystals(i + 1))).ToList();
+        var odds = RuleBook.SpinWeights.Select((w, i) => new SpinOdd(i + 1, w / total, Rules.Spin.Crystals(i + 1))).ToList();
         return Task.FromResult(Answer.Json(odds));
     }
 }

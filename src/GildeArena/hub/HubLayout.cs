@@ -3,7 +3,6 @@ using GildeArena.Api;
 using GildeArena.Battles;
 using GildeArena.Messages;
 using GildeArena.Platform;
-using GildeArena.Roulette;
 using GildeArena.Wardrobe;
 using static GildeArena.Messages.Bilingual;
 

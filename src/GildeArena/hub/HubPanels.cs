@@ -2,9 +2,9 @@ using GildeArena.Account;
 using GildeArena.Api;
 using GildeArena.Battles;
 using GildeArena.Requests;
-using GildeArena.Roulette;
 using GildeArena.Shop;
 using GildeArena.Social;
+using GildeArena.Spin;
 using GildeArena.Tournament;
 using GildeArena.Training;
 using GildeArena.Wardrobe;
@@ -34,6 +34,7 @@ internal static class HubPanels
         m.History = m.Register(new HistoryPanel(m));
         m.Training = m.Register(new TrainingPanel(m));
         m.Wardrobe = m.Register(new WardrobePanel(m));
+        m.Spin = m.Register(new SpinPanel(m));
         m.Tournament = m.Register(new TournamentPanel(m));
         m.CoinRequests = m.Register(new CoinRequestsPanel(m));
         m.Shop = m.Register(new ShopPanel(m));
@@ -56,7 +57,7 @@ internal static class HubPanels
         m.Account.Build(content);
         m.CoinRequests.Build(content);
         m.Shop.Build(content);
-        SpinLayout.Build(content, m);
+        m.Spin.Build(content);
         m.Tournament.Build(content);
     }
 
@@ -92,12 +93,7 @@ internal static class HubPanels
         new(m.History.historicScreenView) { Index = HubPanel.History, Menu = HubPanel.More, Open = m.History.Open },
         new(m.Shop.buyGildesScreen) { Index = HubPanel.BuyGildes, Menu = HubPanel.More, Open = m.Shop.OpenBuyGildes },
         new(m.Attacks.attackListScreen) { Index = HubPanel.Attacks, Menu = HubPanel.Attacks, Open = m.Attacks.Open },
-        new(m.spinScreenObj) { Index = HubPanel.Spin, Menu = HubPanel.Spin, Open = () =>
-        {
-            // While the roulette is locked the battle menu opens instead.
-            if (m.spanSpinner <= 0) m.spinScreenObj.Show();
-            else m.OpenScreen(HubPanel.Battles);
-        } },
+        new(m.Spin.spinScreenObj) { Index = HubPanel.Spin, Menu = HubPanel.Spin, Open = m.Spin.Open },
         new(m.Shields.buyShieldScreen) { Index = HubPanel.Shields, Menu = HubPanel.Attacks },
         new(m.Attacks.confirmScreenAttack),
         new(m.Boss.bossScreenShow) { Index = HubPanel.Boss, Menu = HubPanel.Boss },

@@ -78,8 +78,7 @@ public sealed partial class MainScreen
         Training.ShowTrainingsLeft(p);
 
         var now = services.Clock.UtcNow;
-        var lastSpin = WireDate.TryParse(p.lastSpinDate, out var spun) ? spun : DateTime.MinValue;
-        spanSpinner = (lastSpin.AddHours(3) - now.AddHours(-3)).TotalSeconds;
+        Spin.ShowWait(p, now);
 
         bossHP.Text = Number(p.bossLife) + "HP";
         Boss.ShowState(p);

@@ -15,11 +15,7 @@ namespace GildeArena.Hub;
 /// </summary>
 public sealed partial class MainScreen : Component
 {
-    // Timers in seconds, lowered by the frame loop.
-    public double spanSpinner;
-
     // Panels of the index table, and the two that only their own features open.
-    public Node spinScreenObj = null!;
     public Node screenMenu = null!;
 
     /// <summary>The hub's panels, in the order the panel switch hides them (<see cref="HubPanels.Table"/>); set by the layout.</summary>
@@ -37,7 +33,6 @@ public sealed partial class MainScreen : Component
     public BattleArena battleStage = null!;
 
     // Labels the frame loop writes.
-    public Label countdownSpinner = null!;
     public Label txtCountdownShield = null!;
 
     /// <summary>The scene this hub goes back to when the player signs out.</summary>
@@ -70,12 +65,6 @@ public sealed partial class MainScreen : Component
         _wasOffline = connectionState.Offline;
 
         foreach (var panel in _panels) panel.Frame(dt);
-        spanSpinner -= dt;
-
-        // Once the wait is over the label says so rather than going blank: the roulette can be spun.
-        if (spanSpinner >= 0) Countdown.Show(countdownSpinner, spanSpinner, CountdownForm.Short);
-        else countdownSpinner.Text = Portuguese ? "Disponível" : "Ready";
-
         Rooms.ListFrame(dt);
         // The rest after a hundredth training holds the battle choice's cooldown and status until it is over.
         if (Training.RestHoldsFrame()) return;

@@ -1,10 +1,12 @@
+using System.Globalization;
 using GildeArena.Api;
 using GildeArena.Hub;
+using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
 using Msg = GildeArena.Messages.Messages;
 
-namespace GildeArena.Roulette;
+namespace GildeArena.Spin;
 
 /// <summary>
 /// The lucky roulette: the server draws the sector, the wheel turns for fifteen seconds, slowing evenly, and
@@ -117,7 +119,7 @@ public sealed class LuckySpin : Component
         ShowState();
     }
 
-    private static bool Portuguese => WireValues.IsPortuguese(NetworkControls.currentPlayer?.nationality);
+    private static bool Portuguese => Language.IsPortuguese(NetworkControls.currentPlayer);
 
     private void Begin(float degrees, float seconds)
     {
@@ -154,7 +156,7 @@ public sealed class LuckySpin : Component
     {
         bool pt = Portuguese;
         spinPrizeTxt.Text = SpinSectors.TryRead(lastEarned, out int sector)
-            ? (pt ? "Você ganhou " : "You won ") + SpinSectors.Crystals(sector).ToString(System.Globalization.CultureInfo.InvariantCulture) + (pt ? " cristais" : " crystals")
+            ? Language.Pick(pt, pt: "Você ganhou ", en: "You won ") + SpinSectors.Crystals(sector).ToString(CultureInfo.InvariantCulture) + Language.Pick(pt, pt: " cristais", en: " crystals")
             : "";
     }
 
@@ -167,11 +169,11 @@ public sealed class LuckySpin : Component
         bool pt = Portuguese;
         if (cooling && countdown <= 0)
         {
-            Countdown.Show(spinStatusTxt, mc.spanSpinner, CountdownForm.Short, pt ? "Próxima roleta em " : "Next spin in ");
+            Countdown.Show(spinStatusTxt, mc.spanSpinner, CountdownForm.Short, Language.Pick(pt, pt: "Próxima roleta em ", en: "Next spin in "));
             return;
         }
-        spinStatusTxt.Text = _asking ? (pt ? "Sorteando..." : "Drawing...")
-            : countdown > 0 ? (pt ? "Boa sorte!" : "Good luck!")
-            : pt ? "Pronta para girar" : "Ready to spin";
+        spinStatusTxt.Text = _asking ? Language.Pick(pt, pt: "Sorteando...", en: "Drawing...")
+            : countdown > 0 ? Language.Pick(pt, pt: "Boa sorte!", en: "Good luck!")
+            : Language.Pick(pt, pt: "Pronta para girar", en: "Ready to spin");
     }
 }

@@ -4,7 +4,7 @@ using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
 
-namespace GildeArena.Roulette;
+namespace GildeArena.Spin;
 
 /// <summary>
 /// The wheel that turns: eight sectors, each printed with the crystals it pays. Turned by its rotation about

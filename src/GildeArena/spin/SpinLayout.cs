@@ -4,7 +4,7 @@ using GildeArena.Platform;
 using GildeArena.Records;
 using static GildeArena.Messages.Bilingual;
 
-namespace GildeArena.Roulette;
+namespace GildeArena.Spin;
 
 /// <summary>
 /// The lucky roulette's panel: the wheel in its lit frame with the pointer at the top at the left; at the
@@ -16,9 +16,9 @@ internal static class SpinLayout
     /// <summary>The turning wheel inside the frame's rim.</summary>
     private const float WheelDiameter = 420;
 
-    public static void Build(HubContent content, MainScreen m)
+    public static void Build(HubContent content, SpinPanel s)
     {
-        var panel = m.spinScreenObj = content.Panel("spinScreenObj", Text("Roleta da sorte", "Lucky spin"));
+        var panel = s.spinScreenObj = content.Panel("spinScreenObj", Text(pt: "Roleta da sorte", en: "Lucky spin"));
         var columns = LayoutCursor.Row(panel, UiKit.Body(panel).TakeRest(), 32);
         columns.CentreAcross = true;
         var area = columns.Take(FrameDiameter + 40, FrameDiameter);
@@ -40,17 +40,17 @@ internal static class SpinLayout
 
         var right = LayoutCursor.Column(panel, columns.TakeRest(), 16);
         right.Skip(24);
-        right.Text("SpinHeading", Text("Gire a roleta e ganhe cristais!", "Spin the wheel and win crystals!"), height: 40, size: Theme.HeaderSize);
+        right.Text("SpinHeading", Text(pt: "Gire a roleta e ganhe cristais!", en: "Spin the wheel and win crystals!"), height: 40, size: Theme.HeaderSize);
         string least = RouletteWheel.PrizeText(1), most = RouletteWheel.PrizeText(SpinSectors.Count);
         var about = right.Text("SpinAbout", Text(
-            $"A roleta escolhe um dos oito setores: cada um paga os cristais escritos nele, de {least} a {most}. Você pode girar uma vez a cada 6 horas.",
-            $"The wheel picks one of its eight sectors: each pays the crystals printed on it, from {least} to {most}. You may spin once every 6 hours."),
+            pt: $"A roleta escolhe um dos oito setores: cada um paga os cristais escritos nele, de {least} a {most}. Você pode girar uma vez a cada 6 horas.",
+            en: $"The wheel picks one of its eight sectors: each pays the crystals printed on it, from {least} to {most}. You may spin once every 6 hours."),
             height: 84, size: Theme.SmallSize, color: Theme.TextSecondary);
         about.Wrap = true;
         right.Skip(8);
 
-        var spin = new LuckySpin { mc = m, roulette = wheel, firstRotation = 0 };
-        spin.spinButton = right.Button("SpinButton", Text("Girar", "Spin"), spin.StartSpin, ButtonStyle.Primary, 260, HubIcons.Wheel);
+        var spin = new LuckySpin { mc = s.Hub, roulette = wheel, firstRotation = 0 };
+        spin.spinButton = right.Button("SpinButton", Text(pt: "Girar", en: "Spin"), spin.StartSpin, ButtonStyle.Primary, 260, HubIcons.Wheel);
         spin.spinStatusTxt = right.Text("spinStatusTxt", height: 40, size: Theme.HeaderSize, color: Theme.Crystals);
         spin.spinPrizeTxt = right.Text("spinPrizeTxt", height: 32, color: Theme.Accent);
         panel.AddComponent(spin);

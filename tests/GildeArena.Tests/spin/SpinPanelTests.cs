@@ -5,7 +5,7 @@ using GildeArena.Hub;
 using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.Roulette;
+using GildeArena.Spin;
 using GildeArena.Tests.Hub;
 using GildeArena.Tests.MiniGame;
 

@@ -4,9 +4,9 @@ using GildeArena.Hub;
 using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.Roulette;
+using GildeArena.Spin;
 
-namespace GildeArena.Tests.Hub;
+namespace GildeArena.Tests.Training;
 
 /// <summary>
 /// Training and the lucky spin through the hub's own panels against the real stand-in server, whose clock
