@@ -39,7 +39,6 @@ public static class HubLayout
             hub.Add(new Node("Panels") { Position = ContentRect.Min, Size = ContentRect.Size }),
             hub.Add(new Node("Dialogs") { Position = ContentRect.Min, Size = ContentRect.Size }));
         HubPanels.Build(content, m);
-        BuildMoreMenu(content, m);
         BuildMenu(hub, m, scene.Host);
         // Over the menu and the panels: while a fight is on show, the hub is the arena.
         m.battleStage = ArenaLayout.Build(hub, content.Panels, m);
@@ -136,32 +135,5 @@ public static class HubLayout
     {
         if (item.Scene is { } scene) m.OpenScene(scene);
         else m.OpenScreen(item.Opens!.Value);
-    }
-
-    /// <summary>The "More" panel: a grid of everything the side menu has no room for, and the links.</summary>
-    private static void BuildMoreMenu(HubContent content, MainScreen m)
-    {
-        var more = m.screenMenu = content.Panel("screenMenu", Text("Mais", "More"));
-        var grid = UiKit.Body(more, 12);
-        LayoutCursor? line = null;
-        int slot = 0;
-        Button Item(string name, UiText text, Action<IPainter, RectF> icon, Action click, ButtonStyle style = ButtonStyle.Secondary)
-        {
-            if (slot++ % 3 == 0) line = grid.Strip(Theme.ButtonHeight, 20);
-            return line!.Button(name, text, click, style, 320, icon);
-        }
-        Item("MoreRequests", Text("Pedidos de Gildes", "Gildes requests"), HubIcons.Coin, () => m.OpenScreen(HubPanel.CoinRequests));
-        Item("MoreAccount", Text("Conta", "Account"), HubIcons.Gear, () => m.OpenScreen(HubPanel.Account));
-        Item("MoreHistory", Text("Histórico", "Battle history"), HubIcons.Clock, () => m.OpenScreen(HubPanel.History));
-        Item("MoreShields", Text("Escudos", "Shields"), HubIcons.Shield, () => m.OpenScreen(HubPanel.Shields));
-        Item("MoreCode", Text("Código de convite", "Invitation code"), HubIcons.Ticket, () => m.OpenScreen(HubPanel.InvitationCode));
-        Item("MoreLucky", Text("Sorte e saque", "Lucky and loot"), HubIcons.Clover, () => m.OpenScreen(HubPanel.LuckyAndLoot));
-        Item("MoreSite", Text("Site do jogo", "Game web site"), HubIcons.Globe, m.OpenSite);
-        Item("MoreVideo", Text("Canal de vídeos", "Video channel"), HubIcons.Globe, m.OpenYoutube);
-        Item("MoreHowTo", Text("Como jogar", "How to play"), HubIcons.Globe, m.OpenSiteInfo);
-        Item("MoreChat", Text("Canal de conversa", "Chat channel"), HubIcons.Globe, m.OpenTelegram);
-        Item("Logout", Text("Sair", "Sign out"), HubIcons.Door, m.Logout, ButtonStyle.Danger);
-        m.buyGildesBtnScreen = Item("buyGildesBtnScreen", Text("Comprar Gildes", "Buy Gildes"), HubIcons.Coin, () => m.OpenScreen(HubPanel.BuyGildes), ButtonStyle.Primary);
-        m.buyGildesBtnScreen.Hide();
     }
 }

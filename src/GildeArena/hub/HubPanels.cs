@@ -41,6 +41,7 @@ internal static class HubPanels
         m.Account = m.Register(new AccountPanel(m));
         m.FriendsAndRankings = m.Register(new FriendsAndRankingsPanel(m));
         m.Invitations = m.Register(new InvitationsPanel(m));
+        m.More = m.Register(new MorePanel(m));
     }
 
     public static void Build(HubContent content, MainScreen m)
@@ -59,6 +60,7 @@ internal static class HubPanels
         m.Shop.Build(content);
         m.Spin.Build(content);
         m.Tournament.Build(content);
+        m.More.Build(content);
     }
 
     public static IReadOnlyList<HubMenuItem> Menu { get; } =
@@ -101,7 +103,7 @@ internal static class HubPanels
         new(m.Shop.crystalsBuyScreen) { Index = HubPanel.CrystalShop, Menu = HubPanel.CrystalShop },
         new(m.Invitations.screenAffiliedSet) { Index = HubPanel.InvitationCode, Menu = HubPanel.More },
         new(m.Invitations.screenInviteInfos) { Menu = HubPanel.Friends },
-        new(m.screenMenu) { Index = HubPanel.More, Menu = HubPanel.More },
+        new(m.More.screenMenu) { Index = HubPanel.More, Menu = HubPanel.More },
         new(m.Rooms.luckyBattleScreen) { Index = HubPanel.LuckyRoom, Menu = HubPanel.Battles, Open = m.Rooms.OpenLuckyRoom },
         new(m.Rooms.luckyBattleScreenChoose) { Index = HubPanel.LuckyRooms, Menu = HubPanel.Battles, Open = m.Rooms.OpenLuckyRooms },
         new(m.Rooms.chooseLuckyScreenOptions) { Index = HubPanel.LuckyAndLoot, Menu = HubPanel.Battles },

@@ -27,7 +27,6 @@ public sealed partial class MainScreen
     public Label characterNameTxt = null!;
     public Label powerUpTxt = null!;
     public Label powerUpChargeCountTxt = null!;
-    public Node buyGildesBtnScreen = null!;
     public Image imgBanner = null!;
 
     /// <summary>Starts a profile refresh and returns at once; it completes over later frames.</summary>

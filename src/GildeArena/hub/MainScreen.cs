@@ -15,8 +15,10 @@ namespace GildeArena.Hub;
 /// </summary>
 public sealed partial class MainScreen : Component
 {
-    // Panels of the index table, and the two that only their own features open.
-    public Node screenMenu = null!;
+    /// <summary>The "More" menu, the hub's second.</summary>
+    internal MorePanel More { get; set; } = null!;
+    public ref Node screenMenu => ref More.screenMenu;
+    public ref Node buyGildesBtnScreen => ref More.buyGildesBtnScreen;
 
     /// <summary>The hub's panels, in the order the panel switch hides them (<see cref="HubPanels.Table"/>); set by the layout.</summary>
     public IReadOnlyList<HubPanelEntry> PanelTable { get; internal set; } = [];
@@ -44,7 +46,7 @@ public sealed partial class MainScreen : Component
     private bool _signingOut;
 
     private static PlayerInfo? Player => NetworkControls.currentPlayer;
-    private static bool Portuguese => WireValues.IsPortuguese(Player?.nationality);
+    private static bool Portuguese => Language.IsPortuguese(Player);
 
     protected internal override void Activated()
     {
