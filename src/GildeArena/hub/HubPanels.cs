@@ -1,5 +1,4 @@
 using GildeArena.Account;
-using GildeArena.Api;
 using GildeArena.Battles;
 using GildeArena.Requests;
 using GildeArena.Shop;

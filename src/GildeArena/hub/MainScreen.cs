@@ -1,4 +1,3 @@
-using System.Text.Json;
 using GildeArena.Api;
 using GildeArena.Battles;
 using GildeArena.Messages;

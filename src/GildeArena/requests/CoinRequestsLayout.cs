@@ -1,4 +1,3 @@
-using System.Numerics;
 using GildeArena.Api;
 using GildeArena.Hub;
 using GildeArena.Messages;

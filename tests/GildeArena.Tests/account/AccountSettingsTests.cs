@@ -1,9 +1,7 @@
 using System.Net;
 using GildeArena.Api;
 using GildeArena.Hub;
-using GildeArena.Messages;
 using GildeArena.Platform;
-using GildeArena.Records;
 using GildeArena.Tests.Api;
 using GildeArena.Tests.Hub;
 

@@ -1,5 +1,3 @@
-using GildeArena.Platform;
-
 namespace GildeArena.Tests.Hub;
 
 /// <summary>A text that fills the rest of its row after other pieces ends where the row ends, not past its far edge.</summary>

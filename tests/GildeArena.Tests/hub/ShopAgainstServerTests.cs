@@ -1,6 +1,5 @@
 using GildeArena.Api;
 using GildeArena.Hub;
-using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
 

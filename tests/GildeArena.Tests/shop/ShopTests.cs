@@ -1,10 +1,8 @@
 using System.Net;
-using GildeArena.Api;
 using GildeArena.Hub;
 using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.Tests.Api;
 using GildeArena.Tests.Hub;
 
 namespace GildeArena.Tests.Shop;

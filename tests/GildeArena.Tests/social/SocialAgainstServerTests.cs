@@ -1,9 +1,7 @@
 using GildeArena.Api;
 using GildeArena.Hub;
-using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
-using GildeArena.Tests.Hub;
 
 namespace GildeArena.Tests.Social;
 

@@ -1,6 +1,5 @@
 using GildeArena.Hub;
 using GildeArena.Records;
-using GildeArena.Tournament;
 
 namespace GildeArena.Tests.Tournament;
 

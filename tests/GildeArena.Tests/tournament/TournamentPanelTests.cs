@@ -5,7 +5,6 @@ using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Tests.Hub;
-using GildeArena.Tournament;
 
 namespace GildeArena.Tests.Tournament;
 

@@ -1,5 +1,4 @@
 using System.Net;
-using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
 using GildeArena.Tests.Hub;

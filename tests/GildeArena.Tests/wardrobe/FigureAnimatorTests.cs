@@ -1,4 +1,3 @@
-using GildeArena.Platform;
 using GildeArena.Wardrobe;
 
 namespace GildeArena.Tests.Wardrobe;

@@ -41,23 +41,3 @@ public abstract class KeyboardAnimationDriver : Component
             if (input.WasKeyPressed(Keys[digit])) animator.SetTrigger(TriggerOf(digit));
     }
 }
-
-public sealed class Male_Admiral : KeyboardAnimationDriver
-{
-    protected override string Shot => FigureParameters.ShootPistol;
-}
-
-public sealed class Female_Admiral : KeyboardAnimationDriver
-{
-    protected override string Shot => FigureParameters.ShootPistol;
-}
-
-public sealed class Male_Mechanic : KeyboardAnimationDriver
-{
-    protected override string Shot => FigureParameters.ShootBlaster;
-}
-
-public sealed class Female_Mechanic : KeyboardAnimationDriver
-{
-    protected override string Shot => FigureParameters.ShootBlaster;
-}

@@ -1,0 +1,6 @@
+namespace GildeArena.Wardrobe;
+
+public sealed class Female_Mechanic : KeyboardAnimationDriver
+{
+    protected override string Shot => FigureParameters.ShootBlaster;
+}
