@@ -50,7 +50,7 @@ public sealed class AccountPanel(MainScreen hub) : HubPanelController(hub)
         }
         bool picked = open && _portugueseShown is { } shownPortuguese && selectionPTbr.ActiveSelf != shownPortuguese;
         if (picked) return;
-        bool portuguese = WireValues.IsPortuguese(p.nationality);
+        bool portuguese = Language.IsPortuguese(p);
         SetNationalityInConfigScreen(portuguese ? 0 : 1);
         _portugueseShown = portuguese;
     }
@@ -81,7 +81,8 @@ public sealed class AccountPanel(MainScreen hub) : HubPanelController(hub)
         {
             bool saved = await NetworkControls.EditPlayerInfos(name, password, email, nation, lifetime);
             if (Player is { } p) p.nationality = nation;
-            bool pt = WireValues.IsPortuguese(nation);
+            // The player's copy now carries the chosen language, and so does the message.
+            bool pt = Portuguese;
             if (!saved)
             {
                 Msg.ChangesRefused.Show(pt);

@@ -72,13 +72,13 @@ public static class HubLayout
         // The figures share the rest of the header, each in proportion to the widest value it shows.
         var chips = new (string Name, float Width, Action<IPainter, RectF> Icon, UiText Caption)[]
         {
-            ("Victories", 90, HubIcons.Trophy, Text("Vitórias", "Victories")),
-            ("Gildes", 110, HubIcons.Coin, Text("Gildes", "Gildes")),
-            ("Crystals", 96, HubIcons.Gem, Text("Cristais", "Crystals")),
-            ("Trainings", 96, HubIcons.Dumbbell, Text("Treinos", "Trainings")),
-            ("Shield", 168, HubIcons.Shield, Text("Escudo", "Shield")),
-            ("Boss", 124, HubIcons.Skull, Text("Chefe", "Boss")),
-            ("PowerUps", 96, HubIcons.Bolt, Text("Power-ups", "Power-ups")),
+            ("Victories", 90, HubIcons.Trophy, Text(pt: "Vitórias", en: "Victories")),
+            ("Gildes", 110, HubIcons.Coin, Text(pt: "Gildes", en: "Gildes")),
+            ("Crystals", 96, HubIcons.Gem, Text(pt: "Cristais", en: "Crystals")),
+            ("Trainings", 96, HubIcons.Dumbbell, Text(pt: "Treinos", en: "Trainings")),
+            ("Shield", 168, HubIcons.Shield, Text(pt: "Escudo", en: "Shield")),
+            ("Boss", 124, HubIcons.Skull, Text(pt: "Chefe", en: "Boss")),
+            ("PowerUps", 96, HubIcons.Bolt, Text(pt: "Power-ups", en: "Power-ups")),
         };
         const float chipGap = 6;
         float scale = (line.Free.Width - line.Gap - chipGap * (chips.Length - 1)) / chips.Sum(c => c.Width);

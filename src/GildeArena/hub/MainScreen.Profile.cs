@@ -65,7 +65,7 @@ public sealed partial class MainScreen
         UpdateAllCharacters();
         if (Training.lastForce != 0) p.levelExperience = Training.lastForce;
 
-        var level = ForceLevelText(p, WireValues.IsPortuguese(p.nationality));
+        var level = ForceLevelText(p, Language.IsPortuguese(p));
         txtBattleLevel.Text = level;
         Training.levelPlayerTrainningRoomTxt.Text = level;
         if (vicotorysTxt.ActiveInHierarchy) vicotorysTxt.Text = Number(p.victory);
@@ -123,7 +123,7 @@ public sealed partial class MainScreen
     }
 
     internal static string ForceLevelText(PlayerInfo p, bool portuguese) =>
-        (portuguese ? "FORÇA LVL: " : "FORCE LVL: ") + Number(WireValues.ForceLevel(p.levelExperience));
+        Language.Pick(portuguese, pt: "FORÇA LVL: ", en: "FORCE LVL: ") + Number(WireValues.ForceLevel(p.levelExperience));
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -139,7 +139,7 @@ public sealed partial class MainScreen
         {
             long gained = change <= -100 ? experience : change;
             long levels = gained / 100;
-            bool pt = WireValues.IsPortuguese(p.nationality);
+            bool pt = Language.IsPortuguese(p);
             GildeArena.Messages.Messages.LevelUp.Show(pt, levels);
             if (p.trainingCount != 0 && p.trainingCount % 10 == 0)
                 GildeArena.Messages.Messages.LevelUpTenthTraining.Show(pt, levels);

@@ -42,7 +42,7 @@ internal static class ShopLayout
         var line = LayoutCursor.Row(powerUps, new RectF(20, 16, powerUps.Size.X - 40, PowerUpHeight - 32), 20);
         line.CentreAcross = true;
         line.Put(new DrawNode("PowerUpIcon", (p, n) => HubIcons.Bolt(p, n.LocalRect)), line.Take(72, 72));
-        line.Button("OpenBuyPowerUps", Text(pt: $"Comprar por {Crystals(ShopCatalogue.PowerUpCrystals)}", en: $"Buy for {Crystals(ShopCatalogue.PowerUpCrystals, english: true)}"),
+        line.Button("OpenBuyPowerUps", Text(pt: $"Comprar por {Number(ShopCatalogue.PowerUpCrystals)} cristais", en: $"Buy for {Number(ShopCatalogue.PowerUpCrystals)} crystals"),
             () => s.OpenAndCloseBuyPowerUps(1), ButtonStyle.Primary, 280, HubIcons.Gem, atEnd: true);
         var texts = LayoutCursor.Column(powerUps, line.TakeRest(), 4);
         texts.Text("PowerUpsTitle", "Power-ups", height: 36, size: Theme.HeaderSize, color: Theme.Warning);
@@ -94,8 +94,8 @@ internal static class ShopLayout
         price.Text("PowerUpsOffer", Text(pt: $"+{ShopCatalogue.PowerUpCharges} cargas", en: $"+{ShopCatalogue.PowerUpCharges} charges"),
             width: 200, size: Theme.TitleSize, color: Theme.Warning);
         body.Text("PowerUpsPrice", Text(
-            pt: $"Cada carga soma {WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} níveis de força a uma luta. Preço: {Crystals(ShopCatalogue.PowerUpCrystals)}.",
-            en: $"Each charge adds {WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} force levels to one fight. Price: {Crystals(ShopCatalogue.PowerUpCrystals, english: true)}."),
+            pt: $"Cada carga soma {WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} níveis de força a uma luta. Preço: {Number(ShopCatalogue.PowerUpCrystals)} cristais.",
+            en: $"Each charge adds {WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} force levels to one fight. Price: {Number(ShopCatalogue.PowerUpCrystals)} crystals."),
             height: 56, size: Theme.SmallSize).Wrap = true;
         var answers = LayoutCursor.Row(dialog.Card, body.TakeEnd(Theme.ButtonHeight), 16);
         answers.Button("CloseBuyPowerUps", Text(pt: "Cancelar", en: "Cancel"), () => s.OpenAndCloseBuyPowerUps(0), width: 160, atEnd: true);
@@ -105,6 +105,4 @@ internal static class ShopLayout
     }
 
     private static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string Crystals(long count, bool english = false) => Number(count) + (english ? " crystals" : " cristais");
 }

@@ -50,7 +50,7 @@ public static class SignInLayout
         area.Put(new Label("TitleShadow", "GildeArena") { FontSize = size, Align = TextAlign.Center, Color = Color.Black.WithAlpha(0.6f) },
             title with { Y = title.Y + 4 });
         area.Put(new Label("Title", "GildeArena") { FontSize = size, Align = TextAlign.Center, Color = Theme.Accent }, title);
-        area.Text("Subtitle", DeviceText("Batalhas, Gildes e cristais: a arena espera por você", "Battles, Gildes and crystals: the arena awaits you"),
+        area.Text("Subtitle", DeviceText(pt: "Batalhas, Gildes e cristais: a arena espera por você", en: "Battles, Gildes and crystals: the arena awaits you"),
             align: TextAlign.Center);
     }
 
@@ -58,19 +58,19 @@ public static class SignInLayout
     {
         const float width = 440;
         const float height = Top + 2 * FieldBlock + 2 * FieldGap + 2 * Theme.ButtonHeight + 2 * Theme.Unit + Pad;
-        var card = UiKit.CenteredCard(root, "SignIn", new Vector2(width, height), DeviceText("Entrar na arena", "Enter the arena"), Theme.Accent, top: 216);
+        var card = UiKit.CenteredCard(root, "SignIn", new Vector2(width, height), DeviceText(pt: "Entrar na arena", en: "Enter the arena"), Theme.Accent, top: 216);
         var form = UiKit.Body(card, FieldGap);
-        login.textUsername = form.LabelledField("textUsername", DeviceText("Nome de usuário", "User name"), maxLength: WireValues.UsernameMaxLength);
-        login.textPassword = form.LabelledField("textPassword", DeviceText("Senha", "Password"), masked: true, maxLength: WireValues.PasswordMaxLength);
+        login.textUsername = form.LabelledField("textUsername", DeviceText(pt: "Nome de usuário", en: "User name"), maxLength: WireValues.UsernameMaxLength);
+        login.textPassword = form.LabelledField("textPassword", DeviceText(pt: "Senha", en: "Password"), masked: true, maxLength: WireValues.PasswordMaxLength);
         login.textUsername.OnSubmit.Add(_ => login.LoginInAcocount());
         login.textPassword.OnSubmit.Add(_ => login.LoginInAcocount());
-        form.Button("SignInButton", DeviceText("Entrar", "Sign in"), login.LoginInAcocount, ButtonStyle.Primary);
+        form.Button("SignInButton", DeviceText(pt: "Entrar", en: "Sign in"), login.LoginInAcocount, ButtonStyle.Primary);
 
         form.Skip(2 * Theme.Unit - FieldGap);
         var links = form.Strip(Theme.ButtonHeight, Theme.Unit);
         float half = links.Share(2);
-        links.Button("OpenSignUpButton", DeviceText("Criar conta", "Create account"), login.SignUp, ButtonStyle.Ghost, half, size: Theme.SmallSize);
-        links.Button("OpenRecoveryButton", DeviceText("Esqueci minha senha", "Forgot password"), login.RecoveryPasswordClick, ButtonStyle.Ghost, half, size: Theme.SmallSize);
+        links.Button("OpenSignUpButton", DeviceText(pt: "Criar conta", en: "Create account"), login.SignUp, ButtonStyle.Ghost, half, size: Theme.SmallSize);
+        links.Button("OpenRecoveryButton", DeviceText(pt: "Esqueci minha senha", en: "Forgot password"), login.RecoveryPasswordClick, ButtonStyle.Ghost, half, size: Theme.SmallSize);
 
         card.AddComponent(new FocusOnShow { target = login.textUsername });
     }
@@ -78,18 +78,18 @@ public static class SignInLayout
     private static Node SignUpForm(Node root, Login login)
     {
         const float height = Top + 5 * FieldBlock + 5 * FieldGap + Theme.ButtonHeight + Pad;
-        var (overlay, card, _) = UiKit.Modal(root, "SignUp", new Vector2(480, height), DeviceText("Nova conta", "New account"), Theme.Accent);
+        var (overlay, card, _) = UiKit.Modal(root, "SignUp", new Vector2(480, height), DeviceText(pt: "Nova conta", en: "New account"), Theme.Accent);
         var form = UiKit.Body(card, FieldGap);
-        login.textName = form.LabelledField("textName", DeviceText("Nome", "Name"), maxLength: WireValues.PlayerNameMaxLength);
-        login.textUsernameSet = form.LabelledField("textUsernameSet", DeviceText("Nome de usuário", "User name"), maxLength: WireValues.UsernameMaxLength);
-        login.textEmail = form.LabelledField("textEmail", DeviceText("E-mail", "E-mail"), maxLength: WireValues.EmailMaxLength);
-        login.textPasswordSet = form.LabelledField("textPasswordSet", DeviceText("Senha", "Password"), masked: true, maxLength: WireValues.PasswordMaxLength);
-        login.confirmPassword = form.LabelledField("confirmPassword", DeviceText("Repita a senha", "Repeat the password"), masked: true,
+        login.textName = form.LabelledField("textName", DeviceText(pt: "Nome", en: "Name"), maxLength: WireValues.PlayerNameMaxLength);
+        login.textUsernameSet = form.LabelledField("textUsernameSet", DeviceText(pt: "Nome de usuário", en: "User name"), maxLength: WireValues.UsernameMaxLength);
+        login.textEmail = form.LabelledField("textEmail", DeviceText(pt: "E-mail", en: "E-mail"), maxLength: WireValues.EmailMaxLength);
+        login.textPasswordSet = form.LabelledField("textPasswordSet", DeviceText(pt: "Senha", en: "Password"), masked: true, maxLength: WireValues.PasswordMaxLength);
+        login.confirmPassword = form.LabelledField("confirmPassword", DeviceText(pt: "Repita a senha", en: "Repeat the password"), masked: true,
             maxLength: WireValues.PasswordMaxLength);
         foreach (var field in new[] { login.textName, login.textUsernameSet, login.textEmail, login.textPasswordSet, login.confirmPassword })
             field.OnSubmit.Add(_ => login.CreateAccount());
-        CloseAndAct(form, ("CloseSignUpButton", DeviceText("Fechar", "Close"), login.CloseSignUp),
-            ("CreateAccountButton", DeviceText("Criar conta", "Create account"), login.CreateAccount));
+        CloseAndAct(form, ("CloseSignUpButton", DeviceText(pt: "Fechar", en: "Close"), login.CloseSignUp),
+            ("CreateAccountButton", DeviceText(pt: "Criar conta", en: "Create account"), login.CreateAccount));
         card.AddComponent(new FocusOnShow { target = login.textName });
         return overlay;
     }
@@ -98,17 +98,17 @@ public static class SignInLayout
     {
         const float explanation = 48;
         const float height = Top + explanation + FieldGap + FieldBlock + FieldGap + Theme.ButtonHeight + Pad;
-        var (overlay, card, _) = UiKit.Modal(root, "Recovery", new Vector2(480, height), DeviceText("Recuperar senha", "Recover password"), Theme.Accent);
+        var (overlay, card, _) = UiKit.Modal(root, "Recovery", new Vector2(480, height), DeviceText(pt: "Recuperar senha", en: "Recover password"), Theme.Accent);
         var form = UiKit.Body(card, FieldGap);
-        var text = form.Caption("Explanation", DeviceText("Escreva o seu nome de usuário ou e-mail: enviaremos a senha para o e-mail da conta.",
-            "Type your user name or e-mail: we will send the password to the account's e-mail."), height: explanation, size: Theme.SmallSize);
+        var text = form.Caption("Explanation", DeviceText(pt: "Escreva o seu nome de usuário ou e-mail: enviaremos a senha para o e-mail da conta.",
+            en: "Type your user name or e-mail: we will send the password to the account's e-mail."), height: explanation, size: Theme.SmallSize);
         text.Wrap = true;
         text.VAlign = VerticalAlign.Top;
-        login.textUsernameOrEmail = form.LabelledField("textUsernameOrEmail", DeviceText("Nome de usuário ou e-mail", "User name or e-mail"),
+        login.textUsernameOrEmail = form.LabelledField("textUsernameOrEmail", DeviceText(pt: "Nome de usuário ou e-mail", en: "User name or e-mail"),
             maxLength: Math.Max(WireValues.UsernameMaxLength, WireValues.EmailMaxLength));
         login.textUsernameOrEmail.OnSubmit.Add(_ => login.RecoveryPasswordAction());
-        CloseAndAct(form, ("CloseRecoveryButton", DeviceText("Fechar", "Close"), login.ClosePassRecoveryScreen),
-            ("SendRecoveryButton", DeviceText("Enviar", "Send"), login.RecoveryPasswordAction));
+        CloseAndAct(form, ("CloseRecoveryButton", DeviceText(pt: "Fechar", en: "Close"), login.ClosePassRecoveryScreen),
+            ("SendRecoveryButton", DeviceText(pt: "Enviar", en: "Send"), login.RecoveryPasswordAction));
         card.AddComponent(new FocusOnShow { target = login.textUsernameOrEmail });
         return overlay;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GildeArena.Messages;
 using GildeArena.Records;
 
 namespace GildeArena.Hub;
@@ -33,7 +34,7 @@ public sealed class TournamentDisplay
     /// <summary>The players who entered, in the record's order, each with the cloth it wears (null: not known).</summary>
     public IReadOnlyList<(string Name, string? Cloth)> Entrants { get; private init; } = [];
 
-    public static string StartedText(bool portuguese) => portuguese ? "TORNEIO INICIADO" : "TOURNAMENT STARTED";
+    public static string StartedText(bool portuguese) => Language.Pick(portuguese, pt: "TORNEIO INICIADO", en: "TOURNAMENT STARTED");
 
     /// <summary>A winner row: the winner, " Lv: " and the winning force level (the same on every row).</summary>
     public static string WinnerRow(string winner, int highLevel) =>
@@ -41,7 +42,7 @@ public sealed class TournamentDisplay
 
     public static TournamentDisplay For(Tournaments t, DateTime utcNow, PlayerInfo? player)
     {
-        bool pt = WireValues.IsPortuguese(player?.nationality);
+        bool pt = Language.IsPortuguese(player);
         var clock = WireDate.ToGameClock(utcNow);
         bool running = clock.Hour is >= StartHour and < EndHour;
         double? toStart = running ? null : SecondsToNextStart(clock);
@@ -105,8 +106,8 @@ public sealed class TournamentDisplay
     private static (string Participants, string Crystals, string Gildes) Pools(string? playerInTournament, bool pt)
     {
         int count = WireValues.TournamentParticipants(playerInTournament);
-        string crystals = pt ? " Cristais" : " Crystals";
-        return ((pt ? "PARTICIPANTES: " : "PARTICIPANTS: ") + Number(count), Number(count * 10) + crystals, Number(count) + " Gildes");
+        string crystals = Language.Pick(pt, pt: " Cristais", en: " Crystals");
+        return (Language.Pick(pt, pt: "PARTICIPANTES: ", en: "PARTICIPANTS: ") + Number(count), Number(count * 10) + crystals, Number(count) + " Gildes");
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -40,10 +40,10 @@ public static class FigureGallery
 
         var top = page.Strip(72, 16);
         top.CentreAcross = true;
-        top.Button("Back", DeviceText("Voltar", "Back"), controls.Back, width: 180, icon: BackArrow, atEnd: true);
+        top.Button("Back", DeviceText(pt: "Voltar", en: "Back"), controls.Back, width: 180, icon: BackArrow, atEnd: true);
         var titles = LayoutCursor.Column(root, top.TakeRest(), 0);
-        titles.Text("Title", DeviceText("Galeria de figuras", "Figure gallery"), height: 48, size: Theme.TitleSize);
-        titles.Caption("Hint", DeviceText("As teclas 0 a 8 tocam as animações; Esc volta.", "The keys 0 to 8 play the animations; Escape goes back."),
+        titles.Text("Title", DeviceText(pt: "Galeria de figuras", en: "Figure gallery"), height: 48, size: Theme.TitleSize);
+        titles.Caption("Hint", DeviceText(pt: "As teclas 0 a 8 tocam as animações; Esc volta.", en: "The keys 0 to 8 play the animations; Escape goes back."),
             height: 24, size: Theme.SmallSize);
 
         BuildStage(root, page, controls);
@@ -119,7 +119,7 @@ public static class FigureGallery
             var figure = column.Put(new DressedFigure("Cloth" + entry.Id) { ViewTop = boss ? 3.1f : 2.45f, ClothId = entry.Id }, column.Take(140));
             // The boss's golem shows the mecha driver: a guard and a blow at most once a second.
             if (boss) figure.Model!.AddComponent<AnimationControlsMecha>();
-            column.Text("Name" + entry.Id, DeviceText(entry.NamePt, entry.NameEn), height: 22, size: 13, color: Theme.TextSecondary, align: TextAlign.Center);
+            column.Text("Name" + entry.Id, DeviceText(pt: entry.NamePt, en: entry.NameEn), height: 22, size: 13, color: Theme.TextSecondary, align: TextAlign.Center);
         }
     }
 
