@@ -38,7 +38,7 @@ public sealed class ObservabilityTests
         Assert.Equal(4, Sample(after, "gildearena_request_duration_seconds_count{operation=\"GET playerinfoes?username\"}") -
                         Sample(before, "gildearena_request_duration_seconds_count{operation=\"GET playerinfoes?username\"}"));
         Assert.Equal(1, Sample(after, "gildearena_database_up"));
-        Assert.True(Sample(after, "gildearena_store_transactions_total") > 0);
+        Assert.True(Sample(after, "gildearena_store_commits_total") > 0);
         Assert.Contains("gildearena_store_retries_total ", after, StringComparison.Ordinal);
         Assert.Contains("gildearena_store_connections_in_use ", after, StringComparison.Ordinal);
         Assert.Contains("gildearena_sign_in_holds_total ", after, StringComparison.Ordinal);

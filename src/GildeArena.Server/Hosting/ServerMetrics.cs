@@ -6,8 +6,8 @@ namespace GildeArena.Server.Hosting;
 /// <summary>
 /// What <c>GET /metrics</c> shows, in Prometheus's text form: requests and their answer times by operation (its
 /// name, such as "GET playerinfoes?username", never the address with its values: those carry passwords), refusals
-/// by status, sign-in holds, whether the database answers, the store's transactions, retries and connections in
-/// use, and the process's own figures. Each server has its own registry, so two servers in one process (tests) keep
+/// by status, sign-in holds, whether the database answers, the store's commits, rollbacks, retries and connections
+/// in use, and the process's own figures. Each server has its own registry, so two servers in one process (tests) keep
 /// apart.
 /// </summary>
 public sealed class ServerMetrics
@@ -32,16 +32,20 @@ public sealed class ServerMetrics
         openHashes = factory.CreateCounter("gildearena_open_password_hashes_total",
             "Password hashes paid for requests anyone may send (sign-ups, password resets).");
         var up = factory.CreateGauge("gildearena_database_up", "1 while the database answers, 0 while it cannot be used.");
-        var transactions = factory.CreateCounter("gildearena_store_transactions_total", "Transactions the store committed.");
-        var retries = factory.CreateCounter("gildearena_store_retries_total", "Transactions run again after they met another's change.");
-        var inUse = factory.CreateGauge("gildearena_store_connections_in_use", "Database connections a read or a transaction holds now.");
+        var commits = factory.CreateCounter("gildearena_store_commits_total", "Writes the store committed.");
+        var rollbacks = factory.CreateCounter("gildearena_store_rollbacks_total", "Writes rolled back for good: refused by the rules, or failed.");
+        var retries = factory.CreateCounter("gildearena_store_retries_total", "Runs of a write rolled back to be run again after it met another's change.");
+        var inUse = factory.CreateGauge("gildearena_store_connections_in_use", "Database connections serving a read or a write now.");
+        var most = factory.CreateGauge("gildearena_store_connections_max", "The most connections the store opens at once; 0 where it has no bound.");
         Registry.AddBeforeCollectCallback(() =>
         {
             var counts = store.Counts;
             up.Set(database.Cause is null ? 1 : 0);
-            transactions.IncTo(counts.Transactions);
+            commits.IncTo(counts.Commits);
+            rollbacks.IncTo(counts.Rollbacks);
             retries.IncTo(counts.Retries);
             inUse.Set(counts.ConnectionsInUse);
+            if (counts.MaxConnections is { } max) most.Set(max);
         });
         DotNetStats.Register(Registry);
     }

@@ -15,14 +15,29 @@ public interface IGameStore : IAsyncDisposable
 
     Task<T> WriteAsync<T>(Func<IGameSession, T> write);
 
-    /// <summary>What the store has done so far, for the server's metrics.</summary>
+    /// <summary>What the store has done since it opened, for an operator's metrics.</summary>
     StoreCounts Counts { get; }
 }
 
-/// <param name="Transactions">Transactions committed since the store opened.</param>
-/// <param name="Retries">Transactions run again after they met another's change (never a rule's refusal).</param>
-/// <param name="ConnectionsInUse">Connections a read or a transaction holds at this moment.</param>
-public sealed record StoreCounts(long Transactions, long Retries, int ConnectionsInUse);
+/// <summary>
+/// The store's counts since it opened. A retry is a run of a write that met another write and was rolled back to
+/// be run again on fresh data: not a write of its own, and no refusal. Rollbacks are writes that ended without a
+/// commit because the rules refused them or they failed.
+/// </summary>
+/// <param name="Commits">Writes committed.</param>
+/// <param name="Retries">Runs of a write rolled back to be run again.</param>
+/// <param name="Rollbacks">Writes rolled back for good: refused by the rules, or failed.</param>
+/// <param name="ConnectionsInUse">Database connections serving a read or a write at this moment.</param>
+/// <param name="MaxConnections">The most connections the store opens at once; null where it has no bound.</param>
+public readonly record struct StoreCounts(long Commits, long Retries, long Rollbacks, int ConnectionsInUse, int? MaxConnections)
+{
+    /// <summary>Writes finished, committed or rolled back.</summary>
+    public long Writes => Commits + Rollbacks;
+
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{Commits} writes committed, {Rollbacks} rolled back, {Retries} retries; {ConnectionsInUse} connections in use") +
+        (MaxConnections is { } max ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $" of {max}") : "");
+}
 
 public enum RankOrder { Gildes, Victory, Level, Affiliates }
 

@@ -28,8 +28,9 @@ public sealed class PostgresGameStore : IGameStore
     // Every profile shows the boss's life; other processes' hits reach it within a second.
     private readonly BossCache bossCache = new(TimeSpan.FromSeconds(1));
     private long conflicts;
-    private long transactions;
+    private long commitCount, rollbacks;
     private int connectionsInUse;
+    private readonly int maxConnections;
 
     public PostgresGameStore(string connectionString)
     {
@@ -41,6 +42,7 @@ public sealed class PostgresGameStore : IGameStore
         // would also drop its prepared statements).
         settings.NoResetOnClose = true;
         source = NpgsqlDataSource.Create(settings);
+        maxConnections = settings.MaxPoolSize;
         // A transaction holds a pool thread while it talks to the database; without enough threads ready, a burst
         // of requests would wait for the pool to grow instead of for the database.
         ThreadPool.GetMinThreads(out var workers, out var io);
@@ -57,7 +59,8 @@ public sealed class PostgresGameStore : IGameStore
                (string.IsNullOrEmpty(settings.SearchPath) ? "" : $" (schema {settings.SearchPath})");
     }
 
-    public StoreCounts Counts => new(Interlocked.Read(ref transactions), Interlocked.Read(ref conflicts), Volatile.Read(ref connectionsInUse));
+    public StoreCounts Counts => new(Interlocked.Read(ref commitCount), Interlocked.Read(ref conflicts), Interlocked.Read(ref rollbacks),
+        Volatile.Read(ref connectionsInUse), maxConnections);
 
     /// <summary>
     /// Brings the tables to this program's version. Several processes may start at once: the first takes a lock
@@ -109,7 +112,9 @@ public sealed class PostgresGameStore : IGameStore
         {
             try
             {
-                return await RunAsync(write, write: true).ConfigureAwait(false);
+                var result = await RunAsync(write, write: true).ConfigureAwait(false);
+                Interlocked.Increment(ref commitCount);
+                return result;
             }
             catch (PostgresException e) when (IsConflict(e) && attempt < MaxAttempts)
             {
@@ -117,6 +122,11 @@ public sealed class PostgresGameStore : IGameStore
                 // The other write is usually done within a millisecond or two; waits that grow and differ keep
                 // writes that met once from meeting again.
                 await Task.Delay(Random.Shared.Next(1 + Math.Min(50, 1 << Math.Min(attempt, 6)))).ConfigureAwait(false);
+            }
+            catch
+            {
+                Interlocked.Increment(ref rollbacks);
+                throw;
             }
         }
     }
@@ -134,7 +144,6 @@ public sealed class PostgresGameStore : IGameStore
             var result = work(session);
             if (tx is null) return result;
             await tx.CommitAsync().ConfigureAwait(false);
-            Interlocked.Increment(ref transactions);
             if (session.SavedBoss) bossCache.Changed();
             return result;
         }

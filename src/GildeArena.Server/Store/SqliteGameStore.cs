@@ -23,11 +23,12 @@ public sealed class SqliteGameStore : IGameStore
     private readonly CommitCounter commits;
     private readonly TimeProvider clock;
     private long nextUncountedLook;
-    private long transactions;
+    private long commitCount, rollbacks;
     private int connectionsInUse;
     private bool disposed;
 
-    public StoreCounts Counts => new(Interlocked.Read(ref transactions), 0, Volatile.Read(ref connectionsInUse));
+    /// <summary>One writer runs at a time, so no write is ever run again.</summary>
+    public StoreCounts Counts => new(Interlocked.Read(ref commitCount), 0, Interlocked.Read(ref rollbacks), Volatile.Read(ref connectionsInUse), null);
 
     /// <summary>How long a change to the file that no store counted may stay unseen by the readers.</summary>
     public static readonly TimeSpan UncountedChangesWithin = TimeSpan.FromSeconds(1);
@@ -151,9 +152,14 @@ public sealed class SqliteGameStore : IGameStore
                 // Counted even when the commit reports a failure: it may have reached the file all the same.
                 commits.Bump();
             }
-            Interlocked.Increment(ref transactions);
+            Interlocked.Increment(ref commitCount);
             if (session.SavedBoss) bossCache.Changed();
             return result;
+        }
+        catch
+        {
+            Interlocked.Increment(ref rollbacks);
+            throw;
         }
         finally
         {
