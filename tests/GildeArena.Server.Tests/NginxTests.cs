@@ -52,7 +52,8 @@ public sealed class NginxTests
             File.WriteAllText(Path.Combine(folder, "nginx.conf"), $$"""
                 {{(Environment.UserName == "root" ? "user root;" : "")}}
                 daemon off;
-                worker_processes 1;
+                # One process that serves itself: ending it ends nginx whole, no worker is left behind.
+                master_process off;
                 pid {{folder}}/nginx.pid;
                 error_log {{folder}}/error.log warn;
                 events { worker_connections 256; }
