@@ -25,6 +25,18 @@ internal sealed class DamagedParts(KeptPlan plan)
         var screen = KeptPlan.Screen(canvas);
         Find(screen, mended);
         if (_damage.Count == 0) return;
+        // Damage over all of the screen (a world that moves under everything) is the tree drawn as it is; so is a
+        // great many parts over most of it, which would be put back from the layers piece by piece.
+        bool whole = _damage.Count > MostDamageWalks ? KeptPlan.MostOf(PixelBoxes.Area(_damage), screen) : _damage.Count == 1 && PixelBoxes.Inside(screen, _damage[0]);
+        if (whole)
+        {
+            painter.Transform = Matrix3x2.Identity;
+            painter.Clear(Theme.Background);
+            SceneRenderer.Render(root, painter, canvas);
+            for (int i = 0; i < plan.Items.Count; i++) plan.DrawNow[i] = plan.Items[i].Kind != ItemKind.Layer;
+            plan.KeepPlaces();
+            return;
+        }
         if (_damage.Count <= MostDamageWalks)
         {
             // A few parts, however large (a list scrolling over half the screen): each cleared and drawn again as
@@ -39,15 +51,6 @@ internal sealed class DamagedParts(KeptPlan plan)
                 Walk(root, painter, canvas, 1f, r);
                 painter.PopClip();
             }
-            plan.KeepPlaces();
-            return;
-        }
-        if (KeptPlan.MostOf(PixelBoxes.Area(_damage), screen))
-        {
-            painter.Transform = Matrix3x2.Identity;
-            painter.Clear(Theme.Background);
-            SceneRenderer.Render(root, painter, canvas);
-            for (int i = 0; i < plan.Items.Count; i++) plan.DrawNow[i] = plan.Items[i].Kind != ItemKind.Layer;
             plan.KeepPlaces();
             return;
         }

@@ -123,9 +123,7 @@ internal sealed class HotNodes(KeptPlan plan)
     /// </summary>
     public bool TryTake(Node n, Matrix3x2 parent, float opacity, int slot, (int Start, int Count) clips)
     {
-        var bounds = plan.Bounds!;
-        SceneRenderer.Draw(n, bounds, parent, opacity);
-        var place = bounds.Take().Union(PixelBoxes.Grow(n.LocalRect.Transform(n.LocalMatrix * parent), 1));
+        var place = plan.MeasureSubtree(n, parent, opacity).Union(PixelBoxes.Grow(n.LocalRect.Transform(n.LocalMatrix * parent), 1));
         var screen = KeptPlan.Screen(plan.Canvas);
         if (place.Width * place.Height > MostHotShare * screen.Width * screen.Height)
         {

@@ -128,12 +128,6 @@ internal sealed class KeptPlan
         var node = item.Node!;
         // A node may have left its place in the tree since the plan was made; then it is not drawn.
         if (node.IsDestroyed) return;
-        DrawClipped(painter, item);
-    }
-
-    /// <summary>A live or hot node's subtree through a painter, under the clips it was planned under.</summary>
-    private void DrawClipped(IPainter painter, PlanItem item)
-    {
         var (start, count) = item.Clips;
         for (int i = start; i < start + count; i++)
         {
@@ -141,15 +135,40 @@ internal sealed class KeptPlan
             painter.Transform = transform;
             painter.PushClip(rect);
         }
-        SceneRenderer.Draw(item.Node!, painter, item.ParentWorld, item.ParentOpacity);
+        SceneRenderer.Draw(node, painter, item.ParentWorld, item.ParentOpacity);
         for (int i = 0; i < count; i++) painter.PopClip();
     }
 
-    /// <summary>The target pixels a live or hot node and its subtree draw into now, within the clips it is drawn under.</summary>
+    /// <summary>
+    /// The target pixels a live or hot node and its subtree draw into now, within the clips it is drawn under. What a
+    /// clipping node's children draw is taken as all of its clip, not walked: measured every frame, a scrolling list
+    /// would otherwise cost as much again as drawing its rows.
+    /// </summary>
     public RectF Measure(PlanItem item)
     {
-        DrawClipped(Bounds!, item);
-        return Bounds!.Take();
+        var box = MeasureSubtree(item.Node!, item.ParentWorld, item.ParentOpacity);
+        var (start, count) = item.Clips;
+        for (int i = start; i < start + count; i++)
+        {
+            var (transform, rect) = Clips[i];
+            box = box.Intersect(PixelBoxes.Grow(rect.Transform(transform), 1));
+        }
+        return box;
+    }
+
+    /// <summary>The target pixels a node and its subtree draw into under a parent, a clipping node's children taken as all of its clip.</summary>
+    public RectF MeasureSubtree(Node n, Matrix3x2 parent, float opacity)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed || n.Culled) return default;
+        float o = opacity * n.Opacity;
+        if (o <= Node.Invisible) return default;
+        var world = n.LocalMatrix * parent;
+        var box = MeasureOwn(n, world, o, over: false).Union(MeasureOwn(n, world, o, over: true));
+        var children = n.Children;
+        if (children.Count == 0) return box;
+        if (n.ClipChildren) return box.Union(PixelBoxes.ClipBox(n, world));
+        for (int i = 0; i < children.Count; i++) box = box.Union(MeasureSubtree(children[i], world, o));
+        return box;
     }
 
     /// <summary>The target pixels a node's own drawing touches (under its children, or over them).</summary>
