@@ -126,21 +126,28 @@ public static class Battles
     public static async Task<Answer> Enter(Call c)
     {
         var roomId = c.Need("entryIdRoom");
-        var battle = await c.WriteAsPlayer((s, me) =>
+        // A look first, outside the write: a room that is played or left stays so, and its creator never changes, so
+        // the write can take the two players before the room, in the order every write takes players in.
+        var seen = await c.Store.ReadAsync(s => s.BattleByIdString(roomId)) ?? throw new Refusal(404, Say.UnknownRoom);
+        CheckOpen(seen);
+        var battle = await c.WriteAsPlayerAnd(seen.CreatorId, (s, me, creator) =>
         {
             var room = s.BattleByIdString(roomId) ?? throw new Refusal(404, Say.UnknownRoom);
-            if (room.State != BattleState.Open || room.Kind == BattleKind.Attack) throw new Refusal(409, Say.RoomClosed);
+            CheckOpen(room);
             if (room.CreatorId == me.Id) throw new Refusal(409, Say.OwnRoom);
             if (room.PremiumLoot && !me.IsPremium) throw new Refusal(403, Say.PremiumRoom);
             CheckMayFight(me, c.Now);
             if (me.GildesCents < room.BetCents) throw new Refusal(409, Say.NotEnoughGildes);
-            var creator = room.CreatorId is { } cid ? s.PlayerById(cid) : null;
-            if (creator is not null) Daily.Roll(creator, c.Now);
             Play(s, room, creator, me, c.Server.Random, c.Now);
             Reopen(s, room, creator, c.Now);
             return room;
         });
         return Answer.Json(Views.Battle(battle));
+    }
+
+    private static void CheckOpen(BattleRow room)
+    {
+        if (room.State != BattleState.Open || room.Kind == BattleKind.Attack) throw new Refusal(409, Say.RoomClosed);
     }
 
     /// <summary>The room-choosing cooldown and the daily win limit of players who are not premium.</summary>
@@ -189,9 +196,7 @@ public static class Battles
             winner?.StringId ?? (result.Victory == Fights.SideOneWins ? LootName : ""), now);
         entrant.LastBattle = now;
         if (creator is not null) creator.LastBattle = now;
-        // The two players' rows are written in the order of their ids: two players who enter each other's rooms at
-        // the same moment then wait for one another on a database server instead of each holding what the other needs.
-        foreach (var player in new[] { entrant, creator }.OfType<PlayerRow>().OrderBy(p => p.Id)) s.SavePlayer(player);
+        foreach (var player in new[] { entrant, creator }.OfType<PlayerRow>()) s.SavePlayer(player);
         s.SaveBattle(room);
     }
 

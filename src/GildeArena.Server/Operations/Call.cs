@@ -77,11 +77,31 @@ public sealed class Call(GameServer server, HttpContext http, WireQuery query)
     }
 
     /// <summary>Runs a transaction on the signed-in player, read afresh inside it, with its daily counters rolled.</summary>
-    public Task<T> WriteAsPlayer<T>(Func<IGameSession, PlayerRow, T> write) =>
+    public Task<T> WriteAsPlayer<T>(Func<IGameSession, PlayerRow, T> write) => Store.WriteAsync(s => write(s, Me(s)));
+
+    /// <summary>The signed-in player read afresh in a write (which takes the row), with its daily counters rolled.</summary>
+    public PlayerRow Me(IGameSession s)
+    {
+        var me = s.PlayerById(Player.Id) ?? throw new Refusal(401, Say.WrongCredentials);
+        Rules.Daily.Roll(me, Now);
+        return me;
+    }
+
+    /// <summary>
+    /// Runs a transaction on the signed-in player and one other (null: none, or the player themself), both read
+    /// afresh inside it with their daily counters rolled. The two rows are taken in the order of their ids, as
+    /// every write that takes two players does, so two players who act on each other at the same moment take turns
+    /// instead of each holding what the other waits for.
+    /// </summary>
+    public Task<T> WriteAsPlayerAnd<T>(long? otherId, Func<IGameSession, PlayerRow, PlayerRow?, T> write) =>
         Store.WriteAsync(s =>
         {
-            var me = s.PlayerById(Player.Id) ?? throw new Refusal(401, Say.WrongCredentials);
+            if (otherId is not { } id || id == Player.Id) return write(s, Me(s), null);
+            var both = s.PlayersById([Player.Id, id]);
+            var me = both.FirstOrDefault(p => p.Id == Player.Id) ?? throw new Refusal(401, Say.WrongCredentials);
+            var other = both.FirstOrDefault(p => p.Id == id);
             Rules.Daily.Roll(me, Now);
-            return write(s, me);
+            if (other is not null) Rules.Daily.Roll(other, Now);
+            return write(s, me, other);
         });
 }

@@ -44,16 +44,18 @@ public static class Combat
     public static async Task<Answer> Look(Call c)
     {
         var targetId = c.Need("viewPlayer");
-        var target = await c.WriteAsPlayer((s, me) =>
+        // The look shows the target as it stands and changes nothing of it, so the write takes only the looker's row;
+        // the attack decides on the target afresh.
+        var target = await c.Store.ReadAsync(s => s.PlayerByStringId(targetId)) ?? throw new Refusal(404, Say.UnknownPlayer);
+        Daily.Roll(target, c.Now);
+        await c.WriteAsPlayer((s, me) =>
         {
-            var t = s.PlayerByStringId(targetId) ?? throw new Refusal(404, Say.UnknownPlayer);
-            Daily.Roll(t, c.Now);
-            CheckAttackable(me, t, c.Now);
+            CheckAttackable(me, target, c.Now);
             Profile.Charge(s, me, "attack look", 0, RuleBook.LookCrystals, c.Now);
-            me.ViewedTarget = t.StringId;
+            me.ViewedTarget = target.StringId;
             me.ViewedAt = c.Now;
             s.SavePlayer(me);
-            return t;
+            return 0;
         });
         return Answer.Json(Views.Public(target));
     }
@@ -67,12 +69,13 @@ public static class Combat
     public static async Task<Answer> Attack(Call c)
     {
         var targetId = c.Need("idplayerattack");
-        var battle = await c.WriteAsPlayer((s, me) =>
+        // The target's id, found outside the write (a player's ids never change), so the write takes both rows in order.
+        var targetRowId = await c.Store.ReadAsync(s => s.PlayerByStringId(targetId)?.Id);
+        var battle = await c.WriteAsPlayerAnd(targetRowId, (s, me, other) =>
         {
             if (me.ViewedTarget != targetId || me.ViewedAt is not { } seen || seen.AddMinutes(RuleBook.LookValidMinutes) < c.Now)
                 throw new Refusal(409, Say.LookFirst);
-            var target = s.PlayerByStringId(targetId) ?? throw new Refusal(404, Say.UnknownPlayer);
-            Daily.Roll(target, c.Now);
+            var target = other ?? throw new Refusal(targetRowId is null ? 404 : 409, targetRowId is null ? Say.UnknownPlayer : Say.NotAttackable);
             CheckAttackable(me, target, c.Now);
             var (stakeGildes, stakeCrystals) = Fights.Stakes(target.GildesCents, target.Crystals);
             // The record keeps the forces fought with: the winner's force grows below, after the outcome.

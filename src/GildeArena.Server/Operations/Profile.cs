@@ -20,7 +20,10 @@ public static class Profile
     /// </summary>
     public static async Task<Answer> Train(Call c)
     {
-        await c.WriteAsPlayer((s, me) =>
+        // The training that pays the inviter takes the inviter's row too: with the player's, in the order of ids, when
+        // the account as signed in shows it is that one (the write checks again, and takes the row late if it was not).
+        var paysInviter = c.Player.CompletedTrainnings + 1 == RuleBook.ActiveInviteeTrainings ? c.Player.AffiliedToId : null;
+        await c.WriteAsPlayerAnd(paysInviter, (s, me, taken) =>
         {
             if (me.LastTrainning is { } last)
             {
@@ -39,7 +42,7 @@ public static class Profile
             if (me.TrainingCount == RuleBook.TrainingsPerDay)
                 Credit(s, me, "tenth training", Money.Cents(RuleBook.TenthTrainingGildes), RuleBook.TenthTrainingCrystals, c.Now);
             if (me.CompletedTrainnings == RuleBook.ActiveInviteeTrainings && me.AffiliedToId is { } inviterId &&
-                s.PlayerById(inviterId) is { } inviter)
+                (taken?.Id == inviterId ? taken : s.PlayerById(inviterId)) is { } inviter)
             {
                 Credit(s, inviter, "active invitee", Money.Cents(RuleBook.ActiveInviteeGildes), RuleBook.ActiveInviteeCrystals, c.Now);
                 s.SavePlayer(inviter);

@@ -65,11 +65,13 @@ public static class Social
     public static async Task<Answer> InsertCode(Call c)
     {
         var code = Typed(c, "insertCode", Say.NoCode);
-        var ownerName = await c.WriteAsPlayer((s, me) =>
+        // The code's owner found outside the write (a code never changes hands), so the write takes both rows in order.
+        var ownerId = await c.Store.ReadAsync(s => s.PlayerByCode(code)?.Id);
+        var ownerName = await c.WriteAsPlayerAnd(ownerId, (s, me, found) =>
         {
             if (me.AffiliedToId is not null) throw new Refusal(409, Say.CodeAlreadyEntered);
-            var owner = s.PlayerByCode(code) ?? throw new Refusal(404, Say.UnknownCode);
-            if (owner.Id == me.Id) throw new Refusal(409, Say.OwnCode);
+            if (ownerId == me.Id) throw new Refusal(409, Say.OwnCode);
+            var owner = found ?? throw new Refusal(404, Say.UnknownCode);
             me.AffiliedToId = owner.Id;
             me.AfiliedTo = owner.PlayerName;
             owner.AffiliedCount++;

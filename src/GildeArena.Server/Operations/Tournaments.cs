@@ -17,9 +17,11 @@ public static class Tournaments
 
     public static async Task<Answer> Enter(Call c)
     {
-        await c.WriteAsPlayer((s, me) =>
+        // The tournament is taken before the player, as every write that takes both does.
+        await c.Store.WriteAsync(s =>
         {
             var t = Today(s, c.Now);
+            var me = c.Me(s);
             if (IsClosed(t, c.Now)) throw new Refusal(409, Say.TournamentClosed);
             Join(s, t, me, c.Now);
             s.SavePlayer(me);
@@ -82,43 +84,43 @@ public static class Tournaments
 
     /// <summary>
     /// The tournament of the current game day, created when missing, with past ones decided first: all of them, as
-    /// nobody may have asked for days (a player who entered and came back later is still paid).
+    /// nobody may have asked for days (a player who entered and came back later is still paid). The write holds it
+    /// as an entry does (a decision waits for the write), or as a decision when it decides it now.
     /// </summary>
     public static TournamentRow Today(IGameSession s, DateTime now)
     {
         var day = GameClock.Day(now);
-        foreach (var past in s.UndecidedTournamentsBefore(day)) DecideIfOver(s, past, now);
-        var t = s.TournamentOfDay(day);
-        if (t is null)
+        foreach (var past in s.UndecidedTournamentsBefore(day)) DecideIfOver(s, past.Id, now);
+        if (s.TournamentOfDay(day) is { } t)
+            return now < t.Finish ? s.TournamentForEntry(t.Id)! : DecideIfOver(s, t.Id, now);
+        t = new TournamentRow
         {
-            t = new TournamentRow
-            {
-                IdString = "T" + day.Replace("-", "", StringComparison.Ordinal),
-                GameDay = day,
-                Created = now,
-                Start = GameClock.UtcAt(day, RuleBook.TournamentStartHour),
-                Finish = GameClock.UtcAt(day, RuleBook.TournamentEndHour),
-            };
-            s.InsertTournament(t);
-            // Two computer players enter every tournament, so there is always a field to beat.
-            foreach (var computer in s.Computers().Take(2))
-            {
-                Daily.Roll(computer, now);
-                if (computer.Crystals < RuleBook.TournamentEntryCrystals || computer.GildesCents < Money.Cents(RuleBook.TournamentEntryGildes))
-                    Profile.Credit(s, computer, "computer player refill", Money.Cents(100), 100, now);
-                Join(s, t, computer, now);
-                s.SavePlayer(computer);
-            }
+            IdString = "T" + day.Replace("-", "", StringComparison.Ordinal),
+            GameDay = day,
+            Created = now,
+            Start = GameClock.UtcAt(day, RuleBook.TournamentStartHour),
+            Finish = GameClock.UtcAt(day, RuleBook.TournamentEndHour),
+        };
+        s.InsertTournament(t);
+        // Two computer players enter every tournament, so there is always a field to beat.
+        foreach (var computer in s.PlayersById([.. s.Computers().Take(2).Select(p => p.Id)]))
+        {
+            Daily.Roll(computer, now);
+            if (computer.Crystals < RuleBook.TournamentEntryCrystals || computer.GildesCents < Money.Cents(RuleBook.TournamentEntryGildes))
+                Profile.Credit(s, computer, "computer player refill", Money.Cents(100), 100, now);
+            Join(s, t, computer, now);
+            s.SavePlayer(computer);
         }
-        DecideIfOver(s, t, now);
-        return t;
+        return DecideIfOver(s, t.Id, now);
     }
 
-    private static void DecideIfOver(IGameSession s, TournamentRow t, DateTime now)
+    /// <summary>Decides a tournament whose entries have closed, unless another write did first; gives it as it then stands.</summary>
+    private static TournamentRow DecideIfOver(IGameSession s, long id, DateTime now)
     {
-        if (t.Decided || now < t.Finish) return;
+        var t = s.TournamentForDecision(id)!;
+        if (t.Decided || now < t.Finish) return t;
         var entries = s.TournamentEntries(t.Id);
-        var leader = Leader(entries);
+        var leader = Leader(entries) is { } best ? s.PlayerById(best.Id)! : null;
         t.Decided = true;
         if (leader is not null)
         {
@@ -130,5 +132,6 @@ public static class Tournaments
             s.SavePlayer(leader);
         }
         s.SaveTournament(t);
+        return t;
     }
 }

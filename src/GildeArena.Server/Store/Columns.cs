@@ -53,10 +53,9 @@ internal static class Columns
     public static string Update<T>(string table, Column<T>[] columns) =>
         $"UPDATE {table} SET {string.Join(", ", columns.Select(c => c.Name + " = @" + c.Name))} WHERE id = @id";
 
-    public static void Bind<T>(DbCommand command, Column<T>[] columns, T row)
-    {
-        foreach (var c in columns) AddParameter(command, "@" + c.Name, c.Get(row));
-    }
+    /// <summary>The values of a row, named as <see cref="Insert{T}"/> and <see cref="Update{T}"/> name them.</summary>
+    public static (string Name, object? Value)[] Parameters<T>(Column<T>[] columns, T row) =>
+        [.. columns.Select(c => ("@" + c.Name, c.Get(row)))];
 
     public static void AddParameter(DbCommand command, string name, object? value)
     {

@@ -41,7 +41,12 @@ public readonly record struct StoreCounts(long Commits, long Retries, long Rollb
 
 public enum RankOrder { Gildes, Victory, Level, Affiliates }
 
-/// <summary>The data operations of one read or one transaction.</summary>
+/// <summary>
+/// The data operations of one read or one transaction. In a write, a row read on its own (a player, a room, a
+/// request, the boss) is the write's until it commits: no other write changes it meanwhile, and one that reads it
+/// waits. A write saves only rows it read or inserted. Writes that take several rows take them in one order:
+/// the tournament, then players in the order of their ids (<see cref="PlayersById"/>), then the room or request.
+/// </summary>
 public interface IGameSession
 {
     bool IsEmpty();
@@ -50,6 +55,8 @@ public interface IGameSession
     int SchemaVersion();
 
     PlayerRow? PlayerById(long id);
+    /// <summary>The players of these ids, in the order of their ids (a write takes them in that order).</summary>
+    IReadOnlyList<PlayerRow> PlayersById(IReadOnlyCollection<long> ids);
     PlayerRow? PlayerByName(string username);
     /// <summary>The account of this user name and its friends, read together (from a database server, in one round trip).</summary>
     PlayerWithFriends? PlayerWithFriendsByName(string username);
@@ -94,7 +101,12 @@ public interface IGameSession
     CrystalProductRow? CrystalProduct(string id);
     void InsertCrystalProduct(CrystalProductRow product);
 
+    /// <summary>The tournament of a game day as it stands, not taken by a write.</summary>
     TournamentRow? TournamentOfDay(string gameDay);
+    /// <summary>A write's look at a tournament it enters a player in: entries do not wait for each other, a decision waits for them.</summary>
+    TournamentRow? TournamentForEntry(long id);
+    /// <summary>A write's look at a tournament it decides: it waits for the entries under way, and they for it.</summary>
+    TournamentRow? TournamentForDecision(long id);
     /// <summary>The tournaments of game days before this one that are not decided yet, oldest first.</summary>
     IReadOnlyList<TournamentRow> UndecidedTournamentsBefore(string gameDay);
     long InsertTournament(TournamentRow tournament);

@@ -5,15 +5,16 @@ using Npgsql;
 namespace GildeArena.Server.Store;
 
 /// <summary>
-/// The store on a PostgreSQL database that several server processes share. Each write is one transaction on one
-/// snapshot (repeatable read). A write whose rows another write changed since its snapshot
-/// fails at that row instead of overwriting it (the first to change a row wins), as it does when it takes a unique
-/// key that another write took at the same moment or when two writes wait on each other; it is then rolled back
-/// and run again from the start on fresh data, a bounded number of times. Every rule reads the rows it decides on
-/// and writes at least one of them (a player's balances, the room, the tournament, the code), so two writes that
-/// could break a rule together always meet on a row.
-/// Full serializable isolation would also catch writes that meet on no row, but it tracks reads by index page:
-/// under many players its false alarms outnumbered the writes (see the server README).
+/// The store on a PostgreSQL database that several server processes share. Each write is one transaction at read
+/// committed: every row a rule decides on is locked as the write reads it (see <see cref="IGameSession"/>), so a
+/// write that needs a row another write holds waits for it and then reads it as that one left it; rows are taken in
+/// one order, so two writes never wait on each other. Writes of different players touch different rows: a player's
+/// own row, the rooms and requests they own, and rows of their own in the ledger and history. What several players
+/// share is locked for the shortest time: a room by the two players of its fight, the boss for one hit, the
+/// tournament by entries that do not wait for each other (only the decision waits for them).
+/// A write that still meets another (two writes taking one new unique key, or a deadlock where a rule must take a
+/// row out of order) is rolled back and run again from the start, a bounded number of times.
+/// A write's changes go to the database with the statement after them or with the commit, in one round trip.
 /// Connections come from a pool, and the statements that run often are prepared on them.
 /// </summary>
 public sealed class PostgresGameStore : IGameStore
@@ -25,12 +26,11 @@ public sealed class PostgresGameStore : IGameStore
     private const long SchemaLockKey = 0x4769_6C64_6541_7265;
 
     private readonly NpgsqlDataSource source;
+    private readonly int maxConnections;
     // Every profile shows the boss's life; other processes' hits reach it within a second.
     private readonly BossCache bossCache = new(TimeSpan.FromSeconds(1));
-    private long conflicts;
-    private long commitCount, rollbacks;
-    private int connectionsInUse;
-    private readonly int maxConnections;
+    private long commits, retries, rollbacks;
+    private int inUse;
 
     public PostgresGameStore(string connectionString)
     {
@@ -59,8 +59,8 @@ public sealed class PostgresGameStore : IGameStore
                (string.IsNullOrEmpty(settings.SearchPath) ? "" : $" (schema {settings.SearchPath})");
     }
 
-    public StoreCounts Counts => new(Interlocked.Read(ref commitCount), Interlocked.Read(ref conflicts), Interlocked.Read(ref rollbacks),
-        Volatile.Read(ref connectionsInUse), maxConnections);
+    public StoreCounts Counts => new(Interlocked.Read(ref commits), Interlocked.Read(ref retries), Interlocked.Read(ref rollbacks),
+        Volatile.Read(ref inUse), maxConnections);
 
     /// <summary>
     /// Brings the tables to this program's version. Several processes may start at once: the first takes a lock
@@ -113,12 +113,12 @@ public sealed class PostgresGameStore : IGameStore
             try
             {
                 var result = await RunAsync(write, write: true).ConfigureAwait(false);
-                Interlocked.Increment(ref commitCount);
+                Interlocked.Increment(ref commits);
                 return result;
             }
             catch (PostgresException e) when (IsConflict(e) && attempt < MaxAttempts)
             {
-                Interlocked.Increment(ref conflicts);
+                Interlocked.Increment(ref retries);
                 // The other write is usually done within a millisecond or two; waits that grow and differ keep
                 // writes that met once from meeting again.
                 await Task.Delay(Random.Shared.Next(1 + Math.Min(50, 1 << Math.Min(attempt, 6)))).ConfigureAwait(false);
@@ -131,31 +131,39 @@ public sealed class PostgresGameStore : IGameStore
         }
     }
 
-    /// <summary>A write is one transaction: committed when the function returns, rolled back when it throws.</summary>
+    /// <summary>
+    /// A write is one transaction: committed when the function returns, rolled back when it throws. From its first
+    /// statement to its commit it runs on one thread and awaits nothing: a write that holds rows others wait for
+    /// (on threads of their own) never needs another thread to let them go.
+    /// </summary>
     private async Task<T> RunAsync<T>(Func<IGameSession, T> work, bool write)
     {
-        await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
-        Interlocked.Increment(ref connectionsInUse);
+        Interlocked.Increment(ref inUse);
         try
         {
-            await using var tx = write ? await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead).ConfigureAwait(false) : null;
-            using var statements = new Statements(connection);
-            var session = new SqlSession(statements, tx, SqlDialect.Postgres, write ? null : bossCache);
-            var result = work(session);
-            if (tx is null) return result;
-            await tx.CommitAsync().ConfigureAwait(false);
-            if (session.SavedBoss) bossCache.Changed();
-            return result;
-        }
-        catch (PostgresException e) when (e.SqlState == PostgresErrorCodes.CharacterNotInRepertoire)
-        {
-            // PostgreSQL text holds no U+0000 (SQLite's does): a value with one can neither be kept nor match a
-            // kept one, so the request is refused like any other value that is not valid.
-            throw new Refusal(400, Say.BadValue, "text");
+            await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
+            using var statements = new Statements(connection, write);
+            try
+            {
+                var session = new SqlSession(statements, write, SqlDialect.Postgres, write ? null : bossCache);
+                var result = work(session);
+                if (!write) return result;
+                statements.Commit();
+                if (session.SavedBoss) bossCache.Changed();
+                return result;
+            }
+            catch (Exception e)
+            {
+                statements.RollBack();
+                // PostgreSQL text holds no U+0000 (SQLite's does): a value with one can neither be kept nor match a
+                // kept one, so the request is refused like any other value that is not valid.
+                if (e is PostgresException { SqlState: PostgresErrorCodes.CharacterNotInRepertoire }) throw new Refusal(400, Say.BadValue, "text");
+                throw;
+            }
         }
         finally
         {
-            Interlocked.Decrement(ref connectionsInUse);
+            Interlocked.Decrement(ref inUse);
         }
     }
 
@@ -165,17 +173,95 @@ public sealed class PostgresGameStore : IGameStore
     public ValueTask DisposeAsync() => source.DisposeAsync();
 
     /// <summary>
-    /// A new command for each statement: Npgsql keeps a repeated statement prepared on the physical connection,
-    /// where a new command finds it, while a command kept and given new parameters could run with the old values.
+    /// The statements of one read or write on one connection. A write's transaction begins with its first statement
+    /// and ends with its last changes, in that statement's round trip. Changes held back go first in the round trip of
+    /// the next statement. A new command for each statement: Npgsql keeps a repeated statement prepared on the
+    /// physical connection, where a new command finds it.
     /// </summary>
-    private sealed class Statements(NpgsqlConnection connection) : IStatements, IDisposable
+    private sealed class Statements(NpgsqlConnection connection, bool write) : IStatements, IDisposable
     {
-        private NpgsqlCommand? last;
+        // Read committed, whatever the database's default: the locks, not a snapshot, keep the rules.
+        private const string Begin = "BEGIN ISOLATION LEVEL READ COMMITTED";
 
-        public System.Data.Common.DbCommand Statement(string sql)
+        private readonly List<NpgsqlBatchCommand> held = [];
+        private bool begun;
+        private IDisposable? last;
+
+        private static NpgsqlBatchCommand Command(string sql, IReadOnlyList<(string Name, object? Value)> parameters)
+        {
+            var command = new NpgsqlBatchCommand(sql);
+            foreach (var (name, value) in parameters) command.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
+            return command;
+        }
+
+        /// <summary>A batch of the transaction's start (once), the changes held back and then these statements.</summary>
+        private NpgsqlBatch Batch(params NpgsqlBatchCommand[] then)
         {
             last?.Dispose();
-            return last = new NpgsqlCommand(sql, connection);
+            var batch = new NpgsqlBatch(connection);
+            last = batch;
+            if (write && !begun)
+            {
+                batch.BatchCommands.Add(new NpgsqlBatchCommand(Begin));
+                begun = true;
+            }
+            foreach (var command in held) batch.BatchCommands.Add(command);
+            held.Clear();
+            foreach (var command in then) batch.BatchCommands.Add(command);
+            return batch;
+        }
+
+        public System.Data.Common.DbDataReader Query(string sql, IReadOnlyList<(string Name, object? Value)> parameters)
+        {
+            // Two statements in one text (a read of the account with its friends) go as one command of their own.
+            if (!write && sql.Contains(';', StringComparison.Ordinal))
+            {
+                last?.Dispose();
+                var command = new NpgsqlCommand(sql, connection);
+                last = command;
+                foreach (var (name, value) in parameters) command.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
+                return command.ExecuteReader();
+            }
+            return Batch(Command(sql, parameters)).ExecuteReader();
+        }
+
+        public int Execute(string sql, IReadOnlyList<(string Name, object? Value)> parameters)
+        {
+            var command = Command(sql, parameters);
+            Batch(command).ExecuteNonQuery();
+            return command.RecordsAffected;
+        }
+
+        public void Later(string sql, IReadOnlyList<(string Name, object? Value)> parameters)
+        {
+            if (!write) throw new InvalidOperationException("A read does not change the database.");
+            held.Add(Command(sql, parameters));
+        }
+
+        /// <summary>Sends the changes held back with the commit, in one round trip.</summary>
+        public void Commit()
+        {
+            if (!begun && held.Count == 0) return;
+            Batch(new NpgsqlBatchCommand("COMMIT")).ExecuteNonQuery();
+            begun = false;
+        }
+
+        /// <summary>Ends a write that failed; a connection that broke is dropped by the pool, its transaction with it.</summary>
+        public void RollBack()
+        {
+            held.Clear();
+            if (!begun) return;
+            begun = false;
+            if (connection.State != System.Data.ConnectionState.Open) return;
+            try
+            {
+                using var rollback = new NpgsqlCommand("ROLLBACK", connection);
+                rollback.ExecuteNonQuery();
+            }
+            catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
+            {
+                // The pool rolls back what a connection left open when it takes the connection back.
+            }
         }
 
         public void Dispose() => last?.Dispose();

@@ -32,6 +32,18 @@ internal sealed record SqlDialect
     /// <summary>The statement that reads the schema version the database is at.</summary>
     public required string SchemaVersionQuery { get; init; }
 
+    /// <summary>
+    /// The clause that locks the rows a write reads until it commits, where writes run side by side; SQLite runs
+    /// one write at a time and needs none.
+    /// </summary>
+    public required string ForUpdate { get; init; }
+
+    /// <summary>The clause that locks rows against change but not against others that lock them so too.</summary>
+    public required string ForShare { get; init; }
+
+    /// <summary>A statement that locks the name "@k" until the write commits, or null where writes run one at a time.</summary>
+    public string? LockKey { get; init; }
+
     public static readonly SqlDialect Sqlite = new()
     {
         Integer = "INTEGER",
@@ -44,6 +56,8 @@ internal sealed record SqlDialect
         EntryOrder = "rowid",
         EntryOrderColumn = "",
         SchemaVersionQuery = "PRAGMA user_version",
+        ForUpdate = "",
+        ForShare = "",
     };
 
     // SQLite's NOCASE folds only A to Z; translate() does the same here, where lower() would fold every
@@ -62,5 +76,12 @@ internal sealed record SqlDialect
         EntryOrder = "seq",
         EntryOrderColumn = "seq BIGINT GENERATED ALWAYS AS IDENTITY,",
         SchemaVersionQuery = "SELECT COALESCE(MAX(version), 0) FROM schema_version",
+        ForUpdate = " FOR UPDATE",
+        ForShare = " FOR SHARE",
+        // The two-number form keeps these names apart from the one-number lock the schema upgrade takes.
+        LockKey = $"SELECT pg_advisory_xact_lock({NameLockSpace}, hashtext(@k))",
     };
+
+    /// <summary>"GA" and a 1: the first number of every name lock.</summary>
+    private const int NameLockSpace = 0x4741_0001;
 }

@@ -3,23 +3,40 @@ using static GildeArena.Server.Store.Columns;
 
 namespace GildeArena.Server.Store;
 
-/// <summary>Gives a session the command for each statement it runs, one at a time.</summary>
+/// <summary>
+/// Runs a session's statements, one at a time, inside the write's transaction when there is one. A change whose
+/// count nobody reads may be held back and sent with the next statement or the commit: to a database server that
+/// saves a round trip per change, and the order of the statements stays as the session gave them.
+/// </summary>
 internal interface IStatements
 {
-    DbCommand Statement(string sql);
+    /// <summary>Runs a query (after the changes held back); the reader is read to its end before the next statement.</summary>
+    DbDataReader Query(string sql, IReadOnlyList<(string Name, object? Value)> parameters);
+
+    /// <summary>Runs a change now (after the changes held back) and gives the number of rows it changed.</summary>
+    int Execute(string sql, IReadOnlyList<(string Name, object? Value)> parameters);
+
+    /// <summary>Runs a change now, or holds it back to go with the next statement or the commit.</summary>
+    void Later(string sql, IReadOnlyList<(string Name, object? Value)> parameters);
 }
 
-/// <summary>A connection of the SQLite store with its statements, each prepared once and reused with new parameter values.</summary>
+/// <summary>
+/// A connection of the SQLite store with its statements, each prepared once and reused with new parameter values.
+/// SQLite is in this process: nothing is held back.
+/// </summary>
 internal sealed class StoreConnection(DbConnection connection) : IStatements, IDisposable
 {
     private readonly Dictionary<string, DbCommand> statements = new(StringComparer.Ordinal);
 
     public DbConnection Connection { get; } = connection;
 
+    /// <summary>The write transaction the statements run in, while there is one.</summary>
+    public DbTransaction? Transaction { get; set; }
+
     /// <summary>What PRAGMA data_version said on this connection the last time a read asked.</summary>
     public object? DataVersion { get; set; }
 
-    public DbCommand Statement(string sql)
+    public DbCommand Statement(string sql, IReadOnlyList<(string Name, object? Value)>? parameters = null)
     {
         if (!statements.TryGetValue(sql, out var command))
         {
@@ -27,9 +44,18 @@ internal sealed class StoreConnection(DbConnection connection) : IStatements, ID
             command.CommandText = sql;
             statements[sql] = command;
         }
+        command.Transaction = Transaction;
         command.Parameters.Clear();
+        if (parameters is not null)
+            foreach (var (name, value) in parameters) AddParameter(command, name, value);
         return command;
     }
+
+    public DbDataReader Query(string sql, IReadOnlyList<(string Name, object? Value)> parameters) => Statement(sql, parameters).ExecuteReader();
+
+    public int Execute(string sql, IReadOnlyList<(string Name, object? Value)> parameters) => Statement(sql, parameters).ExecuteNonQuery();
+
+    public void Later(string sql, IReadOnlyList<(string Name, object? Value)> parameters) => Execute(sql, parameters);
 
     public void Dispose()
     {
@@ -71,12 +97,35 @@ internal sealed class BossCache(TimeSpan? maxAge = null)
 /// <summary>
 /// The data operations of one read or one transaction, in the SQL that both stores speak; the few places where
 /// their dialects part are the dialect's. Readers share their store's <see cref="BossCache"/>.
+/// In a write, every row read on its own (a player, a room, a request, the boss) is locked until the commit where
+/// the database runs writes side by side, so the rule that reads it decides on the row as it stands and no other
+/// write changes it meanwhile; a row is saved only if this write read or inserted it, so no write puts back a copy
+/// that another has changed since. Lists (rankings, entries, open rooms) are not locked.
 /// </summary>
-internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlDialect dialect, BossCache? readerBossCache = null,
+internal sealed class SqlSession(IStatements statements, bool write, SqlDialect dialect, BossCache? readerBossCache = null,
     ReadCache? readCache = null) : IGameSession
 {
     /// <summary>This transaction saved the boss: the readers' copy is void once it commits.</summary>
     public bool SavedBoss { get; private set; }
+
+    /// <summary>The rows this write read or inserted, which it may save.</summary>
+    private readonly HashSet<(string Table, long Id)> mine = [];
+
+    /// <summary>The clause that locks the rows a statement of a write reads.</summary>
+    private string Locked => write ? dialect.ForUpdate : "";
+
+    private T? Mine<T>(string table, T? row, Func<T, long> id) where T : class
+    {
+        if (write && row is not null) mine.Add((table, id(row)));
+        return row;
+    }
+
+    private void CheckMine(string table, long id)
+    {
+        if (!write) throw new InvalidOperationException("A read does not change the database.");
+        if (!mine.Contains((table, id)))
+            throw new InvalidOperationException($"The {table} row {id} is saved by a write that did not read it.");
+    }
 
     private static readonly Column<PlayerRow>[] PlayerColumns =
     [
@@ -213,34 +262,20 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
     private static readonly DialectTexts SqliteTexts = new(SqlDialect.Sqlite), PostgresTexts = new(SqlDialect.Postgres);
     private readonly DialectTexts texts = ReferenceEquals(dialect, SqlDialect.Postgres) ? PostgresTexts : SqliteTexts;
 
-    private DbCommand Command(string sql, params (string Name, object? Value)[] parameters)
-    {
-        var command = statements.Statement(sql);
-        command.Transaction = tx;
-        foreach (var (name, value) in parameters) AddParameter(command, name, value);
-        return command;
-    }
-
     private List<T> Query<T>(string sql, Func<DbDataReader, T> map, params (string, object?)[] parameters)
     {
-        var command = Command(sql, parameters);
-        using var reader = command.ExecuteReader();
+        using var reader = statements.Query(sql, parameters);
         var list = new List<T>();
         while (reader.Read()) list.Add(map(reader));
         return list;
     }
 
-    private int Execute(string sql, params (string, object?)[] parameters)
-    {
-        var command = Command(sql, parameters);
-        return command.ExecuteNonQuery();
-    }
+    private int Execute(string sql, params (string, object?)[] parameters) => statements.Execute(sql, parameters);
 
-    private long Scalar(string sql, params (string, object?)[] parameters)
-    {
-        var command = Command(sql, parameters);
-        return Convert.ToInt64(command.ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
-    }
+    private void Later(string sql, params (string, object?)[] parameters) => statements.Later(sql, parameters);
+
+    private long Scalar(string sql, params (string, object?)[] parameters) =>
+        Query(sql, r => Convert.ToInt64(r.GetValue(0), System.Globalization.CultureInfo.InvariantCulture), parameters).FirstOrDefault();
 
     private static PlayerRow MapPlayer(DbDataReader r) => Read<PlayerRow>(r, PlayerColumns, (p, id) => p.Id = id);
     private static BattleRow MapBattle(DbDataReader r) => Read<BattleRow>(r, BattleColumns, (b, id) => b.Id = id);
@@ -249,28 +284,41 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
 
     private long InsertRow<T>(string table, Column<T>[] columns, T row)
     {
-        var command = Command(Insert(table, columns));
-        Bind(command, columns, row);
-        return (long)command.ExecuteScalar()!;
+        var id = Query(Insert(table, columns), r => r.GetInt64(0), Parameters(columns, row)).Single();
+        if (write) mine.Add((table, id));
+        return id;
     }
 
     private void UpdateRow<T>(string table, Column<T>[] columns, T row, long id)
     {
-        var command = Command(Update(table, columns), ("@id", id));
-        Bind(command, columns, row);
-        if (command.ExecuteNonQuery() != 1) throw new InvalidOperationException($"No {table} row {id}.");
+        CheckMine(table, id);
+        Later(Update(table, columns), [.. Parameters(columns, row), ("@id", id)]);
     }
+
+    private PlayerRow? OnePlayer(string sql, params (string, object?)[] parameters) =>
+        Mine("players", Query(sql + Locked, MapPlayer, parameters).FirstOrDefault(), p => p.Id);
 
     public bool IsEmpty() => Scalar("SELECT COUNT(*) FROM general_infos") == 0;
 
     public int SchemaVersion() => (int)Scalar(dialect.SchemaVersionQuery);
 
-    public PlayerRow? PlayerById(long id) => Query(PlayerSelect + " WHERE id = @id", MapPlayer, ("@id", id)).FirstOrDefault();
+    public PlayerRow? PlayerById(long id) => OnePlayer(PlayerSelect + " WHERE id = @id", ("@id", id));
+
+    public IReadOnlyList<PlayerRow> PlayersById(IReadOnlyCollection<long> ids)
+    {
+        if (ids.Count == 0) return [];
+        var names = ids.Select((_, i) => "@i" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        // In the order of their ids, which is the order they are locked in.
+        var players = Query($"{PlayerSelect} WHERE id IN ({string.Join(", ", names)}) ORDER BY id{Locked}", MapPlayer,
+            [.. names.Zip(ids, (n, id) => (n, (object?)id))]);
+        foreach (var p in players) Mine("players", p, r => r.Id);
+        return players;
+    }
     public PlayerRow? PlayerByName(string username) => readCache is { } cache
         ? cache.PlayerByName(username, () => LoadPlayerByName(username))
         : LoadPlayerByName(username);
 
-    private PlayerRow? LoadPlayerByName(string username) => Query(texts.PlayerByName, MapPlayer, ("@u", username)).FirstOrDefault();
+    private PlayerRow? LoadPlayerByName(string username) => OnePlayer(texts.PlayerByName, ("@u", username));
 
     public PlayerWithFriends? PlayerWithFriendsByName(string username) => readCache is { } cache
         ? cache.PlayerWithFriends(username, () => LoadPlayerWithFriends(username))
@@ -278,7 +326,7 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
 
     private PlayerWithFriends? LoadPlayerWithFriends(string username)
     {
-        using var reader = Command(texts.PlayerWithFriends, ("@u", username)).ExecuteReader();
+        using var reader = statements.Query(texts.PlayerWithFriends, [("@u", username)]);
         if (!reader.Read()) return null;
         var player = MapPlayer(reader);
         var friends = new List<FriendRow>();
@@ -286,11 +334,15 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
         while (reader.Read()) friends.Add(MapFriend(reader));
         return new PlayerWithFriends(player, friends);
     }
-    public IReadOnlyList<PlayerRow> PlayersByEmail(string email) => Query(texts.PlayersByEmail, MapPlayer, ("@e", email));
-    public PlayerRow? PlayerByStringId(string stringId) =>
-        Query(PlayerSelect + " WHERE string_id = @s", MapPlayer, ("@s", stringId)).FirstOrDefault();
-    public PlayerRow? PlayerByCode(string affiliedCode) =>
-        Query(PlayerSelect + " WHERE affilied_code = @c", MapPlayer, ("@c", affiliedCode)).FirstOrDefault();
+    public IReadOnlyList<PlayerRow> PlayersByEmail(string email)
+    {
+        var players = Query(texts.PlayersByEmail + Locked, MapPlayer, ("@e", email));
+        foreach (var p in players) Mine("players", p, r => r.Id);
+        return players;
+    }
+
+    public PlayerRow? PlayerByStringId(string stringId) => OnePlayer(PlayerSelect + " WHERE string_id = @s", ("@s", stringId));
+    public PlayerRow? PlayerByCode(string affiliedCode) => OnePlayer(PlayerSelect + " WHERE affilied_code = @c", ("@c", affiliedCode));
 
     public long InsertPlayer(PlayerRow player) => player.Id = InsertRow("players", PlayerColumns, player);
     public void SavePlayer(PlayerRow player) => UpdateRow("players", PlayerColumns, player, player.Id);
@@ -337,7 +389,7 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
             ("@o", ownerId), ("@f", friendId)) == 1;
 
     public BattleRow? BattleByIdString(string idString) =>
-        Query(BattleSelect + " WHERE id_string = @s", MapBattle, ("@s", idString)).FirstOrDefault();
+        Mine("battles", Query(BattleSelect + " WHERE id_string = @s" + Locked, MapBattle, ("@s", idString)).FirstOrDefault(), b => b.Id);
     public long InsertBattle(BattleRow battle) => battle.Id = InsertRow("battles", BattleColumns, battle);
     public void SaveBattle(BattleRow battle) => UpdateRow("battles", BattleColumns, battle, battle.Id);
 
@@ -363,7 +415,7 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
             MapBattle, ("@p", playerId)).FirstOrDefault();
 
     public void AddHistory(long playerId, string kind, long gildesCents, DateTime at) =>
-        Execute("INSERT INTO history (player_id, kind, gildes_cents, at) VALUES (@p, @k, @g, @a)",
+        Later("INSERT INTO history (player_id, kind, gildes_cents, at) VALUES (@p, @k, @g, @a)",
             ("@p", playerId), ("@k", kind), ("@g", gildesCents), ("@a", FormatDate(at)));
 
     public IReadOnlyList<HistoryRow> History(long playerId, int limit) =>
@@ -373,11 +425,13 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
     public long InsertRequest(RequestRow request) => request.Id = InsertRow("requests", RequestColumns, request);
     public void SaveRequest(RequestRow request) => UpdateRow("requests", RequestColumns, request, request.Id);
     public RequestRow? LastRequest(long playerId) =>
-        Query(RequestSelect + " WHERE player_id = @p AND withdrawn = 0 ORDER BY id DESC LIMIT 1", MapRequest, ("@p", playerId)).FirstOrDefault();
+        Mine("requests", Query(RequestSelect + " WHERE player_id = @p AND withdrawn = 0 ORDER BY id DESC LIMIT 1" + Locked, MapRequest,
+            ("@p", playerId)).FirstOrDefault(), r => r.Id);
 
     public IReadOnlyList<RequestRow> PendingRequests() =>
         Query(RequestSelect + " WHERE withdrawn = 0 AND finalized IS NULL ORDER BY id", MapRequest);
-    public RequestRow? RequestById(long id) => Query(RequestSelect + " WHERE id = @id", MapRequest, ("@id", id)).FirstOrDefault();
+    public RequestRow? RequestById(long id) =>
+        Mine("requests", Query(RequestSelect + " WHERE id = @id" + Locked, MapRequest, ("@id", id)).FirstOrDefault(), r => r.Id);
 
     public IReadOnlyList<RequestSetRow> RequestSets(bool premium) =>
         Query("SELECT id, tittle, description, price_cents, img_url, premium, string_id, created FROM request_sets " +
@@ -386,7 +440,7 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
                 r.GetInt64(5) != 0, r.GetString(6), ParseDate(r.GetString(7))), ("@p", premium ? 1 : 0));
 
     public void InsertRequestSet(RequestSetRow o) =>
-        Execute("INSERT INTO request_sets (tittle, description, price_cents, img_url, premium, string_id, created) " +
+        Later("INSERT INTO request_sets (tittle, description, price_cents, img_url, premium, string_id, created) " +
                 "VALUES (@t, @d, @p, @i, @pr, @s, @c)", ("@t", o.Tittle), ("@d", o.Description), ("@p", o.PriceCents),
             ("@i", o.ImgUrl), ("@pr", o.Premium ? 1 : 0), ("@s", o.StringId), ("@c", FormatDate(o.Created)));
 
@@ -394,17 +448,27 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
         Query("SELECT idz, name, price_cents FROM skins ORDER BY idz", r => new SkinRow(r.GetInt32(0), r.GetString(1), r.GetInt64(2)));
 
     public void InsertSkin(SkinRow skin) =>
-        Execute("INSERT INTO skins (idz, name, price_cents) VALUES (@i, @n, @p)", ("@i", skin.Idz), ("@n", skin.Name), ("@p", skin.PriceCents));
+        Later("INSERT INTO skins (idz, name, price_cents) VALUES (@i, @n, @p)", ("@i", skin.Idz), ("@n", skin.Name), ("@p", skin.PriceCents));
 
     public CrystalProductRow? CrystalProduct(string id) =>
         Query("SELECT id, price_cents, crystals FROM crystal_products WHERE id = @i",
             r => new CrystalProductRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2)), ("@i", id)).FirstOrDefault();
 
     public void InsertCrystalProduct(CrystalProductRow p) =>
-        Execute("INSERT INTO crystal_products (id, price_cents, crystals) VALUES (@i, @p, @c)", ("@i", p.Id), ("@p", p.PriceCents), ("@c", p.Crystals));
+        Later("INSERT INTO crystal_products (id, price_cents, crystals) VALUES (@i, @p, @c)", ("@i", p.Id), ("@p", p.PriceCents), ("@c", p.Crystals));
 
     public TournamentRow? TournamentOfDay(string gameDay) =>
         Query(TournamentSelect + " WHERE game_day = @d", MapTournament, ("@d", gameDay)).FirstOrDefault();
+
+    public TournamentRow? TournamentForEntry(long id) => LockedTournament(id, dialect.ForShare);
+
+    public TournamentRow? TournamentForDecision(long id) => LockedTournament(id, dialect.ForUpdate);
+
+    private TournamentRow? LockedTournament(long id, string lockClause)
+    {
+        if (!write) throw new InvalidOperationException("Only a write locks a tournament.");
+        return Mine("tournaments", Query(TournamentSelect + " WHERE id = @id" + lockClause, MapTournament, ("@id", id)).FirstOrDefault(), t => t.Id);
+    }
     public IReadOnlyList<TournamentRow> UndecidedTournamentsBefore(string gameDay) =>
         Query(TournamentSelect + " WHERE decided = 0 AND game_day < @d ORDER BY game_day", MapTournament, ("@d", gameDay));
     public long InsertTournament(TournamentRow t) => t.Id = InsertRow("tournaments", TournamentColumns, t);
@@ -413,22 +477,16 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
     public IReadOnlyList<PlayerRow> TournamentEntries(long tournamentId) =>
         Query(texts.TournamentEntries, MapPlayer, ("@t", tournamentId));
 
-    public bool AddTournamentEntry(long tournamentId, long playerId, DateTime at)
-    {
-        if (Execute("INSERT INTO tournament_entries (tournament_id, player_id, at) VALUES (@t, @p, @a) ON CONFLICT DO NOTHING",
-                ("@t", tournamentId), ("@p", playerId), ("@a", FormatDate(at))) != 1) return false;
-        // The entry also writes its tournament's row, as the decision that closes the tournament does: where
-        // writes run side by side on snapshots, the two then cannot both commit, and no decision misses an entry.
-        Execute("UPDATE tournaments SET decided = decided WHERE id = @t", ("@t", tournamentId));
-        return true;
-    }
+    public bool AddTournamentEntry(long tournamentId, long playerId, DateTime at) =>
+        Execute("INSERT INTO tournament_entries (tournament_id, player_id, at) VALUES (@t, @p, @a) ON CONFLICT DO NOTHING",
+            ("@t", tournamentId), ("@p", playerId), ("@a", FormatDate(at))) == 1;
 
     /// <summary>Readers of a store with a boss cache share one copy of the row (they must not change it).</summary>
     public BossRow? Boss() => readerBossCache is { } cache ? cache.Get(LoadBoss) : LoadBoss();
 
     private BossRow? LoadBoss() =>
-        Query($"SELECT {SelectList(BossColumns)} FROM bosses ORDER BY id LIMIT 1",
-            r => Read<BossRow>(r, BossColumns, (b, id) => b.Id = id)).FirstOrDefault();
+        Mine("bosses", Query($"SELECT {SelectList(BossColumns)} FROM bosses ORDER BY id LIMIT 1{Locked}",
+            r => Read<BossRow>(r, BossColumns, (b, id) => b.Id = id)).FirstOrDefault(), b => b.Id);
 
     public void SaveBoss(BossRow boss)
     {
@@ -443,24 +501,22 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
         ?? new GeneralInfosRow("", DateTime.UnixEpoch, "", "");
 
     public void SaveGeneralInfos(GeneralInfosRow g) =>
-        Execute("INSERT INTO general_infos (id, open_buy_coins, last_alteration, show_message_log, banner_image) " +
+        Later("INSERT INTO general_infos (id, open_buy_coins, last_alteration, show_message_log, banner_image) " +
                 "VALUES (1, @o, @l, @s, @b) ON CONFLICT (id) DO UPDATE SET open_buy_coins = @o, last_alteration = @l, " +
                 "show_message_log = @s, banner_image = @b",
             ("@o", g.OpenBuyCoins), ("@l", FormatDate(g.LastAlteration)), ("@s", g.ShowMessageLog), ("@b", g.BannerImage));
 
-    public long? TakeCoinToken(string token, long playerId, DateTime at)
-    {
-        var cents = Query("SELECT gildes_cents FROM coin_tokens WHERE token = @t AND used_by IS NULL", r => r.GetInt64(0), ("@t", token));
-        if (cents.Count == 0) return null;
-        Execute("UPDATE coin_tokens SET used_by = @p, used_at = @a WHERE token = @t", ("@p", playerId), ("@a", FormatDate(at)), ("@t", token));
-        return cents[0];
-    }
+    // Taken by one statement that finds the unused token and marks it: where writes run side by side, the second of
+    // two takes waits for the first and then finds the token used.
+    public long? TakeCoinToken(string token, long playerId, DateTime at) =>
+        Query("UPDATE coin_tokens SET used_by = @p, used_at = @a WHERE token = @t AND used_by IS NULL RETURNING gildes_cents",
+            r => (long?)r.GetInt64(0), ("@p", playerId), ("@a", FormatDate(at)), ("@t", token)).FirstOrDefault();
 
     public void InsertCoinToken(string token, long gildesCents) =>
-        Execute("INSERT INTO coin_tokens (token, gildes_cents) VALUES (@t, @g)", ("@t", token), ("@g", gildesCents));
+        Later("INSERT INTO coin_tokens (token, gildes_cents) VALUES (@t, @g)", ("@t", token), ("@g", gildesCents));
 
     public void InsertResetToken(string tokenHash, long playerId, DateTime expires) =>
-        Execute("INSERT INTO reset_tokens (token_hash, player_id, expires, used) VALUES (@h, @p, @e, 0)",
+        Later("INSERT INTO reset_tokens (token_hash, player_id, expires, used) VALUES (@h, @p, @e, 0)",
             ("@h", tokenHash), ("@p", playerId), ("@e", FormatDate(expires)));
 
     public long? FindResetToken(string tokenHash, DateTime now)
@@ -470,32 +526,32 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
         return found.Count == 0 || found[0].Expires < now ? null : found[0].Player;
     }
 
-    public long? TakeResetToken(string tokenHash, DateTime now)
-    {
-        var player = FindResetToken(tokenHash, now);
-        if (player is not null) Execute("DELETE FROM reset_tokens WHERE token_hash = @h", ("@h", tokenHash));
-        return player;
-    }
+    // Taken by one statement that finds the token and deletes it: where writes run side by side, the second of two
+    // takes waits for the first and then finds no token. Dates are kept in one sortable form (UTC, ISO 8601 with
+    // seven decimals), so the expiry compares as text.
+    public long? TakeResetToken(string tokenHash, DateTime now) =>
+        Query("DELETE FROM reset_tokens WHERE token_hash = @h AND used = 0 AND expires >= @n RETURNING player_id",
+            r => (long?)r.GetInt64(0), ("@h", tokenHash), ("@n", FormatDate(now))).FirstOrDefault();
 
     public DateTime? LastResetTokenExpiry(long playerId) =>
         Query("SELECT MAX(expires) FROM reset_tokens WHERE player_id = @p", r => r.IsDBNull(0) ? (DateTime?)null : ParseDate(r.GetString(0)),
             ("@p", playerId))[0];
 
-    public void ForgetResetTokens(DateTime now) => Execute("DELETE FROM reset_tokens WHERE expires < @n", ("@n", FormatDate(now)));
+    public void ForgetResetTokens(DateTime now) => Later("DELETE FROM reset_tokens WHERE expires < @n", ("@n", FormatDate(now)));
 
     public DateTime? DeviceProvenAt(long playerId, string addressKey) =>
         Query("SELECT proven_at FROM device_proofs WHERE player_id = @p AND address_key = @a", r => ParseDate(r.GetString(0)),
             ("@p", playerId), ("@a", addressKey)) is [var at] ? at : null;
 
     public void SaveDeviceProof(long playerId, string addressKey, DateTime at) =>
-        Execute("INSERT INTO device_proofs (player_id, address_key, proven_at) VALUES (@p, @a, @t) " +
+        Later("INSERT INTO device_proofs (player_id, address_key, proven_at) VALUES (@p, @a, @t) " +
                 "ON CONFLICT (player_id, address_key) DO UPDATE SET proven_at = excluded.proven_at",
             ("@p", playerId), ("@a", addressKey), ("@t", FormatDate(at)));
 
     public void DeleteDeviceProof(long playerId, string addressKey) =>
-        Execute("DELETE FROM device_proofs WHERE player_id = @p AND address_key = @a", ("@p", playerId), ("@a", addressKey));
+        Later("DELETE FROM device_proofs WHERE player_id = @p AND address_key = @a", ("@p", playerId), ("@a", addressKey));
 
-    public void ForgetDeviceProofs(DateTime before) => Execute("DELETE FROM device_proofs WHERE proven_at < @b", ("@b", FormatDate(before)));
+    public void ForgetDeviceProofs(DateTime before) => Later("DELETE FROM device_proofs WHERE proven_at < @b", ("@b", FormatDate(before)));
 
     public IReadOnlyList<SignInFailureRow> SignInFailures(IReadOnlyList<string> keys) => readCache is { } cache
         ? cache.SignInFailures(keys, () => LoadSignInFailures(keys))
@@ -504,6 +560,7 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
     private IReadOnlyList<SignInFailureRow> LoadSignInFailures(IReadOnlyList<string> keys)
     {
         if (keys.Count == 0) return [];
+        LockKeys(keys);
         var names = keys.Select((_, i) => "@k" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         return Query($"SELECT key, failures, window_start, blocked_until, strikes, forget_at FROM sign_in_failures WHERE key IN ({string.Join(", ", names)})",
             r => new SignInFailureRow
@@ -518,21 +575,35 @@ internal sealed class SqlSession(IStatements statements, DbTransaction? tx, SqlD
     }
 
     public void SaveSignInFailure(SignInFailureRow row) =>
-        Execute("INSERT INTO sign_in_failures (key, failures, window_start, blocked_until, strikes, forget_at) VALUES (@k, @f, @w, @b, @s, @g) " +
+        Later("INSERT INTO sign_in_failures (key, failures, window_start, blocked_until, strikes, forget_at) VALUES (@k, @f, @w, @b, @s, @g) " +
                 "ON CONFLICT (key) DO UPDATE SET failures = excluded.failures, window_start = excluded.window_start, " +
                 "blocked_until = excluded.blocked_until, strikes = excluded.strikes, forget_at = excluded.forget_at",
             ("@k", row.Key), ("@f", row.Failures), ("@w", FormatDate(row.WindowStart)),
             ("@b", row.BlockedUntil is { } b ? FormatDate(b) : null), ("@s", row.Strikes), ("@g", FormatDate(row.ForgetAt)));
 
-    public void DeleteSignInFailure(string key) => Execute("DELETE FROM sign_in_failures WHERE key = @k", ("@k", key));
+    /// <summary>
+    /// A key may have no row yet, and a missing row cannot be locked: a write locks the keys themselves, in their
+    /// order, so that two writes on one key's failures (a count, a clearing) run one after the other.
+    /// </summary>
+    private void LockKeys(IEnumerable<string> keys)
+    {
+        if (!write || dialect.LockKey is not { } lockKey) return;
+        foreach (var key in keys.Order(StringComparer.Ordinal)) Query(lockKey, _ => 0, ("@k", key));
+    }
+
+    public void DeleteSignInFailure(string key)
+    {
+        LockKeys([key]);
+        Later("DELETE FROM sign_in_failures WHERE key = @k", ("@k", key));
+    }
 
     public void ForgetSignInFailures(DateTime now) =>
-        Execute("DELETE FROM sign_in_failures WHERE forget_at <= @n", ("@n", FormatDate(now)));
+        Later("DELETE FROM sign_in_failures WHERE forget_at <= @n", ("@n", FormatDate(now)));
 
     public void AddLedger(long? playerId, string reason, long gildesCents, long crystals, DateTime at)
     {
         if (gildesCents == 0 && crystals == 0) return;
-        Execute("INSERT INTO ledger (player_id, reason, gildes_cents, crystals, at) VALUES (@p, @r, @g, @c, @a)",
+        Later("INSERT INTO ledger (player_id, reason, gildes_cents, crystals, at) VALUES (@p, @r, @g, @c, @a)",
             ("@p", playerId), ("@r", reason), ("@g", gildesCents), ("@c", crystals), ("@a", FormatDate(at)));
     }
 

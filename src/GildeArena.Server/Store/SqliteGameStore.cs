@@ -23,12 +23,9 @@ public sealed class SqliteGameStore : IGameStore
     private readonly CommitCounter commits;
     private readonly TimeProvider clock;
     private long nextUncountedLook;
-    private long commitCount, rollbacks;
-    private int connectionsInUse;
     private bool disposed;
-
-    /// <summary>One writer runs at a time, so no write is ever run again.</summary>
-    public StoreCounts Counts => new(Interlocked.Read(ref commitCount), 0, Interlocked.Read(ref rollbacks), Volatile.Read(ref connectionsInUse), null);
+    private long commitCount, rollbacks;
+    private int inUse;
 
     /// <summary>How long a change to the file that no store counted may stay unseen by the readers.</summary>
     public static readonly TimeSpan UncountedChangesWithin = TimeSpan.FromSeconds(1);
@@ -96,22 +93,25 @@ public sealed class SqliteGameStore : IGameStore
         return command.ExecuteScalar();
     }
 
+    /// <summary>One writer runs at a time, so no write is ever run again.</summary>
+    public StoreCounts Counts => new(Interlocked.Read(ref commitCount), 0, Interlocked.Read(ref rollbacks), Volatile.Read(ref inUse), null);
+
     public Task<T> ReadAsync<T>(Func<IGameSession, T> read)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        Interlocked.Increment(ref inUse);
         var connection = readers.TryTake(out var pooled) ? pooled : Open(readOnly: true);
-        Interlocked.Increment(ref connectionsInUse);
         try
         {
             readCache.Seen(commits.Read());
             LookForUncountedChanges(connection);
-            return Task.FromResult(read(new SqlSession(connection, null, SqlDialect.Sqlite, bossCache, readCache)));
+            return Task.FromResult(read(new SqlSession(connection, write: false, SqlDialect.Sqlite, bossCache, readCache)));
         }
         finally
         {
-            Interlocked.Decrement(ref connectionsInUse);
             if (disposed) connection.Dispose();
             else readers.Add(connection);
+            Interlocked.Decrement(ref inUse);
         }
     }
 
@@ -136,12 +136,12 @@ public sealed class SqliteGameStore : IGameStore
     public async Task<T> WriteAsync<T>(Func<IGameSession, T> write)
     {
         await writeTurn.WaitAsync().ConfigureAwait(false);
-        Interlocked.Increment(ref connectionsInUse);
+        Interlocked.Increment(ref inUse);
         try
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            using var tx = Writer.BeginTransaction(deferred: false);
-            var session = new SqlSession(writer, tx, SqlDialect.Sqlite);
+            using var tx = writer.Transaction = Writer.BeginTransaction(deferred: false);
+            var session = new SqlSession(writer, write: true, SqlDialect.Sqlite);
             var result = write(session);
             try
             {
@@ -163,7 +163,8 @@ public sealed class SqliteGameStore : IGameStore
         }
         finally
         {
-            Interlocked.Decrement(ref connectionsInUse);
+            writer.Transaction = null;
+            Interlocked.Decrement(ref inUse);
             writeTurn.Release();
         }
     }
