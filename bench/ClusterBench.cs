@@ -15,7 +15,9 @@ namespace GildeArena.Bench;
 /// process held to its own processor cores as if it had a machine to itself, with 64 clients spread over them
 /// as a proxy would. Two loads: the profile fetch (the sign-in every hub refresh makes) and a mixed write load
 /// (rooms opened and entered by other players, crystals and power-ups bought, coin requests made and withdrawn).
-/// Every rate is printed as a ratio to the one SQLite process, measured in the same run:
+/// Every rate is printed as a ratio to the one SQLite process, measured in the same run, with the machine's load
+/// beside it; the stores' own counts tell writes run again apart from writes the rules refused, and the last line
+/// sums the mixed writes up ("cluster summary: ...").
 /// <c>tools/throwaway-postgres.sh dotnet run -c Release --project bench -- cluster [--clients 64] [--seconds 3] [--cores N]</c>
 /// (any PostgreSQL database named by GILDEARENA_TEST_POSTGRES serves; the benchmark works in a schema of its own).
 /// </summary>
@@ -66,10 +68,10 @@ public static class ClusterBench
                           $"(cores 0-{serverCores - 1} for the servers, the other {otherCores.Length} for the clients" +
                           (postgresKept.Moved ? " and PostgreSQL" : "; PostgreSQL on any") + $"); machine of {Environment.ProcessorCount} cores");
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false });
-        var results = new List<(Setup Setup, Figures Profile, Figures Mixed)>();
+        var results = new List<(Setup Setup, Figures Profile, Figures Mixed, StoreCounts Counts, double Load)>();
         var rolledBack = new List<(long Transactions, long Deadlocks)>();
-        // PostgreSQL counts the transactions rolled back (writes that met another's and were run again, and refusals)
-        // and the deadlocks it broke; a server's connections add theirs when they close.
+        // PostgreSQL's own count of the transactions rolled back (retries and refusals together) and of the deadlocks
+        // it broke, beside the stores' counts that tell the two apart; a server's connections add theirs when they close.
         async Task<(long Transactions, long Deadlocks)> RolledBack()
         {
             await using var count = admin.CreateCommand("SELECT xact_rollback, deadlocks FROM pg_stat_database WHERE datname = current_database()");
@@ -84,6 +86,7 @@ public static class ClusterBench
             {
                 var processes = new List<ServerProcess>();
                 var before = await RolledBack();
+                var counts = new StoreCounts();
                 try
                 {
                     for (var p = 0; p < setup.Processes; p++)
@@ -100,7 +103,14 @@ public static class ClusterBench
                     var profile = await Load.Measure(clients, duration, i => ProfileFetch(http, Address(i), i), ServerCpu);
                     await Load.Measure(clients, warmup, MixedWrites(http, Address, clients));
                     var mixed = await Load.Measure(clients, duration, MixedWrites(http, Address, clients), ServerCpu);
-                    results.Add((setup, profile, mixed));
+                    var load = LoadAverage();
+                    await Task.WhenAll(processes.Select(p => p.StopAsync()));
+                    foreach (var stopped in processes)
+                    {
+                        var c = stopped.CountsAtStop ?? throw new InvalidOperationException("A server process stopped without its counts:\n" + stopped.Output);
+                        counts = new StoreCounts(counts.Commits + c.Commits, counts.Retries + c.Retries, counts.Rollbacks + c.Rollbacks, 0, null);
+                    }
+                    results.Add((setup, profile, mixed, counts, load));
                 }
                 finally
                 {
@@ -117,25 +127,43 @@ public static class ClusterBench
             Directory.Delete(folder, recursive: true);
         }
 
-        var (_, baseProfile, baseMixed) = results[0];
-        foreach (var (load, pick, baseline) in new[] { ("Profile fetch (sign-in)", 0, baseProfile), ("Mixed writes", 1, baseMixed) })
+        var sqlite = results[0];
+        foreach (var (load, pick) in new[] { ("Profile fetch (sign-in)", 0), ("Mixed writes", 1) })
         {
             Console.WriteLine(load + ":");
-            foreach (var ((setup, profile, mixed), rollbacks) in results.Zip(rolledBack))
+            foreach (var (r, rollbacks) in results.Zip(rolledBack))
             {
-                var f = pick == 0 ? profile : mixed;
-                Console.WriteLine(f.Line(setup.Name) + string.Create(CultureInfo.InvariantCulture, $"   x{f.RequestsPerSecond / baseline.RequestsPerSecond:0.00} of 1 SQLite") +
-                                  (pick == 1 && setup.Database != results[0].Setup.Database
-                                      ? $"   rolled back {rollbacks.Transactions}, deadlocks {rollbacks.Deadlocks} (both loads)" : ""));
+                var (f, baseline) = pick == 0 ? (r.Profile, sqlite.Profile) : (r.Mixed, sqlite.Mixed);
+                var line = f.Line(r.Setup.Name) + string.Create(CultureInfo.InvariantCulture,
+                    $"   x{f.RequestsPerSecond / baseline.RequestsPerSecond:0.00} of 1 SQLite   load {r.Load:0.0}");
+                if (pick == 1)
+                    line += string.Create(CultureInfo.InvariantCulture,
+                        $"   store: writes {r.Counts.Writes}, retried {r.Counts.Retries} ({Percent(r.Counts):0.00}%), rolled back {r.Counts.Rollbacks}") +
+                        (r.Setup.Database != sqlite.Setup.Database ? $"; PostgreSQL rolled back {rollbacks.Transactions}, deadlocks {rollbacks.Deadlocks}" : "") +
+                        " (both loads)";
+                Console.WriteLine(line);
             }
         }
-        var one = results[1].Profile;
-        var four = results[3].Profile;
+        var one = results[1];
+        var four = results[3];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"profile fetch, 4 processes / 1 process on PostgreSQL: {four.RequestsPerSecond / one.RequestsPerSecond:0.00} (goal >= 2.5); " +
-            $"p99 of 4 processes: {four.P99Ms:0.00} ms (goal < 10 ms)"));
+            $"profile fetch, 4 processes / 1 process on PostgreSQL: {four.Profile.RequestsPerSecond / one.Profile.RequestsPerSecond:0.00} (goal >= 2.5); " +
+            $"p99 of 4 processes: {four.Profile.P99Ms:0.00} ms (goal < 10 ms)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"cluster summary: writes pg4/sqlite1 {four.Mixed.RequestsPerSecond / sqlite.Mixed.RequestsPerSecond:0.00}, " +
+            $"pg1/sqlite1 {one.Mixed.RequestsPerSecond / sqlite.Mixed.RequestsPerSecond:0.00}, write p99 pg4 {four.Mixed.P99Ms:0.0} ms, " +
+            $"retried {Percent(four.Counts):0.00}% of writes, cpu per write pg/sqlite {four.Mixed.CpuUsPerRequest / sqlite.Mixed.CpuUsPerRequest:0.00}"));
+        Console.WriteLine("  goals: pg4/sqlite1 >= 2.5, pg1/sqlite1 >= 0.8, write p99 pg4 <= 30 ms, retried <= 1% of writes, cpu per write pg/sqlite <= 2 " +
+                          "(pg: the four processes; load: the machine's one-minute load average as the set-up ended)");
         return results.All(r => r.Profile.Failures == 0 && r.Mixed.Failures == 0) ? 0 : 1;
     }
+
+    private static double Percent(StoreCounts counts) => counts.Writes == 0 ? 0 : 100.0 * counts.Retries / counts.Writes;
+
+    /// <summary>The machine's one-minute load average: other work on a shared machine shows in every figure.</summary>
+    private static double LoadAverage() =>
+        File.Exists("/proc/loadavg") && double.TryParse(File.ReadAllText("/proc/loadavg").Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var load)
+            ? load : double.NaN;
 
     private static string User(int client) => "bench" + client.ToString("00", CultureInfo.InvariantCulture);
 
@@ -251,23 +279,26 @@ public static class ClusterBench
         });
     }
 
-    private static async Task<bool> ProfileFetch(HttpClient http, string address, int client)
+    private static async Task<Outcome> ProfileFetch(HttpClient http, string address, int client)
     {
         using var answer = await http.GetAsync(address + SignIn(client));
         await answer.Content.ReadAsByteArrayAsync();
-        return answer.StatusCode == HttpStatusCode.OK;
+        return answer.StatusCode == HttpStatusCode.OK ? Outcome.Expected : Outcome.Failed;
     }
 
     /// <summary>
     /// Each client in turn opens a room (bet 1) that another client enters, enters one another opened, buys
-    /// crystals, buys a power-up, and makes and withdraws a coin request: each one request, all of them writes. A
-    /// refusal by the rules (a room entered by someone else first) is an answer too; a failure is a 5xx or no answer.
+    /// crystals, buys a power-up, and makes and withdraws a coin request (one of the premium offers, which these
+    /// premium players are shown): each one request, all of them writes. A refusal by the rules (a room entered by
+    /// someone else first) is an answer too, counted apart; a failure is a 5xx or no answer.
     /// </summary>
-    private static Func<int, Task<bool>> MixedWrites(HttpClient http, Func<int, string> address, int clients)
+    private static Func<int, Task<Outcome>> MixedWrites(HttpClient http, Func<int, string> address, int clients)
     {
         var open = new ConcurrentQueue<(int Owner, string Room)>();
         var step = new int[clients];
-        var request = "Requests?description=" + Uri.EscapeDataString("Cartão presente 10 | x | Name: bench") + "&&price=1000";
+        var offer = Seed.Offers.First(o => o.Premium);
+        var request = "Requests?description=" + Uri.EscapeDataString(offer.Tittle + " | x | Name: bench") +
+                      "&&price=" + offer.Gildes.ToString(CultureInfo.InvariantCulture);
         return async i =>
         {
             var blank = "&&username=" + User(i) + "%20&&password=" + Password;
@@ -288,11 +319,16 @@ public static class ClusterBench
                 using var answer = await http.SendAsync(new HttpRequestMessage(method, address(i) + query));
                 var body = await answer.Content.ReadAsStringAsync();
                 if (kind == 0 && answer.IsSuccessStatusCode) open.Enqueue((i, WireJson.Read<Battle>(body)!.idString!));
-                return (int)answer.StatusCode < 500;
+                return (int)answer.StatusCode switch
+                {
+                    < 400 => Outcome.Expected,
+                    < 500 => Outcome.Refused,
+                    _ => Outcome.Failed,
+                };
             }
             catch (HttpRequestException)
             {
-                return false;
+                return Outcome.Failed;
             }
         };
     }

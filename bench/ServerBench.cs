@@ -95,6 +95,6 @@ public static class ServerBench
         {
             using var answer = await http.GetAsync(url);
             await answer.Content.ReadAsByteArrayAsync();
-            return answer.StatusCode == HttpStatusCode.OK;
+            return answer.StatusCode == HttpStatusCode.OK ? Outcome.Expected : Outcome.Failed;
         }, () => Process.GetCurrentProcess().TotalProcessorTime);
 }

@@ -19,6 +19,9 @@ public static class Program
     /// <summary>What the started server writes first, followed by its base address.</summary>
     public const string StartMark = "GildeArena server at ";
 
+    /// <summary>What the server writes when it has stopped, followed by its store's counts.</summary>
+    public const string StopMark = "GildeArena server stopped: ";
+
     public static async Task<int> Main(string[] args)
     {
         if (ServerOptions.Parse(args, out var wrong) is not { } options)
@@ -53,6 +56,7 @@ public static class Program
         {
             // SIGTERM and Ctrl+C end the wait once the requests under way are done; disposing closes the database.
             await running.WaitForShutdownAsync().ConfigureAwait(false);
+            running.Log.LogInformation(StopMark + "{Counts}", running.Server.Store.Counts);
             await running.DisposeAsync().ConfigureAwait(false);
             return 0;
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using GildeArena.Server.Store;
 
 namespace GildeArena.Server;
 
@@ -103,6 +104,17 @@ public sealed partial class ServerProcess : IAsyncDisposable
     }
 
     private const int SignalTerminate = 15;
+
+    /// <summary>The store's counts the process wrote as it stopped (<see cref="StopAsync"/>); null before, or when it wrote none.</summary>
+    public StoreCounts? CountsAtStop
+    {
+        get
+        {
+            var said = Output;
+            var stop = said.LastIndexOf(Program.StopMark, StringComparison.Ordinal);
+            return stop < 0 ? null : StoreCounts.Find(said[stop..]);
+        }
+    }
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);

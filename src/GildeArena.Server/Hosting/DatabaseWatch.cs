@@ -59,6 +59,8 @@ public sealed class DatabaseWatch(GameDatabase database, ILogger logger)
 
         public Task<T> WriteAsync<T>(Func<IGameSession, T> write) => Watched(() => store.WriteAsync(write), write: true);
 
+        public StoreCounts Counts => store.Counts;
+
         private async Task<T> Watched<T>(Func<Task<T>> call, bool write)
         {
             T result;

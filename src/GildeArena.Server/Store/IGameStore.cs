@@ -37,6 +37,19 @@ public readonly record struct StoreCounts(long Commits, long Retries, long Rollb
     public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
         $"{Commits} writes committed, {Rollbacks} rolled back, {Retries} retries; {ConnectionsInUse} connections in use") +
         (MaxConnections is { } max ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $" of {max}") : "");
+
+    private static readonly System.Text.RegularExpressions.Regex Written = new(
+        @"(\d+) writes committed, (\d+) rolled back, (\d+) retries; (\d+) connections in use(?: of (\d+))?",
+        System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>Reads counts back from a text that holds them as <see cref="ToString"/> writes them.</summary>
+    public static StoreCounts? Find(string text)
+    {
+        var m = Written.Match(text);
+        if (!m.Success) return null;
+        long N(int group) => long.Parse(m.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
+        return new StoreCounts(N(1), N(3), N(2), (int)N(4), m.Groups[5].Success ? (int)N(5) : null);
+    }
 }
 
 public enum RankOrder { Gildes, Victory, Level, Affiliates }
