@@ -58,6 +58,22 @@ public sealed class ConcurrencyTests
     }
 
     [Theory, Sqlite, Postgres]
+    public async Task The_store_counts_a_refused_write_as_rolled_back_and_never_as_run_again(StoreKind store)
+    {
+        await using var server = await ServerFixture.StartAsync(store);
+        await server.SignUp("counted");
+        var start = server.Store.Counts;
+
+        Assert.Equal(HttpStatusCode.Conflict, (await server.Send("POST", "playerinfoes?shieldChoosed=168" + ServerFixture.Cred("counted"))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", "playerinfoes?crystalproductid=1" + ServerFixture.Cred("counted"))).StatusCode);
+
+        var end = server.Store.Counts;
+        Assert.Equal((1L, 1L, 0L), (end.Commits - start.Commits, end.Rollbacks - start.Rollbacks, end.Retries - start.Retries));
+        Assert.Equal(0, end.ConnectionsInUse);
+        Assert.Equal(end, StoreCounts.Find("stopped: " + end));
+    }
+
+    [Theory, Sqlite, Postgres]
     public async Task A_restart_under_load_loses_nothing_and_leaves_nothing_half_done(StoreKind store)
     {
         await using var server = await ServerFixture.StartAsync(store);

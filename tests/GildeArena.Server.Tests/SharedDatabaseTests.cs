@@ -1,6 +1,8 @@
 using System.Net;
 using GildeArena.Records;
+using GildeArena.Server.Operations;
 using GildeArena.Server.Rules;
+using GildeArena.Server.Store;
 
 namespace GildeArena.Server.Tests;
 
@@ -66,6 +68,40 @@ public sealed class SharedDatabaseTests
         Assert.All(answers, t => Assert.Equal(fighter7.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), t.winner));
         // Ten players and the two computer players paid their entries into the pool, which is paid once.
         Assert.Equal(crystalsBefore + 12 * RuleBook.TournamentEntryCrystals, fighter7.Crystals);
+        await server.AssertConserved();
+    }
+
+    [Theory, Postgres]
+    public async Task Players_who_fight_each_other_at_the_same_moment_take_turns_and_no_write_is_run_again(StoreKind store)
+    {
+        await using var server = await ServerFixture.StartAsync(store);
+        var peer = await server.StartPeerAsync();
+        var players = await Task.WhenAll(Enumerable.Range(0, 32).Select(i => server.SignUp($"rival{i:00}")));
+        foreach (var p in players) await server.Grant(p.Username, gildes: 100, crystals: 100);
+        // Pairs of rivals: each opens a room and looks at the other, then at once each enters the other's room and
+        // attacks the other, the two of a pair through different servers.
+        var pairs = Enumerable.Range(0, 16).Select(i => (A: players[2 * i], B: players[2 * i + 1])).ToList();
+        var rooms = await server.Store.WriteAsync(s => players.ToDictionary(p => p.Id,
+            p => Battles.Open(s, s.PlayerById(p.Id)!, BattleKind.Normal, Money.Cents(10), server.Clock.Now).IdString));
+        foreach (var (a, b) in pairs)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", $"playerinfoes?viewPlayer={b.StringId}{ServerFixture.Cred(a.Username)}")).StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", $"playerinfoes?viewPlayer={a.StringId}{ServerFixture.Cred(b.Username)}")).StatusCode);
+        }
+        var before = server.Store.Counts.Retries + peer.Server.Store.Counts.Retries;
+
+        var fights = pairs.SelectMany(pair => new[] { (Me: pair.A, Rival: pair.B, Address: server.Base), (Me: pair.B, Rival: pair.A, Address: peer.BaseAddress) })
+            .SelectMany(f => new[]
+            {
+                server.SendTo(f.Address, "POST", $"battles?battlepremium=&&entryIdRoom={rooms[f.Rival.Id]}{ServerFixture.Cred(f.Me.Username)}"),
+                server.SendTo(f.Address, "GET", $"playerinfoes?ispremium=&&idplayerattack={f.Rival.StringId}{ServerFixture.Cred(f.Me.Username)}"),
+            });
+        var answers = await Task.WhenAll(fights);
+
+        Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.StatusCode));
+        Assert.Equal(before, server.Store.Counts.Retries + peer.Server.Store.Counts.Retries);
+        var played = await server.Store.ReadAsync(s => rooms.Values.Count(id => s.BattleByIdString(id)!.State == BattleState.Played));
+        Assert.Equal(players.Length, played);
         await server.AssertConserved();
     }
 

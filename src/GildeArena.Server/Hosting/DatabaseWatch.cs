@@ -76,8 +76,6 @@ public sealed class DatabaseWatch(GameDatabase database, ILogger logger)
             return result;
         }
 
-        public StoreCounts Counts => store.Counts;
-
         public ValueTask DisposeAsync() => store.DisposeAsync();
     }
 }

@@ -31,6 +31,7 @@ public sealed class PostgresGameStore : IGameStore
     private readonly BossCache bossCache = new(TimeSpan.FromSeconds(1));
     private long commits, retries, rollbacks;
     private int inUse;
+    private int disposed;
 
     public PostgresGameStore(string connectionString)
     {
@@ -43,12 +44,50 @@ public sealed class PostgresGameStore : IGameStore
         settings.NoResetOnClose = true;
         source = NpgsqlDataSource.Create(settings);
         maxConnections = settings.MaxPoolSize;
-        // A transaction holds a pool thread while it talks to the database; without enough threads ready, a burst
-        // of requests would wait for the pool to grow instead of for the database.
-        ThreadPool.GetMinThreads(out var workers, out var io);
-        var wanted = Math.Min(settings.MaxPoolSize, 512) + Environment.ProcessorCount;
-        if (workers < wanted) ThreadPool.SetMinThreads(wanted, io);
-        CreateOrUpgradeSchema();
+        Threads.Reserve(Math.Min(maxConnections, 512));
+        try
+        {
+            CreateOrUpgradeSchema();
+        }
+        catch
+        {
+            Threads.Release(Math.Min(maxConnections, 512));
+            source.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// A write holds a pool thread while it talks to the database, also while it waits for a row another write holds:
+    /// every connection a store may open needs a thread ready, or waiting writes would take the threads that the
+    /// ones they wait for need to start. Stores in one process (a test's several servers) add up.
+    /// </summary>
+    private static class Threads
+    {
+        private static readonly object Turn = new();
+        private static int reserved;
+        private static int baseline = -1;
+
+        public static void Reserve(int threads)
+        {
+            lock (Turn)
+            {
+                ThreadPool.GetMinThreads(out var workers, out var io);
+                if (baseline < 0) baseline = Math.Max(workers, Environment.ProcessorCount);
+                reserved += threads;
+                ThreadPool.SetMinThreads(baseline + reserved, io);
+            }
+        }
+
+        public static void Release(int threads)
+        {
+            lock (Turn)
+            {
+                ThreadPool.GetMinThreads(out _, out var io);
+                reserved -= threads;
+                ThreadPool.SetMinThreads(baseline + reserved, io);
+            }
+        }
     }
 
     /// <summary>Where a connection string points, without its password: for the start line and errors.</summary>
@@ -170,7 +209,12 @@ public sealed class PostgresGameStore : IGameStore
     private static bool IsConflict(PostgresException e) =>
         e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation;
 
-    public ValueTask DisposeAsync() => source.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) == 1) return;
+        await source.DisposeAsync().ConfigureAwait(false);
+        Threads.Release(Math.Min(maxConnections, 512));
+    }
 
     /// <summary>
     /// The statements of one read or write on one connection. A write's transaction begins with its first statement
