@@ -46,9 +46,9 @@ internal static class Columns
         return row;
     }
 
-    public static string Insert<T>(string table, Column<T>[] columns) =>
+    public static string Insert<T>(string table, Column<T>[] columns, bool returningId = true) =>
         $"INSERT INTO {table} ({string.Join(", ", columns.Select(c => c.Name))}) " +
-        $"VALUES ({string.Join(", ", columns.Select(c => "@" + c.Name))}) RETURNING id";
+        $"VALUES ({string.Join(", ", columns.Select(c => "@" + c.Name))})" + (returningId ? " RETURNING id" : "");
 
     public static string Update<T>(string table, Column<T>[] columns) =>
         $"UPDATE {table} SET {string.Join(", ", columns.Select(c => c.Name + " = @" + c.Name))} WHERE id = @id";

@@ -100,7 +100,7 @@ public interface IGameSession
     void AddHistory(long playerId, string kind, long gildesCents, DateTime at);
     IReadOnlyList<HistoryRow> History(long playerId, int limit);
 
-    long InsertRequest(RequestRow request);
+    void InsertRequest(RequestRow request);
     void SaveRequest(RequestRow request);
     RequestRow? LastRequest(long playerId);
     /// <summary>Requests neither withdrawn nor finalized, oldest first.</summary>

@@ -8,7 +8,7 @@ namespace GildeArena.Server.Store;
 /// The store on a PostgreSQL database that several server processes share. Each write is one transaction at read
 /// committed: every row a rule decides on is locked as the write reads it (see <see cref="IGameSession"/>), so a
 /// write that needs a row another write holds waits for it and then reads it as that one left it; rows are taken in
-/// one order, so two writes never wait on each other. Writes of different players touch different rows: a player's
+/// one order, so no two writes each wait for a row the other holds. Writes of different players touch different rows: a player's
 /// own row, the rooms and requests they own, and rows of their own in the ledger and history. What several players
 /// share is locked for the shortest time: a room by the two players of its fight, the boss for one hit, the
 /// tournament by entries that do not wait for each other (only the decision waits for them).
@@ -27,6 +27,7 @@ public sealed class PostgresGameStore : IGameStore
 
     private readonly NpgsqlDataSource source;
     private readonly int maxConnections;
+    private readonly int threadsKept;
     // Every profile shows the boss's life; other processes' hits reach it within a second.
     private readonly BossCache bossCache = new(TimeSpan.FromSeconds(1));
     private long commits, retries, rollbacks;
@@ -42,16 +43,17 @@ public sealed class PostgresGameStore : IGameStore
         // The server never changes a connection's session state, so a pooled connection need not be reset (which
         // would also drop its prepared statements).
         settings.NoResetOnClose = true;
-        source = NpgsqlDataSource.Create(settings);
         maxConnections = settings.MaxPoolSize;
-        Threads.Reserve(Math.Min(maxConnections, 512));
+        threadsKept = Math.Min(maxConnections, 512);
+        source = NpgsqlDataSource.Create(settings);
+        Threads.Reserve(threadsKept);
         try
         {
             CreateOrUpgradeSchema();
         }
         catch
         {
-            Threads.Release(Math.Min(maxConnections, 512));
+            Threads.Release(threadsKept);
             source.Dispose();
             throw;
         }
@@ -213,7 +215,7 @@ public sealed class PostgresGameStore : IGameStore
     {
         if (Interlocked.Exchange(ref disposed, 1) == 1) return;
         await source.DisposeAsync().ConfigureAwait(false);
-        Threads.Release(Math.Min(maxConnections, 512));
+        Threads.Release(threadsKept);
     }
 
     /// <summary>

@@ -422,7 +422,9 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         Query("SELECT kind, gildes_cents, at FROM history WHERE player_id = @p ORDER BY id DESC LIMIT @n",
             r => new HistoryRow(r.GetString(0), r.GetInt64(1), ParseDate(r.GetString(2))), ("@p", playerId), ("@n", limit));
 
-    public long InsertRequest(RequestRow request) => request.Id = InsertRow("requests", RequestColumns, request);
+    // Nobody asks for a new request's id (the player's requests are found by player), so it need not come back.
+    public void InsertRequest(RequestRow request) =>
+        Later(Insert("requests", RequestColumns, returningId: false), Parameters(RequestColumns, request));
     public void SaveRequest(RequestRow request) => UpdateRow("requests", RequestColumns, request, request.Id);
     public RequestRow? LastRequest(long playerId) =>
         Mine("requests", Query(RequestSelect + " WHERE player_id = @p AND withdrawn = 0 ORDER BY id DESC LIMIT 1" + Locked, MapRequest,
