@@ -82,7 +82,7 @@ public sealed class SharedDatabaseTests
         // attacks the other, the two of a pair through different servers.
         var pairs = Enumerable.Range(0, 16).Select(i => (A: players[2 * i], B: players[2 * i + 1])).ToList();
         var rooms = await server.Store.WriteAsync(s => players.ToDictionary(p => p.Id,
-            p => Battles.Open(s, s.PlayerById(p.Id)!, BattleKind.Normal, Money.Cents(10), server.Clock.Now).IdString));
+            p => Operations.Battles.Open(s, s.PlayerById(p.Id)!, BattleKind.Normal, Money.Cents(10), server.Clock.Now).IdString));
         foreach (var (a, b) in pairs)
         {
             Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", $"playerinfoes?viewPlayer={b.StringId}{ServerFixture.Cred(a.Username)}")).StatusCode);
