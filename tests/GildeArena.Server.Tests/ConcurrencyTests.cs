@@ -62,6 +62,8 @@ public sealed class ConcurrencyTests
     {
         await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("counted");
+        // The first sign-in writes what it keeps of the account's device; the counts start after it.
+        Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", "playerinfoes?username=counted&&password=" + ServerFixture.Password)).StatusCode);
         var start = server.Store.Counts;
 
         Assert.Equal(HttpStatusCode.Conflict, (await server.Send("POST", "playerinfoes?shieldChoosed=168" + ServerFixture.Cred("counted"))).StatusCode);
