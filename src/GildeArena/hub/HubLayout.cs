@@ -38,7 +38,7 @@ public static class HubLayout
         var content = new HubContent(
             hub.Add(new Node("Panels") { Position = ContentRect.Min, Size = ContentRect.Size }),
             hub.Add(new Node("Dialogs") { Position = ContentRect.Min, Size = ContentRect.Size }));
-        HubPanels.Build(content, m);
+        foreach (var panel in m.Panels) panel.Build(content);
         BuildMenu(hub, m, scene.Host);
         // Over the menu and the panels: while a fight is on show, the hub is the arena.
         m.battleStage = ArenaLayout.Build(hub, content.Panels, m);

@@ -17,19 +17,20 @@ namespace GildeArena.Hub;
 /// <c>StartTrainning</c>); those that the system places on the hub controller are forwarded by a thin member of
 /// <see cref="MainScreen"/> in hub/ (<c>public ref float timeTrainning => ref Training.timeTrainning;</c>), so every
 /// caller and the system's own text still find them there;</item>
-/// <item>its panels are registered by one entry each in <see cref="HubPanels"/> (index, panel, menu entry it marks,
-/// what opening it does), from which the panel switch, the close-all step and the side menu come; the panel
-/// class itself is created there with the others before any is built (a layout may place a widget of another
-/// feature, such as the tournament's countdown on the battle menu), then built in the order the panels lie in
-/// the content area;</item>
+/// <item>it is registered in <see cref="HubPanels"/>: one line of <see cref="HubPanels.Create"/> makes it (all panel
+/// classes exist before any is built, so a layout may place a widget of another feature, such as the
+/// tournament's countdown on the battle menu), and each of its panels has an entry of the table (index, panel,
+/// the menu entry it marks, what opening it does), from which the panel switch, the close-all step and the
+/// side menu come;</item>
 /// <item>a list's row template comes with a small view of its parts (a record struct with an <c>Of(row)</c> that
 /// reads a row copied from it, in the row's own layout file): the panel class fills rows through the view and
 /// never reads them by child index;</item>
-/// <item>its server calls run through <see cref="RunOwned"/>, <see cref="RunStep"/> or <see cref="WhileBusy"/>,
+/// <item>its server calls run through <see cref="RunOwned"/>, <c>RunStep</c> or <see cref="WhileBusy"/>,
 /// owned by the hub, so nothing continues after the hub ends;</item>
-/// <item>it reaches other features only through the hub controller's named members, and the shell never reaches
-/// into its widgets: the shell calls the steps the panel class offers for the frame loop and the profile refresh
-/// where their order is the hub's (<c>Training.RestHoldsFrame()</c>), and every frame its <see cref="Frame"/>.</item>
+/// <item>it reaches other features only through the hub controller's named members, and the shell reaches its
+/// widgets only through those too (the profile refresh writes <c>levelPlayerTrainningRoomTxt</c>): for the rest
+/// the shell calls the steps the panel class offers for the frame loop and the profile refresh where their
+/// order is the hub's (<c>Training.RestHoldsFrame()</c>), and every frame its <see cref="Frame"/>.</item>
 /// </list>
 /// </summary>
 public abstract class HubPanelController(MainScreen hub)

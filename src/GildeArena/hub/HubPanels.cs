@@ -12,17 +12,19 @@ using static GildeArena.Messages.Bilingual;
 namespace GildeArena.Hub;
 
 /// <summary>
-/// The hub's table of panels. <see cref="Create"/> makes every feature's panel class and <see cref="Build"/>
-/// builds their panels with their layouts, in the order they lie in the content area; <see cref="Table"/>
-/// lists the panels, in the order the panel switch hides them, each with its index, the menu entry it marks
-/// and what opening it does; <see cref="Menu"/> is the side menu, top to bottom. The panel switch, its
-/// close-all step and the menu's marks all come from here.
+/// The hub's table of panels. <see cref="Create"/> makes every feature's panel class, in the order their
+/// panels lie in the content area; <see cref="Table"/> lists the panels, in the order the panel switch hides
+/// them, each with its index, the menu entry it marks and what opening it does; <see cref="Menu"/> is the side
+/// menu, top to bottom. The panel switch, its close-all step and the menu's marks all come from here: a new
+/// panel is one line of <see cref="Create"/>, its entries in <see cref="Table"/> and, when the side menu leads
+/// to it, its menu entry.
 /// </summary>
 internal static class HubPanels
 {
     /// <summary>
-    /// Creates every feature's panel class, before any panel is built: a layout may place a widget of another
-    /// feature (the battle menu shows the tournament's countdown).
+    /// Creates every feature's panel class, in the order their panels lie in the content area (and their start
+    /// and frame steps run). All exist before any is built: a layout may place a widget of another feature (the
+    /// battle menu shows the tournament's countdown).
     /// </summary>
     public static void Create(MainScreen m)
     {
@@ -33,33 +35,14 @@ internal static class HubPanels
         m.History = m.Register(new HistoryPanel(m));
         m.Training = m.Register(new TrainingPanel(m));
         m.Wardrobe = m.Register(new WardrobePanel(m));
-        m.Spin = m.Register(new SpinPanel(m));
-        m.Tournament = m.Register(new TournamentPanel(m));
-        m.CoinRequests = m.Register(new CoinRequestsPanel(m));
-        m.Shop = m.Register(new ShopPanel(m));
-        m.Account = m.Register(new AccountPanel(m));
         m.FriendsAndRankings = m.Register(new FriendsAndRankingsPanel(m));
         m.Invitations = m.Register(new InvitationsPanel(m));
+        m.Account = m.Register(new AccountPanel(m));
+        m.CoinRequests = m.Register(new CoinRequestsPanel(m));
+        m.Shop = m.Register(new ShopPanel(m));
+        m.Spin = m.Register(new SpinPanel(m));
+        m.Tournament = m.Register(new TournamentPanel(m));
         m.More = m.Register(new MorePanel(m));
-    }
-
-    public static void Build(HubContent content, MainScreen m)
-    {
-        m.Rooms.Build(content);
-        m.Attacks.Build(content);
-        m.Shields.Build(content);
-        m.Boss.Build(content);
-        m.History.Build(content);
-        m.Training.Build(content);
-        m.Wardrobe.Build(content);
-        m.FriendsAndRankings.Build(content);
-        m.Invitations.Build(content);
-        m.Account.Build(content);
-        m.CoinRequests.Build(content);
-        m.Shop.Build(content);
-        m.Spin.Build(content);
-        m.Tournament.Build(content);
-        m.More.Build(content);
     }
 
     public static IReadOnlyList<HubMenuItem> Menu { get; } =

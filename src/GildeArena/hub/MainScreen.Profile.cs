@@ -67,7 +67,7 @@ public sealed partial class MainScreen
 
         var level = ForceLevelText(p, Language.IsPortuguese(p));
         txtBattleLevel.Text = level;
-        Training.levelPlayerTrainningRoomTxt.Text = level;
+        levelPlayerTrainningRoomTxt.Text = level;
         if (vicotorysTxt.ActiveInHierarchy) vicotorysTxt.Text = Number(p.victory);
         trainningCountTxt.Text = Number(10 - p.trainingCount);
         GildesTxtBattle.Text = p.gameCoins.ToString(CultureInfo.InvariantCulture);
@@ -118,7 +118,7 @@ public sealed partial class MainScreen
         Invitations.ShowCodeEntered();
         FriendsAndRankings.RedrawLists(p);
 
-        FriendsAndRankings.yourIdTxt.Text = p.stringID;
+        yourIdTxt.Text = p.stringID;
         GetLastBattle();
     }
 

@@ -23,8 +23,9 @@ public sealed partial class MainScreen : Component
     public IReadOnlyList<HubPanelEntry> PanelTable { get; internal set; } = [];
     /// <summary>The side menu's entries with their buttons; set by the layout.</summary>
     internal readonly List<(HubMenuItem Item, Button Button)> menuButtons = [];
-    /// <summary>The panel classes, in the order their panels were built; their start and frame steps run in it.</summary>
+    /// <summary>The panel classes, in the order their panels are built; their start and frame steps run in it.</summary>
     private readonly List<HubPanelController> _panels = [];
+    internal IReadOnlyList<HubPanelController> Panels => _panels;
 
     /// <summary>The connection state at the top right; the hub refreshes itself when the server is back.</summary>
     public ConnectionState connectionState = null!;

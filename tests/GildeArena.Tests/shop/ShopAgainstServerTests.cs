@@ -3,7 +3,7 @@ using GildeArena.Hub;
 using GildeArena.Platform;
 using GildeArena.Records;
 
-namespace GildeArena.Tests.Hub;
+namespace GildeArena.Tests.Shop;
 
 /// <summary>Coin requests, the shop and the account settings through the hub's own panels, against the real stand-in server.</summary>
 public sealed class ShopAgainstServerTests : AgainstStandInServer
