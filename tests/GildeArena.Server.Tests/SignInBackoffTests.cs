@@ -220,10 +220,10 @@ public sealed class SignInBackoffClientTests
             Assert.Equal(HttpStatusCode.Unauthorized, (await server.Send("GET", "playerinfoes?username=fabi&&password=wrong-guess")).StatusCode);
         using var client = new GameClient(server, language: "en");
 
-        Assert.Null(client.SignIn("fabi"));
+        var outcome = client.Call(() => NetworkControls.SignIn("fabi", ServerFixture.Password));
 
         Assert.Equal("Ops Muitas tentativas de entrada sem sucesso. Tente novamente em 60 segundos.", client.Box);
-        Assert.True(NetworkControls.signInHeldBack);
+        Assert.Equal((SignInResult.HeldBack, null, TimeSpan.FromSeconds(60)), (outcome.Result, outcome.Player, outcome.RetryAfter));
     }
 
     [Fact]

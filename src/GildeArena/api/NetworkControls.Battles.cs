@@ -1,3 +1,4 @@
+using GildeArena.Messages;
 using GildeArena.Records;
 using Msg = GildeArena.Messages.Messages;
 
@@ -13,7 +14,7 @@ public sealed partial class NetworkControls
             Refused("Error 9: "), FailureForm.Full), body =>
         {
             // Told first; an unreadable room record then replaces this with the connection failure.
-            Msg.RoomCreated.Show(PlayerIsPortuguese);
+            Reports.Show(Msg.RoomCreated, PlayerIsPortuguese);
             currentBattle = Parse<Battle>(body);
             return true;
         }, false, cancel);

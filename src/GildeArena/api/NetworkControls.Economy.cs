@@ -1,4 +1,5 @@
 using System.Globalization;
+using GildeArena.Messages;
 using GildeArena.Records;
 using Msg = GildeArena.Messages.Messages;
 
@@ -36,7 +37,7 @@ public sealed partial class NetworkControls
         {
             // The record carries the same decimal value as the query text, not the float's binary widening.
             gameCoins = double.Parse(priceText, CultureInfo.InvariantCulture),
-            dateOfRequest = WireDate.Format(platform?.Clock.UtcNow ?? DateTime.UtcNow),
+            dateOfRequest = WireDate.Format(Platform?.Clock.UtcNow ?? DateTime.UtcNow),
             playerIDString = currentPlayer?.stringID,
             requestString = requestDescription,
             action = WireValues.RequestAction,
@@ -48,7 +49,7 @@ public sealed partial class NetworkControls
             Content = () => new StringContent(WireJson.Write(record)),
         }, _ =>
         {
-            Msg.RequestSent.Show(PlayerIsPortuguese);
+            Reports.Show(Msg.RequestSent, PlayerIsPortuguese);
             return true;
         }, false, cancel);
     }
@@ -62,7 +63,7 @@ public sealed partial class NetworkControls
     public static Task<bool> DeletLastRequest(CancellationToken cancel = default) =>
         Send(new Call(Delete, Url(ENDPOINT_DELETE_LASTREQUEST).Credentials(CoinRequestPasswordJoiner), Refused("Error 7: "), FailureForm.Full), _ =>
         {
-            Msg.RequestDeleted.Show(PlayerIsPortuguese);
+            Reports.Show(Msg.RequestDeleted, PlayerIsPortuguese);
             return true;
         }, false, cancel);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GildeArena.Messages;
 using GildeArena.Records;
 using Msg = GildeArena.Messages.Messages;
 
@@ -27,7 +28,7 @@ public sealed partial class NetworkControls
     public static Task<float> DateRecognize(string date1, string hour, CancellationToken cancel = default) =>
         Send(new Call(Get, Url(ENDPOINT_GET_DATE_SUB).Value(date1).Fixed("&&hour=").Value(hour), Silently, FailureForm.Silent), body =>
         {
-            Msg.DateReceived.Show(false, body);
+            Reports.Show(Msg.DateReceived, false, body);
             return float.TryParse(body, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) ? number : 0f;
         }, 0f, cancel);
 

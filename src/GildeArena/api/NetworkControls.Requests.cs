@@ -12,18 +12,36 @@ namespace GildeArena.Api;
 // The one request pattern every operation is an instance of.
 public sealed partial class NetworkControls
 {
-    /// <summary>How a failure without an answer (or with an unreadable one) is shown.</summary>
+    /// <summary>In which language a failure without a usable answer is shown, if at all.</summary>
     private enum FailureForm
     {
-        /// <summary>The failure's message as title; the connection text by the player's language and the diagnostic.</summary>
+        /// <summary>The player's language (English while nobody is signed in).</summary>
         Full,
-        /// <summary>The failure's message as title; the connection text by the device's language.</summary>
+        /// <summary>The device's language.</summary>
         Short,
         Silent,
     }
 
-    /// <summary>What an operation does with a status outside 200–299, given the status and the body text.</summary>
-    private delegate void RefusalStep(HttpStatusCode status, string body);
+    /// <summary>An answer of the server: its status, its body text and the wait it asked for (Retry-After), if any.</summary>
+    private readonly record struct Answer(HttpStatusCode Status, string Body, TimeSpan? RetryAfter)
+    {
+        public bool IsSuccess => (int)Status is >= 200 and <= 299;
+        /// <summary>A status no game server answers a sound request with: it, or a proxy before it, is in trouble.</summary>
+        public bool ServerInTrouble => (int)Status >= 500;
+
+        /// <summary>The server's own sentence, when the body is an error record that holds one.</summary>
+        public string? Message
+        {
+            get
+            {
+                try { return WireJson.Read<ErrorStatus>(Body)?.message is { Length: > 0 } text && !string.IsNullOrWhiteSpace(text) ? text : null; }
+                catch (JsonException) { return null; }
+            }
+        }
+    }
+
+    /// <summary>What an operation does with a status outside 200–299.</summary>
+    private delegate void RefusalStep(Answer answer);
 
     /// <summary>One request: method, address, optional body, how refusals and connection failures are shown.</summary>
     private sealed record Call(HttpMethod Method, Address Url, RefusalStep OnRefusal, FailureForm Failure)
@@ -35,18 +53,41 @@ public sealed partial class NetworkControls
         public string[] BodySecrets { get; init; } = [];
     }
 
+    /// <summary>How an exchange with the server ended.</summary>
+    private enum Ending
+    {
+        /// <summary>A success status whose body the success step took.</summary>
+        Done,
+        /// <summary>Any other status; the call's refusal step ran.</summary>
+        Refused,
+        /// <summary>An answer the game could not use: a success status whose body the success step could not read.</summary>
+        Unusable,
+        /// <summary>No answer: no connection, a failed name lookup, a reset, the client's own time-out.</summary>
+        NoAnswer,
+    }
+
     /// <summary>
-    /// Sends the call once through the shared client. A success status runs <paramref name="onSuccess"/> with
-    /// the body text; any other status runs the call's refusal step. Anything that fails on the way, reading
-    /// or parsing included, shows the connection failure. Never throws, with one exception: when the caller's
+    /// Sends the call once through the shared client and yields the success step's result, or
+    /// <paramref name="failure"/> when it did not complete. Never throws, with one exception: when the caller's
     /// <paramref name="cancel"/> is cancelled (the component that asked is gone), the call stops at once with an
-    /// <see cref="OperationCanceledException"/> and neither shows nor changes anything. Otherwise yields
-    /// <paramref name="failure"/> unless the success step completed.
+    /// <see cref="OperationCanceledException"/> and neither shows nor changes anything.
     /// </summary>
     private static async Task<T> Send<T>(Call call, Func<string, T> onSuccess, T failure, CancellationToken cancel)
     {
+        var (ending, value, _) = await Exchange(call, onSuccess, cancel);
+        return ending == Ending.Done ? value! : failure;
+    }
+
+    /// <summary>
+    /// The one request pattern. A success status runs <paramref name="onSuccess"/> with the body text; any other
+    /// status runs the call's refusal step. A success body that the step cannot read, or no answer at all, is
+    /// shown as a failure of the call's form, with the cause in the log only. Every ending tells the
+    /// <see cref="ServerContact"/> whether the server gave a usable answer.
+    /// </summary>
+    private static async Task<(Ending Ending, T? Value, Answer? Answer)> Exchange<T>(Call call, Func<string, T> onSuccess, CancellationToken cancel)
+    {
         cancel.ThrowIfCancellationRequested();
-        bool answered = false;
+        Answer? answer = null;
         try
         {
             var http = client ?? throw new HttpRequestException("The network client is not ready yet.");
@@ -54,14 +95,19 @@ public sealed partial class NetworkControls
             using var response = await http.SendAsync(request, cancel);
             // An answer that arrives after its asker is gone is dropped before it can count or show.
             cancel.ThrowIfCancellationRequested();
-            answered = serverAnswering = true;
             var body = await response.Content.ReadAsStringAsync(cancel);
             cancel.ThrowIfCancellationRequested();
-            int status = (int)response.StatusCode;
-            if (status is >= 200 and <= 299 || (call.NotFoundIsDone && response.StatusCode == HttpStatusCode.NotFound))
-                return onSuccess(body);
-            call.OnRefusal(response.StatusCode, body);
-            return failure;
+            answer = new Answer(response.StatusCode, body, RetryAfterOf(response));
+            if (answer.Value.IsSuccess || (call.NotFoundIsDone && response.StatusCode == HttpStatusCode.NotFound))
+            {
+                var value = onSuccess(body);
+                Contact.Answered();
+                return (Ending.Done, value, answer);
+            }
+            if (answer.Value.ServerInTrouble) Contact.Missed(busy: true, answer.Value.RetryAfter);
+            else Contact.Answered();
+            call.OnRefusal(answer.Value);
+            return (Ending.Refused, default, answer);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
@@ -69,11 +115,19 @@ public sealed partial class NetworkControls
         }
         catch (Exception e)
         {
-            if (!answered) serverAnswering = false;
-            ShowConnectionFailure(call, e);
-            return failure;
+            bool answered = answer is not null;
+            Contact.Missed(busy: answered);
+            ShowFailure(call, e, answered);
+            return (answered ? Ending.Unusable : Ending.NoAnswer, default, answer);
         }
     }
+
+    private static TimeSpan? RetryAfterOf(HttpResponseMessage response) => response.Headers.RetryAfter switch
+    {
+        { Delta: { } delta } => delta,
+        { Date: { } date } => date - (Platform?.Clock.UtcNow ?? DateTime.UtcNow),
+        _ => null,
+    };
 
     private static readonly HttpMethod Get = HttpMethod.Get;
     private static readonly HttpMethod Post = HttpMethod.Post;
@@ -86,22 +140,28 @@ public sealed partial class NetworkControls
     private static T? Parse<T>(string body) where T : class => WireJson.Read<T>(body);
 
     // Refusal steps.
-    /// <summary>The standard refusal: the server's message under the operation's title.</summary>
-    private static RefusalStep Refused(string title) => (_, body) =>
-    {
-        var error = WireJson.Read<ErrorStatus>(body) ?? throw new JsonException("The refusal carried no error record.");
-        LogBox.Log(Msg.RefusalSeconds, title, error.message);
-    };
+    /// <summary>
+    /// The standard refusal: the server's message under the operation's title; where the server gave none (no
+    /// error record, a proxy's page, a null message), a sentence of ours in the reader's language.
+    /// </summary>
+    private static RefusalStep Refused(string title) => answer =>
+        Reports.Show(Msg.RefusalSeconds, title, answer.Message ?? Msg.RefusedWithoutReason(answer.ServerInTrouble, ReaderIsPortuguese));
 
-    private static readonly RefusalStep Silently = (_, _) => { };
+    private static readonly RefusalStep Silently = _ => { };
 
     /// <summary>The body is not read; the account-not-found message in the device's language.</summary>
-    private static readonly RefusalStep AccountNotFound = (_, _) => Msg.AccountNotFound.Show(DeviceIsPortuguese);
+    private static readonly RefusalStep AccountNotFound = _ => Reports.Show(Msg.AccountNotFound, DeviceIsPortuguese);
+
+    /// <summary>Where the operations tell the player about refusals, failures and successes: the running game's message box.</summary>
+    private static IMessageService Reports => MessageService.Current;
 
     /// <summary>Portuguese when the signed-in player's nationality says so; English without a player.</summary>
     private static bool PlayerIsPortuguese => WireValues.IsPortuguese(currentPlayer?.nationality);
 
-    private static bool DeviceIsPortuguese => platform?.Language.IsPortuguese ?? false;
+    private static bool DeviceIsPortuguese => Platform?.Language.IsPortuguese ?? false;
+
+    /// <summary>The signed-in player's language, the device's while nobody is signed in.</summary>
+    private static bool ReaderIsPortuguese => Platform is { } services ? Reader.IsPortuguese(services.Language) : PlayerIsPortuguese;
 
     /// <summary>Deletes the stored user name and password together (a name without its password is no sign-in).</summary>
     public static void ForgetStoredCredentials(ISettingsStore settings) => settings.Batch(s =>
@@ -112,7 +172,7 @@ public sealed partial class NetworkControls
 
     private static (string User, string Pass) StoredCredentials()
     {
-        var settings = platform?.Settings;
+        var settings = Platform?.Settings;
         return settings is null ? ("", "") : (settings.GetString(UsernameKey), settings.GetString(PasswordKey));
     }
 
@@ -165,26 +225,19 @@ public sealed partial class NetworkControls
     private static Address Url(string endpoint) => new(endpoint);
 
     /// <summary>
-    /// Shows (and logs) a failure without a usable answer. The texts come from the HTTP and JSON layers, so
-    /// they are cleaned first: no address query and no credential may appear in them.
+    /// Logs a failure without a usable answer and shows it in the call's form: the connection title with a
+    /// sentence of ours (the server cannot be reached, or is busy when it answered with what the game cannot
+    /// use). The texts of the HTTP and JSON layers go to the log only, cleaned first: no address query and no
+    /// credential may appear in them.
     /// </summary>
-    private static void ShowConnectionFailure(Call call, Exception failure)
+    private static void ShowFailure(Call call, Exception failure, bool answered)
     {
-        var hidden = HiddenParts(call);
-        var shortMessage = Clean(failure.Message, hidden);
-        var diagnostic = Clean(Diagnostic(failure), hidden);
-        platform?.Log.Warn($"{call.Method} {PathOf(call.Url.Text)} failed: {diagnostic}");
-        switch (call.Failure)
-        {
-            case FailureForm.Full:
-                LogBox.Log(Msg.ConnectionFailureSeconds, shortMessage,
-                    Msg.ConnectionFailure(PlayerIsPortuguese) + diagnostic);
-                break;
-            case FailureForm.Short:
-                LogBox.Log(Msg.ConnectionFailureSeconds, shortMessage,
-                    Msg.ConnectionFailure(DeviceIsPortuguese));
-                break;
-        }
+        var diagnostic = Clean(Diagnostic(failure), HiddenParts(call));
+        Platform?.Log.Warn($"{call.Method} {PathOf(call.Url.Text)} failed: {diagnostic}");
+        if (call.Failure == FailureForm.Silent) return;
+        bool portuguese = call.Failure == FailureForm.Full ? PlayerIsPortuguese : DeviceIsPortuguese;
+        Reports.Show(Msg.ConnectionFailureSeconds, Msg.ConnectionFailure(portuguese),
+            answered ? Msg.ServerBusy(portuguese) : Msg.ServerUnreachable(portuguese));
     }
 
     /// <summary>The failure and its causes, type and message each, without a stack trace.</summary>

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text;
+using System.Text.Json;
+using GildeArena.Messages;
 using GildeArena.Records;
 using Msg = GildeArena.Messages.Messages;
 
@@ -10,60 +12,81 @@ public sealed partial class NetworkControls
 {
     /// <summary>
     /// Signs in, or refreshes the signed-in player, with the given credentials. Every success replaces
-    /// <see cref="currentPlayer"/> (with none when the server answers the JSON null); yields its value after the call.
+    /// <see cref="currentPlayer"/>; yields its value after the call (the earlier one after a failure).
     /// </summary>
     public static async Task<PlayerInfo?> UpdatePlayerInfos(string username, string password, CancellationToken cancel = default)
     {
-        var url = Url(ENDPOINT_USER).Secret(username).Fixed("&&password=").Secret(password);
-        int signOutsBefore = signOuts;
-        int ticket = ++signInsAsked;
-        signInHeldBack = false;
-        await Send(new Call(Get, url, SignInRefused, FailureForm.Short), body =>
-        {
-            // An answer that was on its way when the player signed out must not sign the player in again.
-            if (signOuts != signOutsBefore) return true;
-            // Answers can overtake each other: one asked before the newest answer so far is older than what
-            // is shown (a refresh from before a save would bring the saved changes back).
-            if (ticket < newestSignInShown) return true;
-            newestSignInShown = ticket;
-            currentPlayer = Parse<PlayerInfo>(body);
-            if (currentPlayer is null) Msg.InvalidCredentials.Show(DeviceIsPortuguese);
-            else platform?.Log.Log((PlayerIsPortuguese ? "Logado com " : "Logged with ") + currentPlayer.playerName);
-            return true;
-        }, false, cancel);
+        await SignIn(username, password, cancel);
         return currentPlayer;
     }
 
-    private static int signOuts;
-    private static int signInsAsked, newestSignInShown;
+    /// <summary>
+    /// <see cref="UpdatePlayerInfos"/> that also says how the sign-in ended, so a caller knows whether the
+    /// server refused these credentials (the only ending that may cost a stored sign-in), could not judge them
+    /// (busy, an answer that is not a player, a hold after failed sign-ins) or gave no answer.
+    /// </summary>
+    public static async Task<SignInOutcome> SignIn(string username, string password, CancellationToken cancel = default)
+    {
+        var url = Url(ENDPOINT_USER).Secret(username).Fixed("&&password=").Secret(password);
+        var state = State;
+        int signOutsBefore = state.signOuts;
+        int ticket = ++state.signInsAsked;
+        var (ending, player, answer) = await Exchange(new Call(Get, url, Silently, FailureForm.Short),
+            body => WireJson.Read<PlayerInfo>(body) ?? throw new JsonException("The sign-in answer held no player."), cancel);
+        switch (ending)
+        {
+            case Ending.Done:
+                // An answer that was on its way when the player signed out must not sign the player in again.
+                // Answers can overtake each other: one asked before the newest answer so far is older than what
+                // is shown (a refresh from before a save would bring the saved changes back).
+                if (state.signOuts != signOutsBefore || ticket < state.newestSignInShown)
+                    return new SignInOutcome(SignInResult.Overtaken, currentPlayer);
+                state.newestSignInShown = ticket;
+                currentPlayer = player;
+                Platform?.Log.Log((PlayerIsPortuguese ? "Logado com " : "Logged with ") + player!.playerName);
+                return new SignInOutcome(SignInResult.SignedIn, player);
+            case Ending.Refused:
+                var refusal = Judge(answer!.Value);
+                ShowRefusal(refusal, answer.Value);
+                return new SignInOutcome(refusal, currentPlayer, answer.Value.RetryAfter);
+            case Ending.Unusable:
+                return new SignInOutcome(SignInResult.NotJudged, currentPlayer);
+            default:
+                return new SignInOutcome(SignInResult.NoAnswer, currentPlayer);
+        }
+    }
+
+    /// <summary>What a refused sign-in says about the credentials.</summary>
+    private static SignInResult Judge(Answer answer)
+    {
+        var message = answer.Message;
+        if (message is WireValues.BannedPt or WireValues.BannedEn) return SignInResult.Banned;
+        if (answer.Status == HttpStatusCode.Unauthorized && message is not null) return SignInResult.WrongCredentials;
+        // A wait after failed sign-ins (perhaps someone else's) carries the seconds in its sentence.
+        if (answer.Status == HttpStatusCode.TooManyRequests && message is not null) return SignInResult.HeldBack;
+        return SignInResult.NotJudged;
+    }
+
+    private static void ShowRefusal(SignInResult refusal, Answer answer)
+    {
+        switch (refusal)
+        {
+            case SignInResult.WrongCredentials: Reports.Show(Msg.InvalidCredentials, DeviceIsPortuguese); break;
+            case SignInResult.Banned: Reports.Show(Msg.Banned, false, answer.Message!); break;
+            case SignInResult.HeldBack: Reports.Show(Msg.SignInHeldBack, false, answer.Message!); break;
+            default:
+                Reports.Show(Msg.SignInNotJudged, DeviceIsPortuguese,
+                    answer.ServerInTrouble && answer.Message is { } sentence ? sentence : Msg.RefusedWithoutReason(answer.ServerInTrouble, DeviceIsPortuguese));
+                break;
+        }
+    }
 
     /// <summary>Forgets the signed-in player and the battle on show; sign-in answers still on their way are dropped.</summary>
     public static void SignOut()
     {
-        signOuts++;
+        State.signOuts++;
         currentPlayer = null;
         currentBattle = null;
-    }
-
-    /// <summary>
-    /// The last sign-in was held back by the server after failed ones (status 429): the credentials were not
-    /// judged, so they are neither right nor wrong.
-    /// </summary>
-    public static bool signInHeldBack;
-
-    /// <summary>
-    /// A refused sign-in names a ban, or a wait the server asks for after failed sign-ins (its sentence carries
-    /// the seconds); everything else, an unreadable body included, reads as bad credentials.
-    /// </summary>
-    private static void SignInRefused(HttpStatusCode status, string body)
-    {
-        string? message = null;
-        try { message = WireJson.Read<ErrorStatus>(body)?.message; }
-        catch (System.Text.Json.JsonException) { }
-        signInHeldBack = status == HttpStatusCode.TooManyRequests && !string.IsNullOrWhiteSpace(message);
-        if (message is "Jogador Banido !" or "Player Banned!") Msg.Banned.Show(false, message);
-        else if (signInHeldBack) Msg.SignInHeldBack.Show(false, message!);
-        else Msg.InvalidCredentials.Show(DeviceIsPortuguese);
     }
 
     /// <summary>Creates the account described by the record; the success message follows its nationality.</summary>
@@ -74,7 +97,7 @@ public sealed partial class NetworkControls
             BodySecrets = [player.password ?? ""],
         }, _ =>
         {
-            Msg.AccountCreated.Show(WireValues.IsPortuguese(player.nationality));
+            Reports.Show(Msg.AccountCreated, WireValues.IsPortuguese(player.nationality));
             return true;
         }, false, cancel);
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
@@ -8,10 +7,10 @@ namespace GildeArena.Api;
 
 /// <summary>
 /// The game's only door to the server. One component sits in each scene; everything that matters is shared
-/// by the whole process: the signed-in player, the battle on show, the open rooms, the current tournament,
-/// a few switches read from the server, the HTTP client and the endpoint texts. The operations are static,
-/// one per server action, and never throw to their caller: failures are shown in the message box and the
-/// operation yields its failure result.
+/// by the whole running game (one copy per host, see <see cref="HostSession"/>): the signed-in player, the
+/// battle on show, the open rooms, the current tournament, a few switches read from the server, the HTTP
+/// client and the endpoint texts. The operations are static, one per server action, and never throw to their
+/// caller: failures are reported through the message service and the operation yields its failure result.
 /// </summary>
 public sealed partial class NetworkControls : Component
 {
@@ -19,24 +18,58 @@ public sealed partial class NetworkControls : Component
     public const string UsernameKey = "username";
     public const string PasswordKey = "password";
 
-    // Shared state, alive for the whole process; scene changes do not reset it.
-    public static PlayerInfo? currentPlayer;
-    public static Battle? currentBattle;
-    public static List<Battle> battleDisponible = [];
-    public static Tournaments? currentTournament;
-    /// <summary>The server's base address, ending in "api/"; every endpoint text begins with it.</summary>
-    public static string base_URL = "";
-    public static bool buyCoinsB;
-    public static string? banneImgUrl;
-    public static string? redirectUrl;
-    public static HttpClient? client;
+    // The shared state: one copy per running game (its host's session), alive for the whole run; scene
+    // changes do not reset it. Each name reads and writes the current session's copy.
+    public static PlayerInfo? currentPlayer { get => Reader.Current.Player; set => Reader.Current.Player = value; }
+    public static Battle? currentBattle { get => State.currentBattle; set => State.currentBattle = value; }
+    public static List<Battle> battleDisponible { get => State.battleDisponible; set => State.battleDisponible = value; }
+    public static Tournaments? currentTournament { get => State.currentTournament; set => State.currentTournament = value; }
+    /// <summary>The server's base address, ending in "api/"; every endpoint text begins with it. The build's setting unless set.</summary>
+    public static string base_URL
+    {
+        get => State.baseUrl ?? Platform?.Config.ServerBaseAddress ?? "";
+        set => State.baseUrl = value;
+    }
+    public static bool buyCoinsB { get => State.buyCoinsB; set => State.buyCoinsB = value; }
+    public static string? banneImgUrl { get => State.banneImgUrl; set => State.banneImgUrl = value; }
+    public static string? redirectUrl { get => State.redirectUrl; set => State.redirectUrl = value; }
+    /// <summary>
+    /// The HTTP client every operation sends through. Each scene's component makes a new one as it is created;
+    /// a request sent before that (a screen that asks first) gets one made from its own host's services.
+    /// </summary>
+    public static HttpClient? client
+    {
+        get => State.client ??= Platform is { } services ? NewClient(services) : null;
+        set => State.client = value;
+    }
     /// <summary>The signed-in player's <see cref="PlayerInfo.isPremium"/>, copied in by the hub refresh.</summary>
-    public static string? premium;
-    /// <summary>False once a request got no answer from the server; true again with the next answer.</summary>
-    public static bool serverAnswering = true;
+    public static string? premium { get => State.premium; set => State.premium = value; }
+    /// <summary>False once a request got no usable answer from the server; true again with the next good one.</summary>
+    public static bool serverAnswering { get => Contact.Answering; set => Contact.Answering = value; }
 
-    /// <summary>The services of the host that created the last component (settings store, clock, language, log).</summary>
-    private static GameServices? platform;
+    /// <summary>The current session's copy of the shared state.</summary>
+    private static SharedState State => HostSession.Current.Get<SharedState>();
+    private static ServerContact Contact => HostSession.Current.Get<ServerContact>();
+    /// <summary>The services of the host that runs the current session (settings store, clock, language, log).</summary>
+    private static GameServices? Platform => HostSession.Current.Host?.Services;
+
+    /// <summary>The shared state of one session, as it is when the game starts.</summary>
+    private sealed class SharedState
+    {
+        public Battle? currentBattle;
+        public List<Battle> battleDisponible = [];
+        public Tournaments? currentTournament;
+        public string? baseUrl;
+        public bool buyCoinsB;
+        public string? banneImgUrl;
+        public string? redirectUrl;
+        public HttpClient? client;
+        public string? premium;
+        /// <summary>Sign-outs so far: an answer that was on its way across one must not sign the player in again.</summary>
+        public int signOuts;
+        /// <summary>Sign-ins asked so far, and the newest one whose answer was taken.</summary>
+        public int signInsAsked, newestSignInShown;
+    }
 
     /// <summary>The handle of the scene load started by <see cref="OpenScene"/>.</summary>
     public SceneLoad? asyncOperation;
@@ -85,23 +118,27 @@ public sealed partial class NetworkControls : Component
     private static string GeneralInfosAddress => base_URL + "generalinfos";
     private static string RequestSetsAddress => base_URL + "requestsets?fromKey=";
 
-    private static string RequestSetKey => platform?.Config.RequestSetKey ?? "";
-    private static string SkinKey => platform?.Config.SkinKey ?? "";
+    private static string RequestSetKey => Platform?.Config.RequestSetKey ?? "";
+    private static string SkinKey => Platform?.Config.SkinKey ?? "";
 
     /// <summary>
-    /// The creation step of every scene's component: take the host's services and base address, create a new
-    /// HTTP client (before the refresh, so the refresh can reach the server), then refresh the stored player
-    /// when credentials are stored.
+    /// The creation step of every scene's component: a new HTTP client from this component's own host (made
+    /// before the refresh, so the refresh can reach the server), then a refresh of the stored player when
+    /// credentials are stored.
     /// </summary>
     protected internal override void Created()
     {
-        platform = Services;
-        base_URL = Services.Config.ServerBaseAddress;
         // The earlier client is dropped, not disposed: requests still in flight on it finish normally.
-        client = new HttpClient(Services.HttpHandler, disposeHandler: false);
-        // The server answers in this language until a request names an account (whose own language it knows).
-        client.DefaultRequestHeaders.AcceptLanguage.ParseAdd(Services.Language.IsPortuguese ? "pt" : "en");
+        Host.Session.Get<SharedState>().client = NewClient(Services);
         _ = RefreshStoredPlayer();
+    }
+
+    private static HttpClient NewClient(GameServices services)
+    {
+        var http = new HttpClient(services.HttpHandler, disposeHandler: false);
+        // The server answers in this language until a request names an account (whose own language it knows).
+        http.DefaultRequestHeaders.AcceptLanguage.ParseAdd(services.Language.IsPortuguese ? "pt" : "en");
+        return http;
     }
 
     private static async Task RefreshStoredPlayer()
@@ -111,39 +148,11 @@ public sealed partial class NetworkControls : Component
         currentPlayer = await UpdatePlayerInfos(user, pass);
     }
 
-    /// <summary>
-    /// Adds a scene's connection pill, driven by this client's view of the server: it shows when a request
-    /// goes unanswered, and its own checks tell the operations when the server is back.
-    /// </summary>
-    public static ConnectionState BuildConnectionPill(Node root, Vector2? centre = null) => ConnectionState.Build(root,
-        requestsAnswered: () => serverAnswering,
-        checkedServer: reached => serverAnswering = reached,
-        portuguese: services => Language.IsPortuguese(currentPlayer, services.Language),
-        centre);
-
     /// <summary>Starts loading the scene with activation held back and runs until the load is done.</summary>
     public IEnumerator OpenScene(string SceneName)
     {
         asyncOperation = Host.LoadSceneAsync(SceneName);
         asyncOperation.AllowActivation = false;
         while (!asyncOperation.IsDone) yield return null;
-    }
-
-    /// <summary>Puts the shared state back to how it is when the game starts (a new process).</summary>
-    internal static void ResetSharedState()
-    {
-        currentPlayer = null;
-        currentBattle = null;
-        battleDisponible = [];
-        currentTournament = null;
-        base_URL = "";
-        buyCoinsB = false;
-        banneImgUrl = null;
-        redirectUrl = null;
-        client = null;
-        premium = null;
-        serverAnswering = true;
-        signInHeldBack = false;
-        platform = null;
     }
 }

@@ -27,7 +27,6 @@ public static class HubLayout
     {
         var root = scene.Root;
         root.Add(new Panel("Background", PanelStyle.Background) { Size = root.Size });
-        // The network component comes first so its client exists before the hub's first refresh.
         root.Add(new Node("Network")).AddComponent<NetworkControls>();
 
         var m = new MainScreen();
@@ -44,7 +43,7 @@ public static class HubLayout
         m.battleStage = ArenaLayout.Build(hub, content.Panels, m);
         // The header's figures fill the top right corner: the pill hangs from the middle of the header's lower
         // edge instead, over the gap above the panels, where it covers no figure, title or tab.
-        m.connectionState = NetworkControls.BuildConnectionPill(root, new Vector2(Theme.ReferenceWidth / 2, HeaderRect.Bottom));
+        m.connectionState = ConnectionPill.Build(root, new Vector2(Theme.ReferenceWidth / 2, HeaderRect.Bottom));
 
         m.PanelTable = HubPanels.Table(m);
 

@@ -52,12 +52,15 @@ public sealed partial class MainScreen
     private async Task RefreshSteps(GameServices services, CancellationToken lifetime)
     {
         var settings = services.Settings;
-        await NetworkControls.UpdatePlayerInfos(settings.GetString(NetworkControls.UsernameKey), settings.GetString(NetworkControls.PasswordKey), lifetime);
+        var (user, pass) = (settings.GetString(NetworkControls.UsernameKey), settings.GetString(NetworkControls.PasswordKey));
+        var signIn = await NetworkControls.SignIn(user, pass, lifetime);
 
         var p = Player;
         if (p is null)
         {
-            Logout();
+            // Only the server's refusal of the stored sign-in (or none stored) ends the hub: an outage keeps it, and
+            // the refresh runs again once the server answers.
+            if (signIn.CredentialsRefused || user.Length == 0 || pass.Length == 0) Logout();
             return;
         }
         NetworkControls.premium = p.isPremium;

@@ -9,8 +9,8 @@ public sealed partial class MainScreen
 {
     internal WardrobePanel Wardrobe { get; set; } = null!;
 
-    /// <summary>The id of the cloth chosen last, for every hub alike; the buy step sends it.</summary>
-    public static ref string clothIdSetter => ref WardrobePanel.clothIdSetter;
+    /// <summary>The id of the cloth chosen last, for every hub of the running game alike; the buy step sends it.</summary>
+    public static string clothIdSetter { get => WardrobePanel.clothIdSetter; set => WardrobePanel.clothIdSetter = value; }
 
     public ref string? clothString => ref Wardrobe.clothString;
     public ref Node marketCoinsScreen => ref Wardrobe.marketCoinsScreen;

@@ -27,3 +27,19 @@ public static class Language
     /// <summary>One of two texts by a language choice.</summary>
     public static string Pick(bool portuguese, string pt, string en) => portuguese ? pt : en;
 }
+
+/// <summary>
+/// Whom the game's texts are for in the running game: the signed-in player, whose nationality picks the
+/// language of every translated text. The API client keeps its signed-in player here (it is
+/// <c>NetworkControls.currentPlayer</c>), so the texts never reach into the API client to learn it.
+/// </summary>
+public sealed class Reader
+{
+    public PlayerInfo? Player;
+
+    /// <summary>The reader of the current session.</summary>
+    public static Reader Current => HostSession.Current.Get<Reader>();
+
+    /// <summary>The signed-in player's language, the device's while nobody is signed in.</summary>
+    public static bool IsPortuguese(IDeviceLanguage device) => Language.IsPortuguese(Current.Player, device);
+}

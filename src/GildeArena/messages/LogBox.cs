@@ -5,7 +5,8 @@ namespace GildeArena.Messages;
 
 /// <summary>
 /// The message box of a scene. Any code shows a message with <see cref="Log"/> without holding the panel:
-/// the shared fields point at the parts of the box that bound itself last. One message at a time; a new one
+/// the shared fields point at the parts of the box that bound itself last in this running game (one set per
+/// host's session, so two games in one process never write into each other's box). One message at a time; a new one
 /// replaces the one on screen. A text ending in "*N" hides OK for its first N seconds.
 /// </summary>
 public sealed class LogBox : Component
@@ -18,26 +19,47 @@ public sealed class LogBox : Component
     /// <summary>Small text in place of OK that shows how long OK stays locked.</summary>
     public Label? lockSet;
 
-    // The parts of the box in use, shared by the whole process.
-    public static Node? s_buttonOk;
-    public static Label? tittleText;
-    public static Label? enumText;
-    public static Node? objThis;
-    public static Label? lockText;
-    public static float timeToDisappear;
-    public static bool applied;
-    public static float minimalTime;
-    // A text the player may copy with Ctrl+C while this message is up (an address with no browser to open it).
-    private static string? s_copyText, s_copiedText;
+    // The parts of the box in use and its timers, shared by the whole running game (its host's session).
+    public static Node? s_buttonOk { get => Box.buttonOk; set => Box.buttonOk = value; }
+    public static Label? tittleText { get => Box.tittleText; set => Box.tittleText = value; }
+    public static Label? enumText { get => Box.enumText; set => Box.enumText = value; }
+    public static Node? objThis { get => Box.objThis; set => Box.objThis = value; }
+    public static Label? lockText { get => Box.lockText; set => Box.lockText = value; }
+    public static float timeToDisappear { get => Box.timeToDisappear; set => Box.timeToDisappear = value; }
+    public static bool applied { get => Box.applied; set => Box.applied = value; }
+    public static float minimalTime { get => Box.minimalTime; set => Box.minimalTime = value; }
+
+    /// <summary>The current session's box, as the service that code away from the screens reports through.</summary>
+    public static IMessageService Service => Box;
+
+    private static SharedBox Box => HostSession.Current.Get<SharedBox>();
+
+    /// <summary>The box in use in one session: its parts, its timers, and the text Ctrl+C may copy.</summary>
+    private sealed class SharedBox : IMessageService
+    {
+        public Node? buttonOk;
+        public Label? tittleText;
+        public Label? enumText;
+        public Node? objThis;
+        public Label? lockText;
+        public float timeToDisappear;
+        public bool applied;
+        public float minimalTime;
+        // A text the player may copy with Ctrl+C while this message is up (an address with no browser to open it).
+        public string? copyText, copiedText;
+
+        public void Show(float seconds, string? title, string? text) => Log(seconds, title, text);
+    }
 
     /// <summary>Takes over the shared fields before any component of the scene can speak, whatever its place in the tree.</summary>
     protected internal override void Bind()
     {
-        tittleText = tittleSet;
-        enumText = enumSet;
-        objThis = objThisSet;
-        s_buttonOk = buttonOk;
-        lockText = lockSet;
+        var box = Host.Session.Get<SharedBox>();
+        box.tittleText = tittleSet;
+        box.enumText = enumSet;
+        box.objThis = objThisSet;
+        box.buttonOk = buttonOk;
+        box.lockText = lockSet;
     }
 
     /// <summary>Shows a title and a text for <paramref name="timming"/> seconds.</summary>
@@ -47,7 +69,7 @@ public sealed class LogBox : Component
         if (tittleText.IsDestroyed || objThis.IsDestroyed) return;
         minimalTime = 0;
         applied = false;
-        s_copyText = s_copiedText = null;
+        Box.copyText = Box.copiedText = null;
         var text = enumIt ?? "";
         tittleText.Text = tittle ?? "";
         enumText.Text = text;
@@ -67,8 +89,8 @@ public sealed class LogBox : Component
     /// <summary>Lets Ctrl+C copy <paramref name="copyText"/> while the message shown last is up; the box's text then becomes <paramref name="copiedText"/>.</summary>
     public static void Offer(string copyText, string copiedText)
     {
-        s_copyText = copyText;
-        s_copiedText = copiedText;
+        Box.copyText = copyText;
+        Box.copiedText = copiedText;
     }
 
     /// <summary>The OK button's action: closes the box once the lock is over.</summary>
@@ -90,10 +112,11 @@ public sealed class LogBox : Component
         }
         if (minimalTime <= 0 && s_buttonOk is { ActiveSelf: false } ok) ok.SetActive(true);
         var input = Host.Input;
-        if (s_copyText is not null && IsShown && input.Ctrl && input.WasKeyPressed(Key.C))
+        var box = Box;
+        if (box.copyText is not null && IsShown && input.Ctrl && input.WasKeyPressed(Key.C))
         {
-            Services.Clipboard.SetText(s_copyText);
-            if (enumText is not null) enumText.Text = s_copiedText;
+            Services.Clipboard.SetText(box.copyText);
+            if (enumText is not null) enumText.Text = box.copiedText;
         }
         UpdateLockText();
     }

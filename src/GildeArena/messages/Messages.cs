@@ -18,8 +18,8 @@ public sealed record Message(float SecondsPt, float SecondsEn, string TitlePt, s
         return args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);
     }
 
-    public void Show(bool portuguese, params object[] args) =>
-        LogBox.Log(Seconds(portuguese), Title(portuguese), Text(portuguese, args));
+    /// <summary>Shows the message in the running game's message box.</summary>
+    public void Show(bool portuguese, params object[] args) => LogBox.Service.Show(this, portuguese, args);
 }
 
 /// <summary>Every fixed message the game shows through the message box, in one place.</summary>
@@ -30,10 +30,30 @@ public static class Messages
     public const float ConnectionFailureSeconds = 5;
     public const string ConnectionFailurePt = "Falha na conexão ! ";
     public const string ConnectionFailureEn = "Error in network connection ! ";
+    /// <summary>The title of a failure without a usable answer.</summary>
     public static string ConnectionFailure(bool portuguese) => portuguese ? ConnectionFailurePt : ConnectionFailureEn;
+
+    /// <summary>No answer at all; the connection pill keeps trying.</summary>
+    public static string ServerUnreachable(bool portuguese) => portuguese
+        ? "Não foi possível conectar ao servidor do jogo. Tentando novamente…"
+        : "The game server cannot be reached. Trying again…";
+
+    /// <summary>An answer that no working game server gives (a 5xx, a proxy's page, a body that is not the record).</summary>
+    public static string ServerBusy(bool portuguese) => portuguese
+        ? "O servidor do jogo está ocupado. Tente novamente em instantes."
+        : "The game server is busy. Please try again in a moment.";
+
+    /// <summary>A refusal without a sentence of the server's: busy when its status says the server is in trouble.</summary>
+    public static string RefusedWithoutReason(bool serverInTrouble, bool portuguese) => serverInTrouble
+        ? ServerBusy(portuguese)
+        : portuguese
+            ? "O servidor não pôde concluir este pedido. Tente novamente mais tarde."
+            : "The server could not complete this request. Please try again later.";
 
     public static readonly Message Banned = new(15, "Error: ", "{0}", "{0}");
     public static readonly Message InvalidCredentials = new(5, "Ops ", "Senha ou nome de usuário inválidos", "password or username invalid");
+    /// <summary>A sign-in the server could not judge (busy, or an answer that is not a player): the stored sign-in stays.</summary>
+    public static readonly Message SignInNotJudged = new(5, "Ops ", "{0}", "{0}");
     /// <summary>The server holds sign-ins back after failures: its own sentence, with the seconds to wait.</summary>
     public static readonly Message SignInHeldBack = new(15, "Ops ", "{0}", "{0}");
     public static readonly Message AccountCreated = new(15, " Perfect ! ", "Conta criada com sucesso", "Account created with sucess !");

@@ -1,4 +1,3 @@
-using GildeArena.Api;
 using GildeArena.Platform;
 
 namespace GildeArena.Messages;
@@ -32,7 +31,7 @@ public sealed class Traduct : Component
     protected internal override void Frame(float dt)
     {
         if (Altered) return;
-        var player = NetworkControls.currentPlayer;
+        var player = Host.Session.Get<Reader>().Player;
         if (player is null || string.IsNullOrEmpty(player.nationality)) return;
         Write(Language.IsPortuguese(player));
         Altered = true;

@@ -6,7 +6,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The ad mediator: every ad request of the mini-game goes through it to the sponsor service.</summary>
 public sealed class AdNetworks : Component
 {
-    public static AdNetworks? instance { get; private set; }
+    public static AdNetworks? instance { get => HostSession.Current.Single<AdNetworks>(); private set => HostSession.Current.SetSingle(value); }
 
     public AdService service = null!;
     public int interstitialRequests;

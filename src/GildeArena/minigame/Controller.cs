@@ -5,7 +5,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The on-screen stick: its root, its centre and its knob. Shown only while a game runs.</summary>
 public sealed class Controller : Component
 {
-    public static Controller? instance { get; private set; }
+    public static Controller? instance { get => HostSession.Current.Single<Controller>(); private set => HostSession.Current.SetSingle(value); }
 
     public Node MainController = null!;
     public Node center = null!;

@@ -6,7 +6,7 @@ namespace GildeArena.MiniGame;
 /// <summary>Creates the explosion effect where something blew up.</summary>
 public sealed class ExplosionSpawner : Component
 {
-    public static ExplosionSpawner? instance { get; private set; }
+    public static ExplosionSpawner? instance { get => HostSession.Current.Single<ExplosionSpawner>(); private set => HostSession.Current.SetSingle(value); }
 
     public Node explosionEffect = null!;
     public WorldView world = null!;

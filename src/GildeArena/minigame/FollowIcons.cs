@@ -12,7 +12,7 @@ public sealed class FollowIcons : Component
 {
     private const float EdgeInset = 10f;
 
-    public static FollowIcons? instance { get; private set; }
+    public static FollowIcons? instance { get => HostSession.Current.Single<FollowIcons>(); private set => HostSession.Current.SetSingle(value); }
 
     public List<SpriteNode> SpawnedMissile = [];
     public List<SpriteNode> SpawnedPoint = [];

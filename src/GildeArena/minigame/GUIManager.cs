@@ -5,7 +5,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The panel switcher: holds the seven panels of the mini-game and shows and hides them.</summary>
 public sealed class GUIManager : Component
 {
-    public static GUIManager? instance { get; private set; }
+    public static GUIManager? instance { get => HostSession.Current.Single<GUIManager>(); private set => HostSession.Current.SetSingle(value); }
 
     public TutorialGUI tutorialGUI = null!;
     public PauseGUI pauseGUI = null!;

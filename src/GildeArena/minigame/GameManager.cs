@@ -8,7 +8,7 @@ public enum GameState { menu = 0, game = 1, gameover = 2, shop = 3 }
 /// <summary>The mini-game's state machine: start, reset, game over, and the one continue of a run.</summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? instance { get; private set; }
+    public static GameManager? instance { get => HostSession.Current.Single<GameManager>(); private set => HostSession.Current.SetSingle(value); }
 
     public GameState gameState = GameState.menu;
     public bool oneMoreChanceUsed;

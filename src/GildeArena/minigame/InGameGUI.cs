@@ -5,7 +5,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The bar over the running game: elapsed time, points, pause and help.</summary>
 public sealed class InGameGUI : Component
 {
-    public static InGameGUI? instance { get; private set; }
+    public static InGameGUI? instance { get => HostSession.Current.Single<InGameGUI>(); private set => HostSession.Current.SetSingle(value); }
 
     public Label scoreText = null!;
     public Label specialPointsText = null!;

@@ -5,7 +5,7 @@ namespace GildeArena.MiniGame;
 /// <summary>Clears the field between games.</summary>
 public sealed class ItemDestroyer : Component
 {
-    public static ItemDestroyer? instance { get; private set; }
+    public static ItemDestroyer? instance { get => HostSession.Current.Single<ItemDestroyer>(); private set => HostSession.Current.SetSingle(value); }
 
     protected internal override void Created() => instance = this;
 

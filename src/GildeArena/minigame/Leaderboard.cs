@@ -11,7 +11,7 @@ public sealed class Leaderboard : Component
 {
     public const string BoardKey = "LEADERBOARD";
 
-    public static Leaderboard? instance { get; private set; }
+    public static Leaderboard? instance { get => HostSession.Current.Single<Leaderboard>(); private set => HostSession.Current.SetSingle(value); }
 
     private LocalLeaderboard _board = null!;
 

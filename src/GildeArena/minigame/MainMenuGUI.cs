@@ -5,7 +5,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The main menu: play, shop, rate, back to the hub; the best score and the games played.</summary>
 public sealed class MainMenuGUI : Component
 {
-    public static MainMenuGUI? instance { get; private set; }
+    public static MainMenuGUI? instance { get => HostSession.Current.Single<MainMenuGUI>(); private set => HostSession.Current.SetSingle(value); }
 
     public Label highscoreText = null!;
     public Label gamesPlayedText = null!;

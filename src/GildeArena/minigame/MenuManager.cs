@@ -7,7 +7,7 @@ public enum MenuList { mainmenu = 0, options = 1, ingame = 2, gameover = 3, shop
 /// <summary>The menu-panel registry: one panel per <see cref="MenuList"/> value, and the names of the open ones.</summary>
 public sealed class MenuManager : Component
 {
-    public static MenuManager? instance { get; private set; }
+    public static MenuManager? instance { get => HostSession.Current.Single<MenuManager>(); private set => HostSession.Current.SetSingle(value); }
 
     public List<Node> menuObjects = [];
     public MenuList StartMenu = MenuList.mainmenu;

@@ -6,7 +6,7 @@ namespace GildeArena.MiniGame;
 /// <summary>Rewarded videos: the placement, and the points a watched video earns.</summary>
 public sealed class MirlaRewardAds : Component
 {
-    public static MirlaRewardAds? instance { get; private set; }
+    public static MirlaRewardAds? instance { get => HostSession.Current.Single<MirlaRewardAds>(); private set => HostSession.Current.SetSingle(value); }
 
     public int minCoinsToRewardOnVideoWatched = 75;
     public int maxCoinsToRewardOnVideoWatched = 100;

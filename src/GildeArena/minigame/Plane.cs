@@ -7,7 +7,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The plane's life: missile hits, invulnerability periods and the explosion.</summary>
 public sealed class Plane : Component, ITriggerListener
 {
-    public static Plane? instance { get; private set; }
+    public static Plane? instance { get => HostSession.Current.Single<Plane>(); private set => HostSession.Current.SetSingle(value); }
 
     public float InvulnerabilityBonusTime = 5f;
     public Node invulnerabilityCircle = null!;

@@ -7,7 +7,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The plane's flight: turns toward the stick's direction, always at full speed.</summary>
 public sealed class PlaneController : Component
 {
-    public static PlaneController? instance { get; private set; }
+    public static PlaneController? instance { get => HostSession.Current.Single<PlaneController>(); private set => HostSession.Current.SetSingle(value); }
 
     public Rigidbody rigid = null!;
     public float SpeedMultiplier = 2f;

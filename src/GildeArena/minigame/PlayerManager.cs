@@ -6,7 +6,7 @@ namespace GildeArena.MiniGame;
 /// <summary>Creates the plane from its template at the world's origin.</summary>
 public sealed class PlayerManager : Component
 {
-    public static PlayerManager? instance { get; private set; }
+    public static PlayerManager? instance { get => HostSession.Current.Single<PlayerManager>(); private set => HostSession.Current.SetSingle(value); }
 
     public Node planeToSpawn = null!;
     public WorldView world = null!;

@@ -6,7 +6,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The floating "+10" over the game: shown, held a second, then faded out.</summary>
 public sealed class Plus10Text : Component
 {
-    public static Plus10Text? instance { get; private set; }
+    public static Plus10Text? instance { get => HostSession.Current.Single<Plus10Text>(); private set => HostSession.Current.SetSingle(value); }
 
     public Label text = null!;
     public Color originalColor;

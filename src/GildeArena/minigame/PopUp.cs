@@ -5,7 +5,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The pop-up box of the mini-game: a title, a message and OK. It sits on an always-shown holder.</summary>
 public sealed class PopUp : Component
 {
-    public static PopUp? instance { get; private set; }
+    public static PopUp? instance { get => HostSession.Current.Single<PopUp>(); private set => HostSession.Current.SetSingle(value); }
 
     public Node panel = null!;
     public Label title = null!;

@@ -5,7 +5,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The stick's base: turned every frame so its local x axis points from it toward the finger.</summary>
 public sealed class RedControllerContainer : Component
 {
-    public static RedControllerContainer? instance { get; private set; }
+    public static RedControllerContainer? instance { get => HostSession.Current.Single<RedControllerContainer>(); private set => HostSession.Current.SetSingle(value); }
 
     /// <summary>The stick's screen layer; its space is the canvas.</summary>
     public Node camera = null!;

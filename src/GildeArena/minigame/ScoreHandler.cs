@@ -10,7 +10,7 @@ public sealed class ScoreHandler : Component
     public const string SpecialPointsKey = "SPECIALPOINTS";
     public const string NumberOfGamesKey = "NUMBEROFGAMES";
 
-    public static ScoreHandler? instance { get; private set; }
+    public static ScoreHandler? instance { get => HostSession.Current.Single<ScoreHandler>(); private set => HostSession.Current.SetSingle(value); }
 
     public int score;
     public int secondaryScore;

@@ -5,7 +5,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The shop panel: the selected plane, its price, and buy or fly.</summary>
 public sealed class ShopGUI : Component
 {
-    public static ShopGUI? instance { get; private set; }
+    public static ShopGUI? instance { get => HostSession.Current.Single<ShopGUI>(); private set => HostSession.Current.SetSingle(value); }
 
     public Label selectedItemText = null!;
     public Label selectedItemPriceText = null!;

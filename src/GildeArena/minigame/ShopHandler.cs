@@ -13,7 +13,7 @@ public sealed class ShopHandler : Component
     public const string ShopItemToUseKey = "SHOPITEMTOUSE";
     public const float Spacing = 260f;
 
-    public static ShopHandler? instance { get; private set; }
+    public static ShopHandler? instance { get => HostSession.Current.Single<ShopHandler>(); private set => HostSession.Current.SetSingle(value); }
 
     public List<ShopItem> items = [];
     public ShopItem? selectedItem;

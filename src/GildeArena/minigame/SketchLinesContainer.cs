@@ -12,7 +12,7 @@ public sealed class SketchLinesContainer : Component
 {
     private const float FadeSeconds = 1f;
 
-    public static SketchLinesContainer? instance { get; private set; }
+    public static SketchLinesContainer? instance { get => HostSession.Current.Single<SketchLinesContainer>(); private set => HostSession.Current.SetSingle(value); }
 
     public float fadeTimer = 5f;
     public WorldView world = null!;

@@ -5,7 +5,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The mini-game's sound effects, synthesised when the scene starts.</summary>
 public sealed class SoundsManager : Component
 {
-    public static SoundsManager? instance { get; private set; }
+    public static SoundsManager? instance { get => HostSession.Current.Single<SoundsManager>(); private set => HostSession.Current.SetSingle(value); }
 
     public ISound FootStepsAudioSource = null!;
     public ISound RopeDropAudioSource = null!;

@@ -5,7 +5,7 @@ namespace GildeArena.MiniGame;
 /// <summary>Holds the three spawners.</summary>
 public sealed class SpawnerManager : Component
 {
-    public static SpawnerManager? instance { get; private set; }
+    public static SpawnerManager? instance { get => HostSession.Current.Single<SpawnerManager>(); private set => HostSession.Current.SetSingle(value); }
 
     public SpawnInPlaneRadius coinspawner = null!;
     public SpawnInPlaneRadius missilespawner = null!;

@@ -9,7 +9,7 @@ namespace GildeArena.MiniGame;
 /// <summary>The elapsed play time of the run, and the texts it is shown in.</summary>
 public sealed class Timer : Component
 {
-    public static Timer? instance { get; private set; }
+    public static Timer? instance { get => HostSession.Current.Single<Timer>(); private set => HostSession.Current.SetSingle(value); }
 
     public float timer;
     public Label? text;

@@ -13,6 +13,7 @@ public sealed class GameHost
     public GameHost(GameServices services, SceneRegistry? scenes = null)
     {
         Services = services;
+        Session = HostSession.ClaimFor(this);
         Scenes = scenes ?? new SceneRegistry();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
@@ -21,6 +22,8 @@ public sealed class GameHost
     }
 
     public GameServices Services { get; }
+    /// <summary>The state this game shares across its scenes; current in every frame this host runs.</summary>
+    public HostSession Session { get; }
     public SceneRegistry Scenes { get; }
     public InputState Input { get; } = new();
     public UiSystem Ui { get; }
@@ -76,6 +79,8 @@ public sealed class GameHost
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
         Context.BindToCurrentThread();
+        // Not put back afterwards: between frames, the flow that drives this host goes on seeing its session.
+        Session.MakeCurrent();
         try
         {
             FrameCount++;

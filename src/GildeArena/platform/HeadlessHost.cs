@@ -71,6 +71,8 @@ public sealed class HeadlessHost
     public ISettingsStore Settings { get; }
     /// <summary>Exceptions that escaped game code; a test that expects none checks this stays empty.</summary>
     public List<Exception> Errors { get; } = [];
+    /// <summary>Requests the game sent whose answer it has not yet been handed on the main loop.</summary>
+    public int RequestsOnTheirWay => _requests.OnTheirWay;
     public Scene Scene => Host.CurrentScene ?? throw new InvalidOperationException("No scene is loaded.");
 
     /// <summary>Runs one frame; the UTC clock moves with it by the same real time.</summary>
@@ -206,17 +208,32 @@ public sealed class HeadlessHost
     }
 }
 
-/// <summary>Counts the requests the game has sent and not yet had answered.</summary>
+/// <summary>
+/// Counts the requests the game has sent and not yet had answered: a request counts until the game's own
+/// continuation is queued on the main loop, not only until the handler behind returns, since between the two
+/// the answer may travel through the HTTP client on the thread pool.
+/// </summary>
 internal sealed class RequestsOnTheirWay(HttpMessageHandler inner) : DelegatingHandler(inner)
 {
     private int _count;
 
     public int OnTheirWay => Volatile.Read(ref _count);
 
-    protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         Interlocked.Increment(ref _count);
-        try { return await base.SendAsync(request, cancellationToken).ConfigureAwait(false); }
-        finally { Interlocked.Decrement(ref _count); }
+        // Its continuations run where it completes: off the main loop, the client's and then the game's own
+        // posting to the main loop happen inside the completion below, before the count goes down.
+        var answered = new TaskCompletionSource<HttpResponseMessage>();
+        _ = Forward();
+        return answered.Task;
+
+        async Task Forward()
+        {
+            try { answered.SetResult(await base.SendAsync(request, cancellationToken).ConfigureAwait(false)); }
+            // The failure as it was thrown (a time-out keeps its own exception and message).
+            catch (Exception e) { answered.SetException(e); }
+            finally { Interlocked.Decrement(ref _count); }
+        }
     }
 }

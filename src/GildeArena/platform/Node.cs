@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -467,22 +468,21 @@ public class Node
         return copy;
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> ReferenceFields = [];
+    /// <summary>The node and component fields of each component type; shared by every host in the process, so concurrent.</summary>
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
 
     /// <summary>Points a copied component's node and component fields at the copies inside the same subtree.</summary>
     private static void RemapReferences(Component comp, Dictionary<object, object> map)
     {
-        var type = comp.GetType();
-        if (!ReferenceFields.TryGetValue(type, out var fields))
+        var fields = ReferenceFields.GetOrAdd(comp.GetType(), static type =>
         {
             var list = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (typeof(Node).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType))
                         list.Add(f);
-            fields = [.. list];
-            ReferenceFields[type] = fields;
-        }
+            return [.. list];
+        });
         foreach (var f in fields)
         {
             var value = f.GetValue(comp);

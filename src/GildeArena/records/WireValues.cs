@@ -31,6 +31,8 @@ public static class WireValues
     public const int LootCreatureCloth = 100;
     /// <summary>The loot creature's <see cref="Battle.player1Skin"/>.</summary>
     public const string LootCreatureClothList = "100";
+    /// <summary>The server's sentences for a banned account, the one refusal besides wrong credentials that judges them.</summary>
+    public const string BannedEn = "Player Banned!", BannedPt = "Jogador Banido !";
     /// <summary>An empty week of training marks.</summary>
     public const string EmptyWeek = "0000000";
 

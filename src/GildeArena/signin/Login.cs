@@ -37,8 +37,11 @@ public sealed class Login : Component
     private float timeCountdown;
     private bool applied2;
     private SceneLoad? asyncOperation;
-    /// <summary>The automatic sign-in got no answer at all; it is tried again once the server answers.</summary>
-    private bool _retryWhenAnswering;
+    /// <summary>
+    /// Seconds until the automatic sign-in, which the server could not judge (no answer, busy, a hold), is tried
+    /// again; it then also waits for the server to be reachable. Below 0 while no try is due.
+    /// </summary>
+    private float _retryIn = -1;
 
     private ISettingsStore Settings => Services.Settings;
     private bool DeviceIsPortuguese => Language.IsPortuguese(Services.Language);
@@ -51,10 +54,14 @@ public sealed class Login : Component
 
     protected internal override void Frame(float dt)
     {
-        if (_retryWhenAnswering && NetworkControls.serverAnswering)
+        if (_retryIn >= 0)
         {
-            _retryWhenAnswering = false;
-            AutomaticalyLogin();
+            _retryIn = MathF.Max(0, _retryIn - dt);
+            if (_retryIn == 0 && NetworkControls.serverAnswering)
+            {
+                _retryIn = -1;
+                AutomaticalyLogin();
+            }
         }
         timeCountdown -= dt;
         if (timeCountdown <= 1 && asyncOperation is not null && !applied2)
@@ -72,38 +79,41 @@ public sealed class Login : Component
 
         // The form is out of use until the hub takes over (at least four seconds in): say so, and whom for.
         ShowBusy(DeviceIsPortuguese ? $"Entrando como {username}…" : $"Signing in as {username}…");
-        var before = NetworkControls.currentPlayer;
-        var player = await NetworkControls.UpdatePlayerInfos(username, password, lifetime);
-        if (SignedIn(before, player))
+        var outcome = await NetworkControls.SignIn(username, password, lifetime);
+        if (outcome.SignedIn)
         {
-            Enter(player!);
+            Enter(outcome.Player!);
             return;
         }
         loadingObj.SetActive(false);
-        if (!NetworkControls.serverAnswering)
+        if (outcome.CredentialsRefused)
         {
-            // No answer is no refusal: a start without network must not cost the player the stored sign-in.
-            _retryWhenAnswering = true;
-        }
-        else if (!NetworkControls.signInHeldBack)
-        {
-            // Rejected: the next start shows the form instead of trying again. (A sign-in the server held back
-            // after failed ones, someone else's perhaps, was not judged: the stored one stays for the next start.)
+            // Refused: the next start shows the form instead of trying again.
             NetworkControls.ForgetStoredCredentials(Settings);
+        }
+        else if (outcome.WorthRetrying)
+        {
+            // Not judged (no answer, a busy server or its proxy, a hold after failed sign-ins, perhaps someone
+            // else's): an outage must not cost the player the stored sign-in. Try again after the server's wait,
+            // or a pause that grows while the server stays out of reach.
+            _retryIn = outcome.RetryAfter is { } wait
+                ? (float)Math.Clamp(wait.TotalSeconds, 1, 3600)
+                : Host.Session.Get<ServerContact>().PauseSeconds;
         }
     });
 
     public void LoginInAcocount() => WhileBusy(async lifetime =>
     {
-        var before = NetworkControls.currentPlayer;
-        var player = await NetworkControls.UpdatePlayerInfos(textUsername.Text, textPassword.Text, lifetime);
-        if (!SignedIn(before, player)) return;
+        // The player signs in by hand: a pending try of the stored sign-in (perhaps another account's) is off.
+        _retryIn = -1;
+        var outcome = await NetworkControls.SignIn(textUsername.Text, textPassword.Text, lifetime);
+        if (!outcome.SignedIn) return;
         Settings.Batch(s =>
         {
             s.SetString(NetworkControls.UsernameKey, textUsername.Text);
             s.SetString(NetworkControls.PasswordKey, textPassword.Text);
         });
-        Enter(player!);
+        Enter(outcome.Player!);
     });
 
     /// <summary>Runs a request of the forms with the busy indicator up, and takes it down however the request ends.</summary>
@@ -131,13 +141,6 @@ public sealed class Login : Component
         PlayerKeys.ClaimMachineValues(Settings, player.stringID);
         OpenScene(GameScenes.Hub);
     }
-
-    /// <summary>
-    /// Whether a sign-in call succeeded. A refused call yields the record held before it, so a player left
-    /// over from an earlier session must not count as this sign-in's success; every success brings a new record.
-    /// </summary>
-    private static bool SignedIn(PlayerInfo? before, PlayerInfo? after) =>
-        after is not null && !ReferenceEquals(after, before);
 
     public void SignUp() => signUpObj.SetActive(true);
 

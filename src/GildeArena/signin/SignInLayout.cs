@@ -33,7 +33,7 @@ public static class SignInLayout
         SignInCard(root, login);
         login.signUpObj = SignUpForm(root, login);
         login.recoveryPasswordScreen = RecoveryForm(root, login);
-        NetworkControls.BuildConnectionPill(root);
+        ConnectionPill.Build(root);
         login.loadingObj = UiKit.BusyIndicator(root);
 
         root.AddComponent(new NetworkControls());

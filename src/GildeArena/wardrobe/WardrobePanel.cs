@@ -40,8 +40,13 @@ public sealed class WardrobePanel(MainScreen hub) : HubPanelController(hub)
     /// <summary>The kind tab shown last.</summary>
     public string clothTypeShown = ClothCatalogue.Casual;
 
-    /// <summary>The id of the cloth chosen last, for every hub alike; the buy step sends it.</summary>
-    public static string clothIdSetter = "";
+    /// <summary>The id of the cloth chosen last, for every hub of the running game alike; the buy step sends it.</summary>
+    public static string clothIdSetter { get => HostSession.Current.Get<ChosenCloth>().id; set => HostSession.Current.Get<ChosenCloth>().id = value; }
+
+    private sealed class ChosenCloth
+    {
+        public string id = "";
+    }
 
     /// <summary>Spacing of the kind tab's rows and their offset in the container.</summary>
     public const float ClothRowStep = 50, ClothRowInset = 20;

@@ -22,7 +22,6 @@ public sealed class ApiHost
     public ApiHost(string language = "en", bool storeCredentials = true, DateTime? utcNow = null,
         HttpMessageHandler? network = null, GameConfig? config = null)
     {
-        NetworkControls.ResetSharedState();
         var scenes = new SceneRegistry();
         scenes.Register("Api", scene =>
         {

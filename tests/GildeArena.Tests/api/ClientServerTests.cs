@@ -19,7 +19,6 @@ public sealed class ClientServerTests : AgainstStandInServer, IDisposable
     public void Dispose()
     {
         _network.Dispose();
-        NetworkControls.ResetSharedState();
     }
 
     private PlayerInfo SignUpAndIn()

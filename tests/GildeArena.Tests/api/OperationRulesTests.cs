@@ -10,47 +10,77 @@ namespace GildeArena.Tests.Api;
 public class OperationRulesTests
 {
     [Theory]
-    [InlineData("Player Banned!", "en", 15, "Error: ", "Player Banned!")]
-    [InlineData("Jogador Banido !", "en", 15, "Error: ", "Jogador Banido !")]
-    [InlineData("player banned!", "en", 5, "Ops ", "password or username invalid")]
-    [InlineData("Wrong password", "en", 5, "Ops ", "password or username invalid")]
-    [InlineData("Wrong password", "pt-BR", 5, "Ops ", "Senha ou nome de usuário inválidos")]
-    public void Refused_sign_in_names_a_ban_and_reads_anything_else_as_bad_credentials(
-        string serverMessage, string language, float seconds, string title, string text)
+    [InlineData(HttpStatusCode.Forbidden, "Player Banned!", "en", 15, "Error: ", "Player Banned!", SignInResult.Banned)]
+    [InlineData(HttpStatusCode.Unauthorized, "Jogador Banido !", "en", 15, "Error: ", "Jogador Banido !", SignInResult.Banned)]
+    [InlineData(HttpStatusCode.Unauthorized, "player banned!", "en", 5, "Ops ", "password or username invalid", SignInResult.WrongCredentials)]
+    [InlineData(HttpStatusCode.Unauthorized, "Wrong password", "en", 5, "Ops ", "password or username invalid", SignInResult.WrongCredentials)]
+    [InlineData(HttpStatusCode.Unauthorized, "Wrong password", "pt-BR", 5, "Ops ", "Senha ou nome de usuário inválidos", SignInResult.WrongCredentials)]
+    public void Refused_sign_in_names_a_ban_and_reads_the_wrong_password_answer_as_bad_credentials(
+        HttpStatusCode status, string serverMessage, string language, float seconds, string title, string text, SignInResult ending)
     {
         var api = new ApiHost(language);
-        api.Http.Answer(HttpStatusCode.Unauthorized, JsonSerializer.Serialize(new { message = serverMessage }));
+        api.Http.Answer(status, JsonSerializer.Serialize(new { message = serverMessage }));
 
-        var result = api.Call(() => NetworkControls.UpdatePlayerInfos(User, Pass));
+        var outcome = api.Call(() => NetworkControls.SignIn(User, Pass));
 
-        Assert.Null(result);
+        Assert.Equal((ending, null, true), (outcome.Result, outcome.Player, outcome.CredentialsRefused));
         Assert.Null(NetworkControls.currentPlayer);
         Assert.Equal((seconds, title, text), (api.BoxSeconds, api.BoxTitle, api.BoxText));
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("<html>502</html>")]
-    public void Refused_sign_in_with_an_unreadable_body_reads_as_bad_credentials(string body)
+    // the outage's answer, how the sign-in ended, the message shown
+    [InlineData("500", SignInResult.NotJudged, "Ops ", "The game server is busy. Please try again in a moment.")]
+    [InlineData("a proxy's 502 page", SignInResult.NotJudged, "Ops ", "The game server is busy. Please try again in a moment.")]
+    [InlineData("503 with a sentence", SignInResult.NotJudged, "Ops ", "The game is being updated.")]
+    [InlineData("garbage", SignInResult.NotJudged, "Error in network connection ! ", "The game server is busy. Please try again in a moment.")]
+    [InlineData("JSON null", SignInResult.NotJudged, "Error in network connection ! ", "The game server is busy. Please try again in a moment.")]
+    [InlineData("a closed connection", SignInResult.NoAnswer, "Error in network connection ! ", "The game server cannot be reached. Trying again…")]
+    public void A_sign_in_answer_that_judges_nothing_keeps_the_player_and_says_the_server_is_busy_or_gone(
+        string answer, SignInResult ending, string title, string text)
     {
         var api = new ApiHost();
         var earlier = api.SignIn();
-        api.Http.Answer(HttpStatusCode.BadGateway, body);
+        api.Http.Default = _ => Outage.Answers[answer]();
 
-        Assert.Same(earlier, api.Call(() => NetworkControls.UpdatePlayerInfos(User, Pass)));
-        Assert.Equal(("Ops ", "password or username invalid"), (api.BoxTitle, api.BoxText));
+        var outcome = api.Call(() => NetworkControls.SignIn(User, Pass));
+
+        Assert.Equal((ending, false, true), (outcome.Result, outcome.CredentialsRefused, outcome.WorthRetrying));
+        Assert.Same(earlier, outcome.Player);
+        Assert.Same(earlier, NetworkControls.currentPlayer);
+        Assert.Equal((title, text), (api.BoxTitle, api.BoxText));
+        // The connection pill goes up and tries again.
+        Assert.False(NetworkControls.serverAnswering);
     }
 
     [Fact]
-    public void Sign_in_answered_with_the_json_null_clears_the_player_and_says_the_credentials_are_invalid()
+    public void A_refused_sign_in_without_an_error_record_judges_nothing()
     {
-        var api = new ApiHost("pt-PT");
-        api.SignIn();
-        api.Http.Answer(HttpStatusCode.OK, "null");
+        var api = new ApiHost();
+        api.Http.Answer(HttpStatusCode.Unauthorized, "<html>401 Authorization Required</html>");
 
-        Assert.Null(api.Call(() => NetworkControls.UpdatePlayerInfos(User, Pass)));
-        Assert.Null(NetworkControls.currentPlayer);
-        Assert.Equal((5f, "Ops ", "Senha ou nome de usuário inválidos"), (api.BoxSeconds, api.BoxTitle, api.BoxText));
+        var outcome = api.Call(() => NetworkControls.SignIn(User, Pass));
+
+        Assert.Equal((SignInResult.NotJudged, false), (outcome.Result, outcome.CredentialsRefused));
+        Assert.Equal(("Ops ", "The server could not complete this request. Please try again later."), (api.BoxTitle, api.BoxText));
+    }
+
+    [Fact]
+    public void A_sign_in_held_back_by_the_server_judges_nothing_and_brings_the_servers_wait()
+    {
+        var api = new ApiHost();
+        api.Http.Default = _ =>
+        {
+            var held = ScriptedHandler.Reply(HttpStatusCode.TooManyRequests, """{"message":"Too many failed sign-ins. Try again in 42 seconds."}""");
+            held.Headers.RetryAfter = new System.Net.Http.Headers.RetryConditionHeaderValue(TimeSpan.FromSeconds(42));
+            return held;
+        };
+
+        var outcome = api.Call(() => NetworkControls.SignIn(User, Pass));
+
+        Assert.Equal((SignInResult.HeldBack, false, TimeSpan.FromSeconds(42)), (outcome.Result, outcome.CredentialsRefused, outcome.RetryAfter));
+        Assert.Equal(("Ops ", "Too many failed sign-ins. Try again in 42 seconds."), (api.BoxTitle, api.BoxText));
+        Assert.True(NetworkControls.serverAnswering);
     }
 
     [Theory]
@@ -121,7 +151,6 @@ public class OperationRulesTests
     [Fact]
     public async Task An_operation_before_any_scene_has_the_component_fails_quietly()
     {
-        NetworkControls.ResetSharedState();
         var task = NetworkControls.AddFriend("f", "no");
         Assert.True(task.IsCompleted);
         Assert.False(await task);
@@ -332,31 +361,31 @@ public class OperationRulesTests
     }
 
     [Theory]
-    [InlineData("Portugues", "Falha na conexão ! ")]
-    [InlineData("portugues", "Error in network connection ! ")]
-    public void Full_connection_failure_speaks_the_player_language(string nationality, string prefix)
+    [InlineData("Portugues", "Falha na conexão ! ", "Não foi possível conectar ao servidor do jogo. Tentando novamente…")]
+    [InlineData("portugues", "Error in network connection ! ", "The game server cannot be reached. Trying again…")]
+    public void Full_connection_failure_speaks_the_player_language_and_leaves_the_cause_to_the_log(string nationality, string title, string text)
     {
         var api = new ApiHost("pt-BR");
         api.SignIn(nationality);
         api.Http.FailWith(new HttpRequestException("Connection refused (game.test:80)"));
 
         Assert.False(api.Call(NetworkControls.AttackBoss));
-        Assert.Equal("Connection refused (game.test:80)", api.BoxTitle);
-        Assert.Equal(prefix + "System.Net.Http.HttpRequestException: Connection refused (game.test:80)", api.BoxText);
+        Assert.Equal((title, text), (api.BoxTitle, api.BoxText));
+        Assert.Contains(api.Headless.Log.Lines, l => l.EndsWith("failed: System.Net.Http.HttpRequestException: Connection refused (game.test:80)", StringComparison.Ordinal));
     }
 
     [Theory]
-    [InlineData("pt-BR", "Falha na conexão ! ")]
-    [InlineData("en", "Error in network connection ! ")]
-    public void Short_connection_failure_speaks_the_device_language(string language, string text)
+    [InlineData("pt-BR", "Falha na conexão ! ", "Não foi possível conectar ao servidor do jogo. Tentando novamente…")]
+    [InlineData("en", "Error in network connection ! ", "The game server cannot be reached. Trying again…")]
+    public void Short_connection_failure_speaks_the_device_language(string language, string title, string text)
     {
         var api = new ApiHost(language);
         api.SignIn("English");
         api.Http.FailWith(new TaskCanceledException("The request was canceled due to the configured HttpClient.Timeout of 100 seconds elapsing."));
 
         Assert.False(api.Call(() => NetworkControls.BuyGildes("t")));
-        Assert.Equal(text, api.BoxText);
-        Assert.StartsWith("The request was canceled", api.BoxTitle);
+        Assert.Equal((title, text), (api.BoxTitle, api.BoxText));
+        Assert.Contains(api.Headless.Log.Lines, l => l.Contains("The request was canceled", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -378,7 +407,7 @@ public class OperationRulesTests
         api.Http.Answer(HttpStatusCode.OK, "created!");
 
         Assert.False(api.Call(() => NetworkControls.CreateYourRoom(10, false)));
-        Assert.StartsWith("Error in network connection ! ", api.BoxText);
+        Assert.Equal(("Error in network connection ! ", "The game server is busy. Please try again in a moment."), (api.BoxTitle, api.BoxText));
         Assert.Null(NetworkControls.currentBattle);
     }
 

@@ -144,25 +144,17 @@ public class OperationTableTests
         Assert.Equal(op.FailureResult(), result);
         Assert.Equal(before, Shared.Take());
         Assert.Single(api.Http.Sent);
-        switch (op.Failure)
+        if (op.Failure == FailureKind.Silent) Assert.False(api.BoxShown);
+        else
         {
-            case FailureKind.Full:
-                Assert.True(api.BoxShown);
-                Assert.StartsWith("Failed http://game.test/api/", api.BoxTitle);
-                Assert.StartsWith("Error in network connection ! ", api.BoxText);
-                Assert.Contains("HttpRequestException", api.BoxText);
-                Assert.Contains("Connection reset by peer", api.BoxText);
-                Assert.Equal(5, api.BoxSeconds);
-                break;
-            case FailureKind.Short:
-                Assert.StartsWith("Failed http://game.test/api/", api.BoxTitle);
-                Assert.Equal("Error in network connection ! ", api.BoxText);
-                Assert.Equal(5, api.BoxSeconds);
-                break;
-            case FailureKind.Silent:
-                Assert.False(api.BoxShown);
-                break;
+            // A sentence of ours; what the network layer said goes to the log only.
+            Assert.True(api.BoxShown);
+            Assert.Equal(("Error in network connection ! ", "The game server cannot be reached. Trying again…", 5f),
+                (api.BoxTitle, api.BoxText, api.BoxSeconds));
         }
+        var cause = Assert.Single(api.Headless.Log.Lines, l => l.Contains("failed:", StringComparison.Ordinal));
+        Assert.Contains("HttpRequestException", cause);
+        Assert.Contains("Connection reset by peer", cause);
         var visible = api.VisibleTexts;
         foreach (var secret in new[] { Pass, PassEncoded, User, UserEncoded, "&&", "password=", "username=" })
             Assert.DoesNotContain(secret, visible);
@@ -183,21 +175,30 @@ public class OperationTableTests
         if (op.Failure == FailureKind.Silent) Assert.False(api.BoxShown);
         else
         {
-            Assert.StartsWith("Error in network connection ! ", api.BoxText);
-            Assert.Equal(5, api.BoxSeconds);
+            Assert.Equal(("Error in network connection ! ", "The game server is busy. Please try again in a moment.", 5f),
+                (api.BoxTitle, api.BoxText, api.BoxSeconds));
         }
     }
 
     [Theory]
     [MemberData(nameof(StandardRefusals))]
-    public void A_refusal_without_an_error_record_is_a_connection_failure(string name)
+    public void A_refusal_without_a_sentence_of_the_server_shows_one_of_ours_under_the_operation_title(string name)
     {
-        var (api, op) = Prepare(name);
-        api.Http.Answer(HttpStatusCode.InternalServerError, "");
+        foreach (var (status, body, text) in new[]
+                 {
+                     (HttpStatusCode.InternalServerError, "", "The game server is busy. Please try again in a moment."),
+                     (HttpStatusCode.BadGateway, "<html><h1>502 Bad Gateway</h1></html>", "The game server is busy. Please try again in a moment."),
+                     (HttpStatusCode.BadRequest, """{"message":null}""", "The server could not complete this request. Please try again later."),
+                     (HttpStatusCode.Conflict, "", "The server could not complete this request. Please try again later."),
+                 })
+        {
+            var (api, op) = Prepare(name);
+            api.Http.Answer(status, body);
 
-        var result = api.Call(op.Run);
+            var result = api.Call(op.Run);
 
-        Assert.Equal(op.FailureResult(), result);
-        Assert.StartsWith("Error in network connection ! ", api.BoxText);
+            Assert.Equal(op.FailureResult(), result);
+            Assert.Equal((op.Title, text, 15f), (api.BoxTitle, api.BoxText, api.BoxSeconds));
+        }
     }
 }

@@ -58,3 +58,23 @@ public sealed class ScriptedHandler : HttpMessageHandler
         return reply(sent);
     }
 }
+
+/// <summary>
+/// What a sign-in meets while the server is down, restarting or behind a failing proxy: none of these judges
+/// the credentials, so none may cost the stored sign-in.
+/// </summary>
+public static class Outage
+{
+    public static readonly IReadOnlyDictionary<string, Func<HttpResponseMessage>> Answers = new Dictionary<string, Func<HttpResponseMessage>>
+    {
+        ["500"] = () => ScriptedHandler.Reply(HttpStatusCode.InternalServerError, ""),
+        ["a proxy's 502 page"] = () => ScriptedHandler.Reply(HttpStatusCode.BadGateway, "<html><body><h1>502 Bad Gateway</h1>nginx</body></html>"),
+        ["503 with a sentence"] = () => ScriptedHandler.Reply(HttpStatusCode.ServiceUnavailable, """{"message":"The game is being updated."}"""),
+        ["garbage"] = () => ScriptedHandler.Reply(HttpStatusCode.OK, "<html>Welcome to the hotel network</html>"),
+        ["JSON null"] = () => ScriptedHandler.Reply(HttpStatusCode.OK, "null"),
+        ["a closed connection"] = () => throw new HttpRequestException("An error occurred while sending the request.",
+            new IOException("The response ended prematurely.")),
+    };
+
+    public static TheoryData<string> Names => [.. Answers.Keys];
+}

@@ -69,7 +69,6 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
     /// <summary>The hub signed in with stored credentials, as after the sign-in screen.</summary>
     private Session SignIn(string user)
     {
-        NetworkControls.ResetSharedState();
         var http = new SocketsHttpHandler();
         var host = new HeadlessHost(http, config: Config, scenes: GameScenes.CreateRegistry());
         host.Settings.SetString(NetworkControls.UsernameKey, user);

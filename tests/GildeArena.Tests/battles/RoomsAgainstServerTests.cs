@@ -53,7 +53,6 @@ public sealed class RoomsAgainstServerTests : AgainstStandInServer
     /// <summary>The hub signed in with stored credentials, as after the sign-in screen.</summary>
     private (HeadlessHost Host, MainScreen Hub) Session(CountingHandler http, string user)
     {
-        NetworkControls.ResetSharedState();
         var host = new HeadlessHost(http, config: Config, scenes: GameScenes.CreateRegistry());
         host.Settings.SetString(NetworkControls.UsernameKey, user);
         host.Settings.SetString(NetworkControls.PasswordKey, Password);

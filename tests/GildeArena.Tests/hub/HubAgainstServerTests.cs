@@ -13,7 +13,6 @@ public sealed class HubAgainstServerTests : AgainstStandInServer
     [Fact]
     public void Sign_in_open_every_index_and_sign_out_back_to_the_sign_in_screen()
     {
-        NetworkControls.ResetSharedState();
         using var http = new SocketsHttpHandler();
         var host = new HeadlessHost(http, config: Config, scenes: GameScenes.CreateRegistry());
         host.Load(GameScenes.SignIn);

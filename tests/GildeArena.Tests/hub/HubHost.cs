@@ -19,10 +19,9 @@ public sealed class HubHost
     public const string Pass = "s3cret&&x";
     public static readonly DateTime Start = new(2026, 6, 15, 12, 0, 0, DateTimeKind.Utc);
 
-    public HubHost(Action<PlayerInfo>? player = null, int storedLevelXp = 0, string language = "en")
+    /// <param name="beforeStart">Changes the scripted server before the hub starts (an outage, a refusal).</param>
+    public HubHost(Action<PlayerInfo>? player = null, int storedLevelXp = 0, string language = "en", Action<HubHost>? beforeStart = null)
     {
-        NetworkControls.ResetSharedState();
-        MainScreen.clothIdSetter = "";
         player?.Invoke(Player);
         Http.Default = Route;
         Http.Before = sent => sent.Url.Contains("playerinfoes?username=", StringComparison.Ordinal) ? SignInHold?.Task : null;
@@ -30,6 +29,7 @@ public sealed class HubHost
         Headless.Settings.SetString(NetworkControls.UsernameKey, User);
         Headless.Settings.SetString(NetworkControls.PasswordKey, Pass);
         if (storedLevelXp != 0) Headless.Settings.SetInt(MainScreen.LevelXpKey, storedLevelXp);
+        beforeStart?.Invoke(this);
         Headless.Load(GameScenes.Hub);
         Hub = Headless.Scene.FindComponent<MainScreen>()!;
         Settle();
@@ -57,12 +57,12 @@ public sealed class HubHost
         clothListJSON = "0,0,0,0,0",
     };
 
-    /// <summary>The sign-in answer in place of the player record (for example "null": the account is gone).</summary>
-    public string? PlayerBody { get; set; }
     public string TournamentBody { get; set; } = "null";
     public GeneralInfos General { get; } = new() { openBuyCoins = "false", bannerImage = "", showMessageLog = "http://store.test/gildes" };
     /// <summary>The wardrobe's price list: cloth id and price.</summary>
     public List<Skin> Skins { get; } = [new() { idz = 1, Price = 12.5 }, new() { idz = 3, Price = 120 }, new() { idz = 5, Price = 150 }];
+    /// <summary>When set, the whole answer to every request (status and body, or a failure), as in an outage.</summary>
+    public Func<HttpResponseMessage>? Outage { get; set; }
     /// <summary>When set, every request fails without an answer, as with the server gone.</summary>
     public bool Offline { get; set; }
 
@@ -70,8 +70,9 @@ public sealed class HubHost
     {
         if (Offline) throw new HttpRequestException("Connection refused");
         var url = r.Url;
+        if (Outage is { } outage) return outage();
         string body =
-            url.Contains("playerinfoes?username=", StringComparison.Ordinal) ? PlayerBody ?? WireJson.Write(Player) :
+            url.Contains("playerinfoes?username=", StringComparison.Ordinal) ? WireJson.Write(Player) :
             url.Contains("Tournaments?getTournament=", StringComparison.Ordinal) ? TournamentBody :
             url.EndsWith("generalinfos", StringComparison.Ordinal) ? WireJson.Write(General) :
             url.Contains("battles?", StringComparison.Ordinal) ? "[]" :
@@ -103,7 +104,7 @@ public sealed class HubHost
         Headless.StepUntil(() =>
         {
             int now = Http.Sent.Count;
-            quiet = now == sent && Http.InFlight == 0 && Headless.Host.Context.Pending == 0 ? quiet + 1 : 0;
+            quiet = now == sent && Headless.RequestsOnTheirWay == 0 && Headless.Host.Context.Pending == 0 ? quiet + 1 : 0;
             sent = now;
             return quiet >= 4;
         }, 600);

@@ -3,6 +3,7 @@ using GildeArena.Hub;
 using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.Tests.Api;
 
 namespace GildeArena.Tests.Hub;
 
@@ -221,13 +222,66 @@ public class ProfileRefreshTests
         Assert.Equal(1, h.Count(placeholder));
     }
 
-    [Fact]
-    public void A_player_record_that_is_gone_signs_the_player_out()
+    public static TheoryData<string> WholeServerOutages => [.. Outage.Answers.Keys.Where(a => a != "JSON null")];
+
+    [Theory]
+    // The JSON null is a fair answer to some of the hub's other requests: it is met by the sign-in alone, below.
+    [MemberData(nameof(WholeServerOutages))]
+    public void A_refresh_met_by_an_outage_keeps_the_player_and_the_stored_sign_in_and_comes_back_by_itself(string answer)
     {
         var h = new HubHost();
-        h.PlayerBody = "null";
-        h.Do(() => h.Hub.OpenScreen(HubPanel.Battles));
-        h.Headless.StepUntil(() => h.Headless.Scene.Name == "LoginScreen", 30);
+        var pill = h.Find("ConnectionState");
+        h.Outage = Outage.Answers[answer];
+
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Friends));
+        h.Headless.Step();
+
+        Assert.Equal(GameScenes.Hub, h.Headless.Scene.Name);
+        Assert.Equal("Ana", NetworkControls.currentPlayer?.playerName);
+        Assert.Equal((HubHost.User, HubHost.Pass), (h.Headless.Settings.GetString(NetworkControls.UsernameKey), h.Headless.Settings.GetString(NetworkControls.PasswordKey)));
+        Assert.True(pill.ActiveSelf);
+
+        h.Outage = null;
+        h.Player.crystal = 99;
+        h.Headless.StepUntil(() => !pill.ActiveSelf, 60 * 8);
+        h.Settle();
+        Assert.Equal("99", h.Find<Label>("CrystalsValue").Text);
+    }
+
+    [Fact]
+    public void A_refresh_answered_with_the_json_null_keeps_the_player_signed_in()
+    {
+        var h = new HubHost();
+        h.Answer("playerinfoes?username=", System.Net.HttpStatusCode.OK, "null");
+
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Friends));
+
+        Assert.Equal(GameScenes.Hub, h.Headless.Scene.Name);
+        Assert.Equal("Ana", NetworkControls.currentPlayer?.playerName);
+        Assert.True(h.Find("friendsScreen").ActiveSelf);
+        Assert.Equal(HubHost.Pass, h.Headless.Settings.GetString(NetworkControls.PasswordKey));
+    }
+
+    [Fact]
+    public void A_hub_that_starts_during_an_outage_waits_signed_out_without_forgetting_the_stored_sign_in()
+    {
+        var h = new HubHost(beforeStart: server => server.Outage = Outage.Answers["a proxy's 502 page"]);
+        Assert.Equal(GameScenes.Hub, h.Headless.Scene.Name);
+        Assert.Null(NetworkControls.currentPlayer);
+        Assert.True(h.Headless.Settings.HasKey(NetworkControls.PasswordKey));
+
+        h.Outage = null;
+        h.Headless.StepUntil(() => NetworkControls.currentPlayer is not null, 60 * 8);
+        h.Settle();
+        Assert.Equal("Ana", h.Find<Label>("characterNameTxt").Text);
+    }
+
+    [Fact]
+    public void A_hub_whose_stored_sign_in_the_server_refuses_signs_out_and_forgets_it()
+    {
+        var h = new HubHost(beforeStart: server =>
+            server.Answer("playerinfoes?username=", System.Net.HttpStatusCode.Unauthorized, HubHost.Refusal("Wrong user name or password.")));
+        h.Headless.StepUntil(() => h.Headless.Scene.Name == GameScenes.SignIn, 30);
         Assert.Null(NetworkControls.currentPlayer);
         Assert.False(h.Headless.Settings.HasKey(NetworkControls.PasswordKey));
     }

@@ -57,7 +57,6 @@ public class TraductTests
 
     private static (HeadlessHost host, Labels labels) Screen(string device)
     {
-        NetworkControls.ResetSharedState();
         var labels = new Labels();
         var scenes = new SceneRegistry();
         scenes.Register("t", s =>

@@ -11,7 +11,6 @@ public sealed class MiniGameAgainstServerTests : AgainstStandInServer
     [Fact]
     public void Two_points_then_a_hit_credit_the_crystals_of_twenty_points()
     {
-        NetworkControls.ResetSharedState();
         using var http = new SocketsHttpHandler();
         var host = new HeadlessHost(http, config: Config, scenes: GameScenes.CreateRegistry());
         host.Load(MiniGameScene.SceneName);

@@ -11,16 +11,9 @@ namespace GildeArena.Tests.MiniGame;
 /// <summary>The mini-game scene in a headless host with a scripted server and a signed-in account stored.</summary>
 public sealed class MiniGameHost
 {
-    private static MiniGameHost? _last;
-
     public MiniGameHost(int clouds = 200, int seed = 1, string? nationality = null)
     {
-        // The mini-game's single instances are process-wide: end the last test's scene as a scene switch would.
-        _last?.Headless.Load("Empty");
-        _last = this;
-        NetworkControls.ResetSharedState();
         var scenes = new SceneRegistry();
-        scenes.Register("Empty", _ => { });
         MiniGameScene.Register(scenes);
         // Fewer clouds keep the tests quick; the field works the same.
         scenes.Register("Small", scene =>

@@ -47,7 +47,7 @@ public class OwnedWorkTests
         Assert.False(asker.Lifetime.IsCancellationRequested);
 
         asker.Answer.SetResult("late but wanted");
-        host.StepUntil(() => asker.Ended, 100);
+        host.StepUntil(() => asker.Ended);
         Assert.Equal(["late but wanted"], asker.Done);
     }
 

@@ -17,7 +17,6 @@ public sealed class ShopAgainstServerTests : AgainstStandInServer
     /// <summary>A host on the server; the settings store is kept from one start to the next when given.</summary>
     private HeadlessHost Start(ISettingsStore? settings = null)
     {
-        NetworkControls.ResetSharedState();
         var host = new HeadlessHost(new SocketsHttpHandler(), settings, config: Config, scenes: GameScenes.CreateRegistry());
         host.Load(GameScenes.SignIn);
         return host;

@@ -47,6 +47,8 @@ public sealed class SignInServer : HttpMessageHandler
     public HttpStatusCode SignUpStatus { get; set; } = HttpStatusCode.Created;
     public HttpStatusCode RecoveryStatus { get; set; } = HttpStatusCode.OK;
     public bool Offline { get; set; }
+    /// <summary>When set, the whole answer to every request (status and body, or a failure), as in an outage.</summary>
+    public Func<HttpResponseMessage>? Outage { get; set; }
     /// <summary>When set, every sign-in is held back (429) with this sentence, as after many failed ones.</summary>
     public string? HeldBack { get; set; }
 
@@ -94,6 +96,7 @@ public sealed class SignInServer : HttpMessageHandler
 
     private HttpResponseMessage Answer(Sent sent)
     {
+        if (Outage is { } outage) return outage();
         if (sent.IsSignIn && HeldBack is not null)
             return Reply(HttpStatusCode.TooManyRequests, WireJson.Write(new ErrorStatus { message = HeldBack }));
         if (sent.IsSignIn)
@@ -101,7 +104,7 @@ public sealed class SignInServer : HttpMessageHandler
             var q = sent.Query;
             return Accounts.TryGetValue(q["username"], out var account) && account.Password == q["password"]
                 ? Reply(HttpStatusCode.OK, WireJson.Write(account.Player))
-                : Reply(HttpStatusCode.NotFound, """{"message":"Player not found"}""");
+                : Reply(HttpStatusCode.Unauthorized, """{"message":"Wrong user name or password."}""");
         }
         if (sent.IsSignUp)
             return Reply(SignUpStatus, SignUpStatus == HttpStatusCode.Created ? sent.Body! : """{"message":"Username already taken"}""");
@@ -143,7 +146,6 @@ public sealed class SignInScreen
 
     private static (HeadlessHost, Login) Start(HeadlessHost host)
     {
-        NetworkControls.ResetSharedState();
         host.Load(GameScenes.SignIn);
         return (host, host.Scene.FindComponent<Login>()!);
     }

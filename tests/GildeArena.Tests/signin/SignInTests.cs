@@ -4,11 +4,15 @@ using GildeArena.Api;
 using GildeArena.Messages;
 using GildeArena.Platform;
 using GildeArena.Records;
+using GildeArena.Tests.Api;
 
 namespace GildeArena.Tests.SignIn;
 
 public class SignInTests
 {
+    /// <summary>A frame of a tenth of a second, for tests that wait out minutes of the game's pauses.</summary>
+    private const float Coarse = 0.1f;
+
     private const float Frame = HeadlessHost.DefaultFrame;
 
     [Theory]
@@ -229,6 +233,48 @@ public class SignInTests
         Assert.False(screen.OnHub);
     }
 
+    [Theory]
+    [MemberData(nameof(Outage.Names), MemberType = typeof(Outage))]
+    public void An_outage_at_the_automatic_sign_in_keeps_the_stored_credentials_and_signs_in_once_the_server_is_back(string answer)
+    {
+        var screen = new SignInScreen(before: (server, settings) =>
+        {
+            server.AddAccount("rui", "segredo");
+            server.Outage = Outage.Answers[answer];
+            settings.SetString("username", "rui");
+            settings.SetString("password", "segredo");
+        });
+        var pill = screen.Find<Panel>("ConnectionState");
+        screen.Host.StepFor(3);
+        Assert.True(pill.ActiveSelf);
+        Assert.DoesNotContain("invalid", screen.BoxText);
+
+        // Tried again after pauses that grow while the outage lasts (5, 10, 20 seconds): not every frame.
+        screen.Host.StepFor(40, Coarse);
+        Assert.InRange(screen.Server.Count(s => s.IsSignIn), 2, 6);
+        Assert.Equal(("rui", "segredo"), (screen.Settings.GetString("username"), screen.Settings.GetString("password")));
+        Assert.False(screen.OnHub);
+
+        screen.Server.Outage = null;
+        screen.Host.StepUntil(() => screen.OnHub, (int)(70 / Coarse), Coarse);
+        Assert.Equal("segredo", screen.Settings.GetString("password"));
+    }
+
+    [Fact]
+    public void The_pill_waits_longer_after_each_check_that_finds_no_server()
+    {
+        var screen = new SignInScreen(before: (server, _) => server.Offline = true);
+        var text = (Label)screen.Find<Panel>("ConnectionState").Find("Text")!;
+        var shown = new List<string>();
+        for (int frame = 0; frame < 80 / Coarse; frame++)
+        {
+            screen.Host.Step(Coarse);
+            if (text.Text is { } t && t.Length > 0 && !shown.Contains(t)) shown.Add(t);
+        }
+        string[] longest = ["offline · 5 s", "offline · 10 s", "offline · 20 s", "offline · 40 s"];
+        Assert.Equal(longest, shown.Where(t => longest.Contains(t)));
+    }
+
     [Fact]
     public void Stored_credentials_outlive_a_start_without_network_and_sign_in_once_the_server_answers()
     {
@@ -241,7 +287,7 @@ public class SignInTests
         });
         screen.Host.StepFor(3);
         Assert.Equal(("rui", "segredo"), (screen.Settings.GetString("username"), screen.Settings.GetString("password")));
-        Assert.Equal("Error in network connection ! ", screen.BoxText);
+        Assert.Equal(("Error in network connection ! ", "The game server cannot be reached. Trying again…"), (screen.BoxTitle, screen.BoxText));
         Assert.False(screen.Busy);
         int tried = screen.Server.Count(s => s.IsSignIn);
 
@@ -495,9 +541,9 @@ public class SignInTests
     }
 
     [Theory]
-    [InlineData("en", "offline · 5 s", "Error in network connection ! ")]
-    [InlineData("pt", "sem conexão · 5 s", "Falha na conexão ! ")]
-    public void An_unreachable_server_shows_at_once_and_the_pill_goes_when_it_answers(string language, string pill, string failure)
+    [InlineData("en", "offline · 5 s", "Error in network connection ! ", "The game server cannot be reached. Trying again…")]
+    [InlineData("pt", "sem conexão · 5 s", "Falha na conexão ! ", "Não foi possível conectar ao servidor do jogo. Tentando novamente…")]
+    public void An_unreachable_server_shows_at_once_and_the_pill_goes_when_it_answers(string language, string pill, string title, string failure)
     {
         var screen = new SignInScreen(language, before: (server, _) => server.Offline = true);
         screen.Settle(2);
@@ -509,7 +555,7 @@ public class SignInTests
 
         screen.SignInByHand("ana", "pw");
         screen.Settle();
-        Assert.Equal(failure, screen.BoxText);
+        Assert.Equal((title, failure), (screen.BoxTitle, screen.BoxText));
         Assert.False(screen.Busy);
 
         screen.Server.Offline = false;

@@ -38,7 +38,6 @@ public sealed class SocialAgainstServerTests : AgainstStandInServer
     [Fact]
     public void Two_players_befriend_each_other_one_enters_the_others_code_both_rank_and_one_enters_the_tournament()
     {
-        NetworkControls.ResetSharedState();
         using var http = new SocketsHttpHandler();
         _host = new HeadlessHost(http, config: Config, utcNow: Noon, scenes: GameScenes.CreateRegistry());
         _host.Load(GameScenes.SignIn);

@@ -35,7 +35,6 @@ public sealed class TrainingAndSpinAgainstServerTests : AgainstStandInServer
 
     private void SignUpAndOpen(string user, int panel)
     {
-        NetworkControls.ResetSharedState();
         _host = new HeadlessHost(new SocketsHttpHandler(), config: Config, utcNow: Noon, scenes: GameScenes.CreateRegistry());
         _clock.Source = () => _host.Clock.UtcNow;
         _host.Load(GameScenes.SignIn);

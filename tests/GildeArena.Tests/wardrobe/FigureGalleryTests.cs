@@ -7,7 +7,6 @@ public class FigureGalleryTests
 {
     private static (HeadlessHost Host, List<FigureAnimator> Models) Gallery()
     {
-        GildeArena.Api.NetworkControls.ResetSharedState();
         var host = new HeadlessHost(scenes: GameScenes.CreateRegistry());
         host.Load(FigureGallery.SceneName);
         var controls = host.Scene.FindComponent<FigureGalleryControls>()!;

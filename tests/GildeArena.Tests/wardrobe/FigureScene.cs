@@ -10,7 +10,6 @@ public sealed class FigureScene
 {
     public FigureScene(Action<FigureView> build, string? clothList = null)
     {
-        NetworkControls.ResetSharedState();
         if (clothList is not null) NetworkControls.currentPlayer = new GildeArena.Records.PlayerInfo { clothListJSON = clothList };
         var scenes = new SceneRegistry();
         scenes.Register("Figures", scene =>

@@ -27,8 +27,6 @@ public sealed class WardrobeAgainstServerTests : AgainstStandInServer
     [Fact]
     public void A_cloth_is_bought_once_worn_and_shown_and_buying_it_again_costs_nothing()
     {
-        NetworkControls.ResetSharedState();
-        MainScreen.clothIdSetter = "";
         using var http = new Recording(new SocketsHttpHandler());
         var host = new HeadlessHost(http, config: Config, scenes: GameScenes.CreateRegistry());
         host.Load(GameScenes.SignIn);

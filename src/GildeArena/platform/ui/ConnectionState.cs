@@ -6,18 +6,20 @@ namespace GildeArena.Platform;
 /// <summary>
 /// A small red pill at the top right while the server cannot be reached, so a player knows before typing
 /// anything. It asks the server once when the screen starts, and shows up as soon as the game's own requests
-/// go unanswered; while offline it asks again every few seconds with the time to the next try shown. Any
-/// answer at all, whatever its status, counts as reached.
+/// go without a usable answer (<see cref="ServerContact"/>); while offline it asks again after a pause that
+/// grows with each miss, with the time to the next try shown. An answer counts as reached unless its status
+/// is 500 or above (a proxy's error page says that the game server behind it is not there); reaching the
+/// server lets the screens try again what failed. A server that answers the game's requests with what the game
+/// cannot use is busy: its address may answer all the same, so after the pause the pill only steps aside and
+/// lets the screens try again.
 /// </summary>
 public sealed class ConnectionState : Component
 {
+    /// <summary>How long one check waits for an answer.</summary>
+    public const float CheckSeconds = 5f;
+
     public Node pill = null!;
     public Label pillText = null!;
-    public float retrySeconds = 5f;
-    /// <summary>Whether the game's own requests get answers; when they stop, the pill shows at once.</summary>
-    public Func<bool> requestsAnswered = () => true;
-    /// <summary>Told the outcome of every check, so the game's requests learn that the server is back.</summary>
-    public Action<bool> checkedServer = _ => { };
     /// <summary>Whether the pill speaks Portuguese, asked each time its text is written.</summary>
     public Func<GameServices, bool> portuguese = _ => false;
 
@@ -29,25 +31,41 @@ public sealed class ConnectionState : Component
     /// <summary>The last check had no answer.</summary>
     public bool Offline { get; private set; }
 
+    private ServerContact Contact => Host.Session.Get<ServerContact>();
+
     protected internal override void Started()
     {
-        _client = new HttpClient(Services.HttpHandler, disposeHandler: false) { Timeout = TimeSpan.FromSeconds(retrySeconds) };
+        _client = new HttpClient(Services.HttpHandler, disposeHandler: false) { Timeout = TimeSpan.FromSeconds(CheckSeconds) };
         Check();
     }
 
     protected internal override void Frame(float dt)
     {
         if (_checking) return;
-        if (!Offline && !requestsAnswered())
+        if (!Offline && !Contact.Answering)
         {
-            // A request of the screen got no answer: show it now, and try again after the usual wait.
+            // A request of the screen got no usable answer: show it now, and try again after the pause.
             Offline = true;
-            _retryIn = retrySeconds;
+            _retryIn = Contact.PauseSeconds;
         }
         if (!Offline) return;
+        if (Contact.Answering)
+        {
+            // A request of the screen got a usable answer before the next check: the server is back.
+            Offline = false;
+            pill.SetActive(false);
+            return;
+        }
         _retryIn -= Host.UnscaledDeltaTime;
-        if (_retryIn <= 0) Check();
-        else ShowOffline();
+        if (_retryIn > 0) ShowOffline();
+        else if (!Contact.Busy) Check();
+        else
+        {
+            // A busy server cannot be checked from outside: the screens try again what failed.
+            Contact.PauseOver();
+            Offline = false;
+            pill.SetActive(false);
+        }
     }
 
     protected internal override void Destroyed() => _client?.Dispose();
@@ -55,13 +73,14 @@ public sealed class ConnectionState : Component
     private void Check() => RunOwned(async lifetime =>
     {
         _checking = true;
+        int started = Contact.CheckStarted();
         bool reached = false;
         if (Uri.TryCreate(Services.Config.ServerBaseAddress, UriKind.Absolute, out var address))
         {
             try
             {
                 using var answer = await _client!.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, lifetime);
-                reached = true;
+                reached = (int)answer.StatusCode < 500;
             }
             catch (Exception e) when (e is HttpRequestException or ObjectDisposedException ||
                                       (e is OperationCanceledException && !lifetime.IsCancellationRequested))
@@ -72,9 +91,9 @@ public sealed class ConnectionState : Component
         }
         lifetime.ThrowIfCancellationRequested();
         _checking = false;
-        Offline = !reached;
-        checkedServer(reached);
-        _retryIn = retrySeconds;
+        Contact.Checked(reached, started);
+        Offline = !Contact.Answering;
+        _retryIn = Contact.PauseSeconds;
         if (Offline) ShowOffline();
         else pill.SetActive(false);
     });
@@ -84,14 +103,16 @@ public sealed class ConnectionState : Component
         int seconds = (int)MathF.Ceiling(MathF.Max(_retryIn, 0));
         if (pill.ActiveSelf && seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        pillText.Text = (portuguese(Services) ? "sem conexão · " : "offline · ") + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        var state = Contact.Busy
+            ? (portuguese(Services) ? "servidor ocupado · " : "server busy · ")
+            : (portuguese(Services) ? "sem conexão · " : "offline · ");
+        pillText.Text = state + seconds.ToString(CultureInfo.InvariantCulture) + " s";
         pill.SetActive(true);
     }
 
     /// <summary>Adds the pill, hidden, at the top right of the canvas with the component that drives it.</summary>
     /// <param name="centre">Where the pill stands on a screen whose top right corner is taken; the top right when not given.</param>
-    public static ConnectionState Build(Node root, Func<bool> requestsAnswered, Action<bool> checkedServer, Func<GameServices, bool> portuguese,
-        Vector2? centre = null)
+    public static ConnectionState Build(Node root, Func<GameServices, bool> portuguese, Vector2? centre = null)
     {
         const float width = 190, height = 24, margin = 16;
         var size = new Vector2(width, height);
@@ -114,8 +135,6 @@ public sealed class ConnectionState : Component
         {
             pill = pill,
             pillText = text,
-            requestsAnswered = requestsAnswered,
-            checkedServer = checkedServer,
             portuguese = portuguese,
         });
     }
