@@ -22,6 +22,9 @@ public sealed class MiniGameWindowTests
 
         public Game()
         {
+            // The loop's thread starts in this test's session and its host takes it over, so the test reads the
+            // same single instances (GameManager.instance, ...) as the game that runs there.
+            _ = HostSession.Current;
             _thread = new Thread(Loop) { IsBackground = true };
             _thread.Start();
             if (!_ready.Wait(TimeSpan.FromSeconds(60)) || _failure is not null)

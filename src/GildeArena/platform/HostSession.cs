@@ -11,8 +11,10 @@ namespace GildeArena.Platform;
 /// in all its continuations, on whatever thread or in whatever later frame they run. Outside any frame (a
 /// test between two steps, a program before its loop) the current session is the one of the host that last
 /// ran or was made in that flow; before any host there is a fresh one, which the next host made in that flow
-/// takes over, so what was written before the host existed is what the host starts with. Two hosts in one
-/// process, side by side or one after the other, therefore never see each other's state.
+/// takes over, so what was written before the host existed is what the host starts with. A thread or task
+/// started from a flow starts with that flow's session (a host made there takes it over if it waits for one),
+/// so a test may run a game's loop on a thread of its own and read the same state. Two hosts in one process,
+/// side by side or one after the other, therefore never see each other's state.
 /// </para>
 /// </summary>
 public sealed class HostSession
