@@ -68,6 +68,10 @@ public static class Messages
     // Screens.
     public static readonly Message EmptyName = new(10, "Error: ", "Name can not be empty", "Name can not be empty");
     public static readonly Message EmptyUserName = new(10, "Error: ", "Username can not be empty", "Username can not be empty");
+    public static readonly Message HiddenCharactersInName = new(10, "Error: ",
+        "O nome não pode ter caracteres invisíveis ou de controle", "Name can not hold invisible or control characters");
+    public static readonly Message HiddenCharactersInUserName = new(10, "Error: ",
+        "O nome de usuário não pode ter caracteres invisíveis ou de controle", "Username can not hold invisible or control characters");
     public static readonly Message EmptyEmail = new(10, "Error: ", "Email can not be empty", "Email can not be empty");
     public static readonly Message BadPassword = new(10, "Error: ",
         "Password can not be empty or different of confirm password", "Password can not be empty or different of confirm password");

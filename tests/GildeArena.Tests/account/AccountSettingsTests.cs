@@ -71,6 +71,8 @@ public class AccountSettingsTests
     [Theory]
     [InlineData("", "secret1", "secret1", "a@b.co", "Name can not be empty")]
     [InlineData("   ", "secret1", "secret1", "a@b.co", "Name can not be empty")]
+    [InlineData("Ana\u202Eavilo", "secret1", "secret1", "a@b.co", "Name can not hold invisible or control characters")]
+    [InlineData("A\u200Bna", "secret1", "secret1", "a@b.co", "Name can not hold invisible or control characters")]
     [InlineData("Ana", "secret1", "secret1", "", "Email can not be empty")]
     [InlineData("Ana", "", "", "a@b.co", "Password can not be empty or different of confirm password")]
     [InlineData("Ana", "secret1", "Secret1", "a@b.co", "Password can not be empty or different of confirm password")]

@@ -327,6 +327,29 @@ public class SignInTests
     }
 
     [Theory]
+    // the device's language, the field, what hides in it, the sentence left in the box
+    [InlineData("en", "name", "\u202E", "Name can not hold invisible or control characters")] // right-to-left override
+    [InlineData("en", "user name", "\u2066", "Username can not hold invisible or control characters")] // left-to-right isolate
+    [InlineData("pt", "user name", "\u200B", "O nome de usuário não pode ter caracteres invisíveis ou de controle")] // zero-width space
+    [InlineData("pt", "name", "\u200D", "O nome não pode ter caracteres invisíveis ou de controle")] // zero-width joiner
+    [InlineData("en", "name", "\uFEFF", "Name can not hold invisible or control characters")] // zero-width no-break space
+    [InlineData("en", "user name", "\U000E0041", "Username can not hold invisible or control characters")] // a tag letter
+    public void Sign_up_refuses_a_name_with_an_invisible_character_before_sending(string language, string field, string hidden, string message)
+    {
+        var screen = new SignInScreen(language);
+        var (name, username) = field == "name" ? ("Ra" + hidden + "fa", "rafa") : ("Rafa", "ra" + hidden + "fa");
+        screen.FillSignUp(name, username, "rafa@mail.test", "segredo", "segredo");
+
+        screen.Click("CreateAccountButton");
+        screen.Settle();
+
+        // The field took it as typed: the form is what refuses it.
+        Assert.Equal((name, username), (screen.Login.textName.Text, screen.Login.textUsernameSet.Text));
+        Assert.Equal(0, screen.Server.Count(s => s.IsSignUp));
+        Assert.Equal(("Error: ", message), (screen.BoxTitle, screen.BoxText));
+    }
+
+    [Theory]
     [InlineData("pt", "Portugues", "Conta criada com sucesso")]
     [InlineData("pt-BR", "Portugues", "Conta criada com sucesso")]
     [InlineData("en", "English", "Account created with sucess !")]
