@@ -97,7 +97,9 @@ public class MemorySettingsStore : ISettingsStore
 /// The settings store as one JSON file in the user's data folder. Every change rewrites the file atomically
 /// (temp file, flush to disk, rename), so a crash leaves the old or the new file, never half of one. A file
 /// that cannot be read is moved aside and reported, never silently replaced. The sign-in values are
-/// encrypted with AES-GCM under a per-user key file readable only by its owner.
+/// encrypted with AES-GCM under a key file readable only by its owner and wrapped for this user on this
+/// machine (<see cref="SettingsKey"/>): in a copied folder, or for another user, they read as none, and the
+/// rest of the settings stay.
 /// </summary>
 public sealed class FileSettingsStore : MemorySettingsStore
 {
@@ -107,23 +109,27 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private readonly string _path;
     private readonly byte[] _key;
 
-    public FileSettingsStore(string path, string keyPath, IDebugLog log)
+    /// <param name="owner">Who keeps the settings; this user on this machine (<see cref="DeviceOwner"/>) unless a test names another.</param>
+    public FileSettingsStore(string path, string keyPath, IDebugLog log, string? owner = null)
     {
         _path = path;
         PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _key = LoadOrCreateKey(keyPath);
-        Load(log);
+        (_key, var found) = SettingsKey.LoadOrCreate(keyPath, owner ?? DeviceOwner.Current);
+        if (found == SettingsKey.Found.Migrated) log.Log("The settings key is now kept for this user on this machine.");
+        Load(log, keyIsTheFiles: found is SettingsKey.Found.Own or SettingsKey.Found.Migrated);
     }
 
     /// <summary>Where a damaged file was moved on load, if it was.</summary>
     public string? SetAsidePath { get; private set; }
 
-    private void Load(IDebugLog log)
+    /// <param name="keyIsTheFiles">The key is the one the file was sealed with, so a value it cannot open is damage.</param>
+    private void Load(IDebugLog log, bool keyIsTheFiles)
     {
         // A temp file left by a crash mid-write holds an unfinished copy; the real file is intact.
         var temp = _path + ".tmp";
         if (File.Exists(temp)) File.Delete(temp);
         if (!File.Exists(_path)) return;
+        int unsealable = 0;
         try
         {
             var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
@@ -132,9 +138,15 @@ public sealed class FileSettingsStore : MemorySettingsStore
             {
                 if (value is null) continue;
                 if (ProtectedKeys.Contains(key) && value is JsonValue jv && jv.TryGetValue(out string? sealedText))
-                    Values[key] = JsonValue.Create(Unseal(sealedText));
+                {
+                    if (Unseal(sealedText) is { } plain) Values[key] = JsonValue.Create(plain);
+                    else if (keyIsTheFiles) throw new CryptographicException($"The protected value \"{key}\" does not open with its key.");
+                    else unsealable++;
+                }
                 else
+                {
                     Values[key] = value.DeepClone();
+                }
             }
         }
         catch (Exception e) when (e is JsonException or CryptographicException or FormatException or InvalidOperationException)
@@ -143,7 +155,13 @@ public sealed class FileSettingsStore : MemorySettingsStore
             SetAsidePath = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
             File.Move(_path, SetAsidePath, overwrite: true);
             log.Error($"The settings file could not be read and was moved to {SetAsidePath}; starting with empty settings.");
+            return;
         }
+        if (unsealable == 0) return;
+        // Sealed under a key this user on this machine does not have (a copied folder, a changed machine id, a
+        // key file that is gone): nothing is lost but the stored sign-in, which the player gives again once.
+        log.Log("The stored sign-in was kept for another user or machine; it is asked for again.");
+        Changed();
     }
 
     protected override void Changed()
@@ -174,7 +192,11 @@ public sealed class FileSettingsStore : MemorySettingsStore
         return EncryptedPrefix + Convert.ToBase64String([.. nonce, .. tag, .. cipher]);
     }
 
-    private string Unseal(string sealedText)
+    /// <summary>
+    /// The plain text of a sealed value, or none when another key sealed it; a text that is no sealed value at
+    /// all throws <see cref="FormatException"/>.
+    /// </summary>
+    private string? Unseal(string sealedText)
     {
         if (!sealedText.StartsWith(EncryptedPrefix, StringComparison.Ordinal))
             throw new FormatException("A protected value is not sealed.");
@@ -182,24 +204,8 @@ public sealed class FileSettingsStore : MemorySettingsStore
         if (raw.Length < 28) throw new FormatException("A protected value is too short.");
         var plain = new byte[raw.Length - 28];
         using var aes = new AesGcm(_key, 16);
-        aes.Decrypt(raw.AsSpan(0, 12), raw.AsSpan(28), raw.AsSpan(12, 16), plain);
+        try { aes.Decrypt(raw.AsSpan(0, 12), raw.AsSpan(28), raw.AsSpan(12, 16), plain); }
+        catch (AuthenticationTagMismatchException) { return null; }
         return Encoding.UTF8.GetString(plain);
-    }
-
-    private static byte[] LoadOrCreateKey(string keyPath)
-    {
-        if (File.Exists(keyPath))
-        {
-            var existing = File.ReadAllBytes(keyPath);
-            if (existing.Length == 32) return existing;
-        }
-        PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(keyPath))!);
-        var key = RandomNumberGenerator.GetBytes(32);
-        using (var stream = PrivateFiles.Create(keyPath))
-        {
-            stream.Write(key);
-            stream.Flush(flushToDisk: true);
-        }
-        return key;
     }
 }

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using GildeArena.Platform;
 
@@ -111,5 +112,77 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("", store.GetString("password"));
         store.SetInt("x", 1);
         Assert.Equal(1, Open().GetInt("x"));
+    }
+
+    private const string Here = "machine:3f2a9c\nuser:1000";
+
+    private FileSettingsStore Open(string folder, string owner, RecordingLog? log = null) =>
+        new(Path.Combine(folder, "settings.json"), Path.Combine(folder, "settings.key"), log ?? _log, owner);
+
+    [Theory]
+    [InlineData("machine:77e0b1\nuser:1000")] // the folder copied to another machine, or its machine id changed
+    [InlineData("machine:3f2a9c\nuser:1001")] // another user of the same machine
+    public void A_copied_folder_asks_for_the_password_once_says_nothing_alarming_and_keeps_the_rest(string elsewhere)
+    {
+        Open(_dir, Here).Batch(s =>
+        {
+            s.SetString("username", "rui");
+            s.SetString("password", "segredo");
+            s.SetInt("HIGHSCORE", 42);
+        });
+        using var copy = new TempCopy(_dir);
+
+        var log = new RecordingLog();
+        var there = Open(copy.Path, elsewhere, log);
+
+        Assert.Equal(("", "", 42), (there.GetString("username"), there.GetString("password"), there.GetInt("HIGHSCORE")));
+        Assert.Null(there.SetAsidePath);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("[error]") || l.StartsWith("[warn]"));
+        // Signed in again there, it stays signed in there, and the first place keeps its own.
+        there.SetString("password", "nova senha");
+        Assert.Equal("nova senha", Open(copy.Path, elsewhere).GetString("password"));
+        Assert.Equal("segredo", Open(_dir, Here).GetString("password"));
+    }
+
+    [Fact]
+    public void A_sign_in_stored_before_keys_were_bound_still_opens_and_is_bound_from_then_on()
+    {
+        // As an earlier version left them: the bare key beside the file it sealed.
+        var bareKey = RandomNumberGenerator.GetBytes(32);
+        File.WriteAllBytes(KeyPath, bareKey);
+        File.WriteAllText(FilePath, $$"""{"username": "{{SealedAsBefore(bareKey, "rui")}}", "password": "{{SealedAsBefore(bareKey, "segredo")}}", "levelXP": 250}""");
+
+        var store = Open(_dir, Here);
+
+        Assert.Equal(("rui", "segredo", 250), (store.GetString("username"), store.GetString("password"), store.GetInt("levelXP")));
+        Assert.Null(store.SetAsidePath);
+        Assert.False(File.ReadAllBytes(KeyPath).AsSpan().IndexOf(bareKey) >= 0, "The bare key is still on disk.");
+        Assert.Equal("segredo", Open(_dir, Here).GetString("password"));
+        using var copy = new TempCopy(_dir);
+        Assert.Equal("", Open(copy.Path, "machine:77e0b1\nuser:1000").GetString("password"));
+    }
+
+    /// <summary>A value sealed as the store has always written it: "enc1:" and the nonce, tag and cipher text of AES-GCM, in base 64.</summary>
+    private static string SealedAsBefore(byte[] key, string plain)
+    {
+        var nonce = RandomNumberGenerator.GetBytes(12);
+        var data = Encoding.UTF8.GetBytes(plain);
+        var (cipher, tag) = (new byte[data.Length], new byte[16]);
+        using var aes = new AesGcm(key, 16);
+        aes.Encrypt(nonce, data, cipher, tag);
+        return "enc1:" + Convert.ToBase64String([.. nonce, .. tag, .. cipher]);
+    }
+
+    /// <summary>A copy of a data folder, every file of it, in a folder of its own.</summary>
+    private sealed class TempCopy : IDisposable
+    {
+        public TempCopy(string folder)
+        {
+            Path = Directory.CreateTempSubdirectory("gilde-settings-copy-").FullName;
+            foreach (var file in Directory.GetFiles(folder)) File.Copy(file, System.IO.Path.Combine(Path, System.IO.Path.GetFileName(file)));
+        }
+
+        public string Path { get; }
+        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 }
