@@ -62,7 +62,8 @@ public sealed class ServerContact
     {
         if (!reached)
         {
-            Misses++;
+            // A request that missed while this check was on its way has counted this failure already.
+            if (Answering || started == _missesEver) Misses++;
             Answering = false;
             Busy = false;
             _askedPause = null;
