@@ -12,7 +12,7 @@ public static class Validation
     /// </summary>
     private static string Name(string? name, int min, int max, Text wrong, Text hidden)
     {
-        if (name is not null && WireValues.HasHiddenCharacters(name)) throw new Refusal(400, hidden);
+        if (name is not null && AccountNames.HasHiddenCharacters(name)) throw new Refusal(400, hidden);
         return name is null || name.Length < min || name.Length > max || name.Trim() != name ? throw new Refusal(400, wrong) : name;
     }
 

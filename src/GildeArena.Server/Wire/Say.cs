@@ -1,3 +1,5 @@
+using GildeArena.Records;
+
 namespace GildeArena.Server.Wire;
 
 /// <summary>Every sentence the server answers with, in English and Portuguese.</summary>
@@ -40,7 +42,7 @@ public static class Say
 
     // Accounts.
     public static readonly Text WrongCredentials = new(pt: "Nome de usuário ou senha incorretos.", en: "Wrong user name or password.");
-    public static readonly Text Banned = new(pt: "Jogador Banido !", en: "Player Banned!");
+    public static readonly Text Banned = new(pt: WireValues.BannedPt, en: WireValues.BannedEn);
     public static readonly Text BadUsername = new(pt: "O nome de usuário deve ter de 3 a 24 caracteres, sem espaços nas pontas.", en: "The user name must have 3 to 24 characters, without blanks at either end.");
     public static readonly Text BadPassword = new(pt: "A senha deve ter de 6 a 64 caracteres.", en: "The password must have 6 to 64 characters.");
     public static readonly Text BadEmail = new(pt: "O endereço de e-mail não é válido.", en: "The e-mail address is not valid.");

@@ -43,7 +43,7 @@ public sealed partial class NetworkControls
                     return new SignInOutcome(SignInResult.Overtaken, currentPlayer);
                 state.newestSignInShown = ticket;
                 currentPlayer = player;
-                Platform?.Log.Log((PlayerIsPortuguese ? "Logado com " : "Logged with ") + player!.playerName);
+                Platform?.Log.Log(Language.Pick(PlayerIsPortuguese, pt: "Logado com ", en: "Logged with ") + player!.playerName);
                 return new SignInOutcome(SignInResult.SignedIn, player);
             case Ending.Refused:
                 var refusal = Judge(answer!.Value);

@@ -41,19 +41,6 @@ public static class WireValues
     public const int PasswordMinLength = 6, PasswordMaxLength = 64;
     public const int PlayerNameMaxLength = 24, EmailMaxLength = 100;
 
-    /// <summary>
-    /// Whether a user name or player name holds a character that shows nothing or changes how the rest shows: a
-    /// control or format character (Unicode Cc and Cf, among them the bidirectional overrides and the zero-width
-    /// marks). Such a name could pass for another in rankings and tournament results; the server refuses it and the
-    /// forms say so before sending.
-    /// </summary>
-    public static bool HasHiddenCharacters(string name)
-    {
-        foreach (var rune in name.EnumerateRunes())
-            if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format) return true;
-        return false;
-    }
-
     public static bool IsPortuguese(string? nationality) => nationality == Portuguese;
     public static bool IsPremium(string? mark) => mark == PremiumMark;
 

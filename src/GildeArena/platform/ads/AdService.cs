@@ -1,3 +1,4 @@
+using GildeArena.Messages;
 using System.Numerics;
 
 namespace GildeArena.Platform.Ads;
@@ -63,7 +64,7 @@ public sealed class AdService : Component
         var countdown = lines.Put(new Label("Countdown") { Color = Theme.TextSecondary, Align = TextAlign.Center }, lines.Take(28));
         // A rewarded video may be skipped (and then pays nothing); an interstitial just runs its few seconds.
         lines.Gap = 16;
-        var close = lines.Button("Close", portuguese ? "Saltar" : "Skip", service.OnCloseClick, width: 200);
+        var close = lines.Button("Close", Language.Pick(portuguese, pt: "Saltar", en: "Skip"), service.OnCloseClick, width: 200);
 
         service._overlay = overlay;
         service._title = title;
@@ -89,7 +90,7 @@ public sealed class AdService : Component
         _interstitialLoaded = false;
         _lastInterstitialAt = Host.UnscaledTime;
         InterstitialsShown++;
-        Open(Portuguese ? "Patrocinador" : "Sponsor", InterstitialSeconds, rewarded: false, null);
+        Open(Language.Pick(Portuguese, pt: "Patrocinador", en: "Sponsor"), InterstitialSeconds, rewarded: false, null);
     }
 
     /// <summary>Shows a rewarded video; the callback hears whether it was watched to the end.</summary>
@@ -100,7 +101,7 @@ public sealed class AdService : Component
             callback?.Invoke(ShowResult.Failed);
             return;
         }
-        Open(Portuguese ? "Vídeo do patrocinador" : "Sponsor video", RewardedSeconds, rewarded: true, callback);
+        Open(Language.Pick(Portuguese, pt: "Vídeo do patrocinador", en: "Sponsor video"), RewardedSeconds, rewarded: true, callback);
     }
 
     private void Open(string title, float seconds, bool rewarded, Action<ShowResult>? callback)
@@ -152,7 +153,7 @@ public sealed class AdService : Component
         p.FillRoundedRect(r, 8, Theme.PanelHeader);
         p.StrokeRoundedRect(r, 8, 1, Theme.Accent);
         p.FillCircle(new Vector2(24, r.Height / 2), 12, Theme.Accent);
-        p.DrawText(portuguese ? "Patrocinado · Passe da Arena GildeArena" : "Sponsored · GildeArena Arena Pass", new Vector2(46, (r.Height - Theme.SmallSize * Theme.LineHeight) / 2), Theme.SmallSize, Theme.Text);
+        p.DrawText(Language.Pick(portuguese, pt: "Patrocinado · Passe da Arena GildeArena", en: "Sponsored · GildeArena Arena Pass"), new Vector2(46, (r.Height - Theme.SmallSize * Theme.LineHeight) / 2), Theme.SmallSize, Theme.Text);
     }
 
     private static void DrawSponsorArt(IPainter p, DrawNode n, bool portuguese)
@@ -166,6 +167,6 @@ public sealed class AdService : Component
             float a = t * 1.5f + i * 1.2566f;
             p.FillCircle(c + new Vector2(MathF.Cos(a) * 120, MathF.Sin(a) * 40), 14 + 4 * i, Theme.Crystals.WithAlpha(0.25f + 0.12f * i));
         }
-        p.DrawText(portuguese ? "Os cristais esperam na arena!" : "Crystals wait in the arena!", new Vector2(r.X + 110, c.Y - 12), Theme.BodySize, Theme.Text);
+        p.DrawText(Language.Pick(portuguese, pt: "Os cristais esperam na arena!", en: "Crystals wait in the arena!"), new Vector2(r.X + 110, c.Y - 12), Theme.BodySize, Theme.Text);
     }
 }
