@@ -69,6 +69,8 @@ public static class Program
             return (Config: read, Port: read.ServerBaseAddress.Length == 0 ? FreeLoopbackPort() : 0);
         });
         var audioOpening = Task.Run(() => RaylibAudio.Open(log));
+        // The game's sounds and music are made while the window opens; the host then hands them to the device.
+        _ = SoundCatalogue.WarmUp();
         ISettingsStore settings;
         try { settings = new FileSettingsStore(Path.Combine(dataFolder, "settings.json"), Path.Combine(dataFolder, "settings.key"), log); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -142,6 +144,7 @@ public static class Program
                 host.LoadScene(MiniGameScene.SceneName);
             }
         }
+        if (host.Options.Unsaved) host.Options.Flush();
         (audio as IDisposable)?.Dispose();
         StopEmbeddedServer(embedded, log);
         log.Log($"GildeArena closed. Peak memory {PeakKilobytes()} kB.");

@@ -11,6 +11,7 @@ public sealed class PauseGUI : Component
 
     public void Activate()
     {
+        SoundToggle.Show(Host.Options, soundButton, soundEnabledImage, soundDisabledImage);
         Host.TimeScale = 0;
         node.SetActive(true);
     }
@@ -39,5 +40,5 @@ public sealed class PauseGUI : Component
         Deactivate();
     }
 
-    public void OnSoundButtonClick() => SoundToggle.Toggle(Services.Audio, soundButton, soundEnabledImage, soundDisabledImage);
+    public void OnSoundButtonClick() => SoundToggle.Toggle(Host.Options, soundButton, soundEnabledImage, soundDisabledImage);
 }

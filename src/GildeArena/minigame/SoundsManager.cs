@@ -2,7 +2,7 @@ using GildeArena.Platform;
 
 namespace GildeArena.MiniGame;
 
-/// <summary>The mini-game's sound effects, synthesised when the scene starts.</summary>
+/// <summary>The mini-game's sound effects, as sources taken from the game's sounds, made ready when the program started.</summary>
 public sealed class SoundsManager : Component
 {
     public static SoundsManager? instance { get => HostSession.Current.Single<SoundsManager>(); private set => HostSession.Current.SetSingle(value); }
@@ -22,20 +22,19 @@ public sealed class SoundsManager : Component
     protected internal override void Created()
     {
         instance = this;
-        var audio = Services.Audio;
-        ISound Make(float[] samples) => audio.CreateSound(samples, Synth.Rate);
-        FootStepsAudioSource = Make(Synth.Thump(0.12f, 90));
-        RopeDropAudioSource = Make(Synth.Whoosh(0.35f));
-        LandAudioSource = Make(Synth.Thump(0.2f, 60));
-        PerfectLandAudioSource = Make(Synth.Notes(0.09f, 523, 659, 784, 1047));
-        DiamondAudioSource = Make(Synth.Notes(0.07f, 1319, 1760));
-        DeathAudioSource = Make(Synth.Noise(0.5f, 0.6f));
-        GameOverAudioSource = Make(Synth.Notes(0.18f, 392, 330, 262, 196));
-        MenuButtonAudioSource = Make(Synth.Click());
-        ExplosionAudioSource = Make(Synth.Noise(0.7f, 0.8f));
-        EngineAudioSource = Make(Synth.Hum());
-        EngineAudioSource.Loop = true;
-        EngineAudioSource.Volume = 0.35f;
+        var sounds = Host.Sound;
+        FootStepsAudioSource = sounds[SoundCue.FootSteps];
+        RopeDropAudioSource = sounds[SoundCue.RopeDrop];
+        LandAudioSource = sounds[SoundCue.Land];
+        PerfectLandAudioSource = sounds[SoundCue.PerfectLand];
+        DiamondAudioSource = sounds[SoundCue.Diamond];
+        DeathAudioSource = sounds[SoundCue.Death];
+        GameOverAudioSource = sounds[SoundCue.GameOver];
+        MenuButtonAudioSource = sounds[SoundCue.Click];
+        ExplosionAudioSource = sounds[SoundCue.Explosion];
+        EngineAudioSource = sounds[SoundCue.Engine];
+        // The plane's engine is the mini-game's only loop; the hub's music stops while it flies.
+        sounds.Music = null;
     }
 
     protected internal override void Frame(float dt)

@@ -12,6 +12,7 @@ public sealed class TutorialGUI : Component
     public void Activate()
     {
         Services.Settings.SetInt(PlayerKeys.For(TutorialShownKey), 1);
+        SoundToggle.Show(Host.Options, soundButton, SoundIcons.Enabled, SoundIcons.Disabled);
         Host.TimeScale = 0;
         node.SetActive(true);
     }
@@ -38,5 +39,5 @@ public sealed class TutorialGUI : Component
         Deactivate();
     }
 
-    public void OnSoundButtonClick() => SoundToggle.Toggle(Services.Audio, soundButton, SoundIcons.Enabled, SoundIcons.Disabled);
+    public void OnSoundButtonClick() => SoundToggle.Toggle(Host.Options, soundButton, SoundIcons.Enabled, SoundIcons.Disabled);
 }

@@ -19,6 +19,8 @@ public sealed class GameHost
         Routines = new RoutineRunner(this);
         Ui = new UiSystem(this);
         Context = new MainLoopContext(e => ReportError(e, null));
+        Options = new GameOptions(services.Settings);
+        Sound = new SoundService(services.Audio, Options, services.Log);
     }
 
     public GameServices Services { get; }
@@ -30,6 +32,10 @@ public sealed class GameHost
     public MainLoopContext Context { get; }
     internal Lifecycle Lifecycle { get; }
     public RoutineRunner Routines { get; }
+    /// <summary>The player's settings of this machine (volumes, text size, reduced motion, ...).</summary>
+    public GameOptions Options { get; }
+    /// <summary>The game's sounds and music.</summary>
+    public SoundService Sound { get; }
 
     public Scene? CurrentScene { get; private set; }
 
@@ -46,8 +52,8 @@ public sealed class GameHost
     public int TargetFrameRate { get; set; } = 60;
     /// <summary>False while the window is not focused.</summary>
     public bool HasFocus { get; set; } = true;
-    /// <summary>Turns off decorative motion (fades, rolls).</summary>
-    public bool ReducedMotion { get; set; }
+    /// <summary>The player asked for reduced motion: decorative motion (fades, rolls, shakes, flashes) is off.</summary>
+    public bool ReducedMotion => Options.ReducedMotion;
 
     /// <summary>Fixed-step systems (the physics world) run before the components' physics steps.</summary>
     public event Action<float>? FixedStep;
@@ -102,6 +108,8 @@ public sealed class GameHost
             Routines.Run(endOfFrame: true);
             Lifecycle.ApplyDestroys();
             if (CurrentScene is not null) LayoutTree(CurrentScene.Root);
+            Options.Frame(UnscaledTime);
+            Sound.Frame();
         }
         finally
         {

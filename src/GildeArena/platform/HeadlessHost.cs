@@ -30,6 +30,7 @@ public sealed class HeadlessHost
         Urls = new RecordingUrlOpener();
         Clipboard = new MemoryClipboard();
         Settings = settings ?? new MemorySettingsStore();
+        Audio = new RecordingAudio();
         _requests = new RequestsOnTheirWay(http ?? new OfflineHttpHandler());
         var handler = _requests;
         var services = new GameServices
@@ -40,7 +41,7 @@ public sealed class HeadlessHost
             Urls = Urls,
             Pictures = new HttpPictureLoader(handler, Log),
             Log = Log,
-            Audio = new SilentAudio(),
+            Audio = Audio,
             Settings = Settings,
             Clipboard = Clipboard,
             Text = new EstimatedTextMeasurer(),
@@ -60,6 +61,8 @@ public sealed class HeadlessHost
         };
         Host = new GameHost(services, scenes);
         Host.Error += e => Errors.Add(e);
+        // Every sound is made before the first frame, so a test hears each one that the game plays.
+        Host.Sound.Ready.Wait();
     }
 
     public GameHost Host { get; }
@@ -69,6 +72,8 @@ public sealed class HeadlessHost
     public RecordingUrlOpener Urls { get; }
     public MemoryClipboard Clipboard { get; }
     public ISettingsStore Settings { get; }
+    /// <summary>The audio device: every sound the game starts, with its loudness.</summary>
+    public RecordingAudio Audio { get; }
     /// <summary>Exceptions that escaped game code; a test that expects none checks this stays empty.</summary>
     public List<Exception> Errors { get; } = [];
     /// <summary>Requests the game sent whose answer it has not yet been handed on the main loop.</summary>

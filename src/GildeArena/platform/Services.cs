@@ -90,46 +90,6 @@ public interface IClipboard
     void SetText(string text);
 }
 
-/// <summary>A synthesised sound that can be played, paused and asked whether it plays.</summary>
-public interface ISound
-{
-    void Play();
-    void Pause();
-    void Stop();
-    bool IsPlaying { get; }
-    bool Loop { get; set; }
-    float Volume { get; set; }
-}
-
-public interface IAudio
-{
-    /// <summary>Global volume 0..1.</summary>
-    float Volume { get; set; }
-    bool Muted { get; set; }
-    /// <summary>A sound from mono samples in -1..1 at the given rate.</summary>
-    ISound CreateSound(float[] samples, int sampleRate);
-}
-
-/// <summary>Audio for machines without a sound device: everything runs, nothing is heard.</summary>
-public sealed class SilentAudio : IAudio
-{
-    public float Volume { get; set; } = 1f;
-    public bool Muted { get; set; }
-    public ISound CreateSound(float[] samples, int sampleRate) =>
-        new SilentSound(samples.Length / (float)Math.Max(1, sampleRate));
-
-    private sealed class SilentSound(float seconds) : ISound
-    {
-        public bool IsPlaying { get; private set; }
-        public bool Loop { get; set; }
-        public float Volume { get; set; } = 1f;
-        public float Seconds { get; } = seconds;
-        public void Play() => IsPlaying = true;
-        public void Pause() => IsPlaying = false;
-        public void Stop() => IsPlaying = false;
-    }
-}
-
 /// <summary>Every outside service the game reaches, injected by the host.</summary>
 public sealed class GameServices
 {

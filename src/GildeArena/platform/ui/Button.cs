@@ -28,9 +28,14 @@ public class Button : Widget
     private bool _marked;
     public override bool Focusable => true;
 
+    /// <summary>The sound a press makes: a click, or the softer tick of a tab or a menu entry.</summary>
+    public SoundCue PressSound { get; set; } = SoundCue.Click;
+
     public void Click()
     {
-        if (Interactable && ActiveInHierarchy) OnClick.Invoke();
+        if (!Interactable || !ActiveInHierarchy) return;
+        Host?.Sound.Play(PressSound);
+        OnClick.Invoke();
     }
 
     protected internal override void OnPointerClick() => Click();
