@@ -145,7 +145,7 @@ public sealed partial class NetworkControls
     /// error record, a proxy's page, a null message), a sentence of ours in the reader's language.
     /// </summary>
     private static RefusalStep Refused(string title) => answer =>
-        Reports.Show(Msg.RefusalSeconds, title, answer.Message ?? Msg.RefusedWithoutReason(answer.ServerInTrouble, ReaderIsPortuguese));
+        Reports.Show(Msg.RefusalSeconds, title, answer.Message ?? Msg.RefusedWithoutReason(answer.ServerInTrouble, ReaderIsPortuguese), SoundCue.Error);
 
     private static readonly RefusalStep Silently = _ => { };
 
@@ -237,7 +237,7 @@ public sealed partial class NetworkControls
         if (call.Failure == FailureForm.Silent) return;
         bool portuguese = call.Failure == FailureForm.Full ? PlayerIsPortuguese : DeviceIsPortuguese;
         Reports.Show(Msg.ConnectionFailureSeconds, Msg.ConnectionFailure(portuguese),
-            answered ? Msg.ServerBusy(portuguese) : Msg.ServerUnreachable(portuguese));
+            answered ? Msg.ServerBusy(portuguese) : Msg.ServerUnreachable(portuguese), SoundCue.Error);
     }
 
     /// <summary>The failure and its causes, type and message each, without a stack trace.</summary>

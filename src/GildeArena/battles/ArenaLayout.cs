@@ -110,7 +110,7 @@ public static class ArenaLayout
             Position = new Vector2(area.Width / 2, area.Height * ArenaScene.FloorLine),
             Scale = new Vector2(PixelsPerMetre, PixelsPerMetre),
         });
-        var spells = world.AddComponent(new Wardrobe.Spells { copyLifeTime = 1.2f, timeSpells = 0.6f });
+        var spells = world.AddComponent(new Wardrobe.Spells { copyLifeTime = 1.2f, timeSpells = 0.6f, castSound = SoundCue.Spell });
         // Places over the ring and around the fighters (the last one is never picked, as with the objects).
         foreach (var (x, h) in new[] { (-1.7f, 1.3f), (-0.8f, 1.55f), (0f, 1.1f), (0.8f, 1.55f), (1.7f, 1.3f), (-0.4f, 0.4f), (0.4f, 0.4f), (0f, 1.6f) })
             spells.trans.Add(world.Add(new Node("Place") { Position = new Vector2(x, -h) }));

@@ -148,7 +148,9 @@ public sealed class BattleArena : Component
         SetStartMove(true);
         Fight.Begin(loseOrWin, yumme);
         _played = 0;
+        _stepsHeard = 0;
         _lastBlowStruck = false;
+        Host.Sound.Music = SoundCue.ArenaMusic;
         PlayFight(0);
     }
 
@@ -160,10 +162,18 @@ public sealed class BattleArena : Component
         return animator;
     }
 
-    /// <summary>A blow lands on a side: it reels, and falls when it is the loser's last.</summary>
+    /// <summary>A shot goes off and lands on a side: it reels, and falls when it is the loser's last.</summary>
     private void Land(FightScript.Side on)
     {
-        if (!areStarted || !Fight.Land(on, FightTime)) return;
+        if (!areStarted) return;
+        var sounds = Host.Sound;
+        sounds.Play(SoundCue.Shot);
+        bool onBoss = loseOrWin == BattleOutcome.BossAttack && on == FightScript.Side.Opponent;
+        bool standing = !Fight.Fallen;
+        bool fells = Fight.Land(on, FightTime);
+        if (standing) sounds.Play(onBoss ? SoundCue.BossHit : SoundCue.Hit);
+        if (!fells) return;
+        sounds.Play(onBoss ? SoundCue.BossFall : SoundCue.Fall);
         var loser = on == FightScript.Side.Local ? animPlayer1 : animPlayer2;
         loser?.SetTrigger(loser.State == FigureState.Fight || FigureMotions.IsArmed(loser.State) ? FigureParameters.OneHandDie : FigureParameters.Die);
     }
@@ -214,10 +224,19 @@ public sealed class BattleArena : Component
     /// <summary>Whether the fight's last blow has been struck.</summary>
     private bool _lastBlowStruck;
 
+    /// <summary>The fight times of the fighters' footfalls as they walk in.</summary>
+    private static readonly float[] StepTimes = [0.1f, 0.45f, 0.8f, 1.15f];
+    private int _stepsHeard;
+
     /// <summary>Moves the fighters to where the fight has them now, and strikes the last blow when its time comes.</summary>
     private void PlayFight(float t)
     {
         _played = t;
+        while (_stepsHeard < StepTimes.Length && t >= StepTimes[_stepsHeard])
+        {
+            _stepsHeard++;
+            Host.Sound.Play(SoundCue.Step);
+        }
         if (!_lastBlowStruck && t >= FightScript.FinalBlow)
         {
             _lastBlowStruck = true;
@@ -247,6 +266,8 @@ public sealed class BattleArena : Component
         gameObjsEffect.Hide();
         screenWin.Show();
         crystalRewardObj.SetActive(crystalsOpen);
+        Host.Sound.Music = null;
+        Host.Sound.Play(ResultSound);
         ShowResult();
         yumme = false;
         mainScreen.UpdateAllScreenInfos();
@@ -285,9 +306,19 @@ public sealed class BattleArena : Component
         if (outcome == BattleOutcome.BossAttack && yumme) Msg.ShieldWon.Show(pt);
     }
 
+    /// <summary>The result's sound: a fanfare for a win or a felled boss, a dull end for a loss, a plain close otherwise.</summary>
+    private SoundCue ResultSound => loseOrWin switch
+    {
+        BattleOutcome.Win => SoundCue.Fanfare,
+        BattleOutcome.Loss => SoundCue.DullEnd,
+        BattleOutcome.BossAttack when yumme => SoundCue.Fanfare,
+        _ => SoundCue.Tie,
+    };
+
     /// <summary>The close control of the result panel: the hub comes back with the battle menu, or the boss panel.</summary>
     public void ScreenWin()
     {
+        Host.Sound.Music = SoundCue.HubMusic;
         allOtherScreens.Show();
         mainScreen.OpenScreen(loseOrWin > BattleOutcome.Loss ? HubPanel.Boss : HubPanel.Battles);
         screenWin.Hide();

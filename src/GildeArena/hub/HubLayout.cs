@@ -123,6 +123,7 @@ public static class HubLayout
         foreach (var item in HubPanels.Menu)
         {
             var button = items.Button(item.Name, item.Text, () => Open(m, item), ButtonStyle.Ghost, icon: item.Icon);
+            button.PressSound = SoundCue.Tab;
             if (item.Scene is { } scene) button.Interactable = host.Scenes.Contains(scene);
             m.menuButtons.Add((item, button));
             // The battle menu is the panel open at the start.

@@ -39,6 +39,7 @@ public abstract class HubPanelController(MainScreen hub)
     public MainScreen Hub { get; } = hub;
 
     protected GameServices Services => Hub.Services;
+    protected SoundService Sound => Hub.Host.Sound;
     protected static PlayerInfo? Player => NetworkControls.currentPlayer;
     protected static bool Portuguese => Language.IsPortuguese(Player);
 

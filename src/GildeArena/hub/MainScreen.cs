@@ -50,6 +50,7 @@ public sealed partial class MainScreen : Component
 
     protected internal override void Activated()
     {
+        Host.Sound.Music = SoundCue.HubMusic;
         rankTyping = "xxx";
         UpdateAllScreenInfos();
         GetClothPrices();

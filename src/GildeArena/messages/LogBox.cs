@@ -48,7 +48,7 @@ public sealed class LogBox : Component
         // A text the player may copy with Ctrl+C while this message is up (an address with no browser to open it).
         public string? copyText, copiedText;
 
-        public void Show(float seconds, string? title, string? text) => Log(seconds, title, text);
+        public void Show(float seconds, string? title, string? text, SoundCue sound) => Log(seconds, title, text, sound);
     }
 
     /// <summary>Takes over the shared fields before any component of the scene can speak, whatever its place in the tree.</summary>
@@ -62,8 +62,8 @@ public sealed class LogBox : Component
         box.lockText = lockSet;
     }
 
-    /// <summary>Shows a title and a text for <paramref name="timming"/> seconds.</summary>
-    public static void Log(float timming, string? tittle, string? enumIt)
+    /// <summary>Shows a title and a text for <paramref name="timming"/> seconds, with the sound of its kind.</summary>
+    public static void Log(float timming, string? tittle, string? enumIt, SoundCue sound = SoundCue.Message)
     {
         if (tittleText is null || enumText is null || objThis is null || s_buttonOk is null) return;
         if (tittleText.IsDestroyed || objThis.IsDestroyed) return;
@@ -84,6 +84,7 @@ public sealed class LogBox : Component
             s_buttonOk.SetActive(false);
         }
         UpdateLockText();
+        objThis.Host?.Sound.Play(sound);
     }
 
     /// <summary>Lets Ctrl+C copy <paramref name="copyText"/> while the message shown last is up; the box's text then becomes <paramref name="copiedText"/>.</summary>

@@ -1,3 +1,5 @@
+using GildeArena.Platform;
+
 namespace GildeArena.Messages;
 
 /// <summary>
@@ -6,8 +8,11 @@ namespace GildeArena.Messages;
 /// </summary>
 public interface IMessageService
 {
-    /// <summary>Shows a title and a text for some seconds; a text ending in "*N" holds the OK button back for N seconds.</summary>
-    void Show(float seconds, string? title, string? text);
+    /// <summary>
+    /// Shows a title and a text for some seconds, with the sound of its kind; a text ending in "*N" holds the OK
+    /// button back for N seconds.
+    /// </summary>
+    void Show(float seconds, string? title, string? text, SoundCue sound = SoundCue.Message);
 }
 
 public static class MessageService
@@ -17,5 +22,5 @@ public static class MessageService
 
     /// <summary>Shows one of the game's fixed messages in the reader's language.</summary>
     public static void Show(this IMessageService to, Message message, bool portuguese, params object[] args) =>
-        to.Show(message.Seconds(portuguese), message.Title(portuguese), message.Text(portuguese, args));
+        to.Show(message.Seconds(portuguese), message.Title(portuguese), message.Text(portuguese, args), message.Cue);
 }

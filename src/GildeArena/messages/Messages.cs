@@ -1,4 +1,5 @@
 using System.Globalization;
+using GildeArena.Platform;
 
 namespace GildeArena.Messages;
 
@@ -17,6 +18,12 @@ public sealed record Message(float SecondsPt, float SecondsEn, string TitlePt, s
         var text = portuguese ? TextPt : TextEn;
         return args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);
     }
+
+    /// <summary>The sound the message comes with, when it is not a plain message's or a failure's.</summary>
+    public SoundCue? Sound { get; init; }
+
+    /// <summary>The sound the message is shown with: its own, or a failure's ("Error", "Erro", "Ops" in its title), or a plain message's.</summary>
+    public SoundCue Cue => Sound ?? (TitleEn.StartsWith("Err", StringComparison.Ordinal) || TitleEn.StartsWith("Ops", StringComparison.Ordinal) ? SoundCue.Error : SoundCue.Message);
 
     /// <summary>Shows the message in the running game's message box.</summary>
     public void Show(bool portuguese, params object[] args) => LogBox.Service.Show(this, portuguese, args);
@@ -77,13 +84,13 @@ public static class Messages
         "Password can not be empty or different of confirm password", "Password can not be empty or different of confirm password");
     public static readonly Message RecoverySent = new(5, "Ok !",
         "Um Email foi enviado com sua senha para o seu email !", "An email has been sent with your password to your email!");
-    public static readonly Message LevelUp = new(5, 5, "LEVEL AVANÇOU", "Level Up ", " + {0} DE AVANÇO NO LEVEL*5", " + {0} LEVEL UP*5");
+    public static readonly Message LevelUp = new(5, 5, "LEVEL AVANÇOU", "Level Up ", " + {0} DE AVANÇO NO LEVEL*5", " + {0} LEVEL UP*5") { Sound = SoundCue.LevelUp };
     public static readonly Message LevelUpTenthTraining = new(5, "LEVEL AVANÇOU",
-        " + {0} DE AVANÇO NO LEVEL E + 3 Gilde e + 100 Cristais*5", " + {0} LEVEL UP AND + 3 Gilde e + 100 Crystals*5");
-    public static readonly Message TournamentEntered = new(5, "Info", "Voce está participando agora ! ", "You are participating now ! ");
-    public static readonly Message CodeAccepted = new(5, "Info", "Código inserido com sucesso! ", "Code successfully inserted !");
-    public static readonly Message CrystalsBought = new(5, "Info", "Cristais comprados com sucesso ! ", "Crystals successfully purchased !");
-    public static readonly Message PowerUpsBought = new(5, "Info", "Power-Ups comprados com sucesso ! ", "Power-Ups successfully purchased !");
+        " + {0} DE AVANÇO NO LEVEL E + 3 Gilde e + 100 Cristais*5", " + {0} LEVEL UP AND + 3 Gilde e + 100 Crystals*5") { Sound = SoundCue.LevelUp };
+    public static readonly Message TournamentEntered = new(5, "Info", "Voce está participando agora ! ", "You are participating now ! ") { Sound = SoundCue.Notice };
+    public static readonly Message CodeAccepted = new(5, "Info", "Código inserido com sucesso! ", "Code successfully inserted !") { Sound = SoundCue.Notice };
+    public static readonly Message CrystalsBought = new(5, "Info", "Cristais comprados com sucesso ! ", "Crystals successfully purchased !") { Sound = SoundCue.Purchase };
+    public static readonly Message PowerUpsBought = new(5, "Info", "Power-Ups comprados com sucesso ! ", "Power-Ups successfully purchased !") { Sound = SoundCue.Purchase };
     public static readonly Message ChangesSaved = new(15, 15, "Sucesso !", "Sucess !", "Suas alterações foram salvas", "Your changes have been saved");
     public static readonly Message ChangesRefused = new(15, 15, "Erro ", "Error", "Não foi possível salvar suas alterações", "We were unable to change your information");
     public static readonly Message InTraining = new(15, 15, "Você está em treinamento !", "You Are in Trainning !",
@@ -93,12 +100,12 @@ public static class Messages
     public static readonly Message NotEnoughMoneyToCreate = new(15, 15, "Erro !", "Error !", "Você não tem dinheiro suficiente ", "You not have coin enough ");
     public static readonly Message InvalidBet = new(15, 15, "Erro !", "Error !", "Insira um número válido maior que zero", "Insert a valid number most bigger than zero");
     public static readonly Message RoomLeft = new(5, 10, "Information !", "Info !", "Você saiu da batalha com sucesso !", "Battle exit sucefull !");
-    public static readonly Message ShieldWon = new(5, "Info", "Você ganhou um Escudo de 168hs e 300 Gildes!", "You have earned a Shield of 168hs and 300 Gildes!");
+    public static readonly Message ShieldWon = new(5, "Info", "Você ganhou um Escudo de 168hs e 300 Gildes!", "You have earned a Shield of 168hs and 300 Gildes!") { Sound = SoundCue.Notice };
     public static readonly Message TooFewCrystalsToAttack = new(12, 12, "Erro: ", "Error: ", "Você precisa ter mais que 2 cristais para atacar", "You need to have more than 2 crystals to attack");
-    public static readonly Message ShieldBought = new(5, "Info", "Escudo foi adicionado com sucesso ! ", "Shield was successfully purchased!");
+    public static readonly Message ShieldBought = new(5, "Info", "Escudo foi adicionado com sucesso ! ", "Shield was successfully purchased!") { Sound = SoundCue.Purchase };
     public static readonly Message NoBrowser = new(60, 60, "Sem navegador", "No browser",
         "Abra este endereço no seu navegador (Ctrl+C copia):\n{0}", "Open this address in your browser (Ctrl+C copies it):\n{0}");
     public static readonly Message AddressCopied = new(60, 60, "Sem navegador", "No browser",
         "Copiado! Cole no seu navegador:\n{0}", "Copied! Paste it into your browser:\n{0}");
-    public static readonly Message SpinPrize = new(5, "Info ", "Você ganhou {0}X 2 cristais*12", "You won {0} X 2 crystals*12");
+    public static readonly Message SpinPrize = new(5, "Info ", "Você ganhou {0}X 2 cristais*12", "You won {0} X 2 crystals*12") { Sound = SoundCue.SpinPrize };
 }

@@ -48,6 +48,7 @@ public sealed class Login : Component
 
     protected internal override void Started()
     {
+        Host.Sound.Music = SoundCue.HubMusic;
         timeCountdown = StartCountdown;
         AutomaticalyLogin();
     }

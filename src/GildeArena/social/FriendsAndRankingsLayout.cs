@@ -48,6 +48,7 @@ internal static class FriendsAndRankingsLayout
         foreach (var kind in FriendsAndRankingsPanel.RankKinds)
         {
             var choose = kinds.Button("Rank_" + kind.Kind, Text(pt: kind.Pt, en: kind.En), () => f.ChooseRanking(kind.Kind), ButtonStyle.Secondary, 180);
+            choose.PressSound = SoundCue.Tab;
             f.rankKindButtons.Add((kind.Kind, choose));
         }
         f.scrollViewOfRank = rankBody.List("scrollViewOfRank", f.cellFriends);
@@ -69,6 +70,7 @@ internal static class FriendsAndRankingsLayout
         Text(pt: "Ranking", en: "Rankings").KeptOn(ranking).OnClick.Add(() => f.Hub.OpenScreen(HubPanel.Rankings));
         Text(pt: "Convidados", en: "Invitees").KeptOn(invitees).OnClick.Add(f.OpenInvitees);
         Text(pt: "Amigos", en: "Friends").KeptOn(friends).OnClick.Add(() => f.Hub.OpenScreen(HubPanel.Friends));
+        friends.PressSound = invitees.PressSound = ranking.PressSound = SoundCue.Tab;
         f.modeTabs.Add((friends, invitees, ranking));
     }
 

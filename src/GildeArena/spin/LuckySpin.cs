@@ -20,6 +20,11 @@ public sealed class LuckySpin : Component
 {
     /// <summary>Seconds of one turn.</summary>
     public const float TurnSeconds = 15;
+    /// <summary>
+    /// Seconds of a turn when the player asked for reduced motion: the wheel then turns once round and on to its
+    /// sector, in place of its many turns.
+    /// </summary>
+    public const float ShortTurnSeconds = 4;
 
     /// <summary>The speed factor of each answer. A turn covers 15 × 15 / 2 × factor degrees, so sector n rests (n - 1) × 45 degrees on.</summary>
     public static readonly IReadOnlyDictionary<string, float> SectorFactors = new Dictionary<string, float>(StringComparer.Ordinal)
@@ -48,6 +53,10 @@ public sealed class LuckySpin : Component
     private bool _asking;
     private bool _turning;
     private float _turnFrom, _turnDegrees, _turnSeconds;
+    /// <summary>The whole of the current turn, from its start: its degrees and its seconds.</summary>
+    private float _wholeDegrees, _wholeSeconds;
+    /// <summary>The sector edges the pointer has passed this turn; each one ticks.</summary>
+    private int _edgesPassed;
 
     /// <summary>Degrees a turn of the factor covers from start to rest.</summary>
     public static float TurnDegrees(float factor) => TurnSeconds * TurnSeconds / 2 * factor;
@@ -81,8 +90,11 @@ public sealed class LuckySpin : Component
             applied = false;
             // An answer that names no sector turns with the factor of the turn before.
             if (SectorFactors.TryGetValue(answer, out var factor)) decreaseFactor = factor;
-            countdown = TurnSeconds;
-            Begin(TurnDegrees(decreaseFactor), TurnSeconds);
+            bool shortTurn = Host.ReducedMotion;
+            _wholeSeconds = shortTurn ? ShortTurnSeconds : TurnSeconds;
+            _wholeDegrees = shortTurn ? Mod360(TurnDegrees(decreaseFactor)) + 360 : TurnDegrees(decreaseFactor);
+            countdown = _wholeSeconds;
+            Begin(_wholeDegrees, _wholeSeconds);
         });
     }
 
@@ -91,21 +103,25 @@ public sealed class LuckySpin : Component
         applied = true;
         roulette.Rotation = firstRotation;
         // A turn paused by hiding the panel goes on from the rest orientation, and still stops on its sector.
-        if (countdown > 0)
+        if (countdown > 0 && _wholeSeconds > 0)
         {
-            float whole = TurnDegrees(decreaseFactor);
-            float left = whole * (countdown / TurnSeconds) * (countdown / TurnSeconds);
-            Begin(left + Mod360(whole - left), countdown);
+            float left = _wholeDegrees * (countdown / _wholeSeconds) * (countdown / _wholeSeconds);
+            Begin(left + Mod360(_wholeDegrees - left), countdown);
         }
     }
 
     protected internal override void Frame(float dt)
     {
         countdown -= dt;
-        if (countdown >= 0 && _turning) roulette.Rotation = AngleAt(countdown);
+        if (countdown >= 0 && _turning)
+        {
+            roulette.Rotation = AngleAt(countdown);
+            TickPastEdges(countdown);
+        }
         else if (_turning)
         {
             roulette.Rotation = AngleAt(0);
+            TickPastEdges(0);
             Turning(false);
         }
 
@@ -126,7 +142,18 @@ public sealed class LuckySpin : Component
         _turnFrom = firstRotation;
         _turnDegrees = degrees;
         _turnSeconds = seconds;
+        _edgesPassed = 0;
         Turning(true);
+    }
+
+    /// <summary>The pointer ticks at every sector edge it passes, so the ticks slow down with the wheel.</summary>
+    private void TickPastEdges(float left)
+    {
+        float share = _turnSeconds > 0 ? left / _turnSeconds : 0;
+        int edges = (int)(_turnDegrees * (1 - share * share) / RouletteWheel.SectorDegrees);
+        if (edges <= _edgesPassed) return;
+        _edgesPassed = edges;
+        Host.Sound.Play(SoundCue.SpinTick);
     }
 
     /// <summary>While it turns the wheel (with its frame) is drawn every frame; at rest it is a kept picture like the rest of the panel.</summary>

@@ -57,7 +57,11 @@ public sealed class TournamentPanel(MainScreen hub) : HubPanelController(hub)
         double before = countDownTournament;
         countDownTournament -= dt;
         if (before > 0 && countDownTournament <= 0 && NetworkControls.currentTournament is { } current && Player is not null)
+        {
             ShowTournament(current);
+            // The clock may still stand a hair before the start: then the countdown goes on and sounds it next.
+            if (countDownTournament <= 0) Sound.Play(SoundCue.TournamentStart);
+        }
 
         if (countDownTournament <= 0 || Player is null) return;
         var lead = Language.Pick(Portuguese, pt: "Começa em: \n ", en: "Starts in: \n ");

@@ -34,6 +34,9 @@ public sealed class TrainingPanel(MainScreen hub) : HubPanelController(hub)
     internal int lastForce;
 
     private bool trainningStarted;
+    /// <summary>Seconds between two lifts of the workout's sound while a training runs.</summary>
+    private const float LiftSeconds = 2.5f;
+    private float _nextLift;
     private bool trainningCountdownApply;
     private bool trainningFinalizeCountdownApply;
 
@@ -74,6 +77,11 @@ public sealed class TrainingPanel(MainScreen hub) : HubPanelController(hub)
         timeTrainning -= dt;
         countdownTraining100 -= dt;
         if (timeTrainning <= 0) CheckTrainningEnd();
+        else if (trainningStarted && (_nextLift -= dt) <= 0)
+        {
+            _nextLift = LiftSeconds;
+            Sound.Play(SoundCue.Workout);
+        }
         if (timeTrainning >= -1 && barAnimationTrainningHolder.ActiveInHierarchy) UpdateTrainningBar();
     }
 
@@ -112,6 +120,7 @@ public sealed class TrainingPanel(MainScreen hub) : HubPanelController(hub)
                 timeTrainning = WireValues.IsPremium(NetworkControls.premium) ? PremiumTrainingSeconds : TrainingSeconds;
                 barAnimationTrainningHolder.Show();
                 trainningStarted = true;
+                _nextLift = 0;
                 trainningBtn.Hide();
                 charTrainning.Hide();
                 charTrainningAnimation.Show();

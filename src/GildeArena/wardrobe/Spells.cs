@@ -20,6 +20,8 @@ public sealed class Spells : Component
     public float copyLifeTime = 1.6f;
     /// <summary>Where the copies go; the spawner's own node when not set.</summary>
     public Node? container;
+    /// <summary>The sound each copy is cast with; none for a silent spawner.</summary>
+    public SoundCue? castSound;
 
     private List<(Node Copy, Node Of, double Born)> _copies = [];
     /// <summary>Copies whose life is over, out of the scene, each with the object it copies.</summary>
@@ -69,6 +71,7 @@ public sealed class Spells : Component
             copy.Rotation = rotation;
             copy.SetParent(into);
         }
+        if (castSound is { } cast) Host.Sound.Play(cast);
         if (copy is SpellEffect effect)
         {
             effect.BornAt = now;

@@ -27,7 +27,7 @@ internal static class WardrobeLayout
         var tabs = left.Strip(Theme.ButtonHeight, 8);
         float tab = tabs.Share(ClothCatalogue.Kinds.Length);
         foreach (var (kind, pt, en) in ClothCatalogue.Kinds)
-            tabs.Button(ClothRows.TabName(kind), Text(pt: pt, en: en), () => w.UpdateCloths(kind), width: tab);
+            tabs.Button(ClothRows.TabName(kind), Text(pt: pt, en: en), () => w.UpdateCloths(kind), width: tab).PressSound = SoundCue.Tab;
 
         w.clotherCell = ClothRows.Template(ListWidth);
         int most = ClothCatalogue.Kinds.Max(k => w.allClothers.Count(e => e.clothType == k.Kind));

@@ -135,9 +135,12 @@ public sealed class WardrobePanel(MainScreen hub) : HubPanelController(hub)
     public void SetClothInServer() => RunOwned(async lifetime =>
     {
         clothBusy.Show();
+        // The offer to buy is up while the chosen cloth is not the player's: this puts it on by buying it.
+        bool buying = objClothsLock.ActiveSelf;
         try
         {
             if (!await NetworkControls.ChangeOrBuyCloth(clothIdSetter, lifetime)) return;
+            if (buying) Sound.Play(SoundCue.Purchase);
             if (await ReloadPlayer(lifetime) is null) return;
             characterClothers.UpdateCharacter();
             Hub.UpdateAllScreenInfos();
