@@ -2,7 +2,8 @@
 # Runs every test of the solution and ends with the line "N passed, N failed, N skipped".
 # The window tests need a display: when there is none, this starts a virtual one (Xvfb); what they need
 # (Xvfb, xdotool, ImageMagick, fontconfig with DejaVu Sans and a fallback font for Chinese and Japanese
-# letters, the GL and X libraries raylib loads) is installed with apt-get when missing and this runs as root.
+# letters, the GL and X libraries raylib loads, and PulseAudio, whose null sink the sound test plays a fight into)
+# is installed with apt-get when missing and this runs as root.
 # The server's PostgreSQL tests need a database: unless GILDEARENA_TEST_POSTGRES already names one, this runs
 # the tests with a throw-away PostgreSQL cluster (tools/throwaway-postgres.sh; Debian's postgresql package is
 # installed like the rest). The proxy test runs a real nginx in front of two server processes (Debian's nginx
@@ -16,7 +17,7 @@ have() { command -v "$1" >/dev/null 2>&1; }
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "ok installed"; }
 if have dpkg-query; then
   for pkg in xvfb xdotool imagemagick fontconfig fonts-dejavu-core fonts-droid-fallback libgl1 libgl1-mesa-dri \
-             libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 postgresql nginx; do
+             libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 pulseaudio pulseaudio-utils postgresql nginx; do
     installed "$pkg" || missing+=("$pkg")
   done
 fi

@@ -117,7 +117,7 @@ public static class WindowSupport
             if (!OnPath(tool)) Assert.Fail($"Window tests must run under CI, but {tool} is not installed.");
     }
 
-    private static bool OnPath(string tool) =>
+    internal static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
 
     /// <summary>
