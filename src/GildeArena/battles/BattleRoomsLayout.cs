@@ -52,12 +52,15 @@ internal static class BattleRoomsLayout
         BackTo(loot, () => m.OpenScreen(HubPanel.LuckyAndLoot));
         var lootBody = UiKit.Body(loot);
         var lootFilters = lootBody.Strip(Theme.FieldHeight, Pad);
-        (r.minimumCoins3, r.maximumCoins3) = BetBounds(lootFilters, "minimumCoins3", "maximumCoins3", () => r.ShowLootMatchByFilter(2));
+        (r.minimumCoins3, r.maximumCoins3) = BetBounds(lootFilters, "minimumCoins3", "maximumCoins3", () => r.ShowLootMatchByFilter(r.lootFilterShown));
         lootFilters.Skip(Pad);
-        // The loot panel can show the other kinds too, in its own list.
-        lootFilters.Button("FilterNormal", Text(pt: "Normais", en: "Normal"), () => r.ShowLootMatchByFilter(0), width: 140, icon: HubIcons.Swords);
-        lootFilters.Button("FilterLucky", Text(pt: "Sorte", en: "Lucky"), () => r.ShowLootMatchByFilter(1), width: 140, icon: HubIcons.Clover);
-        lootFilters.Button("FilterLoot", Text(pt: "Saque", en: "Loot"), () => r.ShowLootMatchByFilter(2), width: 140, icon: HubIcons.Coin);
+        // The loot panel can show the other kinds too, in its own list; the tab of the kind listed stands out.
+        r.lootFilterTabs =
+        [
+            lootFilters.Button("FilterNormal", Text(pt: "Normais", en: "Normal"), () => r.ShowLootMatchByFilter(0), width: 140, icon: HubIcons.Swords),
+            lootFilters.Button("FilterLucky", Text(pt: "Sorte", en: "Lucky"), () => r.ShowLootMatchByFilter(1), width: 140, icon: HubIcons.Clover),
+            lootFilters.Button("FilterLoot", Text(pt: "Saque", en: "Loot"), () => r.ShowLootMatchByFilter(2), width: 140, icon: HubIcons.Coin),
+        ];
         r.lootScrollViewBattleContainer = RoomList(lootBody.List("lootScrollViewBattleContainer", r.battleCell));
 
         Confirmation(content, r);

@@ -55,6 +55,8 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
     public ScrollList viewerBattle = null!;
     public ScrollList luckyBattleScreenChooseContainer = null!;
     public ScrollList lootScrollViewBattleContainer = null!;
+    /// <summary>The loot panel's tabs, in the order of <see cref="ShowLootMatchByFilter"/>'s numbers: normal, lucky, loot.</summary>
+    internal Button[] lootFilterTabs = [];
     /// <summary>The cooldown's status over the normal list.</summary>
     public Label statusBattleTxt = null!;
 
@@ -152,7 +154,7 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
     internal void OpenLootRooms()
     {
         lootScreen.Show();
-        GetBattles(RoomListKind.Loot);
+        ShowLootMatchByFilter(LootFilter);
     }
 
     /// <summary>Opens the normal room list, unless a training is running.</summary>
@@ -179,15 +181,24 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
     public void ShowBattles(bool luckyBattles, bool loot) =>
         GetBattles(loot ? RoomListKind.Loot : luckyBattles ? RoomListKind.Lucky : similarLv.IsOn ? RoomListKind.SimilarLevel : RoomListKind.Normal);
 
-    /// <summary>The loot panel's filter: 0 the normal rooms, 1 the lucky rooms, 2 the loot rooms.</summary>
+    /// <summary>The loot panel's filter that lists its own loot rooms.</summary>
+    private const int LootFilter = 2;
+    /// <summary>The loot panel's filter listed last; its bet bounds list that kind again.</summary>
+    internal int lootFilterShown = LootFilter;
+
+    /// <summary>The loot panel's filter: 0 the normal rooms, 1 the lucky rooms, 2 the loot rooms; its tab shows it is the one listed.</summary>
     public void ShowLootMatchByFilter(int i)
     {
         switch (i)
         {
             case 0: ShowBattles(false, false); break;
             case 1: GetBattles(RoomListKind.Lucky); break;
-            case 2: GetBattles(RoomListKind.Loot); break;
+            case LootFilter: GetBattles(RoomListKind.Loot); break;
+            default: return;
         }
+        lootFilterShown = i;
+        for (int tab = 0; tab < lootFilterTabs.Length; tab++)
+            lootFilterTabs[tab].Style = tab == i ? ButtonStyle.Primary : ButtonStyle.Secondary;
     }
 
     /// <summary>

@@ -36,7 +36,7 @@ public sealed class ShieldsPanel(MainScreen hub) : HubPanelController(hub)
         countdownShield -= dt;
         var p = Player;
         // The shield's time left, or that there is none (never bought, or run out).
-        if (ShieldRuns(p)) Countdown.Show(Hub.txtCountdownShield, countdownShield, CountdownForm.Long);
+        if (ShieldRuns(p)) Countdown.Show(Hub.txtCountdownShield, countdownShield, CountdownForm.Long, portuguese: Portuguese);
         else if (p is not null) Hub.txtCountdownShield.Text = Language.Pick(Portuguese, pt: "Nenhum", en: "None");
         ShowShieldState(p);
     }
@@ -84,7 +84,7 @@ public sealed class ShieldsPanel(MainScreen hub) : HubPanelController(hub)
         shieldStateCaption.Text = shielded
             ? Language.Pick(pt, pt: "Seu escudo termina em", en: "Your shield ends in")
             : Language.Pick(pt, pt: "Seu escudo", en: "Your shield");
-        if (shielded) Countdown.Show(shieldStateTxt, countdownShield, CountdownForm.Long);
+        if (shielded) Countdown.Show(shieldStateTxt, countdownShield, CountdownForm.Long, portuguese: pt);
         else shieldStateTxt.Text = Language.Pick(pt, pt: "Nenhum: qualquer jogador pode atacar você", en: "None: any player may attack you");
         shieldStateTxt.Color = shielded ? Theme.Crystals : Theme.TextSecondary;
     }

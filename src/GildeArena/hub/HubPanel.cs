@@ -22,7 +22,7 @@ public static class HubPanel
     public const int BuyGildes = 9;
     /// <summary>The players that may be attacked.</summary>
     public const int Attacks = 10;
-    /// <summary>The lucky roulette; the battle menu instead while it is still locked.</summary>
+    /// <summary>The lucky roulette, with the wait's countdown while it is still locked.</summary>
     public const int Spin = 11;
     public const int Shields = 12;
     public const int Boss = 13;

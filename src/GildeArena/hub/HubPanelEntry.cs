@@ -14,6 +14,16 @@ public sealed record HubPanelEntry(Node Panel)
     /// <summary>The index whose side menu entry is marked while this panel is open; none for a panel no entry stands for.</summary>
     public int? Menu { get; init; }
 
+    /// <summary>
+    /// The other side menu entries whose panels lead here (the history is reached from the attacks and from
+    /// "More"): opened while one of them is marked, the panel keeps that one marked, so the menu shows where the
+    /// player came from.
+    /// </summary>
+    public int[] AlsoFrom { get; init; } = [];
+
+    /// <summary>The side menu entry marked while this panel is open, given the one marked when it was opened.</summary>
+    internal int? MenuOpenedFrom(int? marked) => marked is { } from && Array.IndexOf(AlsoFrom, from) >= 0 ? from : Menu;
+
     /// <summary>What opening it does: by default it shows the panel; a feature gives its own steps (shown first, extras after).</summary>
     public Action? Open { get; init; }
 

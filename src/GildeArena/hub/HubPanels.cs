@@ -14,10 +14,10 @@ namespace GildeArena.Hub;
 /// <summary>
 /// The hub's table of panels. <see cref="Create"/> makes every feature's panel class, in the order their
 /// panels lie in the content area; <see cref="Table"/> lists the panels, in the order the panel switch hides
-/// them, each with its index, the menu entry it marks and what opening it does; <see cref="Menu"/> is the side
-/// menu, top to bottom. The panel switch, its close-all step and the menu's marks all come from here: a new
-/// panel is one line of <see cref="Create"/>, its entries in <see cref="Table"/> and, when the side menu leads
-/// to it, its menu entry.
+/// them, each with its index, the menu entry it marks (and the others it keeps marked when opened from their
+/// panels) and what opening it does; <see cref="Menu"/> is the side menu, top to bottom. The panel switch, its
+/// close-all step and the menu's marks all come from here: a new panel is one line of <see cref="Create"/>, its
+/// entries in <see cref="Table"/> and, when the side menu leads to it, its menu entry.
 /// </summary>
 internal static class HubPanels
 {
@@ -74,11 +74,12 @@ internal static class HubPanels
         new(m.Rooms.screenAccept),
         new(m.Account.configScreen) { Index = HubPanel.Account, Menu = HubPanel.More },
         new(m.FriendsAndRankings.rankScreenUI) { Index = HubPanel.Rankings, Menu = HubPanel.Rankings, Open = m.FriendsAndRankings.OpenRankings },
-        new(m.History.historicScreenView) { Index = HubPanel.History, Menu = HubPanel.More, Open = m.History.Open },
+        new(m.History.historicScreenView) { Index = HubPanel.History, Menu = HubPanel.More, AlsoFrom = [HubPanel.Attacks], Open = m.History.Open },
         new(m.Shop.buyGildesScreen) { Index = HubPanel.BuyGildes, Menu = HubPanel.More, Open = m.Shop.OpenBuyGildes },
         new(m.Attacks.attackListScreen) { Index = HubPanel.Attacks, Menu = HubPanel.Attacks, Open = m.Attacks.Open },
-        new(m.Spin.spinScreenObj) { Index = HubPanel.Spin, Menu = HubPanel.Spin, Open = m.Spin.Open },
-        new(m.Shields.buyShieldScreen) { Index = HubPanel.Shields, Menu = HubPanel.Attacks },
+        // Locked or not: the panel counts the wait down, where the battle menu would answer the press with nothing new.
+        new(m.Spin.spinScreenObj) { Index = HubPanel.Spin, Menu = HubPanel.Spin },
+        new(m.Shields.buyShieldScreen) { Index = HubPanel.Shields, Menu = HubPanel.Attacks, AlsoFrom = [HubPanel.More] },
         new(m.Attacks.confirmScreenAttack),
         new(m.Boss.bossScreenShow) { Index = HubPanel.Boss, Menu = HubPanel.Boss },
         new(m.Tournament.tournamentScreen) { Index = HubPanel.Tournament, Menu = HubPanel.Tournament },
@@ -86,10 +87,10 @@ internal static class HubPanels
         new(m.Invitations.screenAffiliedSet) { Index = HubPanel.InvitationCode, Menu = HubPanel.More },
         new(m.Invitations.screenInviteInfos) { Menu = HubPanel.Friends },
         new(m.More.screenMenu) { Index = HubPanel.More, Menu = HubPanel.More },
-        new(m.Rooms.luckyBattleScreen) { Index = HubPanel.LuckyRoom, Menu = HubPanel.Battles, Open = m.Rooms.OpenLuckyRoom },
-        new(m.Rooms.luckyBattleScreenChoose) { Index = HubPanel.LuckyRooms, Menu = HubPanel.Battles, Open = m.Rooms.OpenLuckyRooms },
-        new(m.Rooms.chooseLuckyScreenOptions) { Index = HubPanel.LuckyAndLoot, Menu = HubPanel.Battles },
-        new(m.Rooms.lootScreen) { Index = HubPanel.LootRooms, Menu = HubPanel.Battles, Open = m.Rooms.OpenLootRooms },
+        new(m.Rooms.luckyBattleScreen) { Index = HubPanel.LuckyRoom, Menu = HubPanel.Battles, AlsoFrom = [HubPanel.More], Open = m.Rooms.OpenLuckyRoom },
+        new(m.Rooms.luckyBattleScreenChoose) { Index = HubPanel.LuckyRooms, Menu = HubPanel.Battles, AlsoFrom = [HubPanel.More], Open = m.Rooms.OpenLuckyRooms },
+        new(m.Rooms.chooseLuckyScreenOptions) { Index = HubPanel.LuckyAndLoot, Menu = HubPanel.Battles, AlsoFrom = [HubPanel.More] },
+        new(m.Rooms.lootScreen) { Index = HubPanel.LootRooms, Menu = HubPanel.Battles, AlsoFrom = [HubPanel.More], Open = m.Rooms.OpenLootRooms },
         new(m.CoinRequests.finishScreenBuyCoins),
         new(m.Shop.objScreenPowerUpsBuy),
     ];

@@ -77,6 +77,7 @@ public sealed partial class MainScreen : Component
     /// <summary>Closes every panel, opens the one of the index with its extra steps, and refreshes the profile.</summary>
     public void OpenScreen(int indexScreen)
     {
+        int? cameFrom = MarkedMenu();
         CloseAllScreens();
         foreach (var entry in PanelTable)
         {
@@ -84,18 +85,26 @@ public sealed partial class MainScreen : Component
             entry.Opening();
             break;
         }
-        MarkMenu();
+        MarkMenu(cameFrom);
         UpdateAllScreenInfos();
     }
 
-    /// <summary>Marks the menu entry of every panel shown.</summary>
-    private void MarkMenu()
+    /// <summary>The panel index of the side menu's marked entry, if one is marked.</summary>
+    private int? MarkedMenu()
+    {
+        foreach (var (item, button) in menuButtons)
+            if (button.Marked) return item.Opens;
+        return null;
+    }
+
+    /// <summary>Marks the menu entry of every panel shown; a panel reached from several entries keeps the one it was opened from.</summary>
+    private void MarkMenu(int? cameFrom)
     {
         foreach (var (item, button) in menuButtons)
         {
             bool open = false;
             if (item.Opens is { } index)
-                foreach (var entry in PanelTable) open |= entry.Menu == index && entry.Panel.ActiveSelf;
+                foreach (var entry in PanelTable) open |= entry.Panel.ActiveSelf && entry.MenuOpenedFrom(cameFrom) == index;
             button.Marked = open;
         }
     }

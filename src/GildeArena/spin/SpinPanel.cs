@@ -6,9 +6,9 @@ using GildeArena.Records;
 namespace GildeArena.Spin;
 
 /// <summary>
-/// The lucky roulette's panel: it opens only once the wait since the last spin is over (the battle menu opens
-/// instead while it is not), and the wait's countdown stands on the battle menu. The wheel itself is the
-/// panel's <see cref="LuckySpin"/>.
+/// The lucky roulette's panel: it opens whether or not the wait since the last spin is over, and while it is
+/// not the panel counts it down with its spin control held back; the wait's countdown also stands on the battle
+/// menu. The wheel itself is the panel's <see cref="LuckySpin"/>.
 /// </summary>
 public sealed class SpinPanel(MainScreen hub) : HubPanelController(hub)
 {
@@ -26,13 +26,6 @@ public sealed class SpinPanel(MainScreen hub) : HubPanelController(hub)
         spanSpinner -= dt;
         if (spanSpinner >= 0) Countdown.Show(countdownSpinner, spanSpinner, CountdownForm.Short);
         else countdownSpinner.Text = Language.Pick(Portuguese, pt: "Disponível", en: "Ready");
-    }
-
-    /// <summary>Opening the roulette: while it is still locked the battle menu opens instead.</summary>
-    internal void Open()
-    {
-        if (spanSpinner <= 0) spinScreenObj.Show();
-        else Hub.OpenScreen(HubPanel.Battles);
     }
 
     /// <summary>

@@ -139,7 +139,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
             long before = (await Row("bob")).Crystals;
             b.Do(() => b.Hub.OpenScreen(HubPanel.Shields), () => b.Hub.buyShieldScreen.ActiveSelf);
             b.Host.Click(b.Find("Shield24").FindDeep("Buy")!);
-            b.Click(b.Hub.buyShieldsConfirmScreen.FindDeep("BuyShieldConfirm")!, () => LogBox.IsShown && b.Hub.Shields.shieldStateTxt.Text!.StartsWith("00:23:59:", StringComparison.Ordinal));
+            b.Click(b.Hub.buyShieldsConfirmScreen.FindDeep("BuyShieldConfirm")!, () => LogBox.IsShown && b.Hub.Shields.shieldStateTxt.Text!.StartsWith("23:59:", StringComparison.Ordinal));
             Assert.Equal("Shield was successfully purchased!", LogBox.enumText!.Text);
             Assert.Equal((before - 200, 24), ((await Row("bob")).Crystals, (await Row("bob")).ShieldType));
             b.Host.StepUntil(() => b.Label("CrystalsValue") == Crystals(before - 200), 600);

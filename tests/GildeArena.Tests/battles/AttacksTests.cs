@@ -276,14 +276,30 @@ public sealed class AttacksTests
         Assert.Equal(1, h.Count("shieldChoosed="));
     }
 
+    [Theory]
+    [InlineData(24, "English", "Your shield ends in", "13:59:59", "^13:58:5[89]$")]
+    [InlineData(72, "English", "Your shield ends in", "2 days 13:59:59", "^2 days 13:58:5[89]$")]
+    [InlineData(48, "Portugues", "Seu escudo termina em", "1 dia 13:59:59", "^1 dia 13:58:5[89]$")]
+    [InlineData(168, "Portugues", "Seu escudo termina em", "6 dias 13:59:59", "^6 dias 13:58:5[89]$")]
+    public void The_shield_counts_down_with_its_days_in_words_in_the_header_and_on_the_panel(int hours, string nationality, string caption, string left,
+        string aMinuteLater)
+    {
+        var h = Hub(p => (p.shieldStartDate, p.shieldType, p.nationality) = (WireDate.Format(HubHost.Start.AddHours(-10)), hours, nationality));
+        h.Headless.Click(h.Find("MenuMore"));
+        h.Headless.Click(h.Find("MoreShields"));
+        h.Settle();
+        Assert.Equal((caption, left), (h.Hub.Shields.shieldStateCaption.Text, h.Hub.Shields.shieldStateTxt.Text));
+        Assert.Equal(left, h.Hub.txtCountdownShield.Text);
+        h.Headless.StepFor(61);
+        Assert.Matches(aMinuteLater, h.Hub.Shields.shieldStateTxt.Text);
+        Assert.Matches(aMinuteLater, h.Hub.txtCountdownShield.Text);
+    }
+
     [Fact]
-    public void The_shield_panel_counts_the_running_shield_down_or_says_there_is_none()
+    public void The_shield_panel_says_when_there_is_no_shield_left()
     {
         var h = Hub(p => (p.shieldStartDate, p.shieldType) = (WireDate.Format(HubHost.Start.AddHours(-10)), 24));
         h.Do(() => h.Hub.OpenScreen(HubPanel.Shields));
-        Assert.Equal(("Your shield ends in", "00:13:59:59"), (h.Hub.Shields.shieldStateCaption.Text, h.Hub.Shields.shieldStateTxt.Text));
-        h.Headless.StepFor(61);
-        Assert.Matches("^00:13:58:5[89]$", h.Hub.Shields.shieldStateTxt.Text);
 
         h.Hub.countdownShield = 0;
         h.Headless.Step();

@@ -132,7 +132,7 @@ public class HubNavigationTests
     }
 
     [Fact]
-    public void The_spin_while_locked_opens_the_battle_menu_and_refreshes_twice()
+    public void The_spin_while_locked_opens_its_own_panel_with_the_wait_and_refreshes_once()
     {
         var h = new HubHost(p => p.lastSpinDate = WireDate.Format(HubHost.Start));
         Assert.True(h.Hub.spanSpinner > 0);
@@ -140,8 +140,9 @@ public class HubNavigationTests
 
         h.Do(() => h.Hub.OpenScreen(HubPanel.Spin));
 
-        Assert.Equal(["screenChooseBattle"], ShownPanels(h));
-        Assert.Equal(refreshes + 2, h.Refreshes);
+        Assert.Equal(["spinScreenObj"], ShownPanels(h));
+        Assert.Equal(refreshes + 1, h.Refreshes);
+        Assert.StartsWith("Next spin in ", h.Find<Label>("spinStatusTxt").Text);
     }
 
     [Fact]
@@ -249,14 +250,80 @@ public class HubNavigationTests
             h.Settle();
             Assert.Equal([entry], Marked());
         }
-        // A panel reached from "More" keeps "More" marked; the roulette while locked opens the battle menu.
+        // A panel reached from "More" keeps "More" marked; the roulette while locked opens its own panel.
         h.Headless.Click(h.Find("MoreAccount"));
         h.Settle();
         Assert.Equal(["MenuMore"], Marked());
         h.Hub.spanSpinner = 600;
         h.Headless.Click(h.Find("MenuSpin"));
         h.Settle();
-        Assert.Equal(["MenuBattles"], Marked());
+        Assert.Equal(["MenuSpin"], Marked());
+    }
+
+    [Theory]
+    [InlineData("MenuMore", "MoreShields", "MenuMore")]
+    [InlineData("MenuAttack", "Shields", "MenuAttack")]
+    [InlineData("MenuAttack", "History", "MenuAttack")]
+    [InlineData("MenuMore", "MoreHistory", "MenuMore")]
+    [InlineData("MenuMore", "MoreLucky", "MenuMore")]
+    [InlineData("MenuBattles", "LuckyRooms", "MenuBattles")]
+    // A panel with an entry of its own marks it, wherever it was reached from.
+    [InlineData("MenuAttack", "Boss", "MenuBoss")]
+    public void The_menu_marks_the_entry_the_player_came_from(string menu, string button, string marked)
+    {
+        var h = new HubHost();
+        h.Headless.Click(h.Find(menu));
+        h.Settle();
+        h.Headless.Click(h.Find("Panels").Children.Single(p => p.ActiveSelf).FindDeep(button)!);
+        h.Settle();
+        Assert.Equal([marked], MarkedMenu(h));
+    }
+
+    [Fact]
+    public void The_lucky_lists_keep_the_mark_of_the_menu_they_were_reached_from()
+    {
+        var h = new HubHost();
+        foreach (var name in new[] { "MenuMore", "MoreLucky", "LootList" }) h.Headless.Click(h.Find(name));
+        h.Settle();
+        Assert.Equal(["MenuMore"], MarkedMenu(h));
+        // Back to the choice and on to the other list: still where the player came from.
+        h.Headless.Click(h.Find("lootScreen").FindDeep("Back")!);
+        h.Headless.Click(h.Find("LuckyList"));
+        h.Settle();
+        Assert.Equal(["MenuMore"], MarkedMenu(h));
+        // The side menu's own entry moves the mark.
+        h.Headless.Click(h.Find("MenuBattles"));
+        h.Settle();
+        Assert.Equal(["MenuBattles"], MarkedMenu(h));
+    }
+
+    [Fact]
+    public void The_loot_panel_tabs_show_which_kind_of_room_is_listed()
+    {
+        var h = new HubHost();
+        foreach (var name in new[] { "MenuBattles", "LuckyRooms", "LootList" }) h.Headless.Click(h.Find(name));
+        h.Settle();
+        string Chosen() => string.Join(",", new[] { "FilterNormal", "FilterLucky", "FilterLoot" }.Where(t => h.Find<Button>(t).Style == ButtonStyle.Primary));
+        Assert.Equal("FilterLoot", Chosen());
+        int normal = h.Count("battles?getbattles=0");
+        h.Headless.Click(h.Find("FilterNormal"));
+        h.Settle();
+        Assert.Equal("FilterNormal", Chosen());
+        Assert.Equal(normal + 1, h.Count("battles?getbattles=0"));
+        // The bounds list the chosen kind again, and the tab stays.
+        h.Headless.Click(h.Find("FilterLucky"));
+        h.Settle();
+        int lucky = h.Count("battles?getbattles=2");
+        h.Headless.Type(h.Find<InputField>("minimumCoins3"), "10");
+        h.Headless.PressKey(Key.Enter);
+        h.Settle();
+        Assert.Equal("FilterLucky", Chosen());
+        Assert.Equal(lucky + 1, h.Count("battles?getbattles=2"));
+        // Opened again, the panel lists its loot rooms.
+        h.Headless.Click(h.Find("lootScreen").FindDeep("Back")!);
+        h.Headless.Click(h.Find("LootList"));
+        h.Settle();
+        Assert.Equal("FilterLoot", Chosen());
     }
 
     [Fact]

@@ -225,9 +225,15 @@ public class SpinPanelTests
         Assert.False(h.Find<Button>("SpinButton").Interactable);
         Assert.Equal("You won 8 crystals", h.Find<Label>("spinPrizeTxt").Text);
 
-        // The hub opens the battle menu instead while the cooldown runs.
-        h.Do(() => h.Hub.OpenScreen(HubPanel.Spin));
-        Assert.False(h.Hub.spinScreenObj.ActiveSelf);
-        Assert.True(h.Hub.screenChooseBattle.ActiveSelf);
+        // Asked for again from the menu while the cooldown runs, the panel itself opens with the wait counted down.
+        h.Headless.StepFor(6);
+        h.Headless.Click(h.Find("MenuBattles"));
+        h.Settle();
+        h.Headless.Click(h.Find("MenuSpin"));
+        h.Settle();
+        Assert.True(h.Hub.spinScreenObj.ActiveSelf);
+        Assert.False(h.Hub.screenChooseBattle.ActiveSelf);
+        Assert.StartsWith("Next spin in 05:59:", h.Find<Label>("spinStatusTxt").Text);
+        Assert.False(h.Find<Button>("SpinButton").Interactable);
     }
 }
