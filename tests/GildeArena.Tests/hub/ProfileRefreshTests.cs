@@ -126,7 +126,7 @@ public class ProfileRefreshTests
         var label = h.Find<Label>("ShieldValue");
         Assert.True(label.ActiveSelf);
         Assert.InRange(h.Hub.countdownShield, 14 * 3600 - 5, 14 * 3600);
-        Assert.StartsWith("00:13:59:5", label.Text);
+        Assert.StartsWith("13:59:5", label.Text);
         // Run out: the label no longer holds the last second.
         h.Hub.countdownShield = 0.01;
         h.Headless.StepFor(0.1);

@@ -4,7 +4,7 @@ using GildeArena.Tests.MiniGame;
 
 namespace GildeArena.Tests.Platform;
 
-/// <summary>Wrapped text stays inside its label: a little smaller when that is enough, cut with "…" when it is not.</summary>
+/// <summary>Text stays inside its label, on one line or wrapped: a little smaller when that is enough, cut with "…" when it is not.</summary>
 public class LabelFitTests
 {
     private const float Width = 200, FontSize = 16;
@@ -32,6 +32,34 @@ public class LabelFitTests
         });
         Assert.Equal(cut, painter.Texts[^1].Text.EndsWith('…'));
         if (!cut) Assert.Equal(Words(words), string.Join(' ', painter.Texts.Select(t => t.Text)));
+    }
+
+    [Theory]
+    [InlineData(20, FontSize, null)]                 // 176 wide: fits as it is
+    [InlineData(24, 15, null)]                       // 211 at 16: whole a size smaller
+    [InlineData(40, 12, "aaaaaaaaaaaaaaaaaaaaaaaaaaaaa…")] // too long even at three quarters: cut
+    public void A_line_too_wide_for_its_label_is_drawn_smaller_or_cut(int letters, float size, string? cutTo)
+    {
+        var text = new string('a', letters);
+        var label = new Label("L", text) { FontSize = FontSize, Size = new Vector2(Width, 30), Align = TextAlign.Right };
+        var painter = new CountingPainter();
+        label.Draw(painter);
+
+        var drawn = Assert.Single(painter.Texts);
+        Assert.Equal(size * Theme.LineHeight, drawn.Box.Height, 0.01f);
+        Assert.InRange(drawn.Box.X, -0.5f, Width);
+        Assert.True(drawn.Box.Right <= Width + 0.5f, $"'{drawn.Text}' runs past the label's width");
+        Assert.Equal(cutTo ?? text, drawn.Text);
+        Assert.Equal(text, label.Text);
+    }
+
+    [Fact]
+    public void A_line_in_a_label_given_no_width_runs_on()
+    {
+        var label = new Label("L", new string('a', 40)) { FontSize = FontSize };
+        var painter = new CountingPainter();
+        label.Draw(painter);
+        Assert.Equal(new string('a', 40), painter.Texts.Single().Text);
     }
 
     [Fact]

@@ -368,9 +368,11 @@ public sealed class RetainedRendererTests
         Count(s, 10);
         Assert.Equal(1, s.Renderer.HotNodes);
         long rebuilds = s.Renderer.Rebuilds;
-        s.Title.Text = new string('W', 60);
+        // A line too wide is fitted into its label; one drawn far taller than the label outgrows it.
+        s.Title.FontSize = 96;
+        s.Title.Text = "Go";
         s.Frame();
-        Assert.True(s.Renderer.Rebuilds > rebuilds, "A text far wider than its label was drawn apart in the old place.");
+        Assert.True(s.Renderer.Rebuilds > rebuilds, "A text far taller than its label was drawn apart in the old place.");
         Assert.Contains("layer 1: " + s.Title.Text, s.Painter.Drawn);
     }
 

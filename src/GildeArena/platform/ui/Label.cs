@@ -5,13 +5,14 @@ namespace GildeArena.Platform;
 public enum VerticalAlign { Top, Middle, Bottom }
 
 /// <summary>
-/// Text in a rectangle: one line, or wrapped at word boundaries when <see cref="Wrap"/> is set. Wrapped text that
-/// needs more lines than the rectangle holds is drawn a little smaller, and what still does not fit ends in "…",
-/// so a long name or message never spills over what lies above or below.
+/// Text in a rectangle: one line, or wrapped at word boundaries when <see cref="Wrap"/> is set. Text that does
+/// not fit is drawn a little smaller, and what still does not fit ends in "…": a line wider than the rectangle
+/// (a name of the longest kind beside a figure) never runs into what lies beside it, and wrapped text that needs
+/// more lines than the rectangle holds never spills over what lies above or below.
 /// </summary>
 public class Label : Node
 {
-    /// <summary>Wrapped text too long for its rectangle shrinks down to this share of its size before it is cut.</summary>
+    /// <summary>Text too long for its rectangle shrinks down to this share of its size before it is cut.</summary>
     private const float SmallestFit = 0.75f;
     private const string Ellipsis = "…";
     /// <summary>The text as a string; null while it is only in <see cref="_chars"/>, until someone asks for it.</summary>
@@ -23,6 +24,9 @@ public class Label : Node
     private string? _wrappedFor;
     private Vector2 _wrappedBox = new(-1, -1);
     private float _wrappedSize = -1, _drawnSize;
+    /// <summary>The line last fitted into the width, for the text, width and size it was fitted for.</summary>
+    private string? _fitted, _fittedFor;
+    private float _fittedWidth = -1, _fittedFontSize = -1, _fittedSize;
 
     public Label(string name = "Label", string text = "") : base(name) => _text = text ?? "";
 
@@ -79,7 +83,15 @@ public class Label : Node
         if (!Wrap)
         {
             var size = p.MeasureText(shown, FontSize);
-            p.DrawText(shown, Place(size.X, size.Y, 0, 1), FontSize, Color);
+            // A label given no width of its own lets its line run on.
+            if (Size.X <= 0 || size.X <= Size.X + 0.5f)
+            {
+                p.DrawText(shown, Place(size.X, size.Y, 0, 1), FontSize, Color);
+                return;
+            }
+            if (!ReferenceEquals(_fittedFor, Text) || _fittedWidth != Size.X || _fittedFontSize != FontSize) Fit(p);
+            var fitted = p.MeasureText(_fitted, _fittedSize);
+            p.DrawText(_fitted, Place(fitted.X, fitted.Y, 0, 1), _fittedSize, Color);
             return;
         }
         if (!ReferenceEquals(_wrappedFor, Text) || _wrappedBox != Size || _wrappedSize != FontSize)
@@ -110,6 +122,34 @@ public class Label : Node
         return new Vector2(x, top + line * lineHeight);
     }
 
+    /// <summary>A line too wide for the label: drawn smaller, down to the smallest size, and then cut with "…".</summary>
+    private void Fit(IPainter p)
+    {
+        var text = _fittedFor = Text!;
+        _fittedWidth = Size.X;
+        _fittedFontSize = FontSize;
+        for (float size = FontSize; ; size = MathF.Max(size - 1, FontSize * SmallestFit))
+        {
+            _fittedSize = size;
+            if (p.MeasureText(text, size).X <= Size.X + 0.5f)
+            {
+                _fitted = text;
+                return;
+            }
+            if (size <= FontSize * SmallestFit) break;
+        }
+        _fitted = CutToFit(p, text, _fittedSize);
+    }
+
+    /// <summary>As much of the text as fits the label's width with "…" after it, at the given size.</summary>
+    private string CutToFit(IPainter p, string text, float size)
+    {
+        var kept = text;
+        while (kept.Length > 0 && p.MeasureText(kept + Ellipsis, size).X > Size.X)
+            kept = kept[..(char.IsLowSurrogate(kept[^1]) && kept.Length > 1 ? kept.Length - 2 : kept.Length - 1)];
+        return kept.TrimEnd() + Ellipsis;
+    }
+
     private void Rewrap(IPainter p)
     {
         _wrappedFor = Text;
@@ -127,9 +167,7 @@ public class Label : Node
         int keep = Math.Max(1, (int)MathF.Floor(Size.Y / (_drawnSize * Theme.LineHeight) + 0.01f));
         var last = _lines[keep - 1];
         _lines.RemoveRange(keep, _lines.Count - keep);
-        while (last.Length > 0 && p.MeasureText(last + Ellipsis, _drawnSize).X > Size.X)
-            last = last[..(char.IsLowSurrogate(last[^1]) && last.Length > 1 ? last.Length - 2 : last.Length - 1)];
-        _lines[keep - 1] = last.TrimEnd() + Ellipsis;
+        _lines[keep - 1] = CutToFit(p, last, _drawnSize);
     }
 
     private void WrapAt(IPainter p, float size)
@@ -179,6 +217,7 @@ public class Label : Node
         copy._length = 0;
         copy._wrappedFor = null;
         copy._lines = [];
+        copy._fittedFor = null;
         return copy;
     }
 }
