@@ -253,6 +253,12 @@ public sealed class BattleArena : Component
     /// <summary>The whole seconds left of the fight, counted down from 8.</summary>
     private static string ClockText(float left) => Seconds[Math.Clamp((int)MathF.Ceiling(left), 0, Seconds.Length - 1)];
 
+    /// <summary>
+    /// While the arena is up, messages wait until the player closes the result: a request of the hub that fails
+    /// meanwhile (the server gone mid-fight) must not cover the fight's outcome.
+    /// </summary>
+    protected internal override void Created() => LogBox.HoldWhile(() => stage.ActiveInHierarchy);
+
     protected internal override void Frame(float dt)
     {
         countdown -= dt;

@@ -23,6 +23,9 @@ public static class HubLayout
     public static readonly RectF ContentRect = new(2 * Margin + MenuWidth, 2 * Margin + HeaderHeight,
         Theme.ReferenceWidth - 3 * Margin - MenuWidth, Theme.ReferenceHeight - 3 * Margin - HeaderHeight);
 
+    /// <summary>The offline pill's centre: at the right end of the header's lower edge, clear of the panels' title buttons.</summary>
+    public static readonly Vector2 ConnectionPillCentre = new(HeaderRect.Right - 12 - ConnectionState.PillSize.X / 2, HeaderRect.Bottom - 1);
+
     public static void Build(Scene scene)
     {
         var root = scene.Root;
@@ -41,9 +44,10 @@ public static class HubLayout
         BuildMenu(hub, m, scene.Host);
         // Over the menu and the panels: while a fight is on show, the hub is the arena.
         m.battleStage = ArenaLayout.Build(hub, content.Panels, m);
-        // The header's figures fill the top right corner: the pill hangs from the middle of the header's lower
-        // edge instead, over the gap above the panels, where it covers no figure, title or tab.
-        m.connectionState = ConnectionPill.Build(root, new Vector2(Theme.ReferenceWidth / 2, HeaderRect.Bottom));
+        // The header's figures fill its top right corner: the pill hangs from the right end of the header's lower
+        // edge, below the last figure's caption and over the gap above the panels, where it covers no figure,
+        // title or button.
+        m.connectionState = ConnectionPill.Build(root, ConnectionPillCentre);
 
         m.PanelTable = HubPanels.Table(m);
 

@@ -7,7 +7,8 @@ namespace GildeArena.Messages;
 /// The message box of a scene. Any code shows a message with <see cref="Log"/> without holding the panel:
 /// the shared fields point at the parts of the box that bound itself last in this running game (one set per
 /// host's session, so two games in one process never write into each other's box). One message at a time; a new one
-/// replaces the one on screen. A text ending in "*N" hides OK for its first N seconds.
+/// replaces the one on screen. A text ending in "*N" hides OK for its first N seconds. While a screen holds the
+/// box (<see cref="HoldWhile"/>), the latest message waits and shows once the hold is over.
 /// </summary>
 public sealed class LogBox : Component
 {
@@ -47,8 +48,17 @@ public sealed class LogBox : Component
         public float minimalTime;
         // A text the player may copy with Ctrl+C while this message is up (an address with no browser to open it).
         public string? copyText, copiedText;
+        // While the hold says so, the latest message asked for waits here.
+        public Func<bool>? hold;
+        public Waiting? waiting;
 
         public void Show(float seconds, string? title, string? text, SoundCue sound) => Log(seconds, title, text, sound);
+    }
+
+    /// <summary>A message asked for while the box is held, with the copy it offers.</summary>
+    private sealed record Waiting(float Seconds, string? Title, string? Text, SoundCue Sound)
+    {
+        public (string Text, string Copied)? Copy { get; set; }
     }
 
     /// <summary>Takes over the shared fields before any component of the scene can speak, whatever its place in the tree.</summary>
@@ -60,13 +70,33 @@ public sealed class LogBox : Component
         box.objThis = objThisSet;
         box.buttonOk = buttonOk;
         box.lockText = lockSet;
+        // A hold belongs to the scene that set it.
+        box.hold = null;
+        box.waiting = null;
     }
+
+    /// <summary>
+    /// Holds the box while <paramref name="hold"/> says so: a message asked for meanwhile waits (the latest one,
+    /// as the box shows one) and is shown, for its whole time and with its sound, in the first frame the hold is
+    /// over. A screen whose own content must stay readable sets it: the arena's fight and result, which a message
+    /// about a request of the hub would cover.
+    /// </summary>
+    public static void HoldWhile(Func<bool> hold) => Box.hold = hold;
+
+    private static bool Held => Box.hold?.Invoke() == true;
 
     /// <summary>Shows a title and a text for <paramref name="timming"/> seconds, with the sound of its kind.</summary>
     public static void Log(float timming, string? tittle, string? enumIt, SoundCue sound = SoundCue.Message)
     {
         if (tittleText is null || enumText is null || objThis is null || s_buttonOk is null) return;
         if (tittleText.IsDestroyed || objThis.IsDestroyed) return;
+        if (Held)
+        {
+            Box.waiting = new Waiting(timming, tittle, enumIt, sound);
+            return;
+        }
+        // A message shown now replaces one that waited, as it would one on screen.
+        Box.waiting = null;
         minimalTime = 0;
         applied = false;
         Box.copyText = Box.copiedText = null;
@@ -90,6 +120,11 @@ public sealed class LogBox : Component
     /// <summary>Lets Ctrl+C copy <paramref name="copyText"/> while the message shown last is up; the box's text then becomes <paramref name="copiedText"/>.</summary>
     public static void Offer(string copyText, string copiedText)
     {
+        if (Box.waiting is { } waiting)
+        {
+            waiting.Copy = (copyText, copiedText);
+            return;
+        }
         Box.copyText = copyText;
         Box.copiedText = copiedText;
     }
@@ -104,6 +139,12 @@ public sealed class LogBox : Component
     {
         // The box of an unloaded scene is gone: take this scene's parts instead.
         if (tittleText is null || tittleText.IsDestroyed) Bind();
+        if (Box.waiting is { } waiting && !Held)
+        {
+            Box.waiting = null;
+            Log(waiting.Seconds, waiting.Title, waiting.Text, waiting.Sound);
+            if (waiting.Copy is { } copy) Offer(copy.Text, copy.Copied);
+        }
         timeToDisappear -= dt;
         minimalTime -= dt;
         if (timeToDisappear <= 0 && !applied)

@@ -5,8 +5,9 @@ namespace GildeArena.Platform;
 
 /// <summary>
 /// A small red pill at the top right while the server cannot be reached, so a player knows before typing
-/// anything. It asks the server once when the screen starts, and shows up as soon as the game's own requests
-/// go without a usable answer (<see cref="ServerContact"/>); while offline it asks again after a pause that
+/// anything. It asks the server when the screen starts and again every little while as long as the server
+/// answers, so a screen left idle learns of an outage too, and shows up as soon as a check or one of the game's
+/// own requests goes without a usable answer (<see cref="ServerContact"/>); while offline it asks again after a pause that
 /// grows with each miss, with the time to the next try shown. An answer counts as reached unless its status
 /// is 500 or above (a proxy's error page says that the game server behind it is not there); reaching the
 /// server lets the screens try again what failed. A server that answers the game's requests with what the game
@@ -17,6 +18,8 @@ public sealed class ConnectionState : Component
 {
     /// <summary>How long one check waits for an answer.</summary>
     public const float CheckSeconds = 5f;
+    /// <summary>Seconds between the checks while the server answers.</summary>
+    public const float IdleCheckSeconds = 15f;
 
     public Node pill = null!;
     public Label pillText = null!;
@@ -25,7 +28,7 @@ public sealed class ConnectionState : Component
 
     private HttpClient? _client;
     private bool _checking;
-    private float _retryIn;
+    private float _retryIn, _idleCheckIn;
     private int _shownSeconds = -1;
 
     /// <summary>The last check had no answer.</summary>
@@ -48,7 +51,12 @@ public sealed class ConnectionState : Component
             Offline = true;
             _retryIn = Contact.PauseSeconds;
         }
-        if (!Offline) return;
+        if (!Offline)
+        {
+            _idleCheckIn -= Host.UnscaledDeltaTime;
+            if (_idleCheckIn <= 0) Check();
+            return;
+        }
         if (Contact.Answering)
         {
             // A request of the screen got a usable answer before the next check: the server is back.
@@ -94,6 +102,7 @@ public sealed class ConnectionState : Component
         Contact.Checked(reached, started);
         Offline = !Contact.Answering;
         _retryIn = Contact.PauseSeconds;
+        _idleCheckIn = IdleCheckSeconds;
         if (Offline) ShowOffline();
         else pill.SetActive(false);
     });
@@ -110,17 +119,20 @@ public sealed class ConnectionState : Component
         pill.SetActive(true);
     }
 
+    /// <summary>The pill's width and height.</summary>
+    public static readonly Vector2 PillSize = new(190, 22);
+
     /// <summary>Adds the pill, hidden, at the top right of the canvas with the component that drives it.</summary>
     /// <param name="centre">Where the pill stands on a screen whose top right corner is taken; the top right when not given.</param>
     public static ConnectionState Build(Node root, Func<GameServices, bool> portuguese, Vector2? centre = null)
     {
-        const float width = 190, height = 24, margin = 16;
-        var size = new Vector2(width, height);
+        const float margin = 16;
+        var size = PillSize;
         var pill = root.Add(new Panel("ConnectionState", PanelStyle.Header)
         {
             Fill = Theme.Danger,
             Size = size,
-            Position = centre is { } c ? c - size / 2 : new Vector2(root.Size.X - width - margin, margin),
+            Position = centre is { } c ? c - size / 2 : new Vector2(root.Size.X - size.X - margin, margin),
         });
         var text = pill.Add(new Label("Text")
         {
