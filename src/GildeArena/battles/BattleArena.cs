@@ -255,9 +255,13 @@ public sealed class BattleArena : Component
 
     /// <summary>
     /// While the arena is up, messages wait until the player closes the result: a request of the hub that fails
-    /// meanwhile (the server gone mid-fight) must not cover the fight's outcome.
+    /// meanwhile (the server gone mid-fight) must not cover the fight's outcome. The arena's own word on the
+    /// result (the boss's prize) is part of it and shows at once.
     /// </summary>
-    protected internal override void Created() => LogBox.HoldWhile(() => stage.ActiveInHierarchy);
+    protected internal override void Created() => LogBox.HoldWhile(() => stage.ActiveInHierarchy && !_tellingResult);
+
+    /// <summary>Set while the arena shows its own message on the result, which the hold lets through.</summary>
+    private bool _tellingResult;
 
     protected internal override void Frame(float dt)
     {
@@ -309,7 +313,12 @@ public sealed class BattleArena : Component
             };
         }
         if (outcome is BattleOutcome.Win or BattleOutcome.Loss) mainScreen.GetPlayersForAttack();
-        if (outcome == BattleOutcome.BossAttack && yumme) Msg.ShieldWon.Show(pt);
+        if (outcome == BattleOutcome.BossAttack && yumme)
+        {
+            _tellingResult = true;
+            Msg.ShieldWon.Show(pt);
+            _tellingResult = false;
+        }
     }
 
     /// <summary>The result's sound: a fanfare for a win or a felled boss, a dull end for a loss, a plain close otherwise.</summary>
