@@ -3,7 +3,10 @@ using GildeArena.Platform;
 
 namespace GildeArena.Battles;
 
-/// <summary>The fight's own effects, drawn from the fight's time: the burst of sparks where each blow lands.</summary>
+/// <summary>
+/// The fight's own effects, drawn from the fight's time: the burst of sparks where each blow lands; none in a
+/// still fight (reduced motion), which has no flashes.
+/// </summary>
 public static class ArenaEffects
 {
     private const float BurstSeconds = 0.35f;
@@ -14,7 +17,7 @@ public static class ArenaEffects
     /// <summary>The sparks of the latest blow, at the chest of the fighter it hit, fading as they fly.</summary>
     public static void DrawImpact(IPainter p, BattleArena arena)
     {
-        if (!arena.areStarted || !arena.Fight.LastBlow(arena.FightTime, out float since, out var who) || since > BurstSeconds) return;
+        if (!arena.areStarted || arena.Fight.Still || !arena.Fight.LastBlow(arena.FightTime, out float since, out var who) || since > BurstSeconds) return;
         var at = ImpactPoint(arena, who);
         float k = since / BurstSeconds;
         float fade = 1 - k;

@@ -110,7 +110,7 @@ public static class ArenaLayout
             Position = new Vector2(area.Width / 2, area.Height * ArenaScene.FloorLine),
             Scale = new Vector2(PixelsPerMetre, PixelsPerMetre),
         });
-        var spells = world.AddComponent(new Wardrobe.Spells { copyLifeTime = 1.2f, timeSpells = 0.6f, castSound = SoundCue.Spell });
+        var spells = world.AddComponent(new Wardrobe.Spells { copyLifeTime = 1.2f, timeSpells = 0.6f, castSound = SoundCue.Spell, flashes = true });
         // Places over the ring and around the fighters (the last one is never picked, as with the objects).
         foreach (var (x, h) in new[] { (-1.7f, 1.3f), (-0.8f, 1.55f), (0f, 1.1f), (0.8f, 1.55f), (1.7f, 1.3f), (-0.4f, 0.4f), (0.4f, 0.4f), (0f, 1.6f) })
             spells.trans.Add(world.Add(new Node("Place") { Position = new Vector2(x, -h) }));
@@ -130,6 +130,8 @@ public static class ArenaLayout
         win.Add(new Panel(UiKit.TitleStripName, PanelStyle.Header) { Size = new Vector2(win.Size.X, 64) });
         var body = LayoutCursor.Column(win, new RectF(Pad, 0, win.Size.X - 2 * Pad, win.Size.Y - Pad), 12);
         a.winScreenEnum = body.Text("winScreenEnum", height: 64, size: Theme.TitleSize * 0.8f, align: TextAlign.Center);
+        // With colour-blind safe results the outcome is told by its mark too, at the left of the title.
+        a.resultMark = win.Add(new DrawNode("resultMark", (p, n) => a.DrawResultMark(p, n.LocalRect)) { Position = new Vector2(Pad, 12), Size = new Vector2(40, 40) });
 
         LayoutCursor Line(Node parent) => LayoutCursor.Row(parent, new RectF(0, 0, parent.Size.X, parent.Size.Y), 8);
         var prize = Line(body.Add(new Node("Prize"), 40));

@@ -63,7 +63,8 @@ public static class ArenaScene
     public static void DrawTorches(IPainter p, DrawNode n)
     {
         float w = n.Size.X, h = n.Size.Y;
-        float t = (float)(n.Host?.UnscaledTime ?? 0);
+        // With reduced motion the lights stand still.
+        float t = n.Host is { ReducedMotion: false } host ? (float)host.UnscaledTime : 0;
         Torch(p, new Vector2(w * 0.07f, h * 0.34f), t);
         Torch(p, new Vector2(w * 0.93f, h * 0.34f), t + 1.3f);
     }

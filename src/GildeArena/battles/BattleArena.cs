@@ -73,6 +73,9 @@ public sealed class BattleArena : Component
     /// <summary>This hit defeated the boss; cleared after each result.</summary>
     public bool yumme;
 
+    /// <summary>The outcome's mark on the result panel, shown with colour-blind safe results.</summary>
+    public DrawNode resultMark = null!;
+
     /// <summary>The seconds left of the fight, over the fighters.</summary>
     public Label fightClock = null!;
 
@@ -146,7 +149,7 @@ public sealed class BattleArena : Component
         AppendHistory(BattleOutcome.HistoryLine(byTotals, battleInfos.bet, Portuguese, Services.Clock.UtcNow.ToLocalTime()));
 
         SetStartMove(true);
-        Fight.Begin(loseOrWin, yumme);
+        Fight.Begin(loseOrWin, yumme, still: Host.ReducedMotion);
         _played = 0;
         _stepsHeard = 0;
         _lastBlowStruck = false;
@@ -291,12 +294,15 @@ public sealed class BattleArena : Component
         prizeText.Text = BattleOutcome.PrizeHeading(outcome, pt, PlayerExperience);
         victoryTxt.Text = BattleOutcome.Victories(outcome);
         objectBossWithout.SetActive(outcome != BattleOutcome.BossAttack);
+        bool safe = Host.Options.ColourBlind;
         var colour = outcome switch
         {
-            BattleOutcome.Loss => Theme.Danger,
+            BattleOutcome.Loss => Theme.Lost(safe),
             BattleOutcome.Draw => (Color?)null,
-            _ => Theme.Success,
+            _ => Theme.Won(safe),
         };
+        resultMark.SetActive(safe && outcome != BattleOutcome.BossAttack || safe && yumme);
+        resultMark.MarkChanged();
         if (colour is { } c)
         {
             priceBet.Color = c;
@@ -307,8 +313,8 @@ public sealed class BattleArena : Component
             crystalsRewardTxt.Text = crystals;
             crystalsRewardTxt.Color = outcome switch
             {
-                BattleOutcome.Loss => Theme.Danger,
-                BattleOutcome.Win => Theme.Success,
+                BattleOutcome.Loss => Theme.Lost(safe),
+                BattleOutcome.Win => Theme.Won(safe),
                 _ => Color.White,
             };
         }
@@ -329,6 +335,18 @@ public sealed class BattleArena : Component
         BattleOutcome.BossAttack when yumme => SoundCue.Fanfare,
         _ => SoundCue.Tie,
     };
+
+    /// <summary>The outcome's mark: a tick for a win (or a felled boss), a cross for a loss, an equals sign for a draw.</summary>
+    internal void DrawResultMark(IPainter p, RectF r)
+    {
+        bool safe = Host.Options.ColourBlind;
+        switch (loseOrWin)
+        {
+            case BattleOutcome.Loss: Marks.Cross(p, r, Theme.Lost(safe)); break;
+            case BattleOutcome.Draw: Marks.Even(p, r, Theme.TextDisabled); break;
+            default: Marks.Check(p, r, Theme.Won(safe)); break;
+        }
+    }
 
     /// <summary>The close control of the result panel: the hub comes back with the battle menu, or the boss panel.</summary>
     public void ScreenWin()

@@ -31,13 +31,16 @@ public sealed class FightScript
     private bool _fallen;
 
     public int Outcome { get; private set; }
+    /// <summary>The fighters stand at their places throughout, neither walking in nor reeling nor sliding as they fall (reduced motion).</summary>
+    public bool Still { get; private set; }
     /// <summary>The side that falls at the last blow, if any.</summary>
     public Side? Loser { get; private set; }
 
     /// <summary>Lays out a fight of an outcome of <see cref="BattleOutcome"/>; a boss attack ends with the boss down only when it was defeated.</summary>
-    public void Begin(int outcome, bool bossDefeated = false)
+    public void Begin(int outcome, bool bossDefeated = false, bool still = false)
     {
         Outcome = outcome;
+        Still = still;
         _blows = 0;
         _fallen = false;
         Loser = outcome switch
@@ -81,6 +84,7 @@ public sealed class FightScript
     /// <summary>How far in front of its place a fighter stands at a time: walked in, knocked back, sliding as it falls.</summary>
     public float Advance(Side who, float t)
     {
+        if (Still) return StepIn;
         float x = StepIn * Ease.InOut(t / ApproachSeconds);
         for (int i = 0; i < _blows; i++)
             if (_blowOn[i] == who && t >= _blowAt[i])

@@ -45,7 +45,8 @@ public static class ArenaBackdrop
     public static void DrawLights(IPainter p, DrawNode n)
     {
         float w = n.Size.X, h = n.Size.Y;
-        float t = (float)(n.Host?.UnscaledTime ?? 0);
+        // With reduced motion the lights stand still.
+        float t = n.Host is { ReducedMotion: false } host ? (float)host.UnscaledTime : 0;
         Stars(p, w, h, t);
         Flame(p, new Vector2(w * 0.09f, h * 0.42f), t, 0f);
         Flame(p, new Vector2(w * 0.91f, h * 0.42f), t, 1.7f);

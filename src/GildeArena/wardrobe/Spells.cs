@@ -22,6 +22,8 @@ public sealed class Spells : Component
     public Node? container;
     /// <summary>The sound each copy is cast with; none for a silent spawner.</summary>
     public SoundCue? castSound;
+    /// <summary>Its copies are bright bursts: none are cast while the player asks for reduced motion.</summary>
+    public bool flashes;
 
     private List<(Node Copy, Node Of, double Born)> _copies = [];
     /// <summary>Copies whose life is over, out of the scene, each with the object it copies.</summary>
@@ -71,6 +73,7 @@ public sealed class Spells : Component
             copy.Rotation = rotation;
             copy.SetParent(into);
         }
+        if (flashes && Host.ReducedMotion) return;
         if (castSound is { } cast) Host.Sound.Play(cast);
         if (copy is SpellEffect effect)
         {

@@ -30,8 +30,8 @@ public class Panel : Node
         // Remember when this panel came into view so its fade starts from there.
         if (_lastLayoutFrame != host.FrameCount - 1) _shownAt = host.UnscaledTime;
         _lastLayoutFrame = host.FrameCount;
-        if (FadeIn && !host.ReducedMotion && Style == PanelStyle.Card)
-            Opacity = (float)Math.Clamp((host.UnscaledTime - _shownAt) / Theme.FadeSeconds, 0.2, 1.0);
+        if (FadeIn && Style == PanelStyle.Card)
+            Opacity = host.ReducedMotion ? 1f : (float)Math.Clamp((host.UnscaledTime - _shownAt) / Theme.FadeSeconds, 0.2, 1.0);
     }
 
     private long _lastLayoutFrame = -10;

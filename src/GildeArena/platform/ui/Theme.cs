@@ -22,6 +22,13 @@ public static class Theme
     public static readonly Color Success = Color.FromHex(0x4CC38A);
     public static readonly Color Warning = Color.FromHex(0xF2A33D);
     public static readonly Color Danger = Color.FromHex(0xE5534B);
+    /// <summary>
+    /// A won and a lost result in colours that red-green colour blindness still tells apart (blue and orange), for
+    /// the player who asks for them; <see cref="Won"/> and <see cref="Lost"/> pick by that choice.
+    /// </summary>
+    public static readonly Color WonSafe = Color.FromHex(0x5BA8F5), LostSafe = Color.FromHex(0xF08A24);
+    public static Color Won(bool colourBlind) => colourBlind ? WonSafe : Success;
+    public static Color Lost(bool colourBlind) => colourBlind ? LostSafe : Danger;
     public static readonly Color Overlay = Color.FromHex(0x000000, 0.55f);
     public static readonly Color FieldFill = Color.FromHex(0x1A1E2B);
 
