@@ -322,8 +322,12 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
             }
     }
 
+    /// <summary>How much larger than the size asked for every text is measured and drawn: the player's text size.</summary>
+    public float TextScale { get; set; } = 1f;
+
     public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
+        size *= TextScale;
         Prepare(text);
         float scale = size / BaseSize, spacing = size * SpacingPerSize, width = 0;
         int drawn = 0;

@@ -7,9 +7,10 @@ namespace GildeArena.Desktop;
 
 /// <summary>
 /// The window and its loop: input into the host, one host frame, then the scene drawn over the background
-/// colour at the canvas fit. Owns fullscreen, screenshots and the remembered window size and position.
+/// colour at the canvas fit. Owns fullscreen, the window's size (as the player's settings change them too), the
+/// text size the settings ask for, screenshots and the remembered window size and position.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IGameWindow, IDisposable
 {
     public const string Title = "GildeArena";
     public const int DefaultWidth = 1280, DefaultHeight = 720;
@@ -127,6 +128,49 @@ public sealed class GameWindow : IDisposable
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    public bool Fullscreen
+    {
+        get => IsFullscreen;
+        set
+        {
+            if (value != IsFullscreen) ToggleFullscreen();
+        }
+    }
+
+    public WindowSize Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public IReadOnlyList<WindowSize> Sizes
+    {
+        get
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            return WindowSize.Fitting(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    /// <summary>Makes the window the size, and moves it back onto its screen where it would reach past it.</summary>
+    public void Resize(WindowSize size)
+    {
+        if (IsFullscreen) return;
+        Raylib.SetWindowSize(size.Width, size.Height);
+        int monitor = Raylib.GetCurrentMonitor();
+        var screen = Raylib.GetMonitorPosition(monitor);
+        var at = Raylib.GetWindowPosition();
+        int width = Raylib.GetMonitorWidth(monitor), height = Raylib.GetMonitorHeight(monitor);
+        if (at.X + size.Width > screen.X + width || at.Y + size.Height > screen.Y + height)
+            Raylib.SetWindowPosition((int)screen.X + Math.Max(0, (width - size.Width) / 2), (int)screen.Y + Math.Max(0, (height - size.Height) / 2));
+        _log.Log($"Window size {size}.");
+    }
+
+    /// <summary>The player's text size reaches the font; everything kept is drawn again at it.</summary>
+    private void ApplyTextSize(GameOptions options)
+    {
+        float scale = options.TextSize / 100f;
+        if (scale == Font.TextScale) return;
+        Font.TextScale = scale;
+        _retained.Reset();
+    }
+
     public bool ShouldClose => Raylib.WindowShouldClose();
 
     /// <summary>Runs one frame: input, the host's frame, the drawing. Saves a screenshot to <paramref name="captureTo"/> when given.</summary>
@@ -137,6 +181,7 @@ public sealed class GameWindow : IDisposable
             _targetFps = host.TargetFrameRate;
             Raylib.SetTargetFPS(_targetFps);
         }
+        ApplyTextSize(host.Options);
         _input.Poll(host, Canvas());
         if (_input.AltEnter || host.Input.WasKeyPressed(Key.F11)) ToggleFullscreen();
         bool screenshot = host.Input.WasKeyPressed(Key.F12);

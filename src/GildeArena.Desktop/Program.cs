@@ -104,7 +104,8 @@ public static class Program
         var services = new GameServices
         {
             Clock = new SystemClock(),
-            Language = new FixedLanguage(language),
+            // --lang holds for this run; otherwise the player's choice in the settings, else the system's.
+            Language = options.Language is null ? new ChosenLanguage(new FixedLanguage(language), settings) : new FixedLanguage(language),
             Random = new SeededRandom(),
             Urls = new XdgUrlOpener(log),
             Pictures = new HttpPictureLoader(handler, log),
@@ -115,6 +116,7 @@ public static class Program
             Text = window.Font,
             HttpHandler = handler,
             Config = config,
+            Window = window,
         };
         var host = new GameHost(services, GameScenes.CreateRegistry());
         host.LoadScene(options.Figures ? FigureGallery.SceneName : GameScenes.SignIn);

@@ -318,6 +318,7 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, PColor c)
     {
         if (text.Length == 0) return;
+        size *= _font.TextScale;
         _font.Prepare(text);
         UseTexture(_font.Texture);
         var color = C(c);
@@ -337,6 +338,7 @@ public sealed unsafe class RaylibPainter : ILayerPainter, IDisposable
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => _font.Measure(text, size);
+    public float TextScale => _font.TextScale;
 
     public void DrawPicture(Picture picture, RectF dest, PColor tint)
     {

@@ -26,7 +26,7 @@ public sealed class WindowInput
         (KeyboardKey.Zero, Key.Digit0, false), (KeyboardKey.One, Key.Digit1, false), (KeyboardKey.Two, Key.Digit2, false),
         (KeyboardKey.Three, Key.Digit3, false), (KeyboardKey.Four, Key.Digit4, false), (KeyboardKey.Five, Key.Digit5, false),
         (KeyboardKey.Six, Key.Digit6, false), (KeyboardKey.Seven, Key.Digit7, false), (KeyboardKey.Eight, Key.Digit8, false),
-        (KeyboardKey.Nine, Key.Digit9, false), (KeyboardKey.F11, Key.F11, false), (KeyboardKey.F12, Key.F12, false),
+        (KeyboardKey.Nine, Key.Digit9, false), (KeyboardKey.F1, Key.F1, false), (KeyboardKey.F11, Key.F11, false), (KeyboardKey.F12, Key.F12, false),
     ];
 
     private static readonly Key[] ByCode = BuildCodeTable();
@@ -136,10 +136,36 @@ public sealed class WindowInput
             if (input.IsKeyDown(key) && !Raylib.IsKeyDown(rk) && !OtherKeyHolds(rk, key)) input.KeyUp(key);
         }
 
-        input.GamepadStick = Raylib.IsGamepadAvailable(0)
-            ? DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)))
-            : Vector2.Zero;
+        bool pad = Raylib.IsGamepadAvailable(0);
+        input.GamepadStick = pad ? Steering() : Vector2.Zero;
+        if (pad) PollGamepadButtons(input);
     }
+
+    /// <summary>Where the gamepad steers: its left stick, or its D-pad while the stick rests.</summary>
+    private static Vector2 Steering()
+    {
+        var stick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        if (stick != Vector2.Zero) return stick;
+        static float Held(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b) ? 1 : 0;
+        var dpad = new Vector2(Held(GamepadButton.LeftFaceRight) - Held(GamepadButton.LeftFaceLeft), Held(GamepadButton.LeftFaceDown) - Held(GamepadButton.LeftFaceUp));
+        return dpad == Vector2.Zero ? dpad : Vector2.Normalize(dpad);
+    }
+
+    /// <summary>The gamepad's buttons pressed this frame, as the game's pad buttons (<see cref="InputState.PadPressed"/>).</summary>
+    private static void PollGamepadButtons(InputState input)
+    {
+        foreach (var (button, pad) in PadButtons)
+            if (Raylib.IsGamepadButtonPressed(0, button)) input.PadPressed(pad);
+    }
+
+    private static readonly (GamepadButton Button, PadButton Pad)[] PadButtons =
+    [
+        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+    ];
 
     private bool WasDown(KeyboardKey key) =>
         Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key) || _pressedCodes.Contains((int)key);

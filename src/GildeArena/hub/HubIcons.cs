@@ -181,7 +181,6 @@ public static class HubIcons
         p.Line(At(r, 0.5f, 0.7f), At(r, 0.64f, 0.96f), S(r, 0.06f), Theme.Success);
     }
 
-    /// <summary>The shirt colours an avatar picks from by its worn cloth; made once, not on every draw.</summary>
     /// <summary>The metals of the medals of ranks 1, 2 and 3.</summary>
     public static readonly Color Gold = Theme.Accent, Silver = Color.FromHex(0xC9CED8), Bronze = Color.FromHex(0xC8844E);
 
@@ -195,5 +194,27 @@ public static class HubIcons
         p.FillCircle(centre, S(r, 0.34f), metal.Shade(-0.3f));
         p.FillCircle(centre, S(r, 0.28f), metal);
         p.StrokeCircle(centre, S(r, 0.19f), S(r, 0.04f), metal.Shade(0.25f));
+    }
+
+    /// <summary>Three sliders at different settings: the game's settings.</summary>
+    public static void Sliders(IPainter p, RectF r)
+    {
+        float w = S(r, 0.07f);
+        (float Y, float Knob)[] rows = [(0.25f, 0.65f), (0.5f, 0.3f), (0.75f, 0.55f)];
+        foreach (var (y, knob) in rows)
+        {
+            p.Line(At(r, 0.12f, y), At(r, 0.88f, y), w, Theme.TextSecondary);
+            p.FillCircle(At(r, knob, y), S(r, 0.1f), Theme.Accent);
+        }
+    }
+
+    /// <summary>A keyboard: the keys page.</summary>
+    public static void Keyboard(IPainter p, RectF r)
+    {
+        p.FillRoundedRect(new RectF(r.X + S(r, 0.04f), r.Y + S(r, 0.24f), S(r, 0.92f), S(r, 0.52f)), S(r, 0.08f), Theme.TextSecondary);
+        for (int row = 0; row < 2; row++)
+            for (int k = 0; k < 5; k++)
+                p.FillRect(new RectF(r.X + S(r, 0.12f + k * 0.16f), r.Y + S(r, 0.32f + row * 0.14f), S(r, 0.1f), S(r, 0.09f)), Theme.Panel);
+        p.FillRect(new RectF(r.X + S(r, 0.26f), r.Y + S(r, 0.61f), S(r, 0.48f), S(r, 0.08f)), Theme.Panel);
     }
 }

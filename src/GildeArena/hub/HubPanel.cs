@@ -40,4 +40,8 @@ public static class HubPanel
     public const int LuckyAndLoot = 21;
     /// <summary>The list of open loot rooms.</summary>
     public const int LootRooms = 22;
+    /// <summary>The game's settings of this machine (sound, window, accessibility, the language before sign-in).</summary>
+    public const int Settings = 23;
+    /// <summary>The page of every key of the game, reached from the settings.</summary>
+    public const int Keys = 24;
 }

@@ -1,6 +1,7 @@
 using GildeArena.Account;
 using GildeArena.Battles;
 using GildeArena.Requests;
+using GildeArena.Settings;
 using GildeArena.Shop;
 using GildeArena.Social;
 using GildeArena.Spin;
@@ -43,6 +44,7 @@ internal static class HubPanels
         m.Spin = m.Register(new SpinPanel(m));
         m.Tournament = m.Register(new TournamentPanel(m));
         m.More = m.Register(new MorePanel(m));
+        m.Settings = m.Register(new SettingsPanel(m));
     }
 
     public static IReadOnlyList<HubMenuItem> Menu { get; } =
@@ -93,5 +95,7 @@ internal static class HubPanels
         new(m.Rooms.lootScreen) { Index = HubPanel.LootRooms, Menu = HubPanel.Battles, AlsoFrom = [HubPanel.More], Open = m.Rooms.OpenLootRooms },
         new(m.CoinRequests.finishScreenBuyCoins),
         new(m.Shop.objScreenPowerUpsBuy),
+        new(m.Settings.settingsScreen) { Index = HubPanel.Settings, Menu = HubPanel.More, Open = m.Settings.Open },
+        new(m.Settings.keysScreen) { Index = HubPanel.Keys, Menu = HubPanel.More },
     ];
 }

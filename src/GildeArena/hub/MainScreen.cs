@@ -89,6 +89,17 @@ public sealed partial class MainScreen : Component
         UpdateAllScreenInfos();
     }
 
+    /// <summary>The index of the panel open now; none when the panel switch opened none (or only a panel no index opens is up).</summary>
+    internal int? OpenPanelIndex
+    {
+        get
+        {
+            foreach (var entry in PanelTable)
+                if (entry.Index is { } index && entry.Panel.ActiveSelf) return index;
+            return null;
+        }
+    }
+
     /// <summary>The panel index of the side menu's marked entry, if one is marked.</summary>
     private int? MarkedMenu()
     {

@@ -24,6 +24,7 @@ internal static class MoreLayout
         Item("MoreShields", Text(pt: "Escudos", en: "Shields"), HubIcons.Shield, () => m.OpenScreen(HubPanel.Shields));
         Item("MoreCode", Text(pt: "Código de convite", en: "Invitation code"), HubIcons.Ticket, () => m.OpenScreen(HubPanel.InvitationCode));
         Item("MoreLucky", Text(pt: "Sorte e saque", en: "Lucky and loot"), HubIcons.Clover, () => m.OpenScreen(HubPanel.LuckyAndLoot));
+        Item("MoreSettings", Text(pt: "Configurações", en: "Settings"), HubIcons.Sliders, () => m.OpenScreen(HubPanel.Settings));
         Item("MoreSite", Text(pt: "Site do jogo", en: "Game web site"), HubIcons.Globe, m.OpenSite);
         Item("MoreVideo", Text(pt: "Canal de vídeos", en: "Video channel"), HubIcons.Globe, m.OpenYoutube);
         Item("MoreHowTo", Text(pt: "Como jogar", en: "How to play"), HubIcons.Globe, m.OpenSiteInfo);

@@ -4,7 +4,7 @@ namespace GildeArena.Messages;
 
 /// <summary>
 /// A fixed text of a layout in both languages. With <see cref="getInSystem"/> it shows the device's language
-/// as soon as it becomes active; once a player with a nationality is signed in it shows the player's language,
+/// as soon as it becomes active, and follows it while nobody is signed in; once a player with a nationality is signed in it shows the player's language,
 /// writing the text once per clearing of <see cref="Altered"/> (the hub's profile refresh clears every mark,
 /// so a change of nationality reaches every label at the next refresh).
 /// </summary>
@@ -32,6 +32,8 @@ public sealed class Traduct : Component
     {
         if (Altered) return;
         var player = Host.Session.Get<Reader>().Player;
+        // Before sign-in a label of the device's language follows it: the player may choose another in the settings.
+        if (player is null && getInSystem) Write(Language.IsPortuguese(Services.Language));
         if (player is null || string.IsNullOrEmpty(player.nationality)) return;
         Write(Language.IsPortuguese(player));
         Altered = true;

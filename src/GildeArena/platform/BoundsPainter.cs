@@ -111,6 +111,7 @@ public sealed class BoundsPainter(ITextMeasurer text) : IPainter
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text1, float size) => text.Measure(text1, size);
+    public float TextScale => text.TextScale;
     public void DrawPicture(Picture picture, RectF dest, Color tint) => Box(dest);
     public void PushClip(RectF r)
     {

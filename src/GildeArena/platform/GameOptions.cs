@@ -53,7 +53,16 @@ public sealed class GameOptions
     public bool ColourBlind { get => _colourBlind; set => Set(ref _colourBlind, value); }
 
     /// <summary>The language of the screens before sign-in: "pt", "en", or "" for the system's.</summary>
-    public string Language { get => _language; set => Set(ref _language, LanguageChoice(value)); }
+    public string Language
+    {
+        get => _language;
+        set
+        {
+            Set(ref _language, LanguageChoice(value));
+            // Read by the screens before sign-in straight from the store: kept at once.
+            _store.SetString(LanguageKey, _language);
+        }
+    }
 
     private static string LanguageChoice(string? code) => code is "pt" or "en" ? code : "";
 

@@ -36,7 +36,7 @@ public sealed class HeadlessHost
         var services = new GameServices
         {
             Clock = Clock,
-            Language = Language,
+            Language = new ChosenLanguage(Language, Settings),
             Random = new SeededRandom(seed),
             Urls = Urls,
             Pictures = new HttpPictureLoader(handler, Log),
@@ -199,6 +199,14 @@ public sealed class HeadlessHost
         Click(field);
         Host.Input.TypeText(text);
         Step();
+    }
+
+    /// <summary>Presses a gamepad button for a frame, as the window passes it on.</summary>
+    public void PressPad(PadButton button)
+    {
+        Host.Input.PadPressed(button);
+        Step();
+        Host.Input.Shift = false;
     }
 
     public void PressKey(Key key, bool ctrl = false, bool shift = false)

@@ -8,8 +8,11 @@ public enum Key
     None, Tab, Enter, Escape, Backspace, Delete, Left, Right, Up, Down, Home, End, Space,
     A, C, D, S, V, W, X, P,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    F11, F12,
+    F1, F11, F12,
 }
+
+/// <summary>The buttons of a gamepad that the game answers: the D-pad, A, B, Start and the shoulder buttons.</summary>
+public enum PadButton { Up, Down, Left, Right, A, B, Start, LeftShoulder, RightShoulder }
 
 public enum PointerEventKind { Move, Down, Up }
 
@@ -84,6 +87,28 @@ public sealed class InputState
     }
 
     public void KeyUp(Key key) => _held.Remove(key);
+
+    /// <summary>
+    /// A gamepad button pressed, as the key it stands for: up and down (and the shoulder buttons) move the focus as
+    /// Shift+Tab and Tab do, left and right are the arrow keys (a slider), A presses as Enter, B goes back as Escape,
+    /// Start opens the settings as F1.
+    /// </summary>
+    public void PadPressed(PadButton button)
+    {
+        var (key, backwards) = button switch
+        {
+            PadButton.Up or PadButton.LeftShoulder => (Key.Tab, true),
+            PadButton.Down or PadButton.RightShoulder => (Key.Tab, false),
+            PadButton.Left => (Key.Left, false),
+            PadButton.Right => (Key.Right, false),
+            PadButton.A => (Key.Enter, false),
+            PadButton.B => (Key.Escape, false),
+            _ => (Key.F1, false),
+        };
+        if (backwards) Shift = true;
+        KeyDown(key);
+        KeyUp(key);
+    }
 
     /// <summary>A press that the interface acted on: game code no longer sees it as pressed this frame.</summary>
     internal void Consume(Key key) => _pressed.Remove(key);

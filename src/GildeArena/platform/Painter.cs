@@ -37,6 +37,8 @@ public interface IPainter
     void Line(Vector2 a, Vector2 b, float thickness, Color c);
     void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c);
     Vector2 MeasureText(ReadOnlySpan<char> text, float size);
+    /// <summary>How much larger than the size asked for text is drawn and measured: the player's text size.</summary>
+    float TextScale => 1f;
     void DrawPicture(Picture picture, RectF dest, Color tint);
     /// <summary>Clips later drawing to a rectangle of the current local space; clips nest.</summary>
     void PushClip(RectF r);
@@ -47,6 +49,9 @@ public interface IPainter
 public interface ITextMeasurer
 {
     Vector2 Measure(ReadOnlySpan<char> text, float size);
+
+    /// <summary>How much larger than the size asked for text is measured (and drawn): the player's text size.</summary>
+    float TextScale => 1f;
 }
 
 /// <summary>A fixed-advance estimate for hosts without a font (headless tests).</summary>

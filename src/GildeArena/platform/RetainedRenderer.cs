@@ -196,5 +196,6 @@ public sealed class RetainedRenderer
     private sealed class PainterMeasure(IPainter painter) : ITextMeasurer
     {
         public Vector2 Measure(ReadOnlySpan<char> text, float size) => painter.MeasureText(text, size);
+        public float TextScale => painter.TextScale;
     }
 }

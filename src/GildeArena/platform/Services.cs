@@ -16,6 +16,12 @@ public sealed class FixedLanguage(string code) : IDeviceLanguage
     public string Code { get; set; } = code;
 }
 
+/// <summary>The language of the screens before sign-in: the one the player chose in the settings, else the system's.</summary>
+public sealed class ChosenLanguage(IDeviceLanguage system, ISettingsStore settings) : IDeviceLanguage
+{
+    public string Code => settings.GetString(GameOptions.LanguageKey) is ("pt" or "en") and var chosen ? chosen : system.Code;
+}
+
 public interface IRandom
 {
     /// <summary>An integer in [minInclusive, maxExclusive).</summary>
@@ -106,4 +112,6 @@ public sealed class GameServices
     /// <summary>The message handler behind the shared HTTP client (tests give a scripted one).</summary>
     public required HttpMessageHandler HttpHandler { get; init; }
     public required GameConfig Config { get; init; }
+    /// <summary>The window the game is drawn in; a host that draws nowhere keeps one of its own.</summary>
+    public IGameWindow Window { get; init; } = new HeadlessWindow();
 }

@@ -33,6 +33,8 @@ public sealed class Login : Component
     public Node recoveryPasswordScreen = null!;
     /// <summary>The busy indicator, shown while a request of the forms is in flight (and while the stored sign-in runs).</summary>
     public Panel loadingObj = null!;
+    /// <summary>The choices of the screen's language, each with its code ("pt", "en"); the one in use is marked.</summary>
+    public readonly List<(string Code, Button Button)> languageButtons = [];
 
     private float timeCountdown;
     private bool applied2;
@@ -49,8 +51,25 @@ public sealed class Login : Component
     protected internal override void Started()
     {
         Host.Sound.Music = SoundCue.HubMusic;
+        MarkLanguage();
         timeCountdown = StartCountdown;
         AutomaticalyLogin();
+    }
+
+    /// <summary>
+    /// A language choice: the screens before sign-in speak it from now on, on this machine (it is the settings'
+    /// language before sign-in); every text of this screen turns to it at once.
+    /// </summary>
+    public void ChooseLanguage(string code)
+    {
+        Host.Options.Language = code;
+        MarkLanguage();
+    }
+
+    private void MarkLanguage()
+    {
+        string shown = DeviceIsPortuguese ? "pt" : "en";
+        foreach (var (code, button) in languageButtons) button.Marked = code == shown;
     }
 
     protected internal override void Frame(float dt)

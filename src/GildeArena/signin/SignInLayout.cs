@@ -73,6 +73,16 @@ public static class SignInLayout
         links.Button("OpenRecoveryButton", DeviceText(pt: "Esqueci minha senha", en: "Forgot password"), login.RecoveryPasswordClick, ButtonStyle.Ghost, half, size: Theme.SmallSize);
 
         card.AddComponent(new FocusOnShow { target = login.textUsername });
+        LanguageChoice(root, login, card.Position.Y + card.Size.Y + 24);
+    }
+
+    /// <summary>The two languages of the screen, under the card: the one in use is marked.</summary>
+    private static void LanguageChoice(Node root, Login login, float top)
+    {
+        const float choice = 150, gap = Theme.Unit;
+        var row = LayoutCursor.Row(root, new RectF((root.Size.X - 2 * choice - gap) / 2, top, 2 * choice + gap, Theme.ButtonHeight), gap);
+        foreach (var (code, name) in new[] { ("pt", "Português"), ("en", "English") })
+            login.languageButtons.Add((code, row.Button("Language_" + code, name, () => login.ChooseLanguage(code), ButtonStyle.Ghost, choice)));
     }
 
     private static Node SignUpForm(Node root, Login login)

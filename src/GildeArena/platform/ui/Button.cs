@@ -67,9 +67,10 @@ public class Button : Widget
         if (Marked) p.FillRoundedRect(new RectF(r.X, r.Y + 6, 4, r.Height - 12), 2, Theme.Accent);
         if (IsFocused) p.StrokeRoundedRect(r.Inset(-3), radius + 3, 2f, Theme.Accent);
 
-        var measured = Text.Length > 0 ? p.MeasureText(Text, FontSize) : default;
         float iconSize = Icon is null ? 0 : MathF.Min(r.Height - 12, 28);
         float gap = Icon is not null && Text.Length > 0 ? Theme.Unit : 0;
+        float fontSize = Text.Length > 0 ? p.FitTextSize(Text, FontSize, r.Width - 2 * Theme.Unit - iconSize - gap, r.Height - 8) : FontSize;
+        var measured = Text.Length > 0 ? p.MeasureText(Text, fontSize) : default;
         float total = iconSize + gap + measured.X;
         float x = r.X + MathF.Max(Theme.Unit, (r.Width - total) / 2);
         if (Icon is not null)
@@ -78,7 +79,7 @@ public class Button : Widget
             x += iconSize + gap;
         }
         if (Text.Length > 0)
-            p.DrawText(Text, new System.Numerics.Vector2(x, r.Y + (r.Height - measured.Y) / 2), FontSize, text);
+            p.DrawText(Text, new System.Numerics.Vector2(x, r.Y + (r.Height - measured.Y) / 2), fontSize, text);
     }
 
     protected override Node CloneSelf()

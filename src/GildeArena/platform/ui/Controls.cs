@@ -44,8 +44,10 @@ public class Toggle : Widget
         if (IsFocused) p.StrokeRoundedRect(box.Inset(-3), 15, 2, Theme.Accent);
         if (Text.Length > 0)
         {
-            var m = p.MeasureText(Text, Theme.BodySize);
-            p.DrawText(Text, new Vector2(box.Right + Theme.Unit * 1.5f, (Size.Y - m.Y) / 2), Theme.BodySize, Theme.Text.WithAlpha(alpha));
+            float x = box.Right + Theme.Unit * 1.5f;
+            float size = p.FitTextSize(Text, Theme.BodySize, Size.X - x, Size.Y);
+            var m = p.MeasureText(Text, size);
+            p.DrawText(Text, new Vector2(x, (Size.Y - m.Y) / 2), size, Theme.Text.WithAlpha(alpha));
         }
     }
 
@@ -76,8 +78,25 @@ public class Slider : Widget
     private bool _wholeNumbers;
     public bool WholeNumbers { get => _wholeNumbers; set => Change(ref _wholeNumbers, value); }
 
+    private float _step;
+    /// <summary>How far Left and Right move the value while the slider has the focus; a twentieth of its range when not set.</summary>
+    public float Step { get => _step > 0 ? _step : (Max - Min) / 20; set => _step = value; }
+
     public ValueEvent<float> OnValueChanged { get; private set; } = new();
     public override bool Focusable => true;
+
+    /// <summary>A key on the focused slider: Left and Right move it by a step, Home and End to its ends. False for any other key.</summary>
+    internal bool Nudge(Key key)
+    {
+        switch (key)
+        {
+            case Key.Left: Value -= Step; return true;
+            case Key.Right: Value += Step; return true;
+            case Key.Home: Value = Min; return true;
+            case Key.End: Value = Max; return true;
+            default: return false;
+        }
+    }
 
     public float Value
     {

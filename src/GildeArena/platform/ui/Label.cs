@@ -23,10 +23,10 @@ public class Label : Node
     private List<string> _lines = [];
     private string? _wrappedFor;
     private Vector2 _wrappedBox = new(-1, -1);
-    private float _wrappedSize = -1, _drawnSize;
+    private float _wrappedSize = -1, _drawnSize, _wrappedScale = -1;
     /// <summary>The line last fitted into the width, for the text, width and size it was fitted for.</summary>
     private string? _fitted, _fittedFor;
-    private float _fittedWidth = -1, _fittedFontSize = -1, _fittedSize;
+    private float _fittedWidth = -1, _fittedFontSize = -1, _fittedScale = -1, _fittedSize;
 
     public Label(string name = "Label", string text = "") : base(name) => _text = text ?? "";
 
@@ -82,19 +82,21 @@ public class Label : Node
         if (shown.IsEmpty) return;
         if (!Wrap)
         {
-            var size = p.MeasureText(shown, FontSize);
+            // The player's text size where there is room for it, else the theme's; then smaller, then cut.
+            float start = p.FitTextSize(shown, FontSize, Size.X, Size.Y);
+            var size = p.MeasureText(shown, start);
             // A label given no width of its own lets its line run on.
             if (Size.X <= 0 || size.X <= Size.X + 0.5f)
             {
-                p.DrawText(shown, Place(size.X, size.Y, 0, 1), FontSize, Color);
+                p.DrawText(shown, Place(size.X, size.Y, 0, 1), start, Color);
                 return;
             }
-            if (!ReferenceEquals(_fittedFor, Text) || _fittedWidth != Size.X || _fittedFontSize != FontSize) Fit(p);
+            if (!ReferenceEquals(_fittedFor, Text) || _fittedWidth != Size.X || _fittedFontSize != FontSize || _fittedScale != p.TextScale) Fit(p, start);
             var fitted = p.MeasureText(_fitted, _fittedSize);
             p.DrawText(_fitted, Place(fitted.X, fitted.Y, 0, 1), _fittedSize, Color);
             return;
         }
-        if (!ReferenceEquals(_wrappedFor, Text) || _wrappedBox != Size || _wrappedSize != FontSize)
+        if (!ReferenceEquals(_wrappedFor, Text) || _wrappedBox != Size || _wrappedSize != FontSize || _wrappedScale != p.TextScale)
             Rewrap(p);
         float lineH = _drawnSize * Theme.LineHeight;
         for (int i = 0; i < _lines.Count; i++)
@@ -123,12 +125,13 @@ public class Label : Node
     }
 
     /// <summary>A line too wide for the label: drawn smaller, down to the smallest size, and then cut with "…".</summary>
-    private void Fit(IPainter p)
+    private void Fit(IPainter p, float start)
     {
         var text = _fittedFor = Text!;
         _fittedWidth = Size.X;
         _fittedFontSize = FontSize;
-        for (float size = FontSize; ; size = MathF.Max(size - 1, FontSize * SmallestFit))
+        _fittedScale = p.TextScale;
+        for (float size = start; ; size = MathF.Max(size - 1, start * SmallestFit))
         {
             _fittedSize = size;
             if (p.MeasureText(text, size).X <= Size.X + 0.5f)
@@ -136,7 +139,7 @@ public class Label : Node
                 _fitted = text;
                 return;
             }
-            if (size <= FontSize * SmallestFit) break;
+            if (size <= start * SmallestFit) break;
         }
         _fitted = CutToFit(p, text, _fittedSize);
     }
@@ -155,6 +158,7 @@ public class Label : Node
         _wrappedFor = Text;
         _wrappedBox = Size;
         _wrappedSize = FontSize;
+        _wrappedScale = p.TextScale;
         // A label given no height of its own (less than a line) lets its lines run on, as it always did.
         int fit = (int)MathF.Floor(Size.Y / (FontSize * Theme.LineHeight) + 0.01f);
         for (float size = FontSize; ; size = MathF.Max(size - 1, FontSize * SmallestFit))

@@ -244,10 +244,13 @@ public sealed class UiSystem
                 Focused.OnSubmitKey();
                 break;
             case Key.Escape when Focused is InputField:
+                // Leaving the field is all this Escape does: the screen behind does not see it.
                 Focus(null);
+                input.Consume(key);
                 break;
             default:
                 if (Focused is InputField field) field.HandleKey(key, input.Shift, input.Ctrl, _host.Services.Clipboard);
+                else if (Focused is Slider { Interactable: true } slider && slider.Nudge(key)) input.Consume(key);
                 break;
         }
     }
