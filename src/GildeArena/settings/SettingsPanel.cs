@@ -72,9 +72,14 @@ public sealed class SettingsPanel(MainScreen hub) : HubPanelController(hub)
     public void SetEffectsVolume(float value)
     {
         Change(() => Options.EffectsVolume = (int)value);
-        // The new loudness, heard at once.
-        if (!_showing) Sound.Play(SoundCue.Click);
+        // The new loudness, heard at once; a slider being dragged is heard a few times a second, not every frame.
+        double now = Hub.Host.UnscaledTime;
+        if (_showing || now - _lastHeard < 0.12) return;
+        _lastHeard = now;
+        Sound.Play(SoundCue.Click);
     }
+
+    private double _lastHeard = double.NegativeInfinity;
     public void SetTextSize(float value) => Change(() => Options.TextSize = (int)value);
     public void SetMuted(bool on) => Change(() => Options.Muted = on);
     public void SetReducedMotion(bool on) => Change(() => Options.ReducedMotion = on);

@@ -107,6 +107,23 @@ public sealed class ScreenSoundsTests
         h.Headless.Audio.ClearPlayed();
         h.Do(() => GildeArena.Messages.Messages.RoomCreated.Show(false));
         Assert.Equal(["Message"], h.Headless.Audio.PlayedNames);
+
+        // A switch ticks; the effects volume is heard as it changes, a few times a second while it is dragged.
+        h.Headless.StepFor(6);
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Settings));
+        h.Headless.Audio.ClearPlayed();
+        h.Headless.Click(h.Hub.Settings.reducedMotionToggle);
+        Assert.Equal(["Tab"], h.Headless.Audio.PlayedNames);
+        h.Headless.Audio.ClearPlayed();
+        var effects = h.Hub.Settings.effectsSlider;
+        for (int v = 80; v > 40; v--)
+        {
+            int value = v;
+            h.Headless.Host.Post(() => effects.Value = value);
+            h.Headless.Step();
+        }
+        // Forty frames of dragging, two thirds of a second: a click every eighth of a second or so.
+        Assert.InRange(h.Headless.Audio.PlayedNames.Count(n => n == "Click"), 4, 7);
     }
 
     [Fact]

@@ -32,7 +32,9 @@ public class Toggle : Widget
 
     protected internal override void OnPointerClick()
     {
-        if (Interactable) IsOn = !IsOn;
+        if (!Interactable) return;
+        Host?.Sound.Play(SoundCue.Tab);
+        IsOn = !IsOn;
     }
 
     public override void Draw(IPainter p)
