@@ -68,17 +68,20 @@ internal static class BenchSupport
             Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
-    /// <summary>A host of the game's scenes whose stored sign-in is a bench player's, answered by <paramref name="server"/>.</summary>
-    public static GameHost SignedInHost(GameWindow window, IDebugLog log, HttpMessageHandler server)
+    /// <summary>
+    /// A host of the game's scenes whose stored sign-in is a bench player's, answered by <paramref name="server"/>;
+    /// silent unless given an audio device.
+    /// </summary>
+    public static GameHost SignedInHost(GameWindow window, IDebugLog log, HttpMessageHandler server, IAudio? audio = null)
     {
         var settings = new MemorySettingsStore();
         settings.SetString(Api.NetworkControls.UsernameKey, "bench");
         settings.SetString(Api.NetworkControls.PasswordKey, "bench-password");
-        return new GameHost(Services(window.Font, log, server, settings, new GameConfig { ServerBaseAddress = "http://bench.test/api/" }), GameScenes.CreateRegistry());
+        return new GameHost(Services(window.Font, log, server, settings, new GameConfig { ServerBaseAddress = "http://bench.test/api/" }, audio), GameScenes.CreateRegistry());
     }
 
     /// <summary>Services of a benchmark host: real clock and font, everything outside the game stood in.</summary>
-    public static GameServices Services(ITextMeasurer font, IDebugLog log, HttpMessageHandler http, ISettingsStore settings, GameConfig config) => new()
+    public static GameServices Services(ITextMeasurer font, IDebugLog log, HttpMessageHandler http, ISettingsStore settings, GameConfig config, IAudio? audio = null) => new()
     {
         Clock = new SystemClock(),
         Language = new FixedLanguage("en"),
@@ -86,7 +89,7 @@ internal static class BenchSupport
         Urls = new RecordingUrlOpener(),
         Pictures = new HttpPictureLoader(http, log),
         Log = log,
-        Audio = new SilentAudio(),
+        Audio = audio ?? new SilentAudio(),
         Settings = settings,
         Clipboard = new MemoryClipboard(),
         Text = font,

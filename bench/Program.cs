@@ -1,6 +1,6 @@
 namespace GildeArena.Bench;
 
-/// <summary>Runs one benchmark, chosen by the first argument ("arena", "cluster", "flood", "frame", "hub", "idle", "minigame", "ranking", "server", "start").</summary>
+/// <summary>Runs one benchmark, chosen by the first argument ("arena", "cluster", "flood", "frame", "hub", "idle", "minigame", "ranking", "server", "sound", "start").</summary>
 public static class Program
 {
     // One line per benchmark: its name and its entry, which gets the remaining arguments.
@@ -16,6 +16,7 @@ public static class Program
         ["idle"] = IdleBench.Run,
         ["start"] = StartBench.Run,
         ["ranking"] = RankingBench.Run,
+        ["sound"] = SoundBench.Run,
     };
 
     public static int Main(string[] args)
