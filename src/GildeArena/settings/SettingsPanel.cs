@@ -29,6 +29,8 @@ public sealed class SettingsPanel(MainScreen hub) : HubPanelController(hub)
     /// <summary>The panel that was open when the keys opened the settings, to go back to.</summary>
     private int _cameFrom = HubPanel.Battles;
     private bool _showing;
+    /// <summary>The window as its controls show it.</summary>
+    private (bool Fullscreen, WindowSize Size) _windowShown;
 
     private GameOptions Options => Hub.Host.Options;
     private IGameWindow Window => Services.Window;
@@ -57,7 +59,8 @@ public sealed class SettingsPanel(MainScreen hub) : HubPanelController(hub)
     protected internal override void Frame(float dt)
     {
         bool here = settingsScreen.ActiveSelf || keysScreen.ActiveSelf;
-        if (settingsScreen.ActiveSelf) ShowWindow();
+        // F11 may have changed the window while the panel is up.
+        if (settingsScreen.ActiveSelf && (Window.Fullscreen, Window.Size) != _windowShown) ShowWindow();
         // The way back is the panel open before the settings, however they were reached.
         else if (!here && Hub.OpenPanelIndex is { } open) _cameFrom = open;
         var input = Hub.Host.Input;
@@ -129,10 +132,11 @@ public sealed class SettingsPanel(MainScreen hub) : HubPanelController(hub)
         textSizeValue.Text = Percent(Options.TextSize);
     }
 
-    /// <summary>The window's controls as the window is now (F11 may have changed it), and the language chosen.</summary>
+    /// <summary>The window's controls as the window is now, and the language chosen.</summary>
     private void ShowWindow()
     {
         bool fullscreen = Window.Fullscreen;
+        _windowShown = (fullscreen, Window.Size);
         _showing = true;
         fullscreenToggle.IsOn = fullscreen;
         _showing = false;
