@@ -180,4 +180,20 @@ public sealed class ScreenSoundsTests
         h.Headless.StepFor(2.5);
         Assert.Equal(["TournamentStart"], h.Headless.Audio.PlayedNames);
     }
+
+    [Fact]
+    public void The_mini_game_flies_to_its_engine_and_hums_no_music_and_a_run_ends_on_its_sounds()
+    {
+        var g = new MiniGame.MiniGameHost(clouds: 10);
+        var audio = g.Headless.Audio;
+        audio.ClearPlayed();
+        MiniGame.StateMachineTests.Play(g, "play, fly 0.5");
+        Assert.True(audio.Sound("Engine")!.IsPlaying);
+        Assert.Null(g.Host.Sound.Music);
+        MiniGame.StateMachineTests.Play(g, "point, hit, fly 1.1, decline");
+        var heard = audio.PlayedNames;
+        Assert.Equal(["Click", "Engine", "Diamond", "Explosion", "Click"], heard.Take(5));
+        Assert.Contains("GameOver", heard);
+        Assert.False(audio.Sound("Engine")!.IsPlaying);
+    }
 }
