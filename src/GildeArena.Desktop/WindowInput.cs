@@ -20,6 +20,7 @@ public sealed class WindowInput
         (KeyboardKey.Escape, Key.Escape, false), (KeyboardKey.Backspace, Key.Backspace, true), (KeyboardKey.Delete, Key.Delete, true),
         (KeyboardKey.Left, Key.Left, true), (KeyboardKey.Right, Key.Right, true), (KeyboardKey.Up, Key.Up, true),
         (KeyboardKey.Down, Key.Down, true), (KeyboardKey.Home, Key.Home, true), (KeyboardKey.End, Key.End, true),
+        (KeyboardKey.PageUp, Key.PageUp, true), (KeyboardKey.PageDown, Key.PageDown, true),
         (KeyboardKey.Space, Key.Space, false), (KeyboardKey.A, Key.A, false), (KeyboardKey.C, Key.C, false),
         (KeyboardKey.D, Key.D, false), (KeyboardKey.S, Key.S, false), (KeyboardKey.V, Key.V, true),
         (KeyboardKey.W, Key.W, false), (KeyboardKey.X, Key.X, false), (KeyboardKey.P, Key.P, false),

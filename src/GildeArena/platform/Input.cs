@@ -5,7 +5,7 @@ namespace GildeArena.Platform;
 
 public enum Key
 {
-    None, Tab, Enter, Escape, Backspace, Delete, Left, Right, Up, Down, Home, End, Space,
+    None, Tab, Enter, Escape, Backspace, Delete, Left, Right, Up, Down, Home, End, PageUp, PageDown, Space,
     A, C, D, S, V, W, X, P,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F11, F12,

@@ -124,6 +124,63 @@ public sealed class BattleRoomsTests
         Assert.Equal(0, h.Count("entryIdRoom="));
     }
 
+    [Fact]
+    public void Ten_open_rooms_scroll_by_wheel_drag_and_keys_and_the_row_with_the_focus_is_always_in_view()
+    {
+        var rooms = Enumerable.Range(0, 10).Select(i => new Battle { idString = "r" + i, bet = 10 + i, player1Name = "P" + i, player1Level = 100 }).ToList();
+        var h = Hub(more: r => r.Url.Contains("battles?getbattles=", StringComparison.Ordinal) ? ScriptedHandler.Reply(HttpStatusCode.OK, WireJson.Write(rooms)) : null);
+        var ui = h.Headless.Host.Ui;
+        var input = h.Headless.Host.Input;
+        h.Do(h.Hub.OpenChooseMatch);
+        h.Headless.Step();
+        var list = h.Hub.viewerBattle;
+        Assert.Equal(10, list.RowCount);
+        Assert.True(list.MaxScroll > 0, "Ten rooms fit without scrolling: the case shows nothing.");
+        var view = list.CanvasRect;
+        bool Shown(Node n) => n.CanvasRect.Y >= view.Y - 0.5f && n.CanvasRect.Bottom <= view.Bottom + 0.5f;
+        // Over a row's text, away from its button.
+        var overText = list.Content.GetChild(1).GetChild(0).CanvasRect.Center;
+
+        input.PointerMove(overText);
+        input.Scroll(-1);
+        h.Headless.Step();
+        Assert.Equal(Theme.RowHeight, list.ScrollOffset);
+        input.Scroll(-20);
+        h.Headless.Step();
+        Assert.Equal(list.MaxScroll, list.ScrollOffset);
+        Assert.True(Shown(list.Content.GetChild(9)), "The last room is cut off at the end of the list.");
+
+        // Dragged back up by a row's text; the press clicks nothing.
+        input.PointerDown(overText);
+        h.Headless.Step();
+        input.PointerMove(overText + new System.Numerics.Vector2(0, 60));
+        input.PointerUp(overText + new System.Numerics.Vector2(0, 60));
+        h.Headless.Step();
+        Assert.Equal(list.MaxScroll - 60, list.ScrollOffset, 3);
+        Assert.False(h.Hub.screenAccept.ActiveInHierarchy);
+
+        // Tab walks the rooms' buttons in order; each one that takes the focus is scrolled into view.
+        input.Scroll(20);
+        h.Headless.Step();
+        h.Headless.StepUntil(() => { h.Headless.PressKey(Key.Tab); return ScrollList.Holding(ui.Focused) == list; }, 40);
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.Equal(i, ScrollList.IndexOf(ui.Focused!));
+            Assert.True(Shown(ui.Focused!), $"Tab moved into the hidden room {i}.");
+            if (i < 9) h.Headless.PressKey(Key.Tab);
+        }
+        // The arrows, Page Up and Home move along the rows as well.
+        foreach (var (key, row) in new[] { (Key.Up, 8), (Key.PageUp, 0), (Key.End, 9), (Key.Home, 0), (Key.PageDown, 8), (Key.Down, 9) })
+        {
+            h.Headless.PressKey(key);
+            Assert.Equal(row, ScrollList.IndexOf(ui.Focused!));
+            Assert.True(Shown(ui.Focused!), $"{key} moved into the hidden room {row}.");
+        }
+        Assert.Equal("Enter", ui.Focused!.Name);
+        h.Headless.PressKey(Key.Enter);
+        Assert.Equal("r9", h.Hub.idRoomSelected);
+    }
+
     [Theory]
     // state, row, expected title | text (empty: nothing happens), whether the confirmation opens
     [InlineData("bet equal to the Gildes", 0, "", true)]

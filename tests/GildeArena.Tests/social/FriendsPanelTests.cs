@@ -132,6 +132,33 @@ public class FriendsPanelTests
         Assert.Contains(h.Http.Sent, s => s.Url.EndsWith("playerinfoes?rankedAll=all", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_long_ranking_of_rows_without_controls_takes_the_keyboard_itself_and_scrolls_by_it()
+    {
+        var h = new HubHost();
+        h.Answer("rankedAll=", HttpStatusCode.OK, WireJson.Write(Enumerable.Range(0, 200).Select(i => Ranked("P" + i, 1000 - i)).ToList()));
+        h.Headless.Click(h.Find("MenuRanking"));
+        h.Settle();
+        var list = h.Hub.scrollViewOfRank;
+        var ui = h.Headless.Host.Ui;
+        h.Headless.StepUntil(() => { h.Headless.PressKey(Key.Tab); return ui.Focused == list; }, 40);
+
+        h.Headless.PressKey(Key.Down);
+        Assert.Equal(Theme.RowHeight + Theme.RowGap, list.ScrollOffset);
+        h.Headless.PressKey(Key.PageDown);
+        Assert.True(list.ScrollOffset > list.Size.Y / 2, "Page Down scrolled less than half a page.");
+        h.Headless.PressKey(Key.End);
+        h.Headless.Step();
+        Assert.Equal(list.MaxScroll, list.ScrollOffset);
+        Assert.Contains("P199", Column(list, 0), StringComparison.Ordinal);
+        h.Headless.PressKey(Key.Home);
+        Assert.Equal(0, list.ScrollOffset);
+        // Tab goes on past the list: its rows hold nothing to focus.
+        h.Headless.PressKey(Key.Tab);
+        Assert.NotSame(list, ui.Focused);
+        Assert.Null(ScrollList.Holding(ui.Focused));
+    }
+
     [Theory]
     [InlineData("English", "victory", "12 Victorys")]
     [InlineData("Portugues", "victory", "12 Vitórias")]

@@ -4,11 +4,14 @@ namespace GildeArena.Platform;
 
 /// <summary>
 /// A clipped list whose rows live under <see cref="Content"/>: stacked in order (or in a grid), scrolled by
-/// the wheel and by dragging, with a thin scroll bar. Rows are usually copies of <see cref="RowTemplate"/>,
-/// a node kept outside the tree, each named by its index; <see cref="ShowRows"/> fills the list from a
-/// count and reuses the rows it already has. A <see cref="Virtual"/> list keeps rows only for what is in view.
+/// the wheel and by dragging anywhere over it, with a thin scroll bar. Rows are usually copies of
+/// <see cref="RowTemplate"/>, a node kept outside the tree, each named by its index; <see cref="ShowRows"/>
+/// fills the list from a count and reuses the rows it already has. A <see cref="Virtual"/> list keeps rows only
+/// for what is in view. By the keyboard, Up, Down, Page Up, Page Down, Home and End move the focus from a row's
+/// control to the same control of another row, and the list scrolls to show the row that gets it; a list whose
+/// rows hold no control takes the focus itself (by Tab) and scrolls by those keys.
 /// </summary>
-public class ScrollList : Node
+public class ScrollList : Widget
 {
     public ScrollList(string name = "List") : base(name)
     {
@@ -34,6 +37,127 @@ public class ScrollList : Node
     public float MaxScroll => MathF.Max(0, ContentHeight - Size.Y);
 
     public void ScrollBy(float delta) => ScrollOffset = Math.Clamp(ScrollOffset + delta, 0, MaxScroll);
+
+    // The list itself only takes the keyboard when there is something to scroll and no row control to take it.
+    public override bool Focusable => MaxScroll > 0 && FirstControl(Content) is null;
+    // Hovering and pressing change nothing of how a list draws; a press on it (to drag) leaves the focus alone.
+    protected internal override bool DrawsPointerState => false;
+    protected internal override bool TakesFocusOnPress => false;
+
+    /// <summary>The innermost list that holds the node (or is it); null when it lies in none.</summary>
+    public static ScrollList? Holding(Node? node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n is ScrollList list) return list;
+        return null;
+    }
+
+    /// <summary>The index of a row to show whole at the next layout; -1 when none.</summary>
+    private int _revealIndex = -1;
+
+    /// <summary>Scrolls, at the next layout, just far enough to show whole the row that holds the node.</summary>
+    public void Reveal(Node inRow)
+    {
+        int index = IndexOf(inRow);
+        if (index >= 0) _revealIndex = index;
+    }
+
+    /// <summary>Moves the offset just far enough for the span from top to bottom (content units) to be in view.</summary>
+    private void ScrollToShow(float top, float bottom)
+    {
+        if (bottom > ScrollOffset + Size.Y) ScrollOffset = bottom - Size.Y;
+        if (top < ScrollOffset) ScrollOffset = top;
+    }
+
+    /// <summary>
+    /// A navigation key while <paramref name="focused"/> (this list, or a control in one of its rows) has the focus:
+    /// true when the key was the list's.
+    /// </summary>
+    internal bool Navigate(Key key, Widget focused)
+    {
+        float stride = Stride;
+        if (focused == this)
+        {
+            float page = MathF.Max(stride, Size.Y - stride);
+            float? to = key switch
+            {
+                Key.Up => ScrollOffset - stride,
+                Key.Down => ScrollOffset + stride,
+                Key.PageUp => ScrollOffset - page,
+                Key.PageDown => ScrollOffset + page,
+                Key.Home => 0,
+                Key.End => MaxScroll,
+                _ => null,
+            };
+            if (to is not { } offset) return false;
+            ScrollOffset = Math.Clamp(offset, 0, MaxScroll);
+            return true;
+        }
+        int from = IndexOf(focused), count = RowCount, rowsInView = Math.Max(1, (int)(Size.Y / stride));
+        if (from < 0 || count == 0) return false;
+        int target = key switch
+        {
+            Key.Up => from - 1,
+            Key.Down => from + 1,
+            Key.PageUp => from - rowsInView,
+            Key.PageDown => from + rowsInView,
+            Key.Home => 0,
+            Key.End => count - 1,
+            _ => int.MinValue,
+        };
+        if (target == int.MinValue) return false;
+        target = Math.Clamp(target, 0, count - 1);
+        // The nearest row from the target back towards the focused one that has a control to take the focus.
+        int back = target > from ? -1 : 1;
+        for (int i = target; i != from; i += back)
+        {
+            if (ControlIn(RowAt(i), focused.Name) is not { } control) continue;
+            Host?.Ui.Focus(control);
+            _revealIndex = i;
+            break;
+        }
+        return true;
+    }
+
+    /// <summary>The row shown for an index (for a virtual list, scrolled into being); null when there is none.</summary>
+    private Node? RowAt(int index)
+    {
+        if (Virtual && _fill is not null)
+        {
+            var (first, wanted) = InView();
+            if (index < first || index >= first + wanted)
+            {
+                ScrollToShow(index * Stride, index * Stride + (RowTemplate?.Size.Y ?? Theme.RowHeight));
+                ScrollOffset = Math.Clamp(ScrollOffset, 0, MaxScroll);
+                Realize();
+            }
+        }
+        var name = IndexName(index);
+        foreach (var row in Content.Children)
+            if (row.ActiveSelf && !row.IsDestroyed && !_leaving.Contains(row) && row.Name == name) return row;
+        return null;
+    }
+
+    /// <summary>The control of the row named as the one that had the focus, or else the row's first.</summary>
+    private static Widget? ControlIn(Node? row, string name)
+    {
+        if (row is null) return null;
+        return row.FindDeep(name) is Widget { Focusable: true, Interactable: true, ActiveInHierarchy: true } same ? same : FirstControl(row);
+    }
+
+    /// <summary>The first widget under the node that can take the focus now, in drawing order.</summary>
+    private static Widget? FirstControl(Node node)
+    {
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.ActiveSelf || c.IsDestroyed) continue;
+            if (c is Widget { Focusable: true, Interactable: true } w) return w;
+            if (FirstControl(c) is { } inside) return inside;
+        }
+        return null;
+    }
 
     /// <summary>
     /// Rows exist only for the indexes in view (and one more): as the list scrolls, the rows that leave the view
@@ -139,6 +263,12 @@ public class ScrollList : Node
     {
         var (first, wanted) = InView();
         bool refill = first != _first;
+        // The rows are about to stand for other indexes: the focus follows its index, not the row.
+        var ui = Host?.Ui;
+        int focusedIndex = -1;
+        string focusedName = "";
+        if (refill && ui?.Focused is { } focused && focused != this && Holding(focused) == this)
+            (focusedIndex, focusedName) = (IndexOf(focused), focused.Name);
         int held = 0;
         var rows = Content.Children;
         for (int i = 0; i < rows.Count; i++)
@@ -167,6 +297,8 @@ public class ScrollList : Node
             _fill!(row, first + held);
         }
         _first = first;
+        if (focusedIndex >= 0)
+            ui!.Focus(focusedIndex >= first && focusedIndex < first + wanted ? ControlIn(RowAt(focusedIndex), focusedName) : null);
     }
 
     /// <summary>Destroys every row (they leave at the end of the frame).</summary>
@@ -250,6 +382,12 @@ public class ScrollList : Node
             else x += colWidth + Spacing;
         }
         ContentHeight = col == 0 ? MathF.Max(0, y - Spacing) : y + lineHeight;
+        if (_revealIndex >= 0 && RowAt(_revealIndex) is { } shown)
+        {
+            float height = shown.Size.Y * shown.Scale.Y, top = shown.Position.Y - shown.Pivot.Y * height;
+            ScrollToShow(top, top + height);
+        }
+        _revealIndex = -1;
         ScrollOffset = Math.Clamp(ScrollOffset, 0, MaxScroll);
         Content.Size = new Vector2(Size.X, ContentHeight);
         Content.Position = new Vector2(0, -ScrollOffset);
@@ -260,6 +398,8 @@ public class ScrollList : Node
     {
         float stride = Stride;
         ContentHeight = _count == 0 ? 0 : _count * stride - Spacing;
+        if (_revealIndex >= 0 && _revealIndex < _count) ScrollToShow(_revealIndex * stride, _revealIndex * stride + stride - Spacing);
+        _revealIndex = -1;
         ScrollOffset = Math.Clamp(ScrollOffset, 0, MaxScroll);
         if (_fill is not null && InView().First != _first) Realize();
         var rows = Content.Children;
@@ -311,6 +451,7 @@ public class ScrollList : Node
 
     public override void DrawOver(IPainter p)
     {
+        if (IsFocused) p.StrokeRoundedRect(LocalRect.Inset(1), Theme.PanelRadius, 2f, Theme.Accent);
         if (MaxScroll <= 0) return;
         float trackH = Size.Y;
         float thumbH = MathF.Max(24, trackH * Size.Y / ContentHeight);
@@ -324,7 +465,7 @@ public class ScrollList : Node
         copy._leaving = [];
         copy._names = [];
         if (_liveWhileScrolling) copy.Live = copy._liveWhileScrolling = false;
-        (copy._count, copy._fill, copy._created, copy._first) = (0, null, null, -1);
+        (copy._count, copy._fill, copy._created, copy._first, copy._revealIndex) = (0, null, null, -1, -1);
         return copy;
     }
 

@@ -145,7 +145,7 @@ public sealed class UiSystem
             }
         }
 
-        if (input.WheelDelta != 0 && FindList(root, input.PointerPosition, Hit(root, input.PointerPosition)) is { } list)
+        if (input.WheelDelta != 0 && ScrollList.Holding(Hit(root, input.PointerPosition)) is { } list)
             list.ScrollBy(-input.WheelDelta * Theme.RowHeight);
 
         // A destroyed dialog (its scene ended) has no say any more.
@@ -205,14 +205,14 @@ public sealed class UiSystem
         _downAt = at;
         var hit = Hit(root, at);
         var widget = hit as Widget;
-        _dragList = FindList(root, at, hit);
+        _dragList = ScrollList.Holding(hit);
         _dragStartOffset = _dragList?.ScrollOffset ?? 0;
         _dragging = false;
         if (widget is not null && widget.Interactable)
         {
             _pressed = widget;
             widget.Pressed = true;
-            if (widget.Focusable) Focus(widget);
+            if (widget.Focusable && widget.TakesFocusOnPress) Focus(widget);
             widget.OnPointerDown(ToLocal(widget, at));
         }
         else Focus(null);
@@ -251,14 +251,15 @@ public sealed class UiSystem
             default:
                 if (Focused is InputField field) field.HandleKey(key, input.Shift, input.Ctrl, _host.Services.Clipboard);
                 else if (Focused is Slider { Interactable: true } slider && slider.Nudge(key)) input.Consume(key);
+                else if (Focused is not null && ScrollList.Holding(Focused) is { } list && list.Navigate(key, Focused)) input.Consume(key);
                 break;
         }
     }
 
     /// <summary>
     /// A key while a dialog is up: the dialog's own widgets take it as usual; otherwise Enter and Space press its
-    /// confirming button; Escape presses its cancelling one wherever the focus is in it. A key the dialog acted on is not seen by the game's
-    /// components (a pause key behind a dialog does nothing); other keys pass to them as usual.
+    /// confirming button; Escape presses its cancelling one wherever the focus is in it. A key the dialog acted on
+    /// is not seen by the game's components (a pause key behind a dialog does nothing); other keys pass to them as usual.
     /// </summary>
     private void OnModalKey(Node root, ModalKeys modal, Key key, InputState input)
     {
@@ -293,7 +294,10 @@ public sealed class UiSystem
         var from = Focused ?? _tabFrom;
         int i = from is null ? -1 : _focusables.IndexOf(from);
         if (i < 0) i = direction > 0 ? -1 : 0;
-        Focus(_focusables[(i + direction + _focusables.Count) % _focusables.Count]);
+        var next = _focusables[(i + direction + _focusables.Count) % _focusables.Count];
+        Focus(next);
+        // A row's control scrolled out of its list's view comes into it.
+        if (Focused == next) ScrollList.Holding(next)?.Reveal(next);
     }
 
     private void CollectFocusables(Node n, List<Widget> into)
@@ -344,28 +348,5 @@ public sealed class UiSystem
         }
         if (inside && (n is Widget || n.BlocksPointer)) return n;
         return null;
-    }
-
-    /// <summary>The innermost list under the pointer that is not covered by a blocking layer; <paramref name="top"/> is the <see cref="Hit"/> there.</summary>
-    private static ScrollList? FindList(Node root, Vector2 at, Node? top)
-    {
-        for (var n = top; n is not null; n = n.Parent)
-            if (n is ScrollList l) return l;
-        return top is null ? FindListUnder(root, at, root.Parent?.WorldMatrix) : null;
-    }
-
-    private static ScrollList? FindListUnder(Node n, Vector2 at, Matrix3x2? parentWorld)
-    {
-        if (!n.ActiveSelf || n.IsDestroyed) return null;
-        var world = n.WorldMatrixUnder(parentWorld);
-        var children = n.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var c = children[i];
-            if (c.BlocksPointer && c.ActiveSelf && c.HitTest(at, c.WorldMatrixUnder(world))) return null;
-            var found = FindListUnder(c, at, world);
-            if (found is not null) return found;
-        }
-        return n is ScrollList l && l.HitTest(at, world) ? l : null;
     }
 }

@@ -12,8 +12,20 @@ public abstract class Widget : Node
     public virtual bool Focusable => false;
 
     private bool _hovered, _pressed;
-    internal bool Hovered { get => _hovered; set => Change(ref _hovered, value); }
-    internal bool Pressed { get => _pressed; set => Change(ref _pressed, value); }
+    internal bool Hovered
+    {
+        get => _hovered;
+        set { if (DrawsPointerState) Change(ref _hovered, value); else _hovered = value; }
+    }
+    internal bool Pressed
+    {
+        get => _pressed;
+        set { if (DrawsPointerState) Change(ref _pressed, value); else _pressed = value; }
+    }
+    /// <summary>Whether the widget draws differently while hovered or pressed (so those changes redraw it).</summary>
+    protected internal virtual bool DrawsPointerState => true;
+    /// <summary>Whether a press on the widget gives it the keyboard focus (when it can take it at all).</summary>
+    protected internal virtual bool TakesFocusOnPress => true;
     /// <summary>Drawn afresh every frame while it has the focus (a blinking caret).</summary>
     protected internal virtual bool LiveWhileFocused => false;
 
