@@ -34,8 +34,11 @@ public sealed class GameWindow : IGameWindow, IDisposable
     public GameFont Font { get; private set; } = null!;
     public RaylibPainter Painter { get; private set; } = null!;
 
-    /// <summary>Opens the window at the asked, remembered or default size; null when no window can be opened.</summary>
-    public static GameWindow? Open(DesktopOptions options, ISettingsStore settings, IDebugLog log)
+    /// <summary>
+    /// Opens the window at the asked, remembered or default size; null when no window can be opened. Without a
+    /// <paramref name="windowManager"/> the window keeps itself to its least size.
+    /// </summary>
+    public static GameWindow? Open(DesktopOptions options, ISettingsStore settings, IDebugLog log, bool windowManager = true)
     {
         var remembered = WindowMemory.Size(settings, (DefaultWidth, DefaultHeight));
         int width = options.Width ?? remembered.Width;
@@ -58,7 +61,11 @@ public sealed class GameWindow : IGameWindow, IDisposable
             if (!InitWindow(width, height, msaa, log)) return null;
         }
         // What the renderer itself calls for is what the next start opens with, whatever an option forced now.
-        var window = new GameWindow(settings, log) { Msaa = msaa, Renderer = renderer, _rendererMsaa = renderer is null ? WindowMemory.Msaa(settings) : GlRenderer.WantsMsaa(null, renderer) };
+        var window = new GameWindow(settings, log)
+        {
+            Msaa = msaa, Renderer = renderer, _rendererMsaa = renderer is null ? WindowMemory.Msaa(settings) : GlRenderer.WantsMsaa(null, renderer),
+            _keepsLeastSize = !windowManager,
+        };
         MuteBuiltInCapture();
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         // Escape belongs to the game (it leaves fields and closes boxes); the window closes from its frame.
@@ -182,6 +189,7 @@ public sealed class GameWindow : IGameWindow, IDisposable
             Raylib.SetTargetFPS(_targetFps);
         }
         ApplyTextSize(host.Options);
+        if (_keepsLeastSize && Raylib.IsWindowResized()) KeepLeastSize();
         _input.Poll(host, Canvas());
         if (_input.AltEnter || host.Input.WasKeyPressed(Key.F11)) ToggleFullscreen();
         bool screenshot = host.Input.WasKeyPressed(Key.F12);
@@ -227,6 +235,19 @@ public sealed class GameWindow : IGameWindow, IDisposable
         _retained.Render(scene.Root, Painter, canvas);
         Painter.PopClip();
         Painter.End();
+    }
+
+    // The least size is a hint to the window manager; with none, a window made smaller (by a tool, a script)
+    // would draw the game smaller than it is laid out for.
+    private bool _keepsLeastSize;
+
+    /// <summary>Gives a window made smaller than the least size that size back (a fullscreen window is the screen's).</summary>
+    private void KeepLeastSize()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (IsFullscreen || (width >= DesktopOptions.MinWidth && height >= DesktopOptions.MinHeight)) return;
+        Raylib.SetWindowSize(Math.Max(width, DesktopOptions.MinWidth), Math.Max(height, DesktopOptions.MinHeight));
+        _log.Log($"The window was made {width}x{height}, smaller than the game's least size; it keeps {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight}.");
     }
 
     /// <summary>The canvas fit of the window as it is now.</summary>

@@ -38,7 +38,7 @@ public static class Program
     private static int Run(DesktopOptions options)
     {
         // The display is reached while the log is opened; nothing else is made before it has answered.
-        var display = Task.Run(DisplayCheck.Problem);
+        var display = Task.Run(DisplayCheck.Ask);
         var env = Environment.GetEnvironmentVariables();
         var dataFolder = DesktopEnvironment.DataFolder(options.DataDir, env);
         try { PrivateFiles.CreateFolder(dataFolder); }
@@ -49,7 +49,8 @@ public static class Program
         }
         using var log = new FileLog(Path.Combine(dataFolder, "gildearena.log"));
         log.Log($"GildeArena {Version} starting; data folder {dataFolder}.");
-        if (display.GetAwaiter().GetResult() is { } noDisplay)
+        var (noDisplay, windowManager) = display.GetAwaiter().GetResult();
+        if (noDisplay is not null)
         {
             log.Error($"GildeArena cannot open its window: {noDisplay}. {DisplayCheck.Advice}");
             return 1;
@@ -81,7 +82,7 @@ public static class Program
 
         var language = DesktopEnvironment.Language(options.Language, env);
 
-        using var window = GameWindow.Open(options, settings, log);
+        using var window = GameWindow.Open(options, settings, log, windowManager);
         var audio = audioOpening.GetAwaiter().GetResult();
         if (window is null)
         {

@@ -119,6 +119,30 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void WithoutAWindowManagerTheWindowKeepsTheGamesLeastSize()
+    {
+        WindowSupport.Require();
+        using var temp = new TempFolder();
+        using var game = GameProcess.Start(temp.Path, "--windowed", "--size", "1280x720", "--frames", "3600");
+        var window = game.WindowId();
+        game.WaitForLog("Scene \"LoginScreen\" is up.");
+        string Geometry() => WindowSupport.Tool("xdotool", "getwindowgeometry", window).Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal)).Split(':')[1].Trim();
+        string SizeAfter(string width, string height, string settled)
+        {
+            WindowSupport.Tool("xdotool", "windowsize", window, width, height);
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (Geometry() != settled && DateTime.UtcNow < until) Thread.Sleep(100);
+            Thread.Sleep(500);
+            return Geometry();
+        }
+
+        // Each side is held to its least; a size above it is the player's.
+        Assert.Equal("960x540", SizeAfter("700", "400", "960x540"));
+        Assert.Equal("1000x540", SizeAfter("1000", "300", "1000x540"));
+        Assert.Equal("1100x620", SizeAfter("1100", "620", "1100x620"));
+    }
+
+    [WindowFact]
     public void AClickAndACtrlAShorterThanAFrameAreNotLost()
     {
         WindowSupport.Require();
