@@ -3,8 +3,9 @@ using System.Globalization;
 namespace GildeArena.Bench;
 
 /// <summary>
-/// Cold start: the time from starting the program to its first drawn frame of the sign-in screen, and its
-/// peak memory, against the bare Raylib-cs window's first frame and peak with the same window flags. Each
+/// Cold start: the time from starting the program to the first frame that shows the sign-in screen whole (its
+/// card drawn, nothing on it still fading in), and its peak memory, against the bare Raylib-cs window's first
+/// frame and peak with the same window flags; the time to the game's first frame of any kind is printed beside it. Each
 /// round runs the bare window and then the game back to back, each as a new process; the game keeps one
 /// data folder (with its own server's database), as a player's second start has. A first, unmeasured round
 /// makes that folder and lets the game choose its multisampling, which the bare window then copies.
@@ -21,6 +22,17 @@ public static class StartBench
         catch (IOException) { return "unknown"; }
     }
 
+    /// <summary>The game's line for the first frame that shows the sign-in screen whole.</summary>
+    private const string ShownWhole = "Screen \"LoginScreen\" shown whole";
+
+    /// <summary>The frame of the game's run that showed the screen whole, as its line says.</summary>
+    private static string FrameOf(ChildProgram game)
+    {
+        var line = game.Output.Split('\n').FirstOrDefault(l => l.Contains(ShownWhole, StringComparison.Ordinal)) ?? "";
+        int at = line.IndexOf("(frame ", StringComparison.Ordinal);
+        return at < 0 ? "frame ?" : line[(at + 1)..].TrimEnd(')', '.');
+    }
+
     public static int Run(string[] args)
     {
         int rounds = BenchSupport.Option(args, "--rounds", 3), memoryFrames = BenchSupport.Option(args, "--frames", 300);
@@ -34,11 +46,13 @@ public static class StartBench
         try
         {
             var env = new Dictionary<string, string> { ["HOME"] = data, ["XDG_CONFIG_HOME"] = Path.Combine(data, "config") };
+            // Enough frames for the sign-in screen to be shown whole however it comes in; the run ends there.
             string[] GameArgs(int frames) => ["--data-dir", Path.Combine(data, "game"), "--windowed", "--size", "1280x720", "--lang", "en", "--frames", frames.ToString(inv)];
-            var first = ChildProgram.Run(Game, GameArgs(1), env, readStderr: true);
-            if (double.IsNaN(first.When("First frame drawn")))
+            const int StartFrames = 60;
+            var first = ChildProgram.Run(Game, GameArgs(StartFrames), env, readStderr: true);
+            if (double.IsNaN(first.When(ShownWhole)))
             {
-                Console.Error.WriteLine("start: the game drew no frame:\n" + first.Output);
+                Console.Error.WriteLine("start: the game never showed its sign-in screen whole:\n" + first.Output);
                 return 1;
             }
             string msaa = first.Output.Contains("4x MSAA on", StringComparison.Ordinal) ? "on" : "off";
@@ -49,13 +63,13 @@ public static class StartBench
             for (int r = 0; r < rounds; r++)
             {
                 var bare = ChildProgram.Run(Bare, BareArgs(1), env);
-                var game = ChildProgram.Run(Game, GameArgs(1), env, readStderr: true);
-                double b = bare.When("first-frame"), g = game.When("First frame drawn");
+                var game = ChildProgram.Run(Game, GameArgs(StartFrames), env, readStderr: true);
+                double b = bare.When("first-frame"), g = game.When(ShownWhole), any = game.When("First frame drawn");
                 ratios.Add(g / b);
-                Console.WriteLine(string.Create(inv, $"  round {r + 1}: first frame: bare window {b:F0} ms, game {g:F0} ms = {g / b:F2}; whole run with --frames 1: bare {bare.WallMs:F0} ms, game {game.WallMs:F0} ms = {game.WallMs / bare.WallMs:F2}"));
+                Console.WriteLine(string.Create(inv, $"  round {r + 1}: bare window's first frame {b:F0} ms; game: first frame {any:F0} ms, sign-in screen shown whole {g:F0} ms ({FrameOf(game)}) = {g / b:F2}"));
             }
             ratios.Sort();
-            Console.WriteLine(string.Create(inv, $"  time to the first frame, game / bare window: median {ratios[ratios.Count / 2]:F2}, rounds {ratios[0]:F2}-{ratios[^1]:F2} (goal <= 1.5)"));
+            Console.WriteLine(string.Create(inv, $"  time to the sign-in screen shown whole, game / bare window's first frame: median {ratios[ratios.Count / 2]:F2}, rounds {ratios[0]:F2}-{ratios[^1]:F2} (goal <= 1.5)"));
 
             var bareRun = ChildProgram.Run(Bare, BareArgs(memoryFrames), env);
             var gameRun = ChildProgram.Run(Game, GameArgs(memoryFrames), env, readStderr: true);

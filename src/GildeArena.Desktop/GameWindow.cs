@@ -24,6 +24,7 @@ public sealed class GameWindow : IGameWindow, IDisposable
     private bool _keepsLastFrame;
     private SwapCheck? _swapCheck;
     private int _targetFps;
+    private long _framesDrawn;
 
     private GameWindow(ISettingsStore settings, IDebugLog log)
     {
@@ -232,7 +233,10 @@ public sealed class GameWindow : IGameWindow, IDisposable
         // Scenes may draw past the reference canvas; the margins around it stay the plain background.
         Painter.Transform = canvas;
         Painter.PushClip(new RectF(0, 0, Theme.ReferenceWidth, Theme.ReferenceHeight));
-        _retained.Render(scene.Root, Painter, canvas);
+        // The first frame is drawn straight from the tree: making the kept pictures of it as well costs as much
+        // again, and waits for the next frame, once the screen is up.
+        if (_framesDrawn++ == 0) SceneRenderer.Render(scene.Root, Painter, canvas);
+        else _retained.Render(scene.Root, Painter, canvas);
         Painter.PopClip();
         Painter.End();
     }

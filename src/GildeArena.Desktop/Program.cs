@@ -39,6 +39,7 @@ public static class Program
     {
         // The display is reached while the log is opened; nothing else is made before it has answered.
         var display = Task.Run(DisplayCheck.Ask);
+        GraphicsLibraries.LoadAhead();
         var env = Environment.GetEnvironmentVariables();
         var dataFolder = DesktopEnvironment.DataFolder(options.DataDir, env);
         try { PrivateFiles.CreateFolder(dataFolder); }
@@ -49,6 +50,8 @@ public static class Program
         }
         using var log = new FileLog(Path.Combine(dataFolder, "gildearena.log"));
         log.Log($"GildeArena {Version} starting; data folder {dataFolder}.");
+        // The settings (the window opens as they remember it) are read while the display answers.
+        var settingsReading = Task.Run(() => OpenSettings(dataFolder, log));
         var (noDisplay, windowManager) = display.GetAwaiter().GetResult();
         if (noDisplay is not null)
         {
@@ -62,7 +65,7 @@ public static class Program
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
 
         // The configuration (with the port of the game's own server when it runs one) is read and the audio
-        // device opens while the settings are read and the window opens: the window needs only the settings.
+        // device opens while the window opens: the window needs only the settings.
         var configuration = Task.Run(() =>
         {
             var read = DesktopEnvironment.LoadConfig(
@@ -72,13 +75,7 @@ public static class Program
         var audioOpening = Task.Run(() => RaylibAudio.Open(log));
         // The game's sounds and music are made while the window opens; the host then hands them to the device.
         _ = SoundCatalogue.WarmUp();
-        ISettingsStore settings;
-        try { settings = new FileSettingsStore(Path.Combine(dataFolder, "settings.json"), Path.Combine(dataFolder, "settings.key"), log); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"The settings cannot be kept in {dataFolder} ({e.Message}); they last only until the game closes.");
-            settings = new MemorySettingsStore();
-        }
+        var settings = settingsReading.GetAwaiter().GetResult();
 
         var language = DesktopEnvironment.Language(options.Language, env);
 
@@ -125,14 +122,21 @@ public static class Program
         var screenshots = DesktopEnvironment.ScreenshotFolder(dataFolder, options.DataDir is not null, env);
         bool miniGamePending = options.MiniGame;
         Scene? shown = null;
+        bool shownWhole = false;
         for (int frame = 1; !stop && !window.ShouldClose; frame++)
         {
             bool last = options.Frames == frame;
             window.RunFrame(host, audio as RaylibAudio, screenshots, last ? options.ScreenshotFile : null);
             if (frame == 1)
             {
-                log.Log($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start.");
+                log.Log($"First frame drawn {SinceStart():F0} ms after start.");
                 embedded?.Begin();
+            }
+            // What the player first sees in full: the first screen drawn with nothing on it still fading in.
+            if (!shownWhole && host.CurrentScene is { } first && !Panel.AnyFading(first.Root))
+            {
+                shownWhole = true;
+                log.Log($"Screen \"{first.Name}\" shown whole {SinceStart():F0} ms after start (frame {frame}).");
             }
             if (last) break;
             if (!ReferenceEquals(host.CurrentScene, shown))
@@ -153,6 +157,19 @@ public static class Program
         log.Log($"GildeArena closed. Peak memory {PeakKilobytes()} kB.");
         return 0;
     }
+
+    /// <summary>The settings kept in the data folder; kept in memory only, and said so, when the folder will not hold them.</summary>
+    private static ISettingsStore OpenSettings(string dataFolder, IDebugLog log)
+    {
+        try { return new FileSettingsStore(Path.Combine(dataFolder, "settings.json"), Path.Combine(dataFolder, "settings.key"), log); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The settings cannot be kept in {dataFolder} ({e.Message}); they last only until the game closes.");
+            return new MemorySettingsStore();
+        }
+    }
+
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>The process's peak resident memory (VmHWM) in kB; 0 where /proc does not tell.</summary>
     private static long PeakKilobytes()

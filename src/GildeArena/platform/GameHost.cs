@@ -55,6 +55,13 @@ public sealed class GameHost
     /// <summary>The player asked for reduced motion: decorative motion (fades, rolls, shakes, flashes) is off.</summary>
     public bool ReducedMotion => Options.ReducedMotion;
 
+    private long _openingFrame = -1;
+    /// <summary>
+    /// The frame in which the program's first scene came up: what it shows then stands at once, with nothing
+    /// drawn before it to fade in from.
+    /// </summary>
+    public bool IsOpeningFrame => FrameCount == _openingFrame;
+
     /// <summary>Fixed-step systems (the physics world) run before the components' physics steps.</summary>
     public event Action<float>? FixedStep;
     /// <summary>Raised for every exception that a step, routine or continuation let escape.</summary>
@@ -149,7 +156,8 @@ public sealed class GameHost
                     continue;
                 }
                 load.Progress = 0.9f;
-                continue;
+                // A load allowed to come up at once does so in the frame that built it, not a frame later.
+                if (!load.AllowActivation) continue;
             }
             if (load.AllowActivation)
             {
@@ -163,6 +171,7 @@ public sealed class GameHost
     private void Activate(SceneLoad load)
     {
         var old = CurrentScene;
+        if (old is null && _openingFrame < 0) _openingFrame = FrameCount;
         if (old is not null)
         {
             foreach (var c in Lifecycle.ComponentsOf(old.Root)) Lifecycle.TearDown(c);

@@ -270,6 +270,40 @@ public class RuntimeTests
         Assert.Equal(["two:created", "two:activated", "two:started", "two:frame"], second.Steps);
     }
 
+    [Fact]
+    public void The_first_screen_comes_up_whole_in_the_first_frame_and_what_opens_later_fades_in()
+    {
+        var scenes = new SceneRegistry();
+        Panel? card = null, later = null, next = null;
+        scenes.Register("first", s =>
+        {
+            card = s.Root.Add(new Panel("Card"));
+            later = s.Root.Add(new Panel("Later"));
+            later.Hide();
+        });
+        scenes.Register("second", s => next = s.Root.Add(new Panel("Next")));
+        var host = new HeadlessHost(scenes: scenes);
+
+        // A load allowed to come up at once is built and shown in one frame, its cards at full strength.
+        host.Host.LoadScene("first");
+        host.Step();
+        Assert.Equal("first", host.Scene.Name);
+        Assert.Equal(1f, card!.Opacity);
+        Assert.False(Panel.AnyFading(host.Scene.Root));
+
+        // A card shown afterwards, and the next screen's, fade in as ever.
+        later!.Show();
+        host.Step();
+        Assert.True(later.Opacity < 1f);
+        Assert.True(Panel.AnyFading(host.Scene.Root));
+        host.StepFor(Theme.FadeSeconds + 0.05);
+        Assert.False(Panel.AnyFading(host.Scene.Root));
+        host.Host.LoadScene("second");
+        host.Step();
+        Assert.Equal("second", host.Scene.Name);
+        Assert.True(next!.Opacity < 1f);
+    }
+
     private sealed class Destroyer : Component
     {
         public Node Target = null!;

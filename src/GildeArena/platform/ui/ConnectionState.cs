@@ -30,20 +30,26 @@ public sealed class ConnectionState : Component
     private bool _checking;
     private float _retryIn, _idleCheckIn;
     private int _shownSeconds = -1;
+    private long _startedInFrame;
 
     /// <summary>The last check had no answer.</summary>
     public bool Offline { get; private set; }
 
     private ServerContact Contact => Host.Session.Get<ServerContact>();
 
-    protected internal override void Started()
-    {
-        _client = new HttpClient(Services.HttpHandler, disposeHandler: false) { Timeout = TimeSpan.FromSeconds(CheckSeconds) };
-        Check();
-    }
+    protected internal override void Started() => _startedInFrame = Host.FrameCount;
 
     protected internal override void Frame(float dt)
     {
+        if (_client is null)
+        {
+            // The first look waits for the screen's second frame: making the client and its first request would
+            // hold up the first, and one frame later makes no difference to anyone.
+            if (Host.FrameCount == _startedInFrame) return;
+            _client = new HttpClient(Services.HttpHandler, disposeHandler: false) { Timeout = TimeSpan.FromSeconds(CheckSeconds) };
+            Check();
+            return;
+        }
         if (_checking) return;
         if (!Offline && !Contact.Answering)
         {

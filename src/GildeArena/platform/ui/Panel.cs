@@ -27,11 +27,25 @@ public class Panel : Node
 
     public override void Layout(GameHost host)
     {
-        // Remember when this panel came into view so its fade starts from there.
-        if (_lastLayoutFrame != host.FrameCount - 1) _shownAt = host.UnscaledTime;
+        // Remember when this panel came into view so its fade starts from there (the first screen's stand at once).
+        if (_lastLayoutFrame != host.FrameCount - 1) _shownAt = host.IsOpeningFrame ? double.NegativeInfinity : host.UnscaledTime;
         _lastLayoutFrame = host.FrameCount;
         if (FadeIn && Style == PanelStyle.Card)
             Opacity = host.ReducedMotion ? 1f : (float)Math.Clamp((host.UnscaledTime - _shownAt) / Theme.FadeSeconds, 0.2, 1.0);
+        _fading = Opacity < 1 && FadeIn && Style == PanelStyle.Card;
+    }
+
+    private bool _fading;
+
+    /// <summary>Whether a card shown under the node is still fading in (as laid out for the frame last drawn).</summary>
+    public static bool AnyFading(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return false;
+        if (node is Panel { _fading: true }) return true;
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (AnyFading(children[i])) return true;
+        return false;
     }
 
     private long _lastLayoutFrame = -10;
