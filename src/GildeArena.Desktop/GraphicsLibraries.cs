@@ -6,15 +6,16 @@ namespace GildeArena.Desktop;
 /// The libraries the window opens with, loaded on a worker while the program starts (its log, settings and
 /// configuration): opening the window loads them otherwise, and Mesa's graphics driver alone, with the compiler
 /// it renders with, takes a tenth of the time to the first frame. Loading is all this does; where a library is
-/// not found the window loads what it needs as before.
+/// not found the window loads what it needs as before. The GL libraries set X up for threads as they load, so
+/// they load only once the display check is done with X, and the window opens only once they are loaded.
 /// </summary>
 internal static class GraphicsLibraries
 {
-    public static void LoadAhead() => Task.Run(static () =>
+    public static void Load()
     {
         foreach (var library in Candidates())
             NativeLibrary.TryLoad(library, out _);
-    });
+    }
 
     private static IEnumerable<string> Candidates()
     {

@@ -37,9 +37,10 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        // The display is reached while the log is opened; nothing else is made before it has answered.
+        // The display is reached while the log is opened; nothing else is made before it has answered. The
+        // window's libraries load after it, on the same worker (see GraphicsLibraries).
         var display = Task.Run(DisplayCheck.Ask);
-        GraphicsLibraries.LoadAhead();
+        var libraries = display.ContinueWith(static _ => GraphicsLibraries.Load(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         var env = Environment.GetEnvironmentVariables();
         var dataFolder = DesktopEnvironment.DataFolder(options.DataDir, env);
         try { PrivateFiles.CreateFolder(dataFolder); }
@@ -76,6 +77,7 @@ public static class Program
         // The game's sounds and music are made while the window opens; the host then hands them to the device.
         _ = SoundCatalogue.WarmUp();
         var settings = settingsReading.GetAwaiter().GetResult();
+        libraries.GetAwaiter().GetResult();
 
         var language = DesktopEnvironment.Language(options.Language, env);
 
