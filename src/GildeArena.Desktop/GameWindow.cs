@@ -67,7 +67,7 @@ public sealed class GameWindow : IGameWindow, IDisposable
             Msaa = msaa, Renderer = renderer, _rendererMsaa = renderer is null ? WindowMemory.Msaa(settings) : GlRenderer.WantsMsaa(null, renderer),
             _keepsLeastSize = !windowManager,
         };
-        MuteBuiltInCapture();
+        MuteBuiltInCapture(log);
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         // Escape belongs to the game (it leaves fields and closes boxes); the window closes from its frame.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -116,23 +116,36 @@ public sealed class GameWindow : IGameWindow, IDisposable
     /// raylib also answers F12 with a capture of its own, written as screenshot000.png into the folder the
     /// program started in. It finds that folder through the text its working-directory call last returned,
     /// so reading the working directory once from inside a folder that is then removed sends its copy
-    /// nowhere; F12 keeps only the program's own, dated screenshot.
+    /// nowhere; F12 keeps only the program's own, dated screenshot. The working directory is the whole
+    /// process's, so windows opened at once in one process take turns.
     /// </summary>
-    private static void MuteBuiltInCapture()
+    private static void MuteBuiltInCapture(IDebugLog log)
     {
-        var cwd = Directory.GetCurrentDirectory();
-        var gone = Directory.CreateTempSubdirectory("gildearena-").FullName;
-        try
+        lock (CaptureGate)
         {
-            Directory.SetCurrentDirectory(gone);
-            unsafe { _ = Raylib.GetWorkingDirectory(); }
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(cwd);
-            Directory.Delete(gone);
+            var cwd = Directory.GetCurrentDirectory();
+            try
+            {
+                var gone = Directory.CreateTempSubdirectory("gildearena-").FullName;
+                try
+                {
+                    Directory.SetCurrentDirectory(gone);
+                    unsafe { _ = Raylib.GetWorkingDirectory(); }
+                }
+                finally
+                {
+                    Directory.SetCurrentDirectory(cwd);
+                    Directory.Delete(gone);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"F12 may also leave raylib's own screenshot in {cwd}: {e.Message}");
+            }
         }
     }
+
+    private static readonly object CaptureGate = new();
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 

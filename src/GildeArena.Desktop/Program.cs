@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WorkFromAnExistingFolder();
         DesktopOptions options;
         try { options = DesktopOptions.Parse(args); }
         catch (FormatException e)
@@ -158,6 +159,20 @@ public static class Program
         StopEmbeddedServer(embedded, log);
         log.Log($"GildeArena closed. Peak memory {PeakKilobytes()} kB.");
         return 0;
+    }
+
+    /// <summary>
+    /// A program started in a folder removed since can resolve nothing from it (a relative path, a helper program
+    /// it runs): it works from the user's home instead, or from the root when there is none.
+    /// </summary>
+    private static void WorkFromAnExistingFolder()
+    {
+        try { _ = Directory.GetCurrentDirectory(); }
+        catch (IOException)
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Directory.SetCurrentDirectory(home.Length > 0 && Directory.Exists(home) ? home : "/");
+        }
     }
 
     /// <summary>The settings kept in the data folder; kept in memory only, and said so, when the folder will not hold them.</summary>

@@ -164,7 +164,9 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Start(string root, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var data = Path.Combine(root, "data");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Started in the test's own folder: the test host's working directory is, for a moment, a folder of its
+        // own while a window it opens itself mutes raylib's capture.
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = root };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "GildeArena.Desktop.dll"));
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(data);

@@ -119,6 +119,26 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void AProgramStartedInAFolderRemovedSinceOpensItsWindowAndEndsCleanly()
+    {
+        WindowSupport.Require();
+        using var temp = new TempFolder();
+        var program = Path.Combine(AppContext.BaseDirectory, "GildeArena.Desktop.dll");
+        var data = Path.Combine(temp.Path, "data");
+        var start = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = temp.Path };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("mkdir gone && cd gone && rmdir ../gone && exec dotnet \"$0\" --data-dir \"$1\" --windowed --frames 5");
+        start.ArgumentList.Add(program);
+        start.ArgumentList.Add(data);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        game.StandardOutput.ReadToEnd();
+        Assert.True(game.WaitForExit(60_000), "The program did not end.");
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("First frame drawn", stderr.Result, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void WithoutAWindowManagerTheWindowKeepsTheGamesLeastSize()
     {
         WindowSupport.Require();
