@@ -7,7 +7,8 @@
 # The server's PostgreSQL tests need a database: unless GILDEARENA_TEST_POSTGRES already names one, this runs
 # the tests with a throw-away PostgreSQL cluster (tools/throwaway-postgres.sh; Debian's postgresql package is
 # installed like the rest). The proxy test runs a real nginx in front of two server processes (Debian's nginx
-# package, installed like the rest; its service is not started: the test starts its own on a free port).
+# package, installed like the rest; its service is not started: the test starts its own on a free port). The
+# password-reset page is filled in and sent by a real browser, Debian's Chromium, headless (installed like the rest).
 # Extra arguments go to `dotnet test`.
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -17,7 +18,7 @@ have() { command -v "$1" >/dev/null 2>&1; }
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "ok installed"; }
 if have dpkg-query; then
   for pkg in xvfb xdotool imagemagick fontconfig fonts-dejavu-core fonts-droid-fallback libgl1 libgl1-mesa-dri \
-             libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 pulseaudio pulseaudio-utils postgresql nginx; do
+             libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 pulseaudio pulseaudio-utils postgresql nginx chromium; do
     installed "$pkg" || missing+=("$pkg")
   done
 fi

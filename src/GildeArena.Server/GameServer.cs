@@ -94,6 +94,10 @@ public sealed class GameServer : IAsyncDisposable
         Call? call = null;
         // Until the request names an account, its sentences follow the language the sender asked for.
         string? Language() => call is null ? RequestLanguage(http.Request) : call.Nationality;
+        // An operation that answers with a web page says its refusals on one too.
+        Answer Refused(int status, string sentence, int? retryAfterSeconds = null) => operation?.RefusedAs is { } page
+            ? page(status, sentence, Language(), retryAfterSeconds)
+            : Answer.Refused(status, sentence, retryAfterSeconds);
         Answer answer;
         try
         {
@@ -104,12 +108,12 @@ public sealed class GameServer : IAsyncDisposable
         }
         catch (Refusal refusal)
         {
-            answer = Answer.Refused(refusal.Status, refusal.Sentence.For(Language(), refusal.Args), refusal.RetryAfterSeconds);
+            answer = Refused(refusal.Status, refusal.Sentence.For(Language(), refusal.Args), refusal.RetryAfterSeconds);
         }
         catch (BadHttpRequestException bad)
         {
             // A body too large or too slow to arrive.
-            answer = Answer.Refused(bad.StatusCode, Say.ForStatus(bad.StatusCode, Language()));
+            answer = Refused(bad.StatusCode, Say.ForStatus(bad.StatusCode, Language()));
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
@@ -118,14 +122,14 @@ public sealed class GameServer : IAsyncDisposable
         catch (DatabaseUnavailable)
         {
             // Logged once, with its cause, when the outage began.
-            answer = Answer.Refused(503, Say.DatabaseDown.For(Language()), DatabaseDownRetrySeconds);
+            answer = Refused(503, Say.DatabaseDown.For(Language()), DatabaseDownRetrySeconds);
         }
         catch (Exception fault)
         {
             // The query carries credentials and a fault's message may quote it: only the resource, the fault's type
             // and where it arose reach the log.
             logger.LogError("{Resource} failed with {Fault} {Trace}", resource, fault.GetType().Name, fault.StackTrace);
-            answer = Answer.Refused(500, Say.ServerFault.For(Language()));
+            answer = Refused(500, Say.ServerFault.For(Language()));
         }
         await WriteAsync(http, answer).ConfigureAwait(false);
         Metrics.Answered(operation?.Name ?? UnknownOperation, answer.Status, Stopwatch.GetElapsedTime(arrived));
@@ -149,6 +153,7 @@ public sealed class GameServer : IAsyncDisposable
     {
         http.Response.StatusCode = answer.Status;
         if (answer.RetryAfterSeconds is { } wait) http.Response.Headers.RetryAfter = wait.ToString(CultureInfo.InvariantCulture);
+        foreach (var (name, value) in answer.Headers) http.Response.Headers[name] = value;
         http.Response.ContentType = answer.ContentType;
         http.Response.ContentLength = answer.Body.Length;
         return http.Response.Body.WriteAsync(answer.Body, 0, answer.Body.Length, http.RequestAborted);

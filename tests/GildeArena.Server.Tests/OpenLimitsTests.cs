@@ -93,15 +93,18 @@ public sealed partial class OpenLimitsTests
         var token = ResetToken().Match(File.ReadAllText(Assert.Single(Mails(server)))).Groups[1].Value;
         var hashes = await OpenHashes(server);
 
-        Assert.Equal(HttpStatusCode.NotFound, (await server.Send("GET", "playerinfoes?resettoken=0123456789ABCDEF&&newpassword=secret2")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await server.SendResetForm("0123456789ABCDEF", "secret2")).StatusCode);
         Assert.Equal(HttpStatusCode.Conflict, (await server.Send("POST", "playerinfoes", Account("ana"))).StatusCode);
         Assert.Equal(hashes, await OpenHashes(server));
 
-        Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", $"playerinfoes?resettoken={token}&&newpassword=secret2")).StatusCode);
+        // Opening the page costs no hash either; sending its form does.
+        Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", $"playerinfoes?resettoken={token}")).StatusCode);
+        Assert.Equal(hashes, await OpenHashes(server));
+        Assert.Equal(HttpStatusCode.OK, (await server.SendResetForm(token, "secret2")).StatusCode);
         Assert.Equal(hashes + 1, await OpenHashes(server));
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", "playerinfoes?username=ana&&password=secret2")).StatusCode);
         // Used: gone from the store, not merely marked.
-        Assert.Equal(HttpStatusCode.NotFound, (await server.Send("GET", $"playerinfoes?resettoken={token}&&newpassword=secret3")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await server.SendResetForm(token, "secret3")).StatusCode);
         Assert.Null(await server.Store.ReadAsync(s => s.FindResetToken(Accounts.TokenHash(token), DateTime.MinValue)));
 
         // A link an hour old no longer works, and the next ask deletes it.
@@ -109,7 +112,7 @@ public sealed partial class OpenLimitsTests
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", "playerinfoes?emailness=ana&&username=ana")).StatusCode);
         var old = ResetToken().Match(File.ReadAllText(Mails(server).Single(m => !File.ReadAllText(m).Contains(token, StringComparison.Ordinal)))).Groups[1].Value;
         server.Clock.Advance(TimeSpan.FromMinutes(61));
-        Assert.Equal(HttpStatusCode.NotFound, (await server.Send("GET", $"playerinfoes?resettoken={old}&&newpassword=secret3")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await server.SendResetForm(old, "secret3")).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", "playerinfoes?emailness=ana&&username=ana")).StatusCode);
         Assert.Null(await server.Store.ReadAsync(s => s.FindResetToken(Accounts.TokenHash(old), DateTime.MinValue)));
         Assert.Equal(hashes + 1, await OpenHashes(server));

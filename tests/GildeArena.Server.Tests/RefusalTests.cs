@@ -52,7 +52,7 @@ public sealed class RefusalTests
     {
         [("playerinfoes", "")] = ("POST", "playerinfoes"),
         [("playerinfoes", "emailness")] = ("GET", $"playerinfoes?emailness=x%40mail.test&&username={other.Username}"),
-        [("playerinfoes", "resettoken")] = ("GET", "playerinfoes?resettoken=abc&&newpassword=secret2"),
+        [("playerinfoes", "resettoken")] = ("GET", "playerinfoes?resettoken=abc"),
         [("playerinfoes", "toBattle")] = ("GET", $"playerinfoes?toBattle={other.StringId}"),
         [("playerinfoes", "rankedAll")] = ("GET", "playerinfoes?rankedAll=all"),
         [("playerinfoes", "afilliedrank")] = ("GET", "playerinfoes?afilliedrank=xx"),
@@ -144,7 +144,7 @@ public sealed class RefusalTests
         var room = await server.Store.WriteAsync(s => Operations.Battles.Open(s, s.PlayerByName("other")!, BattleKind.Normal, 100, server.Clock.Now).IdString);
         var offer = (await server.Store.ReadAsync(s => s.RequestSets(false)))[0].StringId;
         var requests = CredentialedRequests(other, room, other.AffiliedCode).Concat(OpenRequests(other, room, offer)).ToList();
-        Assert.Equal(OperationTable.All.Select(o => (o.Resource, o.Key ?? "")).Order(), requests.Select(r => r.Key).Order());
+        Assert.Equal(OperationTable.All.Select(o => (o.Resource, o.Key ?? "")).Distinct().Order(), requests.Select(r => r.Key).Order());
 
         foreach (var (_, (method, template)) in requests)
         {
@@ -162,12 +162,18 @@ public sealed class RefusalTests
                     var answer = await server.Send(method, sent);
                     var body = await answer.Content.ReadAsStringAsync();
                     Assert.True((int)answer.StatusCode < 500, $"{method} {sent}: {answer.StatusCode} {body}");
-                    if (!answer.IsSuccessStatusCode) Assert.False(string.IsNullOrWhiteSpace(WireJson.Read<ErrorStatus>(body)?.message), sent);
+                    if (!answer.IsSuccessStatusCode) Assert.False(string.IsNullOrWhiteSpace(Sentence(answer, body)), sent);
                 }
             }
         }
         await server.AssertConserved();
     }
+
+    /// <summary>A refusal's sentence: the error record's, or the one a page that a browser opens shows.</summary>
+    private static string? Sentence(HttpResponseMessage answer, string body) =>
+        answer.Content.Headers.ContentType?.MediaType == "text/html"
+            ? System.Text.RegularExpressions.Regex.Match(body, "<p class=\"problem\"[^>]*>([^<]+)</p>").Groups[1].Value
+            : WireJson.Read<ErrorStatus>(body)?.message;
 
     /// <summary>The body of a sign-up whose user name is the given bytes, which need not be UTF-8.</summary>
     private static byte[] SignUpNamed(params byte[] name) =>
@@ -250,7 +256,6 @@ public sealed class RefusalTests
                 { 400, "GET", "playerinfoes?emailness=x%40mail.test&&username=%FFeve", null },
                 { 400, "GET", "playerinfoes?toBattle=%00", null },
                 { 404, "GET", "playerinfoes?emailness=x%40mail.test&&username=nobody", null },
-                { 404, "GET", "playerinfoes?resettoken=guess&&newpassword=secret2", null },
                 { 404, "GET", "playerinfoes?requestDescCoin=guess" + c, null },
                 { 400, "POST", "Requests?description=" + huge + "&&price=1000" + b, null },
                 { 400, "POST", "Requests?description=Cart%C3%A3o%20presente%2010&&price=abc" + b, null },

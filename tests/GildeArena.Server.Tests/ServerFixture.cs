@@ -106,6 +106,11 @@ public sealed class ServerFixture : IAsyncDisposable
         return Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), address) { Content = content });
     }
 
+    /// <summary>Sends the reset page's form for a link's code as a browser does: the new password twice, in the body.</summary>
+    public Task<HttpResponseMessage> SendResetForm(string token, string password, string? baseAddress = null) =>
+        Http.PostAsync((baseAddress ?? Base) + "playerinfoes?resettoken=" + Uri.EscapeDataString(token),
+            new FormUrlEncodedContent([new(ResetPage.PasswordField, password), new(ResetPage.ConfirmationField, password)]));
+
     public static string Cred(string user, string password = Password) =>
         "&&username=" + Uri.EscapeDataString(user) + "&&password=" + Uri.EscapeDataString(password);
 

@@ -31,8 +31,9 @@ public sealed class SharedDatabaseTests
 
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", "playerinfoes?emailness=x%40mail.test&&username=buyer00")).StatusCode);
         var mail = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(server.Folder, "outbox"))));
-        var link = mail.Split('\n').Single(l => l.Contains("resettoken=", StringComparison.Ordinal)).Trim()[server.Base.Length..];
-        var resets = await AllAtOnce(server, peer, "GET", Enumerable.Range(0, 16).Select(i => link.Replace("NEW-PASSWORD", $"fresh-{i:00}", StringComparison.Ordinal)));
+        var token = mail.Split('\n').Single(l => l.Contains("resettoken=", StringComparison.Ordinal)).Trim().Split("resettoken=")[1];
+        var resets = (await Task.WhenAll(Enumerable.Range(0, 16).Select(i =>
+            server.SendResetForm(token, $"fresh-{i:00}", i % 2 == 0 ? server.Base : peer.BaseAddress)))).Select(a => a.StatusCode).ToArray();
         var winner = Assert.Single(Enumerable.Range(0, 16), i => resets[i] == HttpStatusCode.OK);
         foreach (var (address, i) in new[] { (server.Base, 0), (peer.BaseAddress, 1) })
         {

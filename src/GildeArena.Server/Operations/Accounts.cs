@@ -16,10 +16,10 @@ public static class Accounts
     private static readonly Text ResetSubject = new(pt: "GildeArena: crie uma nova senha", en: "GildeArena: set a new password");
     private static readonly Text ResetBody = new(
         pt: "Olá {0},\n\nalguém pediu uma nova senha para a conta GildeArena \"{1}\".\n" +
-        "Para escolher uma, abra este endereço com a sua nova senha no lugar de NEW-PASSWORD:\n\n{2}\n\n" +
+        "Para escolher uma, abra este endereço e digite a nova senha duas vezes:\n\n{2}\n\n" +
         "O endereço funciona uma vez, em até {3} minutos. Se você não pediu, ignore esta mensagem; sua senha continua a mesma.\n",
         en: "Hello {0},\n\nsomeone asked to set a new password for the GildeArena account \"{1}\".\n" +
-        "To choose one, open this address with your new password in place of NEW-PASSWORD:\n\n{2}\n\n" +
+        "To choose one, open this address and type your new password twice:\n\n{2}\n\n" +
         "The address works once, within {3} minutes. If you did not ask for it, ignore this message; your password stays as it is.\n");
 
     /// <summary>A new account with the starting balances; the caller inserts it and books the balances.</summary>
@@ -147,7 +147,7 @@ public static class Accounts
         });
         foreach (var (player, token) in found.Links)
         {
-            var link = $"{c.OwnAddress}/api/playerinfoes?resettoken={token}&&newpassword=NEW-PASSWORD";
+            var link = $"{c.OwnAddress}/api/playerinfoes?resettoken={token}";
             Outbox.Leave(c.Server.OutboxFolder, c.Now, player.Email, ResetSubject.For(player.Nationality),
                 ResetBody.For(player.Nationality, player.PlayerName, player.Username, link, RuleBook.ResetTokenMinutes));
         }
@@ -156,24 +156,57 @@ public static class Accounts
     }
 
     /// <summary>
-    /// Sets the new password of a reset link, which is then deleted. A token that is unknown, used or expired is
-    /// refused before any hash is paid for it.
+    /// The page a reset link opens: the form for the new password, in the account's language, or why the link no
+    /// longer works. Whatever else the address holds (a password in it, as in links of old) is never used.
+    /// </summary>
+    public static async Task<Answer> ResetForm(Call c)
+    {
+        var token = c.Need("resettoken");
+        var player = await LinkOwner(c, token);
+        return ResetPage.Form(token, player.Username, player.Nationality);
+    }
+
+    /// <summary>
+    /// The reset form sent: the new password, typed twice, in the form's body. Two different texts or a password
+    /// the rules refuse show the form again, the link still good; otherwise the password is set and the link
+    /// deleted. A link that is unknown, used or expired is refused before any hash is paid for it.
     /// </summary>
     public static async Task<Answer> Reset(Call c)
     {
-        var token = TokenHash(c.Need("resettoken"));
-        var password = Validation.Password(c.Query["newpassword"]);
-        if (await c.Store.ReadAsync(s => s.FindResetToken(token, c.Now)) is null) throw new Refusal(404, Say.BadResetToken);
+        var token = c.Need("resettoken");
+        var player = await LinkOwner(c, token);
+        if (!c.Http.Request.HasFormContentType) throw new Refusal(415, Say.BadRequest);
+        var form = await c.Http.Request.ReadFormAsync(c.Http.RequestAborted).ConfigureAwait(false);
+        string typed = form[ResetPage.PasswordField].ToString(), again = form[ResetPage.ConfirmationField].ToString();
+        if (!string.Equals(typed, again, StringComparison.Ordinal))
+            return ResetPage.Form(token, player.Username, player.Nationality, ResetPage.Mismatch.For(player.Nationality), 400);
+        string password;
+        try { password = Validation.Password(typed); }
+        catch (Refusal refusal)
+        {
+            return ResetPage.Form(token, player.Username, player.Nationality, refusal.Sentence.For(player.Nationality, refusal.Args), refusal.Status);
+        }
         var hash = await c.Server.Limits.HashAsync(password, c.Server.Settings.PasswordIterations, c.Http.RequestAborted);
-        var nationality = await c.Store.WriteAsync(s =>
+        var tokenHash = TokenHash(token);
+        await c.Store.WriteAsync(s =>
         {
             s.ForgetResetTokens(c.Now);
-            var id = s.TakeResetToken(token, c.Now) ?? throw new Refusal(404, Say.BadResetToken);
+            var id = s.TakeResetToken(tokenHash, c.Now) ?? throw new Refusal(404, Say.BadResetToken);
             var p = s.PlayerById(id)!;
             p.PasswordHash = hash;
             s.SavePlayer(p);
-            return p.Nationality;
+            return 0;
         });
-        return Answer.Done(Say.PasswordChanged, nationality);
+        return ResetPage.Done(player.Nationality);
+    }
+
+    /// <summary>The account of a reset link that still works; from here on the page speaks its language.</summary>
+    private static async Task<PlayerRow> LinkOwner(Call c, string token)
+    {
+        var tokenHash = TokenHash(token);
+        var player = await c.Store.ReadAsync(s => s.FindResetToken(tokenHash, c.Now) is { } id ? s.PlayerById(id) : null)
+                     ?? throw new Refusal(404, Say.BadResetToken);
+        c.Nationality = player.Nationality;
+        return player;
     }
 }

@@ -24,10 +24,12 @@ public enum Access
 /// <summary>
 /// One operation: the resource, the switch key that opens its query (null: a query without keys), the method. One
 /// that answers with the player's own profile has its friends and the boss read with the account it signs in; one
-/// that anyone may ask without signing in may count against a limit of the sender's address.
+/// that anyone may ask without signing in may count against a limit of the sender's address; one that a browser
+/// opens answers its refusals as a page too (<see cref="RefusedAs"/>: status, sentence, language, the wait asked
+/// for), where the game's own requests get the error record.
 /// </summary>
 public sealed record Operation(string Resource, string? Key, string Method, Access Access, Func<Call, Task<Answer>> Run,
-    bool ShowsOwnProfile = false, OpenLimit Limit = OpenLimit.None)
+    bool ShowsOwnProfile = false, OpenLimit Limit = OpenLimit.None, Func<int, string, string?, int?, Answer>? RefusedAs = null)
 {
     /// <summary>Its name in the metrics: method, resource and switch key ("GET playerinfoes?username"), never a value.</summary>
     public string Name { get; } = $"{Method} {Resource}{(Key is null ? "" : "?" + Key)}";
@@ -44,7 +46,8 @@ public static class OperationTable
         new("playerinfoes", null, Post, Access.Open, Accounts.Create, Limit: OpenLimit.SignUp),
         new("playerinfoes", "newemail", Get, Access.Player, Accounts.Edit),
         new("playerinfoes", "emailness", Get, Access.Open, Accounts.Recover, Limit: OpenLimit.Recovery),
-        new("playerinfoes", "resettoken", Get, Access.Open, Accounts.Reset, Limit: OpenLimit.Recovery),
+        new("playerinfoes", "resettoken", Get, Access.Open, Accounts.ResetForm, Limit: OpenLimit.Recovery, RefusedAs: ResetPage.Refused),
+        new("playerinfoes", "resettoken", Post, Access.Open, Accounts.Reset, Limit: OpenLimit.Recovery, RefusedAs: ResetPage.Refused),
         new("playerinfoes", "trainning", Get, Access.Player, Profile.Train),
         new("playerinfoes", "runspin", Get, Access.Player, Profile.RunSpin),
         new("playerinfoes", "crystalstoreceive", Get, Access.Player, Profile.MiniGamePrize),

@@ -19,6 +19,9 @@ public sealed record Answer(int Status, byte[] Body, string ContentType)
     /// <summary>Seconds after which the refused request may be sent again (the Retry-After header), if any.</summary>
     public int? RetryAfterSeconds { get; init; }
 
+    /// <summary>Further headers of the answer (a web page's cache and content rules).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
+
     public static Answer Refused(int status, string message, int? retryAfterSeconds = null) =>
         Json(new ErrorStatus { message = message }, status) with { RetryAfterSeconds = retryAfterSeconds };
 }
