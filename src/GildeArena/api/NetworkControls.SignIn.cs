@@ -101,8 +101,19 @@ public sealed partial class NetworkControls
             return true;
         }, false, cancel);
 
-    /// <summary>Asks the server to mail the password of the account with this user name and e-mail.</summary>
+    /// <summary>Asks the server to mail a link for a new password to the account with this user name and e-mail.</summary>
     public static Task<bool> RecoveryPassword(string username, string email, CancellationToken cancel = default) =>
         Send(new Call(Get, Url(ENDPOINT_GET_ACCOUNT_RECOVERY).Value(email).Fixed("&&username=").Secret(username),
-            AccountNotFound, FailureForm.Short), Done, false, cancel);
+            RecoveryRefused, FailureForm.Short), Done, false, cancel);
+
+    /// <summary>
+    /// A refused recovery reads as no such account, unless the server holds it back and says why: too many asks
+    /// from this address (429), or the server in trouble; then its own sentence, which tells how long to wait.
+    /// </summary>
+    private static readonly RefusalStep RecoveryRefused = answer =>
+    {
+        if ((answer.Status == HttpStatusCode.TooManyRequests || answer.ServerInTrouble) && answer.Message is { } sentence)
+            Reports.Show(Msg.RecoveryHeldBack, false, sentence);
+        else Reports.Show(Msg.AccountNotFound, DeviceIsPortuguese);
+    };
 }

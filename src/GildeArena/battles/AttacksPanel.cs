@@ -118,7 +118,7 @@ public sealed class AttacksPanel(MainScreen hub) : HubPanelController(hub)
                 Hub.UpdateAllScreenInfos();
                 confirmScreenAttack.Show();
                 gildesInAttackTxt.Text = CombatRules.GildesStakeText(CombatRules.StakeGildes(seen.gameCoins));
-                crystalsInAttackTxt.Text = CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(seen.crystal));
+                crystalsInAttackTxt.Text = CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(seen.crystal), Portuguese);
                 confirmAttack.Hide();
             }
             finally

@@ -44,8 +44,8 @@ public static class CombatRules
     /// <summary>The stake panel's Gildes line, the same words in both languages.</summary>
     public static string GildesStakeText(long gildes) => Number(gildes) + " Gildes ";
 
-    /// <summary>The stake panel's crystal line, the same words in both languages.</summary>
-    public static string CrystalsStakeText(long crystals) => Number(crystals) + " Cristais ";
+    /// <summary>The stake panel's crystal line, in the player's language (the arena shows it again as the crystal reward).</summary>
+    public static string CrystalsStakeText(long crystals, bool portuguese) => Number(crystals) + Language.Pick(portuguese, pt: " Cristais ", en: " Crystals ");
 
     /// <summary>The crystal reward the arena shows for an attack: "@" and the stake panel's crystal line.</summary>
     public static string CrystalReward(string? crystalsStakeLine) =>

@@ -73,17 +73,23 @@ public static class Messages
     public static readonly Message DateReceived = new(5, "RECEBIDO ! ", "{0}", "{0}");
 
     // Screens.
-    public static readonly Message EmptyName = new(10, "Error: ", "Name can not be empty", "Name can not be empty");
-    public static readonly Message EmptyUserName = new(10, "Error: ", "Username can not be empty", "Username can not be empty");
-    public static readonly Message HiddenCharactersInName = new(10, "Error: ",
+    // The account forms' checks, in the reader's language: the English texts are the game's own, the
+    // Portuguese ones and their title ours.
+    public static readonly Message EmptyName = new(10, 10, "Erro: ", "Error: ", "O nome não pode ficar vazio", "Name can not be empty");
+    public static readonly Message EmptyUserName = new(10, 10, "Erro: ", "Error: ", "O nome de usuário não pode ficar vazio", "Username can not be empty");
+    public static readonly Message HiddenCharactersInName = new(10, 10, "Erro: ", "Error: ",
         "O nome não pode ter caracteres invisíveis ou de controle", "Name can not hold invisible or control characters");
-    public static readonly Message HiddenCharactersInUserName = new(10, "Error: ",
+    public static readonly Message HiddenCharactersInUserName = new(10, 10, "Erro: ", "Error: ",
         "O nome de usuário não pode ter caracteres invisíveis ou de controle", "Username can not hold invisible or control characters");
-    public static readonly Message EmptyEmail = new(10, "Error: ", "Email can not be empty", "Email can not be empty");
-    public static readonly Message BadPassword = new(10, "Error: ",
-        "Password can not be empty or different of confirm password", "Password can not be empty or different of confirm password");
-    public static readonly Message RecoverySent = new(5, "Ok !",
-        "Um Email foi enviado com sua senha para o seu email !", "An email has been sent with your password to your email!");
+    public static readonly Message EmptyEmail = new(10, 10, "Erro: ", "Error: ", "O e-mail não pode ficar vazio", "Email can not be empty");
+    public static readonly Message BadPassword = new(10, 10, "Erro: ", "Error: ",
+        "A senha não pode ficar vazia nem ser diferente da confirmação", "Password can not be empty or different of confirm password");
+    /// <summary>The recovery mail holds a link to the server's page where the new password is typed, not the password.</summary>
+    public static readonly Message RecoverySent = new(10, "Ok !",
+        "Enviamos ao seu e-mail um link para criar uma nova senha: abra-o e digite a nova senha duas vezes.",
+        "We sent your e-mail a link to set a new password: open it and type the new password twice.");
+    /// <summary>The server holds recovery back (too many asks from this address, or its data away): its own sentence.</summary>
+    public static readonly Message RecoveryHeldBack = new(15, "Ops !", "{0}", "{0}");
     public static readonly Message LevelUp = new(5, 5, "LEVEL AVANÇOU", "Level Up ", " + {0} DE AVANÇO NO LEVEL*5", " + {0} LEVEL UP*5") { Sound = SoundCue.LevelUp };
     public static readonly Message LevelUpTenthTraining = new(5, "LEVEL AVANÇOU",
         " + {0} DE AVANÇO NO LEVEL E + 3 Gilde e + 100 Cristais*5", " + {0} LEVEL UP AND + 3 Gilde e + 100 Crystals*5") { Sound = SoundCue.LevelUp };

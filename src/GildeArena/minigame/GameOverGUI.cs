@@ -42,7 +42,7 @@ public sealed class GameOverGUI : Component
         SoundsManager.instance?.PlayMenuButtonSound();
         if (!AdNetworks.IsRewardedReady())
         {
-            Util.ShowPopUp("Error", "To use this feature please enable your internet connection");
+            Util.ShowNoVideoPopUp(Services);
             return;
         }
         var ads = MirlaRewardAds.instance!;

@@ -12,7 +12,7 @@ public sealed class OneMoreChanceGUI : Component
         SoundsManager.instance?.PlayMenuButtonSound();
         if (!AdNetworks.IsRewardedReady())
         {
-            Util.ShowPopUp("Error", "To use this feature please enable your internet connection");
+            Util.ShowNoVideoPopUp(Services);
             return;
         }
         MirlaRewardAds.instance!.ShowRewardedAd(static _ => { });

@@ -91,6 +91,16 @@ public class AccountSettingsTests
     }
 
     [Fact]
+    public void A_portuguese_player_reads_the_checks_in_portuguese()
+    {
+        var h = new HubHost(p => p.nationality = "Portugues");
+        Fill(h, "Ana", "secret1", "Secret1", "a@b.co");
+        h.Headless.Click(h.Find("SaveAccount"));
+        h.Settle();
+        Assert.Equal(("Erro: ", "A senha não pode ficar vazia nem ser diferente da confirmação"), (h.BoxTitle, h.BoxText));
+    }
+
+    [Fact]
     public void While_the_panel_is_open_a_refresh_keeps_what_the_player_typed_and_rewrites_the_untouched_fields()
     {
         var h = new HubHost(p => p.email = "ana@mail.test");

@@ -103,7 +103,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
             a.Host.Click(Rows(a.Hub.containerAttacksCell)[0].GetChild(3));
             Assert.Equal(bobId, a.Hub.chooseAttack);
             a.Click(a.Hub.confirmAttack.FindDeep("PayToSee")!, () => a.Hub.confirmScreenAttack.ActiveSelf && a.Label("CrystalsValue") == "497");
-            Assert.Equal(("9 Gildes ", "15 Cristais "), (a.Hub.gildesInAttackTxt.Text, a.Hub.crystalsInAttackTxt.Text));
+            Assert.Equal(("9 Gildes ", "15 Crystals "), (a.Hub.gildesInAttackTxt.Text, a.Hub.crystalsInAttackTxt.Text));
             Assert.Equal(497, (await Row("ana")).Crystals);
 
             a.Click(a.Hub.confirmScreenAttack.FindDeep("AttackTarget")!, () => a.Hub.battleStage.areStarted);
@@ -122,7 +122,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
             Assert.Equal((100 + gildes) * 100, (await Row("ana")).GildesCents);
             Assert.Equal((1000 - gildes) * 100, (await Row("bob")).GildesCents);
             Assert.Equal((497 + crystals, 300 - crystals), ((await Row("ana")).Crystals, (await Row("bob")).Crystals));
-            var reward = outcome switch { BattleOutcome.Win => "15 Cristais ", BattleOutcome.Loss => " -15 Cristais ", _ => "0" };
+            var reward = outcome switch { BattleOutcome.Win => "15 Crystals ", BattleOutcome.Loss => " -15 Crystals ", _ => "0" };
             Assert.Equal(reward, arena.crystalsRewardTxt.Text);
             a.Host.StepUntil(() => a.Label("CrystalsValue") == Crystals(497 + crystals), 600);
 

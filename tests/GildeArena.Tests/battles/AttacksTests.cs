@@ -14,16 +14,17 @@ public sealed class CombatRulesTests
 {
     [Theory]
     // target's Gildes and crystals: the stake shown
-    [InlineData(1000, 100, "9 Gildes ", "5 Cristais ")]
-    [InlineData(0, 0, "1 Gildes ", "1 Cristais ")]
-    [InlineData(150, 19, "1 Gildes ", "1 Cristais ")]
-    [InlineData(12345.5, 40, "123 Gildes ", "2 Cristais ")]
-    [InlineData(double.NaN, -3, "1 Gildes ", "1 Cristais ")]
-    [InlineData(1e300, 2_000_000_000, "9223372036854775807 Gildes ", "100000001 Cristais ")]
-    public void The_stake_is_a_single_precision_share_at_least_one(double gildes, int crystals, string gildesLine, string crystalsLine)
+    [InlineData(1000, 100, "9 Gildes ", "5")]
+    [InlineData(0, 0, "1 Gildes ", "1")]
+    [InlineData(150, 19, "1 Gildes ", "1")]
+    [InlineData(12345.5, 40, "123 Gildes ", "2")]
+    [InlineData(double.NaN, -3, "1 Gildes ", "1")]
+    [InlineData(1e300, 2_000_000_000, "9223372036854775807 Gildes ", "100000001")]
+    public void The_stake_is_a_single_precision_share_at_least_one(double gildes, int crystals, string gildesLine, string crystalStake)
     {
         Assert.Equal(gildesLine, CombatRules.GildesStakeText(CombatRules.StakeGildes(gildes)));
-        Assert.Equal(crystalsLine, CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(crystals)));
+        Assert.Equal(crystalStake + " Cristais ", CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(crystals), portuguese: true));
+        Assert.Equal(crystalStake + " Crystals ", CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(crystals), portuguese: false));
     }
 
     [Theory]
@@ -205,7 +206,8 @@ public sealed class AttacksTests
         h.Settle();
 
         Assert.Equal(1, h.Count("viewPlayer="));
-        Assert.Equal(("9 Gildes ", "5 Cristais "), (h.Hub.gildesInAttackTxt.Text, h.Hub.crystalsInAttackTxt.Text));
+        // The crystals in the player's language (English here).
+        Assert.Equal(("9 Gildes ", "5 Crystals "), (h.Hub.gildesInAttackTxt.Text, h.Hub.crystalsInAttackTxt.Text));
         Assert.True(h.Hub.confirmScreenAttack.ActiveInHierarchy);
         Assert.False(h.Hub.confirmAttack.ActiveInHierarchy);
         Assert.False(h.Find("LookLoading").ActiveInHierarchy);
@@ -217,12 +219,12 @@ public sealed class AttacksTests
         Assert.Equal(1, h.Count("playerinfoes?ispremium=&&idplayerattack=T7&&username=ana&&password="));
         var arena = h.Hub.battleStage;
         Assert.True(arena.areStarted);
-        Assert.Equal("@5 Cristais ", NetworkControls.currentBattle!.dateOfFinish);
+        Assert.Equal("@5 Crystals ", NetworkControls.currentBattle!.dateOfFinish);
         Assert.True(arena.crystalsOpen);
         Assert.False(h.Hub.confirmScreenAttack.ActiveInHierarchy);
 
         h.Headless.StepFor(BattleArena.FightSeconds + 0.2);
-        Assert.Equal((BattleOutcome.Win, "5 Cristais "), (arena.loseOrWin, arena.crystalsRewardTxt.Text));
+        Assert.Equal((BattleOutcome.Win, "5 Crystals "), (arena.loseOrWin, arena.crystalsRewardTxt.Text));
     }
 
     [Fact]

@@ -200,16 +200,19 @@ public sealed class StateMachineTests
         Assert.Equal((1f, 1f), (overlay.Opacity, card.Opacity));
     }
 
-    [Fact]
-    public void Without_an_ad_the_continue_shows_the_error_and_stays_open()
+    [Theory]
+    [InlineData(null, "Error", "To use this feature please enable your internet connection")]
+    [InlineData("Portugues", "Erro", "Para usar este recurso, ative a sua conexão com a internet")]
+    public void Without_an_ad_the_continue_shows_the_error_in_the_players_language_and_stays_open(string? nationality, string title, string message)
     {
-        var g = new MiniGameHost();
+        var g = new MiniGameHost(nationality: nationality);
         g.QuietSpawners();
         g.Ads.Available = false;
         Play(g, "play, hit, fly 1.1");
         g.Click("OneMoreChanceGUI/Card/OneMoreChanceButton");
         Assert.True(g.Find("PopUpPanel").ActiveInHierarchy);
-        Assert.Equal("To use this feature please enable your internet connection", ((Label)g.Find("PopUpPanel/Card/Message")).Text);
+        Assert.Equal(message, ((Label)g.Find("PopUpPanel/Card/Message")).Text);
+        Assert.Equal(title, g.Headless.Scene.FindComponent<PopUp>()!.title.Text);
         Assert.True(g.Find("OneMoreChanceGUI").ActiveInHierarchy);
         Assert.False(g.Game.oneMoreChanceUsed);
         Assert.Equal(GameState.gameover, g.Game.gameState);

@@ -46,6 +46,8 @@ public sealed class SignInServer : HttpMessageHandler
     public Dictionary<string, (string Password, PlayerInfo Player)> Accounts { get; } = new(StringComparer.Ordinal);
     public HttpStatusCode SignUpStatus { get; set; } = HttpStatusCode.Created;
     public HttpStatusCode RecoveryStatus { get; set; } = HttpStatusCode.OK;
+    /// <summary>The sentence of the error record a refused recovery carries; none: an empty body.</summary>
+    public string? RecoverySentence { get; set; }
     public bool Offline { get; set; }
     /// <summary>When set, the whole answer to every request (status and body, or a failure), as in an outage.</summary>
     public Func<HttpResponseMessage>? Outage { get; set; }
@@ -108,7 +110,7 @@ public sealed class SignInServer : HttpMessageHandler
         }
         if (sent.IsSignUp)
             return Reply(SignUpStatus, SignUpStatus == HttpStatusCode.Created ? sent.Body! : """{"message":"Username already taken"}""");
-        if (sent.IsRecovery) return Reply(RecoveryStatus, "");
+        if (sent.IsRecovery) return Reply(RecoveryStatus, RecoverySentence is { } said ? WireJson.Write(new ErrorStatus { message = said }) : "");
         return Reply(HttpStatusCode.NotFound, "");
     }
 

@@ -327,6 +327,21 @@ public class SignInTests
     }
 
     [Theory]
+    [InlineData("", "rui", "rui@mail.test", "abc", "abc", "O nome não pode ficar vazio")]
+    [InlineData("Rui", "", "rui@mail.test", "abc", "abc", "O nome de usuário não pode ficar vazio")]
+    [InlineData("Rui", "rui", "", "abc", "abc", "O e-mail não pode ficar vazio")]
+    [InlineData("Rui", "rui", "rui@mail.test", "Segredo", "segredo", "A senha não pode ficar vazia nem ser diferente da confirmação")]
+    public void On_a_portuguese_device_the_sign_up_checks_speak_portuguese(string name, string username, string email, string password, string repeat, string message)
+    {
+        var screen = new SignInScreen("pt-BR");
+        screen.FillSignUp(name, username, email, password, repeat);
+        screen.Click("CreateAccountButton");
+        screen.Settle();
+        Assert.Equal(("Erro: ", message), (screen.BoxTitle, screen.BoxText));
+        Assert.Equal(0, screen.Server.Count(s => s.IsSignUp));
+    }
+
+    [Theory]
     // the device's language, the field, what hides in it, the sentence left in the box
     [InlineData("en", "name", "\u202E", "Name can not hold invisible or control characters")] // right-to-left override
     [InlineData("en", "user name", "\u2066", "Username can not hold invisible or control characters")] // left-to-right isolate
@@ -346,7 +361,7 @@ public class SignInTests
         // The field took it as typed: the form is what refuses it.
         Assert.Equal((name, username), (screen.Login.textName.Text, screen.Login.textUsernameSet.Text));
         Assert.Equal(0, screen.Server.Count(s => s.IsSignUp));
-        Assert.Equal(("Error: ", message), (screen.BoxTitle, screen.BoxText));
+        Assert.Equal((language == "pt" ? "Erro: " : "Error: ", message), (screen.BoxTitle, screen.BoxText));
     }
 
     [Theory]
@@ -400,14 +415,24 @@ public class SignInTests
         Assert.Equal(("ana", "pw"), (login.textUsername.Text, login.textPassword.Text));
     }
 
+    private const string TooManyAsks = "Too many password recovery requests from your address. Try again in 42 minutes.";
+    private const string DataAway = "O servidor do jogo não consegue usar os seus dados agora. Tente novamente em alguns segundos.";
+
     [Theory]
-    [InlineData("en", HttpStatusCode.OK, "Ok !", "An email has been sent with your password to your email!")]
-    [InlineData("pt", HttpStatusCode.OK, "Ok !", "Um Email foi enviado com sua senha para o seu email !")]
-    [InlineData("en", HttpStatusCode.NotFound, "Ops !", "We couldn't find an account associated with that email or username !")]
-    public void Recovery_sends_the_one_text_as_user_name_and_email(string language, HttpStatusCode status, string title, string message)
+    // The mail holds a link to a page where the new password is typed: the message says so.
+    [InlineData("en", HttpStatusCode.OK, null, "Ok !", "We sent your e-mail a link to set a new password: open it and type the new password twice.")]
+    [InlineData("pt", HttpStatusCode.OK, null, "Ok !", "Enviamos ao seu e-mail um link para criar uma nova senha: abra-o e digite a nova senha duas vezes.")]
+    [InlineData("en", HttpStatusCode.NotFound, null, "Ops !", "We couldn't find an account associated with that email or username !")]
+    [InlineData("en", HttpStatusCode.BadRequest, "The value \"emailness\" is missing.", "Ops !", "We couldn't find an account associated with that email or username !")]
+    // Held back by the server: what it said, the wait included.
+    [InlineData("en", HttpStatusCode.TooManyRequests, TooManyAsks, "Ops !", TooManyAsks)]
+    [InlineData("pt", HttpStatusCode.ServiceUnavailable, DataAway, "Ops !", DataAway)]
+    [InlineData("pt", HttpStatusCode.TooManyRequests, null, "Ops !", "Não encontramos uma conta associada a esse email ou nome de usuário !")]
+    public void Recovery_sends_the_one_text_as_user_name_and_email(string language, HttpStatusCode status, string? said, string title, string message)
     {
         var screen = new SignInScreen(language);
         screen.Server.RecoveryStatus = status;
+        screen.Server.RecoverySentence = said;
         screen.Click("OpenRecoveryButton");
         Assert.True(screen.Login.textUsernameOrEmail.IsFocused);
         screen.Type(screen.Login.textUsernameOrEmail, "rui & co");
