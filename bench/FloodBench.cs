@@ -110,7 +110,7 @@ public static class FloodBench
                     var status = (i % 3) switch
                     {
                         0 => await Send(HttpMethod.Post, "playerinfoes", Account($"flood{f}x{i}")),
-                        1 => await Send(HttpMethod.Get, "playerinfoes?resettoken=" + Guid.NewGuid().ToString("N") + "&&newpassword=made-up-1"),
+                        1 => await Send(HttpMethod.Get, "playerinfoes?resettoken=" + Guid.NewGuid().ToString("N")),
                         _ => await Send(HttpMethod.Post, "playerinfoes", Account("measured0")),
                     };
                     statuses.AddOrUpdate(status, 1, (_, n) => n + 1);

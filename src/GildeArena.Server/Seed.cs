@@ -19,16 +19,30 @@ public static class Seed
         (10, "Lenda", 1000), (11, "Rei da Arena", 1500),
     ];
 
-    /// <summary>Coin-request offers: title, description, price in Gildes, premium list.</summary>
-    public static readonly (string Tittle, string Description, long Gildes, bool Premium)[] Offers =
+    /// <summary>
+    /// Coin-request offers: title and description as stored (Portuguese) and in English, price in Gildes, premium
+    /// list. The English words hold no "por", which the game turns into "per" for its English readers.
+    /// </summary>
+    public static readonly (string Tittle, string Description, string TittleEn, string DescriptionEn, long Gildes, bool Premium)[] Offers =
     [
-        ("Cartão presente 10", "Um cartão presente de 10 por 1000 Gildes", 1000, false),
-        ("Cartão presente 25", "Um cartão presente de 25 por 2500 Gildes", 2500, false),
-        ("Cartão presente 50", "Um cartão presente de 50 por 5000 Gildes", 5000, false),
-        ("Recarga de celular", "Recarga de celular de 15 por 1500 Gildes", 1500, false),
-        ("Cartão presente 10 Premium", "Um cartão presente de 10 por 800 Gildes", 800, true),
-        ("Cartão presente 50 Premium", "Um cartão presente de 50 por 4000 Gildes", 4000, true),
+        ("Cartão presente 10", "Um cartão presente de 10 por 1000 Gildes", "Gift card 10", "A gift card of 10 for 1000 Gildes", 1000, false),
+        ("Cartão presente 25", "Um cartão presente de 25 por 2500 Gildes", "Gift card 25", "A gift card of 25 for 2500 Gildes", 2500, false),
+        ("Cartão presente 50", "Um cartão presente de 50 por 5000 Gildes", "Gift card 50", "A gift card of 50 for 5000 Gildes", 5000, false),
+        ("Recarga de celular", "Recarga de celular de 15 por 1500 Gildes", "Phone top-up", "A phone top-up of 15 for 1500 Gildes", 1500, false),
+        ("Cartão presente 10 Premium", "Um cartão presente de 10 por 800 Gildes", "Gift card 10 Premium", "A gift card of 10 for 800 Gildes", 800, true),
+        ("Cartão presente 50 Premium", "Um cartão presente de 50 por 4000 Gildes", "Gift card 50 Premium", "A gift card of 50 for 4000 Gildes", 4000, true),
     ];
+
+    /// <summary>
+    /// The English title and description of one of the game's own offers, found by its stored title; none for an
+    /// offer an operator wrote, which is shown as written.
+    /// </summary>
+    public static (string Tittle, string Description)? EnglishOffer(string storedTittle)
+    {
+        foreach (var offer in Offers)
+            if (offer.Tittle == storedTittle) return (offer.TittleEn, offer.DescriptionEn);
+        return null;
+    }
 
     /// <summary>Computer players: name, force, Gildes, cloth list, bets of their normal rooms, bet of a lucky room (0: none).</summary>
     public static readonly (string Name, int Force, long Gildes, string Cloths, long[] Rooms, long LuckyRoom)[] Computers =
@@ -50,7 +64,7 @@ public static class Seed
         foreach (var (id, name, gildes) in Clothes) s.InsertSkin(new SkinRow(id, name, Money.Cents(gildes)));
         foreach (var package in Records.ShopCatalogue.CrystalPackages)
             s.InsertCrystalProduct(new CrystalProductRow(package.ProductId, Money.Cents(package.Gildes), package.Crystals));
-        foreach (var (tittle, description, gildes, premium) in Offers)
+        foreach (var (tittle, description, _, _, gildes, premium) in Offers)
             s.InsertRequestSet(new RequestSetRow(0, tittle, description, Money.Cents(gildes), "", premium, Ids.New(8), now));
         s.SaveBoss(new BossRow
         {

@@ -185,10 +185,11 @@ public sealed class ClientCombatEconomyTests
         using var client = new GameClient(server);
         client.SignIn("Rui Zé");
 
+        // The game's own offers in the player's language (English here), and a request for one named so is taken.
         var options = client.Call(NetworkControls.GetRequestCoinOptions)!;
-        Assert.Equal(Seed.Offers.Where(o => !o.Premium).Select(o => o.Tittle), options.Select(o => o.tittle));
+        Assert.Equal(Seed.Offers.Where(o => !o.Premium).Select(o => (o.TittleEn, o.DescriptionEn)), options.Select(o => (o.tittle!, o.description!)));
         NetworkControls.premium = "v";
-        Assert.Equal(Seed.Offers.Where(o => o.Premium).Select(o => o.Tittle), client.Call(NetworkControls.GetRequestCoinOptions)!.Select(o => o.tittle));
+        Assert.Equal(Seed.Offers.Where(o => o.Premium).Select(o => o.TittleEn), client.Call(NetworkControls.GetRequestCoinOptions)!.Select(o => o.tittle));
         NetworkControls.premium = null;
 
         Assert.Null(client.Call(NetworkControls.GetLastRequest));
@@ -208,6 +209,21 @@ public sealed class ClientCombatEconomyTests
         Assert.Null(client.Call(NetworkControls.GetLastRequest));
         Assert.Equal(1100L, (await server.Player("Rui Zé"))!.GildesCents / 100);
         await server.AssertConserved();
+    }
+
+    [Fact]
+    public async Task A_portuguese_player_gets_the_offers_as_stored_and_a_request_named_so_is_taken()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        await server.SignUp("bia", nationality: WireValues.Portuguese);
+        await server.Grant("bia", gildes: 1000);
+        using var client = new GameClient(server);
+        client.SignIn("bia");
+
+        var options = client.Call(NetworkControls.GetRequestCoinOptions)!;
+        Assert.Equal(Seed.Offers.Where(o => !o.Premium).Select(o => (o.Tittle, o.Description)), options.Select(o => (o.tittle!, o.description!)));
+        client.Call(() => NetworkControls.PostNewRequest((float)options[0].price, options[0].tittle + " | " + options[0].description + " | Name: Bia"));
+        Assert.Equal(100L, (await server.Player("bia"))!.GildesCents / 100);
     }
 
     [Theory, Sqlite, Postgres]

@@ -50,10 +50,9 @@ public sealed class ClientContractTests
         var mail = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(server.Folder, "outbox"))));
         Assert.Contains("To: novo@mail.test", mail);
         Assert.DoesNotContain("n3w+pass", mail);
-        var link = mail.Split('\n').Single(l => l.Contains("resettoken=", StringComparison.Ordinal)).Trim();
-        var reset = link.Replace("NEW-PASSWORD", "fresh-pass", StringComparison.Ordinal)[server.Base.Length..];
-        Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", reset)).StatusCode);
-        Assert.Equal(HttpStatusCode.NotFound, (await server.Send("GET", reset)).StatusCode);
+        var token = mail.Split('\n').Single(l => l.Contains("resettoken=", StringComparison.Ordinal)).Trim().Split("resettoken=")[1];
+        Assert.Equal(HttpStatusCode.OK, (await server.SendResetForm(token, "fresh-pass")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await server.SendResetForm(token, "fresh-pass")).StatusCode);
         Assert.NotNull(client.SignIn(OddUser, "fresh-pass"));
 
         // The link names the server's own address, never the Host that the asker wrote.

@@ -97,23 +97,29 @@ public static class Economy
     }
 
     /// <summary>
-    /// The offers of the list asked for. An offer stored without a picture address shows the picture this server
-    /// draws for it (<see cref="OfferPicture"/>).
+    /// The offers of the list asked for, in the language the request asked for: the game's own offers have English
+    /// words, an operator's are as written. An offer stored without a picture address shows the picture this
+    /// server draws for it (<see cref="OfferPicture"/>).
     /// </summary>
     public static async Task<Answer> RequestSets(Call c)
     {
         var options = await c.Store.ReadAsync(s => s.RequestSets(c.PremiumList));
         var pictures = c.OwnAddress + "/api/requestsets?picture=";
-        return Answer.Json(options.Select(o => new RequestSet
+        bool english = !WireValues.IsPortuguese(c.Nationality);
+        return Answer.Json(options.Select(o =>
         {
-            id = (int)o.Id,
-            tittle = o.Tittle,
-            description = o.Description,
-            creationDate = WireDate.Format(o.Created),
-            stringID = o.StringId,
-            price = Money.Gildes(o.PriceCents),
-            imgURL = o.ImgUrl.Length > 0 ? o.ImgUrl : pictures + Uri.EscapeDataString(o.StringId),
-            varOne = "",
+            var (tittle, description) = english && Seed.EnglishOffer(o.Tittle) is { } en ? en : (o.Tittle, o.Description);
+            return new RequestSet
+            {
+                id = (int)o.Id,
+                tittle = tittle,
+                description = description,
+                creationDate = WireDate.Format(o.Created),
+                stringID = o.StringId,
+                price = Money.Gildes(o.PriceCents),
+                imgURL = o.ImgUrl.Length > 0 ? o.ImgUrl : pictures + Uri.EscapeDataString(o.StringId),
+                varOne = "",
+            };
         }).ToList());
     }
 
@@ -125,6 +131,11 @@ public static class Economy
                     ?? throw new Refusal(404, Say.NoSuchOfferPicture);
         return new Answer(200, OfferPictures.For(offer), OfferPictures.ContentType);
     }
+
+    /// <summary>Whether a request's text begins with the offer's title, in either of the words the offer is listed in.</summary>
+    private static bool NamesOffer(string text, string storedTittle) =>
+        text.StartsWith(storedTittle, StringComparison.Ordinal) ||
+        (Seed.EnglishOffer(storedTittle) is { } english && text.StartsWith(english.Tittle, StringComparison.Ordinal));
 
     /// <summary>A price as the client writes it: a decimal number with "." or "," before the fraction.</summary>
     public static long PriceCents(string text)
@@ -147,7 +158,7 @@ public static class Economy
         var cents = PriceCents(c.Need("price"));
         await c.WriteAsPlayer((s, me) =>
         {
-            if (!s.RequestSets(me.IsPremium).Any(o => o.PriceCents == cents && text.StartsWith(o.Tittle, StringComparison.Ordinal)))
+            if (!s.RequestSets(me.IsPremium).Any(o => o.PriceCents == cents && NamesOffer(text, o.Tittle)))
                 throw new Refusal(404, Say.NoSuchOption);
             if (s.LastRequest(me.Id) is { Finalized: null }) throw new Refusal(409, Say.RequestPending);
             Profile.Charge(s, me, "coin request", cents, 0, c.Now);

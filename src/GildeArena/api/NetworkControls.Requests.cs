@@ -92,6 +92,9 @@ public sealed partial class NetworkControls
         {
             var http = client ?? throw new HttpRequestException("The network client is not ready yet.");
             using var request = new HttpRequestMessage(call.Method, call.Url.Text) { Content = call.Content?.Invoke() };
+            // What the server words itself where the request names no account (the offers, a refusal before the
+            // credentials): the reader's language, the signed-in player's or, before sign-in, the device's.
+            request.Headers.AcceptLanguage.ParseAdd(ReaderIsPortuguese ? "pt" : "en");
             using var response = await http.SendAsync(request, cancel);
             // An answer that arrives after its asker is gone is dropped before it can count or show.
             cancel.ThrowIfCancellationRequested();

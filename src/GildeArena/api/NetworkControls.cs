@@ -133,13 +133,7 @@ public sealed partial class NetworkControls : Component
         _ = RefreshStoredPlayer();
     }
 
-    private static HttpClient NewClient(GameServices services)
-    {
-        var http = new HttpClient(services.HttpHandler, disposeHandler: false);
-        // The server answers in this language until a request names an account (whose own language it knows).
-        http.DefaultRequestHeaders.AcceptLanguage.ParseAdd(services.Language.IsPortuguese ? "pt" : "en");
-        return http;
-    }
+    private static HttpClient NewClient(GameServices services) => new(services.HttpHandler, disposeHandler: false);
 
     private static async Task RefreshStoredPlayer()
     {

@@ -37,6 +37,8 @@ public sealed class CoinRequestsPanel(MainScreen hub) : HubPanelController(hub)
 
     /// <summary>The offers have been asked for by this hub (a fetch that fails clears it, so the next refresh asks again).</summary>
     private bool chammed;
+    /// <summary>The language the offers were asked in: the server words its own offers in the reader's.</summary>
+    private bool _offersInPortuguese;
     private List<RequestSet>? listOfRequests;
     private int enumBuyCoins;
 
@@ -51,12 +53,13 @@ public sealed class CoinRequestsPanel(MainScreen hub) : HubPanelController(hub)
         GetLastRequest();
     }
 
-    /// <summary>The profile refresh's part: the offers, fetched at its first run in this hub.</summary>
+    /// <summary>The profile refresh's part: the offers, fetched at its first run in this hub, and again in a new language.</summary>
     internal void GetRequestPricesOnce()
     {
-        if (chammed) return;
+        if (chammed && _offersInPortuguese == Portuguese) return;
         // Marked first: a fetch that fails clears the mark again, so that the next refresh asks once more.
         chammed = true;
+        _offersInPortuguese = Portuguese;
         GetRequestPrices();
     }
 

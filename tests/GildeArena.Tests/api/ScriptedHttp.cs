@@ -3,7 +3,11 @@ using System.Net;
 namespace GildeArena.Tests.Api;
 
 /// <summary>A request as it reached the wire: method, the exact address, the body text and its content type.</summary>
-public sealed record SentRequest(string Method, string Url, string? Body, string? ContentType);
+public sealed record SentRequest(string Method, string Url, string? Body, string? ContentType)
+{
+    /// <summary>The languages the request asked the server to answer in (its Accept-Language).</summary>
+    public string Languages { get; init; } = "";
+}
 
 /// <summary>
 /// An HTTP handler that records every request and answers from a script: a fixed reply, a queue of replies,

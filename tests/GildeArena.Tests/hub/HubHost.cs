@@ -145,7 +145,7 @@ public sealed class HubServer : HttpMessageHandler
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
-        var sent = new SentRequest(request.Method.Method, request.RequestUri!.AbsoluteUri, null, null);
+        var sent = new SentRequest(request.Method.Method, request.RequestUri!.AbsoluteUri, null, null) { Languages = request.Headers.AcceptLanguage.ToString() };
         lock (_gate) _sent.Add(sent);
         Interlocked.Increment(ref _inFlight);
         try

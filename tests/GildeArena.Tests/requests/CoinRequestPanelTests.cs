@@ -64,6 +64,35 @@ public class CoinRequestPanelTests
     }
 
     [Fact]
+    public void The_offers_are_asked_for_in_the_players_language_and_again_when_it_changes()
+    {
+        var h = new HubHost();
+        var before = h.Http.Default;
+        h.Http.Default = r => r.Url.Contains("requestsets?fromKey=", StringComparison.Ordinal)
+            ? ScriptedHandler.Reply(HttpStatusCode.OK, WireJson.Write(new List<RequestSet>
+            {
+                new() { tittle = r.Languages == "pt" ? "Cartão presente 10" : "Gift card 10", price = 1000, stringID = "O1" },
+            }))
+            : before(r);
+        // The first refresh found no offers; the next one gets them, and in the same language asks no more.
+        h.Do(() => h.Hub.OpenScreen(HubPanel.CoinRequests));
+        Assert.Equal("Gift card 10 Gildes", ((Label)OfferButton(h, 1).GetChild(0)).Text);
+        int asked = h.Count("requestsets?fromKey=");
+        h.Do(() => h.Hub.OpenScreen(HubPanel.CoinRequests));
+        Assert.Equal(asked, h.Count("requestsets?fromKey="));
+        // Every operation of the game (the connection check of the pill asks for no words).
+        Assert.All(h.Http.Sent.Where(s => s.Url.Contains("/api/", StringComparison.Ordinal) && !s.Url.EndsWith("/api/", StringComparison.Ordinal)),
+            s => Assert.Equal("en", s.Languages));
+
+        h.Player.nationality = "Portugues";
+        h.Do(() => h.Hub.OpenScreen(HubPanel.CoinRequests));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.CoinRequests));
+        Assert.Equal(asked + 1, h.Count("requestsets?fromKey="));
+        Assert.Equal("pt", h.Http.Sent.Last(s => s.Url.Contains("requestsets?fromKey=", StringComparison.Ordinal)).Languages);
+        Assert.Equal("Cartão presente 10 Gildes", ((Label)OfferButton(h, 1).GetChild(0)).Text);
+    }
+
+    [Fact]
     public void Without_offers_the_buttons_stay_hidden_choosing_does_nothing_and_the_next_refresh_asks_again()
     {
         var h = new HubHost();

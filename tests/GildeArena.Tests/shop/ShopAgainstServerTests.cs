@@ -55,7 +55,8 @@ public sealed class ShopAgainstServerTests : AgainstStandInServer
         // The server draws a picture for each of its offers, and the buttons show them.
         _host.StepUntil(() => ((Image)Hub.buyCoins1.GetChild(1)).Picture is not null, 600);
         var offers = GildeArena.Server.Seed.Offers.Where(o => !o.Premium).ToArray();
-        Assert.Equal(offers[0].Tittle + " Gildes", ((Label)Hub.buyCoins1.GetChild(0)).Text);
+        // An English player reads the server's own offers in English.
+        Assert.Equal(offers[0].TittleEn + " Gildes", ((Label)Hub.buyCoins1.GetChild(0)).Text);
         Assert.Equal(offers.Length, Enumerable.Range(1, 10).Count(k => Find("buyCoins" + k).ActiveSelf));
         var picture = ((Image)Hub.buyCoins1.GetChild(1)).Picture!.Encoded;
         Assert.Equal([137, 80, 78, 71], picture[..4]);
@@ -66,7 +67,7 @@ public sealed class ShopAgainstServerTests : AgainstStandInServer
         _host.Click(Find("SendRequestCoins"));
         CloseBox("Your request are sent ");
         _host.StepUntil(() => Hub.lastRequestObj.ActiveSelf, 600);
-        Assert.Equal($"{offers[0].Tittle} | {offers[0].Description} | Name: Marta Lima".Replace("por", "per", StringComparison.Ordinal), Hub.lastRequestTxt.Text);
+        Assert.Equal($"{offers[0].TittleEn} | {offers[0].DescriptionEn} | Name: Marta Lima", Hub.lastRequestTxt.Text);
         Assert.Equal("Waiting for delivery", Hub.CoinRequests.lastRequestState.Text);
         Assert.Equal(gildes - offers[0].Gildes, Balances().Gildes);
 
