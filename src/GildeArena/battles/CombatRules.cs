@@ -44,8 +44,12 @@ public static class CombatRules
     /// <summary>The stake panel's Gildes line, the same words in both languages.</summary>
     public static string GildesStakeText(long gildes) => Number(gildes) + " Gildes ";
 
-    /// <summary>The stake panel's crystal line, in the player's language (the arena shows it again as the crystal reward).</summary>
-    public static string CrystalsStakeText(long crystals, bool portuguese) => Number(crystals) + Language.Pick(portuguese, pt: " Cristais ", en: " Crystals ");
+    /// <summary>
+    /// The stake panel's crystal line, in the player's language (the arena shows it again as the crystal reward):
+    /// the game's own " Cristais " for a Portuguese player, one "Crystal" or more "Crystals" for an English one.
+    /// </summary>
+    public static string CrystalsStakeText(long crystals, bool portuguese) =>
+        Number(crystals) + Language.Pick(portuguese, pt: " Cristais ", en: crystals == 1 ? " Crystal " : " Crystals ");
 
     /// <summary>The crystal reward the arena shows for an attack: "@" and the stake panel's crystal line.</summary>
     public static string CrystalReward(string? crystalsStakeLine) =>

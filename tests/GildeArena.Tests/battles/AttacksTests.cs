@@ -24,7 +24,7 @@ public sealed class CombatRulesTests
     {
         Assert.Equal(gildesLine, CombatRules.GildesStakeText(CombatRules.StakeGildes(gildes)));
         Assert.Equal(crystalStake + " Cristais ", CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(crystals), portuguese: true));
-        Assert.Equal(crystalStake + " Crystals ", CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(crystals), portuguese: false));
+        Assert.Equal(crystalStake + (crystalStake == "1" ? " Crystal " : " Crystals "), CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(crystals), portuguese: false));
     }
 
     [Theory]
