@@ -68,7 +68,10 @@ public sealed class ShopWindowTests
             Click(window, Shop.Rect("MenuCrystals"));
             var shop = WaitForScreen(window, temp.Path, "shop", px => px.Count(Shop.Rect("Package1/Gems"), Theme.Crystals, 30) > 200, 30);
             Assert.True(shop.Count(Shop.Rect("BuyCrystals4").Inset(6), Theme.Accent, 12) > 2000, "The largest package has no buy button.");
+            // A package asks first, naming its price; Enter buys it.
             Click(window, Shop.Rect("BuyCrystals1"));
+            Thread.Sleep(500);
+            Keys("Return");
             WaitForScreen(window, temp.Path, "crystals", px => px.Count(Shop.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000, 30);
             Keys("Return");
             Click(window, Shop.Rect("OpenBuyPowerUps"));
@@ -129,10 +132,12 @@ public sealed class ShopWindowTests
         Click(window, Shop.Rect("MenuCrystals"));
         WaitForScreen(window, temp.Path, "shop", px => px.Count(Shop.Rect("Package1/Gems"), Theme.Crystals, 30) > 200, 30);
 
-        // The first package is bought by a click; its message stays five seconds. The player presses on its OK
-        // (over the second package's button) as the time runs out, lets go once it has gone, and then presses
-        // Enter and Space.
+        // The first package is bought by a click and a click on its confirmation; its message stays five seconds.
+        // The player presses on its OK (over the second package's button) as the time runs out, lets go once it
+        // has gone, and then presses Enter and Space.
         Click(window, Shop.Rect("BuyCrystals1"));
+        Thread.Sleep(500);
+        Click(window, Shop.Rect("ConfirmBuyCrystals"));
         WaitForScreen(window, temp.Path, "bought", px => px.Count(Shop.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000, 30);
         var ok = Shop.Rect("LogBox/Card/OK").Center;
         Assert.True(Shop.Rect("BuyCrystals2").Contains(ok), "The second package's button no longer lies under the message's OK.");

@@ -77,7 +77,7 @@ public sealed class AccountPanel(MainScreen hub) : HubPanelController(hub)
         var password = passwordField.Text;
         var email = emailField.Text;
         var settings = Services.Settings;
-        WhileBusy(accountBusy, async lifetime =>
+        Send("Account save", accountBusy, async lifetime =>
         {
             bool saved = await NetworkControls.EditPlayerInfos(name, password, email, nation, lifetime);
             if (Player is { } p) p.nationality = nation;

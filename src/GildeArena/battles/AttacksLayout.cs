@@ -69,5 +69,6 @@ internal static class AttacksLayout
             size: Theme.SmallSize);
         var attack = Buttons(dialog, Text(pt: "Voltar", en: "Back"), a.CloseConfirmScreenAttack, "AttackTarget", Text(pt: "Atacar", en: "Attack"), a.StartAttack, HubIcons.Crosshair);
         dialog.Overlay.AddComponent(new FocusOnShow { target = attack });
+        a.attackBusy = UiKit.BusyIndicator(dialog.Card, "attackBusy");
     }
 }

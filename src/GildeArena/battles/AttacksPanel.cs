@@ -30,11 +30,11 @@ public sealed class AttacksPanel(MainScreen hub) : HubPanelController(hub)
     public Node confirmScreenAttack = null!;
     public Label gildesInAttackTxt = null!;
     public Label crystalsInAttackTxt = null!;
+    /// <summary>Over the stake panel while the attack is out.</summary>
+    public Node attackBusy = null!;
 
     /// <summary>The targets the list shows, row k for target k.</summary>
     private List<PlayerInfo> _targets = [];
-    // Requests that spend or move crystals go once per press, however often the control is pressed meanwhile.
-    private bool _looking, _attacking;
 
     private static readonly string[] TargetNames = [.. Enumerable.Range(0, CombatRules.TargetRows).Select(k => "Player " + CombatRules.Number(k))];
 
@@ -101,30 +101,21 @@ public sealed class AttacksPanel(MainScreen hub) : HubPanelController(hub)
     /// </summary>
     public void SaveAttackPlayerID()
     {
-        if (_looking) return;
         if (!CombatRules.MayLook(Player?.crystal ?? 0))
         {
             Msg.TooFewCrystalsToAttack.Show(Portuguese);
             return;
         }
         var target = chooseAttack;
-        _looking = true;
-        RunStep("Paid look", lookLoading, async lifetime =>
+        Send("Paid look", lookLoading, async lifetime =>
         {
-            try
-            {
-                var seen = await NetworkControls.PayCrystalToSee(target, lifetime);
-                if (seen is null) return;
-                Hub.UpdateAllScreenInfos();
-                confirmScreenAttack.Show();
-                gildesInAttackTxt.Text = CombatRules.GildesStakeText(CombatRules.StakeGildes(seen.gameCoins));
-                crystalsInAttackTxt.Text = CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(seen.crystal), Portuguese);
-                confirmAttack.Hide();
-            }
-            finally
-            {
-                _looking = false;
-            }
+            var seen = await NetworkControls.PayCrystalToSee(target, lifetime);
+            if (seen is null) return;
+            Hub.UpdateAllScreenInfos();
+            confirmScreenAttack.Show();
+            gildesInAttackTxt.Text = CombatRules.GildesStakeText(CombatRules.StakeGildes(seen.gameCoins));
+            crystalsInAttackTxt.Text = CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(seen.crystal), Portuguese);
+            confirmAttack.Hide();
         });
     }
 
@@ -136,10 +127,8 @@ public sealed class AttacksPanel(MainScreen hub) : HubPanelController(hub)
             confirmAttack.Hide();
             return;
         }
-        if (_attacking) return;
         var target = chooseAttack;
-        _attacking = true;
-        RunStep("Attack", async lifetime =>
+        Send("Attack", attackBusy, async lifetime =>
         {
             try
             {
@@ -154,7 +143,6 @@ public sealed class AttacksPanel(MainScreen hub) : HubPanelController(hub)
             }
             finally
             {
-                _attacking = false;
                 confirmAttack.Hide();
             }
         });

@@ -130,6 +130,7 @@ internal static class BattleRoomsLayout
         ownBody.Caption("OwnRoomsCaption", Text(pt: "Suas salas à espera de um adversário", en: "Your rooms waiting for an opponent"));
         r.view_Container_BattlesCreated = OwnRoomList(ownBody.List("view_Container_BattlesCreated", r.battleCellCreated));
         own.Hide();
+        r.createBusy = UiKit.BusyIndicator(create, "createBusy");
     }
 
     /// <summary>A lucky room: its bet, and the player's lucky rooms under it.</summary>
@@ -143,6 +144,7 @@ internal static class BattleRoomsLayout
         lucky.AddComponent(new FocusOnShow { target = r.betLuckyBet });
         body.Caption("OwnLuckyCaption", Text(pt: "Suas salas da sorte", en: "Your lucky rooms"));
         r.luckyBattlesListViewContainer = OwnRoomList(body.List("luckyBattlesListViewContainer", r.battleCellCreated));
+        r.luckyCreateBusy = UiKit.BusyIndicator(lucky, "luckyCreateBusy");
     }
 
     /// <summary>The confirmation of an entry: the prize, the way in and the way back.</summary>
@@ -160,6 +162,7 @@ internal static class BattleRoomsLayout
         var accept = buttons.Button("Accept", Text(pt: "Lutar", en: "Fight"), r.AcceptMatch, ButtonStyle.Primary, 200, HubIcons.Swords, atEnd: true);
         // Enter fights, Tab reaches the way back.
         dialog.Overlay.AddComponent(new FocusOnShow { target = accept });
+        r.enterBusy = UiKit.BusyIndicator(dialog.Card, "enterBusy");
     }
 
     private static ScrollList RoomList(ScrollList list) => EmptyNote.On(list, Text(pt: "Nenhuma sala aberta com essas apostas", en: "No open room within these bets"));

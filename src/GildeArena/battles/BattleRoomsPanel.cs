@@ -73,10 +73,11 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
     /// <summary>The prize line of the entry's confirmation.</summary>
     public Label battleAcceptBet = null!;
 
+    /// <summary>The busy indicators over the creation of a normal room, of a lucky room and the entry's confirmation while their request is out.</summary>
+    public Node createBusy = null!, luckyCreateBusy = null!, enterBusy = null!;
+
     /// <summary>The player's rooms each own-room list shows, row i for room i.</summary>
     private List<Battle> _ownRooms = [], _ownLuckyRooms = [];
-    /// <summary>An entry is on its way to the server; a second press of accept must not send another.</summary>
-    private bool _entering;
     private string _cooldownLead = "";
     private bool _cooldownLeadPortuguese;
     // No count of wins is negative: the first call makes the words.
@@ -258,10 +259,10 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
     // ---------------------------------------------------------------- creating rooms and the player's own
 
     /// <summary>Opens a normal room with the bet typed in <see cref="textBet"/>.</summary>
-    public void OpenScreenRoomCreated() => RunStep("Room creation", lifetime => CreateRoom(textBet, lucky: false, lifetime));
+    public void OpenScreenRoomCreated() => Send("Room creation", createBusy, lifetime => CreateRoom(textBet, lucky: false, lifetime));
 
     /// <summary>Opens a lucky room with the bet typed in <see cref="betLuckyBet"/>.</summary>
-    public void CreateLuckyRoom() => RunStep("Lucky room creation", lifetime => CreateRoom(betLuckyBet, lucky: true, lifetime));
+    public void CreateLuckyRoom() => Send("Lucky room creation", luckyCreateBusy, lifetime => CreateRoom(betLuckyBet, lucky: true, lifetime));
 
     private async Task CreateRoom(InputField betField, bool lucky, CancellationToken lifetime)
     {
@@ -337,7 +338,7 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
     }
 
     /// <summary>Withdraws one of the player's own rooms; its bet comes back.</summary>
-    public void RemoveBattle(string idBattle) => RunStep("Room removal", lifetime => Remove(idBattle, lifetime));
+    public void RemoveBattle(string idBattle) => Send("Room removal " + idBattle, lifetime => Remove(idBattle, lifetime));
 
     private async Task Remove(string idBattle, CancellationToken lifetime)
     {
@@ -395,22 +396,13 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
     /// <summary>The accept control: enters the chosen room and shows its battle in the arena.</summary>
     public void AcceptMatch()
     {
-        if (string.IsNullOrEmpty(idRoomSelected) || _entering) return;
-        RunStep("Room entry", lifetime => Enter(idRoomSelected, lifetime));
-    }
-
-    private async Task Enter(string room, CancellationToken lifetime)
-    {
-        _entering = true;
-        try
+        if (string.IsNullOrEmpty(idRoomSelected)) return;
+        var room = idRoomSelected;
+        Send("Room entry", enterBusy, async lifetime =>
         {
             var battle = await NetworkControls.EntryInBattle(room, lifetime);
             if (battle is not null) Hub.battleStage.StartNewBattle(battle);
-        }
-        finally
-        {
-            _entering = false;
-        }
+        });
     }
 
     public void BackAcceptScreen() => screenAccept.Hide();

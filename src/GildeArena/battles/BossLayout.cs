@@ -99,5 +99,6 @@ internal static class BossLayout
         b.bossConfirmTxt.Wrap = true;
         var hit = Buttons(dialog, Text(pt: "Voltar", en: "Back"), b.closeBossScreenConfirm, "HitBoss", Text(pt: "Atacar", en: "Attack"), b.AttackBoss, HubIcons.Skull);
         dialog.Overlay.AddComponent(new FocusOnShow { target = hit });
+        b.bossBusy = UiKit.BusyIndicator(dialog.Card, "bossBusy");
     }
 }

@@ -23,9 +23,8 @@ public sealed class BossPanel(MainScreen hub) : HubPanelController(hub)
     public Label bossDamageTxt = null!;
     /// <summary>The player's own figure beside the boss, in the worn cloth.</summary>
     public DressedFigure bossPlayerFigure = null!;
-
-    // A hit goes once per press, however often the control is pressed meanwhile.
-    private bool _hittingBoss;
+    /// <summary>Over the boss's question while the hit is out.</summary>
+    public Node bossBusy = null!;
 
     protected internal override void Build(HubContent content) => BossLayout.Build(content, this);
 
@@ -61,11 +60,9 @@ public sealed class BossPanel(MainScreen hub) : HubPanelController(hub)
     /// </summary>
     public void AttackBoss()
     {
-        if (_hittingBoss) return;
         var before = Player;
         bool pt = Portuguese;
-        _hittingBoss = true;
-        RunStep("Boss attack", async lifetime =>
+        Send("Boss attack", bossBusy, async lifetime =>
         {
             try
             {
@@ -73,7 +70,6 @@ public sealed class BossPanel(MainScreen hub) : HubPanelController(hub)
             }
             finally
             {
-                _hittingBoss = false;
                 bossScreenConfirm.Hide();
             }
         });

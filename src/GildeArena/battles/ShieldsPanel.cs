@@ -25,9 +25,6 @@ public sealed class ShieldsPanel(MainScreen hub) : HubPanelController(hub)
     public Label shieldStateTxt = null!;
     public Node shieldLoading = null!;
 
-    // A purchase goes once per press, however often the control is pressed meanwhile.
-    private bool _buyingShield;
-
     protected internal override void Build(HubContent content) => ShieldsLayout.Build(content, this);
 
     /// <summary>The shield's countdown, in the header and on the panel while it is shown.</summary>
@@ -52,19 +49,10 @@ public sealed class ShieldsPanel(MainScreen hub) : HubPanelController(hub)
     /// <summary>Buys the chosen shield; the confirmation closes and the profile shows the new shield and crystals.</summary>
     public void BuyShield()
     {
-        if (_buyingShield) return;
         int shield = shieldID;
-        _buyingShield = true;
-        RunStep("Shield purchase", shieldLoading, async lifetime =>
+        Send("Shield purchase", shieldLoading, async lifetime =>
         {
-            try
-            {
-                if (await NetworkControls.BuyShield(shield, lifetime)) Msg.ShieldBought.Show(Portuguese);
-            }
-            finally
-            {
-                _buyingShield = false;
-            }
+            if (await NetworkControls.BuyShield(shield, lifetime)) Msg.ShieldBought.Show(Portuguese);
             CloseConfirmScreemShieldsBuy();
             Hub.UpdateAllScreenInfos();
         });

@@ -25,8 +25,9 @@ namespace GildeArena.Hub;
 /// <item>a list's row template comes with a small view of its parts (a record struct with an <c>Of(row)</c> that
 /// reads a row copied from it, in the row's own layout file): the panel class fills rows through the view and
 /// never reads them by child index;</item>
-/// <item>its server calls run through <see cref="RunOwned"/>, <c>RunStep</c> or <see cref="WhileBusy"/>,
-/// owned by the hub, so nothing continues after the hub ends;</item>
+/// <item>its server calls run through <see cref="RunOwned"/> or <c>RunStep</c>, owned by the hub, so nothing
+/// continues after the hub ends; a request that a press sends goes through <see cref="Send(string, Node?, Func{CancellationToken, Task})"/>,
+/// so a press while it is in flight sends no second one;</item>
 /// <item>it reaches other features only through the hub controller's named members, and the shell reaches its
 /// widgets only through those too (the profile refresh writes <c>levelPlayerTrainningRoomTxt</c>): for the rest
 /// the shell calls the steps the panel class offers for the frame loop and the profile refresh where their
@@ -70,18 +71,20 @@ public abstract class HubPanelController(MainScreen hub)
     }
 
     /// <summary>Runs a step as <see cref="RunStep(string, Func{CancellationToken, Task})"/> does, with its busy indicator up while it runs.</summary>
-    protected void RunStep(string what, Node busy, Func<CancellationToken, Task> step) => RunStep(what, async lifetime =>
+    protected void RunStep(string what, Node? busy, Func<CancellationToken, Task> step) => RunStep(what, async lifetime =>
     {
-        busy.Show();
+        busy?.Show();
         try { await step(lifetime); }
-        finally { busy.Hide(); }
+        finally { busy?.Hide(); }
     });
 
-    /// <summary>Runs a request of a panel with its busy indicator up, and takes it down however the request ends.</summary>
-    protected void WhileBusy(Node busy, Func<CancellationToken, Task> request) => RunOwned(async lifetime =>
-    {
-        busy.Show();
-        try { await request(lifetime); }
-        finally { busy.Hide(); }
-    });
+    /// <summary>
+    /// Sends a request that a press asked for, unless a request of the same name is still in flight
+    /// (<see cref="RequestsInFlight"/>): then the press sends nothing. Requests that spend, win or move anything
+    /// go through here, one per answered press; a failure ends the request and goes to the debug log only.
+    /// </summary>
+    protected void Send(string what, Func<CancellationToken, Task> request) => Send(what, null, request);
+
+    /// <summary>Sends a request as <see cref="Send(string, Func{CancellationToken, Task})"/> does, with its busy indicator up while it is in flight.</summary>
+    protected void Send(string what, Node? busy, Func<CancellationToken, Task> request) => Hub.Send(what, busy, request);
 }

@@ -97,5 +97,6 @@ internal static class HubPanels
         new(m.Shop.objScreenPowerUpsBuy),
         new(m.Settings.settingsScreen) { Index = HubPanel.Settings, Menu = HubPanel.More, Open = m.Settings.Open },
         new(m.Settings.keysScreen) { Index = HubPanel.Keys, Menu = HubPanel.More },
+        new(m.Shop.crystalsConfirmScreen),
     ];
 }

@@ -31,6 +31,9 @@ public sealed partial class MainScreen : Component
     public ConnectionState connectionState = null!;
     private bool _wasOffline;
 
+    /// <summary>The requests the player's presses have sent and not had answered: a press of one in flight sends nothing.</summary>
+    internal RequestsInFlight Requests { get; } = new();
+
     /// <summary>The arena over the menu and every panel: rooms, attacks and the boss all end their fights in it.</summary>
     public BattleArena battleStage = null!;
 
@@ -136,6 +139,28 @@ public sealed partial class MainScreen : Component
 
     /// <summary>Runs async work of a panel class, owned by the hub.</summary>
     internal void RunPanelWork(Func<CancellationToken, Task> work) => RunOwned(work);
+
+    /// <summary>
+    /// Sends a request that a press asked for, owned by the hub, with its busy indicator (if any) up while it is
+    /// in flight, unless a request of the same name still is: then the press sends nothing. A failure ends the
+    /// request and goes to the debug log only.
+    /// </summary>
+    internal void Send(string what, Node? busy, Func<CancellationToken, Task> request)
+    {
+        if (!Requests.TryBegin(what)) return;
+        var log = Services.Log;
+        RunOwned(async lifetime =>
+        {
+            busy?.Show();
+            try { await request(lifetime); }
+            catch (Exception e) when (!lifetime.IsCancellationRequested) { log.Warn(what + " stopped: " + e.Message); }
+            finally
+            {
+                busy?.Hide();
+                Requests.End(what);
+            }
+        });
+    }
 
     /// <summary>Deletes the stored credentials, forgets the player and goes back to the sign-in scene.</summary>
     public void Logout()

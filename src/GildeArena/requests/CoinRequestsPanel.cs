@@ -126,7 +126,7 @@ public sealed class CoinRequestsPanel(MainScreen hub) : HubPanelController(hub)
         if (Player is null || listOfRequests is null || enumBuyCoins >= listOfRequests.Count) return;
         var offer = listOfRequests[enumBuyCoins];
         var description = offer.tittle + " | " + offer.description + " | Name: " + nameCoinsGetField.Text;
-        WhileBusy(sendRequestBusy, async lifetime =>
+        Send("Coin request", sendRequestBusy, async lifetime =>
         {
             await NetworkControls.PostNewRequest((float)offer.price, description, lifetime);
             GetLastRequest();
@@ -158,7 +158,7 @@ public sealed class CoinRequestsPanel(MainScreen hub) : HubPanelController(hub)
     });
 
     /// <summary>Withdraws the latest request; its price comes back to the player's Gildes.</summary>
-    public void DeleteLastRequest() => WhileBusy(coinRequestsBusy, async lifetime =>
+    public void DeleteLastRequest() => Send("Coin request withdrawal", coinRequestsBusy, async lifetime =>
     {
         if (!await NetworkControls.DeletLastRequest(lifetime)) return;
         lastRequestObj.Hide();

@@ -9,7 +9,7 @@ namespace GildeArena.Shop;
 
 /// <summary>
 /// The shop's panels: the currency purchase (a way to the game's web store), and the crystal shop with its
-/// packages (one card each, bought with Gildes) and the power-up purchase with its confirmation.
+/// packages (one card each, bought with Gildes) and the power-up purchase, each with its confirmation.
 /// </summary>
 internal static class ShopLayout
 {
@@ -23,6 +23,7 @@ internal static class ShopLayout
         body.Button("OpenStore", Text(pt: "Abrir a loja", en: "Open the store"), s.Hub.OpenURLRedirect, ButtonStyle.Primary, 240, HubIcons.Coin);
 
         BuildCrystalShop(content, s);
+        BuildCrystalsConfirmation(content, s);
         BuildPowerUpConfirmation(content, s);
     }
 
@@ -50,8 +51,6 @@ internal static class ShopLayout
             pt: $"{ShopCatalogue.PowerUpCharges} cargas de +{WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} níveis de força: cada luta usa uma e soma a sua força.",
             en: $"{ShopCatalogue.PowerUpCharges} charges of +{WireValues.ForceLevel(ShopCatalogue.PowerUpBonus)} force levels: each fight uses one and adds to your force."),
             height: 52, size: Theme.SmallSize).Wrap = true;
-
-        s.shopBusy = UiKit.BusyIndicator(shop, "shopBusy");
     }
 
     /// <summary>A package: its crystals drawn and written large, and the button that buys it for its Gildes.</summary>
@@ -61,7 +60,7 @@ internal static class ShopLayout
         var column = LayoutCursor.Column(card, new RectF(16, 16, card.Size.X - 32, card.Size.Y - 32), 6);
         var buy = column.Put(new Button("BuyCrystals" + package.ProductId, Number(package.Gildes) + " Gildes", ButtonStyle.Primary) { Icon = HubIcons.Coin },
             column.TakeEnd(Theme.ButtonHeight));
-        buy.OnClick.Add(() => s.BuyCrystal(package.ProductId));
+        buy.OnClick.Add(() => s.ConfirmCrystalsBuy(package.ProductId));
         int gems = index + 1;
         column.Put(new DrawNode("Gems", (p, n) => GemPile(p, n.LocalRect, gems)), column.Take(96));
         column.Text("Crystals", Number(package.Crystals), height: 44, size: Theme.TitleSize, color: Theme.Crystals, align: TextAlign.Center);
@@ -80,6 +79,22 @@ internal static class ShopLayout
             var centre = new Vector2(r.Center.X + offset * size * spacing, r.Bottom - size / 2 - MathF.Abs(offset) * size * 0.06f);
             HubIcons.Gem(p, new RectF(centre.X - s / 2, centre.Y - s / 2, s, s));
         }
+    }
+
+    /// <summary>The confirmation of a crystal package: what it gives and costs, buy and cancel.</summary>
+    private static void BuildCrystalsConfirmation(HubContent content, ShopPanel s)
+    {
+        var dialog = content.Dialog("crystalsConfirmScreen", Text(pt: "Comprar cristais", en: "Buy crystals"));
+        s.crystalsConfirmScreen = dialog.Overlay;
+        var body = UiKit.Body(dialog.Card);
+        body.Skip(8);
+        var question = s.crystalsConfirmText = body.Text("crystalsConfirmText", height: 96, size: Theme.HeaderSize, align: TextAlign.Center);
+        question.Wrap = true;
+        var answers = LayoutCursor.Row(dialog.Card, body.TakeEnd(Theme.ButtonHeight), 16);
+        answers.Button("CloseBuyCrystals", Text(pt: "Cancelar", en: "Cancel"), s.CloseConfirmCrystalsBuy, width: 160, atEnd: true);
+        var buy = answers.Button("ConfirmBuyCrystals", Text(pt: "Comprar", en: "Buy"), s.BuyChosenCrystals, ButtonStyle.Primary, 200, HubIcons.Coin, atEnd: true);
+        dialog.Overlay.AddComponent(new FocusOnShow { target = buy });
+        s.crystalsBusy = UiKit.BusyIndicator(dialog.Card, "crystalsBusy");
     }
 
     /// <summary>The power-up confirmation: what a purchase gives and costs, buy and cancel.</summary>

@@ -100,13 +100,13 @@ public sealed class FriendsAndRankingsPanel(MainScreen hub) : HubPanelController
     }
 
     /// <summary>Adds the player whose id is typed; the refresh that follows draws the list with the new friend.</summary>
-    public void AddictFriend() => WhileBusy(friendsBusy, async lifetime =>
+    public void AddictFriend() => Send("Friend added", friendsBusy, async lifetime =>
     {
         if (await NetworkControls.AddFriend(textFriendSearch.Text, "no", lifetime)) Hub.UpdateAllScreenInfos();
     });
 
     /// <summary>Removes a friend by id, then refreshes.</summary>
-    public void RemoveFriend(string friendId) => WhileBusy(friendsBusy, async lifetime =>
+    public void RemoveFriend(string friendId) => Send("Friend removed " + friendId, friendsBusy, async lifetime =>
     {
         if (await NetworkControls.RemoveFriend(friendId, lifetime)) Hub.UpdateAllScreenInfos();
     });

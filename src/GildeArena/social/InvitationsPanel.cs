@@ -33,7 +33,7 @@ public sealed class InvitationsPanel(MainScreen hub) : HubPanelController(hub)
     protected internal override void Build(HubContent content) => InvitationsLayout.Build(content, this);
 
     /// <summary>Enters the typed invitation code; the refresh that follows shows whose code it was.</summary>
-    public void InsertCode() => WhileBusy(codeBusy, async lifetime =>
+    public void InsertCode() => Send("Invitation code", codeBusy, async lifetime =>
     {
         var answer = await NetworkControls.InsertACodeInServer(playerCodeField.Text, lifetime);
         if (!string.IsNullOrEmpty(answer)) CodeAccepted.Show(Portuguese);

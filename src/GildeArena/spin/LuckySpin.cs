@@ -50,7 +50,8 @@ public sealed class LuckySpin : Component
     public Label spinStatusTxt = null!;
     public Label spinPrizeTxt = null!;
 
-    private bool _asking;
+    /// <summary>The spin request's name among the hub's requests in flight: a press while it is out asks for no second spin.</summary>
+    private const string SpinRequest = "Spin";
     private bool _turning;
     private float _turnFrom, _turnDegrees, _turnSeconds;
     /// <summary>The whole of the current turn, from its start: its degrees and its seconds.</summary>
@@ -58,13 +59,16 @@ public sealed class LuckySpin : Component
     /// <summary>The sector edges the pointer has passed this turn; each one ticks.</summary>
     private int _edgesPassed;
 
+    /// <summary>A spin has been asked for and its answer has not come.</summary>
+    private bool Asking => mc.Requests.IsInFlight(SpinRequest);
+
     /// <summary>Degrees a turn of the factor covers from start to rest.</summary>
     public static float TurnDegrees(float factor) => TurnSeconds * TurnSeconds / 2 * factor;
 
     /// <summary>The spin control: a spin only when no turn is under way and no spin is being asked for.</summary>
     public void StartSpin()
     {
-        if (countdown > 0 || _asking) return;
+        if (countdown > 0 || Asking) return;
         StartRoulette();
     }
 
@@ -72,18 +76,9 @@ public sealed class LuckySpin : Component
     public void StartRoulette()
     {
         if (countdown > 0) return;
-        _asking = true;
-        RunOwned(async lifetime =>
+        mc.Send(SpinRequest, null, async lifetime =>
         {
-            string? answer;
-            try
-            {
-                answer = await NetworkControls.StartSpin(lifetime);
-            }
-            finally
-            {
-                _asking = false;
-            }
+            var answer = await NetworkControls.StartSpin(lifetime);
             if (answer is null) return;
             roulette.Rotation = firstRotation;
             lastEarned = answer;
@@ -191,7 +186,7 @@ public sealed class LuckySpin : Component
     private void ShowState()
     {
         bool cooling = mc.spanSpinner > 0;
-        bool free = countdown <= 0 && !_asking && applied && !cooling;
+        bool free = countdown <= 0 && !Asking && applied && !cooling;
         spinButton.Interactable = free;
         bool pt = Portuguese;
         if (cooling && countdown <= 0)
@@ -199,7 +194,7 @@ public sealed class LuckySpin : Component
             Countdown.Show(spinStatusTxt, mc.spanSpinner, CountdownForm.Short, Language.Pick(pt, pt: "Próxima roleta em ", en: "Next spin in "));
             return;
         }
-        spinStatusTxt.Text = _asking ? Language.Pick(pt, pt: "Sorteando...", en: "Drawing...")
+        spinStatusTxt.Text = Asking ? Language.Pick(pt, pt: "Sorteando...", en: "Drawing...")
             : countdown > 0 ? Language.Pick(pt, pt: "Boa sorte!", en: "Good luck!")
             : Language.Pick(pt, pt: "Pronta para girar", en: "Ready to spin");
     }

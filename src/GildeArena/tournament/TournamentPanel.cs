@@ -108,7 +108,7 @@ public sealed class TournamentPanel(MainScreen hub) : HubPanelController(hub)
     public void ConfirmScreenCancelTournament() => screenConfirmTournament.Hide();
 
     /// <summary>Enters today's tournament; the confirmation closes whatever the answer.</summary>
-    public void TournamentEntry() => WhileBusy(tournamentBusy, async lifetime =>
+    public void TournamentEntry() => Send("Tournament entry", tournamentBusy, async lifetime =>
     {
         try
         {

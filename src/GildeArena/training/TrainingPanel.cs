@@ -106,7 +106,7 @@ public sealed class TrainingPanel(MainScreen hub) : HubPanelController(hub)
         trainningBtn.Hide();
         timeTrainning = TrainingPending;
         if (countdownTraining100 > 0) return;
-        RunOwned(async lifetime =>
+        Send("Training", async lifetime =>
         {
             if (await NetworkControls.StartTrainning(lifetime))
             {

@@ -68,24 +68,29 @@ public sealed class Character : Component
     /// bought; an owned cloth costs nothing), the profile is reloaded after each, and the choice is made
     /// again from the reloaded list.
     /// </summary>
-    public void SetClother() => RunOwned(async lifetime =>
+    public void SetClother()
     {
         var m = mainScreen!;
-        m.Wardrobe.clothBusy.Show();
-        try
+        var busy = m.Wardrobe.clothBusy;
+        // The indicator goes before the choice is made again: putting the cloth on sends its own request, with it.
+        m.Send("Cloth purchase", null, async lifetime =>
         {
-            var id = WardrobePanel.clothIdSetter;
-            if (id.Length > 0 && await NetworkControls.ChangeOrBuyCloth(id, lifetime))
-                await m.Wardrobe.ReloadPlayer(lifetime);
-            if (id.Length > 0 && await NetworkControls.ChangeOrBuyCloth(id, lifetime) && await m.Wardrobe.ReloadPlayer(lifetime) is not null)
-                UpdateCharacter();
-        }
-        finally
-        {
-            m.Wardrobe.clothBusy.Hide();
-        }
-        m.SetCloth(WardrobePanel.clothIdSetter);
-    });
+            busy.Show();
+            try
+            {
+                var id = WardrobePanel.clothIdSetter;
+                if (id.Length > 0 && await NetworkControls.ChangeOrBuyCloth(id, lifetime))
+                    await m.Wardrobe.ReloadPlayer(lifetime);
+                if (id.Length > 0 && await NetworkControls.ChangeOrBuyCloth(id, lifetime) && await m.Wardrobe.ReloadPlayer(lifetime) is not null)
+                    UpdateCharacter();
+            }
+            finally
+            {
+                busy.Hide();
+            }
+            m.SetCloth(WardrobePanel.clothIdSetter);
+        });
+    }
 
     /// <summary>Opens the game's web site.</summary>
     public void OpenSite() => mainScreen?.OpenSite();

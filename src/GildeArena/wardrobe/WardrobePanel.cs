@@ -132,24 +132,20 @@ public sealed class WardrobePanel(MainScreen hub) : HubPanelController(hub)
     /// Puts on the chosen cloth through the server and shows it once the profile is back; the header is
     /// refreshed too, as the change may have cost Gildes (a purchase ends here).
     /// </summary>
-    public void SetClothInServer() => RunOwned(async lifetime =>
+    public void SetClothInServer()
     {
-        clothBusy.Show();
+        var cloth = clothIdSetter;
         // The offer to buy is up while the chosen cloth is not the player's: this puts it on by buying it.
         bool buying = objClothsLock.ActiveSelf;
-        try
+        Send("Cloth change", clothBusy, async lifetime =>
         {
-            if (!await NetworkControls.ChangeOrBuyCloth(clothIdSetter, lifetime)) return;
+            if (!await NetworkControls.ChangeOrBuyCloth(cloth, lifetime)) return;
             if (buying) Sound.Play(SoundCue.Purchase);
             if (await ReloadPlayer(lifetime) is null) return;
             characterClothers.UpdateCharacter();
             Hub.UpdateAllScreenInfos();
-        }
-        finally
-        {
-            clothBusy.Hide();
-        }
-    });
+        });
+    }
 
     /// <summary>The profile again with the stored credentials (the cloth list with it).</summary>
     internal Task<PlayerInfo?> ReloadPlayer(CancellationToken lifetime)

@@ -93,7 +93,12 @@ public sealed class ScreenSoundsTests
 
         h.Answer("crystalproductid=", HttpStatusCode.OK, "{}");
         h.Headless.Audio.ClearPlayed();
+        // A package asks first: its button clicks, the confirmation's buy control buys.
         h.Headless.Click(h.Find("BuyCrystals1"));
+        h.Settle();
+        Assert.Equal(["Click"], h.Headless.Audio.PlayedNames);
+        h.Headless.Audio.ClearPlayed();
+        h.Headless.Click(h.Find("ConfirmBuyCrystals"));
         h.Settle();
         Assert.Equal(["Click", "Purchase"], h.Headless.Audio.PlayedNames);
 
@@ -101,6 +106,9 @@ public sealed class ScreenSoundsTests
         h.Headless.StepFor(6);
         h.Headless.Audio.ClearPlayed();
         h.Headless.Click(h.Find("BuyCrystals2"));
+        h.Settle();
+        h.Headless.Audio.ClearPlayed();
+        h.Headless.Click(h.Find("ConfirmBuyCrystals"));
         h.Settle();
         Assert.Equal(["Click", "Error"], h.Headless.Audio.PlayedNames);
 

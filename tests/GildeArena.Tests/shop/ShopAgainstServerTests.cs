@@ -79,6 +79,8 @@ public sealed class ShopAgainstServerTests : AgainstStandInServer
         Open(HubPanel.CrystalShop);
         var package = ShopCatalogue.CrystalPackages[1];
         _host.Click(Find("BuyCrystals" + package.ProductId));
+        _host.StepFor(0.2);
+        _host.Click(Find("ConfirmBuyCrystals"));
         CloseBox("Crystals successfully purchased !");
         var start = (Gildes: gildes - package.Gildes, Crystals: (int)GildeArena.Server.Rules.RuleBook.NewPlayerCrystals + package.Crystals);
         Assert.Equal((start.Gildes, start.Crystals, 0), Balances());
