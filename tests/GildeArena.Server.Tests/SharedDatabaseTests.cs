@@ -68,7 +68,7 @@ public sealed class SharedDatabaseTests
         var fighter7 = (await server.Player("fighter7"))!;
         Assert.All(answers, t => Assert.Equal(fighter7.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), t.winner));
         // Ten players and the two computer players paid their entries into the pool, which is paid once.
-        Assert.Equal(crystalsBefore + 12 * RuleBook.TournamentEntryCrystals, fighter7.Crystals);
+        Assert.Equal(crystalsBefore + 12 * TournamentRules.EntryCrystals, fighter7.Crystals);
         await server.AssertConserved();
     }
 

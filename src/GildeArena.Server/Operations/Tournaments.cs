@@ -57,7 +57,7 @@ public static class Tournaments
             clothInTournament = string.Concat(entries.Select(p => ListItem(WireValues.ClothItems(p.ClothList)[0]))),
             winner = t.WinnerIds,
             probableWinner = Leader(entries)?.PlayerName ?? "",
-            priceTournament = Say.TournamentPrice.For(nationality, RuleBook.TournamentEntryCrystals, RuleBook.TournamentEntryGildes),
+            priceTournament = Say.TournamentPrice.For(nationality, TournamentRules.EntryCrystals, TournamentRules.EntryGildes),
             str = t.Decided && t.WinnerNames.Length > 0 ? Say.TournamentWonBy.For(nationality, t.WinnerNames) : "",
             // Why the entry is closed to this player, as the hub shows it in place of the entry button.
             strx = entries.Any(p => p.Id == me.Id) ? Entered.For(nationality) : IsClosed(t, c.Now) ? Say.TournamentClosed.For(nationality) : "",
@@ -79,7 +79,7 @@ public static class Tournaments
     private static void Join(IGameSession s, TournamentRow t, PlayerRow p, DateTime now)
     {
         if (!s.AddTournamentEntry(t.Id, p.Id, now)) throw new Refusal(409, Say.AlreadyInTournament);
-        Profile.Charge(s, p, "tournament entry", Money.Cents(RuleBook.TournamentEntryGildes), RuleBook.TournamentEntryCrystals, now);
+        Profile.Charge(s, p, "tournament entry", Money.Cents(TournamentRules.EntryGildes), TournamentRules.EntryCrystals, now);
     }
 
     /// <summary>
@@ -106,7 +106,7 @@ public static class Tournaments
         foreach (var computer in s.PlayersById([.. s.Computers().Take(2).Select(p => p.Id)]))
         {
             Daily.Roll(computer, now);
-            if (computer.Crystals < RuleBook.TournamentEntryCrystals || computer.GildesCents < Money.Cents(RuleBook.TournamentEntryGildes))
+            if (computer.Crystals < TournamentRules.EntryCrystals || computer.GildesCents < Money.Cents(TournamentRules.EntryGildes))
                 Profile.Credit(s, computer, "computer player refill", Money.Cents(100), 100, now);
             Join(s, t, computer, now);
             s.SavePlayer(computer);
@@ -127,8 +127,8 @@ public static class Tournaments
             t.WinnerIds = leader.Id.ToString(CultureInfo.InvariantCulture);
             t.WinnerNames = leader.PlayerName;
             t.HighLevel = leader.LevelExperience;
-            Profile.Credit(s, leader, "tournament prize", Money.Cents(RuleBook.TournamentEntryGildes) * entries.Count,
-                RuleBook.TournamentEntryCrystals * entries.Count, now);
+            Profile.Credit(s, leader, "tournament prize", Money.Cents(TournamentRules.EntryGildes) * entries.Count,
+                TournamentRules.EntryCrystals * entries.Count, now);
             s.SavePlayer(leader);
         }
         s.SaveTournament(t);

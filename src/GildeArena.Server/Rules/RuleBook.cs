@@ -78,8 +78,6 @@ public static class RuleBook
     // Daily tournament on the game clock.
     public const int TournamentStartHour = 18;
     public const int TournamentEndHour = 22;
-    public const long TournamentEntryCrystals = 10;
-    public const long TournamentEntryGildes = 1;
 
     // Crystal mini-game prize.
     public const int MaxRunScore = 6000;

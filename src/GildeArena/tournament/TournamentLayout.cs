@@ -1,5 +1,6 @@
 using GildeArena.Hub;
 using GildeArena.Platform;
+using GildeArena.Records;
 using static GildeArena.Messages.Bilingual;
 
 namespace GildeArena.Tournament;
@@ -81,6 +82,10 @@ internal static class TournamentLayout
         var body = UiKit.Body(dialog.Card);
         body.Text("ConfirmQuestion", Text(pt: "Você quer participar do torneio de hoje?", en: "Do you want to take part in today's tournament?"),
             height: 64).Wrap = true;
+        body.Text("EntryPrice", Text(
+            pt: $"A inscrição custa {TournamentRules.EntryCrystals} cristais e {TournamentRules.EntryGildes} Gilde.",
+            en: $"Entry costs {TournamentRules.EntryCrystals} crystals and {TournamentRules.EntryGildes} Gilde."),
+            height: 32, color: Theme.Accent).Wrap = true;
         var buttons = LayoutCursor.Row(dialog.Card, body.TakeEnd(Theme.ButtonHeight), 16);
         buttons.Put(new Button("CancelTournament", "Cancel"), buttons.TakeEnd(180));
         buttons.Put(new Button("ConfirmTournament", "Enter", ButtonStyle.Primary), buttons.TakeEnd(180));

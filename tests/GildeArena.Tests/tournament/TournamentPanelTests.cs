@@ -132,4 +132,17 @@ public class TournamentPanelTests
         Assert.Equal(before0 + refreshes, h.Refreshes);
         Assert.NotNull(NetworkControls.currentTournament);
     }
+
+    [Theory]
+    [InlineData("English", "Entry costs 10 crystals and 1 Gilde.")]
+    [InlineData("Portugues", "A inscrição custa 10 cristais e 1 Gilde.")]
+    public void The_confirmation_says_what_entering_costs(string nationality, string price)
+    {
+        var h = Hub(Open, "12:00:00", nationality);
+        h.Headless.Click(h.Hub.btnSubscribe);
+        h.Headless.StepFrames(2);
+        var label = (Label)h.Hub.screenConfirmTournament.FindDeep("EntryPrice")!;
+        Assert.True(label.ActiveInHierarchy);
+        Assert.Equal(price, label.Text);
+    }
 }
