@@ -89,7 +89,8 @@ public sealed partial class MainScreen
 
         int storedExperience = settings.GetInt(LevelXpKey);
         characterNameTxt.Text = p.playerName;
-        powerUpTxt.Text = p.chargeCount != 0 ? "+ " + Number(p.chargeApplied) : "+ 0";
+        // The bonus in force levels, as the shop sells it ("+3 force levels"), not in the record's hundredths.
+        powerUpTxt.Text = p.chargeCount != 0 ? "+ " + WireValues.ForceLevels(p.chargeApplied) : "+ 0";
         powerUpChargeCountTxt.Text = Number(p.chargeCount);
 
         // Without a shield the label stays, saying there is none (the frame step writes it).

@@ -48,6 +48,12 @@ public static class WireValues
     public static int ForceLevel(int experience) => experience / 100;
 
     /// <summary>
+    /// Force in hundredths written in force levels, the unit the game speaks of force in, keeping a part of a
+    /// level: 300 is "3", 50 is "0.5".
+    /// </summary>
+    public static string ForceLevels(int hundredths) => (hundredths / 100m).ToString("0.##", CultureInfo.InvariantCulture);
+
+    /// <summary>
     /// The items of a cloth list text: every ",," is deleted first (the ids on either side join), then the
     /// rest is split at ",". Item 0 is the cloth worn, later items the clothes owned. Null reads as empty.
     /// </summary>

@@ -22,7 +22,7 @@ public class ProfileRefreshTests
             p.bossLife = 15000;
             p.bossAttackCount = 4;
             p.chargeCount = 2;
-            p.chargeApplied = 50;
+            p.chargeApplied = 300;
         });
         Assert.Equal(level, h.Find<Label>("txtBattleLevel").Text);
         Assert.Equal(level, h.Find<Label>("levelPlayerTrainningRoomTxt").Text);
@@ -34,7 +34,8 @@ public class ProfileRefreshTests
         Assert.Equal("15000HP", h.Find<Label>("BossValue").Text);
         Assert.Equal(0f, h.Find<Slider>("bossHPBar").Value);
         Assert.Equal("6", h.Find<Label>("attacksLeftTxt").Text);
-        Assert.Equal("+ 50", h.Find<Label>("PowerUpsValue").Text);
+        // In force levels, as the shop sells them.
+        Assert.Equal("+ 3", h.Find<Label>("PowerUpsValue").Text);
         Assert.Equal("2", h.Find<Label>("powerUpChargeCountTxt").Text);
         Assert.Equal("P-17", h.Find<Label>("yourIdTxt").Text);
         Assert.Equal(WireValues.IsPortuguese(nationality), h.Find("selectionPTbr").ActiveSelf);

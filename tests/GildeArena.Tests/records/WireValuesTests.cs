@@ -56,6 +56,16 @@ public class WireValuesTests
     }
 
     [Theory]
+    [InlineData(300, "3")]
+    [InlineData(50, "0.5")]
+    [InlineData(1025, "10.25")]
+    [InlineData(0, "0")]
+    public void Force_in_levels_keeps_a_part_of_a_level(int hundredths, string levels)
+    {
+        Assert.Equal(levels, WireValues.ForceLevels(hundredths));
+    }
+
+    [Theory]
     [InlineData("@12", true)]
     [InlineData("2026-12-22T10:00:00Z", false)]
     [InlineData(null, false)]
