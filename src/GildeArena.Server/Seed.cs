@@ -72,8 +72,8 @@ public static class Seed
             MaxLife = Records.BossRules.FullLife,
             Life = Records.BossRules.FullLife,
             AttacksPerDay = Records.BossRules.AttacksPerDay,
-            PrizeShieldHours = 168,
-            PrizeGildesCents = Money.Cents(300),
+            PrizeShieldHours = Records.BossRules.PrizeShieldHours,
+            PrizeGildesCents = Money.Cents(Records.BossRules.PrizeGildes),
         });
         foreach (var (name, force, gildes, cloths, rooms, lucky) in Computers)
         {

@@ -72,6 +72,8 @@ public sealed class BattleArena : Component
     public int loseOrWin;
     /// <summary>This hit defeated the boss; cleared after each result.</summary>
     public bool yumme;
+    /// <summary>The fight on show is the hit that defeated the boss: its result pays the boss's prize.</summary>
+    private bool _bossDefeated;
 
     /// <summary>The outcome's mark on the result panel, shown with colour-blind safe results.</summary>
     public DrawNode resultMark = null!;
@@ -145,7 +147,8 @@ public sealed class BattleArena : Component
 
         int byTotals = BattleOutcome.ByTotals(battleInfos);
         loseOrWin = boss ? BattleOutcome.BossAttack : byTotals;
-        priceBet.Text = BattleOutcome.PriceBet(byTotals, battleInfos.bet);
+        _bossDefeated = battleInfos.victory == WireValues.BossWonVictory;
+        priceBet.Text = BattleOutcome.PriceBet(loseOrWin, battleInfos.bet, _bossDefeated);
         AppendHistory(BattleOutcome.HistoryLine(byTotals, battleInfos.bet, Portuguese, Services.Clock.UtcNow.ToLocalTime()));
 
         SetStartMove(true);
@@ -295,19 +298,10 @@ public sealed class BattleArena : Component
         victoryTxt.Text = BattleOutcome.Victories(outcome);
         objectBossWithout.SetActive(outcome != BattleOutcome.BossAttack);
         bool safe = Host.Options.ColourBlind;
-        var colour = outcome switch
-        {
-            BattleOutcome.Loss => Theme.Lost(safe),
-            BattleOutcome.Draw => (Color?)null,
-            _ => Theme.Won(safe),
-        };
         resultMark.SetActive(safe && outcome != BattleOutcome.BossAttack || safe && yumme);
         resultMark.MarkChanged();
-        if (colour is { } c)
-        {
-            priceBet.Color = c;
-            victoryTxt.Color = c;
-        }
+        // A draw is no loss: its nothing is not drawn in the red (nor the green) the last result left.
+        priceBet.Color = victoryTxt.Color = BattleOutcome.ResultColour(outcome, _bossDefeated, safe);
         if (crystalsOpen && BattleOutcome.CrystalLabel(outcome, crystalsRewardTxt.Text ?? "") is { } crystals)
         {
             crystalsRewardTxt.Text = crystals;

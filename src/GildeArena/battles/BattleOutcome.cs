@@ -1,5 +1,6 @@
 using System.Globalization;
 using GildeArena.Messages;
+using GildeArena.Platform;
 using GildeArena.Records;
 
 namespace GildeArena.Battles;
@@ -56,12 +57,28 @@ public static class BattleOutcome
     /// <summary>Gildes as plain decimal text without thousands separators (150, 12.5).</summary>
     public static string Gildes(double amount) => amount.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The Gildes line of the result panel for an outcome by the totals.</summary>
-    public static string PriceBet(int byTotals, double bet) => byTotals switch
+    /// <summary>
+    /// The Gildes line of the result panel: the bet won, or lost with a minus; nothing moves in a draw, and a hit
+    /// on the boss pays only the one that defeats it. Nothing has no sign.
+    /// </summary>
+    public static string PriceBet(int outcome, double bet, bool bossDefeated) => outcome switch
     {
-        Loss => "- " + Gildes(bet) + " Gildes",
+        Loss when bet != 0 => "- " + Gildes(bet) + " Gildes",
         Win => Gildes(bet) + " Gildes",
+        BossAttack when bossDefeated => Gildes(BossRules.PrizeGildes) + " Gildes",
         _ => "0 Gildes",
+    };
+
+    /// <summary>
+    /// The colour of the Gildes and victories of a result: the gain's for a win (and the boss's defeat), the
+    /// loss's for a loss, each in its colour-blind form when asked, and the text's for nothing either way.
+    /// </summary>
+    public static Color ResultColour(int outcome, bool bossDefeated, bool colourBlind) => outcome switch
+    {
+        Win => Theme.Won(colourBlind),
+        Loss => Theme.Lost(colourBlind),
+        BossAttack when bossDefeated => Theme.Won(colourBlind),
+        _ => Theme.Text,
     };
 
     /// <summary>The crystal reward of an attack: a <see cref="Battle.dateOfFinish"/> of "@" and a count; null when there is none.</summary>

@@ -10,4 +10,7 @@ public static class BossRules
     public const int FullLife = 15000;
     /// <summary>Hits on the boss a player has each game day.</summary>
     public const int AttacksPerDay = 10;
+    /// <summary>What the hit that defeats the boss wins: Gildes, and a shield of this many hours.</summary>
+    public const int PrizeGildes = 300;
+    public const int PrizeShieldHours = 168;
 }

@@ -45,7 +45,7 @@ public sealed class BattleArenaTests
     [InlineData("crystals of a loss", 1500, "0", 1000, "0", "@5", "You Lose|Loses: |- 150 Gildes|0|red", "|", "10|15", " -5 red")]
     [InlineData("crystals of a win", 1000, "0", 1500, "0", "@5", "You Win !|Prizes: |150 Gildes|1|green", "|", "15|10", "5 green")]
     [InlineData("crystals of a draw", 1000, "0", 1000, "0", "@5", "You Tied !|Prizes: |0 Gildes|0|text", "|", "10|10", "0 white")]
-    [InlineData("boss", 15000, "_BOSS", 1234, "_BOSS", "@5", "You attacked the boss|Damage: 12|- 150 Gildes|0|green", "|", "|", "@5 text")]
+    [InlineData("boss", 15000, "_BOSS", 1234, "_BOSS", "@5", "You attacked the boss|Damage: 12|0 Gildes|0|text", "|", "|", "@5 text")]
     public void The_result_follows_the_records_totals_and_shows_its_prizes(string kind, int level1, string? id1, int level2, string? id2,
         string? finish, string result, string powerUps, string levels, string? crystals)
     {
@@ -96,21 +96,34 @@ public sealed class BattleArenaTests
     }
 
     [Fact]
-    public void Colours_of_a_draw_stay_as_the_last_result_left_them_and_the_boss_prize_is_told_once()
+    public void Colours_and_signs_follow_each_result_and_the_boss_prize_is_told_once()
     {
         var h = new HubHost();
-        var a = Fight(h, Record(1000, "0", 1500, "0"));
-        Assert.Equal("green", Colour(a.victoryTxt.Color));
+        var a = Fight(h, Record(1500, "0", 1000, "0"));
+        Assert.Equal(("- 150 Gildes", "red", "red"), (a.priceBet.Text, Colour(a.priceBet.Color), Colour(a.victoryTxt.Color)));
+        // A draw after a loss: its nothing is no loss.
         Fight(h, Record(1000, "0", 1000, "0"));
-        Assert.Equal(("0 Gildes", "green", "green"), (a.priceBet.Text, Colour(a.priceBet.Color), Colour(a.victoryTxt.Color)));
+        Assert.Equal(("0 Gildes", "text", "text"), (a.priceBet.Text, Colour(a.priceBet.Color), Colour(a.victoryTxt.Color)));
+        Fight(h, Record(1000, "0", 1500, "0"));
+        Assert.Equal(("150 Gildes", "green", "green"), (a.priceBet.Text, Colour(a.priceBet.Color), Colour(a.victoryTxt.Color)));
+        // A lost room of no bet loses nothing.
+        Fight(h, Record(1500, "0", 1000, "0", bet: 0));
+        Assert.Equal(("0 Gildes", "red"), (a.priceBet.Text, Colour(a.priceBet.Color)));
 
-        var defeated = Record(15000, "_BOSS", 1234, "_BOSS");
+        // A hit on the boss, as the boss panel makes its record (no bet; the boss's force above the player's):
+        // nothing is won or lost, until the hit that defeats it wins its prize.
+        var hit = CombatRules.BossRecord(h.Player, portuguese: false);
+        Fight(h, hit);
+        Assert.Equal(("0 Gildes", "text"), (a.priceBet.Text, Colour(a.priceBet.Color)));
+        var defeated = CombatRules.BossRecord(h.Player, portuguese: false);
         defeated.victory = WireValues.BossWonVictory;
         Fight(h, defeated);
+        Assert.Equal(("300 Gildes", "green"), (a.priceBet.Text, Colour(a.priceBet.Color)));
         Assert.Equal(("Info", "You have earned a Shield of 168hs and 300 Gildes!"), (h.BoxTitle, h.BoxText));
         h.Do(() => GildeArena.Messages.LogBox.objThis!.Hide());
-        Fight(h, Record(15000, "_BOSS", 1234, "_BOSS"));
+        Fight(h, hit);
         Assert.Equal("", h.BoxText);
+        Assert.Equal(("0 Gildes", "text"), (a.priceBet.Text, Colour(a.priceBet.Color)));
     }
 
     [Fact]
