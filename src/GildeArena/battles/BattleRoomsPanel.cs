@@ -83,7 +83,16 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
     // No count of wins is negative: the first call makes the words.
     private int _cooldownLeadWins = -1;
 
-    protected internal override void Build(HubContent content) => BattleRoomsLayout.Build(content, this);
+    /// <summary>The three lists of open rooms, each with its panel, bounds and rows; made once the layout has built them.</summary>
+    private OpenRoomList _normalList = null!, _luckyList = null!, _lootList = null!;
+
+    protected internal override void Build(HubContent content)
+    {
+        BattleRoomsLayout.Build(content, this);
+        _normalList = new OpenRoomList(screenChooseMatch, minimumCoins, maximumCoins, viewerBattle, Loot: false);
+        _luckyList = new OpenRoomList(luckyBattleScreenChoose, minimumCoins2, maximumCoins2, luckyBattleScreenChooseContainer, Loot: false) { Kind = RoomListKind.Lucky };
+        _lootList = new OpenRoomList(lootScreen, minimumCoins3, maximumCoins3, lootScrollViewBattleContainer, Loot: true) { Kind = RoomListKind.Loot };
+    }
 
     protected internal override void Started()
     {
@@ -151,7 +160,7 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
         GetBattles(RoomListKind.Lucky);
     }
 
-    /// <summary>The loot list opens with the open loot rooms.</summary>
+    /// <summary>The loot list opens with the open loot rooms, whatever kind its filter showed before.</summary>
     internal void OpenLootRooms()
     {
         lootScreen.Show();
@@ -187,25 +196,36 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
     /// <summary>The loot panel's filter listed last; its bet bounds list that kind again.</summary>
     internal int lootFilterShown = LootFilter;
 
-    /// <summary>The loot panel's filter: 0 the normal rooms, 1 the lucky rooms, 2 the loot rooms; its tab shows it is the one listed.</summary>
+    /// <summary>
+    /// The loot panel's filter: its own list shows 0 the normal rooms, 1 the lucky rooms, 2 the loot rooms; its
+    /// tab shows it is the one listed.
+    /// </summary>
     public void ShowLootMatchByFilter(int i)
     {
-        switch (i)
+        int? kind = i switch
         {
-            case 0: ShowBattles(false, false); break;
-            case 1: GetBattles(RoomListKind.Lucky); break;
-            case LootFilter: GetBattles(RoomListKind.Loot); break;
-            default: return;
-        }
+            0 => NormalKind,
+            1 => RoomListKind.Lucky,
+            LootFilter => RoomListKind.Loot,
+            _ => null,
+        };
+        if (kind is not { } k) return;
+        _lootList.Kind = k;
         lootFilterShown = i;
         for (int tab = 0; tab < lootFilterTabs.Length; tab++)
             lootFilterTabs[tab].Style = tab == i ? ButtonStyle.Primary : ButtonStyle.Secondary;
+        GetBattles(k);
     }
 
+    /// <summary>The kind of normal room the normal list shows: of a similar level while its switch is on.</summary>
+    private int NormalKind => similarLv.IsOn ? RoomListKind.SimilarLevel : RoomListKind.Normal;
+
     /// <summary>
-    /// Fetches the open rooms of a kind (<see cref="RoomListKind"/>) and shows those within the bet bounds in
-    /// the list of the panel shown when the answer arrives; the rooms shown become the shared list of open
-    /// rooms, row i for room i.
+    /// Fetches the open rooms of a kind (<see cref="RoomListKind"/>) and shows them, within its bet bounds and
+    /// by bet and then id, in each list that shows that kind: the normal list its kind of normal room, the
+    /// lucky list the lucky rooms, the loot list the kind its filter chose. So an answer never lands in a list
+    /// of another kind (the normal list's refresh in the loot list), and a list keeps its order from one answer
+    /// to the next. The rooms of the list whose panel is shown are the shared list of open rooms, row i for room i.
     /// </summary>
     public void GetBattles(int battleType) => RunStep("Room list", lifetime => GetBattlesAsync(battleType, lifetime));
 
@@ -213,22 +233,28 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
     {
         var shownBefore = NetworkControls.battleDisponible;
         var rooms = await NetworkControls.GetDisponibbleBattle(battleType, lifetime);
+        // The shared list stands for the rows on show, which an answer for a list not shown leaves as they are.
+        NetworkControls.battleDisponible = shownBefore;
+        _normalList.Kind = NormalKind;
+        foreach (var list in new[] { _normalList, _luckyList, _lootList })
+            if (list.Kind == battleType) ShowRooms(list, rooms);
+    }
 
-        bool loot = lootScreen.ActiveSelf;
-        var (lower, upper, container) = loot ? (minimumCoins3, maximumCoins3, lootScrollViewBattleContainer)
-            : luckyBattleScreenChoose.ActiveSelf ? (minimumCoins2, maximumCoins2, luckyBattleScreenChooseContainer)
-            : (minimumCoins, maximumCoins, viewerBattle);
-        if (!TryBound(lower.Text, out var least) || !TryBound(upper.Text, out var most))
+    private void ShowRooms(OpenRoomList list, List<Battle> rooms)
+    {
+        if (!TryBound(list.Lower.Text, out var least) || !TryBound(list.Upper.Text, out var most))
         {
-            // The rows stay as they were, and so must the list they stand for: row i still enters room i.
-            NetworkControls.battleDisponible = shownBefore;
+            // The rows stay as they were, and so does the list they stand for: row i still enters room i.
             Services.Log.Warn("Room list not filtered: a bet bound is not a whole number.");
             return;
         }
 
         var shown = rooms.FindAll(b => (least is not { } l || b.bet >= l) && (most is not { } m || b.bet <= m));
-        NetworkControls.battleDisponible = shown;
-        container.ShowRows(shown.Count, (row, i) =>
+        shown.Sort(ByBetThenId);
+        list.Rooms = shown;
+        if (list.Panel.ActiveSelf) NetworkControls.battleDisponible = shown;
+        bool loot = list.Loot;
+        list.Rows.ShowRows(shown.Count, (row, i) =>
         {
             var room = shown[i];
             var view = OpenRoomRow.Of(row);
@@ -236,8 +262,22 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
             view.Premium.SetActive(WireValues.IsPremium(room.premiumLoot));
             // The loot label tells the level itself.
             view.Level.Text = loot ? "" : "LVL " + BattleOutcome.LevelLabel(room.player1Level);
-        }, row => OpenRoomRow.Of(row).Enter.OnClick.Add(() => RoomChoose(ScrollList.IndexOf(row))));
-        EmptyNote.Show(container, shown.Count == 0);
+        }, row => OpenRoomRow.Of(row).Enter.OnClick.Add(() =>
+        {
+            // The row stands for a room of its own list, whichever list answered last.
+            NetworkControls.battleDisponible = list.Rooms;
+            RoomChoose(ScrollList.IndexOf(row));
+        }));
+        EmptyNote.Show(list.Rows, shown.Count == 0);
+    }
+
+    /// <summary>The order of every list of open rooms: by bet, then by id, so no row moves while its room stays.</summary>
+    private static int ByBetThenId(Battle a, Battle b)
+    {
+        int byBet = a.bet.CompareTo(b.bet);
+        if (byBet != 0) return byBet;
+        int byId = a.id.CompareTo(b.id);
+        return byId != 0 ? byId : string.CompareOrdinal(a.idString, b.idString);
     }
 
     /// <summary>A bound field: empty is no bound, otherwise a whole number of Gildes.</summary>

@@ -37,16 +37,17 @@ public sealed class BattleRoomsTests
 
     [Theory]
     // panel, how it is listed, lower and upper bound: the request's kind, the rows shown, in order
-    [InlineData("normal", "ShowBattles", "", "", "getbattles=0&&plid=P-17", "300 Gildes Lia|100 Gildes Rafa|100.5 Gildes Tiago|50 Gildes Bruna|12.5 Gildes Rui")]
-    [InlineData("normal", "similar", "100", "", "getbattles=1234&&plid=P-17", "300 Gildes Lia|100 Gildes Rafa|100.5 Gildes Tiago")]
-    [InlineData("normal", "ShowBattles", "", "100", "getbattles=0&&plid=P-17", "100 Gildes Rafa|50 Gildes Bruna|12.5 Gildes Rui")]
+    [InlineData("normal", "ShowBattles", "", "", "getbattles=0&&plid=P-17", "12.5 Gildes Rui|50 Gildes Bruna|100 Gildes Rafa|100.5 Gildes Tiago|300 Gildes Lia")]
+    [InlineData("normal", "similar", "100", "", "getbattles=1234&&plid=P-17", "100 Gildes Rafa|100.5 Gildes Tiago|300 Gildes Lia")]
+    [InlineData("normal", "ShowBattles", "", "100", "getbattles=0&&plid=P-17", "12.5 Gildes Rui|50 Gildes Bruna|100 Gildes Rafa")]
     [InlineData("normal", "ShowBattles", "300", "100", "getbattles=0&&plid=P-17", "")]
-    [InlineData("lucky", "GetBattles(2)", "50", "100", "getbattles=2&&plid=P-17", "100 Gildes Rafa|50 Gildes Bruna")]
-    [InlineData("loot", "GetBattles(4)", "100", "300", "getbattles=4&&plid=P-17", "PREMIUM: 300 Gildes - LVL: 12|100 Gildes - LVL: 0|100.5 Gildes - LVL: 8")]
-    // The panel shown decides the list, whatever the kind asked for.
-    [InlineData("loot", "ShowLootMatchByFilter(0)", "", "50", "getbattles=0&&plid=P-17", "50 Gildes - LVL: 3|12.5 Gildes - LVL: 1")]
-    [InlineData("lucky", "GetBattles(4)", "", "12", "getbattles=4&&plid=P-17", "")]
-    public void A_list_keeps_the_servers_order_within_the_bounds_of_the_panel_shown(string panel, string how, string lower, string upper, string asked, string rows)
+    [InlineData("lucky", "GetBattles(2)", "50", "100", "getbattles=2&&plid=P-17", "50 Gildes Bruna|100 Gildes Rafa")]
+    [InlineData("loot", "GetBattles(4)", "100", "300", "getbattles=4&&plid=P-17", "100 Gildes - LVL: 0|100.5 Gildes - LVL: 8|PREMIUM: 300 Gildes - LVL: 12")]
+    // The loot panel's filter chooses the kind its own list shows.
+    [InlineData("loot", "ShowLootMatchByFilter(0)", "", "50", "getbattles=0&&plid=P-17", "12.5 Gildes - LVL: 1|50 Gildes - LVL: 3")]
+    // An answer of another kind does not land in the list: the lucky list keeps the lucky rooms it opened with.
+    [InlineData("lucky", "GetBattles(4)", "", "12", "getbattles=4&&plid=P-17", "12.5 Gildes Rui|50 Gildes Bruna|100 Gildes Rafa|100.5 Gildes Tiago|300 Gildes Lia")]
+    public void A_list_shows_its_own_kind_by_bet_then_id_within_its_bounds(string panel, string how, string lower, string upper, string asked, string rows)
     {
         var h = Hub();
         var m = h.Hub;
@@ -73,12 +74,43 @@ public sealed class BattleRoomsTests
         var shown = RowTexts(list);
         Assert.Equal(rows, string.Join("|", shown));
         // Row i stands for room i of the shared list.
-        Assert.Equal(shown.Count, NetworkControls.battleDisponible.Count);
-        Assert.Equal(Rooms.Where(r => shown.Count > 0 && NetworkControls.battleDisponible.Contains(r, IdComparer)).Select(r => r.idString),
-            NetworkControls.battleDisponible.Select(r => r.idString));
+        Assert.Equal(shown.Select(BetOf), NetworkControls.battleDisponible.Select(r => r.bet));
     }
 
-    private static readonly IEqualityComparer<Battle> IdComparer = EqualityComparer<Battle>.Create((a, b) => a?.idString == b?.idString, b => b.idString?.GetHashCode() ?? 0);
+    /// <summary>The bet a row's label begins with (after "PREMIUM: " on a premium loot room).</summary>
+    private static double BetOf(string label) =>
+        double.Parse(label.Replace("PREMIUM: ", "", StringComparison.Ordinal).Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void The_loot_list_keeps_its_rooms_and_their_order_through_the_normal_lists_refreshes_and_a_fight()
+    {
+        // The server lists its rooms by id: the loot room played is opened again at the end.
+        var loot = new List<Battle>
+        {
+            new() { id = 3, idString = "w3", bet = 100, player1Level = 900 },
+            new() { id = 5, idString = "w5", bet = 20, player1Level = 300 },
+        };
+        var h = Hub(more: r =>
+            r.Url.Contains("getbattles=4&&", StringComparison.Ordinal) ? ScriptedHandler.Reply(HttpStatusCode.OK, WireJson.Write(loot)) : null);
+        var m = h.Hub;
+        // Opened at once: the normal list's refresh of the hub's first seconds is still to come.
+        h.Do(() => m.OpenScreen(HubPanel.LootRooms));
+        var list = m.lootScrollViewBattleContainer;
+        Assert.Equal(["20 Gildes - LVL: 3", "100 Gildes - LVL: 9"], RowTexts(list));
+        h.Headless.StepFor(4);
+        h.Settle();
+        Assert.Contains(h.Http.Sent, s => s.Url.Contains("getbattles=0&&", StringComparison.Ordinal));
+        Assert.Equal(["20 Gildes - LVL: 3", "100 Gildes - LVL: 9"], RowTexts(list));
+        Assert.Equal(["w5", "w3"], NetworkControls.battleDisponible.Select(r => r.idString));
+
+        loot.RemoveAt(1);
+        loot.Add(new() { id = 9, idString = "w9", bet = 20, player1Level = 300 });
+        h.Do(() => m.ShowLootMatchByFilter(2));
+        Assert.Equal(["20 Gildes - LVL: 3", "100 Gildes - LVL: 9"], RowTexts(list));
+        // The first row still enters a 20-Gilde room.
+        h.Headless.Click(list.Content.GetChild(0).GetChild(1));
+        Assert.Equal("w9", m.idRoomSelected);
+    }
 
     [Theory]
     [InlineData("abc")]
@@ -97,7 +129,7 @@ public sealed class BattleRoomsTests
         h.Do(() => h.Hub.ShowBattles(false, false));
         h.Headless.Step();
         Assert.Equal(before, RowTexts(h.Hub.viewerBattle));
-        Assert.Equal(["r100", "r50", "r12.5"], NetworkControls.battleDisponible.Select(r => r.idString));
+        Assert.Equal(["r12.5", "r50", "r100"], NetworkControls.battleDisponible.Select(r => r.idString));
         Assert.Contains(h.Headless.Log.Lines, l => l.Contains("not a whole number", StringComparison.Ordinal));
     }
 
@@ -107,7 +139,7 @@ public sealed class BattleRoomsTests
         var h = Hub();
         h.Do(h.Hub.OpenChooseMatch);
         h.Headless.Step();
-        h.Headless.Click(h.Hub.viewerBattle.Content.GetChild(1).GetChild(1));
+        h.Headless.Click(h.Hub.viewerBattle.Content.GetChild(2).GetChild(1));
         Assert.True(h.Hub.screenAccept.ActiveInHierarchy);
         Assert.Equal(("r100", "Prize: 100  Gildes"), (h.Hub.idRoomSelected, h.Hub.battleAcceptBet.Text));
 
@@ -116,7 +148,7 @@ public sealed class BattleRoomsTests
         Assert.Equal("r100", h.Hub.idRoomSelected);
 
         // Escape closes it as it closes a message box, and enters nothing.
-        h.Headless.Click(h.Hub.viewerBattle.Content.GetChild(2).GetChild(1));
+        h.Headless.Click(h.Hub.viewerBattle.Content.GetChild(3).GetChild(1));
         Assert.True(h.Hub.screenAccept.ActiveInHierarchy);
         h.Headless.PressKey(Key.Escape);
         h.Settle();
@@ -183,8 +215,8 @@ public sealed class BattleRoomsTests
 
     [Theory]
     // state, row, expected title | text (empty: nothing happens), whether the confirmation opens
-    [InlineData("bet equal to the Gildes", 0, "", true)]
-    [InlineData("bet one Gilde above", 0, "Ops !|You don't have enough money ", false)]
+    [InlineData("bet equal to the Gildes", 4, "", true)]
+    [InlineData("bet one Gilde above", 4, "Ops !|You don't have enough money ", false)]
     [InlineData("stale index", 5, "", false)]
     [InlineData("negative index", -1, "", false)]
     [InlineData("training", 3, "You Are in Trainning !|Wait few secounds to finish trainning and start the battle !", false)]
@@ -219,7 +251,7 @@ public sealed class BattleRoomsTests
         Assert.Equal(0, h.Count("entryIdRoom"));
 
         h.Do(h.Hub.OpenChooseMatch);
-        h.Do(() => h.Hub.RoomChoose(3));
+        h.Do(() => h.Hub.RoomChoose(1));
         h.Headless.Host.Post(h.Hub.AcceptMatch);
         h.Headless.StepFrames(3);
         h.Headless.Host.Post(h.Hub.AcceptMatch);
