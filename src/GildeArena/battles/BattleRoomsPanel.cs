@@ -337,6 +337,16 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
         RunStep("Own rooms", async lifetime => ShowOwnRooms(await NetworkControls.GetYourBattleWhatYouHaveCreated(lifetime)));
     }
 
+    /// <summary>
+    /// The profile refresh's part: the player's own waiting rooms listed again, the lucky ones while the lucky
+    /// room panel is shown, so a room fought meanwhile leaves its list.
+    /// </summary>
+    internal void ListOwnRoomsAgain()
+    {
+        if (luckyBattleScreen.ActiveSelf) GetLastLuckyBattle();
+        else GetLastBattle();
+    }
+
     /// <summary>The player's own lucky rooms.</summary>
     public void GetLastLuckyBattle() =>
         RunStep("Own lucky rooms", async lifetime => ShowOwnRooms(await NetworkControls.GetYourLuckyBattleWhatYouHaveCreated(lifetime)));
@@ -357,6 +367,7 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
         var container = lucky ? luckyBattlesListViewContainer : view_Container_BattlesCreated;
         if (lucky) _ownLuckyRooms = allBattles;
         else _ownRooms = allBattles;
+        Hub.Notices.OwnRooms(allBattles);
         container.ShowRows(allBattles.Count, (row, i) =>
         {
             var view = OwnRoomRow.Of(row);

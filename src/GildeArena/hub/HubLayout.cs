@@ -42,6 +42,9 @@ public static class HubLayout
             hub.Add(new Node("Dialogs") { Position = ContentRect.Min, Size = ContentRect.Size }));
         foreach (var panel in m.Panels) panel.Build(content);
         BuildMenu(hub, m, scene.Host);
+        // Under the arena: a notice waits behind a fight on show.
+        m.Notices = new HubNotices(m);
+        NoticeLayout.Build(hub, m.Notices);
         // Over the menu and the panels: while a fight is on show, the hub is the arena.
         m.battleStage = ArenaLayout.Build(hub, content.Panels, m);
         // The header's figures fill its top right corner: the pill hangs from the right end of the header's lower

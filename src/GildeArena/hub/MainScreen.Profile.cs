@@ -29,11 +29,25 @@ public sealed partial class MainScreen
     public Label powerUpChargeCountTxt = null!;
     public Image imgBanner = null!;
 
+    /// <summary>
+    /// Seconds after the last refresh at which an open hub refreshes by itself. A fight of the player's room, an
+    /// attack, a tournament entrant or a prize paid elsewhere shows within this time without a click; the
+    /// profile fetch is the server's cheapest operation, and one in ten seconds per open hub is little beside
+    /// what a player's own clicks ask for.
+    /// </summary>
+    public const float SteadyRefreshSeconds = 10;
+
+    private float _sinceRefresh;
+    private int _refreshesOut;
+    private bool _hadFocus = true;
+
     /// <summary>Starts a profile refresh and returns at once; it completes over later frames.</summary>
     public void UpdateAllScreenInfos()
     {
         if (_signingOut) return;
         var services = Services;
+        _sinceRefresh = 0;
+        _refreshesOut++;
         RunOwned(async lifetime =>
         {
             try
@@ -46,7 +60,27 @@ public sealed partial class MainScreen
                 // written stays, and the player is not told.
                 services.Log.Warn("Profile refresh stopped: " + e.Message);
             }
+            finally
+            {
+                _refreshesOut--;
+            }
         });
+    }
+
+    /// <summary>
+    /// The hub stays current by itself: it refreshes as soon as its window comes back to the front, and while
+    /// it is in front every <see cref="SteadyRefreshSeconds"/> that nothing else refreshed it. A window behind
+    /// others waits for its turn at the front; a server that does not answer is the connection state's to try
+    /// again (the hub refreshes when it is back), so an idle hub does not pile up failing requests.
+    /// </summary>
+    private void KeepCurrent(float dt)
+    {
+        _sinceRefresh += dt;
+        bool focused = Host.HasFocus;
+        bool cameToFront = focused && !_hadFocus;
+        _hadFocus = focused;
+        if (!focused || !NetworkControls.serverAnswering || connectionState.Offline) return;
+        if (cameToFront || (_sinceRefresh >= SteadyRefreshSeconds && _refreshesOut == 0)) UpdateAllScreenInfos();
     }
 
     private async Task RefreshSteps(GameServices services, CancellationToken lifetime)
@@ -64,6 +98,7 @@ public sealed partial class MainScreen
             return;
         }
         NetworkControls.premium = p.isPremium;
+        Notices.Seen(p);
         CoinRequests.GetRequestPricesOnce();
         UpdateAllCharacters();
         if (Training.lastForce != 0) p.levelExperience = Training.lastForce;
@@ -123,7 +158,7 @@ public sealed partial class MainScreen
         FriendsAndRankings.RedrawLists(p);
 
         yourIdTxt.Text = p.stringID;
-        GetLastBattle();
+        Rooms.ListOwnRoomsAgain();
     }
 
     internal static string ForceLevelText(PlayerInfo p, bool portuguese) =>

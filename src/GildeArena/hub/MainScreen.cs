@@ -31,6 +31,9 @@ public sealed partial class MainScreen : Component
     public ConnectionState connectionState = null!;
     private bool _wasOffline;
 
+    /// <summary>What others did to the player while the hub is open, told in a short notice; set by the layout.</summary>
+    internal HubNotices Notices { get; set; } = null!;
+
     /// <summary>The requests the player's presses have sent and not had answered: a press of one in flight sends nothing.</summary>
     internal RequestsInFlight Requests { get; } = new();
 
@@ -69,6 +72,9 @@ public sealed partial class MainScreen : Component
         // Whatever failed while the server was away is fetched again as soon as it answers.
         if (_wasOffline && !connectionState.Offline) UpdateAllScreenInfos();
         _wasOffline = connectionState.Offline;
+
+        KeepCurrent(dt);
+        Notices.Frame(dt);
 
         foreach (var panel in _panels) panel.Frame(dt);
         Rooms.ListFrame(dt);

@@ -139,4 +139,30 @@ public sealed class RoomsAgainstServerTests : AgainstStandInServer
         Assert.Empty(Rows(hubA2.view_Container_BattlesCreated));
         Assert.False(hubA2.lastBattleItem.ActiveInHierarchy);
     }
+
+    [Fact]
+    public async Task A_rooms_creator_is_told_while_the_hub_stays_open_that_another_player_fought_it()
+    {
+        await SignUp("ana", "Ana");
+        await SignUp("bob", "Bob");
+        using var http = new CountingHandler(Server.BaseAddress);
+        var (a, hubA) = Session(http, "ana");
+        Do(a, hubA.OpenCreateRoomScreen);
+        a.Type(hubA.textBet, "25");
+        a.Click(hubA.createBattleScreen.FindDeep("Create")!);
+        Settle(a, http, () => Rows(hubA.view_Container_BattlesCreated).Count == 1);
+        var room = (await Server.Server.Store.ReadAsync(s => s.OpenBattlesOf(s.PlayerByName("ana")!.Id, GildeArena.Server.Store.BattleKind.Normal))).Single().IdString;
+
+        // Bob enters it on his own device; Ana only keeps her hub open.
+        using (var bob = new HttpClient())
+            Assert.True((await bob.PostAsync(Server.BaseAddress + "battles?battlepremium=&&entryIdRoom=" + room + "&&username=bob&&password=" + Uri.EscapeDataString(Password), null)).IsSuccessStatusCode);
+        a.StepFor(MainScreen.SteadyRefreshSeconds + 0.5);
+        Settle(a, http, () => hubA.Notices.notice.ActiveInHierarchy);
+
+        long gildes = await GildesCents("ana");
+        var outcome = gildes switch { 12500 => "you won 25 Gildes", 7500 => "you lost 25 Gildes", _ => "a draw, your bet came back" };
+        Assert.Equal("Your room was fought by Bob: " + outcome, hubA.Notices.noticeText.Text);
+        Assert.Equal((gildes / 100).ToString(System.Globalization.CultureInfo.InvariantCulture), ((Label)a.Scene.Root.FindDeep("GildesValue")!).Text);
+        Assert.Empty(Rows(hubA.view_Container_BattlesCreated));
+    }
 }

@@ -58,6 +58,8 @@ public class TrainingPanelTests
     public void The_force_from_before_the_training_stays_until_its_end_then_the_new_one_shows_with_the_level_up()
     {
         var h = OpenTraining();
+        // Behind other windows the hub refreshes only when its own steps ask: the training's are counted here.
+        h.Headless.Host.HasFocus = false;
         Assert.Equal("FORCE LVL: 12", Label(h, "levelPlayerTrainningRoomTxt"));
         Assert.True(h.Hub.charTrainning.ActiveSelf);
         Assert.False(h.Hub.charTrainningAnimation.ActiveSelf);
@@ -157,6 +159,8 @@ public class TrainingPanelTests
             p.playerLastLoginDate = WireDate.Format(day.AddHours(15));
         });
         Assert.InRange(h.Hub.countdownTraining100, 6 * 3600 - 5, 6 * 3600);
+        // Behind other windows the hub refreshes only when its own steps ask: the rest's are counted here.
+        h.Headless.Host.HasFocus = false;
         h.Do(h.Hub.StartTrainning);
         Assert.False(h.Find("trainningBtn").ActiveSelf);
         h.Hub.countdownChooseMatch = 50;
