@@ -1,3 +1,4 @@
+using GildeArena.Records;
 using GildeArena.Server.Operations;
 using GildeArena.Server.Rules;
 using GildeArena.Server.Store;
@@ -90,7 +91,7 @@ public sealed class RuleTests
         // A lower score starts a new run; so does a report long after the last.
         Assert.Equal(5, MiniGamePrize.Credit(p, 50, t.AddMinutes(3)));
         Assert.Equal(5, MiniGamePrize.Credit(p, 50, t.AddMinutes(30)));
-        p.PrizeCrystalsToday = RuleBook.DailyMiniGameCrystals - 10;
+        p.PrizeCrystalsToday = MiniGameRules.DailyCrystals - 10;
         Assert.Equal(10, MiniGamePrize.Credit(p, 6000, t.AddHours(2)));
         Assert.Equal(0, MiniGamePrize.Credit(p, 6000, t.AddHours(3)));
     }

@@ -95,7 +95,8 @@ public static class Profile
         var crystals = await c.WriteAsPlayer((s, me) =>
         {
             var earned = Rules.MiniGamePrize.Credit(me, score, c.Now);
-            Credit(s, me, "mini-game", 0, earned, c.Now);
+            // A report that earns nothing (the start of a run, a hit with no points) books nothing.
+            if (earned > 0) Credit(s, me, "mini-game", 0, earned, c.Now);
             s.SavePlayer(me);
             return earned;
         });

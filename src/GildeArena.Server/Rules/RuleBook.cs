@@ -82,9 +82,7 @@ public static class RuleBook
     // Crystal mini-game prize.
     public const int MaxRunScore = 6000;
     public const int ScoreStep = 5;
-    public const int PointsPerCrystal = 10;
     public const int SameRunMinutes = 10;
-    public const int DailyMiniGameCrystals = 200;
 
     // Coin requests.
     public const int MaxRequestText = 300;

@@ -52,4 +52,14 @@ public sealed partial class NetworkControls
     public static Task<bool> CrystalsPrizeReceiver(string crystalstotal, CancellationToken cancel = default) =>
         Send(new Call(Get, Url(ENDPOINT_CRYSTALS_PRIZE_RECEIVER).Value(crystalstotal).Credentials(), AccountNotFound, FailureForm.Short),
             Done, false, cancel);
+
+    /// <summary>
+    /// Tells the server that a run of the plane game starts, as the prize's report of a score of 0, so it never
+    /// takes the run for the rest of the one before. Silent: the run's hits say it when the server is away.
+    /// Without a signed-in player nothing is sent.
+    /// </summary>
+    public static Task<bool> StartMiniGameRun(CancellationToken cancel = default) =>
+        currentPlayer is null
+            ? Task.FromResult(false)
+            : Send(new Call(Get, Url(ENDPOINT_CRYSTALS_PRIZE_RECEIVER).Value("0").Credentials(), Silently, FailureForm.Silent), Done, false, cancel);
 }

@@ -33,6 +33,8 @@ public sealed class GameManager : Component
     public void StartGame(bool resetScore, bool resetOneMoreChance)
     {
         ResetGame(resetScore, resetOneMoreChance);
+        // A new run, not a continue: its crystals start from nothing.
+        if (resetScore) RunPrize.instance?.StartRun();
         SpawnerManager.instance!.coinspawner.CallSpawnItem(0);
         ScoreHandler.instance!.incrementNumberOfGames();
         GUIManager.instance!.ShowInGameGUI();

@@ -2,15 +2,17 @@ using GildeArena.Platform;
 
 namespace GildeArena.MiniGame;
 
-/// <summary>The game-over panel: the run's score, the best, the points, and a video for more points.</summary>
+/// <summary>The game-over panel: the run's score, the best, the points, the crystals the run earned, and a video for more points.</summary>
 public sealed class GameOverGUI : Component
 {
     public Label scoreText = null!;
     public Label highScoreText = null!;
     public Label diamondText = null!;
+    /// <summary>The crystals the run earned, and where they come from beside it.</summary>
+    public Label crystalsText = null!;
     public Label? coinText;
     public Button GetCoinButton = null!;
-    private NumberText _score, _high, _diamonds;
+    private NumberText _score, _high, _diamonds, _crystals;
 
     public void Deactivate() => node.SetActive(false);
 
@@ -21,6 +23,8 @@ public sealed class GameOverGUI : Component
         _score.Set(scoreText, score.score);
         _high.Set(highScoreText, score.highScore);
         _diamonds.Set(diamondText, score.specialPoints);
+        // The last hit's report may still be on its way as the panel opens: the figure follows it.
+        _crystals.Set(crystalsText, RunPrize.instance?.Crystals ?? 0);
     }
 
     public void OnPlayButtonClick()

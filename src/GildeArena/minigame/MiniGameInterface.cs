@@ -1,6 +1,7 @@
 using System.Numerics;
 using GildeArena.Messages;
 using GildeArena.Platform;
+using GildeArena.Records;
 
 namespace GildeArena.MiniGame;
 
@@ -178,7 +179,7 @@ internal sealed class MiniGameInterface(bool portuguese)
 
     private GameOverGUI BuildGameOver(Node layer)
     {
-        var (overlay, card, _) = UiKit.Modal(layer, "GameOverGUI", new Vector2(520, 400));
+        var (overlay, card, _) = UiKit.Modal(layer, "GameOverGUI", new Vector2(520, 500));
         var c = overlay.AddComponent(new GameOverGUI());
         var lines = Lines(card, 16, 16, 8);
         Heading(lines, "Title", Language.Pick(portuguese, pt: "Fim de jogo", en: "Game over"), 48, Theme.TitleSize);
@@ -192,7 +193,16 @@ internal sealed class MiniGameInterface(bool portuguese)
         c.scoreText = Figure("ScoreCaption", Language.Pick(portuguese, pt: "Pontuação", en: "Score"), "ScoreText");
         c.highScoreText = Figure("HighCaption", Language.Pick(portuguese, pt: "Recorde", en: "Best"), "HighScoreText");
         c.diamondText = Figure("DiamondCaption", Language.Pick(portuguese, pt: "Pontos", en: "Points"), "DiamondText", Theme.Points);
-        lines.Skip(16);
+        c.crystalsText = Figure("CrystalsCaption", Language.Pick(portuguese, pt: "Cristais ganhos", en: "Crystals won"), "CrystalsText", Theme.Crystals);
+        lines.Put(new Label("CrystalsNote", Language.Pick(portuguese,
+            pt: $"Cada míssil que atinge o avião paga 1 cristal a cada {MiniGameRules.PointsPerCrystal} pontos que você tem na hora (até {MiniGameRules.DailyCrystals} por dia); o bônus de tempo vem depois e não paga.",
+            en: $"Each missile that hits the plane pays 1 crystal for every {MiniGameRules.PointsPerCrystal} points you have then (up to {MiniGameRules.DailyCrystals} a day); the time bonus comes after and pays none."))
+        {
+            FontSize = Theme.SmallSize,
+            Color = Theme.TextSecondary,
+            Wrap = true,
+        }, lines.Take(60, 440));
+        lines.Skip(12);
         overlay.GetComponent<ModalKeys>()!.Cancel = lines.Button("PlayButton", Language.Pick(portuguese, pt: "Jogar de novo", en: "Play again"), c.OnPlayButtonClick, ButtonStyle.Primary, 440);
         lines.Skip(4);
         var shop = lines.Strip(Theme.ButtonHeight, 10, 440);

@@ -55,6 +55,7 @@ public static class MiniGameScene
 
         control.AddComponent<GameManager>();
         control.AddComponent<ScoreHandler>();
+        control.AddComponent<RunPrize>();
         control.AddComponent<Timer>();
         control.AddComponent<SoundsManager>();
         control.AddComponent<Leaderboard>();

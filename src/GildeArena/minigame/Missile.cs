@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using GildeArena.Api;
 using GildeArena.Platform;
 using GildeArena.Platform.Physics;
 
@@ -53,7 +51,7 @@ public sealed class Missile : Component, ITriggerListener
                 adController = scene.FindWithTag("adController")!.GetComponent<AdController>()!;
                 score = scene.FindWithTag("MainControl")!.GetComponent<ScoreHandler>()!;
                 adController.RequestAndLoadInterstitialAd();
-                await NetworkControls.CrystalsPrizeReceiver(score.score.ToString(CultureInfo.InvariantCulture));
+                await RunPrize.instance!.Report(score.score);
                 Explode();
             }
             // A missile blown up earlier in this step scores no second time.
@@ -81,6 +79,9 @@ public sealed class Missile : Component, ITriggerListener
     {
         if (_exploded || node.IsDestroyed) throw new InvalidOperationException("The missile is already gone.");
         _exploded = true;
+        // Gone from the game at once: a third missile touching it later in this step meets nothing, so no
+        // missile is ever blown up for half of the "+10" it shows.
+        collider.enabled = false;
         ExplosionSpawner.instance?.SpawnExplosion(node.Position);
         DeleteItem();
     }

@@ -55,6 +55,9 @@ public sealed class MiniGameHost
     public void Step(double seconds) => Headless.StepFor(seconds);
 
     /// <summary>The prize requests the server received.</summary>
+    /// <summary>The report of 0 with which every run (not a continue) starts, so the server takes the run as a new one.</summary>
+    public const string RunStartReport = "http://game.test/api/playerinfoes?crystalstoreceive=0&&username=pilot&&password=secret";
+
     public List<string> PrizeRequests => Http.Sent.Where(r => r.Url.Contains("crystalstoreceive=")).Select(r => r.Url).ToList();
 
     /// <summary>Puts a copy of a template into the world at a position (as a spawner would) and registers it.</summary>

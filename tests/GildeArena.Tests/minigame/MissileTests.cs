@@ -81,7 +81,24 @@ public sealed class MissileTests
         Assert.True(plus.ActiveSelf);
         Assert.Equal("+10", plus.Text);
         Assert.Empty(g.Items.SpawnedMissile);
-        Assert.Empty(g.PrizeRequests);
+        Assert.Equal([MiniGameHost.RunStartReport], g.PrizeRequests);
+    }
+
+    [Fact]
+    public void A_missile_blown_up_touches_nothing_more_so_every_plus_ten_shown_adds_ten()
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        StateMachineTests.Play(g, "play");
+        // The middle one meets both others in the same step; the two outer ones do not meet.
+        var middle = Place(g, new Vector2(30, 0), rotation: 90);
+        var right = Place(g, new Vector2(30.5f, 0), rotation: 270);
+        var left = Place(g, new Vector2(29.5f, 0), rotation: 90);
+        g.Headless.Step();
+        Assert.True(middle.node.IsDestroyed);
+        Assert.Equal(1, new[] { right, left }.Count(m => m.node.IsDestroyed));
+        Assert.Equal(10, g.Score.score);
+        Assert.Equal(2, g.World.Children.OfType<ExplosionNode>().Count());
     }
 
     [Fact]
@@ -102,6 +119,7 @@ public sealed class MissileTests
         Assert.True(second.node.IsDestroyed);
         Assert.Equal(GameState.game, g.Game.gameState);
         Assert.Collection(g.PrizeRequests,
+            url => Assert.Equal(MiniGameHost.RunStartReport, url),
             url => Assert.Equal("http://game.test/api/playerinfoes?crystalstoreceive=10&&username=pilot&&password=secret", url),
             url => Assert.StartsWith("http://game.test/api/playerinfoes?crystalstoreceive=20&&", url));
         Assert.Equal(2, g.Find("AdController").GetComponent<AdController>()!.interstitialLoads);
@@ -118,6 +136,6 @@ public sealed class MissileTests
         var missile = Place(g, Heading.Forward(g.Plane!.node.Rotation) * 0.4f);
         g.Step(0.2);
         Assert.False(missile.node.IsDestroyed);
-        Assert.Empty(g.PrizeRequests);
+        Assert.Equal([MiniGameHost.RunStartReport], g.PrizeRequests);
     }
 }

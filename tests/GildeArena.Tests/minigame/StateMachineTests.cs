@@ -252,4 +252,32 @@ public sealed class StateMachineTests
         Assert.Equal(before + 1, afterFinal - 1);
         Assert.Equal(afterFinal + 1, AdNetworks.instance.interstitialRequests);
     }
+
+    [Theory]
+    // what the server answers the hit's report, the crystals the game over says the run earned
+    [InlineData(System.Net.HttpStatusCode.OK, "2")]
+    [InlineData(System.Net.HttpStatusCode.InternalServerError, "0")]
+    public void The_game_over_says_what_the_run_earned_in_crystals_and_where_it_comes_from(System.Net.HttpStatusCode answer, string crystals)
+    {
+        var g = new MiniGameHost();
+        g.QuietSpawners();
+        var usual = g.Http.Default;
+        g.Http.Default = r => r.Url.Contains("crystalstoreceive=2", StringComparison.Ordinal)
+            ? GildeArena.Tests.Api.ScriptedHandler.Reply(answer, "") : usual(r);
+        Play(g, "play, point, point, hit");
+        g.Step(1.1);
+        // A refused report says so in the message box, under the continue card; it is put away.
+        g.Headless.Host.Post(() => GildeArena.Messages.LogBox.objThis!.Hide());
+        g.Headless.Step();
+        Play(g, "decline");
+        Assert.True(g.Find("GameOverGUI").ActiveInHierarchy);
+        // The score holds the time bonus too; the crystals come from the score at the hit.
+        Assert.True(g.Score.score > 20);
+        Assert.Equal(crystals, ((Label)g.Find("CrystalsText")).Text);
+        Assert.StartsWith("Each missile that hits the plane pays 1 crystal for every 10 points you have then", ((Label)g.Find("CrystalsNote")).Text);
+
+        // The next run starts from nothing.
+        Play(g, "again, play");
+        Assert.Equal(0, RunPrize.instance!.Crystals);
+    }
 }

@@ -20,16 +20,16 @@ public sealed class WholeRunTests
         // Then fly on straight until a missile reaches the plane.
         g.Headless.StepUntil(() => g.Plane is null, 60 * 120);
         int scoreAtHit = g.Score.score;
-        g.Headless.StepUntil(() => g.PrizeRequests.Count > 0, 60);
+        g.Headless.StepUntil(() => g.PrizeRequests.Count > 1, 60);
         g.Step(1.1);
         Assert.Equal(GameState.gameover, g.Game.gameState);
-        var prize = Assert.Single(g.PrizeRequests);
-        Assert.Equal($"http://game.test/api/playerinfoes?crystalstoreceive={scoreAtHit}&&username=pilot&&password=secret", prize);
+        Assert.Equal([MiniGameHost.RunStartReport, $"http://game.test/api/playerinfoes?crystalstoreceive={scoreAtHit}&&username=pilot&&password=secret"],
+            g.PrizeRequests);
         Assert.False(g.Find("MainController").ActiveSelf);
 
         StateMachineTests.Play(g, "decline");
         Assert.True(g.Find("GameOverGUI").ActiveInHierarchy);
-        Assert.Single(g.PrizeRequests);
+        Assert.Equal(2, g.PrizeRequests.Count);
         Assert.True(g.Score.score > scoreAtHit, "the time bonus comes after the prize");
     }
 
