@@ -235,5 +235,11 @@ public class SpinPanelTests
         Assert.False(h.Hub.screenChooseBattle.ActiveSelf);
         Assert.StartsWith("Next spin in 05:59:", h.Find<Label>("spinStatusTxt").Text);
         Assert.False(h.Find<Button>("SpinButton").Interactable);
+        // The last result stays on the panel, long after its message has gone and the hub has refreshed.
+        h.Headless.StepFor(3 * MainScreen.SteadyRefreshSeconds);
+        h.Settle();
+        Assert.False(LogBox.IsShown);
+        Assert.True(h.Find("spinPrizeTxt").ActiveInHierarchy);
+        Assert.Equal("You won 8 crystals", h.Find<Label>("spinPrizeTxt").Text);
     }
 }
