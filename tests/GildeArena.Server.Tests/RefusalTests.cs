@@ -40,6 +40,8 @@ public sealed class RefusalTests
         [("battles", "bet")] = ("POST", "battles?bet=10&&lucky=f{C}"),
         [("battles", "battlepremium")] = ("POST", $"battles?battlepremium=&&entryIdRoom={room}{{C}}"),
         [("battles", "deleteit")] = ("DELETE", $"battles?deleteit={room}{{C}}"),
+        [("battles", "fightlog")] = ("GET", "battles?fightlog=200{C}"),
+        [("battles", "replay")] = ("GET", $"battles?replay={room}{{C}}"),
         [("Requests", "description")] = ("POST", "Requests?description=Cart%C3%A3o%20presente%2010%20%7C%20x&&price=1000{B}"),
         [("Requests", "getrequest")] = ("GET", "Requests?getrequest=xx{B}"),
         [("Requests", "getdel")] = ("DELETE", "Requests?getdel=xx{B}"),

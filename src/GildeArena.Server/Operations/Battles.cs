@@ -194,6 +194,7 @@ public static class Battles
         RecordPlayed(room, new FightSide(creator?.PlayerName ?? LootName, force1, creator?.ClothList ?? WireValues.LootCreatureClothList),
             new FightSide(entrant.PlayerName, force2, entrant.ClothList), result,
             winner?.StringId ?? (result.Victory == Fights.SideOneWins ? LootName : ""), now);
+        FightLog.Room(s, room, creator, entrant, result, now);
         entrant.LastBattle = now;
         if (creator is not null) creator.LastBattle = now;
         foreach (var player in new[] { entrant, creator }.OfType<PlayerRow>()) s.SavePlayer(player);

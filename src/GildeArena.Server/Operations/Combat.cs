@@ -14,8 +14,6 @@ namespace GildeArena.Server.Operations;
 public static class Combat
 {
     private static readonly Text ShieldBought = new(pt: "Escudo de {0} horas comprado.", en: "Shield of {0} hours bought.");
-    private static readonly Text BossHit = new(pt: "Você atingiu o boss com {0}.", en: "You hit the boss for {0}.");
-    private static readonly Text BossDefeated = new(pt: "Você derrotou o boss!", en: "You defeated the boss!");
 
     public const string WinAttack = "win atk", LoseAttack = "loose atk", WinDefence = "win def", LoseDefence = "loose def";
     /// <summary>A drawn attack: nothing moves, and neither side's history calls it a win or a loss.</summary>
@@ -89,15 +87,15 @@ public static class Combat
                 Fights.SideOneWins => (target, me),
                 _ => (null, null),
             };
-            long moved = 0;
+            long moved = 0, movedCrystals = 0;
             if (winner is not null && loser is not null)
             {
                 moved = Math.Min(stakeGildes, loser.GildesCents);
-                var crystals = Math.Min(stakeCrystals, loser.Crystals);
+                movedCrystals = Math.Min(stakeCrystals, loser.Crystals);
                 loser.GildesCents -= moved;
-                loser.Crystals -= crystals;
+                loser.Crystals -= movedCrystals;
                 winner.GildesCents += moved;
-                winner.Crystals += crystals;
+                winner.Crystals += movedCrystals;
                 winner.Victory++;
                 winner.LevelExperience += RuleBook.WinExperience;
             }
@@ -123,6 +121,7 @@ public static class Combat
             };
             Battles.RecordPlayed(record, defender, attacker, result, winner?.StringId ?? "", c.Now);
             s.InsertBattle(record);
+            FightLog.Attack(s, record, target, me, result, moved, movedCrystals, stakeCrystals, c.Now);
             return record;
         });
         return Answer.Json(Views.Battle(battle));
@@ -144,11 +143,12 @@ public static class Combat
 
     /// <summary>
     /// One hit on the boss that every player fights, for the attacker's force level. The hit that takes its last
-    /// life wins the boss's prize (a shield and Gildes) and a new boss rises with full life.
+    /// life wins the boss's prize (a shield and Gildes) and a new boss rises with full life. The answer is the hit
+    /// as the battle log keeps it, so the arena shows whether it felled the boss as the server counted it.
     /// </summary>
     public static async Task<Answer> AttackBoss(Call c)
     {
-        var (damage, defeated) = await c.WriteAsPlayer((s, me) =>
+        var fight = await c.WriteAsPlayer((s, me) =>
         {
             var boss = s.Boss() ?? throw new Refusal(404, Say.UnknownOperation);
             if (me.BossAttackCount >= boss.AttacksPerDay) throw new Refusal(409, Say.NoBossAttacks, boss.AttacksPerDay);
@@ -165,9 +165,9 @@ public static class Combat
             else boss.Life -= hit;
             s.SaveBoss(boss);
             s.SavePlayer(me);
-            return (hit, won);
+            return FightLog.Boss(s, me, boss, won, boss.PrizeGildesCents, c.Now);
         });
-        return defeated ? Answer.Done(BossDefeated, c.Nationality) : Answer.Done(BossHit, c.Nationality, damage);
+        return Answer.Json(Views.Replay(fight));
     }
 
     /// <summary>

@@ -11,5 +11,7 @@ public static class Ids
 
     public static string NewPlayerId() => "P" + New(7);
     public static string NewRoomId() => "R" + New(9);
+    /// <summary>The id of a fight that is no room or attack of its own (a hit on the boss).</summary>
+    public static string NewFightId() => "F" + New(9);
     public static string NewCode() => New(6);
 }

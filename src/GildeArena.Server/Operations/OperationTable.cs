@@ -75,6 +75,8 @@ public static class OperationTable
         new("battles", "bet", Post, Access.Player, Battles.Create),
         new("battles", "battlepremium", Post, Access.Player, Battles.Enter),
         new("battles", "deleteit", Delete, Access.Player, Battles.Leave),
+        new("battles", "fightlog", Get, Access.Player, FightLog.List),
+        new("battles", "replay", Get, Access.Player, FightLog.Replay),
         new("Requests", "description", Post, Access.PlayerNameWithBlank, Economy.PostRequest),
         new("Requests", "getrequest", Get, Access.PlayerNameWithBlank, Economy.LastRequest),
         new("Requests", "getdel", Delete, Access.PlayerNameWithBlank, Economy.DeleteRequest),

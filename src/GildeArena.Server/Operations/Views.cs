@@ -103,4 +103,37 @@ public static class Views
         lucky = b.Kind == BattleKind.Loot ? WireValues.LuckyMark : "",
         premiumLoot = b.PremiumLoot ? WireValues.PremiumMark : "",
     };
+
+    /// <summary>A fight of the battle log as its row shows it.</summary>
+    public static FightLogEntry LogEntry(FightRow f) => new()
+    {
+        fightId = f.FightId,
+        kind = f.Kind,
+        outcome = f.Outcome,
+        date = WireDate.Format(f.At),
+        gildes = Money.Gildes(f.GildesCents),
+        crystals = (int)Math.Clamp(f.Crystals, int.MinValue, int.MaxValue),
+        otherName = f.OtherName,
+        otherSkin = f.OtherSkin,
+        otherLevel = f.OtherLevel,
+    };
+
+    /// <summary>A fight as its player's replay shows it.</summary>
+    public static FightReplay Replay(FightRow f) => new()
+    {
+        fightId = f.FightId,
+        kind = f.Kind,
+        outcome = f.Outcome,
+        date = WireDate.Format(f.At),
+        bet = Money.Gildes(f.BetCents),
+        crystalStake = (int)Math.Min(int.MaxValue, f.CrystalStake),
+        playerName = f.OwnName,
+        playerLevel = f.OwnLevel,
+        playerBonus = f.OwnBonus,
+        playerSkin = f.OwnSkin,
+        otherName = f.OtherName,
+        otherLevel = f.OtherLevel,
+        otherBonus = f.OtherBonus,
+        otherSkin = f.OtherSkin,
+    };
 }

@@ -100,6 +100,13 @@ public interface IGameSession
     void AddHistory(long playerId, string kind, long gildesCents, DateTime at);
     IReadOnlyList<HistoryRow> History(long playerId, int limit);
 
+    /// <summary>Adds a fight to its player's battle log and drops the player's fights older than the latest <paramref name="keep"/>.</summary>
+    void AddFight(FightRow fight, int keep);
+    /// <summary>The player's latest fights, newest first.</summary>
+    IReadOnlyList<FightRow> Fights(long playerId, int limit);
+    /// <summary>The rows of one fight: one for each fighter who still keeps it in their log.</summary>
+    IReadOnlyList<FightRow> FightRows(string fightId);
+
     void InsertRequest(RequestRow request);
     void SaveRequest(RequestRow request);
     RequestRow? LastRequest(long playerId);

@@ -97,6 +97,38 @@ public sealed record PlayerWithFriends(PlayerRow Player, IReadOnlyList<FriendRow
 
 public sealed record HistoryRow(string Kind, long GildesCents, DateTime At);
 
+/// <summary>
+/// One fight of a player's battle log, from that player's side, with what its replay needs: the player is the
+/// "own" side, the opponent the "other". Each fighter has a row of their own, so a log is trimmed without
+/// touching anyone else's, and the attacked player's row never holds the attacker's name or clothes.
+/// </summary>
+public sealed class FightRow
+{
+    public long Id;
+    public long PlayerId;
+    /// <summary>The fight's id, shared by both fighters' rows (a room's or an attack's id).</summary>
+    public string FightId = "";
+    /// <summary>A <see cref="GildeArena.Records.FightKind"/>.</summary>
+    public int Kind;
+    /// <summary>A <see cref="GildeArena.Records.FightOutcome"/>, for the player.</summary>
+    public int Outcome;
+    public DateTime At;
+    /// <summary>Gildes and crystals the fight moved to the player (negative: from the player).</summary>
+    public long GildesCents;
+    public long Crystals;
+    /// <summary>The stake the arena shows: a room's bet, or an attack's Gildes and crystal stakes.</summary>
+    public long BetCents;
+    public long CrystalStake;
+    public string OwnName = "";
+    public int OwnLevel;
+    public int OwnBonus;
+    public string OwnSkin = "";
+    public string OtherName = "";
+    public int OtherLevel;
+    public int OtherBonus;
+    public string OtherSkin = "";
+}
+
 public sealed class RequestRow
 {
     public long Id;

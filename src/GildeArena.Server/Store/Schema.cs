@@ -18,6 +18,7 @@ internal static class Schema
         "", // 2: the index of accounts by e-mail (password recovery by e-mail)
         "", // 3: the failed sign-ins counted per account and per address (sign_in_failures)
         "", // 4: the devices that proved an account's password (device_proofs); reset tokens found by account
+        "", // 5: each player's battle log with the replays of its fights (fights)
     ];
 
     /// <summary>The version of the newest schema.</summary>
@@ -131,6 +132,28 @@ internal static class Schema
             at TEXT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS history_player ON history (player_id, id);
+        CREATE TABLE IF NOT EXISTS fights (
+            id {{d.Key}},
+            player_id {{d.Integer}} NOT NULL,
+            fight_id TEXT NOT NULL,
+            kind {{d.Integer}} NOT NULL,
+            outcome {{d.Integer}} NOT NULL,
+            at TEXT NOT NULL,
+            gildes_cents {{d.Integer}} NOT NULL,
+            crystals {{d.Integer}} NOT NULL,
+            bet_cents {{d.Integer}} NOT NULL,
+            crystal_stake {{d.Integer}} NOT NULL,
+            own_name TEXT NOT NULL,
+            own_level {{d.Integer}} NOT NULL,
+            own_bonus {{d.Integer}} NOT NULL,
+            own_skin TEXT NOT NULL,
+            other_name TEXT NOT NULL,
+            other_level {{d.Integer}} NOT NULL,
+            other_bonus {{d.Integer}} NOT NULL,
+            other_skin TEXT NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS fights_player ON fights (player_id, id);
+        CREATE INDEX IF NOT EXISTS fights_fight ON fights (fight_id);
         CREATE TABLE IF NOT EXISTS requests (
             id {{d.Key}},
             player_id {{d.Integer}} NOT NULL,

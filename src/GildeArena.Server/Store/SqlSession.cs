@@ -227,6 +227,27 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         Bool<TournamentRow>("decided", r => r.Decided, (r, v) => r.Decided = v),
     ];
 
+    private static readonly Column<FightRow>[] FightColumns =
+    [
+        Long<FightRow>("player_id", r => r.PlayerId, (r, v) => r.PlayerId = v),
+        Text<FightRow>("fight_id", r => r.FightId, (r, v) => r.FightId = v),
+        Int<FightRow>("kind", r => r.Kind, (r, v) => r.Kind = v),
+        Int<FightRow>("outcome", r => r.Outcome, (r, v) => r.Outcome = v),
+        Date<FightRow>("at", r => r.At, (r, v) => r.At = v),
+        Long<FightRow>("gildes_cents", r => r.GildesCents, (r, v) => r.GildesCents = v),
+        Long<FightRow>("crystals", r => r.Crystals, (r, v) => r.Crystals = v),
+        Long<FightRow>("bet_cents", r => r.BetCents, (r, v) => r.BetCents = v),
+        Long<FightRow>("crystal_stake", r => r.CrystalStake, (r, v) => r.CrystalStake = v),
+        Text<FightRow>("own_name", r => r.OwnName, (r, v) => r.OwnName = v),
+        Int<FightRow>("own_level", r => r.OwnLevel, (r, v) => r.OwnLevel = v),
+        Int<FightRow>("own_bonus", r => r.OwnBonus, (r, v) => r.OwnBonus = v),
+        Text<FightRow>("own_skin", r => r.OwnSkin, (r, v) => r.OwnSkin = v),
+        Text<FightRow>("other_name", r => r.OtherName, (r, v) => r.OtherName = v),
+        Int<FightRow>("other_level", r => r.OtherLevel, (r, v) => r.OtherLevel = v),
+        Int<FightRow>("other_bonus", r => r.OtherBonus, (r, v) => r.OtherBonus = v),
+        Text<FightRow>("other_skin", r => r.OtherSkin, (r, v) => r.OtherSkin = v),
+    ];
+
     private static readonly Column<BossRow>[] BossColumns =
     [
         Text<BossRow>("name", r => r.Name, (r, v) => r.Name = v),
@@ -239,6 +260,7 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
 
     private static readonly string PlayerSelect = $"SELECT {SelectList(PlayerColumns)} FROM players";
     private static readonly string BattleSelect = $"SELECT {SelectList(BattleColumns)} FROM battles";
+    private static readonly string FightSelect = $"SELECT {SelectList(FightColumns)} FROM fights";
     private static readonly string RequestSelect = $"SELECT {SelectList(RequestColumns)} FROM requests";
     private static readonly string TournamentSelect = $"SELECT {SelectList(TournamentColumns)} FROM tournaments";
 
@@ -279,6 +301,7 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
 
     private static PlayerRow MapPlayer(DbDataReader r) => Read<PlayerRow>(r, PlayerColumns, (p, id) => p.Id = id);
     private static BattleRow MapBattle(DbDataReader r) => Read<BattleRow>(r, BattleColumns, (b, id) => b.Id = id);
+    private static FightRow MapFight(DbDataReader r) => Read<FightRow>(r, FightColumns, (f, id) => f.Id = id);
     private static RequestRow MapRequest(DbDataReader r) => Read<RequestRow>(r, RequestColumns, (q, id) => q.Id = id);
     private static TournamentRow MapTournament(DbDataReader r) => Read<TournamentRow>(r, TournamentColumns, (t, id) => t.Id = id);
 
@@ -421,6 +444,21 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
     public IReadOnlyList<HistoryRow> History(long playerId, int limit) =>
         Query("SELECT kind, gildes_cents, at FROM history WHERE player_id = @p ORDER BY id DESC LIMIT @n",
             r => new HistoryRow(r.GetString(0), r.GetInt64(1), ParseDate(r.GetString(2))), ("@p", playerId), ("@n", limit));
+
+    public void AddFight(FightRow fight, int keep)
+    {
+        // Nobody asks for a fight's id: a log is read by its player, a replay by the fight's own id.
+        Later(Insert("fights", FightColumns, returningId: false), Parameters(FightColumns, fight));
+        // Everything from the first fight past the latest ones kept: one statement, however many there are.
+        Later("DELETE FROM fights WHERE player_id = @p AND id <= " +
+              "(SELECT id FROM fights WHERE player_id = @p ORDER BY id DESC LIMIT 1 OFFSET @n)", ("@p", fight.PlayerId), ("@n", keep));
+    }
+
+    public IReadOnlyList<FightRow> Fights(long playerId, int limit) =>
+        Query(FightSelect + " WHERE player_id = @p ORDER BY id DESC LIMIT @n", MapFight, ("@p", playerId), ("@n", limit));
+
+    public IReadOnlyList<FightRow> FightRows(string fightId) =>
+        Query(FightSelect + " WHERE fight_id = @f ORDER BY id", MapFight, ("@f", fightId));
 
     // Nobody asks for a new request's id (the player's requests are found by player), so it need not come back.
     public void InsertRequest(RequestRow request) =>

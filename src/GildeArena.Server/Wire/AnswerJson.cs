@@ -27,6 +27,8 @@ internal static partial class AnswerJson
     [JsonSerializable(typeof(List<RequestSet>))]
     [JsonSerializable(typeof(List<Skin>))]
     [JsonSerializable(typeof(Tournaments))]
+    [JsonSerializable(typeof(List<FightLogEntry>))]
+    [JsonSerializable(typeof(FightReplay))]
     internal sealed partial class Writers : JsonSerializerContext;
 
     private static class WriterOf<T>

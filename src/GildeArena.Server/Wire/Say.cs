@@ -80,6 +80,8 @@ public static class Say
     public static readonly Text Cooldown = new(pt: "Você pode escolher uma batalha novamente às {0} (UTC).", en: "You can choose a battle again at {0} (UTC).");
     public static readonly Text WinLimit = new(pt: "Você venceu {0} batalhas hoje; volte amanhã.", en: "You have won {0} battles today; come back tomorrow.");
     public static readonly Text NoBattle = new(pt: "Ainda não há batalha.", en: "There is no battle yet.");
+    public static readonly Text UnknownFight = new(pt: "Esta luta não está no seu histórico.", en: "This fight is not in your battle log.");
+    public static readonly Text NotYourFight = new(pt: "Só quem lutou nesta luta pode vê-la de novo.", en: "Only the players who fought this fight can watch it again.");
     public static readonly Text BadDate = new(pt: "A data ou a hora não é válida.", en: "The date or hour is not valid.");
 
     // Attacks, shields, boss.

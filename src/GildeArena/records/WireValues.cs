@@ -33,6 +33,10 @@ public static class WireValues
     public const string LootCreatureClothList = "100";
     /// <summary>The server's sentences for a banned account, the one refusal besides wrong credentials that judges them.</summary>
     public const string BannedEn = "Player Banned!", BannedPt = "Jogador Banido !";
+    /// <summary>The cloth id of the boss's own model: no wardrobe cloth, as the loot creature's.</summary>
+    public const int BossCloth = 1000;
+    /// <summary>The boss's cloth list in the record of a hit on it (its side 1).</summary>
+    public const string BossClothList = "1000,0,1000";
     /// <summary>An empty week of training marks.</summary>
     public const string EmptyWeek = "0000000";
 

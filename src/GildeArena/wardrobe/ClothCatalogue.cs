@@ -1,3 +1,4 @@
+using GildeArena.Records;
 using GildeArena.Platform;
 
 namespace GildeArena.Wardrobe;
@@ -14,7 +15,7 @@ public static class ClothCatalogue
     public const string Epic = "epic";
     /// <summary>The kind of the boss's entry: no tab shows it.</summary>
     public const string BossKind = "boss";
-    public const int BossId = 1000;
+    public const int BossId = WireValues.BossCloth;
 
     /// <summary>The kinds shown as tabs, in order, with their labels.</summary>
     public static readonly (string Kind, string Pt, string En)[] Kinds =
