@@ -95,14 +95,16 @@ public sealed class AttacksWindowTests
         Keys("Return");
         WaitForScreen(w, temp.Path, "boss-again", px => px.Count(HubRects.Rect("AttackBossBtn").Inset(6), Theme.Danger, 16) > 2000);
 
-        // The history from the attack panel: the attack as its first row, with its badge.
+        // The battle log from the attack panel: the hit on the boss as its first row, the attack under it, each with
+        // its badge in the colour of how it went.
         Click(w, HubRects.Rect("MenuAttack"));
         Thread.Sleep(600);
         Click(w, HubRects.Rect("attackListScreen/History"));
         var badge = FirstRow("Badge", "scrollViewHistoric", "cellHistoric");
-        var badgeColour = outcome switch { BattleOutcome.Win => Theme.Success, BattleOutcome.Loss => Theme.Danger, _ => Theme.TextDisabled };
-        var history = WaitForScreen(w, temp.Path, "history", px => px.Count(badge, badgeColour, 30) > 40);
-        Assert.True(history.Count(FirstRow("Text", "scrollViewHistoric", "cellHistoric"), Theme.Text, 40) > 200, "The history's first row has no sentence.");
+        var second = badge with { Y = badge.Y + Theme.RowHeight + Theme.RowGap };
+        var badgeColour = outcome switch { BattleOutcome.Win => Theme.Success, BattleOutcome.Loss => Theme.Danger, _ => Theme.TextSecondary };
+        var history = WaitForScreen(w, temp.Path, "history", px => px.Count(badge, Theme.Accent, 30) > 40 && px.Count(second, badgeColour, 30) > 40);
+        Assert.True(history.Count(FirstRow("Who", "scrollViewHistoric", "cellHistoric"), Theme.Text, 40) > 200, "The log's first row has no name.");
         Assert.DoesNotContain("segredo1", game.Stderr, StringComparison.Ordinal);
     }
 

@@ -87,8 +87,25 @@ public sealed partial class NetworkControls
             Done, false, cancel);
 
     /// <summary>One attack on the boss.</summary>
-    public static Task<bool> AttackBoss(CancellationToken cancel = default) =>
-        Send(new Call(Get, Url(ENDPOINT_GET_FIGHT_BOSS).Credentials(), Refused("Error 20: "), FailureForm.Full), Done, false, cancel);
+    public static async Task<bool> AttackBoss(CancellationToken cancel = default) => (await HitBoss(cancel)).Hit;
+
+    /// <summary>
+    /// One attack on the boss, with the hit as the server logged it (whether it felled the boss, as the server
+    /// counted it) when the answer carries one; an answer without it is still a hit.
+    /// </summary>
+    public static Task<(bool Hit, FightReplay? Fight)> HitBoss(CancellationToken cancel = default) =>
+        Send(new Call(Get, Url(ENDPOINT_GET_FIGHT_BOSS).Credentials(), Refused("Error 20: "), FailureForm.Full),
+            body => (true, ReadIfRecord<FightReplay>(body, r => r.fightId is not null)), (false, (FightReplay?)null), cancel);
+
+    /// <summary>The player's latest fights, newest first (at most <see cref="FightLogRules.KeptFights"/>); none on any failure.</summary>
+    public static Task<List<FightLogEntry>?> GetFightLog(int count, CancellationToken cancel = default) =>
+        Send(new Call(Get, Url(ENDPOINT_GET_FIGHT_LOG).Fixed(Number(count)).Credentials(), Refused("Error 29: "), FailureForm.Full),
+            Parse<List<FightLogEntry>>, null, cancel);
+
+    /// <summary>What the replay of one of the player's fights needs; none on any failure.</summary>
+    public static Task<FightReplay?> GetReplay(string fightId, CancellationToken cancel = default) =>
+        Send(new Call(Get, Url(ENDPOINT_GET_REPLAY).Value(fightId).Credentials(), Refused("Error 30: "), FailureForm.Full),
+            Parse<FightReplay>, null, cancel);
 
     /// <summary>Pays crystals to see a player's details; the signed-in player is not changed.</summary>
     public static Task<PlayerInfo?> PayCrystalToSee(string playerid, CancellationToken cancel = default) =>
@@ -96,4 +113,11 @@ public sealed partial class NetworkControls
             Parse<PlayerInfo>, null, cancel);
 
     private static Battle? StoreBattle(string body) => currentBattle = Parse<Battle>(body);
+
+    /// <summary>A body read as a record when it is one (valid JSON that passes <paramref name="isOne"/>); anything else is none.</summary>
+    private static T? ReadIfRecord<T>(string body, Func<T, bool> isOne) where T : class
+    {
+        try { return WireJson.Read<T>(body) is { } record && isOne(record) ? record : null; }
+        catch (System.Text.Json.JsonException) { return null; }
+    }
 }

@@ -114,6 +114,8 @@ public sealed partial class NetworkControls : Component
     public static string ENDPOINT_CREATE_BATTLES => base_URL + "battles?bet=";
     public static string ENDPOINT_ENTRY_BATTLE => base_URL + "battles?battlepremium=&&entryIdRoom=";
     public static string ENDPOINT_GETOUT_BATTLE => base_URL + "battles?deleteit=";
+    public static string ENDPOINT_GET_FIGHT_LOG => base_URL + "battles?fightlog=";
+    public static string ENDPOINT_GET_REPLAY => base_URL + "battles?replay=";
     /// <summary>The game-wide switches; the only address without an endpoint field of its own.</summary>
     private static string GeneralInfosAddress => base_URL + "generalinfos";
     private static string RequestSetsAddress => base_URL + "requestsets?fromKey=";

@@ -37,7 +37,7 @@ public static class ArenaLayout
         // Everything that moves by itself in one live layer over the still ground: the torches, the fighters
         // and the fight's effects. The ground and the result panel are kept as pictures.
         var fight = stage.Add(new Node("Fight") { Size = area.Size, Live = true });
-        fight.Add(new DrawNode("Torches", ArenaScene.DrawTorches) { Size = area.Size });
+        fight.Add(new DrawNode("Torches", (p, n) => ArenaScene.DrawTorches(p, n, a.StageTime)) { Size = area.Size });
 
         float floor = area.Height * ArenaScene.FloorLine;
         // The fighters stand on the ring; their plates sit in the top corners, the local player's at the left.
@@ -56,9 +56,12 @@ public static class ArenaLayout
             Align = TextAlign.Center,
             Color = Theme.Accent,
         });
-        Spells(effects, area);
+        a.spells = Spells(effects, area);
 
-        keys.Confirm = keys.Cancel = BuildResult(stage, a);
+        Controls(stage, a, area);
+        BuildResult(stage, a);
+        a.stageKeys = keys;
+        keys.Confirm = keys.Cancel = a.screenWinClose;
 
         a.player1.Hide();
         a.player2.Hide();
@@ -103,7 +106,7 @@ public static class ArenaLayout
     /// The fight's magic: a spawner that lights fire, frost, sparks and runes now here, now there over the ring,
     /// each for its short life. Its world measures in metres, so the effects keep their size beside the fighters.
     /// </summary>
-    private static void Spells(Node effects, RectF area)
+    private static Wardrobe.Spells Spells(Node effects, RectF area)
     {
         var world = effects.Add(new Node("SpellsWorld")
         {
@@ -119,11 +122,50 @@ public static class ArenaLayout
             new SpellEffect("Spark", SpellKind.Spark, 0.3f), new SpellEffect("Arcane", SpellKind.Arcane, 0.28f),
             new SpellEffect("Fire", SpellKind.Fireball, 0.3f),
         ]);
+        return spells;
     }
 
-    /// <summary>The result panel: the outcome, the Gildes won or lost, the victories, the crystal reward and the way back.</summary>
-    /// <returns>The way back, which Enter and Escape press.</returns>
-    private static Button BuildResult(Node stage, BattleArena a)
+    private const float ControlWidth = 56;
+
+    /// <summary>
+    /// Along the foot of the stage: the fight's clock controls (a step back, stand still or go on, a step on), and
+    /// in a replay the plate that says it is one, with the day it was fought, and its way out.
+    /// </summary>
+    private static void Controls(Node stage, BattleArena a, RectF area)
+    {
+        float y = area.Height - Pad - Theme.ButtonHeight - Theme.Unit;
+        float barWidth = 3 * ControlWidth + 4 * Theme.Unit;
+        var bar = a.fightControls = stage.Add(new Panel("FightControls")
+        {
+            Position = new Vector2((area.Width - barWidth) / 2, y - Theme.Unit),
+            Size = new Vector2(barWidth, Theme.ButtonHeight + 2 * Theme.Unit),
+            Fill = Theme.Panel.WithAlpha(0.9f),
+        });
+        var controls = LayoutCursor.Row(bar, new RectF(Theme.Unit, Theme.Unit, barWidth - 2 * Theme.Unit, Theme.ButtonHeight), Theme.Unit);
+        controls.Button("StepBack", default, () => a.StepBy(-1), ButtonStyle.Ghost, ControlWidth, HubIcons.StepBack);
+        a.pauseButton = controls.Button("Pause", default, a.TogglePause, ButtonStyle.Ghost, ControlWidth, HubIcons.Pause);
+        controls.Button("StepForward", default, () => a.StepBy(1), ButtonStyle.Ghost, ControlWidth, HubIcons.StepForward);
+
+        const float plateWidth = 360, leaveWidth = 220;
+        var plate = a.replayPlate = stage.Add(new Panel("ReplayPlate")
+        {
+            Position = new Vector2(bar.Position.X - Pad - plateWidth, bar.Position.Y),
+            Size = new Vector2(plateWidth, bar.Size.Y),
+            Fill = Theme.Panel.WithAlpha(0.9f),
+        });
+        var words = LayoutCursor.Row(plate, new RectF(Pad, 0, plateWidth - 2 * Pad, plate.Size.Y), Theme.Unit);
+        words.CentreAcross = true;
+        words.Put(new DrawNode("ReplayIcon", (p, n) => HubIcons.Replay(p, n.LocalRect)), words.Take(32, 32));
+        words.Text("ReplayTitle", Text(pt: "Replay", en: "Replay"), width: 96, size: Theme.HeaderSize, color: Theme.Accent);
+        a.replayDate = words.Text("replayDate", width: words.Free.Width, color: Theme.TextSecondary, align: TextAlign.Right);
+        plate.Hide();
+        var leave = LayoutCursor.Row(stage, new RectF(bar.Position.X + barWidth + Pad, y, leaveWidth, Theme.ButtonHeight), 0);
+        a.replayLeave = leave.Button("LeaveReplay", Text(pt: "Sair do replay", en: "Leave replay"), a.LeaveReplay, width: leaveWidth, icon: HubIcons.Door);
+        a.replayLeave.Hide();
+    }
+
+    /// <summary>The result panel: the outcome, the Gildes won or lost, the victories, the crystal reward, "Watch again" and the way back.</summary>
+    private static void BuildResult(Node stage, BattleArena a)
     {
         var win = UiKit.CenteredCard(stage, "screenWin", new Vector2(520, 330));
         a.screenWin = win;
@@ -148,10 +190,10 @@ public static class ArenaLayout
         a.crystalsRewardTxt = crystals.Text("crystalsRewardTxt", width: crystals.Rest, size: Theme.HeaderSize, align: TextAlign.Right);
         a.crystalRewardObj.Hide();
 
-        var way = LayoutCursor.Row(win, new RectF(Pad, win.Size.Y - Pad - Theme.ButtonHeight, win.Size.X - 2 * Pad, Theme.ButtonHeight), 0);
-        way.Skip((way.Free.Width - 240) / 2);
-        var close = way.Button("ScreenWinClose", Text(pt: "Continuar", en: "Continue"), a.ScreenWin, ButtonStyle.Primary, 240);
+        var way = LayoutCursor.Row(win, new RectF(Pad, win.Size.Y - Pad - Theme.ButtonHeight, win.Size.X - 2 * Pad, Theme.ButtonHeight), Pad);
+        float half = (way.Free.Width - Pad) / 2;
+        a.watchAgain = way.Button("WatchAgain", Text(pt: "Ver de novo", en: "Watch again"), a.WatchAgain, width: half, icon: HubIcons.Replay);
+        var close = a.screenWinClose = way.Button("ScreenWinClose", Text(pt: "Continuar", en: "Continue"), a.ScreenWin, ButtonStyle.Primary, half);
         win.AddComponent(new FocusOnShow { target = close });
-        return close;
     }
 }

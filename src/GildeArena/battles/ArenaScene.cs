@@ -59,12 +59,12 @@ public static class ArenaScene
         Banner(p, new Vector2(w * 0.58f, top - 6), Theme.Crystals);
     }
 
-    /// <summary>Two torches on the wall, flickering with the time.</summary>
-    public static void DrawTorches(IPainter p, DrawNode n)
+    /// <summary>Two torches on the wall, flickering with the stage's time <paramref name="t"/> in seconds.</summary>
+    public static void DrawTorches(IPainter p, DrawNode n, float t)
     {
         float w = n.Size.X, h = n.Size.Y;
         // With reduced motion the lights stand still.
-        float t = n.Host is { ReducedMotion: false } host ? (float)host.UnscaledTime : 0;
+        if (n.Host is { ReducedMotion: true }) t = 0;
         Torch(p, new Vector2(w * 0.07f, h * 0.34f), t);
         Torch(p, new Vector2(w * 0.93f, h * 0.34f), t + 1.3f);
     }

@@ -19,6 +19,9 @@ namespace GildeArena.Battles;
 /// Another feature hands a fight over with <see cref="StartNewBattle"/> and gets control back when the player
 /// closes the result panel (<see cref="ScreenWin"/>): the hub's panels come back with the battle menu, or with
 /// the boss panel after a hit on the boss. A new record during a fight starts the presentation over.
+/// A fight is a function of its record and its time: it runs in steps of <see cref="TickSeconds"/> and takes its
+/// chance from the record, so a replay (<see cref="StartReplay"/>, or "Watch again" on the result) shows the
+/// same frame at the same moment, and Space and the arrows can stop and step it to any moment.
 /// </remarks>
 public sealed class BattleArena : Component
 {
@@ -88,38 +91,72 @@ public sealed class BattleArena : Component
     public FigureAnimator? animPlayer1;
     public FigureAnimator? animPlayer2;
 
+    /// <summary>The fight's magic, stepped with the fight.</summary>
+    public Spells spells = null!;
+    /// <summary>The fight's controls (its clock stopped and started, and stepped), along the stage's foot while it runs.</summary>
+    public Node fightControls = null!;
+    public Button pauseButton = null!;
+    /// <summary>A replay's plate ("Replay" and the day it was fought) and its way out.</summary>
+    public Node replayPlate = null!;
+    public Label replayDate = null!;
+    public Button replayLeave = null!;
+    /// <summary>The result's way back and its "Watch again".</summary>
+    public Button screenWinClose = null!;
+    public Button watchAgain = null!;
+    /// <summary>What Enter and Escape press while the stage is up.</summary>
+    internal ModalKeys stageKeys = null!;
+
     /// <summary>Starts the presentation of a finished battle: the fight now, its result in eight seconds.</summary>
     public void StartNewBattle(Battle battleInfos)
     {
+        if (battleInfos.victory == WireValues.BossWonVictory) yumme = true;
+        Present(battleInfos, replayOf: null, leave: null);
+        AppendHistory(BattleOutcome.HistoryLine(BattleOutcome.ByTotals(battleInfos), battleInfos.bet, Portuguese, Services.Clock.UtcNow.ToLocalTime()));
+    }
+
+    /// <summary>
+    /// Shows a fight of the past again, exactly as it was fought: the same record gives the same fighters, blows
+    /// and result at every moment. A replay says that it is one (its plate with the day it was fought), changes
+    /// nothing and sends nothing: no log line, no profile reload, no prize message. Escape, the plate's way out
+    /// or the result's way back leave it through <paramref name="leave"/>.
+    /// </summary>
+    public void StartReplay(Battle record, DateTime foughtAtUtc, Action leave) => Present(record, foughtAtUtc, leave);
+
+    /// <summary>Whether the fight on show is a replay.</summary>
+    public bool Replaying => _leave is not null;
+
+    /// <summary>Whether the fight's clock stands still (Space); the arrows step it while it does.</summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>The record on show, the moment it was fought and where a replay of it goes back to.</summary>
+    private Battle _record = new();
+    private DateTime _foughtAt;
+    private Action? _leave;
+
+    private void Present(Battle battleInfos, DateTime? replayOf, Action? leave)
+    {
+        _record = battleInfos;
+        _foughtAt = replayOf ?? Services.Clock.UtcNow;
+        _leave = leave;
+        Paused = false;
+        replayPlate.SetActive(replayOf is not null);
+        replayLeave.SetActive(replayOf is not null);
+        if (replayOf is { } at) replayDate.Text = FightDates.Stamp(at, Portuguese);
+
         var reward = BattleOutcome.CrystalReward(battleInfos);
         crystalsOpen = reward is not null;
         crystalsRewardTxt.Text = reward ?? "";
-
-        if (battleInfos.victory == WireValues.BossWonVictory) yumme = true;
 
         stage.Show();
         player1.Show();
         player2.Show();
         gameObjsEffect.Show();
-        countdown = FightSeconds;
+        fightControls.Show();
         areStarted = true;
         allOtherScreens.Hide();
         screenWin.Hide();
-
-        var localHolder = ArenaLayout.HolderOf(player1);
-        var opponentHolder = ArenaLayout.HolderOf(player2);
-        ClearStage(localHolder, opponentHolder);
-
-        int? opponentCloth = ClothList.WornId(battleInfos.player1Skin);
-        int? localCloth = ClothList.WornId(battleInfos.player2Skin);
-        bool loot = battleInfos.lucky == WireValues.LuckyMark || opponentCloth == WireValues.LootCreatureCloth;
-        objPlayer1 = Place(ClothCatalogue.ModelFor(mainScreen.allClothers, localCloth, FigureModelKind.Fight), localHolder);
-        objPlayer2 = Place(loot ? wolfLoot : ClothCatalogue.ModelFor(mainScreen.allClothers, opponentCloth, FigureModelKind.Fight), opponentHolder);
-        animPlayer1 = Animate(objPlayer1, FightScript.Side.Opponent);
-        animPlayer2 = Animate(objPlayer2, FightScript.Side.Local);
-
-        if (localCloth == ClothFour) localHolder.Position = LocalClothFourAt;
-        if (opponentCloth == ClothFour) opponentHolder.Position = OpponentClothFourAt;
+        stageKeys.Confirm = pauseButton;
+        stageKeys.Cancel = leave is null ? screenWinClose : replayLeave;
 
         txtPlayerName2.Text = battleInfos.player1Name;
         txtPlayerName1.Text = battleInfos.player2Name;
@@ -135,9 +172,6 @@ public sealed class BattleArena : Component
             powerUpPlayer1Txt2.Text = "";
         }
 
-        objPlayer1.Position = Vector2.Zero;
-        objPlayer2.Position = Vector2.Zero;
-
         bool boss = BattleOutcome.IsBossAttack(battleInfos);
         txtPlayerLevel2.Text = boss ? "" : BattleOutcome.LevelLabel(battleInfos.player1Level);
         txtPlayerLevel1.Text = boss ? "" : BattleOutcome.LevelLabel(battleInfos.player2Level);
@@ -149,22 +183,85 @@ public sealed class BattleArena : Component
         loseOrWin = boss ? BattleOutcome.BossAttack : byTotals;
         _bossDefeated = battleInfos.victory == WireValues.BossWonVictory;
         priceBet.Text = BattleOutcome.PriceBet(loseOrWin, battleInfos.bet, _bossDefeated);
-        AppendHistory(BattleOutcome.HistoryLine(byTotals, battleInfos.bet, Portuguese, Services.Clock.UtcNow.ToLocalTime()));
-
-        SetStartMove(true);
-        Fight.Begin(loseOrWin, yumme, still: Host.ReducedMotion);
-        _played = 0;
-        _stepsHeard = 0;
-        _lastBlowStruck = false;
         Host.Sound.Music = SoundCue.ArenaMusic;
-        PlayFight(0);
+        Rewind();
     }
 
-    /// <summary>The animator of a placed model; each shot it fires lands on the other side.</summary>
-    private FigureAnimator? Animate(Node model, FightScript.Side target)
+    /// <summary>
+    /// Puts the fight on show back at its first moment: the fighters placed anew in their holders, the
+    /// choreography laid out from the outcome, the chance drawn again from the record, the clock at 8.
+    /// </summary>
+    private void Rewind()
+    {
+        var record = _record;
+        countdown = FightSeconds;
+        _shown = 0;
+        _tick = 0;
+        _afterFight = 0;
+        _lastBlowStruck = false;
+        _stepsHeard = 0;
+
+        var localHolder = ArenaLayout.HolderOf(player1);
+        var opponentHolder = ArenaLayout.HolderOf(player2);
+        ClearStage(localHolder, opponentHolder);
+
+        int? opponentCloth = ClothList.WornId(record.player1Skin);
+        int? localCloth = ClothList.WornId(record.player2Skin);
+        bool loot = record.lucky == WireValues.LuckyMark || opponentCloth == WireValues.LootCreatureCloth;
+        objPlayer1 = Place(ClothCatalogue.ModelFor(mainScreen.allClothers, localCloth, FigureModelKind.Fight), localHolder);
+        objPlayer2 = Place(loot ? wolfLoot : ClothCatalogue.ModelFor(mainScreen.allClothers, opponentCloth, FigureModelKind.Fight), opponentHolder);
+
+        if (localCloth == ClothFour) localHolder.Position = LocalClothFourAt;
+        if (opponentCloth == ClothFour) opponentHolder.Position = OpponentClothFourAt;
+        objPlayer1.Position = Vector2.Zero;
+        objPlayer2.Position = Vector2.Zero;
+
+        // All the fight's chance comes from the record, drawn in the same order at every showing.
+        var chance = new SeededRandom(FightSeed(record));
+        animPlayer1 = Animate(objPlayer1, FightScript.Side.Opponent, chance);
+        animPlayer2 = Animate(objPlayer2, FightScript.Side.Local, chance);
+        spells.DriveWith(chance, () => FightTime, SpellsFirstIn);
+        SetStartMove(true);
+        Fight.Begin(loseOrWin, record.victory == WireValues.BossWonVictory, still: Host.ReducedMotion);
+        ShowMoment();
+    }
+
+    /// <summary>The seconds before the fight's first spell.</summary>
+    private const float SpellsFirstIn = 0.6f;
+
+    /// <summary>
+    /// The seed of a fight's chance: what the record says of the fight itself (forces, bonuses, clothes, stake,
+    /// kind and outcome mark), not its names or dates, so the fight and every replay of it draw alike in any
+    /// language. FNV-1a, the same in every process.
+    /// </summary>
+    public static int FightSeed(Battle b)
+    {
+        uint hash = 2166136261;
+        void Mix(string? text)
+        {
+            foreach (char c in text ?? "") hash = (hash ^ c) * 16777619;
+            hash = (hash ^ '|') * 16777619;
+        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Mix(b.player1Level.ToString(inv));
+        Mix(b.player2Level.ToString(inv));
+        Mix(b.player1IdString);
+        Mix(b.player2IdString);
+        Mix(b.player1Skin);
+        Mix(b.player2Skin);
+        Mix(b.bet.ToString(inv));
+        Mix(b.lucky);
+        Mix(b.victory.ToString(inv));
+        return (int)hash;
+    }
+
+    /// <summary>The animator of a placed model, stepped by the fight; each shot it fires lands on the other side.</summary>
+    private FigureAnimator? Animate(Node model, FightScript.Side target, IRandom chance)
     {
         var animator = model.GetComponent<FigureAnimator>();
-        if (animator is not null) animator.Fired += _ => Land(target);
+        if (animator is null) return null;
+        animator.DriveWith(chance);
+        animator.Fired += _ => Land(target);
         return animator;
     }
 
@@ -172,16 +269,20 @@ public sealed class BattleArena : Component
     private void Land(FightScript.Side on)
     {
         if (!areStarted) return;
-        var sounds = Host.Sound;
-        sounds.Play(SoundCue.Shot);
         bool onBoss = loseOrWin == BattleOutcome.BossAttack && on == FightScript.Side.Opponent;
         bool standing = !Fight.Fallen;
         bool fells = Fight.Land(on, FightTime);
-        if (standing) sounds.Play(onBoss ? SoundCue.BossHit : SoundCue.Hit);
+        Heard(SoundCue.Shot);
+        if (standing) Heard(onBoss ? SoundCue.BossHit : SoundCue.Hit);
         if (!fells) return;
-        sounds.Play(onBoss ? SoundCue.BossFall : SoundCue.Fall);
+        Heard(onBoss ? SoundCue.BossFall : SoundCue.Fall);
         var loser = on == FightScript.Side.Local ? animPlayer1 : animPlayer2;
         loser?.SetTrigger(loser.State == FigureState.Fight || FigureMotions.IsArmed(loser.State) ? FigureParameters.OneHandDie : FigureParameters.Die);
+    }
+
+    private void Heard(SoundCue cue)
+    {
+        if (_heard) Host.Sound.Play(cue);
     }
 
     /// <summary>
@@ -221,12 +322,22 @@ public sealed class BattleArena : Component
     /// <summary>The fight's choreography: the fighters' steps, blows and fall, drawn from the outcome.</summary>
     public FightScript Fight { get; } = new();
 
-    /// <summary>The fight time up to which the choreography's cues have been played.</summary>
-    private float _played;
+    /// <summary>
+    /// The fight runs in steps of this length, whatever the frame rate: the fighters, their shots, the blows and
+    /// the spells move step by step, so the same record shows the same at the same moment, live or again.
+    /// </summary>
+    public const float TickSeconds = 1f / 120f;
+    /// <summary>What one press of an arrow moves a standing fight by.</summary>
+    public const float StepSeconds = 0.1f;
+    private const int TicksPerStep = 12;
+    private const int FightTicks = 960;
 
-    /// <summary>Seconds since the fight on show began.</summary>
-    public float FightTime => _played;
-
+    /// <summary>The fight's steps run so far.</summary>
+    private int _tick;
+    /// <summary>Seconds of the fight shown so far: the frames' time, less the time it stood still.</summary>
+    private double _shown;
+    /// <summary>Seconds since the result came up.</summary>
+    private float _afterFight;
     /// <summary>Whether the fight's last blow has been struck.</summary>
     private bool _lastBlowStruck;
 
@@ -234,30 +345,91 @@ public sealed class BattleArena : Component
     private static readonly float[] StepTimes = [0.1f, 0.45f, 0.8f, 1.15f];
     private int _stepsHeard;
 
-    /// <summary>Moves the fighters to where the fight has them now, and strikes the last blow when its time comes.</summary>
-    private void PlayFight(float t)
+    /// <summary>
+    /// Whether the fight's steps are heard: while it plays, not while it is run on to a moment it is stepped to
+    /// (a step back runs it again from its start).
+    /// </summary>
+    private bool _heard = true;
+
+    /// <summary>Seconds since the fight on show began, at the step it stands at.</summary>
+    public float FightTime => _tick * TickSeconds;
+
+    /// <summary>The stage's own clock (the torches' flicker): the fight's time, then on from its end.</summary>
+    public float StageTime => FightTime + _afterFight;
+
+    /// <summary>One step of the fight: the footfalls, the last blow when its time comes, the fighters, the spells.</summary>
+    private void StepFight()
     {
-        _played = t;
-        while (_stepsHeard < StepTimes.Length && t >= StepTimes[_stepsHeard])
+        _tick++;
+        while (_stepsHeard < StepTimes.Length && FightTime >= StepTimes[_stepsHeard])
         {
             _stepsHeard++;
-            Host.Sound.Play(SoundCue.Step);
+            if (_heard) Host.Sound.Play(SoundCue.Step);
         }
-        if (!_lastBlowStruck && t >= FightScript.FinalBlow)
+        if (!_lastBlowStruck && FightTime >= FightScript.FinalBlow)
         {
             _lastBlowStruck = true;
             if (Fight.StrikesLast(FightScript.Side.Local)) Strike(animPlayer1);
             if (Fight.StrikesLast(FightScript.Side.Opponent)) Strike(animPlayer2);
         }
+        animPlayer1?.Advance(TickSeconds);
+        animPlayer2?.Advance(TickSeconds);
+        spells.Step(TickSeconds);
+    }
+
+    /// <summary>Runs the fight to a step, from its start again when that step lies behind it.</summary>
+    private void RunTo(int tick)
+    {
+        tick = Math.Clamp(tick, 0, FightTicks);
+        if (tick < _tick) Rewind();
+        while (_tick < tick) StepFight();
+        ShowMoment();
+    }
+
+    /// <summary>Where the fight has its fighters at the step it stands at, and its clock.</summary>
+    private void ShowMoment()
+    {
+        float t = FightTime;
         if (objPlayer1 is { } local) local.Position = new Vector2(Fight.Advance(FightScript.Side.Local, t), 0);
         if (objPlayer2 is { } opponent) opponent.Position = new Vector2(Fight.Advance(FightScript.Side.Opponent, t), 0);
-        fightClock.Text = ClockText(countdown);
+        fightClock.Text = ClockText(FightSeconds - t);
+        pauseButton.Icon = Paused ? HubIcons.Play : HubIcons.Pause;
     }
 
     private static readonly string[] Seconds = ["0", "1", "2", "3", "4", "5", "6", "7", "8"];
 
     /// <summary>The whole seconds left of the fight, counted down from 8.</summary>
-    private static string ClockText(float left) => Seconds[Math.Clamp((int)MathF.Ceiling(left), 0, Seconds.Length - 1)];
+    private static string ClockText(float left) => Seconds[Math.Clamp((int)MathF.Ceiling(left - 1e-4f), 0, Seconds.Length - 1)];
+
+    /// <summary>Stops the fight's clock, or sets it going again.</summary>
+    public void TogglePause()
+    {
+        if (!areStarted) return;
+        Paused = !Paused;
+        ShowMoment();
+    }
+
+    /// <summary>
+    /// Stands the fight still and moves it to the next (or the previous) whole step of <see cref="StepSeconds"/>:
+    /// the same presses from the start reach the same moments of the fight.
+    /// </summary>
+    public void StepBy(int direction)
+    {
+        if (!areStarted) return;
+        Paused = true;
+        int target = direction > 0 ? (_tick / TicksPerStep + 1) * TicksPerStep : Math.Max(0, (_tick - 1) / TicksPerStep * TicksPerStep);
+        ShowAt(target);
+    }
+
+    /// <summary>Moves the fight to one of its steps, without its sounds, and keeps its clock there.</summary>
+    private void ShowAt(int tick)
+    {
+        _heard = false;
+        try { RunTo(tick); }
+        finally { _heard = true; }
+        _shown = _tick * (double)TickSeconds;
+        countdown = FightSeconds - (float)_shown;
+    }
 
     /// <summary>
     /// While the arena is up, messages wait until the player closes the result: a request of the hub that fails
@@ -271,8 +443,23 @@ public sealed class BattleArena : Component
 
     protected internal override void Frame(float dt)
     {
-        countdown -= dt;
-        if (areStarted) PlayFight(FightSeconds - countdown);
+        if (areStarted)
+        {
+            var input = Host.Input;
+            if (input.WasKeyPressed(Key.Left)) StepBy(-1);
+            if (input.WasKeyPressed(Key.Right)) StepBy(1);
+            if (!Paused)
+            {
+                _shown += dt;
+                countdown = FightSeconds - (float)_shown;
+                RunTo((int)Math.Floor(_shown / TickSeconds + 1e-6));
+            }
+        }
+        else
+        {
+            countdown -= dt;
+            _afterFight += dt;
+        }
         if (countdown > 0 || allOtherScreens.ActiveSelf || !areStarted) return;
 
         areStarted = false;
@@ -280,11 +467,15 @@ public sealed class BattleArena : Component
         player1.Hide();
         player2.Hide();
         gameObjsEffect.Hide();
+        fightControls.Hide();
         screenWin.Show();
+        stageKeys.Confirm = screenWinClose;
+        stageKeys.Cancel = Replaying ? replayLeave : screenWinClose;
         crystalRewardObj.SetActive(crystalsOpen);
         Host.Sound.Music = null;
         Host.Sound.Play(ResultSound);
         ShowResult();
+        if (Replaying) return;
         yumme = false;
         mainScreen.UpdateAllScreenInfos();
     }
@@ -294,7 +485,8 @@ public sealed class BattleArena : Component
         bool pt = Portuguese;
         int outcome = loseOrWin is BattleOutcome.Draw or BattleOutcome.Win or BattleOutcome.Loss ? loseOrWin : BattleOutcome.BossAttack;
         winScreenEnum.Text = BattleOutcome.Title(outcome, pt);
-        prizeText.Text = BattleOutcome.PrizeHeading(outcome, pt, PlayerExperience);
+        // A replay's hit on the boss did the damage of the force it was struck with.
+        prizeText.Text = BattleOutcome.PrizeHeading(outcome, pt, Replaying ? _record.player1Level : PlayerExperience);
         victoryTxt.Text = BattleOutcome.Victories(outcome);
         objectBossWithout.SetActive(outcome != BattleOutcome.BossAttack);
         bool safe = Host.Options.ColourBlind;
@@ -312,6 +504,7 @@ public sealed class BattleArena : Component
                 _ => Color.White,
             };
         }
+        if (Replaying) return;
         if (outcome is BattleOutcome.Win or BattleOutcome.Loss) mainScreen.GetPlayersForAttack();
         if (outcome == BattleOutcome.BossAttack && yumme)
         {
@@ -326,7 +519,7 @@ public sealed class BattleArena : Component
     {
         BattleOutcome.Win => SoundCue.Fanfare,
         BattleOutcome.Loss => SoundCue.DullEnd,
-        BattleOutcome.BossAttack when yumme => SoundCue.Fanfare,
+        BattleOutcome.BossAttack when _record.victory == WireValues.BossWonVictory => SoundCue.Fanfare,
         _ => SoundCue.Tie,
     };
 
@@ -342,14 +535,57 @@ public sealed class BattleArena : Component
         }
     }
 
-    /// <summary>The close control of the result panel: the hub comes back with the battle menu, or the boss panel.</summary>
+    /// <summary>
+    /// The close control of the result panel: the hub comes back with the battle menu, or the boss panel; a
+    /// replay goes back where it was started from.
+    /// </summary>
     public void ScreenWin()
     {
+        if (Replaying)
+        {
+            LeaveReplay();
+            return;
+        }
         Host.Sound.Music = SoundCue.HubMusic;
         allOtherScreens.Show();
-        mainScreen.OpenScreen(loseOrWin > BattleOutcome.Loss ? HubPanel.Boss : HubPanel.Battles);
+        mainScreen.OpenScreen(ContinueTo);
         screenWin.Hide();
         stage.Hide();
+    }
+
+    /// <summary>Where the result of a fight (not a replay) goes on to: the boss panel after a hit on the boss, else the battle menu.</summary>
+    private int ContinueTo => loseOrWin > BattleOutcome.Loss ? HubPanel.Boss : HubPanel.Battles;
+
+    /// <summary>
+    /// The result's "Watch again": the fight on show once more from its start, as a replay. After a fight, leaving
+    /// the replay goes on where the result would have.
+    /// </summary>
+    public void WatchAgain()
+    {
+        var leave = _leave;
+        if (leave is null)
+        {
+            int next = ContinueTo;
+            leave = () => mainScreen.OpenScreen(next);
+        }
+        Present(_record, _foughtAt, leave);
+    }
+
+    /// <summary>Leaves a replay, at any moment of it: the hub comes back where the replay was started from.</summary>
+    public void LeaveReplay()
+    {
+        if (_leave is not { } leave) return;
+        _leave = null;
+        areStarted = false;
+        SetStartMove(false);
+        player1.Hide();
+        player2.Hide();
+        gameObjsEffect.Hide();
+        screenWin.Hide();
+        stage.Hide();
+        allOtherScreens.Show();
+        Host.Sound.Music = SoundCue.HubMusic;
+        leave();
     }
 
     private static int PlayerExperience => NetworkControls.currentPlayer?.levelExperience ?? 0;

@@ -7,7 +7,7 @@ using static GildeArena.Messages.Bilingual;
 namespace GildeArena.Battles;
 
 /// <summary>
-/// The panels of the battle rooms: the battle menu (the hub's home), the list of open normal rooms with its
+/// The panels of the battle rooms: the list of open normal rooms with its
 /// filters, the creation of a room with the player's own rooms, the battle arena's panel, the choice between
 /// lucky and loot battles, the lucky room with the player's own lucky rooms, the lists of lucky and loot
 /// rooms, and the confirmation of a room entry drawn over them.
@@ -28,7 +28,6 @@ internal static class BattleRoomsLayout
         var m = r.Hub;
         r.battleCell = OpenRoomRow.Template(content.ListRowWidth);
         r.battleCellCreated = OwnRoomRow.Template(content.ListRowWidth);
-        BattleMenu(content, r);
         OpenRooms(content, r);
         CreateRoom(content, r);
         // The battle arena presents every fight here until the room list takes its place.
@@ -64,32 +63,6 @@ internal static class BattleRoomsLayout
         r.lootScrollViewBattleContainer = RoomList(lootBody.List("lootScrollViewBattleContainer", r.battleCell));
 
         Confirmation(content, r);
-    }
-
-    /// <summary>The battle menu: the ways into a battle, the day's timers and the server's banner beside them.</summary>
-    private static void BattleMenu(HubContent content, BattleRoomsPanel r)
-    {
-        var m = r.Hub;
-        var menu = r.screenChooseBattle = content.Panel("screenChooseBattle", Text(pt: "Batalhas", en: "Battles"), shown: true);
-        var body = UiKit.Body(menu);
-        var ways = body.Strip(Theme.ButtonHeight, Pad);
-        ways.Button("OpenRooms", Text(pt: "Salas abertas", en: "Open rooms"), r.OpenChooseMatch, ButtonStyle.Primary, 240, HubIcons.Swords);
-        ways.Button("LuckyRooms", Text(pt: "Sorte e saque", en: "Lucky and loot"), () => m.OpenScreen(HubPanel.LuckyAndLoot), width: 240, icon: HubIcons.Clover);
-        ways.Button("CreateRoom", Text(pt: "Criar sala", en: "Create a room"), r.OpenCreateRoomScreen, width: 240, icon: HubIcons.Coin);
-        body.Skip(Pad);
-
-        // The day's timers at the left, read first; the server's banner beside them when it has one. The timers
-        // and the banner are the tournament's, the roulette's and the profile's: the menu only places them.
-        var info = body.Strip(260, 24);
-        var timers = info.Strip(400, 2);
-        timers.Caption("TournamentCaption", Text(pt: "Próximo torneio", en: "Next tournament"));
-        m.tournamentCountdown2 = timers.Text("tournamentCountdown2", height: 72, size: Theme.HeaderSize, color: Theme.Accent);
-        m.tournamentCountdown2.Wrap = true;
-        timers.Skip(Pad);
-        timers.Caption("SpinCaption", Text(pt: "Próxima roleta", en: "Next lucky spin"));
-        m.countdownSpinner = timers.Text("countdownSpinner", size: Theme.HeaderSize, color: Theme.Crystals);
-        m.imgBanner = info.Put(new Image("imgBanner") { EmptyFill = Theme.PanelHeader, CornerRadius = Theme.PanelRadius }, info.TakeRest());
-        m.imgBanner.Hide();
     }
 
     /// <summary>The open normal rooms, with the bet filters and the similar-level switch over the list.</summary>

@@ -9,7 +9,7 @@ using Msg = GildeArena.Messages.Messages;
 namespace GildeArena.Battles;
 
 /// <summary>
-/// Battle rooms: the battle menu, the lists of open rooms (normal, of a similar level, lucky and loot) with the
+/// Battle rooms: the lists of open rooms (normal, of a similar level, lucky and loot) with the
 /// player's bet bounds, creating a normal or a lucky room, the player's own rooms with their remove controls,
 /// choosing a room and confirming its prize, and the cooldown after five wins. Entering a room hands the
 /// played battle to the arena.
@@ -34,7 +34,6 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
     public string? idRoomSelected;
 
     // The panels.
-    public Node screenChooseBattle = null!;
     public Node screenChooseMatch = null!;
     public Node createBattleScreen = null!;
     /// <summary>The battle animation panel: no control opens it, and the frame loop closes it.</summary>
@@ -290,7 +289,7 @@ public sealed class BattleRoomsPanel(MainScreen hub) : HubPanelController(hub)
         return true;
     }
 
-    private static string RoomLabel(Battle room) => BattleOutcome.Gildes(room.bet) + " Gildes " + room.player1Name;
+    internal static string RoomLabel(Battle room) => BattleOutcome.Gildes(room.bet) + " Gildes " + room.player1Name;
 
     private static string LootRoomLabel(Battle room) =>
         (WireValues.IsPremium(room.premiumLoot) ? "PREMIUM: " : "") + BattleOutcome.Gildes(room.bet) + " Gildes - LVL: " +

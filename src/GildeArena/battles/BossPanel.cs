@@ -55,8 +55,10 @@ public sealed class BossPanel(MainScreen hub) : HubPanelController(hub)
     public void closeBossScreenConfirm() => bossScreenConfirm.Hide();
 
     /// <summary>
-    /// One hit on the boss; the arena shows it from the player's record as it was when the hit was asked for,
-    /// so a refresh landing meanwhile cannot make it a defeat the server did not count.
+    /// One hit on the boss; the arena shows it as the server logged it (the force it was struck with, and whether
+    /// it felled the boss, as the server counted it, whatever other players' hits did meanwhile), so watching it
+    /// again shows the same. From a server whose answer does not tell, it is shown from the player's record as it
+    /// was when the hit was asked for.
     /// </summary>
     public void AttackBoss()
     {
@@ -66,7 +68,9 @@ public sealed class BossPanel(MainScreen hub) : HubPanelController(hub)
         {
             try
             {
-                if (await NetworkControls.AttackBoss(lifetime) && before is not null) Hub.battleStage.StartNewBattle(CombatRules.BossRecord(before, pt));
+                var (hit, logged) = await NetworkControls.HitBoss(lifetime);
+                if (hit && before is not null)
+                    Hub.battleStage.StartNewBattle(logged is null ? CombatRules.BossRecord(before, pt) : Replays.Record(logged, before.stringID, pt));
             }
             finally
             {

@@ -75,9 +75,6 @@ public static class CombatRules
 
     // ---------------------------------------------------------------- the boss
 
-    /// <summary>The opponent side of a boss fight: the boss's model, wardrobe entry 1000.</summary>
-    public static readonly string BossCloths = string.Join(",", ClothCatalogue.BossId, 0, ClothCatalogue.BossId);
-
     /// <summary>The damage a hit on the boss does: the player's force level.</summary>
     public static int BossDamage(PlayerInfo p) => WireValues.ForceLevel(p.levelExperience);
 
@@ -92,82 +89,24 @@ public static class CombatRules
     /// local side in the worn cloth, the boss on the other, and the defeat mark when the hit ends the boss.
     /// The fighters' plates carry both names.
     /// </summary>
-    public static Battle BossRecord(PlayerInfo p, bool portuguese) => new()
+    public static Battle BossRecord(PlayerInfo p, bool portuguese) =>
+        BossRecord(p.playerName, p.stringID, p.clothListJSON, p.levelExperience, EndsBoss(p), portuguese);
+
+    /// <summary>The same record from what a hit was struck with: the player's name, id, clothes and force, and whether it felled the boss.</summary>
+    public static Battle BossRecord(string? playerName, string? stringId, string? cloths, int experience, bool felled, bool portuguese) => new()
     {
-        player2Name = p.playerName,
+        player2Name = playerName,
         player1Name = BossName(portuguese),
         player2IdString = WireValues.BossMark,
-        player1IdString = p.stringID,
-        winner = p.stringID,
-        player2Skin = p.clothListJSON,
-        player1Skin = BossCloths,
+        player1IdString = stringId,
+        winner = stringId,
+        player2Skin = cloths,
+        player1Skin = WireValues.BossClothList,
         bet = 0,
-        player1Level = p.levelExperience,
+        player1Level = experience,
         player2Level = 0,
-        victory = EndsBoss(p) ? WireValues.BossWonVictory : 0,
+        victory = felled ? WireValues.BossWonVictory : 0,
     };
-
-    // ---------------------------------------------------------------- history
-
-    /// <summary>How one fight of the history went for the player.</summary>
-    public enum HistoryKind { Other, AttackWon, AttackLost, AttackDrawn, DefenceWon, DefenceLost, DefenceDrawn }
-
-    /// <summary>One fight of the history: how it went, and the sentence shown.</summary>
-    public readonly record struct HistoryEntry(HistoryKind Kind, string Text);
-
-    /// <summary>
-    /// The server's words and the sentences they become, in the order they are replaced. The draws' rows stand
-    /// with the other kinds of fight; no replacement makes words that a later row would find.
-    /// </summary>
-    private static readonly (string Find, string Portuguese, string English)[] Replacements =
-    [
-        ("win atk", " Você atacou e ganhou ", " You attacked and won "),
-        ("win def", "Você defendeu e ganhou ", "You defended and won "),
-        ("loose def", "Você defendeu e perdeu ", "You defended and lost "),
-        ("loose atk", "Você atacou e perdeu ", "You attacked and lost "),
-        ("draw atk", " Você atacou e empatou ", " You attacked and tied "),
-        ("draw def", "Você defendeu e empatou ", "You defended and tied "),
-        ("gildes", "GILDES há ", "GILDES "),
-        ("day", " dias atrás", " Days ago "),
-        ("month", " meses atrás", " Month Ago"),
-        ("minute", " minutos atrás", " Minutes ago "),
-        ("hour", " horas atrás", " Hours ago"),
-    ];
-
-    private static readonly (string Find, HistoryKind Kind)[] Kinds =
-    [
-        ("win atk", HistoryKind.AttackWon), ("loose atk", HistoryKind.AttackLost), ("draw atk", HistoryKind.AttackDrawn),
-        ("win def", HistoryKind.DefenceWon), ("loose def", HistoryKind.DefenceLost), ("draw def", HistoryKind.DefenceDrawn),
-    ];
-
-    /// <summary>The history text in sentences: lowered, then every server word replaced, row by row.</summary>
-    public static string HistoryText(string registers, bool portuguese)
-    {
-        var text = new StringBuilder(registers.ToLowerInvariant());
-        foreach (var (find, pt, en) in Replacements) text.Replace(find, portuguese ? pt : en);
-        return text.ToString();
-    }
-
-    /// <summary>
-    /// The history as rows: one per piece between "*" that is not empty, in the server's order. Replacements
-    /// neither make nor take a "*" and never empty a piece, so each sentence lines up with its server words.
-    /// </summary>
-    public static List<HistoryEntry> HistoryEntries(string registers, bool portuguese)
-    {
-        var words = registers.ToLowerInvariant().Split('*');
-        var sentences = HistoryText(registers, portuguese).Split('*');
-        var entries = new List<HistoryEntry>();
-        for (int i = 0; i < sentences.Length; i++)
-            if (sentences[i].Length > 0) entries.Add(new HistoryEntry(KindOf(words[i]), sentences[i]));
-        return entries;
-    }
-
-    private static HistoryKind KindOf(string words)
-    {
-        foreach (var (find, kind) in Kinds)
-            if (words.Contains(find, StringComparison.Ordinal)) return kind;
-        return HistoryKind.Other;
-    }
 
     /// <summary>A count as plain decimal text.</summary>
     internal static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);

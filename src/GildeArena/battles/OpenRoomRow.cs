@@ -11,9 +11,9 @@ namespace GildeArena.Battles;
 internal readonly record struct OpenRoomRow(Label Room, Button Enter, DrawNode Premium, Label Level)
 {
     /// <summary>The row every open-room row is copied from.</summary>
-    public static Node Template(float width)
+    public static Node Template(float width, string name = "battleCell")
     {
-        var (row, line) = ListRow.Begin("battleCell", width, 12);
+        var (row, line) = ListRow.Begin(name, width, 12);
         var enter = line.TakeEnd(140, Theme.ButtonHeight);
         var level = line.TakeEnd(130);
         var mark = line.Take(30, 30);

@@ -181,6 +181,45 @@ public static class HubIcons
         p.Line(At(r, 0.5f, 0.7f), At(r, 0.64f, 0.96f), S(r, 0.06f), Theme.Success);
     }
 
+    public static void Pause(IPainter p, RectF r)
+    {
+        p.FillRoundedRect(new RectF(r.X + S(r, 0.24f), r.Y + S(r, 0.18f), S(r, 0.18f), S(r, 0.64f)), S(r, 0.04f), Theme.Text);
+        p.FillRoundedRect(new RectF(r.X + S(r, 0.58f), r.Y + S(r, 0.18f), S(r, 0.18f), S(r, 0.64f)), S(r, 0.04f), Theme.Text);
+    }
+
+    public static void Play(IPainter p, RectF r) =>
+        p.FillTriangle(At(r, 0.28f, 0.16f), At(r, 0.28f, 0.84f), At(r, 0.84f, 0.5f), Theme.Text);
+
+    /// <summary>A step forward: a bar after a point.</summary>
+    public static void StepForward(IPainter p, RectF r)
+    {
+        p.FillTriangle(At(r, 0.2f, 0.2f), At(r, 0.2f, 0.8f), At(r, 0.62f, 0.5f), Theme.Text);
+        p.FillRect(new RectF(r.X + S(r, 0.66f), r.Y + S(r, 0.2f), S(r, 0.12f), S(r, 0.6f)), Theme.Text);
+    }
+
+    /// <summary>A step back: a bar before a point.</summary>
+    public static void StepBack(IPainter p, RectF r)
+    {
+        p.FillTriangle(At(r, 0.8f, 0.2f), At(r, 0.8f, 0.8f), At(r, 0.38f, 0.5f), Theme.Text);
+        p.FillRect(new RectF(r.X + S(r, 0.22f), r.Y + S(r, 0.2f), S(r, 0.12f), S(r, 0.6f)), Theme.Text);
+    }
+
+    /// <summary>Watching again: an arrow turning back on itself round a point of play.</summary>
+    public static void Replay(IPainter p, RectF r)
+    {
+        var c = r.Center;
+        float radius = S(r, 0.34f);
+        const float end = 290 * MathF.PI / 180;
+        p.Arc(c, radius, 10, 290, S(r, 0.08f), Theme.Accent);
+        // The arrow's head at the arc's end, pointing the way it turns.
+        var tip = c + new Vector2(MathF.Cos(end), MathF.Sin(end)) * radius;
+        var along = new Vector2(-MathF.Sin(end), MathF.Cos(end));
+        var across = new Vector2(MathF.Cos(end), MathF.Sin(end));
+        p.FillTriangle(tip + along * S(r, 0.16f), tip + across * S(r, 0.13f), tip - across * S(r, 0.13f), Theme.Accent);
+        p.FillTriangle(At(r, 0.42f, 0.36f), At(r, 0.42f, 0.64f), At(r, 0.64f, 0.5f), Theme.Text);
+    }
+
+    /// <summary>The shirt colours an avatar picks from by its worn cloth; made once, not on every draw.</summary>
     /// <summary>The metals of the medals of ranks 1, 2 and 3.</summary>
     public static readonly Color Gold = Theme.Accent, Silver = Color.FromHex(0xC9CED8), Bronze = Color.FromHex(0xC8844E);
 

@@ -29,6 +29,7 @@ internal static class HubPanels
     /// </summary>
     public static void Create(MainScreen m)
     {
+        m.Home = m.Register(new BattlesHomePanel(m));
         m.Rooms = m.Register(new BattleRoomsPanel(m));
         m.Attacks = m.Register(new AttacksPanel(m));
         m.Shields = m.Register(new ShieldsPanel(m));
@@ -66,7 +67,7 @@ internal static class HubPanels
     public static List<HubPanelEntry> Table(MainScreen m) =>
     [
         new(m.Rooms.screenChooseMatch) { Menu = HubPanel.Battles },
-        new(m.Rooms.screenChooseBattle) { Index = HubPanel.Battles, Menu = HubPanel.Battles },
+        new(m.Home.screenChooseBattle) { Index = HubPanel.Battles, Menu = HubPanel.Battles, Open = m.Home.Open },
         new(m.Rooms.createBattleScreen) { Menu = HubPanel.Battles },
         new(m.Rooms.screenBattle) { Menu = HubPanel.Battles },
         new(m.Training.trainningScreen) { Index = HubPanel.Training, Menu = HubPanel.Training, Open = m.Training.Open },
@@ -76,7 +77,7 @@ internal static class HubPanels
         new(m.Rooms.screenAccept),
         new(m.Account.configScreen) { Index = HubPanel.Account, Menu = HubPanel.More },
         new(m.FriendsAndRankings.rankScreenUI) { Index = HubPanel.Rankings, Menu = HubPanel.Rankings, Open = m.FriendsAndRankings.OpenRankings },
-        new(m.History.historicScreenView) { Index = HubPanel.History, Menu = HubPanel.More, AlsoFrom = [HubPanel.Attacks], Open = m.History.Open },
+        new(m.History.historicScreenView) { Index = HubPanel.History, Menu = HubPanel.Battles, AlsoFrom = [HubPanel.Attacks, HubPanel.More], Open = m.History.Open },
         new(m.Shop.buyGildesScreen) { Index = HubPanel.BuyGildes, Menu = HubPanel.More, Open = m.Shop.OpenBuyGildes },
         new(m.Attacks.attackListScreen) { Index = HubPanel.Attacks, Menu = HubPanel.Attacks, Open = m.Attacks.Open },
         // Locked or not: the panel counts the wait down, where the battle menu would answer the press with nothing new.

@@ -9,6 +9,7 @@ namespace GildeArena.Hub;
 public sealed partial class MainScreen
 {
     internal BattleRoomsPanel Rooms { get; set; } = null!;
+    internal BattlesHomePanel Home { get; set; } = null!;
 
     public ref float countLoadBattles => ref Rooms.countLoadBattles;
     public ref float countdownBattleAnimation => ref Rooms.countdownBattleAnimation;
@@ -19,7 +20,7 @@ public sealed partial class MainScreen
     public ref int lastBattleTypeSelected => ref Rooms.lastBattleTypeSelected;
     public ref string? idRoomSelected => ref Rooms.idRoomSelected;
 
-    public ref Node screenChooseBattle => ref Rooms.screenChooseBattle;
+    public ref Node screenChooseBattle => ref Home.screenChooseBattle;
     public ref Node screenChooseMatch => ref Rooms.screenChooseMatch;
     public ref Node createBattleScreen => ref Rooms.createBattleScreen;
     public ref Node screenBattle => ref Rooms.screenBattle;

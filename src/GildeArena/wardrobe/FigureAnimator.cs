@@ -22,6 +22,8 @@ public sealed class FigureAnimator : Component
     private float _blendLeft;
     private float _clock;
     private float _nextFightShot;
+    /// <summary>Where a driver's figure draws its chance from; the host's random source otherwise.</summary>
+    private IRandom? _chance;
 
     /// <summary>The body the motions are made for.</summary>
     public FigureRig Rig { get; set; }
@@ -40,6 +42,21 @@ public sealed class FigureAnimator : Component
 
     /// <summary>Raised at the moment a shot goes off, for effects that come out of the weapon.</summary>
     public event Action<FigureAnimator>? Fired;
+
+    /// <summary>Stepped by its driver with <see cref="Advance"/> rather than by the frames.</summary>
+    public bool Driven { get; private set; }
+
+    /// <summary>
+    /// Hands the figure to a driver that steps it itself, with steps of its own length, and gives it its chance
+    /// from <paramref name="chance"/>: the same steps from the same chance make the same motions, however the
+    /// frames fall (a fight shown again moment for moment).
+    /// </summary>
+    public void DriveWith(IRandom chance)
+    {
+        Driven = true;
+        _chance = chance;
+        _nextFightShot = FirstFightShot();
+    }
 
     public bool GetBool(string name) => Index.TryGetValue(name, out var i) && _values[i];
 
@@ -65,7 +82,10 @@ public sealed class FigureAnimator : Component
         Pose = FigureMotions.Pose(Rig, Weapon, State, StateTime) with { Clock = _clock };
     }
 
-    protected internal override void Frame(float dt) => Advance(dt);
+    protected internal override void Frame(float dt)
+    {
+        if (!Driven) Advance(dt);
+    }
 
     /// <summary>One step of the controller: take a pending trigger, finish one-shot states, move the pose on.</summary>
     public void Advance(float dt)
@@ -142,12 +162,14 @@ public sealed class FigureAnimator : Component
     }
 
     /// <summary>Two fighters made together do not shoot in step: the first shot comes after a random wait.</summary>
-    private float FirstFightShot() => node.IsLive ? Services.Random.Range(0.3f, 1.1f) : 0.6f;
+    private float FirstFightShot() => (_chance ?? (node.IsLive ? Services.Random : null))?.Range(0.3f, 1.1f) ?? 0.6f;
 
     protected override void Copied()
     {
         _values = (bool[])_values.Clone();
         Fired = null;
+        Driven = false;
+        _chance = null;
     }
 
     private static Dictionary<string, int> BuildIndex()

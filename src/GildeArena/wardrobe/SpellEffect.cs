@@ -21,8 +21,10 @@ public sealed class SpellEffect : Node
 
     public SpellKind Kind { get; set; }
     public float Radius { get; set; }
-    /// <summary>The host's time when the copy was made.</summary>
+    /// <summary>The time when the copy was made, on its <see cref="Clock"/>.</summary>
     public double BornAt { get; set; }
+    /// <summary>The clock the effect ages on: its spawner's driver's, or the host's when null.</summary>
+    public Func<double>? Clock { get; set; }
     public float LifeTime { get; set; } = 1.6f;
     /// <summary>Varies the sparks of one copy from the next.</summary>
     public int Seed { get; set; }
@@ -39,7 +41,7 @@ public sealed class SpellEffect : Node
     }
 
     /// <summary>0 when made, 1 at the end of its life.</summary>
-    public float Progress => Host is { } host && LifeTime > 0 ? Ease.Clamp01((float)(host.Time - BornAt) / LifeTime) : 0;
+    public float Progress => LifeTime > 0 && (Clock?.Invoke() ?? Host?.Time) is { } now ? Ease.Clamp01((float)(now - BornAt) / LifeTime) : 0;
 
     public override void Draw(IPainter p)
     {

@@ -33,9 +33,42 @@ public sealed class Spells : Component
     /// <summary>The copies alive now.</summary>
     public int LiveCopies => _copies.Count;
 
+    /// <summary>A driver's clock and chance, when a driver steps the spawner (<see cref="DriveWith"/>).</summary>
+    private Func<double>? _clock;
+    private IRandom? _chance;
+
+    /// <summary>Stepped by its driver with <see cref="Step"/> rather than by the frames.</summary>
+    public bool Driven => _clock is not null;
+
+    /// <summary>
+    /// Starts the spawner over for a driver that steps it itself on its own clock (copies are born and age on it)
+    /// with its chance: what was alive goes, and the first copy comes <paramref name="firstIn"/> seconds on. The same
+    /// steps from the same chance then scatter the same copies at the same moments.
+    /// </summary>
+    public void DriveWith(IRandom chance, Func<double> clock, float firstIn)
+    {
+        _chance = chance;
+        _clock = clock;
+        timeSpells = firstIn;
+        foreach (var (copy, of, _) in _copies)
+        {
+            if (copy.IsDestroyed) continue;
+            copy.SetParent(null);
+            _spare.Add((copy, of));
+        }
+        _copies.Clear();
+        _spawned = 0;
+    }
+
     protected internal override void Frame(float dt)
     {
-        double now = Host.Time;
+        if (!Driven) Step(dt);
+    }
+
+    /// <summary>One step: copies whose life is over leave, and a new one comes when its wait is over.</summary>
+    public void Step(float dt)
+    {
+        double now = _clock?.Invoke() ?? Host.Time;
         for (int i = _copies.Count - 1; i >= 0; i--)
         {
             var (copy, of, born) = _copies[i];
@@ -50,7 +83,7 @@ public sealed class Spells : Component
 
         timeSpells -= dt;
         if (timeSpells > 0) return;
-        var random = Services.Random;
+        var random = _chance ?? Services.Random;
         timeSpells = random.Range(0, 2);
         if (allPowers.Count == 0 || trans.Count == 0) return;
         var power = allPowers[random.Range(0, allPowers.Count - 1)];
@@ -77,6 +110,7 @@ public sealed class Spells : Component
         if (castSound is { } cast) Host.Sound.Play(cast);
         if (copy is SpellEffect effect)
         {
+            effect.Clock = _clock;
             effect.BornAt = now;
             effect.LifeTime = copyLifeTime;
             effect.Seed = ++_spawned;
@@ -120,5 +154,7 @@ public sealed class Spells : Component
         _copies = [];
         _spare = [];
         _spawned = 0;
+        _clock = null;
+        _chance = null;
     }
 }

@@ -47,33 +47,6 @@ public sealed class CombatRulesTests
         Assert.Equal("QUER PAGAR " + price + " CRISTAIS POR ESSE ESCUDO ? ", CombatRules.ShieldQuestion(id, portuguese: true));
     }
 
-    /// <summary>A history as the server's answer carries it, after the operation has taken its quotes off.</summary>
-    private const string Recorded = "WIN ATK 9 gildes 3 hour*loose def 12.5 gildes 0 minute**draw atk 0 gildes 2 day*win def 1 gildes 1 month*draw def 0 gildes 5 minute";
-
-    [Theory]
-    [InlineData(false, " You attacked and won  9 GILDES  3  Hours ago", "You defended and lost  12.5 GILDES  0  Minutes ago ",
-        " You attacked and tied  0 GILDES  2  Days ago ", "You defended and won  1 GILDES  1  Month Ago", "You defended and tied  0 GILDES  5  Minutes ago ")]
-    [InlineData(true, " Você atacou e ganhou  9 GILDES há  3  horas atrás", "Você defendeu e perdeu  12.5 GILDES há  0  minutos atrás",
-        " Você atacou e empatou  0 GILDES há  2  dias atrás", "Você defendeu e ganhou  1 GILDES há  1  meses atrás", "Você defendeu e empatou  0 GILDES há  5  minutos atrás")]
-    public void The_history_is_lowered_then_turned_into_sentences_one_row_per_piece(bool portuguese, params string[] rows)
-    {
-        var entries = CombatRules.HistoryEntries(Recorded, portuguese);
-        Assert.Equal(rows, entries.Select(e => e.Text));
-        Assert.Equal(
-            [CombatRules.HistoryKind.AttackWon, CombatRules.HistoryKind.DefenceLost, CombatRules.HistoryKind.AttackDrawn,
-             CombatRules.HistoryKind.DefenceWon, CombatRules.HistoryKind.DefenceDrawn],
-            entries.Select(e => e.Kind));
-    }
-
-    [Fact]
-    public void The_history_replacements_run_in_their_order_over_the_whole_text()
-    {
-        // "gildes" is replaced before the times, and the times one after another, each everywhere.
-        Assert.Equal("GILDES   Days ago   Month Ago  Minutes ago   Hours ago", CombatRules.HistoryText("gildes day month minute hour", false));
-        Assert.Equal(" You attacked and won x You attacked and won ", CombatRules.HistoryText("win atkxwin atk", false));
-        Assert.Equal("", CombatRules.HistoryText("", true));
-    }
-
     [Theory]
     // force, boss life: defeated
     [InlineData(5000, 50, true)]
@@ -340,27 +313,6 @@ public sealed class AttacksTests
         Assert.Equal("Error 20: |You have used your 10 boss attacks of today.", Box(h));
         Assert.False(arena.areStarted);
         Assert.False(h.Hub.bossScreenConfirm.ActiveInHierarchy);
-    }
-
-    [Fact]
-    public void The_history_lists_the_servers_fights_in_order_and_an_empty_answer_keeps_them()
-    {
-        var h = Hub();
-        h.Answer("registers=xxx", HttpStatusCode.OK, "\"*win atk 9 gildes 3 hour*loose def 2 gildes 40 minute\"");
-        Assert.True(h.Hub.scrollViewHistoric.Find(EmptyNote.Name)!.ActiveSelf);
-        h.Do(() => h.Hub.OpenScreen(HubPanel.History));
-
-        var rows = Rows(h.Hub.scrollViewHistoric);
-        Assert.Equal([" You attacked and won  9 GILDES  3  Hours ago", "You defended and lost  2 GILDES  40  Minutes ago "],
-            rows.Select(r => ((Label)r.GetChild(0)).Text));
-        Assert.Equal([HistoryRow.BadgeOf(CombatRules.HistoryKind.AttackWon), HistoryRow.BadgeOf(CombatRules.HistoryKind.DefenceLost)],
-            rows.Select(r => ((DrawNode)r.GetChild(1)).OnDraw));
-        Assert.False(h.Hub.scrollViewHistoric.Find(EmptyNote.Name)!.ActiveSelf);
-
-        h.Answer("registers=xxx", HttpStatusCode.OK, "\"\"");
-        h.Do(() => h.Hub.OpenScreen(HubPanel.History));
-        Assert.Equal(2, Rows(h.Hub.scrollViewHistoric).Count);
-        Assert.Equal(2, h.Count("playerinfoes?registers=xxx&&username=ana&&password="));
     }
 
     [Fact]
