@@ -45,7 +45,7 @@ internal static class BattlesHomeLayout
             Text(pt: "Nenhuma sala do seu nível aberta agora", en: "No room of your level is open now"));
 
         body.Caption("HomeFightsCaption", Text(pt: "Suas últimas lutas", en: "Your last fights"), size: Theme.SmallSize, height: UiKit.CaptionHeight - 6);
-        h.homeFightCell = HistoryRow.Template("homeFightCell", content.ListRowWidth);
+        h.homeFightCell = LogRow.Template("homeFightCell", content.ListRowWidth);
         h.homeLastFights = EmptyNote.On(body.List("homeLastFights", h.homeFightCell), Text(pt: "Nenhuma luta ainda", en: "No fight yet"));
         foreach (var list in new[] { h.homeWaitingRooms, h.homeRoomsForYou, h.homeLastFights }) EmptyNote.Show(list, true);
     }

@@ -112,8 +112,8 @@ public sealed class BattlesHomePanel(MainScreen hub) : HubPanelController(hub)
         EmptyNote.Show(homeRoomsForYou, _forYou.Count == 0);
 
         var now = Services.Clock.UtcNow;
-        homeLastFights.ShowRows(_fights.Count, (row, k) => HistoryRow.Of(row).Fill(_fights[k], now, pt),
-            row => HistoryRow.Of(row).Watch.OnClick.Add(() =>
+        homeLastFights.ShowRows(_fights.Count, (row, k) => LogRow.Of(row).Fill(_fights[k], now, pt),
+            row => LogRow.Of(row).Watch.OnClick.Add(() =>
             {
                 int k = ScrollList.IndexOf(row);
                 if (k >= 0 && k < _fights.Count) Hub.History.WatchAgain(_fights[k].fightId, homeLoading, HubPanel.Battles);

@@ -50,7 +50,7 @@ internal static class HistoryLayout
             h.filterTabs.Add((kind, tab));
         }
 
-        h.cellHistoric = HistoryRow.Template("cellHistoric", content.ListRowWidth);
+        h.cellHistoric = LogRow.Template("cellHistoric", content.ListRowWidth);
         var list = EmptyNote.On(body.List("scrollViewHistoric", h.cellHistoric),
             Text(pt: "Nenhuma luta deste tipo ainda", en: "No fight of this kind yet"));
         // Nothing has been fetched yet: the list says it is empty until the log arrives.

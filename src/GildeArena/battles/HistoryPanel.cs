@@ -13,7 +13,7 @@ public sealed class HistoryPanel(MainScreen hub) : HubPanelController(hub)
 {
     public Node historicScreenView = null!;
     public ScrollList scrollViewHistoric = null!;
-    /// <summary>The row every fight row is copied from (<see cref="HistoryRow"/>).</summary>
+    /// <summary>The row every fight row is copied from (<see cref="LogRow"/>).</summary>
     public Node cellHistoric = null!;
     public Node historicLoading = null!;
     public Label todayText = null!, todayGildes = null!, todayCrystals = null!;
@@ -70,8 +70,8 @@ public sealed class HistoryPanel(MainScreen hub) : HubPanelController(hub)
         ShowSigned(todayCrystals, day.Crystals);
         _shown = historicFilter is { } kind ? _fights.FindAll(f => f.kind == kind) : _fights;
         scrollViewHistoric.ShowRows(_shown.Count,
-            fill: (row, k) => HistoryRow.Of(row).Fill(_shown[k], now, pt),
-            created: row => HistoryRow.Of(row).Watch.OnClick.Add(() =>
+            fill: (row, k) => LogRow.Of(row).Fill(_shown[k], now, pt),
+            created: row => LogRow.Of(row).Watch.OnClick.Add(() =>
             {
                 int k = ScrollList.IndexOf(row);
                 if (k >= 0 && k < _shown.Count) WatchAgain(_shown[k].fightId, historicLoading, HubPanel.History);

@@ -238,6 +238,32 @@ public static class Operations
         {
             Title = "Error 20: ", FailureResult = () => false,
         },
+        // A hit logged by the server comes with it; an answer that is no hit record (a confirmation) is still a hit.
+        new("HitBoss", "GET", Base + "playerinfoes?fightboss=xx" + Cred, R(NetworkControls.HitBoss))
+        {
+            Title = "Error 20: ", FailureResult = () => (false, (FightReplay?)null),
+            SuccessBody = """{"fightId":"F1","kind":5,"outcome":1,"playerLevel":5000}""",
+            OnSuccess = r => Assert.Equal((true, "F1", 5000), ((bool, FightReplay?))r! is var (hit, fight) ? (hit, fight?.fightId, fight?.playerLevel ?? 0) : default),
+        },
+        new("HitBoss confirmed", "GET", Base + "playerinfoes?fightboss=xx" + Cred, R(NetworkControls.HitBoss))
+        {
+            Title = "Error 20: ", FailureResult = () => (false, (FightReplay?)null),
+            SuccessBody = """{"message":"You hit the boss for 12."}""",
+            OnSuccess = r => Assert.Equal((true, (FightReplay?)null), ((bool, FightReplay?))r!),
+        },
+        new("GetFightLog", "GET", Base + "battles?fightlog=200" + Cred, R(() => NetworkControls.GetFightLog(200)))
+        {
+            Title = "Error 29: ", ParsesBody = true,
+            SuccessBody = """[{"fightId":"R1","kind":3,"outcome":2,"gildes":-9,"crystals":-5,"otherName":"Rui"},{"FIGHTID":"F2","kind":5}]""",
+            OnSuccess = r => Assert.Equal([("R1", FightKind.AttackMade, -9.0, "Rui"), ("F2", FightKind.Boss, 0.0, null)],
+                Assert.IsType<List<FightLogEntry>>(r).Select(e => (e.fightId, e.kind, e.gildes, e.otherName))),
+        },
+        new("GetReplay", "GET", Base + "battles?replay=R%2F1" + Cred, R(() => NetworkControls.GetReplay("R/1")))
+        {
+            Title = "Error 30: ", ParsesBody = true,
+            SuccessBody = """{"fightId":"R/1","kind":0,"bet":40,"playerSkin":"3,1,3","otherBonus":300}""",
+            OnSuccess = r => Assert.Equal(("R/1", 40.0, "3,1,3", 300), Assert.IsType<FightReplay>(r) is var f ? (f.fightId, f.bet, f.playerSkin, f.otherBonus) : default),
+        },
         new("PayCrystalToSee", "GET", Base + "playerinfoes?viewPlayer=foe%2F1" + Cred, R(() => NetworkControls.PayCrystalToSee("foe/1")))
         {
             Title = "Error 24: ", SuccessBody = PlayerJson, ParsesBody = true,

@@ -87,14 +87,20 @@ public sealed class ArenaReplayTests
         return frames;
     }
 
+    /// <summary>A fight handed to the arena between two frames, as a server's answer is, and its frames at 60 a second.</summary>
+    private static List<string> LiveFrames(HubHost h, Battle record)
+    {
+        h.Headless.Host.Post(() => h.Hub.battleStage.StartNewBattle(record));
+        h.Headless.Step();
+        return FramesAt(h, 1f / 60);
+    }
+
     [Fact]
     public void Watched_again_at_another_frame_rate_or_stepped_there_the_fight_draws_the_same_frame_at_each_moment()
     {
         var h = new HubHost();
         var arena = h.Hub.battleStage;
-        h.Headless.Host.Post(() => arena.StartNewBattle(Record(1200, 1100)));
-        h.Headless.Step();
-        var live = FramesAt(h, 1f / 60);
+        var live = LiveFrames(h, Record(1200, 1100));
         h.Headless.StepUntil(() => arena.screenWin.ActiveSelf, 200);
 
         // Pressed between two frames, so the replay's frames fall at 30 a second from its first moment.
@@ -124,13 +130,7 @@ public sealed class ArenaReplayTests
     public void Different_records_draw_different_fights()
     {
         var h = new HubHost();
-        var arena = h.Hub.battleStage;
-        h.Headless.Host.Post(() => arena.StartNewBattle(Record(1200, 1100)));
-        h.Headless.Step();
-        var one = FramesAt(h, 1f / 60);
-        h.Headless.Host.Post(() => arena.StartNewBattle(Record(1100, 1200)));
-        h.Headless.Step();
-        Assert.NotEqual(one, FramesAt(h, 1f / 60));
+        Assert.NotEqual(LiveFrames(h, Record(1200, 1100)), LiveFrames(h, Record(1100, 1200)));
     }
 
     [Fact]

@@ -115,9 +115,9 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
             var outcome = BattleOutcome.Of(NetworkControls.currentBattle!);
             var (gildes, crystals, history) = outcome switch
             {
-                BattleOutcome.Win => (9, 15, " You attacked and won  9 GILDES  0  Minutes ago "),
-                BattleOutcome.Loss => (-9, -15, "You attacked and lost  9 GILDES  0  Minutes ago "),
-                _ => (0, 0, " You attacked and tied  0 GILDES  0  Minutes ago "),
+                BattleOutcome.Win => (9, 15, "Bob|You attacked and won · LVL 50|Won|+9|+15"),
+                BattleOutcome.Loss => (-9, -15, "Bob|You attacked and lost · LVL 50|Lost|-9|-15"),
+                _ => (0, 0, "Bob|You attacked and tied · LVL 50|Drawn|0|"),
             };
             Assert.Equal((100 + gildes) * 100, (await Row("ana")).GildesCents);
             Assert.Equal((1000 - gildes) * 100, (await Row("bob")).GildesCents);
@@ -128,14 +128,14 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
 
             a.Click(arena.screenWin.FindDeep("ScreenWinClose")!, () => a.Hub.screenChooseBattle.ActiveSelf);
             a.Do(() => a.Hub.OpenScreen(HubPanel.History), () => Rows(a.Hub.scrollViewHistoric).Count == 1);
-            Assert.Equal(history, ((Label)Rows(a.Hub.scrollViewHistoric)[0].GetChild(0)).Text);
+            Assert.Equal(history, LogRowText(Rows(a.Hub.scrollViewHistoric)[0]));
         }
 
         // Bob reads the defence and buys a shield of 24 hours.
         using (var b = SignIn("bob"))
         {
             b.Do(() => b.Hub.OpenScreen(HubPanel.History), () => Rows(b.Hub.scrollViewHistoric).Count == 1);
-            Assert.Matches("^You defended and (won|lost|tied)  [0-9] GILDES  0  Minutes ago $", ((Label)Rows(b.Hub.scrollViewHistoric)[0].GetChild(0)).Text);
+            Assert.Matches(@"^Unknown attacker\|You defended and (won|lost|tied)\|(Won|Lost|Drawn)\|(\+9|-9|0)\|(\+15|-15|)$", LogRowText(Rows(b.Hub.scrollViewHistoric)[0]));
             long before = (await Row("bob")).Crystals;
             b.Do(() => b.Hub.OpenScreen(HubPanel.Shields), () => b.Hub.buyShieldScreen.ActiveSelf);
             b.Host.Click(b.Find("Shield24").FindDeep("Buy")!);
@@ -193,5 +193,12 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
             Assert.Equal((bob.GildesCents + 30_000, 24 + 168), (after.GildesCents, after.ShieldType));
             Assert.Equal(15000, (await Server.Server.Store.ReadAsync(s => s.Boss()!)).Life);
         }
+    }
+
+    /// <summary>A row of the battle log as it reads: the other side, the kind, the outcome, the Gildes and the crystals.</summary>
+    private static string LogRowText(Node row)
+    {
+        var v = LogRow.Of(row);
+        return string.Join("|", v.Name.Text, v.Kind.Text, v.Outcome.Text, v.Gildes.Text, v.Crystals.Text);
     }
 }

@@ -34,7 +34,7 @@ public sealed class BattleLogPanelsTests
 
     private static string Shown(Node row)
     {
-        var v = HistoryRow.Of(row);
+        var v = LogRow.Of(row);
         return string.Join("|", v.Name.Text, v.Kind.Text, v.Outcome.Text, v.Gildes.Text, v.Crystals.Text, v.When.Text);
     }
 
@@ -65,9 +65,9 @@ public sealed class BattleLogPanelsTests
         var history = h.Hub.History;
         Assert.Equal((today, gildes, crystals), (history.todayText.Text, history.todayGildes.Text, history.todayCrystals.Text));
         Assert.Equal([Theme.Accent, Theme.Danger, Theme.Success, Theme.TextSecondary, Theme.Success, Theme.Danger],
-            Rows(h.Hub.scrollViewHistoric).Select(r => HistoryRow.Of(r).Outcome.Color));
+            Rows(h.Hub.scrollViewHistoric).Select(r => LogRow.Of(r).Outcome.Color));
         // The attacked player's row shows the plain figure, never the attacker's clothes.
-        Assert.Equal(ClothCatalogue.PlainLook, HistoryRow.Of(Rows(h.Hub.scrollViewHistoric)[1]).Figure.Look);
+        Assert.Equal(ClothCatalogue.PlainLook, LogRow.Of(Rows(h.Hub.scrollViewHistoric)[1]).Figure.Look);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class BattleLogPanelsTests
         h.Do(() => h.Hub.OpenScreen(HubPanel.History));
 
         h.Headless.Click(h.Find("Filter" + FightKind.AttackMade));
-        Assert.Equal(["R3"], Rows(h.Hub.scrollViewHistoric).Select(r => HistoryRow.Of(r).Name.Text == "Bruna" ? "R3" : "?"));
+        Assert.Equal(["R3"], Rows(h.Hub.scrollViewHistoric).Select(r => LogRow.Of(r).Name.Text == "Bruna" ? "R3" : "?"));
         Assert.True(((Button)h.Find("Filter" + FightKind.AttackMade)).Marked);
         Assert.False(((Button)h.Find("FilterAll")).Marked);
         h.Answer("battles?fightlog=", HttpStatusCode.OK, WireJson.Write(Log.Where(e => e.kind != FightKind.Boss).ToList()));
@@ -89,10 +89,10 @@ public sealed class BattleLogPanelsTests
         Assert.True(h.Hub.scrollViewHistoric.Find(EmptyNote.Name)!.ActiveSelf);
 
         h.Headless.Click(h.Find("FilterAll"));
-        Assert.Equal(Log.Count, Rows(h.Hub.scrollViewHistoric).Count);
+        Assert.Equal(Log.Count - 1, Rows(h.Hub.scrollViewHistoric).Count);
         h.Answer("battles?fightlog=", HttpStatusCode.InternalServerError, HubHost.Refusal("Down"));
         h.Do(() => h.Hub.OpenScreen(HubPanel.History));
-        Assert.Equal(Log.Count, Rows(h.Hub.scrollViewHistoric).Count);
+        Assert.Equal(Log.Count - 1, Rows(h.Hub.scrollViewHistoric).Count);
         Assert.Equal(("Error 29: ", "Down"), (h.BoxTitle, h.BoxText));
     }
 
@@ -108,7 +108,7 @@ public sealed class BattleLogPanelsTests
             otherName = "Bruna", otherLevel = 1300, otherBonus = 0, otherSkin = "5,0,5",
         }));
         h.Do(() => h.Hub.OpenScreen(HubPanel.History));
-        h.Headless.Click(HistoryRow.Of(Rows(h.Hub.scrollViewHistoric)[2]).Watch);
+        h.Headless.Click(LogRow.Of(Rows(h.Hub.scrollViewHistoric)[2]).Watch);
         h.Settle();
 
         var arena = h.Hub.battleStage;

@@ -14,7 +14,7 @@ namespace GildeArena.Battles;
 /// moved (children 4 and 5), when (child 6) and "Watch again" (child 7). The battles home shows its latest fights
 /// in the same rows.
 /// </summary>
-internal readonly record struct HistoryRow(DrawNode Badge, PlayerPortrait Figure, Label Name, Label Kind, DrawNode Mark, Label Outcome,
+internal readonly record struct LogRow(DrawNode Badge, PlayerPortrait Figure, Label Name, Label Kind, DrawNode Mark, Label Outcome,
     Label Gildes, Label Crystals, Label When, Button Watch)
 {
     /// <summary>The row every fight row is copied from.</summary>
@@ -43,7 +43,7 @@ internal readonly record struct HistoryRow(DrawNode Badge, PlayerPortrait Figure
     }
 
     /// <summary>The parts of a row copied from the template.</summary>
-    public static HistoryRow Of(Node row)
+    public static LogRow Of(Node row)
     {
         var who = row.GetChild(2);
         var result = row.GetChild(3);
