@@ -15,18 +15,8 @@ namespace GildeArena.Tests.Battles;
 /// <summary>Attacks, a shield and the boss through the hub's own panels, by two players of the real stand-in server.</summary>
 public sealed class AttacksAgainstServerTests : AgainstStandInServer
 {
-    private const string Password = "pw 2&y+";
-
     /// <summary>The server stands still at the moment the game's own clock starts: one game day, and shields of known length.</summary>
     protected override TimeProvider ServerClock { get; } = new StandingClock(new DateTime(2026, 6, 15, 12, 0, 0, DateTimeKind.Utc));
-
-    private async Task SignUp(string user, string name)
-    {
-        using var http = new HttpClient();
-        var account = new PlayerInfo { username = user, password = Password, playerName = name, email = user + "@test.example", nationality = "English" };
-        var answer = await http.PostAsync(Server.BaseAddress + "playerinfoes", new StringContent(WireJson.Write(account), Encoding.UTF8, "application/json"));
-        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
-    }
 
     private Task<PlayerRow> Row(string user) => Server.Server.Store.ReadAsync(s => s.PlayerByName(user)!);
 
@@ -40,47 +30,6 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
 
     private Task Grant(string user, long gildes, long crystals) =>
         Change(user, (s, p) => Profile.Credit(s, p, "test grant", gildes * 100, crystals, ServerClock.GetUtcNow().UtcDateTime));
-
-    private sealed record Session(HeadlessHost Host, MainScreen Hub, SocketsHttpHandler Http) : IDisposable
-    {
-        public Node Find(string name) => Host.Scene.Root.FindDeep(name) ?? throw new InvalidOperationException("No node " + name);
-        public string Label(string name) => ((Label)Find(name)).Text ?? "";
-
-        /// <summary>Runs hub code on the main loop, as a control's click would, and steps until the condition holds.</summary>
-        public void Do(Action action, Func<bool> until)
-        {
-            Host.Host.Post(action);
-            Host.Step();
-            Host.StepUntil(until, 1200);
-            Assert.True(until(), "The hub did not get there.");
-        }
-
-        /// <summary>Clicks a control as the player would and steps until the condition holds.</summary>
-        public void Click(Node control, Func<bool> until)
-        {
-            Host.Click(control);
-            Host.StepUntil(until, 1200);
-            Assert.True(until(), "The hub did not get there.");
-        }
-
-        public void Dispose() => Http.Dispose();
-    }
-
-    /// <summary>The hub signed in with stored credentials, as after the sign-in screen.</summary>
-    private Session SignIn(string user)
-    {
-        var http = new SocketsHttpHandler();
-        var host = new HeadlessHost(http, config: Config, scenes: GameScenes.CreateRegistry());
-        host.Settings.SetString(NetworkControls.UsernameKey, user);
-        host.Settings.SetString(NetworkControls.PasswordKey, Password);
-        host.Load(GameScenes.Hub);
-        var session = new Session(host, host.Scene.FindComponent<MainScreen>()!, http);
-        host.StepUntil(() => NetworkControls.currentPlayer?.username == user && session.Label("characterNameTxt").Length > 0, 1200);
-        Assert.False(LogBox.IsShown, LogBox.tittleText?.Text + LogBox.enumText?.Text);
-        return session;
-    }
-
-    private static List<Node> Rows(ScrollList list) => list.Content.Children.Where(r => !r.IsDestroyed && r.ActiveSelf).ToList();
 
     private static string Crystals(long n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -97,7 +46,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
         var bobId = (await Row("bob")).StringId;
 
         // Ana picks the first target, pays to see it: Bob, with 1000 Gildes and 300 crystals.
-        using (var a = SignIn("ana"))
+        using (var a = OpenHub("ana"))
         {
             a.Click(a.Find("MenuAttack"), () => Rows(a.Hub.containerAttacksCell).Count > 0);
             a.Host.Click(Rows(a.Hub.containerAttacksCell)[0].GetChild(3));
@@ -132,7 +81,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
         }
 
         // Bob reads the defence and buys a shield of 24 hours.
-        using (var b = SignIn("bob"))
+        using (var b = OpenHub("bob"))
         {
             b.Do(() => b.Hub.OpenScreen(HubPanel.History), () => Rows(b.Hub.scrollViewHistoric).Count == 1);
             Assert.Matches(@"^Unknown attacker\|You defended and (won|lost|tied)\|(Won|Lost|Drawn)\|(\+9|-9|0)\|(\+15|-15|)$", LogRowText(Rows(b.Hub.scrollViewHistoric)[0]));
@@ -153,7 +102,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
             s.SaveBoss(boss);
             return 0;
         });
-        using (var a = SignIn("ana"))
+        using (var a = OpenHub("ana"))
         {
             a.Do(() => a.Hub.OpenScreen(HubPanel.Attacks), () => Rows(a.Hub.containerAttacksCell).Count > 0);
             long crystals = (await Row("ana")).Crystals;
@@ -178,7 +127,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
         }
 
         // Bob sees the life Ana left, and his hit ends the boss: its prize once, and a new boss.
-        using (var b = SignIn("bob"))
+        using (var b = OpenHub("bob"))
         {
             var bob = await Row("bob");
             b.Do(() => b.Hub.OpenScreen(HubPanel.Boss), () => b.Hub.Boss.bossLifeTxt.Text == "10 / 15000");

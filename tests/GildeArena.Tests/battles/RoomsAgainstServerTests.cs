@@ -11,15 +11,7 @@ namespace GildeArena.Tests.Battles;
 /// <summary>Two players on the real stand-in server: one opens a room from the hub, the other enters it and sees the fight.</summary>
 public sealed class RoomsAgainstServerTests : AgainstStandInServer
 {
-    private const string Password = "pw 1&x+";
-
-    private async Task SignUp(string user, string name)
-    {
-        using var http = new HttpClient();
-        var account = new PlayerInfo { username = user, password = Password, playerName = name, email = user + "@test.example", nationality = "English" };
-        var answer = await http.PostAsync(Server.BaseAddress + "playerinfoes", new StringContent(WireJson.Write(account), Encoding.UTF8, "application/json"));
-        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
-    }
+    protected override string AccountPassword => "pw 1&x+";
 
     private Task<long> GildesCents(string user) => Server.Server.Store.ReadAsync(s => s.PlayerByName(user)!.GildesCents);
 
@@ -55,7 +47,7 @@ public sealed class RoomsAgainstServerTests : AgainstStandInServer
     {
         var host = new HeadlessHost(http, config: Config, scenes: GameScenes.CreateRegistry());
         host.Settings.SetString(NetworkControls.UsernameKey, user);
-        host.Settings.SetString(NetworkControls.PasswordKey, Password);
+        host.Settings.SetString(NetworkControls.PasswordKey, AccountPassword);
         host.Load(GameScenes.Hub);
         var hub = host.Scene.FindComponent<MainScreen>()!;
         // Past the hub's one more look at the open rooms, a few seconds in.
@@ -70,8 +62,6 @@ public sealed class RoomsAgainstServerTests : AgainstStandInServer
         host.Host.Post(action);
         host.Step();
     }
-
-    private static List<Node> Rows(ScrollList list) => list.Content.Children.Where(r => !r.IsDestroyed).ToList();
 
     [Fact]
     public async Task A_room_opened_by_one_player_is_entered_by_another_and_the_bet_moves_once_to_the_winner()
