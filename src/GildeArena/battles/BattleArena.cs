@@ -490,7 +490,7 @@ public sealed class BattleArena : Component
         victoryTxt.Text = BattleOutcome.Victories(outcome);
         objectBossWithout.SetActive(outcome != BattleOutcome.BossAttack);
         bool safe = Host.Options.ColourBlind;
-        resultMark.SetActive(safe && outcome != BattleOutcome.BossAttack || safe && yumme);
+        resultMark.SetActive(safe && (outcome != BattleOutcome.BossAttack || _bossDefeated));
         resultMark.MarkChanged();
         // A draw is no loss: its nothing is not drawn in the red (nor the green) the last result left.
         priceBet.Color = victoryTxt.Color = BattleOutcome.ResultColour(outcome, _bossDefeated, safe);

@@ -112,7 +112,7 @@ public sealed class BattlesHomePanel(MainScreen hub) : HubPanelController(hub)
         EmptyNote.Show(homeRoomsForYou, _forYou.Count == 0);
 
         var now = Services.Clock.UtcNow;
-        homeLastFights.ShowRows(_fights.Count, (row, k) => LogRow.Of(row).Fill(_fights[k], now, pt),
+        homeLastFights.ShowRows(_fights.Count, (row, k) => LogRow.Of(row).Fill(_fights[k], now, pt, Hub.Host.Options.ColourBlind),
             row => LogRow.Of(row).Watch.OnClick.Add(() =>
             {
                 int k = ScrollList.IndexOf(row);

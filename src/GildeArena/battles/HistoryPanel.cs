@@ -62,15 +62,15 @@ public sealed class HistoryPanel(MainScreen hub) : HubPanelController(hub)
 
     private void ShowFights()
     {
-        bool pt = Portuguese;
+        bool pt = Portuguese, safe = Hub.Host.Options.ColourBlind;
         var now = Services.Clock.UtcNow;
         var day = BattleLog.Today(_fights, now);
         todayText.Text = day.Text(pt);
-        ShowSigned(todayGildes, day.Gildes);
-        ShowSigned(todayCrystals, day.Crystals);
+        ShowSigned(todayGildes, day.Gildes, safe);
+        ShowSigned(todayCrystals, day.Crystals, safe);
         _shown = historicFilter is { } kind ? _fights.FindAll(f => f.kind == kind) : _fights;
         scrollViewHistoric.ShowRows(_shown.Count,
-            fill: (row, k) => LogRow.Of(row).Fill(_shown[k], now, pt),
+            fill: (row, k) => LogRow.Of(row).Fill(_shown[k], now, pt, safe),
             created: row => LogRow.Of(row).Watch.OnClick.Add(() =>
             {
                 int k = ScrollList.IndexOf(row);
@@ -79,10 +79,10 @@ public sealed class HistoryPanel(MainScreen hub) : HubPanelController(hub)
         EmptyNote.Show(scrollViewHistoric, _shown.Count == 0);
     }
 
-    private static void ShowSigned(Label label, double amount)
+    private static void ShowSigned(Label label, double amount, bool colourBlind)
     {
         label.Text = BattleLog.Signed(amount);
-        label.Color = amount > 0 ? Theme.Success : amount < 0 ? Theme.Danger : Theme.TextSecondary;
+        label.Color = LogRow.SignColour(amount, colourBlind);
     }
 
     /// <summary>

@@ -52,11 +52,12 @@ internal readonly record struct LogRow(DrawNode Badge, PlayerPortrait Figure, La
             (Button)row.GetChild(7));
     }
 
-    /// <summary>Writes a fight of the log into the row, in the player's language.</summary>
-    public void Fill(FightLogEntry e, DateTime nowUtc, bool portuguese)
+    /// <summary>Writes a fight of the log into the row, in the player's language, its result in the colours the player chose.</summary>
+    public void Fill(FightLogEntry e, DateTime nowUtc, bool portuguese, bool colourBlind)
     {
-        Badge.OnDraw = Badges[KindIndex(e.kind)][OutcomeIndex(e.outcome)];
-        Mark.OnDraw = Marks[OutcomeIndex(e.outcome)];
+        int safe = colourBlind ? 1 : 0;
+        Badge.OnDraw = Badges[safe][KindIndex(e.kind)][OutcomeIndex(e.outcome)];
+        Mark.OnDraw = OutcomeMarks[safe][OutcomeIndex(e.outcome)];
         // The attacked player knows the attacker by neither name nor clothes: the plain figure stands for it.
         if (e.kind == FightKind.Loot) Figure.Look = ClothCatalogue.WolfLook;
         else Figure.Cloths = e.kind == FightKind.Boss ? WireValues.BossClothList : e.otherSkin;
@@ -66,22 +67,26 @@ internal readonly record struct LogRow(DrawNode Badge, PlayerPortrait Figure, La
         Kind.Text = e.kind is FightKind.Boss or FightKind.AttackSuffered || e.otherLevel <= 0 ? kind
             : kind + " · " + GildeArena.Messages.Language.Pick(portuguese, pt: "NÍVEL ", en: "LVL ") + BattleOutcome.LevelLabel(e.otherLevel);
         Outcome.Text = BattleLog.Outcome(e.outcome, portuguese);
-        Outcome.Color = ColourOf(e.outcome);
+        Outcome.Color = ColourOf(e.outcome, colourBlind);
         Gildes.Text = BattleLog.Signed(e.gildes);
-        Gildes.Color = e.gildes > 0 ? Theme.Success : e.gildes < 0 ? Theme.Danger : Theme.TextSecondary;
+        Gildes.Color = SignColour(e.gildes, colourBlind);
         Crystals.Text = e.crystals == 0 ? "" : BattleLog.Signed(e.crystals);
         When.Text = WireDate.TryParse(e.date, out var at) ? FightDates.Ago(at, nowUtc, portuguese) : "";
         Watch.Interactable = !string.IsNullOrEmpty(e.fightId);
     }
 
-    /// <summary>The colour of an outcome: won green, lost red, a hit on the boss gold, drawn grey.</summary>
-    public static Color ColourOf(int outcome) => outcome switch
+    /// <summary>The colour of an outcome: won and lost in the player's chosen colours, a hit on the boss gold, drawn grey.</summary>
+    public static Color ColourOf(int outcome, bool colourBlind) => outcome switch
     {
-        FightOutcome.Won => Theme.Success,
-        FightOutcome.Lost => Theme.Danger,
+        FightOutcome.Won => Theme.Won(colourBlind),
+        FightOutcome.Lost => Theme.Lost(colourBlind),
         FightOutcome.Hit => Theme.Accent,
         _ => Theme.TextSecondary,
     };
+
+    /// <summary>The colour of an amount moved: gained as a win, lost as a loss, nothing grey.</summary>
+    public static Color SignColour(double amount, bool colourBlind) =>
+        amount > 0 ? Theme.Won(colourBlind) : amount < 0 ? Theme.Lost(colourBlind) : Theme.TextSecondary;
 
     private static readonly int[] Outcomes = [FightOutcome.Drawn, FightOutcome.Won, FightOutcome.Lost, FightOutcome.Hit];
     private static int OutcomeIndex(int outcome) => Math.Max(0, Array.IndexOf(Outcomes, outcome));
@@ -90,11 +95,14 @@ internal readonly record struct LogRow(DrawNode Badge, PlayerPortrait Figure, La
     private static readonly Action<IPainter, RectF>[] KindIcons =
         [HubIcons.Swords, HubIcons.Clover, HubIcons.Coin, HubIcons.Crosshair, HubIcons.Shield, HubIcons.Skull];
 
-    /// <summary>The badges, made once: each kind's icon on each outcome's colour.</summary>
-    private static readonly Action<IPainter, DrawNode>[][] Badges =
-        [.. KindIcons.Select(icon => Outcomes.Select(outcome => (Action<IPainter, DrawNode>)((p, n) => DrawBadge(p, n.LocalRect, icon, ColourOf(outcome)))).ToArray())];
+    /// <summary>The badges, made once: each kind's icon on each outcome's colour, in the plain colours and the safe ones.</summary>
+    private static readonly Action<IPainter, DrawNode>[][][] Badges = [.. new[] { false, true }.Select(safe =>
+        KindIcons.Select(icon => Outcomes.Select(outcome =>
+            (Action<IPainter, DrawNode>)((p, n) => DrawBadge(p, n.LocalRect, icon, ColourOf(outcome, safe)))).ToArray()).ToArray())];
 
-    private static readonly Action<IPainter, DrawNode>[] Marks = [.. Outcomes.Select(o => (Action<IPainter, DrawNode>)((p, n) => DrawMark(p, n.LocalRect, o)))];
+    /// <summary>The outcomes' marks, told by shape as well as colour: a tick, a cross, an equals sign, and a star for a hit on the boss.</summary>
+    private static readonly Action<IPainter, DrawNode>[][] OutcomeMarks = [.. new[] { false, true }.Select(safe =>
+        Outcomes.Select(o => (Action<IPainter, DrawNode>)((p, n) => DrawMark(p, n.LocalRect, o, safe))).ToArray())];
 
     private static void DrawBadge(IPainter p, RectF r, Action<IPainter, RectF> icon, Color colour)
     {
@@ -103,29 +111,18 @@ internal readonly record struct LogRow(DrawNode Badge, PlayerPortrait Figure, La
         icon(p, new RectF(r.X + r.Width * 0.2f, r.Y + r.Height * 0.2f, r.Width * 0.6f, r.Height * 0.6f));
     }
 
-    /// <summary>The outcome's mark: a tick for a win, a cross for a loss, a bar for a draw, a star for a hit on the boss.</summary>
-    private static void DrawMark(IPainter p, RectF r, int outcome)
+    private static void DrawMark(IPainter p, RectF r, int outcome, bool colourBlind)
     {
-        var colour = ColourOf(outcome);
-        Vector2 At(float x, float y) => new(r.X + r.Width * x, r.Y + r.Height * y);
-        float w = r.Width * 0.16f;
         switch (outcome)
         {
-            case FightOutcome.Won:
-                p.Line(At(0.12f, 0.55f), At(0.4f, 0.82f), w, colour);
-                p.Line(At(0.4f, 0.82f), At(0.9f, 0.2f), w, colour);
-                break;
-            case FightOutcome.Lost:
-                p.Line(At(0.18f, 0.18f), At(0.82f, 0.82f), w, colour);
-                p.Line(At(0.82f, 0.18f), At(0.18f, 0.82f), w, colour);
-                break;
+            case FightOutcome.Won: Marks.Check(p, r, Theme.Won(colourBlind)); break;
+            case FightOutcome.Lost: Marks.Cross(p, r, Theme.Lost(colourBlind)); break;
             case FightOutcome.Hit:
-                p.FillTriangle(At(0.5f, 0.05f), At(0.2f, 0.9f), At(0.95f, 0.36f), colour);
-                p.FillTriangle(At(0.5f, 0.05f), At(0.8f, 0.9f), At(0.05f, 0.36f), colour);
+                Vector2 At(float x, float y) => new(r.X + r.Width * x, r.Y + r.Height * y);
+                p.FillTriangle(At(0.5f, 0.05f), At(0.2f, 0.9f), At(0.95f, 0.36f), Theme.Accent);
+                p.FillTriangle(At(0.5f, 0.05f), At(0.8f, 0.9f), At(0.05f, 0.36f), Theme.Accent);
                 break;
-            default:
-                p.Line(At(0.15f, 0.5f), At(0.85f, 0.5f), w, colour);
-                break;
+            default: Marks.Even(p, r, Theme.TextDisabled); break;
         }
     }
 }

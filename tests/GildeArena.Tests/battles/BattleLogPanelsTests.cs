@@ -71,6 +71,19 @@ public sealed class BattleLogPanelsTests
     }
 
     [Fact]
+    public void With_colour_blind_safe_results_the_log_tells_wins_and_losses_in_blue_and_orange()
+    {
+        var h = new HubHost();
+        h.Headless.Host.Options.ColourBlind = true;
+        h.Answer("battles?fightlog=", HttpStatusCode.OK, WireJson.Write(Log));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.History));
+        var rows = Rows(h.Hub.scrollViewHistoric).Select(LogRow.Of).ToList();
+        Assert.Equal([Theme.Accent, Theme.LostSafe, Theme.WonSafe, Theme.TextSecondary, Theme.WonSafe, Theme.LostSafe], rows.Select(r => r.Outcome.Color));
+        Assert.Equal([Theme.TextSecondary, Theme.LostSafe, Theme.WonSafe], rows.Take(3).Select(r => r.Gildes.Color));
+        Assert.Equal((Theme.WonSafe, Theme.LostSafe), (h.Hub.History.todayGildes.Color, h.Hub.History.todayCrystals.Color));
+    }
+
+    [Fact]
     public void The_filter_shows_one_kind_and_a_failed_fetch_keeps_the_rows()
     {
         var h = new HubHost();
