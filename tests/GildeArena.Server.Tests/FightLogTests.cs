@@ -43,7 +43,7 @@ public sealed class FightLogTests
         var ana = (await server.Player("ana"))!;
         var seen = client.Call(() => NetworkControls.PayCrystalToSee(ana.StringId))!;
         var attack = client.Call(() => NetworkControls.StartAttack(ana.StringId))!;
-        attack.dateOfFinish = CombatRules.CrystalReward(CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(seen.crystal)));
+        attack.dateOfFinish = CombatRules.CrystalReward(CombatRules.CrystalsStakeText(CombatRules.StakeCrystals(seen.crystal), portuguese: false));
         fights.Add(new(FightKind.AttackMade, attack));
 
         var me = client.SignIn("bob")!;

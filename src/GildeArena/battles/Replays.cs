@@ -33,7 +33,7 @@ public static class Replays
             // The outcome's numbers are the record's own: 1 the player (side 2) won, 2 lost, 0 drawn.
             victory = r.outcome,
             dateOfCreation = r.date,
-            dateOfFinish = attack ? CombatRules.CrystalReward(CombatRules.CrystalsStakeText(r.crystalStake)) : r.date,
+            dateOfFinish = attack ? CombatRules.CrystalReward(CombatRules.CrystalsStakeText(r.crystalStake, portuguese)) : r.date,
         };
     }
 

@@ -145,7 +145,7 @@ public sealed class RoomsAgainstServerTests : AgainstStandInServer
 
         // Bob enters it on his own device; Ana only keeps her hub open.
         using (var bob = new HttpClient())
-            Assert.True((await bob.PostAsync(Server.BaseAddress + "battles?battlepremium=&&entryIdRoom=" + room + "&&username=bob&&password=" + Uri.EscapeDataString(Password), null)).IsSuccessStatusCode);
+            Assert.True((await bob.PostAsync(Server.BaseAddress + "battles?battlepremium=&&entryIdRoom=" + room + "&&username=bob&&password=" + Uri.EscapeDataString(AccountPassword), null)).IsSuccessStatusCode);
         a.StepFor(MainScreen.SteadyRefreshSeconds + 0.5);
         Settle(a, http, () => hubA.Notices.notice.ActiveInHierarchy);
 
