@@ -47,6 +47,8 @@ internal sealed class MiniGameInterface(bool portuguese)
             shopGUI = BuildShop(layer),
         };
         BuildPopUp(layer);
+        // Every handler of the mini-game's buttons plays the menu-button sound itself.
+        foreach (var button in layer.SelfAndDescendants().OfType<Button>()) button.PressSound = null;
 
         var menus = new MenuManager { StartMenu = MenuList.mainmenu };
         menus.menuObjects.AddRange([gui.mainMenuGUI.node, gui.pauseGUI.node, gui.inGameGUI.node, gui.gameOverGUI.node, gui.shopGUI.node.Parent!]);

@@ -130,7 +130,7 @@ public sealed class BattleLogPanelsTests
         Assert.Equal(("Bruna", "Ana", "+ 3"), (arena.txtPlayerName2.Text, arena.txtPlayerName1.Text, arena.powerUpPlayer1Txt.Text));
         Assert.Equal(FightDates.Stamp(Now - TimeSpan.FromHours(2), portuguese: false), arena.replayDate.Text);
         h.Headless.StepFor(BattleArena.FightSeconds + 0.2);
-        Assert.Equal(("You Win !", "4 Gildes", "2 Cristais "), (arena.winScreenEnum.Text, arena.priceBet.Text, arena.crystalsRewardTxt.Text));
+        Assert.Equal(("You Win !", "4 Gildes", "2 Crystals "), (arena.winScreenEnum.Text, arena.priceBet.Text, arena.crystalsRewardTxt.Text));
         h.Headless.PressKey(Key.Escape);
         Assert.True(h.Hub.historicScreenView.ActiveInHierarchy);
         Assert.Empty(ArenaReplayTests.FightRequests(h, 0));

@@ -200,8 +200,9 @@ public sealed class ScreenSoundsTests
         Assert.Null(g.Host.Sound.Music);
         MiniGame.StateMachineTests.Play(g, "point, hit, fly 1.1, decline");
         var heard = audio.PlayedNames;
-        Assert.Equal(["Click", "Engine", "Diamond", "Explosion", "Click"], heard.Take(5));
-        Assert.Contains("GameOver", heard);
+        // The missile and the plane both blow up, the game over sounds as the continue is offered and again as
+        // it is declined, and each button press clicks once.
+        Assert.Equal(["Click", "Engine", "Diamond", "Explosion", "Explosion", "GameOver", "Click", "GameOver"], heard);
         Assert.False(audio.Sound("Engine")!.IsPlaying);
     }
 }

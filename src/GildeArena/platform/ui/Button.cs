@@ -28,13 +28,16 @@ public class Button : Widget
     private bool _marked;
     public override bool Focusable => true;
 
-    /// <summary>The sound a press makes: a click, or the softer tick of a tab or a menu entry.</summary>
-    public SoundCue PressSound { get; set; } = SoundCue.Click;
+    /// <summary>
+    /// The sound a press makes: a click, or the softer tick of a tab or a menu entry; none where the press's own
+    /// handler plays its sound.
+    /// </summary>
+    public SoundCue? PressSound { get; set; } = SoundCue.Click;
 
     public void Click()
     {
         if (!Interactable || !ActiveInHierarchy) return;
-        Host?.Sound.Play(PressSound);
+        if (PressSound is { } sound) Host?.Sound.Play(sound);
         OnClick.Invoke();
     }
 
