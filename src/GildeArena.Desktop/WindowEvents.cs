@@ -22,10 +22,15 @@ internal static unsafe class WindowEvents
 {
     public readonly record struct Change(bool Down, Vector2 Position);
 
-    /// <summary>A key pressed (<see cref="Character"/> 0) or a character typed (<see cref="Key"/> 0).</summary>
-    public readonly record struct Typing(int Key, int Character);
+    /// <summary>
+    /// A key pressed (<see cref="Character"/> 0) or a character typed (<see cref="Key"/> 0); a press carries the
+    /// modifiers held at its moment, or null when only the frame's state is known.
+    /// </summary>
+    public readonly record struct Typing(int Key, int Character, KeyModifiers? Modifiers = null);
 
-    private const int LeftButton = 0, Press = 1;
+    public readonly record struct KeyModifiers(bool Shift, bool Ctrl);
+
+    private const int LeftButton = 0, Press = 1, ShiftBit = 0x1, ControlBit = 0x2;
     private static readonly List<Change> PendingButtons = [];
     private static readonly List<Typing> PendingTyping = [];
     private static nint s_raylibButton, s_raylibKey, s_raylibChar;
@@ -121,7 +126,7 @@ internal static unsafe class WindowEvents
     private static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         // The presses raylib queues: known keys going down (a held key's repeats are read from raylib).
-        if (key > 0 && action == Press) PendingTyping.Add(new Typing(key, 0));
+        if (key > 0 && action == Press) PendingTyping.Add(new Typing(key, 0, new KeyModifiers((mods & ShiftBit) != 0, (mods & ControlBit) != 0)));
         if (s_raylibKey != 0) ((delegate* unmanaged<nint, int, int, int, int, void>)s_raylibKey)(window, key, scancode, action, mods);
     }
 

@@ -128,6 +128,8 @@ public sealed class WindowInput
                 _typed.Clear();
             }
             if (key == Key.Enter && alt) AltEnter = true;
+            // A Tab typed in the frame of a capital letter is a plain Tab: the Shift held for the letter is not its.
+            else if (t.Modifiers is { } held) input.KeyDown(key, held.Shift, held.Ctrl);
             else input.KeyDown(key);
         }
         if (_typed.Length > 0) input.TypeText(_typed.ToString());

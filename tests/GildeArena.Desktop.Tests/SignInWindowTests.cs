@@ -72,16 +72,16 @@ public sealed class SignInWindowTests
         WindowSupport.Require();
         using var temp = new TempFolder();
         await using var server = await WindowSupport.StartServer(temp);
-        WindowSupport.SignUp(WindowSupport.ConfigFor(server), "robin", "Rob Fast", "bobby77");
+        WindowSupport.SignUp(WindowSupport.ConfigFor(server), "robiN", "Rob Fast", "Bobby77");
         using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en", "--server", server.BaseAddress);
         var window = game.WindowId();
         WindowSupport.Tool("xdotool", "windowfocus", "--sync", window);
         WaitForScreen(window, temp.Path, "form", ShowsSignInForm);
 
         // The user name, Tab and the password in one burst: letters on both sides of the Tab reach the program
-        // between two frames.
+        // between two frames, and the capitals on both sides hold Shift in that frame without making it Shift+Tab.
         Click(window, Layout.Rect("textUsername"));
-        WindowSupport.Tool("xdotool", "type", "--delay", "0", "robin\tbobby77");
+        WindowSupport.Tool("xdotool", "type", "--delay", "0", "robiN\tBobby77");
         Keys("Return");
         game.WaitForLog("Logged with Rob Fast", 20);
     }

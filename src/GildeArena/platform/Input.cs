@@ -21,6 +21,9 @@ public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Positi
 /// <summary>A piece of a frame's typed text: it ends at <paramref name="End"/> in the text and came after the first <paramref name="KeysBefore"/> key presses.</summary>
 internal readonly record struct TextRun(int KeysBefore, int End);
 
+/// <summary>A key press with the modifiers held at that moment: a capital letter typed just before a Tab leaves no Shift on it.</summary>
+public readonly record struct KeyPress(Key Key, bool Shift, bool Ctrl);
+
 /// <summary>
 /// Input of one frame in canvas units. The window (or a test) feeds events before the frame; game code
 /// reads the state during it; per-frame flags clear when the frame ends.
@@ -30,7 +33,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
     private readonly List<PointerEvent> _pointerEvents = [];
-    private readonly List<Key> _keyEvents = [];
+    private readonly List<KeyPress> _keyEvents = [];
     private readonly StringBuilder _text = new();
     // Where each piece of typed text ends in the text and how many key presses came before it, so a field
     // gets the letters typed before a Tab and the next field those typed after it.
@@ -49,7 +52,7 @@ public sealed class InputState
     public bool IsKeyDown(Key key) => _held.Contains(key);
     public bool WasKeyPressed(Key key) => _pressed.Contains(key);
     public IReadOnlyList<PointerEvent> PointerEvents => _pointerEvents;
-    public IReadOnlyList<Key> KeyEvents => _keyEvents;
+    public IReadOnlyList<KeyPress> KeyEvents => _keyEvents;
     public string TextTyped => _text.ToString();
     internal StringBuilder TextBuffer => _text;
     internal IReadOnlyList<TextRun> TextRuns => _textRuns;
@@ -79,11 +82,15 @@ public sealed class InputState
 
     public void Scroll(float delta) => WheelDelta += delta;
 
-    public void KeyDown(Key key)
+    /// <summary>A key pressed with the modifiers <see cref="Shift"/> and <see cref="Ctrl"/> say now.</summary>
+    public void KeyDown(Key key) => KeyDown(key, Shift, Ctrl);
+
+    /// <summary>A key pressed while the given modifiers were held (the window knows them for each press).</summary>
+    public void KeyDown(Key key, bool shift, bool ctrl)
     {
         _held.Add(key);
         _pressed.Add(key);
-        _keyEvents.Add(key);
+        _keyEvents.Add(new KeyPress(key, shift, ctrl));
     }
 
     public void KeyUp(Key key) => _held.Remove(key);

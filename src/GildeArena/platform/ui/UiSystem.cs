@@ -157,7 +157,7 @@ public sealed class UiSystem
         for (int i = 0; i < keys.Count; i++)
         {
             (typed, run) = TypeUpTo(input, i, typed, run);
-            if (_guards.Count > 0 && keys[i] is Key.Enter or Key.Space or Key.Escape) input.Consume(keys[i]);
+            if (_guards.Count > 0 && keys[i].Key is Key.Enter or Key.Space or Key.Escape) input.Consume(keys[i].Key);
             else if (Modal is { } modal) OnModalKey(root, modal, keys[i], input);
             else OnKey(root, keys[i], input);
         }
@@ -230,12 +230,13 @@ public sealed class UiSystem
             pressed.OnPointerClick();
     }
 
-    private void OnKey(Node root, Key key, InputState input)
+    private void OnKey(Node root, KeyPress press, InputState input)
     {
+        var key = press.Key;
         switch (key)
         {
             case Key.Tab:
-                MoveFocus(root, input.Shift ? -1 : 1);
+                MoveFocus(root, press.Shift ? -1 : 1);
                 break;
             case Key.Enter:
                 Focused?.OnSubmitKey();
@@ -249,7 +250,7 @@ public sealed class UiSystem
                 input.Consume(key);
                 break;
             default:
-                if (Focused is InputField field) field.HandleKey(key, input.Shift, input.Ctrl, _host.Services.Clipboard);
+                if (Focused is InputField field) field.HandleKey(key, press.Shift, press.Ctrl, _host.Services.Clipboard);
                 else if (Focused is Slider { Interactable: true } slider && slider.Nudge(key)) input.Consume(key);
                 else if (Focused is not null && ScrollList.Holding(Focused) is { } list && list.Navigate(key, Focused)) input.Consume(key);
                 break;
@@ -261,14 +262,15 @@ public sealed class UiSystem
     /// confirming button; Escape presses its cancelling one wherever the focus is in it. A key the dialog acted on
     /// is not seen by the game's components (a pause key behind a dialog does nothing); other keys pass to them as usual.
     /// </summary>
-    private void OnModalKey(Node root, ModalKeys modal, Key key, InputState input)
+    private void OnModalKey(Node root, ModalKeys modal, KeyPress press, InputState input)
     {
+        var key = press.Key;
         var inside = Focused is not null && modal.Contains(Focused) ? Focused : null;
         switch (key)
         {
             case Key.Tab:
             case Key.Enter or Key.Space when inside is not null:
-                OnKey(root, key, input);
+                OnKey(root, press, input);
                 break;
             case Key.Enter or Key.Space:
                 modal.ConfirmButton()?.OnSubmitKey();
@@ -276,10 +278,10 @@ public sealed class UiSystem
             case Key.Escape:
                 // Escape closes the dialog from any of its fields too; without a way out it only leaves the field.
                 if (modal.CancelButton() is { } cancel) cancel.OnSubmitKey();
-                else if (inside is InputField) OnKey(root, key, input);
+                else if (inside is InputField) OnKey(root, press, input);
                 break;
             default:
-                if (inside is not null) OnKey(root, key, input);
+                if (inside is not null) OnKey(root, press, input);
                 return;
         }
         input.Consume(key);
