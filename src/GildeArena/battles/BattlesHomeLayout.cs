@@ -73,8 +73,10 @@ internal static class BattlesHomeLayout
         var tournamentLines = LayoutCursor.Column(tournament, new RectF(Pad, 6, tournament.Size.X - 2 * Pad, Tile - 12), 0);
         tournamentLines.Caption("TournamentCaption", Text(pt: "Próximo torneio", en: "Next tournament"), height: 22, size: Theme.SmallSize);
         m.tournamentCountdown2 = tournamentLines.Text("tournamentCountdown2", height: 34, size: Theme.HeaderSize, color: Theme.Accent);
-        // "Torneio começou" and its English are wider than a countdown: they shrink to the tile.
+        // "Torneio começou" and its English are wider than a countdown: they shrink to the tile. The countdown's
+        // text breaks its line after "Starts in:", for the tournament panel's taller label: here it is one line.
         m.tournamentCountdown2.Wrap = true;
+        m.tournamentCountdown2.JoinLines = true;
 
         m.imgBanner = day.Put(new Image("imgBanner") { EmptyFill = Theme.PanelHeader, CornerRadius = Theme.PanelRadius }, day.TakeRest());
         m.imgBanner.Hide();

@@ -100,6 +100,11 @@ public class HubFrameLoopTests
         h.Headless.Step();
         Assert.Equal(expected, home.Text);
         Assert.Equal("", panel.Text);
+        // The home's tile has room for one line: the countdown is drawn whole on it, after its lead.
+        var painter = new TextPainter();
+        home.Draw(painter);
+        var drawn = string.Join("|", painter.Drawn.Select(d => d.Text));
+        Assert.EndsWith(": 02:05:00", drawn);
 
         h.Do(() => h.Hub.OpenScreen(HubPanel.Tournament));
         h.Hub.countDownTournament = 2 * 3600 + 5 * 60 + 0.5;

@@ -12,13 +12,6 @@ public class NameFitTests
     /// <summary>The longest player name the server takes, of the widest letters.</summary>
     private static readonly string LongName = new('W', WireValues.PlayerNameMaxLength);
 
-    /// <summary>Records each text drawn with its place and size.</summary>
-    private sealed class TextPainter : SilentPainter
-    {
-        public List<(string Text, Vector2 At, float Size)> Drawn { get; } = [];
-        public override void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c) => Drawn.Add((text.ToString(), topLeft, size));
-    }
-
     /// <summary>Every shown label whose text holds the long name, drawn alone: each line lies within the label's width.</summary>
     private static List<Label> LabelsShowingTheName(HubHost h)
     {

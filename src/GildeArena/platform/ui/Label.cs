@@ -75,6 +75,12 @@ public class Label : Node
     public VerticalAlign VAlign { get => _vAlign; set => Change(ref _vAlign, value); }
     private bool _wrap;
     public bool Wrap { get => _wrap; set => Change(ref _wrap, value); }
+    private bool _joinLines;
+    /// <summary>
+    /// Wrapped text whose line breaks are drawn as one space: a text made for a tall label ("Starts in: \n " and a
+    /// countdown) shown on a tile with room for one line keeps its figure instead of losing it below the cut.
+    /// </summary>
+    public bool JoinLines { get => _joinLines; set => Change(ref _joinLines, value); }
 
     public override void Draw(IPainter p)
     {
@@ -177,7 +183,8 @@ public class Label : Node
     private void WrapAt(IPainter p, float size)
     {
         _lines.Clear();
-        foreach (var paragraph in Text!.Split('\n'))
+        var text = JoinLines ? string.Join(' ', Text!.Split('\n').Select(line => line.Trim(' '))) : Text!;
+        foreach (var paragraph in text.Split('\n'))
         {
             var line = "";
             foreach (var word in paragraph.Split(' '))
