@@ -92,6 +92,16 @@ public class ShopTests
         h.Headless.PressKey(Key.Tab);
         Assert.Same(h.Find("BuyCrystals4"), h.Headless.Host.Ui.Focused);
 
+        // A double click on OK: the first click closes the box, the second falls where it stood, on the next
+        // package's button, and asks about nothing.
+        Buy(h, "1");
+        h.Headless.ClickAt(onOk);
+        Assert.False(LogBox.IsShown);
+        h.Headless.ClickAt(onOk);
+        h.Settle();
+        Assert.False(h.Hub.Shop.crystalsConfirmScreen.ActiveSelf);
+        h.Headless.StepFor(UiSystem.LatePressGuard);
+
         // A click away from where the box stood was never meant for it.
         Buy(h, "2");
         var far = h.Find("BuyCrystals4");

@@ -20,11 +20,13 @@ public sealed class UiSystem
     private readonly List<Widget> _focusables = [];
     // The dialogs that are up, in the order they opened: the last one has the keyboard.
     private readonly List<ModalKeys> _modals = [];
-    // Where a dialog or box stood that has just gone by itself, and until when: a click or key meant for it that
-    // comes as it goes presses nothing under it.
-    private readonly List<(double Until, RectF Area)> _guards = [];
+    // Where a dialog or box stood that has just gone, and until when: a click meant for it that comes as it goes
+    // presses nothing under it; after one that went by itself, no Enter, Space or Escape either.
+    private readonly List<(double Until, RectF Area, bool KeysToo)> _guards = [];
     // Input is being handled: a dialog that closes now was closed by the player.
     private bool _handlingInput;
+    // Where the click being answered now was released; null outside a click.
+    private Vector2? _clickAt;
     // Where the keyboard focus was before a message box took it and gave it back to nothing: Tab goes on from there.
     private Widget? _tabFrom;
 
@@ -34,6 +36,9 @@ public sealed class UiSystem
     /// its time runs out must not press what lay under it (a buy button).
     /// </summary>
     public const float LatePressGuard = 0.5f;
+
+    /// <summary>The second click of a double click comes within this time, and this near the first, in canvas units.</summary>
+    public const float DoubleClickTime = 0.4f, DoubleClickReach = 6;
 
     internal UiSystem(GameHost host) => _host = host;
 
@@ -72,9 +77,14 @@ public sealed class UiSystem
     {
         bool onTop = Modal == modal;
         if (!_modals.Remove(modal)) return;
-        // One that goes by itself (its time ran out, an answer came) may go just as the player presses at it;
-        // one under another dialog took no presses anyway.
-        if (onTop && !_handlingInput && modal.Card is { IsDestroyed: false } card) _guards.Add((_host.UnscaledTime + LatePressGuard, card.CanvasRect));
+        // One that goes by itself (its time ran out, an answer came) may go just as the player presses at it; one
+        // under another dialog took no presses anyway.
+        if (onTop && !_handlingInput && modal.Card is { IsDestroyed: false } card)
+            _guards.Add((_host.UnscaledTime + LatePressGuard, card.CanvasRect, KeysToo: true));
+        // A message box closed by a double click on its OK: the second click, at the same place a moment later, would
+        // press what lay under it (a buy button).
+        else if (onTop && modal.Notice && _clickAt is { } at)
+            _guards.Add((_host.UnscaledTime + DoubleClickTime, new RectF(at.X - DoubleClickReach, at.Y - DoubleClickReach, 2 * DoubleClickReach, 2 * DoubleClickReach), KeysToo: false));
         var back = modal.ReturnTo;
         modal.ReturnTo = null;
         if (Focused is not null && !modal.Contains(Focused)) return;
@@ -157,7 +167,7 @@ public sealed class UiSystem
         for (int i = 0; i < keys.Count; i++)
         {
             (typed, run) = TypeUpTo(input, i, typed, run);
-            if (_guards.Count > 0 && keys[i].Key is Key.Enter or Key.Space or Key.Escape) input.Consume(keys[i].Key);
+            if (KeysGuarded() && keys[i].Key is Key.Enter or Key.Space or Key.Escape) input.Consume(keys[i].Key);
             else if (Modal is { } modal) OnModalKey(root, modal, keys[i], input);
             else OnKey(root, keys[i], input);
         }
@@ -167,8 +177,16 @@ public sealed class UiSystem
     /// <summary>Whether a press there falls where a dialog or box stood a moment ago.</summary>
     private bool Guarded(Vector2 at)
     {
-        foreach (var (_, area) in _guards)
+        foreach (var (_, area, _) in _guards)
             if (area.Contains(at)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a dialog or box went by itself a moment ago: Enter, Space and Escape were meant for it.</summary>
+    private bool KeysGuarded()
+    {
+        foreach (var (_, _, keysToo) in _guards)
+            if (keysToo) return true;
         return false;
     }
 
@@ -226,8 +244,10 @@ public sealed class UiSystem
         _dragging = false;
         if (pressed is null) return;
         pressed.Pressed = false;
-        if (pressed.Interactable && !pressed.IsDestroyed && pressed.ActiveInHierarchy && Hit(root, at) == pressed)
-            pressed.OnPointerClick();
+        if (!pressed.Interactable || pressed.IsDestroyed || !pressed.ActiveInHierarchy || Hit(root, at) != pressed) return;
+        _clickAt = at;
+        try { pressed.OnPointerClick(); }
+        finally { _clickAt = null; }
     }
 
     private void OnKey(Node root, KeyPress press, InputState input)
