@@ -266,11 +266,11 @@ public static class ClusterBench
             answer.EnsureSuccessStatusCode();
         }));
         await using var store = database.Open();
-        await store.WriteAsync(s =>
+        await store.WriteAsync(async s =>
         {
             for (var i = 0; i < clients; i++)
             {
-                var p = s.PlayerByName(User(i))!;
+                var p = (await s.PlayerByNameAsync(User(i)))!;
                 p.IsPremium = true;
                 Profile.Credit(s, p, "benchmark", 10_000_000_00, 0, DateTime.UtcNow);
                 s.SavePlayer(p);

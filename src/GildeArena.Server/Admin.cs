@@ -21,15 +21,15 @@ public static class Admin
         await using var store = database.Open();
         if (list is not null)
         {
-            foreach (var r in await store.ReadAsync(s => s.PendingRequests()))
+            foreach (var r in await store.ReadAsync(s => s.PendingRequestsAsync()))
                 Console.WriteLine($"{r.Id}\t{r.PlayerStringId}\t{Rules.Money.Gildes(r.PriceCents)} Gildes\t{r.DateOfRequest:u}\t{r.RequestString}");
             return 0;
         }
         if (finalize is not null)
         {
-            var done = long.TryParse(finalize, out var id) && await store.WriteAsync(s =>
+            var done = long.TryParse(finalize, out var id) && await store.WriteAsync(async s =>
             {
-                if (s.RequestById(id) is not { Withdrawn: false, Finalized: null } r) return false;
+                if (await s.RequestByIdAsync(id) is not { Withdrawn: false, Finalized: null } r) return false;
                 r.Finalized = DateTime.UtcNow;
                 s.SaveRequest(r);
                 return true;
@@ -40,9 +40,9 @@ public static class Admin
         if (ban is not null || unban is not null)
         {
             var name = ban ?? unban!;
-            var found = await store.WriteAsync(s =>
+            var found = await store.WriteAsync(async s =>
             {
-                var p = s.PlayerByName(name);
+                var p = await s.PlayerByNameAsync(name);
                 if (p is null) return false;
                 p.Banned = ban is not null;
                 s.SavePlayer(p);
@@ -56,8 +56,15 @@ public static class Admin
             Console.Error.WriteLine("--issue-code CODE needs --gildes N (1 to 100000)");
             return 2;
         }
-        await store.WriteAsync(s => { s.InsertCoinToken(code!, Rules.Money.Cents(gildes)); return 0; });
+        await IssueCodeAsync(store, code!, Rules.Money.Cents(gildes));
         Console.WriteLine($"Code issued for {gildes} Gildes.");
         return 0;
     }
+
+    /// <summary>Issues a one-time code worth these Gildes (in hundredths), to be redeemed once by any player.</summary>
+    public static Task IssueCodeAsync(IGameStore store, string code, long gildesCents) => store.WriteAsync(s =>
+    {
+        s.InsertCoinToken(code, gildesCents);
+        return ValueTask.FromResult(0);
+    });
 }

@@ -56,9 +56,9 @@ public static class Seed
     /// <summary>Loot rooms of the game: bet, the loot creature's force, premium only.</summary>
     public static readonly (long Bet, int Force, bool Premium)[] LootRooms = [(20, 500, false), (100, 1500, false), (300, 2500, true)];
 
-    public static Task IfEmptyAsync(GameServer server) => server.Store.WriteAsync(s =>
+    public static Task IfEmptyAsync(GameServer server) => server.Store.WriteAsync(async s =>
     {
-        if (!s.IsEmpty()) return 0;
+        if (!await s.IsEmptyAsync()) return 0;
         var now = server.Settings.Clock.GetUtcNow().UtcDateTime;
         s.SaveGeneralInfos(new GeneralInfosRow("false", now, "", ""));
         foreach (var (id, name, gildes) in Clothes) s.InsertSkin(new SkinRow(id, name, Money.Cents(gildes)));
@@ -66,7 +66,7 @@ public static class Seed
             s.InsertCrystalProduct(new CrystalProductRow(package.ProductId, Money.Cents(package.Gildes), package.Crystals));
         foreach (var (tittle, description, _, _, gildes, premium) in Offers)
             s.InsertRequestSet(new RequestSetRow(0, tittle, description, Money.Cents(gildes), "", premium, Ids.New(8), now));
-        s.SaveBoss(new BossRow
+        await s.InsertBossAsync(new BossRow
         {
             Name = "Golem das Cinzas",
             MaxLife = Records.BossRules.FullLife,
@@ -84,12 +84,12 @@ public static class Seed
             player.LevelExperience = force;
             player.GildesCents = Money.Cents(gildes);
             player.ClothList = cloths;
-            Accounts.Insert(s, player, now);
-            foreach (var bet in rooms) Operations.Battles.Open(s, player, BattleKind.Normal, Money.Cents(bet), now);
-            if (lucky > 0) Operations.Battles.Open(s, player, BattleKind.Lucky, Money.Cents(lucky), now);
+            await Accounts.Insert(s, player, now);
+            foreach (var bet in rooms) await Operations.Battles.Open(s, player, BattleKind.Normal, Money.Cents(bet), now);
+            if (lucky > 0) await Operations.Battles.Open(s, player, BattleKind.Lucky, Money.Cents(lucky), now);
         }
-        foreach (var (bet, force, premium) in LootRooms) Operations.Battles.OpenLoot(s, Money.Cents(bet), force, premium, now);
-        Tournaments.Today(s, now);
+        foreach (var (bet, force, premium) in LootRooms) await Operations.Battles.OpenLoot(s, Money.Cents(bet), force, premium, now);
+        await Tournaments.Today(s, now);
         return 0;
     });
 }

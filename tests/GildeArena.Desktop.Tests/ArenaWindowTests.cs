@@ -30,7 +30,7 @@ public sealed class ArenaWindowTests
         var config = WindowSupport.ConfigFor(server);
         SignUp(config, "ana", "Ana");
         SignUp(config, "bruno", "Bruno");
-        Task<PlayerRow> Player(string user) => server.Server.Store.ReadAsync(s => s.PlayerByName(user)!);
+        async Task<PlayerRow> Player(string user) => (await server.Server.Store.ReadAsync(s => s.PlayerByNameAsync(user)))!;
 
         // Ana opens a room of 30 Gildes from the battle menu.
         using (var a = Start(tempA, server, "ana"))
@@ -43,7 +43,7 @@ public sealed class ArenaWindowTests
             Keys("Return");
             WaitForScreen(window, tempA.Path, "created", px => px.Count(At("OK").Inset(6), Theme.Accent, 12) > 2000);
             var ana = await Player("ana");
-            Assert.Equal([Money(Bet)], await server.Server.Store.ReadAsync(s => s.OpenBattlesOf(ana.Id, BattleKind.Normal).Select(b => b.BetCents).ToList()));
+            Assert.Equal([Money(Bet)], (await server.Server.Store.ReadAsync(s => s.OpenBattlesOfAsync(ana.Id, BattleKind.Normal))).Select(b => b.BetCents).ToList());
         }
 
         // Bruno finds it between the bounds 30 and 30, enters it by the keyboard alone and watches the fight.
@@ -80,7 +80,7 @@ public sealed class ArenaWindowTests
 
         // The record's outcome is the prize both accounts got, once.
         var bruno = await Player("bruno");
-        var record = await server.Server.Store.ReadAsync(s => s.LastPlayedBattleOf(bruno.Id)!);
+        var record = (await server.Server.Store.ReadAsync(s => s.LastPlayedBattleOfAsync(bruno.Id)))!;
         var outcome = BattleOutcome.Of(GildeArena.Server.Operations.Views.Battle(record));
         long gain = outcome switch { BattleOutcome.Win => Money(Bet), BattleOutcome.Loss => -Money(Bet), _ => 0 };
         Assert.Equal(Money(100) + gain, bruno.GildesCents);

@@ -30,14 +30,14 @@ public sealed class AttacksWindowTests
         SignUp(config, "ana", "Ana");
         SignUp(config, "bruno", "Bruno");
         var store = server.Server.Store;
-        Task Change(string user, Action<IGameSession, PlayerRow> change) => store.WriteAsync(s =>
+        Task Change(string user, Action<IGameSession, PlayerRow> change) => store.WriteAsync(async s =>
         {
-            var p = s.PlayerByName(user)!;
+            var p = (await s.PlayerByNameAsync(user))!;
             change(s, p);
             s.SavePlayer(p);
             return 0;
         });
-        Task<PlayerRow> Player(string user) => store.ReadAsync(s => s.PlayerByName(user)!);
+        async Task<PlayerRow> Player(string user) => (await store.ReadAsync(s => s.PlayerByNameAsync(user)))!;
         // Equal forces far above the computer players': Bruno is the first of Ana's targets.
         await Change("ana", (s, p) => { Profile.Credit(s, p, "test grant", 0, 480, DateTime.UtcNow); p.LevelExperience = 5000; });
         await Change("bruno", (s, p) => { Profile.Credit(s, p, "test grant", 90_000, 80, DateTime.UtcNow); p.LevelExperience = 5000; });
@@ -60,7 +60,8 @@ public sealed class AttacksWindowTests
         // The attack: Bruno stakes 9 of his 1000 Gildes and 5 of his 100 crystals.
         Keys("Return");
         WaitForScreen(w, temp.Path, "result", px => px.Count(HubRects.Rect("ScreenWinClose").Inset(6), Theme.Accent, 12) > 2000, 25);
-        var fight = await store.ReadAsync(s => s.LastPlayedBattleOf(s.PlayerByName("ana")!.Id)!);
+        var anaId = (await Player("ana")).Id;
+        var fight = (await store.ReadAsync(s => s.LastPlayedBattleOfAsync(anaId)))!;
         int outcome = BattleOutcome.Of(Views.Battle(fight));
         long gildes = outcome switch { BattleOutcome.Win => 9, BattleOutcome.Loss => -9, _ => 0 };
         long crystals = outcome switch { BattleOutcome.Win => 5, BattleOutcome.Loss => -5, _ => 0 };
@@ -91,7 +92,7 @@ public sealed class AttacksWindowTests
         Keys("Return");
         WaitForScreen(w, temp.Path, "boss-result", px => px.Count(HubRects.Rect("ScreenWinClose").Inset(6), Theme.Accent, 12) > 2000, 25);
         // 50 force levels, whether or not the attack's win added its 10 experience.
-        Assert.Equal(15000 - 50, (await store.ReadAsync(s => s.Boss()!)).Life);
+        Assert.Equal(15000 - 50, (await store.ReadAsync(s => s.BossAsync()))!.Life);
         Keys("Return");
         WaitForScreen(w, temp.Path, "boss-again", px => px.Count(HubRects.Rect("AttackBossBtn").Inset(6), Theme.Danger, 16) > 2000);
 

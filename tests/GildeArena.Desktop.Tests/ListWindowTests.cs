@@ -26,14 +26,14 @@ public sealed class ListWindowTests
         WindowSupport.SignUp(config, "vera", "Vera", "segredo1");
         string[] creators = ["tomas", "iris", "joao"];
         foreach (var creator in creators) WindowSupport.SignUp(config, creator, creator, "segredo1");
-        await server.Server.Store.WriteAsync(s =>
+        await server.Server.Store.WriteAsync(async s =>
         {
             for (int i = 0; i < 12; i++)
             {
-                var creator = s.PlayerByName(creators[i % creators.Length])!;
+                var creator = (await s.PlayerByNameAsync(creators[i % creators.Length]))!;
                 creator.GildesCents += 50_00;
                 s.SavePlayer(creator);
-                GildeArena.Server.Operations.Battles.Open(s, creator, BattleKind.Normal, (10 + i) * 100, DateTime.UtcNow);
+                await GildeArena.Server.Operations.Battles.Open(s, creator, BattleKind.Normal, (10 + i) * 100, DateTime.UtcNow);
             }
             return 0;
         });

@@ -26,7 +26,7 @@ public sealed class ShopWindowTests
         await using var server = await WindowSupport.StartServer(temp);
         var config = WindowSupport.ConfigFor(server);
         WindowSupport.SignUp(config, User, "Lia", FirstPassword);
-        await server.Server.Store.WriteAsync(s => { s.InsertCoinToken("GIFT", 5000_00); return 0; });
+        await Admin.IssueCodeAsync(server.Server.Store, "GIFT", 5000_00);
         WindowSupport.StoreSignIn(temp, User, FirstPassword);
         using (var http = new HttpClient())
             Assert.True((await http.GetAsync(server.BaseAddress + "playerinfoes?requestDescCoin=GIFT&&username=" + User + "&&password=" + Uri.EscapeDataString(FirstPassword))).IsSuccessStatusCode);
@@ -62,7 +62,7 @@ public sealed class ShopWindowTests
             WaitForScreen(window, temp.Path, "withdrawn", px => px.Count(Shop.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000, 30);
             Keys("Return");
             WaitForScreen(window, temp.Path, "no-request", px => px.Count(withdraw, Theme.Danger, 30) < 100, 30);
-            Assert.Equal(5100_00L, (await server.Server.Store.ReadAsync(s => s.PlayerByName(User)))!.GildesCents);
+            Assert.Equal(5100_00L, (await server.Server.Store.ReadAsync(s => s.PlayerByNameAsync(User)))!.GildesCents);
 
             // A crystal package, then power-ups after their confirmation, which Enter confirms.
             Click(window, Shop.Rect("MenuCrystals"));
@@ -79,7 +79,7 @@ public sealed class ShopWindowTests
             Keys("Return");
             WaitForScreen(window, temp.Path, "power-ups", px => px.Count(Shop.Rect("LogBox/Card/Header"), Theme.PanelHeader, 10) > 5000, 30);
             Keys("Return");
-            var me = (await server.Server.Store.ReadAsync(s => s.PlayerByName(User)))!;
+            var me = (await server.Server.Store.ReadAsync(s => s.PlayerByNameAsync(User)))!;
             var package = ShopCatalogue.CrystalPackages[0];
             Assert.Equal((5100_00L - package.Gildes * 100, GildeArena.Server.Rules.RuleBook.NewPlayerCrystals + package.Crystals - ShopCatalogue.PowerUpCrystals, ShopCatalogue.PowerUpCharges),
                 (me.GildesCents, me.Crystals, me.ChargeCount));
@@ -119,11 +119,11 @@ public sealed class ShopWindowTests
         using var temp = new TempFolder();
         await using var server = await WindowSupport.StartServer(temp);
         WindowSupport.SignUp(WindowSupport.ConfigFor(server), User, "Lia", FirstPassword);
-        await server.Server.Store.WriteAsync(s => { s.InsertCoinToken("GIFT", 1000_00); return 0; });
+        await Admin.IssueCodeAsync(server.Server.Store, "GIFT", 1000_00);
         using (var http = new HttpClient())
             Assert.True((await http.GetAsync(server.BaseAddress + "playerinfoes?requestDescCoin=GIFT&&username=" + User + "&&password=" + Uri.EscapeDataString(FirstPassword))).IsSuccessStatusCode);
         WindowSupport.StoreSignIn(temp, User, FirstPassword);
-        var before = (await server.Server.Store.ReadAsync(s => s.PlayerByName(User)))!;
+        var before = (await server.Server.Store.ReadAsync(s => s.PlayerByNameAsync(User)))!;
         using var game = GameProcess.Start(temp.Path, "--windowed", "--size", Size, "--frames", "20000", "--lang", "en", "--server", server.BaseAddress);
         var window = game.WindowId();
         game.WaitForLog("Scene \"scene\" is up.");
@@ -152,7 +152,7 @@ public sealed class ShopWindowTests
         Thread.Sleep(1500);
 
         var package = ShopCatalogue.CrystalPackages[0];
-        var after = (await server.Server.Store.ReadAsync(s => s.PlayerByName(User)))!;
+        var after = (await server.Server.Store.ReadAsync(s => s.PlayerByNameAsync(User)))!;
         Assert.Equal((before.GildesCents - package.Gildes * 100, before.Crystals + package.Crystals), (after.GildesCents, after.Crystals));
         Assert.True(Undimmed(Capture(window, temp.Path, "after")), "A second purchase's message came up.");
     }

@@ -42,7 +42,7 @@ public sealed class AdminTests
         var blank = "&&username=eve%20&&password=" + ServerFixture.Password;
         var post = "Requests?description=" + Uri.EscapeDataString("Cartão presente 10 | x | Name: Eve") + "&&price=1000" + blank;
         Assert.Equal(HttpStatusCode.OK, (await server.Send("POST", post)).StatusCode);
-        var id = (await server.Store.ReadAsync(s => s.PendingRequests())).Single().Id;
+        var id = (await server.Store.ReadAsync(s => s.PendingRequestsAsync())).Single().Id;
 
         Assert.Equal(0, await Admin.RunAsync(server.Database, Options("requests", "all")));
         Assert.Equal(0, await Admin.RunAsync(server.Database, Options("finalize-request", id.ToString(System.Globalization.CultureInfo.InvariantCulture))));

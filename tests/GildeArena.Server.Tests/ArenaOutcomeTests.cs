@@ -45,7 +45,7 @@ public sealed class ArenaOutcomeTests
             await server.Change("bob", p => p.LevelExperience = 1000 + 100 * (fight % 3 - 1));
             long bet = 5 + fight;
             int kind = fight % 3;
-            var loot = (await server.Store.ReadAsync(s => s.OpenBattles([BattleKind.Loot], null, null, null, 100))).First(b => !b.PremiumLoot || fight % 2 == 0);
+            var loot = (await server.Store.ReadAsync(s => s.OpenBattlesAsync([BattleKind.Loot], null, null, null, 100))).First(b => !b.PremiumLoot || fight % 2 == 0);
             var anaBefore = await Gildes(server, "ana");
             var room = kind == 2 ? loot.IdString : await OpenRoom(server, "ana", bet, lucky: kind == 1);
             var betCents = kind == 2 ? loot.BetCents : Money.Cents(bet);

@@ -151,7 +151,7 @@ public sealed class ClientCombatEconomyTests
         await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("ana");
         await server.Grant("ana", gildes: 200);
-        await server.Store.WriteAsync(s => { s.InsertCoinToken("CODE-1", 5000); return 0; });
+        await Admin.IssueCodeAsync(server.Store, "CODE-1", 5000);
         using var client = new GameClient(server);
         client.SignIn("ana");
 

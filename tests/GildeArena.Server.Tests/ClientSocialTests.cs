@@ -41,9 +41,14 @@ public sealed class ClientSocialTests
 
     /// <summary>Both players' records, friend lists and balances, which a refused request must leave as they were.</summary>
     private static Task<string> SocialState(ServerFixture server) => server.Snapshot().ContinueWith(async snapshot =>
-        (await snapshot) + await server.Store.ReadAsync(s => string.Join("|",
-            s.Ranking(Store.RankOrder.Gildes, 1000).Select(p =>
-                $"{p.Username}:{p.AffiliedToId}:{p.AffiliedCount}:" + string.Join(",", s.Friends(p.Id).Select(f => f.StringId + (f.IsInvitee ? "*" : "")))))))
+        (await snapshot) + await server.Store.ReadAsync(async s =>
+        {
+            var players = new List<string>();
+            foreach (var p in await s.RankingAsync(Store.RankOrder.Gildes, 1000))
+                players.Add($"{p.Username}:{p.AffiliedToId}:{p.AffiliedCount}:" +
+                            string.Join(",", (await s.FriendsAsync(p.Id)).Select(f => f.StringId + (f.IsInvitee ? "*" : ""))));
+            return string.Join("|", players);
+        }))
         .Unwrap();
 
     [Theory, Sqlite, Postgres]

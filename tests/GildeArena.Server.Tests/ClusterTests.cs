@@ -33,13 +33,13 @@ public sealed class ClusterTests
 
         var entered = clients.SelectMany(c => c.EnteredRooms).ToList();
         Assert.Equal(entered.Count, entered.Distinct().Count());
-        var played = await server.Store.ReadAsync(s => entered.Select(id => s.BattleByIdString(id)!).ToList());
-        Assert.All(played, b => Assert.Equal(BattleState.Played, b.State));
+        var played = await server.Rooms(entered);
+        Assert.All(played, b => Assert.Equal(BattleState.Played, b!.State));
         var opened = clients.SelectMany(c => c.OpenedRooms).ToList();
-        Assert.Equal(opened.Count, await server.Store.ReadAsync(s => opened.Count(id => s.BattleByIdString(id) is not null)));
+        Assert.Equal(opened.Count, (await server.Rooms(opened)).Count(b => b is not null));
 
         Assert.All(clients, c => Assert.InRange(c.TournamentEntries, 0, 1));
-        Assert.Equal(0, await server.Store.ReadAsync(s => s.Ranking(RankOrder.Gildes, 1000).Count(p => p.GildesCents < 0 || p.Crystals < 0)));
+        Assert.Equal(0, (await server.Store.ReadAsync(s => s.RankingAsync(RankOrder.Gildes, 1000))).Count(p => p.GildesCents < 0 || p.Crystals < 0));
 
         // The processes' own output never shows the database's password.
         var password = new Npgsql.NpgsqlConnectionStringBuilder(server.ConnectionString!).Password;
@@ -54,8 +54,7 @@ public sealed class ClusterTests
         try
         {
             // All 64 at once on one room, through every process: one battle.
-            var room = await server.Store.WriteAsync(s =>
-                Operations.Battles.Open(s, s.PlayerByName("player00")!, BattleKind.Normal, 5000, server.Clock.Now).IdString);
+            var room = await server.OpenRoom("player00", 5000);
             var entries = await Task.WhenAll(clients.Skip(1).Select((c, i) => server.SendTo(running[i % processes].BaseAddress, "POST",
                 $"battles?battlepremium=&&entryIdRoom={room}{ServerFixture.Cred($"player{i + 1:00}")}")));
             Assert.Single(entries, a => a.StatusCode == HttpStatusCode.OK);
@@ -68,8 +67,8 @@ public sealed class ClusterTests
 
             await AssertPlayedByTheRules(server, clients, running);
             var tournamentEntries = clients.Sum(c => c.TournamentEntries);
-            var stored = await server.Store.ReadAsync(s =>
-                s.TournamentOfDay(Rules.GameClock.Day(DateTime.UtcNow)) is { } t ? s.TournamentEntries(t.Id).Count(p => !p.IsComputer) : 0);
+            var stored = await server.Store.ReadAsync(async s =>
+                await s.TournamentOfDayAsync(Rules.GameClock.Day(DateTime.UtcNow)) is { } t ? (await s.TournamentEntriesAsync(t.Id)).Count(p => !p.IsComputer) : 0);
             Assert.Equal(tournamentEntries, stored);
         }
         finally

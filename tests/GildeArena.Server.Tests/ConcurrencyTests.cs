@@ -19,18 +19,19 @@ public sealed class ConcurrencyTests
         await using var server = await ServerFixture.StartAsync(store);
         await server.SignUp("host");
         var players = await SignUpMany(server, Clients);
-        var room = await server.Store.WriteAsync(s => Operations.Battles.Open(s, s.PlayerByName("host")!, BattleKind.Normal, 5000, server.Clock.Now).IdString);
+        var room = await server.OpenRoom("host", 5000);
 
         var answers = await Task.WhenAll(players.Select(p =>
             server.Send("POST", $"battles?battlepremium=&&entryIdRoom={room}{ServerFixture.Cred(p.Username)}")));
 
         Assert.Single(answers, a => a.StatusCode == HttpStatusCode.OK);
         Assert.Equal(Clients - 1, answers.Count(a => a.StatusCode == HttpStatusCode.Conflict));
-        var played = (await server.Store.ReadAsync(s => s.BattleByIdString(room)))!;
+        var played = (await server.Store.ReadAsync(s => s.BattleByIdStringAsync(room)))!;
         Assert.Equal(BattleState.Played, played.State);
         var winnerBody = await answers.Single(a => a.StatusCode == HttpStatusCode.OK).Content.ReadAsStringAsync();
         Assert.Equal(played.P2Name, WireJson.Read<Battle>(winnerBody)!.player2Name);
-        var paid = await server.Store.ReadAsync(s => players.Count(p => s.PlayerById(p.Id)!.GildesCents != p.GildesCents));
+        var paid = 0;
+        foreach (var p in players) paid += (await server.Player(p.Username))!.GildesCents != p.GildesCents ? 1 : 0;
         Assert.Equal(played.Victory == 0 ? 0 : 1, paid);
         await server.AssertConserved();
     }
@@ -53,7 +54,7 @@ public sealed class ConcurrencyTests
         Assert.True(statuses.Count(s => s == 200) > Clients * 10, $"only {statuses.Count(s => s == 200)} successes");
         Assert.All(clients, c => Assert.Equal(0, c.ConnectionFailures));
         await server.AssertConserved();
-        var negative = await server.Store.ReadAsync(s => s.Ranking(RankOrder.Gildes, 1000).Count(p => p.GildesCents < 0 || p.Crystals < 0));
+        var negative = (await server.Store.ReadAsync(s => s.RankingAsync(RankOrder.Gildes, 1000))).Count(p => p.GildesCents < 0 || p.Crystals < 0);
         Assert.Equal(0, negative);
     }
 
@@ -95,7 +96,7 @@ public sealed class ConcurrencyTests
         Assert.InRange(answeredBeforeRestart, 400, clients.Sum(c => c.Statuses.Count) - 1);
         Assert.False(clients.SelectMany(c => c.Statuses).Any(s => s >= 500), string.Join("\n", server.Faults));
         var confirmed = clients.SelectMany(c => c.OpenedRooms).ToList();
-        var stored = await server.Store.ReadAsync(s => confirmed.Count(id => s.BattleByIdString(id) is not null));
+        var stored = (await server.Rooms(confirmed)).Count(b => b is not null);
         Assert.Equal(confirmed.Count, stored);
         await server.AssertConserved();
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", "playerinfoes?username=player00&&password=" + ServerFixture.Password)).StatusCode);

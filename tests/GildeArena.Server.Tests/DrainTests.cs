@@ -47,7 +47,13 @@ public sealed class DrainTests
         await server.DisposeAsync();
         // Every account the server said it created is there when the database is opened again.
         await using var reopened = database.Database.Open();
-        var missing = await reopened.ReadAsync(s => answered.Where(name => s.PlayerByName(name) is null).ToList());
+        var missing = await reopened.ReadAsync(async s =>
+        {
+            var none = new List<string>();
+            foreach (var name in answered)
+                if (await s.PlayerByNameAsync(name) is null) none.Add(name);
+            return none;
+        });
         Assert.Empty(missing);
         Assert.True(answered.Count >= 4 * Clients);
         Directory.Delete(folder, recursive: true);

@@ -162,7 +162,7 @@ public sealed class FightLogTests
         Assert.Equal(FightLogRules.KeptFights, log.Count);
         Assert.All(log, e => Assert.Equal(FightKind.Boss, e.kind));
         var bob = (await server.Player("bob"))!;
-        Assert.Equal(FightLogRules.KeptFights, (await server.Store.ReadAsync(s => s.Fights(bob.Id, 1000))).Count);
+        Assert.Equal(FightLogRules.KeptFights, (await server.Store.ReadAsync(s => s.FightsAsync(bob.Id, 1000))).Count);
         // Bob fought the room, but no longer keeps it: gone for him, not refused.
         Assert.Null(client.Call(() => NetworkControls.GetReplay(room)));
         Assert.Equal("Error 30: This fight is not in your battle log.", client.Box);
@@ -197,7 +197,7 @@ public sealed class FightLogTests
 
         await using (var server = await GameServerHost.StartAsync(database.Database))
         {
-            var (version, fights) = await server.Server.Store.ReadAsync(s => (s.SchemaVersion(), s.Fights(1, 10).Count));
+            var (version, fights) = await server.Server.Store.ReadAsync(async s => (await s.SchemaVersionAsync(), (await s.FightsAsync(1, 10)).Count));
             Assert.Equal((Schema.Version, 0), (version, fights));
         }
         SqliteConnection.ClearAllPools();

@@ -12,7 +12,7 @@ public sealed class GameRuleTests
         (await server.Send("POST", $"battles?battlepremium=&&entryIdRoom={room}{ServerFixture.Cred(user)}")).StatusCode;
 
     private static Task<IReadOnlyList<BattleRow>> Open(ServerFixture server, BattleKind kind) =>
-        server.Store.ReadAsync(s => s.OpenBattles([kind], null, null, null, 100));
+        server.Store.ReadAsync(s => s.OpenBattlesAsync([kind], null, null, null, 100));
 
     [Theory, Sqlite, Postgres]
     public async Task Premium_loot_rooms_are_for_premium_players_and_every_played_room_of_the_game_or_a_computer_opens_again(StoreKind store)

@@ -23,9 +23,9 @@ public sealed class LoggingTests
         await http.GetAsync(running.BaseAddress + $"playerinfoes?username=eve&&password={secret}x");
         await http.GetAsync(running.BaseAddress + $"nowhere?username=eve&&password={secret}");
         // A stored hash that cannot be read makes the sign-in fail inside the server.
-        await running.Server.Store.WriteAsync(s =>
+        await running.Server.Store.WriteAsync(async s =>
         {
-            var p = s.PlayerByName("eve")!;
+            var p = (await s.PlayerByNameAsync("eve"))!;
             p.PasswordHash = "pbkdf2-sha256$1000$not base64$not base64";
             s.SavePlayer(p);
             return 0;

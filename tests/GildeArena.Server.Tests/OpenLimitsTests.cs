@@ -105,7 +105,7 @@ public sealed partial class OpenLimitsTests
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", "playerinfoes?username=ana&&password=secret2")).StatusCode);
         // Used: gone from the store, not merely marked.
         Assert.Equal(HttpStatusCode.NotFound, (await server.SendResetForm(token, "secret3")).StatusCode);
-        Assert.Null(await server.Store.ReadAsync(s => s.FindResetToken(Accounts.TokenHash(token), DateTime.MinValue)));
+        Assert.Null(await server.Store.ReadAsync(s => s.FindResetTokenAsync(Accounts.TokenHash(token), DateTime.MinValue)));
 
         // A link an hour old no longer works, and the next ask deletes it.
         server.Clock.Advance(server.Settings.RecoveryMailInterval);
@@ -114,7 +114,7 @@ public sealed partial class OpenLimitsTests
         server.Clock.Advance(TimeSpan.FromMinutes(61));
         Assert.Equal(HttpStatusCode.NotFound, (await server.SendResetForm(old, "secret3")).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", "playerinfoes?emailness=ana&&username=ana")).StatusCode);
-        Assert.Null(await server.Store.ReadAsync(s => s.FindResetToken(Accounts.TokenHash(old), DateTime.MinValue)));
+        Assert.Null(await server.Store.ReadAsync(s => s.FindResetTokenAsync(Accounts.TokenHash(old), DateTime.MinValue)));
         Assert.Equal(hashes + 1, await OpenHashes(server));
         Assert.Equal(ana.Id, (await server.Player("ana"))!.Id);
     }

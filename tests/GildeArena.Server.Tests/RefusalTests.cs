@@ -93,8 +93,8 @@ public sealed class RefusalTests
         await server.SignUp(Victim, VictimPassword);
         var other = await server.SignUp("other");
         await server.Grant(Victim, gildes: 2000, crystals: 500);
-        await server.Store.WriteAsync(s => { s.InsertCoinToken("CODE-1", 5000); return 0; });
-        var room = await server.Store.WriteAsync(s => Operations.Battles.Open(s, s.PlayerByName(Victim)!, BattleKind.Normal, 1000, server.Clock.Now).IdString);
+        await Admin.IssueCodeAsync(server.Store, "CODE-1", 5000);
+        var room = await server.OpenRoom(Victim, 1000);
         var requests = CredentialedRequests(other, room, other.AffiliedCode);
         var credentialed = OperationTable.All.Where(o => o.Access is Access.Player or Access.PlayerNameWithBlank).Select(o => (o.Resource, o.Key!));
         Assert.Equal(credentialed.Order(), requests.Keys.Order());
@@ -143,8 +143,8 @@ public sealed class RefusalTests
         await server.SignUp(Victim, VictimPassword);
         var other = await server.SignUp("other");
         await server.Grant(Victim, gildes: 5000, crystals: 5000);
-        var room = await server.Store.WriteAsync(s => Operations.Battles.Open(s, s.PlayerByName("other")!, BattleKind.Normal, 100, server.Clock.Now).IdString);
-        var offer = (await server.Store.ReadAsync(s => s.RequestSets(false)))[0].StringId;
+        var room = await server.OpenRoom("other", 100);
+        var offer = (await server.Store.ReadAsync(s => s.RequestSetsAsync(false)))[0].StringId;
         var requests = CredentialedRequests(other, room, other.AffiliedCode).Concat(OpenRequests(other, room, offer)).ToList();
         Assert.Equal(OperationTable.All.Select(o => (o.Resource, o.Key ?? "")).Distinct().Order(), requests.Select(r => r.Key).Order());
 

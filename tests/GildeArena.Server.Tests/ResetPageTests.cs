@@ -131,6 +131,6 @@ public sealed partial class ResetPageTests
         var json = await fixture.Send("POST", $"playerinfoes?resettoken={token}", "{\"newpassword\":\"secret2\"}");
         Assert.Equal(HttpStatusCode.UnsupportedMediaType, json.StatusCode);
         Assert.Equal("text/html", json.Content.Headers.ContentType?.MediaType);
-        Assert.NotNull(await fixture.Store.ReadAsync(s => s.FindResetToken(Accounts.TokenHash(token), fixture.Clock.Now)));
+        Assert.NotNull(await fixture.Store.ReadAsync(s => s.FindResetTokenAsync(Accounts.TokenHash(token), fixture.Clock.Now)));
     }
 }

@@ -125,20 +125,32 @@ public sealed class ServerFixture : IAsyncDisposable
         return (await Player(username))!;
     }
 
-    public Task<PlayerRow?> Player(string username) => Store.ReadAsync(s => s.PlayerByName(username));
+    public Task<PlayerRow?> Player(string username) => Store.ReadAsync(s => s.PlayerByNameAsync(username));
+
+    /// <summary>The rooms of these ids as stored, in their order (null where there is none).</summary>
+    public Task<List<BattleRow?>> Rooms(IEnumerable<string> idStrings) => Store.ReadAsync(async s =>
+    {
+        var rooms = new List<BattleRow?>();
+        foreach (var id in idStrings) rooms.Add(await s.BattleByIdStringAsync(id));
+        return rooms;
+    });
+
+    /// <summary>Opens a normal room of the player's with this bet (in hundredths of a Gilde), as the rules do; gives its id.</summary>
+    public Task<string> OpenRoom(string username, long betCents) => Store.WriteAsync(async s =>
+        (await Operations.Battles.Open(s, (await s.PlayerByNameAsync(username))!, BattleKind.Normal, betCents, Clock.Now)).IdString);
 
     /// <summary>Gives a player currency, booked as created, as a purchase or a prize would.</summary>
-    public Task Grant(string username, long gildes = 0, long crystals = 0) => Store.WriteAsync(s =>
+    public Task Grant(string username, long gildes = 0, long crystals = 0) => Store.WriteAsync(async s =>
     {
-        var p = s.PlayerByName(username)!;
+        var p = (await s.PlayerByNameAsync(username))!;
         Profile.Credit(s, p, "test grant", Money.Cents(gildes), crystals, Clock.Now);
         s.SavePlayer(p);
         return 0;
     });
 
-    public Task Change(string username, Action<PlayerRow> change) => Store.WriteAsync(s =>
+    public Task Change(string username, Action<PlayerRow> change) => Store.WriteAsync(async s =>
     {
-        var p = s.PlayerByName(username)!;
+        var p = (await s.PlayerByNameAsync(username))!;
         change(p);
         s.SavePlayer(p);
         return 0;
@@ -148,19 +160,19 @@ public sealed class ServerFixture : IAsyncDisposable
     public async Task AssertConserved()
     {
         // A write transaction, though it writes nothing: its three sums are of one moment, on either store.
-        var (players, held, ledger) = await Store.WriteAsync(s => (s.PlayerTotals(), s.HeldBetsCents(), s.LedgerTotals()));
+        var (players, held, ledger) = await Store.WriteAsync(async s => (await s.PlayerTotalsAsync(), await s.HeldBetsCentsAsync(), await s.LedgerTotalsAsync()));
         Assert.Equal(ledger.GildesCents, players.GildesCents + held);
         Assert.Equal(ledger.Crystals, players.Crystals);
     }
 
     /// <summary>A picture of everything a refused request must leave as it was.</summary>
-    public Task<string> Snapshot() => Store.ReadAsync(s =>
+    public Task<string> Snapshot() => Store.ReadAsync(async s =>
     {
-        var totals = s.PlayerTotals();
-        var ledger = s.LedgerTotals();
-        var open = s.OpenBattles([BattleKind.Normal, BattleKind.Lucky, BattleKind.Loot], null, null, null, 1000);
-        var players = s.Ranking(RankOrder.Gildes, 1000);
-        return string.Join("|", totals, ledger, s.HeldBetsCents(), string.Join(",", open.Select(b => b.IdString)),
+        var totals = await s.PlayerTotalsAsync();
+        var ledger = await s.LedgerTotalsAsync();
+        var open = await s.OpenBattlesAsync([BattleKind.Normal, BattleKind.Lucky, BattleKind.Loot], null, null, null, 1000);
+        var players = await s.RankingAsync(RankOrder.Gildes, 1000);
+        return string.Join("|", totals, ledger, await s.HeldBetsCentsAsync(), string.Join(",", open.Select(b => b.IdString)),
             string.Join(",", players.Select(p => $"{p.Username}:{p.GildesCents}:{p.Crystals}:{p.LevelExperience}:{p.TrainingCount}:{p.ClothList}:{p.Email}:{p.PasswordHash}:{p.ShieldType}:{p.ChargeCount}:{p.AfiliedTo}:{p.Nationality}:{p.PlayerName}")));
     });
 

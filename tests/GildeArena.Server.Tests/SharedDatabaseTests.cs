@@ -23,7 +23,7 @@ public sealed class SharedDatabaseTests
         await using var server = await ServerFixture.StartAsync(store);
         var peer = await server.StartPeerAsync();
         var players = await Task.WhenAll(Enumerable.Range(0, 16).Select(i => server.SignUp($"buyer{i:00}")));
-        await server.Store.WriteAsync(s => { s.InsertCoinToken("ONCE-1", 25_000); return 0; });
+        await Admin.IssueCodeAsync(server.Store, "ONCE-1", 25_000);
 
         var redeemed = await AllAtOnce(server, peer, "GET", players.Select(p => "playerinfoes?requestDescCoin=ONCE-1" + ServerFixture.Cred(p.Username)));
         Assert.Single(redeemed, s => s == HttpStatusCode.OK);
@@ -82,8 +82,13 @@ public sealed class SharedDatabaseTests
         // Pairs of rivals: each opens a room and looks at the other, then at once each enters the other's room and
         // attacks the other, the two of a pair through different servers.
         var pairs = Enumerable.Range(0, 16).Select(i => (A: players[2 * i], B: players[2 * i + 1])).ToList();
-        var rooms = await server.Store.WriteAsync(s => players.ToDictionary(p => p.Id,
-            p => Operations.Battles.Open(s, s.PlayerById(p.Id)!, BattleKind.Normal, Money.Cents(10), server.Clock.Now).IdString));
+        var rooms = await server.Store.WriteAsync(async s =>
+        {
+            var opened = new Dictionary<long, string>();
+            foreach (var p in await s.PlayersByIdAsync([.. players.Select(p => p.Id)]))
+                opened[p.Id] = (await Operations.Battles.Open(s, p, BattleKind.Normal, Money.Cents(10), server.Clock.Now)).IdString;
+            return opened;
+        });
         foreach (var (a, b) in pairs)
         {
             Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", $"playerinfoes?viewPlayer={b.StringId}{ServerFixture.Cred(a.Username)}")).StatusCode);
@@ -101,7 +106,7 @@ public sealed class SharedDatabaseTests
 
         Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.StatusCode));
         Assert.Equal(before, server.Store.Counts.Retries + peer.Server.Store.Counts.Retries);
-        var played = await server.Store.ReadAsync(s => rooms.Values.Count(id => s.BattleByIdString(id)!.State == BattleState.Played));
+        var played = (await server.Rooms(rooms.Values)).Count(b => b!.State == BattleState.Played);
         Assert.Equal(players.Length, played);
         await server.AssertConserved();
     }

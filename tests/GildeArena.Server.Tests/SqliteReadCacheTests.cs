@@ -25,10 +25,10 @@ public sealed class SqliteReadCacheTests : IDisposable
         PlayerName = name, Nationality = "English", AffiliedCode = "code-" + name, AccountCreated = ServerFixture.Start,
     };
 
-    private static Task<(bool Banned, long Gildes, int Friends, int Failures)> Seen(IGameStore store) => store.ReadAsync(s =>
+    private static Task<(bool Banned, long Gildes, int Friends, int Failures)> Seen(IGameStore store) => store.ReadAsync(async s =>
     {
-        var account = s.PlayerWithFriendsByName("eve")!;
-        var failures = s.SignInFailures(["eve"]);
+        var account = (await s.PlayerWithFriendsByNameAsync("eve"))!;
+        var failures = await s.SignInFailuresAsync(["eve"]);
         return (account.Player.Banned, account.Player.GildesCents, account.Friends.Count, failures.Count == 0 ? 0 : failures[0].Failures);
     });
 
@@ -40,22 +40,25 @@ public sealed class SqliteReadCacheTests : IDisposable
         var clock = new TestClock(ServerFixture.Start);
         await using var server = new SqliteGameStore(DatabasePath, clock);
         await using var operatorStore = new SqliteGameStore(DatabasePath, clock);
-        var (eve, bob) = await server.WriteAsync(s => (s.InsertPlayer(NewPlayer("eve")), s.InsertPlayer(NewPlayer("bob"))));
+        var (eve, bob) = await server.WriteAsync(async s => (await s.InsertPlayerAsync(NewPlayer("eve")), await s.InsertPlayerAsync(NewPlayer("bob"))));
         Assert.Equal((false, 0L, 0, 0), await Seen(server));
         Assert.Equal((false, 0L, 0, 0), await Seen(operatorStore));
 
-        (IGameStore By, Action<IGameSession> Change, (bool, long, int, int) Then)[] steps =
+        (IGameStore By, Func<IGameSession, ValueTask<bool>> Change, (bool, long, int, int) Then)[] steps =
         [
-            (operatorStore, s => { var p = s.PlayerById(eve)!; p.Banned = true; s.SavePlayer(p); }, (true, 0L, 0, 0)),
-            (operatorStore, s => s.AddFriend(eve, bob, isInvitee: false), (true, 0L, 1, 0)),
-            (operatorStore, s => s.SaveSignInFailure(new SignInFailureRow { Key = "eve", Failures = 3, WindowStart = ServerFixture.Start,
-                ForgetAt = ServerFixture.Start.AddDays(1) }), (true, 0L, 1, 3)),
-            (server, s => { var p = s.PlayerById(eve)!; p.Banned = false; p.GildesCents = 500; s.SavePlayer(p); }, (false, 500L, 1, 3)),
-            (server, s => s.RemoveFriend(eve, bob), (false, 500L, 0, 3)),
+            (operatorStore, async s => { var p = (await s.PlayerByIdAsync(eve))!; p.Banned = true; s.SavePlayer(p); return true; }, (true, 0L, 0, 0)),
+            (operatorStore, s => s.AddFriendAsync(eve, bob, isInvitee: false), (true, 0L, 1, 0)),
+            (operatorStore, s =>
+            {
+                s.SaveSignInFailure(new SignInFailureRow { Key = "eve", Failures = 3, WindowStart = ServerFixture.Start, ForgetAt = ServerFixture.Start.AddDays(1) });
+                return ValueTask.FromResult(true);
+            }, (true, 0L, 1, 3)),
+            (server, async s => { var p = (await s.PlayerByIdAsync(eve))!; p.Banned = false; p.GildesCents = 500; s.SavePlayer(p); return true; }, (false, 500L, 1, 3)),
+            (server, s => s.RemoveFriendAsync(eve, bob), (false, 500L, 0, 3)),
         ];
         foreach (var (by, change, then) in steps)
         {
-            await by.WriteAsync(s => { change(s); return 0; });
+            Assert.True(await by.WriteAsync(change));
             Assert.Equal(then, await Seen(server));
             Assert.Equal(then, await Seen(operatorStore));
         }
@@ -66,7 +69,7 @@ public sealed class SqliteReadCacheTests : IDisposable
     {
         var clock = new TestClock(ServerFixture.Start);
         await using var server = new SqliteGameStore(DatabasePath, clock);
-        await server.WriteAsync(s => s.InsertPlayer(NewPlayer("eve")));
+        await server.WriteAsync(s => s.InsertPlayerAsync(NewPlayer("eve")));
         Assert.False((await Seen(server)).Banned);
 
         await using (var byHand = new SqliteConnection($"Data Source={DatabasePath};Pooling=false"))

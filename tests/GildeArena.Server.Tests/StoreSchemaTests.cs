@@ -15,8 +15,8 @@ public sealed class StoreSchemaTests
         var servers = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => GameServerHost.StartAsync(database.Database)));
         try
         {
-            var (skins, computers, loot, boss) = await servers[3].Server.Store.ReadAsync(s => (s.Skins().Count, s.Computers().Count,
-                s.OpenBattles([BattleKind.Loot], null, null, null, 100).Count, s.Boss()?.Life));
+            var (skins, computers, loot, boss) = await servers[3].Server.Store.ReadAsync(async s => ((await s.SkinsAsync()).Count,
+                (await s.ComputersAsync()).Count, (await s.OpenBattlesAsync([BattleKind.Loot], null, null, null, 100)).Count, (await s.BossAsync())?.Life));
             Assert.Equal((Seed.Clothes.Length, Seed.Computers.Length, Seed.LootRooms.Length, 15000), (skins, computers, loot, boss));
         }
         finally

@@ -55,9 +55,9 @@ public sealed class DatabaseWatch(GameDatabase database, ILogger logger)
 
     private sealed class WatchedStore(IGameStore store, DatabaseWatch watch) : IGameStore
     {
-        public Task<T> ReadAsync<T>(Func<IGameSession, T> read) => Watched(() => store.ReadAsync(read), write: false);
+        public Task<T> ReadAsync<T>(Func<IGameSession, ValueTask<T>> read) => Watched(() => store.ReadAsync(read), write: false);
 
-        public Task<T> WriteAsync<T>(Func<IGameSession, T> write) => Watched(() => store.WriteAsync(write), write: true);
+        public Task<T> WriteAsync<T>(Func<IGameSession, ValueTask<T>> write) => Watched(() => store.WriteAsync(write), write: true);
 
         public StoreCounts Counts => store.Counts;
 

@@ -50,7 +50,7 @@ internal static class HealthEndpoints
             if (server() is not { } game) return HealthCheckResult.Unhealthy("the server is starting");
             try
             {
-                var version = await game.Store.ReadAsync(s => s.SchemaVersion()).WaitAsync(DatabaseAnswerWithin, cancellationToken).ConfigureAwait(false);
+                var version = await game.Store.ReadAsync(s => s.SchemaVersionAsync()).WaitAsync(DatabaseAnswerWithin, cancellationToken).ConfigureAwait(false);
                 return version == Schema.Version
                     ? HealthCheckResult.Healthy()
                     : HealthCheckResult.Unhealthy($"the database is at schema version {version}; this server's is {Schema.Version}");

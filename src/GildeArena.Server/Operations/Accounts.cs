@@ -42,11 +42,11 @@ public static class Accounts
     };
 
     /// <summary>Inserts a new account and books its starting balances as created by the rules.</summary>
-    public static void Insert(IGameSession s, PlayerRow player, DateTime now)
+    public static async ValueTask Insert(IGameSession s, PlayerRow player, DateTime now)
     {
-        while (s.PlayerByStringId(player.StringId) is not null) player.StringId = Ids.NewPlayerId();
-        while (s.PlayerByCode(player.AffiliedCode) is not null) player.AffiliedCode = Ids.NewCode();
-        s.InsertPlayer(player);
+        while (await s.PlayerByStringIdAsync(player.StringId) is not null) player.StringId = Ids.NewPlayerId();
+        while (await s.PlayerByCodeAsync(player.AffiliedCode) is not null) player.AffiliedCode = Ids.NewCode();
+        await s.InsertPlayerAsync(player);
         s.AddLedger(player.Id, "new account", player.GildesCents, player.Crystals, now);
     }
 
@@ -54,9 +54,9 @@ public static class Accounts
     {
         var me = c.Player;
         if (me.LastLogin is not { } last || c.Now - last > TimeSpan.FromMinutes(RuleBook.LoginWriteMinutes))
-            await c.Store.WriteAsync(s =>
+            await c.Store.WriteAsync(async s =>
             {
-                var fresh = s.PlayerById(me.Id)!;
+                var fresh = (await s.PlayerByIdAsync(me.Id))!;
                 fresh.LastLogin = c.Now;
                 s.SavePlayer(fresh);
                 return 0;
@@ -77,13 +77,13 @@ public static class Accounts
         var name = Validation.PlayerName(sent.playerName);
         var nationality = Validation.Nationality(sent.nationality);
         // A name that is taken costs no hash; one taken in the meantime is refused in the transaction all the same.
-        if (await c.Store.ReadAsync(s => s.PlayerByName(username) is not null)) throw new Refusal(409, Say.UsernameTaken);
+        if (await c.Store.ReadAsync(async s => await s.PlayerByNameAsync(username) is not null)) throw new Refusal(409, Say.UsernameTaken);
         var hash = await c.Server.Limits.HashAsync(password, c.Server.Settings.PasswordIterations, c.Http.RequestAborted);
-        var player = await c.Store.WriteAsync(s =>
+        var player = await c.Store.WriteAsync(async s =>
         {
-            if (s.PlayerByName(username) is not null) throw new Refusal(409, Say.UsernameTaken);
+            if (await s.PlayerByNameAsync(username) is not null) throw new Refusal(409, Say.UsernameTaken);
             var p = NewPlayer(username, hash, email, name, nationality, c.Now);
-            Insert(s, p, c.Now);
+            await Insert(s, p, c.Now);
             return p;
         });
         c.Nationality = player.Nationality;
@@ -104,7 +104,7 @@ public static class Accounts
             me.Nationality = nationality;
             if (hash is not null) me.PasswordHash = hash;
             s.SavePlayer(me);
-            return 0;
+            return ValueTask.FromResult(0);
         });
         return Answer.Done(Saved, nationality);
     }
@@ -125,20 +125,20 @@ public static class Accounts
         var username = c.Need("username");
         bool oneText = username == email;
         var interval = c.Server.Settings.RecoveryMailInterval;
-        var found = await c.Store.WriteAsync(s =>
+        var found = await c.Store.WriteAsync(async s =>
         {
             s.ForgetResetTokens(c.Now);
-            var named = s.PlayerByName(username);
+            var named = await s.PlayerByNameAsync(username);
             IReadOnlyList<PlayerRow> players = named is not null && (oneText || string.Equals(named.Email, email, StringComparison.OrdinalIgnoreCase))
                 ? [named]
-                : oneText ? s.PlayersByEmail(email) : [];
+                : oneText ? await s.PlayersByEmailAsync(email) : [];
             players = [.. players.Where(p => !p.IsComputer)];
             if (players.Count == 0) throw new Refusal(404, Say.NoSuchAccount);
             var links = new List<(PlayerRow Player, string Token)>();
             foreach (var p in players)
             {
                 // A link issued within the interval expires after its full life minus less than the interval.
-                if (s.LastResetTokenExpiry(p.Id) is { } last && last > c.Now.AddMinutes(RuleBook.ResetTokenMinutes) - interval) continue;
+                if (await s.LastResetTokenExpiryAsync(p.Id) is { } last && last > c.Now.AddMinutes(RuleBook.ResetTokenMinutes) - interval) continue;
                 var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(20));
                 s.InsertResetToken(TokenHash(token), p.Id, c.Now.AddMinutes(RuleBook.ResetTokenMinutes));
                 links.Add((p, token));
@@ -188,11 +188,11 @@ public static class Accounts
         }
         var hash = await c.Server.Limits.HashAsync(password, c.Server.Settings.PasswordIterations, c.Http.RequestAborted);
         var tokenHash = TokenHash(token);
-        await c.Store.WriteAsync(s =>
+        await c.Store.WriteAsync(async s =>
         {
             s.ForgetResetTokens(c.Now);
-            var id = s.TakeResetToken(tokenHash, c.Now) ?? throw new Refusal(404, Say.BadResetToken);
-            var p = s.PlayerById(id)!;
+            var id = await s.TakeResetTokenAsync(tokenHash, c.Now) ?? throw new Refusal(404, Say.BadResetToken);
+            var p = (await s.PlayerByIdAsync(id))!;
             p.PasswordHash = hash;
             s.SavePlayer(p);
             return 0;
@@ -204,7 +204,7 @@ public static class Accounts
     private static async Task<PlayerRow> LinkOwner(Call c, string token)
     {
         var tokenHash = TokenHash(token);
-        var player = await c.Store.ReadAsync(s => s.FindResetToken(tokenHash, c.Now) is { } id ? s.PlayerById(id) : null)
+        var player = await c.Store.ReadAsync(async s => await s.FindResetTokenAsync(tokenHash, c.Now) is { } id ? await s.PlayerByIdAsync(id) : null)
                      ?? throw new Refusal(404, Say.BadResetToken);
         c.Nationality = player.Nationality;
         return player;

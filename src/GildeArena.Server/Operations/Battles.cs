@@ -32,17 +32,17 @@ public static class Battles
     {
         int? kind = string.IsNullOrEmpty(c.Query["getbattles"]) ? null : (int)c.NeedNumber("getbattles", 0, RuleBook.MaxExperience);
         var plid = c.Query["plid"];
-        var rooms = await c.Store.ReadAsync(s =>
+        var rooms = await c.Store.ReadAsync(async s =>
         {
-            long? except = string.IsNullOrEmpty(plid) ? null : s.PlayerByStringId(plid)?.Id;
-            return kind switch
+            long? except = string.IsNullOrEmpty(plid) ? null : (await s.PlayerByStringIdAsync(plid))?.Id;
+            return await (kind switch
             {
-                RoomListKind.Normal => s.OpenBattles([BattleKind.Normal], except, null, null, RuleBook.RoomListSize),
-                RoomListKind.Lucky => s.OpenBattles([BattleKind.Lucky], except, null, null, RuleBook.RoomListSize),
-                RoomListKind.Loot => s.OpenBattles([BattleKind.Loot], except, null, null, RuleBook.RoomListSize),
-                null => s.OpenBattles([BattleKind.Normal, BattleKind.Lucky], except, null, null, RuleBook.RoomListSize),
-                _ => s.OpenBattles([BattleKind.Normal], except, kind - RuleBook.SimilarLevelRange, kind + RuleBook.SimilarLevelRange, RuleBook.RoomListSize),
-            };
+                RoomListKind.Normal => s.OpenBattlesAsync([BattleKind.Normal], except, null, null, RuleBook.RoomListSize),
+                RoomListKind.Lucky => s.OpenBattlesAsync([BattleKind.Lucky], except, null, null, RuleBook.RoomListSize),
+                RoomListKind.Loot => s.OpenBattlesAsync([BattleKind.Loot], except, null, null, RuleBook.RoomListSize),
+                null => s.OpenBattlesAsync([BattleKind.Normal, BattleKind.Lucky], except, null, null, RuleBook.RoomListSize),
+                _ => s.OpenBattlesAsync([BattleKind.Normal], except, kind - RuleBook.SimilarLevelRange, kind + RuleBook.SimilarLevelRange, RuleBook.RoomListSize),
+            });
         });
         return Answer.Json(rooms.Select(Views.Battle).ToList());
     }
@@ -51,7 +51,7 @@ public static class Battles
     public static async Task<Answer> YourBattle(Call c)
     {
         var id = c.Need("idstring");
-        var battle = await c.Store.ReadAsync(s => s.PlayerByStringId(id) is { } p ? s.LastPlayedBattleOf(p.Id) : null);
+        var battle = await c.Store.ReadAsync(async s => await s.PlayerByStringIdAsync(id) is { } p ? await s.LastPlayedBattleOfAsync(p.Id) : null);
         return battle is null ? throw new Refusal(404, Say.NoBattle) : Answer.Json(Views.Battle(battle));
     }
 
@@ -62,7 +62,7 @@ public static class Battles
     private static async Task<Answer> Created(Call c, string key, BattleKind kind)
     {
         var id = c.Need(key);
-        var rooms = await c.Store.ReadAsync(s => s.PlayerByStringId(id) is { } p ? s.OpenBattlesOf(p.Id, kind) : null);
+        var rooms = await c.Store.ReadAsync(async s => await s.PlayerByStringIdAsync(id) is { } p ? await s.OpenBattlesOfAsync(p.Id, kind) : null);
         return rooms is null ? throw new Refusal(404, Say.UnknownPlayer) : Answer.Json(rooms.Select(Views.Battle).ToList());
     }
 
@@ -75,15 +75,14 @@ public static class Battles
             "f" => false,
             _ => throw new Refusal(400, Say.BadLuckyFlag),
         };
-        var room = await c.WriteAsPlayer((s, me) =>
-            Open(s, me, lucky ? BattleKind.Lucky : BattleKind.Normal, Money.Cents(bet), c.Now));
+        var room = await c.WriteAsPlayer((s, me) => Open(s, me, lucky ? BattleKind.Lucky : BattleKind.Normal, Money.Cents(bet), c.Now));
         return Answer.Json(Views.Battle(room));
     }
 
     /// <summary>Opens a room for a player, holding the bet from the player's Gildes.</summary>
-    public static BattleRow Open(IGameSession s, PlayerRow creator, BattleKind kind, long betCents, DateTime now)
+    public static async ValueTask<BattleRow> Open(IGameSession s, PlayerRow creator, BattleKind kind, long betCents, DateTime now)
     {
-        if (s.OpenBattlesOf(creator.Id, kind).Count >= RuleBook.MaxOpenRoomsPerPlayer)
+        if ((await s.OpenBattlesOfAsync(creator.Id, kind)).Count >= RuleBook.MaxOpenRoomsPerPlayer)
             throw new Refusal(409, Say.TooManyRooms, RuleBook.MaxOpenRoomsPerPlayer);
         if (creator.GildesCents < betCents) throw new Refusal(409, Say.NotEnoughGildes);
         creator.GildesCents -= betCents;
@@ -100,12 +99,12 @@ public static class Battles
             P1Level = creator.LevelExperience,
             P1Skin = creator.ClothList,
         };
-        s.InsertBattle(room);
+        await s.InsertBattleAsync(room);
         return room;
     }
 
     /// <summary>Opens a loot room of the game: a loot creature of the given force.</summary>
-    public static BattleRow OpenLoot(IGameSession s, long betCents, int force, bool premium, DateTime now)
+    public static async ValueTask<BattleRow> OpenLoot(IGameSession s, long betCents, int force, bool premium, DateTime now)
     {
         var room = new BattleRow
         {
@@ -119,7 +118,7 @@ public static class Battles
             P1Level = force,
             P1Skin = WireValues.LootCreatureClothList,
         };
-        s.InsertBattle(room);
+        await s.InsertBattleAsync(room);
         return room;
     }
 
@@ -128,18 +127,18 @@ public static class Battles
         var roomId = c.Need("entryIdRoom");
         // A look first, outside the write: a room that is played or left stays so, and its creator never changes, so
         // the write can take the two players before the room, in the order every write takes players in.
-        var seen = await c.Store.ReadAsync(s => s.BattleByIdString(roomId)) ?? throw new Refusal(404, Say.UnknownRoom);
+        var seen = await c.Store.ReadAsync(s => s.BattleByIdStringAsync(roomId)) ?? throw new Refusal(404, Say.UnknownRoom);
         CheckOpen(seen);
-        var battle = await c.WriteAsPlayerAnd(seen.CreatorId, (s, me, creator) =>
+        var battle = await c.WriteAsPlayerAnd(seen.CreatorId, async (s, me, creator) =>
         {
-            var room = s.BattleByIdString(roomId) ?? throw new Refusal(404, Say.UnknownRoom);
+            var room = await s.BattleByIdStringAsync(roomId) ?? throw new Refusal(404, Say.UnknownRoom);
             CheckOpen(room);
             if (room.CreatorId == me.Id) throw new Refusal(409, Say.OwnRoom);
             if (room.PremiumLoot && !me.IsPremium) throw new Refusal(403, Say.PremiumRoom);
             CheckMayFight(me, c.Now);
             if (me.GildesCents < room.BetCents) throw new Refusal(409, Say.NotEnoughGildes);
             Play(s, room, creator, me, c.Server.Random, c.Now);
-            Reopen(s, room, creator, c.Now);
+            await Reopen(s, room, creator, c.Now);
             return room;
         });
         return Answer.Json(Views.Battle(battle));
@@ -225,25 +224,25 @@ public static class Battles
     }
 
     /// <summary>Computer players and the game open a new room like the one just played, so rooms never run out.</summary>
-    private static void Reopen(IGameSession s, BattleRow played, PlayerRow? creator, DateTime now)
+    private static async ValueTask Reopen(IGameSession s, BattleRow played, PlayerRow? creator, DateTime now)
     {
         if (creator is null)
         {
-            OpenLoot(s, played.BetCents, played.P1Level, played.PremiumLoot, now);
+            await OpenLoot(s, played.BetCents, played.P1Level, played.PremiumLoot, now);
             return;
         }
         if (!creator.IsComputer) return;
         if (creator.GildesCents < played.BetCents)
             Profile.Credit(s, creator, "computer player refill", played.BetCents * 10, 0, now);
-        Open(s, creator, played.Kind, played.BetCents, now);
+        await Open(s, creator, played.Kind, played.BetCents, now);
     }
 
     public static async Task<Answer> Leave(Call c)
     {
         var roomId = c.Need("deleteit");
-        await c.WriteAsPlayer((s, me) =>
+        await c.WriteAsPlayer(async (s, me) =>
         {
-            var room = s.BattleByIdString(roomId);
+            var room = await s.BattleByIdStringAsync(roomId);
             if (room is null || room.State != BattleState.Open) throw new Refusal(404, Say.UnknownRoom);
             if (room.CreatorId != me.Id) throw new Refusal(403, Say.NotYourRoom);
             me.GildesCents += room.BetCents;

@@ -77,12 +77,13 @@ public sealed class Call(GameServer server, HttpContext http, WireQuery query)
     }
 
     /// <summary>Runs a transaction on the signed-in player, read afresh inside it, with its daily counters rolled.</summary>
-    public Task<T> WriteAsPlayer<T>(Func<IGameSession, PlayerRow, T> write) => Store.WriteAsync(s => write(s, Me(s)));
+    public Task<T> WriteAsPlayer<T>(Func<IGameSession, PlayerRow, ValueTask<T>> write) =>
+        Store.WriteAsync(async s => await write(s, await Me(s)));
 
     /// <summary>The signed-in player read afresh in a write (which takes the row), with its daily counters rolled.</summary>
-    public PlayerRow Me(IGameSession s)
+    public async ValueTask<PlayerRow> Me(IGameSession s)
     {
-        var me = s.PlayerById(Player.Id) ?? throw new Refusal(401, Say.WrongCredentials);
+        var me = await s.PlayerByIdAsync(Player.Id) ?? throw new Refusal(401, Say.WrongCredentials);
         Rules.Daily.Roll(me, Now);
         return me;
     }
@@ -93,15 +94,15 @@ public sealed class Call(GameServer server, HttpContext http, WireQuery query)
     /// every write that takes two players does, so two players who act on each other at the same moment take turns
     /// instead of each holding what the other waits for.
     /// </summary>
-    public Task<T> WriteAsPlayerAnd<T>(long? otherId, Func<IGameSession, PlayerRow, PlayerRow?, T> write) =>
-        Store.WriteAsync(s =>
+    public Task<T> WriteAsPlayerAnd<T>(long? otherId, Func<IGameSession, PlayerRow, PlayerRow?, ValueTask<T>> write) =>
+        Store.WriteAsync(async s =>
         {
-            if (otherId is not { } id || id == Player.Id) return write(s, Me(s), null);
-            var both = s.PlayersById([Player.Id, id]);
+            if (otherId is not { } id || id == Player.Id) return await write(s, await Me(s), null);
+            var both = await s.PlayersByIdAsync([Player.Id, id]);
             var me = both.FirstOrDefault(p => p.Id == Player.Id) ?? throw new Refusal(401, Say.WrongCredentials);
             var other = both.FirstOrDefault(p => p.Id == id);
             Rules.Daily.Roll(me, Now);
             if (other is not null) Rules.Daily.Roll(other, Now);
-            return write(s, me, other);
+            return await write(s, me, other);
         });
 }

@@ -23,10 +23,10 @@ public static class Combat
     public static async Task<Answer> Targets(Call c)
     {
         var id = c.Need("toBattle");
-        var targets = await c.Store.ReadAsync(s =>
+        var targets = await c.Store.ReadAsync(async s =>
         {
-            var me = s.PlayerByStringId(id) ?? throw new Refusal(404, Say.UnknownPlayer);
-            return s.AttackTargets(me.Id, me.LevelExperience, c.Now, GameClock.Day(c.Now), RuleBook.MaxAttacksReceivedPerDay, RuleBook.TargetListSize);
+            var me = await s.PlayerByStringIdAsync(id) ?? throw new Refusal(404, Say.UnknownPlayer);
+            return await s.AttackTargetsAsync(me.Id, me.LevelExperience, c.Now, GameClock.Day(c.Now), RuleBook.MaxAttacksReceivedPerDay, RuleBook.TargetListSize);
         });
         return Answer.Json(targets.Select(Views.Anonymous).ToList());
     }
@@ -44,7 +44,7 @@ public static class Combat
         var targetId = c.Need("viewPlayer");
         // The look shows the target as it stands and changes nothing of it, so the write takes only the looker's row;
         // the attack decides on the target afresh.
-        var target = await c.Store.ReadAsync(s => s.PlayerByStringId(targetId)) ?? throw new Refusal(404, Say.UnknownPlayer);
+        var target = await c.Store.ReadAsync(s => s.PlayerByStringIdAsync(targetId)) ?? throw new Refusal(404, Say.UnknownPlayer);
         Daily.Roll(target, c.Now);
         await c.WriteAsPlayer((s, me) =>
         {
@@ -53,7 +53,7 @@ public static class Combat
             me.ViewedTarget = target.StringId;
             me.ViewedAt = c.Now;
             s.SavePlayer(me);
-            return 0;
+            return ValueTask.FromResult(0);
         });
         return Answer.Json(Views.Public(target));
     }
@@ -68,8 +68,8 @@ public static class Combat
     {
         var targetId = c.Need("idplayerattack");
         // The target's id, found outside the write (a player's ids never change), so the write takes both rows in order.
-        var targetRowId = await c.Store.ReadAsync(s => s.PlayerByStringId(targetId)?.Id);
-        var battle = await c.WriteAsPlayerAnd(targetRowId, (s, me, other) =>
+        var targetRowId = await c.Store.ReadAsync(async s => (await s.PlayerByStringIdAsync(targetId))?.Id);
+        var battle = await c.WriteAsPlayerAnd(targetRowId, async (s, me, other) =>
         {
             if (me.ViewedTarget != targetId || me.ViewedAt is not { } seen || seen.AddMinutes(RuleBook.LookValidMinutes) < c.Now)
                 throw new Refusal(409, Say.LookFirst);
@@ -120,7 +120,7 @@ public static class Combat
                 Created = c.Now,
             };
             Battles.RecordPlayed(record, defender, attacker, result, winner?.StringId ?? "", c.Now);
-            s.InsertBattle(record);
+            await s.InsertBattleAsync(record);
             FightLog.Attack(s, record, target, me, result, moved, movedCrystals, stakeCrystals, c.Now);
             return record;
         });
@@ -136,7 +136,7 @@ public static class Combat
             Profile.Charge(s, me, "shield", 0, price, c.Now);
             Shields.Add(me, hours, c.Now);
             s.SavePlayer(me);
-            return 0;
+            return ValueTask.FromResult(0);
         });
         return Answer.Done(ShieldBought, c.Nationality, hours);
     }
@@ -148,9 +148,9 @@ public static class Combat
     /// </summary>
     public static async Task<Answer> AttackBoss(Call c)
     {
-        var fight = await c.WriteAsPlayer((s, me) =>
+        var fight = await c.WriteAsPlayer(async (s, me) =>
         {
-            var boss = s.Boss() ?? throw new Refusal(404, Say.UnknownOperation);
+            var boss = await s.BossAsync() ?? throw new Refusal(404, Say.UnknownOperation);
             if (me.BossAttackCount >= boss.AttacksPerDay) throw new Refusal(409, Say.NoBossAttacks, boss.AttacksPerDay);
             var hit = WireValues.ForceLevel(me.LevelExperience);
             var won = hit >= boss.Life;
@@ -177,7 +177,7 @@ public static class Combat
     /// </summary>
     public static async Task<Answer> History(Call c)
     {
-        var entries = await c.Store.ReadAsync(s => s.History(c.Player.Id, 20));
+        var entries = await c.Store.ReadAsync(s => s.HistoryAsync(c.Player.Id, 20));
         var text = new StringBuilder();
         foreach (var e in entries)
             text.Append('*').Append(e.Kind).Append(' ')

@@ -21,9 +21,9 @@ public static class Economy
     {
         var idText = c.Need("clotherid");
         if (!int.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out var id)) throw new Refusal(404, Say.UnknownCloth);
-        await c.WriteAsPlayer((s, me) =>
+        await c.WriteAsPlayer(async (s, me) =>
         {
-            var skin = s.Skins().FirstOrDefault(k => k.Idz == id) ?? throw new Refusal(404, Say.UnknownCloth);
+            var skin = (await s.SkinsAsync()).FirstOrDefault(k => k.Idz == id) ?? throw new Refusal(404, Say.UnknownCloth);
             var items = WireValues.ClothItems(me.ClothList);
             var owned = items.Skip(1).Where(i => i.Length > 0).ToList();
             var key = id.ToString(CultureInfo.InvariantCulture);
@@ -41,7 +41,7 @@ public static class Economy
 
     public static async Task<Answer> Skins(Call c)
     {
-        var skins = await c.Store.ReadAsync(s => s.Skins());
+        var skins = await c.Store.ReadAsync(s => s.SkinsAsync());
         return Answer.Json(skins.Select(k => new Skin
         {
             id = k.Idz,
@@ -56,9 +56,9 @@ public static class Economy
     public static async Task<Answer> BuyCrystals(Call c)
     {
         var productId = c.Need("crystalproductid");
-        var crystals = await c.WriteAsPlayer((s, me) =>
+        var crystals = await c.WriteAsPlayer(async (s, me) =>
         {
-            var product = s.CrystalProduct(productId) ?? throw new Refusal(404, Say.UnknownProduct);
+            var product = await s.CrystalProductAsync(productId) ?? throw new Refusal(404, Say.UnknownProduct);
             Profile.Charge(s, me, "crystal package " + product.Id, product.PriceCents, 0, c.Now);
             Profile.Credit(s, me, "crystal package " + product.Id, 0, product.Crystals, c.Now);
             s.SavePlayer(me);
@@ -76,9 +76,9 @@ public static class Economy
             me.ChargeCount += ShopCatalogue.PowerUpCharges;
             me.ChargeApplied = ShopCatalogue.PowerUpBonus;
             s.SavePlayer(me);
-            return me;
+            return ValueTask.FromResult(me);
         });
-        var (friends, boss) = await c.Store.ReadAsync(s => (s.Friends(me.Id), s.Boss()));
+        var (friends, boss) = await c.Store.ReadAsync(async s => (await s.FriendsAsync(me.Id), await s.BossAsync()));
         return Answer.Json(Views.Own(me, friends, boss, c.Now));
     }
 
@@ -86,9 +86,9 @@ public static class Economy
     public static async Task<Answer> BuyGildes(Call c)
     {
         var token = c.Need("requestDescCoin");
-        var cents = await c.WriteAsPlayer((s, me) =>
+        var cents = await c.WriteAsPlayer(async (s, me) =>
         {
-            var amount = s.TakeCoinToken(token, me.Id, c.Now) ?? throw new Refusal(404, Say.UnknownToken);
+            var amount = await s.TakeCoinTokenAsync(token, me.Id, c.Now) ?? throw new Refusal(404, Say.UnknownToken);
             Profile.Credit(s, me, "Gildes purchase", amount, 0, c.Now);
             s.SavePlayer(me);
             return amount;
@@ -103,7 +103,7 @@ public static class Economy
     /// </summary>
     public static async Task<Answer> RequestSets(Call c)
     {
-        var options = await c.Store.ReadAsync(s => s.RequestSets(c.PremiumList));
+        var options = await c.Store.ReadAsync(s => s.RequestSetsAsync(c.PremiumList));
         var pictures = c.OwnAddress + "/api/requestsets?picture=";
         bool english = !WireValues.IsPortuguese(c.Nationality);
         return Answer.Json(options.Select(o =>
@@ -127,7 +127,8 @@ public static class Economy
     public static async Task<Answer> OfferPicture(Call c)
     {
         var id = c.Need("picture");
-        var offer = await c.Store.ReadAsync(s => s.RequestSets(false).Concat(s.RequestSets(true)).FirstOrDefault(o => o.StringId == id))
+        var offer = await c.Store.ReadAsync(async s =>
+                        (await s.RequestSetsAsync(false)).Concat(await s.RequestSetsAsync(true)).FirstOrDefault(o => o.StringId == id))
                     ?? throw new Refusal(404, Say.NoSuchOfferPicture);
         return new Answer(200, OfferPictures.For(offer), OfferPictures.ContentType);
     }
@@ -156,11 +157,11 @@ public static class Economy
     {
         var text = Validation.RequestText(c.Query["description"]);
         var cents = PriceCents(c.Need("price"));
-        await c.WriteAsPlayer((s, me) =>
+        await c.WriteAsPlayer(async (s, me) =>
         {
-            if (!s.RequestSets(me.IsPremium).Any(o => o.PriceCents == cents && NamesOffer(text, o.Tittle)))
+            if (!(await s.RequestSetsAsync(me.IsPremium)).Any(o => o.PriceCents == cents && NamesOffer(text, o.Tittle)))
                 throw new Refusal(404, Say.NoSuchOption);
-            if (s.LastRequest(me.Id) is { Finalized: null }) throw new Refusal(409, Say.RequestPending);
+            if (await s.LastRequestAsync(me.Id) is { Finalized: null }) throw new Refusal(409, Say.RequestPending);
             Profile.Charge(s, me, "coin request", cents, 0, c.Now);
             s.InsertRequest(new RequestRow
             {
@@ -179,7 +180,7 @@ public static class Economy
 
     public static async Task<Answer> LastRequest(Call c)
     {
-        var request = await c.Store.ReadAsync(s => s.LastRequest(c.Player.Id)) ?? throw new Refusal(404, Say.NoRequest);
+        var request = await c.Store.ReadAsync(s => s.LastRequestAsync(c.Player.Id)) ?? throw new Refusal(404, Say.NoRequest);
         return Answer.Json(new Request
         {
             id = (int)request.Id,
@@ -194,9 +195,9 @@ public static class Economy
 
     public static async Task<Answer> DeleteRequest(Call c)
     {
-        await c.WriteAsPlayer((s, me) =>
+        await c.WriteAsPlayer(async (s, me) =>
         {
-            var request = s.LastRequest(me.Id) ?? throw new Refusal(404, Say.NoRequest);
+            var request = await s.LastRequestAsync(me.Id) ?? throw new Refusal(404, Say.NoRequest);
             if (request.Finalized is not null) throw new Refusal(409, Say.RequestDelivered);
             request.Withdrawn = true;
             s.SaveRequest(request);

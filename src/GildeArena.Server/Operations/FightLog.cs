@@ -113,7 +113,7 @@ public static class FightLog
     public static async Task<Answer> List(Call c)
     {
         var count = (int)c.NeedNumber("fightlog", 1, FightLogRules.KeptFights);
-        var fights = await c.Store.ReadAsync(s => s.Fights(c.Player.Id, count));
+        var fights = await c.Store.ReadAsync(s => s.FightsAsync(c.Player.Id, count));
         return Answer.Json(fights.Select(Views.LogEntry).ToList());
     }
 
@@ -125,12 +125,12 @@ public static class FightLog
     {
         var fightId = c.Need("replay");
         var me = c.Player.Id;
-        var (mine, others, fought) = await c.Store.ReadAsync(s =>
+        var (mine, others, fought) = await c.Store.ReadAsync(async s =>
         {
-            var rows = s.FightRows(fightId);
+            var rows = await s.FightRowsAsync(fightId);
             var own = rows.FirstOrDefault(r => r.PlayerId == me);
             // A room or an attack names its fighters; a player whose own copy has aged out is told it is gone, not refused.
-            bool fighter = own is null && s.BattleByIdString(fightId) is { } b && (b.CreatorId == me || b.EntrantId == me);
+            bool fighter = own is null && await s.BattleByIdStringAsync(fightId) is { } b && (b.CreatorId == me || b.EntrantId == me);
             return (own, rows.Count, fighter);
         });
         if (mine is not null) return Answer.Json(Views.Replay(mine));

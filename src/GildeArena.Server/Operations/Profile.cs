@@ -23,7 +23,7 @@ public static class Profile
         // The training that pays the inviter takes the inviter's row too: with the player's, in the order of ids, when
         // the account as signed in shows it is that one (the write checks again, and takes the row late if it was not).
         var paysInviter = c.Player.CompletedTrainnings + 1 == RuleBook.ActiveInviteeTrainings ? c.Player.AffiliedToId : null;
-        await c.WriteAsPlayerAnd(paysInviter, (s, me, taken) =>
+        await c.WriteAsPlayerAnd(paysInviter, async (s, me, taken) =>
         {
             if (me.LastTrainning is { } last)
             {
@@ -42,7 +42,7 @@ public static class Profile
             if (me.TrainingCount == RuleBook.TrainingsPerDay)
                 Credit(s, me, "tenth training", Money.Cents(RuleBook.TenthTrainingGildes), RuleBook.TenthTrainingCrystals, c.Now);
             if (me.CompletedTrainnings == RuleBook.ActiveInviteeTrainings && me.AffiliedToId is { } inviterId &&
-                (taken?.Id == inviterId ? taken : s.PlayerById(inviterId)) is { } inviter)
+                (taken?.Id == inviterId ? taken : await s.PlayerByIdAsync(inviterId)) is { } inviter)
             {
                 Credit(s, inviter, "active invitee", Money.Cents(RuleBook.ActiveInviteeGildes), RuleBook.ActiveInviteeCrystals, c.Now);
                 s.SavePlayer(inviter);
@@ -83,7 +83,7 @@ public static class Profile
             me.SpinCount++;
             Credit(s, me, "lucky spin", 0, Rules.Spin.Crystals(drawn), c.Now);
             s.SavePlayer(me);
-            return drawn;
+            return ValueTask.FromResult(drawn);
         });
         return Answer.Text(sector.ToString(CultureInfo.InvariantCulture));
     }
@@ -98,14 +98,14 @@ public static class Profile
             // A report that earns nothing (the start of a run, a hit with no points) books nothing.
             if (earned > 0) Credit(s, me, "mini-game", 0, earned, c.Now);
             s.SavePlayer(me);
-            return earned;
+            return ValueTask.FromResult(earned);
         });
         return Answer.Done(Credited, c.Nationality, crystals);
     }
 
     public static async Task<Answer> GeneralInfos(Call c)
     {
-        var g = await c.Store.ReadAsync(s => s.GeneralInfos());
+        var g = await c.Store.ReadAsync(s => s.GeneralInfosAsync());
         return Answer.Json(new Records.GeneralInfos
         {
             id = 1,

@@ -25,13 +25,13 @@ public static class Social
     public static async Task<Answer> Ranking(Call c)
     {
         var order = RankKinds.GetValueOrDefault(c.Query["rankedAll"] ?? "", RankOrder.Gildes);
-        var players = await c.Store.ReadAsync(s => s.Ranking(order, RankingSize));
+        var players = await c.Store.ReadAsync(s => s.RankingAsync(order, RankingSize));
         return Answer.Json(players.Select(Views.Public).ToList());
     }
 
     public static async Task<Answer> AffiliateRanking(Call c)
     {
-        var players = await c.Store.ReadAsync(s => s.Ranking(RankOrder.Affiliates, RankingSize));
+        var players = await c.Store.ReadAsync(s => s.RankingAsync(RankOrder.Affiliates, RankingSize));
         return Answer.Json(players.Select(Views.Public).ToList());
     }
 
@@ -39,11 +39,11 @@ public static class Social
     public static async Task<Answer> AddFriend(Call c)
     {
         var friendId = Typed(c, "newfriend", Say.NoPlayerId);
-        await c.WriteAsPlayer((s, me) =>
+        await c.WriteAsPlayer(async (s, me) =>
         {
-            var friend = s.PlayerByStringId(friendId) ?? throw new Refusal(404, Say.UnknownPlayer);
+            var friend = await s.PlayerByStringIdAsync(friendId) ?? throw new Refusal(404, Say.UnknownPlayer);
             if (friend.Id == me.Id) throw new Refusal(409, Say.SelfFriend);
-            if (!s.AddFriend(me.Id, friend.Id, isInvitee: false)) throw new Refusal(409, Say.AlreadyFriend);
+            if (!await s.AddFriendAsync(me.Id, friend.Id, isInvitee: false)) throw new Refusal(409, Say.AlreadyFriend);
             return 0;
         });
         return Answer.Done(FriendAdded, c.Nationality);
@@ -52,10 +52,10 @@ public static class Social
     public static async Task<Answer> RemoveFriend(Call c)
     {
         var friendId = c.Need("friendIdToRemove");
-        await c.WriteAsPlayer((s, me) =>
+        await c.WriteAsPlayer(async (s, me) =>
         {
-            var friend = s.PlayerByStringId(friendId);
-            if (friend is null || !s.RemoveFriend(me.Id, friend.Id)) throw new Refusal(404, Say.NotFriend);
+            var friend = await s.PlayerByStringIdAsync(friendId);
+            if (friend is null || !await s.RemoveFriendAsync(me.Id, friend.Id)) throw new Refusal(404, Say.NotFriend);
             return 0;
         });
         return Answer.Done(FriendRemoved, c.Nationality);
@@ -66,8 +66,8 @@ public static class Social
     {
         var code = Typed(c, "insertCode", Say.NoCode);
         // The code's owner found outside the write (a code never changes hands), so the write takes both rows in order.
-        var ownerId = await c.Store.ReadAsync(s => s.PlayerByCode(code)?.Id);
-        var ownerName = await c.WriteAsPlayerAnd(ownerId, (s, me, found) =>
+        var ownerId = await c.Store.ReadAsync(async s => (await s.PlayerByCodeAsync(code))?.Id);
+        var ownerName = await c.WriteAsPlayerAnd(ownerId, async (s, me, found) =>
         {
             if (me.AffiliedToId is not null) throw new Refusal(409, Say.CodeAlreadyEntered);
             if (ownerId == me.Id) throw new Refusal(409, Say.OwnCode);
@@ -76,8 +76,8 @@ public static class Social
             me.AfiliedTo = owner.PlayerName;
             owner.AffiliedCount++;
             // An owner who had already added this player as a friend now sees them among the invitees instead.
-            s.RemoveFriend(owner.Id, me.Id);
-            s.AddFriend(owner.Id, me.Id, isInvitee: true);
+            await s.RemoveFriendAsync(owner.Id, me.Id);
+            await s.AddFriendAsync(owner.Id, me.Id, isInvitee: true);
             s.SavePlayer(me);
             s.SavePlayer(owner);
             return owner.PlayerName;
@@ -99,7 +99,7 @@ public static class Social
     /// <summary>The players who entered the signed-in player's code.</summary>
     public static async Task<Answer> Invitees(Call c)
     {
-        var players = await c.Store.ReadAsync(s => s.Invitees(c.Player.Id));
+        var players = await c.Store.ReadAsync(s => s.InviteesAsync(c.Player.Id));
         return Answer.Json(players.Select(Views.Public).ToList());
     }
 }

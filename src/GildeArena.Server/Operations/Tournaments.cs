@@ -18,12 +18,12 @@ public static class Tournaments
     public static async Task<Answer> Enter(Call c)
     {
         // The tournament is taken before the player, as every write that takes both does.
-        await c.Store.WriteAsync(s =>
+        await c.Store.WriteAsync(async s =>
         {
-            var t = Today(s, c.Now);
-            var me = c.Me(s);
+            var t = await Today(s, c.Now);
+            var me = await c.Me(s);
             if (IsClosed(t, c.Now)) throw new Refusal(409, Say.TournamentClosed);
-            Join(s, t, me, c.Now);
+            await Join(s, t, me, c.Now);
             s.SavePlayer(me);
             return 0;
         });
@@ -35,14 +35,14 @@ public static class Tournaments
         // Only the first call of a game day (which creates the day's tournament and decides the last one) and the
         // first call after the entries close (which decides it) have to write.
         var day = GameClock.Day(c.Now);
-        var settled = await c.Store.ReadAsync(s =>
-            s.TournamentOfDay(day) is { } found && (found.Decided || c.Now < found.Finish) ? found : null);
+        var settled = await c.Store.ReadAsync(async s =>
+            await s.TournamentOfDayAsync(day) is { } found && (found.Decided || c.Now < found.Finish) ? found : null);
         var (t, entries) = settled is not null
-            ? (settled, await c.Store.ReadAsync(s => s.TournamentEntries(settled.Id)))
-            : await c.Store.WriteAsync(s =>
+            ? (settled, await c.Store.ReadAsync(s => s.TournamentEntriesAsync(settled.Id)))
+            : await c.Store.WriteAsync(async s =>
             {
-                var today = Today(s, c.Now);
-                return (today, s.TournamentEntries(today.Id));
+                var today = await Today(s, c.Now);
+                return (today, await s.TournamentEntriesAsync(today.Id));
             });
         var me = c.Player;
         var nationality = me.Nationality;
@@ -76,9 +76,9 @@ public static class Tournaments
     private static PlayerRow? Leader(IReadOnlyList<PlayerRow> entries) =>
         entries.Aggregate((PlayerRow?)null, (best, p) => best is null || p.LevelExperience > best.LevelExperience ? p : best);
 
-    private static void Join(IGameSession s, TournamentRow t, PlayerRow p, DateTime now)
+    private static async ValueTask Join(IGameSession s, TournamentRow t, PlayerRow p, DateTime now)
     {
-        if (!s.AddTournamentEntry(t.Id, p.Id, now)) throw new Refusal(409, Say.AlreadyInTournament);
+        if (!await s.AddTournamentEntryAsync(t.Id, p.Id, now)) throw new Refusal(409, Say.AlreadyInTournament);
         Profile.Charge(s, p, "tournament entry", Money.Cents(TournamentRules.EntryGildes), TournamentRules.EntryCrystals, now);
     }
 
@@ -87,12 +87,12 @@ public static class Tournaments
     /// nobody may have asked for days (a player who entered and came back later is still paid). The write holds it
     /// as an entry does (a decision waits for the write), or as a decision when it decides it now.
     /// </summary>
-    public static TournamentRow Today(IGameSession s, DateTime now)
+    public static async ValueTask<TournamentRow> Today(IGameSession s, DateTime now)
     {
         var day = GameClock.Day(now);
-        foreach (var past in s.UndecidedTournamentsBefore(day)) DecideIfOver(s, past.Id, now);
-        if (s.TournamentOfDay(day) is { } t)
-            return now < t.Finish ? s.TournamentForEntry(t.Id)! : DecideIfOver(s, t.Id, now);
+        foreach (var past in await s.UndecidedTournamentsBeforeAsync(day)) await DecideIfOver(s, past.Id, now);
+        if (await s.TournamentOfDayAsync(day) is { } t)
+            return now < t.Finish ? (await s.TournamentForEntryAsync(t.Id))! : await DecideIfOver(s, t.Id, now);
         t = new TournamentRow
         {
             IdString = "T" + day.Replace("-", "", StringComparison.Ordinal),
@@ -101,26 +101,26 @@ public static class Tournaments
             Start = GameClock.UtcAt(day, RuleBook.TournamentStartHour),
             Finish = GameClock.UtcAt(day, RuleBook.TournamentEndHour),
         };
-        s.InsertTournament(t);
+        await s.InsertTournamentAsync(t);
         // Two computer players enter every tournament, so there is always a field to beat.
-        foreach (var computer in s.PlayersById([.. s.Computers().Take(2).Select(p => p.Id)]))
+        foreach (var computer in await s.PlayersByIdAsync([.. (await s.ComputersAsync()).Take(2).Select(p => p.Id)]))
         {
             Daily.Roll(computer, now);
             if (computer.Crystals < TournamentRules.EntryCrystals || computer.GildesCents < Money.Cents(TournamentRules.EntryGildes))
                 Profile.Credit(s, computer, "computer player refill", Money.Cents(100), 100, now);
-            Join(s, t, computer, now);
+            await Join(s, t, computer, now);
             s.SavePlayer(computer);
         }
-        return DecideIfOver(s, t.Id, now);
+        return await DecideIfOver(s, t.Id, now);
     }
 
     /// <summary>Decides a tournament whose entries have closed, unless another write did first; gives it as it then stands.</summary>
-    private static TournamentRow DecideIfOver(IGameSession s, long id, DateTime now)
+    private static async ValueTask<TournamentRow> DecideIfOver(IGameSession s, long id, DateTime now)
     {
-        var t = s.TournamentForDecision(id)!;
+        var t = (await s.TournamentForDecisionAsync(id))!;
         if (t.Decided || now < t.Finish) return t;
-        var entries = s.TournamentEntries(t.Id);
-        var leader = Leader(entries) is { } best ? s.PlayerById(best.Id)! : null;
+        var entries = await s.TournamentEntriesAsync(t.Id);
+        var leader = Leader(entries) is { } best ? (await s.PlayerByIdAsync(best.Id))! : null;
         t.Decided = true;
         if (leader is not null)
         {

@@ -90,10 +90,10 @@ public sealed class SignInBackoff(ServerSettings settings)
     /// </summary>
     public async Task CountFailureAsync(IGameStore store, string accountKey, string addressKey, long? accountId, DateTime now)
     {
-        var rows = await store.WriteAsync(s =>
+        var rows = await store.WriteAsync(async s =>
         {
             s.ForgetSignInFailures(now);
-            var found = s.SignInFailures([accountKey, addressKey]);
+            var found = await s.SignInFailuresAsync([accountKey, addressKey]);
             var counted = new[]
             {
                 Counted(found.FirstOrDefault(r => r.Key == accountKey), accountKey, settings.SignInFailuresPerAccount, now),
@@ -109,7 +109,7 @@ public sealed class SignInBackoff(ServerSettings settings)
 
     /// <summary>Whether this device (the account at this address) proved the password within its standing, as the store keeps it.</summary>
     public async Task<bool> ProvenAsync(IGameStore store, long accountId, string addressKey, DateTime now) =>
-        await store.ReadAsync(s => s.DeviceProvenAt(accountId, addressKey)).ConfigureAwait(false) is { } at &&
+        await store.ReadAsync(s => s.DeviceProvenAtAsync(accountId, addressKey)).ConfigureAwait(false) is { } at &&
         now - at < settings.ProvenDeviceLifetime;
 
     /// <summary>
@@ -120,9 +120,9 @@ public sealed class SignInBackoff(ServerSettings settings)
     {
         var fresh = proofs.TryGetValue((accountId, addressKey), out var recorded) && now - recorded < ProofRenewal && now >= recorded;
         if (fresh && clearKey is null) return;
-        await store.WriteAsync(s =>
+        await store.WriteAsync(async s =>
         {
-            if (clearKey is not null) s.DeleteSignInFailure(clearKey);
+            if (clearKey is not null) await s.DeleteSignInFailureAsync(clearKey);
             if (!fresh)
             {
                 s.SaveDeviceProof(accountId, addressKey, now);

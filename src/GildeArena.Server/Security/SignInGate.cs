@@ -27,9 +27,9 @@ public static class SignInGate
         string[] keys = [accountKey, addressKey];
         // The hub asks for its profile on every refresh: one read instead of two, and from a database server one
         // round trip.
-        var (player, friends, boss) = await store.ReadAsync(s => profile
-            ? s.PlayerWithFriendsByName(username) is { } found ? (found.Player, found.Friends, s.Boss()) : (null, [], null)
-            : (s.PlayerByName(username), (IReadOnlyList<FriendRow>)[], (BossRow?)null)).ConfigureAwait(false);
+        var (player, friends, boss) = await store.ReadAsync(async s => profile
+            ? await s.PlayerWithFriendsByNameAsync(username) is { } found ? (found.Player, found.Friends, await s.BossAsync()) : (null, [], null)
+            : (await s.PlayerByNameAsync(username), (IReadOnlyList<FriendRow>)[], (BossRow?)null)).ConfigureAwait(false);
         call.Friends = friends;
         call.Boss = boss;
         var known = player is { IsComputer: false } ? player : null;
@@ -52,7 +52,7 @@ public static class SignInGate
         using (await backoff.TurnAsync(keys).ConfigureAwait(false))
         {
             // Read inside the turn: another check of these keys, here or on another server, may have counted a failure.
-            var failures = await store.ReadAsync(s => s.SignInFailures(keys)).ConfigureAwait(false);
+            var failures = await store.ReadAsync(s => s.SignInFailuresAsync(keys)).ConfigureAwait(false);
             backoff.Keep(failures, call.Now);
             await RefuseWhileWaiting(SignInBackoff.WaitSeconds(failures, call.Now)).ConfigureAwait(false);
             if (known is null || !call.Server.Credentials.Verify(known, password))

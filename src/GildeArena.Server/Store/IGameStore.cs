@@ -3,7 +3,7 @@ namespace GildeArena.Server.Store;
 /// <summary>
 /// Where the game's state lives: a SQLite file (<see cref="SqliteGameStore"/>) or a PostgreSQL database that several
 /// server processes share (<see cref="PostgresGameStore"/>). The rules see only this and <see cref="IGameSession"/>.
-/// A write runs as one transaction: it commits when the function returns and rolls back when it throws, and it
+/// A write runs as one transaction: it commits when the function's task ends and rolls back when it throws, and it
 /// acts as if no other write ran at the same time. To keep that with writes of other processes, a store may run
 /// the function again on fresh data, so a write function changes nothing but the session (and its own locals),
 /// and does what lies outside the database (mail, files) after it returns. A read sees committed data; each of
@@ -11,9 +11,9 @@ namespace GildeArena.Server.Store;
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
-    Task<T> ReadAsync<T>(Func<IGameSession, T> read);
+    Task<T> ReadAsync<T>(Func<IGameSession, ValueTask<T>> read);
 
-    Task<T> WriteAsync<T>(Func<IGameSession, T> write);
+    Task<T> WriteAsync<T>(Func<IGameSession, ValueTask<T>> write);
 
     /// <summary>What the store has done since it opened, for an operator's metrics.</summary>
     StoreCounts Counts { get; }
@@ -58,105 +58,108 @@ public enum RankOrder { Gildes, Victory, Level, Affiliates }
 /// The data operations of one read or one transaction. In a write, a row read on its own (a player, a room, a
 /// request, the boss) is the write's until it commits: no other write changes it meanwhile, and one that reads it
 /// waits. A write saves only rows it read or inserted. Writes that take several rows take them in one order:
-/// the tournament, then players in the order of their ids (<see cref="PlayersById"/>), then the room or request.
+/// the tournament, then players in the order of their ids (<see cref="PlayersByIdAsync"/>), then the room or request.
+/// What asks the database is awaited; a change nobody reads a result of (a save, most inserts, a deletion) is
+/// queued and returns at once, and reaches the database with the next statement or the commit.
 /// </summary>
 public interface IGameSession
 {
-    bool IsEmpty();
+    ValueTask<bool> IsEmptyAsync();
 
     /// <summary>The version of the tables the database is at; this server's is <see cref="Store.Schema.Version"/>.</summary>
-    int SchemaVersion();
+    ValueTask<int> SchemaVersionAsync();
 
-    PlayerRow? PlayerById(long id);
+    ValueTask<PlayerRow?> PlayerByIdAsync(long id);
     /// <summary>The players of these ids, in the order of their ids (a write takes them in that order).</summary>
-    IReadOnlyList<PlayerRow> PlayersById(IReadOnlyCollection<long> ids);
-    PlayerRow? PlayerByName(string username);
+    ValueTask<IReadOnlyList<PlayerRow>> PlayersByIdAsync(IReadOnlyCollection<long> ids);
+    ValueTask<PlayerRow?> PlayerByNameAsync(string username);
     /// <summary>The account of this user name and its friends, read together (from a database server, in one round trip).</summary>
-    PlayerWithFriends? PlayerWithFriendsByName(string username);
+    ValueTask<PlayerWithFriends?> PlayerWithFriendsByNameAsync(string username);
     /// <summary>Every account of an e-mail address (letter case aside), oldest first.</summary>
-    IReadOnlyList<PlayerRow> PlayersByEmail(string email);
-    PlayerRow? PlayerByStringId(string stringId);
-    PlayerRow? PlayerByCode(string affiliedCode);
-    long InsertPlayer(PlayerRow player);
+    ValueTask<IReadOnlyList<PlayerRow>> PlayersByEmailAsync(string email);
+    ValueTask<PlayerRow?> PlayerByStringIdAsync(string stringId);
+    ValueTask<PlayerRow?> PlayerByCodeAsync(string affiliedCode);
+    ValueTask<long> InsertPlayerAsync(PlayerRow player);
     void SavePlayer(PlayerRow player);
-    IReadOnlyList<PlayerRow> Ranking(RankOrder order, int limit);
+    ValueTask<IReadOnlyList<PlayerRow>> RankingAsync(RankOrder order, int limit);
     /// <summary>Players that may be attacked now, nearest in force to <paramref name="experience"/> first.</summary>
-    IReadOnlyList<PlayerRow> AttackTargets(long exceptId, int experience, DateTime now, string gameDay, int maxAttacksReceived, int limit);
-    IReadOnlyList<PlayerRow> Invitees(long ownerId);
-    IReadOnlyList<PlayerRow> Computers();
+    ValueTask<IReadOnlyList<PlayerRow>> AttackTargetsAsync(long exceptId, int experience, DateTime now, string gameDay, int maxAttacksReceived, int limit);
+    ValueTask<IReadOnlyList<PlayerRow>> InviteesAsync(long ownerId);
+    ValueTask<IReadOnlyList<PlayerRow>> ComputersAsync();
 
-    IReadOnlyList<FriendRow> Friends(long ownerId);
-    bool AddFriend(long ownerId, long friendId, bool isInvitee);
-    bool RemoveFriend(long ownerId, long friendId);
+    ValueTask<IReadOnlyList<FriendRow>> FriendsAsync(long ownerId);
+    ValueTask<bool> AddFriendAsync(long ownerId, long friendId, bool isInvitee);
+    ValueTask<bool> RemoveFriendAsync(long ownerId, long friendId);
 
-    BattleRow? BattleByIdString(string idString);
-    long InsertBattle(BattleRow battle);
+    ValueTask<BattleRow?> BattleByIdStringAsync(string idString);
+    ValueTask<long> InsertBattleAsync(BattleRow battle);
     void SaveBattle(BattleRow battle);
     /// <summary>Open rooms of the kinds given, oldest first; the level bounds filter on side 1's force.</summary>
-    IReadOnlyList<BattleRow> OpenBattles(IReadOnlyCollection<BattleKind> kinds, long? exceptCreator, int? minLevel, int? maxLevel, int limit);
-    IReadOnlyList<BattleRow> OpenBattlesOf(long creatorId, BattleKind kind);
-    BattleRow? LastPlayedBattleOf(long playerId);
+    ValueTask<IReadOnlyList<BattleRow>> OpenBattlesAsync(IReadOnlyCollection<BattleKind> kinds, long? exceptCreator, int? minLevel, int? maxLevel, int limit);
+    ValueTask<IReadOnlyList<BattleRow>> OpenBattlesOfAsync(long creatorId, BattleKind kind);
+    ValueTask<BattleRow?> LastPlayedBattleOfAsync(long playerId);
 
     void AddHistory(long playerId, string kind, long gildesCents, DateTime at);
-    IReadOnlyList<HistoryRow> History(long playerId, int limit);
+    ValueTask<IReadOnlyList<HistoryRow>> HistoryAsync(long playerId, int limit);
 
     /// <summary>Adds a fight to its player's battle log and drops the player's fights older than the latest <paramref name="keep"/>.</summary>
     void AddFight(FightRow fight, int keep);
     /// <summary>The player's latest fights, newest first.</summary>
-    IReadOnlyList<FightRow> Fights(long playerId, int limit);
+    ValueTask<IReadOnlyList<FightRow>> FightsAsync(long playerId, int limit);
     /// <summary>The rows of one fight: one for each fighter who still keeps it in their log.</summary>
-    IReadOnlyList<FightRow> FightRows(string fightId);
+    ValueTask<IReadOnlyList<FightRow>> FightRowsAsync(string fightId);
 
     void InsertRequest(RequestRow request);
     void SaveRequest(RequestRow request);
-    RequestRow? LastRequest(long playerId);
+    ValueTask<RequestRow?> LastRequestAsync(long playerId);
     /// <summary>Requests neither withdrawn nor finalized, oldest first.</summary>
-    IReadOnlyList<RequestRow> PendingRequests();
-    RequestRow? RequestById(long id);
-    IReadOnlyList<RequestSetRow> RequestSets(bool premium);
+    ValueTask<IReadOnlyList<RequestRow>> PendingRequestsAsync();
+    ValueTask<RequestRow?> RequestByIdAsync(long id);
+    ValueTask<IReadOnlyList<RequestSetRow>> RequestSetsAsync(bool premium);
     void InsertRequestSet(RequestSetRow option);
 
-    IReadOnlyList<SkinRow> Skins();
+    ValueTask<IReadOnlyList<SkinRow>> SkinsAsync();
     void InsertSkin(SkinRow skin);
-    CrystalProductRow? CrystalProduct(string id);
+    ValueTask<CrystalProductRow?> CrystalProductAsync(string id);
     void InsertCrystalProduct(CrystalProductRow product);
 
     /// <summary>The tournament of a game day as it stands, not taken by a write.</summary>
-    TournamentRow? TournamentOfDay(string gameDay);
+    ValueTask<TournamentRow?> TournamentOfDayAsync(string gameDay);
     /// <summary>A write's look at a tournament it enters a player in: entries do not wait for each other, a decision waits for them.</summary>
-    TournamentRow? TournamentForEntry(long id);
+    ValueTask<TournamentRow?> TournamentForEntryAsync(long id);
     /// <summary>A write's look at a tournament it decides: it waits for the entries under way, and they for it.</summary>
-    TournamentRow? TournamentForDecision(long id);
+    ValueTask<TournamentRow?> TournamentForDecisionAsync(long id);
     /// <summary>The tournaments of game days before this one that are not decided yet, oldest first.</summary>
-    IReadOnlyList<TournamentRow> UndecidedTournamentsBefore(string gameDay);
-    long InsertTournament(TournamentRow tournament);
+    ValueTask<IReadOnlyList<TournamentRow>> UndecidedTournamentsBeforeAsync(string gameDay);
+    ValueTask<long> InsertTournamentAsync(TournamentRow tournament);
     void SaveTournament(TournamentRow tournament);
     /// <summary>Participants in order of entry.</summary>
-    IReadOnlyList<PlayerRow> TournamentEntries(long tournamentId);
-    bool AddTournamentEntry(long tournamentId, long playerId, DateTime at);
+    ValueTask<IReadOnlyList<PlayerRow>> TournamentEntriesAsync(long tournamentId);
+    ValueTask<bool> AddTournamentEntryAsync(long tournamentId, long playerId, DateTime at);
 
-    BossRow? Boss();
+    ValueTask<BossRow?> BossAsync();
     void SaveBoss(BossRow boss);
+    ValueTask InsertBossAsync(BossRow boss);
 
-    GeneralInfosRow GeneralInfos();
+    ValueTask<GeneralInfosRow> GeneralInfosAsync();
     void SaveGeneralInfos(GeneralInfosRow infos);
 
     /// <summary>Takes a one-time Gildes purchase token; null when it is unknown or spent.</summary>
-    long? TakeCoinToken(string token, long playerId, DateTime at);
+    ValueTask<long?> TakeCoinTokenAsync(string token, long playerId, DateTime at);
     void InsertCoinToken(string token, long gildesCents);
 
     void InsertResetToken(string tokenHash, long playerId, DateTime expires);
     /// <summary>The account of a reset token that has not expired, leaving it in place; null otherwise.</summary>
-    long? FindResetToken(string tokenHash, DateTime now);
+    ValueTask<long?> FindResetTokenAsync(string tokenHash, DateTime now);
     /// <summary>Takes (deletes) a one-time reset token that has not expired; null otherwise.</summary>
-    long? TakeResetToken(string tokenHash, DateTime now);
+    ValueTask<long?> TakeResetTokenAsync(string tokenHash, DateTime now);
     /// <summary>When the account's newest reset token expires; null when it has none.</summary>
-    DateTime? LastResetTokenExpiry(long playerId);
+    ValueTask<DateTime?> LastResetTokenExpiryAsync(long playerId);
     /// <summary>Deletes the reset tokens that have expired.</summary>
     void ForgetResetTokens(DateTime now);
 
     /// <summary>When this device (an address) last proved the account's password; null when it never did.</summary>
-    DateTime? DeviceProvenAt(long playerId, string addressKey);
+    ValueTask<DateTime?> DeviceProvenAtAsync(long playerId, string addressKey);
     /// <summary>Inserts the proof, or moves the one of this device to <paramref name="at"/>.</summary>
     void SaveDeviceProof(long playerId, string addressKey, DateTime at);
     void DeleteDeviceProof(long playerId, string addressKey);
@@ -164,16 +167,16 @@ public interface IGameSession
     void ForgetDeviceProofs(DateTime before);
 
     /// <summary>The failure counts kept under these keys; a key without one has no row.</summary>
-    IReadOnlyList<SignInFailureRow> SignInFailures(IReadOnlyList<string> keys);
+    ValueTask<IReadOnlyList<SignInFailureRow>> SignInFailuresAsync(IReadOnlyList<string> keys);
     /// <summary>Inserts the row, or replaces the one with its key.</summary>
     void SaveSignInFailure(SignInFailureRow row);
-    void DeleteSignInFailure(string key);
+    ValueTask DeleteSignInFailureAsync(string key);
     /// <summary>Drops the rows whose forget time has come.</summary>
     void ForgetSignInFailures(DateTime now);
 
     /// <summary>Records currency that the rules created (positive) or took out of play (negative).</summary>
     void AddLedger(long? playerId, string reason, long gildesCents, long crystals, DateTime at);
-    Totals LedgerTotals();
-    Totals PlayerTotals();
-    long HeldBetsCents();
+    ValueTask<Totals> LedgerTotalsAsync();
+    ValueTask<Totals> PlayerTotalsAsync();
+    ValueTask<long> HeldBetsCentsAsync();
 }

@@ -27,7 +27,6 @@ public sealed class PostgresGameStore : IGameStore
 
     private readonly NpgsqlDataSource source;
     private readonly int maxConnections;
-    private readonly int threadsKept;
     // Every profile shows the boss's life; other processes' hits reach it within a second.
     private readonly BossCache bossCache = new(TimeSpan.FromSeconds(1));
     private long commits, retries, rollbacks;
@@ -44,51 +43,15 @@ public sealed class PostgresGameStore : IGameStore
         // would also drop its prepared statements).
         settings.NoResetOnClose = true;
         maxConnections = settings.MaxPoolSize;
-        threadsKept = Math.Min(maxConnections, 512);
         source = NpgsqlDataSource.Create(settings);
-        Threads.Reserve(threadsKept);
         try
         {
             CreateOrUpgradeSchema();
         }
         catch
         {
-            Threads.Release(threadsKept);
             source.Dispose();
             throw;
-        }
-    }
-
-    /// <summary>
-    /// A write holds a pool thread while it talks to the database, also while it waits for a row another write holds:
-    /// every connection a store may open needs a thread ready, or waiting writes would take the threads that the
-    /// ones they wait for need to start. Stores in one process (a test's several servers) add up.
-    /// </summary>
-    private static class Threads
-    {
-        private static readonly object Turn = new();
-        private static int reserved;
-        private static int baseline = -1;
-
-        public static void Reserve(int threads)
-        {
-            lock (Turn)
-            {
-                ThreadPool.GetMinThreads(out var workers, out var io);
-                if (baseline < 0) baseline = Math.Max(workers, Environment.ProcessorCount);
-                reserved += threads;
-                ThreadPool.SetMinThreads(baseline + reserved, io);
-            }
-        }
-
-        public static void Release(int threads)
-        {
-            lock (Turn)
-            {
-                ThreadPool.GetMinThreads(out _, out var io);
-                reserved -= threads;
-                ThreadPool.SetMinThreads(baseline + reserved, io);
-            }
         }
     }
 
@@ -145,9 +108,9 @@ public sealed class PostgresGameStore : IGameStore
     /// A read runs its statements one by one on committed data, outside a transaction (as SQLite's readers do): that
     /// saves the two round trips of a transaction's start and end on every request.
     /// </summary>
-    public Task<T> ReadAsync<T>(Func<IGameSession, T> read) => RunAsync(read, write: false);
+    public Task<T> ReadAsync<T>(Func<IGameSession, ValueTask<T>> read) => RunAsync(read, write: false);
 
-    public async Task<T> WriteAsync<T>(Func<IGameSession, T> write)
+    public async Task<T> WriteAsync<T>(Func<IGameSession, ValueTask<T>> write)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -173,29 +136,29 @@ public sealed class PostgresGameStore : IGameStore
     }
 
     /// <summary>
-    /// A write is one transaction: committed when the function returns, rolled back when it throws. From its first
-    /// statement to its commit it runs on one thread and awaits nothing: a write that holds rows others wait for
-    /// (on threads of their own) never needs another thread to let them go.
+    /// A write is one transaction: committed when the function's task ends, rolled back when it throws. Every
+    /// statement is awaited: a write that waits for a row another holds, or for PostgreSQL's answer, holds no thread,
+    /// so however many wait, the ones they wait for find a thread to finish on.
     /// </summary>
-    private async Task<T> RunAsync<T>(Func<IGameSession, T> work, bool write)
+    private async Task<T> RunAsync<T>(Func<IGameSession, ValueTask<T>> work, bool write)
     {
         Interlocked.Increment(ref inUse);
         try
         {
             await using var connection = await source.OpenConnectionAsync().ConfigureAwait(false);
-            using var statements = new Statements(connection, write);
+            await using var statements = new Statements(connection, write);
             try
             {
                 var session = new SqlSession(statements, write, SqlDialect.Postgres, write ? null : bossCache);
-                var result = work(session);
+                var result = await work(session).ConfigureAwait(false);
                 if (!write) return result;
-                statements.Commit();
+                await statements.CommitAsync().ConfigureAwait(false);
                 if (session.SavedBoss) bossCache.Changed();
                 return result;
             }
             catch (Exception e)
             {
-                statements.RollBack();
+                await statements.RollBackAsync().ConfigureAwait(false);
                 // PostgreSQL text holds no U+0000 (SQLite's does): a value with one can neither be kept nor match a
                 // kept one, so the request is refused like any other value that is not valid.
                 if (e is PostgresException { SqlState: PostgresErrorCodes.CharacterNotInRepertoire }) throw new Refusal(400, Say.BadValue, "text");
@@ -215,23 +178,22 @@ public sealed class PostgresGameStore : IGameStore
     {
         if (Interlocked.Exchange(ref disposed, 1) == 1) return;
         await source.DisposeAsync().ConfigureAwait(false);
-        Threads.Release(threadsKept);
     }
 
     /// <summary>
     /// The statements of one read or write on one connection. A write's transaction begins with its first statement
     /// and ends with its last changes, in that statement's round trip. Changes held back go first in the round trip of
-    /// the next statement. A new command for each statement: Npgsql keeps a repeated statement prepared on the
-    /// physical connection, where a new command finds it.
+    /// the next statement, and queries asked for together go in one round trip. A new command for each statement:
+    /// Npgsql keeps a repeated statement prepared on the physical connection, where a new command finds it.
     /// </summary>
-    private sealed class Statements(NpgsqlConnection connection, bool write) : IStatements, IDisposable
+    private sealed class Statements(NpgsqlConnection connection, bool write) : IStatements, IAsyncDisposable
     {
         // Read committed, whatever the database's default: the locks, not a snapshot, keep the rules.
         private const string Begin = "BEGIN ISOLATION LEVEL READ COMMITTED";
 
         private readonly List<NpgsqlBatchCommand> held = [];
         private bool begun;
-        private IDisposable? last;
+        private NpgsqlBatch? last;
 
         private static NpgsqlBatchCommand Command(string sql, IReadOnlyList<(string Name, object? Value)> parameters)
         {
@@ -241,9 +203,9 @@ public sealed class PostgresGameStore : IGameStore
         }
 
         /// <summary>A batch of the transaction's start (once), the changes held back and then these statements.</summary>
-        private NpgsqlBatch Batch(params NpgsqlBatchCommand[] then)
+        private async ValueTask<NpgsqlBatch> Batch(IEnumerable<NpgsqlBatchCommand> then)
         {
-            last?.Dispose();
+            if (last is not null) await last.DisposeAsync().ConfigureAwait(false);
             var batch = new NpgsqlBatch(connection);
             last = batch;
             if (write && !begun)
@@ -257,24 +219,24 @@ public sealed class PostgresGameStore : IGameStore
             return batch;
         }
 
-        public System.Data.Common.DbDataReader Query(string sql, IReadOnlyList<(string Name, object? Value)> parameters)
+        public async ValueTask QueryAsync(IReadOnlyList<SqlQuery> queries)
         {
-            // Two statements in one text (a read of the account with its friends) go as one command of their own.
-            if (!write && sql.Contains(';', StringComparison.Ordinal))
+            if (queries.Count == 0) return;
+            var batch = await Batch(queries.Select(q => Command(q.Sql, q.Parameters))).ConfigureAwait(false);
+            // The reader skips the results of statements that give no rows (the start, the changes held back), so its
+            // result sets are the queries' own, in turn.
+            await using var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
+            foreach (var query in queries)
             {
-                last?.Dispose();
-                var command = new NpgsqlCommand(sql, connection);
-                last = command;
-                foreach (var (name, value) in parameters) command.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
-                return command.ExecuteReader();
+                while (await reader.ReadAsync().ConfigureAwait(false)) query.Row(reader);
+                await reader.NextResultAsync().ConfigureAwait(false);
             }
-            return Batch(Command(sql, parameters)).ExecuteReader();
         }
 
-        public int Execute(string sql, IReadOnlyList<(string Name, object? Value)> parameters)
+        public async ValueTask<int> ExecuteAsync(string sql, IReadOnlyList<(string Name, object? Value)> parameters)
         {
             var command = Command(sql, parameters);
-            Batch(command).ExecuteNonQuery();
+            await (await Batch([command]).ConfigureAwait(false)).ExecuteNonQueryAsync().ConfigureAwait(false);
             return command.RecordsAffected;
         }
 
@@ -285,15 +247,15 @@ public sealed class PostgresGameStore : IGameStore
         }
 
         /// <summary>Sends the changes held back with the commit, in one round trip.</summary>
-        public void Commit()
+        public async ValueTask CommitAsync()
         {
             if (!begun && held.Count == 0) return;
-            Batch(new NpgsqlBatchCommand("COMMIT")).ExecuteNonQuery();
+            await (await Batch([new NpgsqlBatchCommand("COMMIT")]).ConfigureAwait(false)).ExecuteNonQueryAsync().ConfigureAwait(false);
             begun = false;
         }
 
         /// <summary>Ends a write that failed; a connection that broke is dropped by the pool, its transaction with it.</summary>
-        public void RollBack()
+        public async ValueTask RollBackAsync()
         {
             held.Clear();
             if (!begun) return;
@@ -301,8 +263,8 @@ public sealed class PostgresGameStore : IGameStore
             if (connection.State != System.Data.ConnectionState.Open) return;
             try
             {
-                using var rollback = new NpgsqlCommand("ROLLBACK", connection);
-                rollback.ExecuteNonQuery();
+                await using var rollback = new NpgsqlCommand("ROLLBACK", connection);
+                await rollback.ExecuteNonQueryAsync().ConfigureAwait(false);
             }
             catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
             {
@@ -310,6 +272,9 @@ public sealed class PostgresGameStore : IGameStore
             }
         }
 
-        public void Dispose() => last?.Dispose();
+        public async ValueTask DisposeAsync()
+        {
+            if (last is not null) await last.DisposeAsync().ConfigureAwait(false);
+        }
     }
 }

@@ -59,22 +59,22 @@ internal sealed class ReadCache
         return false;
     }
 
-    public PlayerRow? PlayerByName(string username, Func<PlayerRow?> load)
+    public async ValueTask<PlayerRow?> PlayerByNameAsync(string username, Func<ValueTask<PlayerRow?>> load)
     {
         var from = Current;
         if (from.Players.TryGetValue(username, out var row)) return row.Copy();
-        var loaded = load();
+        var loaded = await load().ConfigureAwait(false);
         if (loaded is not null && Room(from, 1)) from.Players[username] = loaded.Copy();
         return loaded;
     }
 
     /// <summary>The account of a user name with its friends, both from the cache or both loaded.</summary>
-    public PlayerWithFriends? PlayerWithFriends(string username, Func<PlayerWithFriends?> load)
+    public async ValueTask<PlayerWithFriends?> PlayerWithFriendsAsync(string username, Func<ValueTask<PlayerWithFriends?>> load)
     {
         var from = Current;
         if (from.Players.TryGetValue(username, out var row) && from.Friends.TryGetValue(row.Id, out var friends))
             return new PlayerWithFriends(row.Copy(), friends);
-        var loaded = load();
+        var loaded = await load().ConfigureAwait(false);
         if (loaded is not null && Room(from, 2))
         {
             from.Players[username] = loaded.Player.Copy();
@@ -83,17 +83,17 @@ internal sealed class ReadCache
         return loaded;
     }
 
-    public IReadOnlyList<FriendRow> Friends(long ownerId, Func<IReadOnlyList<FriendRow>> load)
+    public async ValueTask<IReadOnlyList<FriendRow>> FriendsAsync(long ownerId, Func<ValueTask<IReadOnlyList<FriendRow>>> load)
     {
         var from = Current;
         if (from.Friends.TryGetValue(ownerId, out var friends)) return friends;
-        var loaded = load();
+        var loaded = await load().ConfigureAwait(false);
         if (Room(from, 1)) from.Friends[ownerId] = loaded;
         return loaded;
     }
 
     /// <summary>The failure rows of these keys (a key without one has none), all from the cache or all loaded.</summary>
-    public IReadOnlyList<SignInFailureRow> SignInFailures(IReadOnlyList<string> keys, Func<IReadOnlyList<SignInFailureRow>> load)
+    public async ValueTask<IReadOnlyList<SignInFailureRow>> SignInFailuresAsync(IReadOnlyList<string> keys, Func<ValueTask<IReadOnlyList<SignInFailureRow>>> load)
     {
         var from = Current;
         var found = new List<SignInFailureRow>(keys.Count);
@@ -108,7 +108,7 @@ internal sealed class ReadCache
             if (failure is not null) found.Add(failure.Copy());
         }
         if (all) return found;
-        var loaded = load();
+        var loaded = await load().ConfigureAwait(false);
         if (Room(from, keys.Count))
             foreach (var key in keys) from.Failures[key] = loaded.FirstOrDefault(r => r.Key == key)?.Copy();
         return loaded;

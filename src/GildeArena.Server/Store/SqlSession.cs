@@ -3,18 +3,22 @@ using static GildeArena.Server.Store.Columns;
 
 namespace GildeArena.Server.Store;
 
+/// <summary>A query of a session and what is done with each of its rows.</summary>
+internal readonly record struct SqlQuery(string Sql, IReadOnlyList<(string Name, object? Value)> Parameters, Action<DbDataReader> Row);
+
 /// <summary>
-/// Runs a session's statements, one at a time, inside the write's transaction when there is one. A change whose
-/// count nobody reads may be held back and sent with the next statement or the commit: to a database server that
-/// saves a round trip per change, and the order of the statements stays as the session gave them.
+/// Runs a session's statements inside the write's transaction when there is one. A change whose count nobody reads
+/// may be held back and sent with the next statement or the commit, and queries that a rule needs together go
+/// together: to a database server that saves a round trip each, and the order of the statements stays as the
+/// session gave them.
 /// </summary>
 internal interface IStatements
 {
-    /// <summary>Runs a query (after the changes held back); the reader is read to its end before the next statement.</summary>
-    DbDataReader Query(string sql, IReadOnlyList<(string Name, object? Value)> parameters);
+    /// <summary>Runs the queries in turn (after the changes held back), each row handed to its query before the next statement.</summary>
+    ValueTask QueryAsync(IReadOnlyList<SqlQuery> queries);
 
     /// <summary>Runs a change now (after the changes held back) and gives the number of rows it changed.</summary>
-    int Execute(string sql, IReadOnlyList<(string Name, object? Value)> parameters);
+    ValueTask<int> ExecuteAsync(string sql, IReadOnlyList<(string Name, object? Value)> parameters);
 
     /// <summary>Runs a change now, or holds it back to go with the next statement or the commit.</summary>
     void Later(string sql, IReadOnlyList<(string Name, object? Value)> parameters);
@@ -22,7 +26,7 @@ internal interface IStatements
 
 /// <summary>
 /// A connection of the SQLite store with its statements, each prepared once and reused with new parameter values.
-/// SQLite is in this process: nothing is held back.
+/// SQLite is in this process: nothing is held back, and every statement is done when its call returns.
 /// </summary>
 internal sealed class StoreConnection(DbConnection connection) : IStatements, IDisposable
 {
@@ -51,11 +55,20 @@ internal sealed class StoreConnection(DbConnection connection) : IStatements, ID
         return command;
     }
 
-    public DbDataReader Query(string sql, IReadOnlyList<(string Name, object? Value)> parameters) => Statement(sql, parameters).ExecuteReader();
+    public ValueTask QueryAsync(IReadOnlyList<SqlQuery> queries)
+    {
+        foreach (var query in queries)
+        {
+            using var reader = Statement(query.Sql, query.Parameters).ExecuteReader();
+            while (reader.Read()) query.Row(reader);
+        }
+        return ValueTask.CompletedTask;
+    }
 
-    public int Execute(string sql, IReadOnlyList<(string Name, object? Value)> parameters) => Statement(sql, parameters).ExecuteNonQuery();
+    public ValueTask<int> ExecuteAsync(string sql, IReadOnlyList<(string Name, object? Value)> parameters) =>
+        ValueTask.FromResult(Statement(sql, parameters).ExecuteNonQuery());
 
-    public void Later(string sql, IReadOnlyList<(string Name, object? Value)> parameters) => Execute(sql, parameters);
+    public void Later(string sql, IReadOnlyList<(string Name, object? Value)> parameters) => Statement(sql, parameters).ExecuteNonQuery();
 
     public void Dispose()
     {
@@ -80,13 +93,18 @@ internal sealed class BossCache(TimeSpan? maxAge = null)
     private Kept? kept;
     private long changes;
 
-    public BossRow? Get(Func<BossRow?> load)
+    public ValueTask<BossRow?> GetAsync(Func<ValueTask<BossRow?>> load)
     {
         var seen = Volatile.Read(ref changes);
         if (Volatile.Read(ref kept) is { } k && k.Changes == seen &&
-            (maxAge is null || Environment.TickCount64 - k.LoadedAt < maxAge.Value.TotalMilliseconds)) return k.Row;
+            (maxAge is null || Environment.TickCount64 - k.LoadedAt < maxAge.Value.TotalMilliseconds)) return ValueTask.FromResult<BossRow?>(k.Row);
+        return LoadAsync(load, seen);
+    }
+
+    private async ValueTask<BossRow?> LoadAsync(Func<ValueTask<BossRow?>> load, long seen)
+    {
         var loadedAt = Environment.TickCount64;
-        var loaded = load();
+        var loaded = await load().ConfigureAwait(false);
         if (loaded is not null) Volatile.Write(ref kept, new Kept(loaded, loadedAt, seen));
         return loaded;
     }
@@ -270,9 +288,7 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         public readonly string PlayerByName = PlayerSelect + " WHERE " + d.UsernameIs;
         public readonly string PlayersByEmail = PlayerSelect + " WHERE " + d.EmailIs + " ORDER BY id";
         public readonly string Friends = FriendsWhere("f.owner_id = @o", d);
-        // Two statements in one command: SQLite steps them in turn, PostgreSQL gets them in one round trip.
-        public readonly string PlayerWithFriends = PlayerSelect + " WHERE " + d.UsernameIs + "; " +
-                                                   FriendsWhere("f.owner_id = (SELECT id FROM players WHERE " + d.UsernameIs + ")", d);
+        public readonly string FriendsOfName = FriendsWhere("f.owner_id = (SELECT id FROM players WHERE " + d.UsernameIs + ")", d);
         public readonly string TournamentEntries = $"SELECT {string.Join(", ", SelectList(PlayerColumns).Split(", ").Select(c => "p." + c))} " +
                                                    "FROM tournament_entries e JOIN players p ON p.id = e.player_id WHERE e.tournament_id = @t ORDER BY e." + d.EntryOrder;
     }
@@ -284,20 +300,22 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
     private static readonly DialectTexts SqliteTexts = new(SqlDialect.Sqlite), PostgresTexts = new(SqlDialect.Postgres);
     private readonly DialectTexts texts = ReferenceEquals(dialect, SqlDialect.Postgres) ? PostgresTexts : SqliteTexts;
 
-    private List<T> Query<T>(string sql, Func<DbDataReader, T> map, params (string, object?)[] parameters)
+    private async ValueTask<List<T>> Query<T>(string sql, Func<DbDataReader, T> map, params (string, object?)[] parameters)
     {
-        using var reader = statements.Query(sql, parameters);
-        var list = new List<T>();
-        while (reader.Read()) list.Add(map(reader));
-        return list;
+        var rows = new List<T>();
+        await statements.QueryAsync([new SqlQuery(sql, parameters, r => rows.Add(map(r)))]).ConfigureAwait(false);
+        return rows;
     }
 
-    private int Execute(string sql, params (string, object?)[] parameters) => statements.Execute(sql, parameters);
+    private async ValueTask<T?> First<T>(string sql, Func<DbDataReader, T> map, params (string, object?)[] parameters) =>
+        (await Query(sql, map, parameters).ConfigureAwait(false)).FirstOrDefault();
+
+    private ValueTask<int> Execute(string sql, params (string, object?)[] parameters) => statements.ExecuteAsync(sql, parameters);
 
     private void Later(string sql, params (string, object?)[] parameters) => statements.Later(sql, parameters);
 
-    private long Scalar(string sql, params (string, object?)[] parameters) =>
-        Query(sql, r => Convert.ToInt64(r.GetValue(0), System.Globalization.CultureInfo.InvariantCulture), parameters).FirstOrDefault();
+    private ValueTask<long> Scalar(string sql, params (string, object?)[] parameters) =>
+        First(sql, r => Convert.ToInt64(r.GetValue(0), System.Globalization.CultureInfo.InvariantCulture), parameters);
 
     private static PlayerRow MapPlayer(DbDataReader r) => Read<PlayerRow>(r, PlayerColumns, (p, id) => p.Id = id);
     private static BattleRow MapBattle(DbDataReader r) => Read<BattleRow>(r, BattleColumns, (b, id) => b.Id = id);
@@ -305,9 +323,9 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
     private static RequestRow MapRequest(DbDataReader r) => Read<RequestRow>(r, RequestColumns, (q, id) => q.Id = id);
     private static TournamentRow MapTournament(DbDataReader r) => Read<TournamentRow>(r, TournamentColumns, (t, id) => t.Id = id);
 
-    private long InsertRow<T>(string table, Column<T>[] columns, T row)
+    private async ValueTask<long> InsertRow<T>(string table, Column<T>[] columns, T row)
     {
-        var id = Query(Insert(table, columns), r => r.GetInt64(0), Parameters(columns, row)).Single();
+        var id = (await Query(Insert(table, columns), r => r.GetInt64(0), Parameters(columns, row)).ConfigureAwait(false)).Single();
         if (write) mine.Add((table, id));
         return id;
     }
@@ -318,59 +336,62 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         Later(Update(table, columns), [.. Parameters(columns, row), ("@id", id)]);
     }
 
-    private PlayerRow? OnePlayer(string sql, params (string, object?)[] parameters) =>
-        Mine("players", Query(sql + Locked, MapPlayer, parameters).FirstOrDefault(), p => p.Id);
+    private async ValueTask<PlayerRow?> OnePlayer(string sql, params (string, object?)[] parameters) =>
+        Mine("players", await First(sql + Locked, MapPlayer, parameters).ConfigureAwait(false), p => p.Id);
 
-    public bool IsEmpty() => Scalar("SELECT COUNT(*) FROM general_infos") == 0;
+    private IReadOnlyList<PlayerRow> AllMine(List<PlayerRow> players)
+    {
+        foreach (var p in players) Mine("players", p, r => r.Id);
+        return players;
+    }
 
-    public int SchemaVersion() => (int)Scalar(dialect.SchemaVersionQuery);
+    public async ValueTask<bool> IsEmptyAsync() => await Scalar("SELECT COUNT(*) FROM general_infos").ConfigureAwait(false) == 0;
 
-    public PlayerRow? PlayerById(long id) => OnePlayer(PlayerSelect + " WHERE id = @id", ("@id", id));
+    public async ValueTask<int> SchemaVersionAsync() => (int)await Scalar(dialect.SchemaVersionQuery).ConfigureAwait(false);
 
-    public IReadOnlyList<PlayerRow> PlayersById(IReadOnlyCollection<long> ids)
+    public ValueTask<PlayerRow?> PlayerByIdAsync(long id) => OnePlayer(PlayerSelect + " WHERE id = @id", ("@id", id));
+
+    public async ValueTask<IReadOnlyList<PlayerRow>> PlayersByIdAsync(IReadOnlyCollection<long> ids)
     {
         if (ids.Count == 0) return [];
         var names = ids.Select((_, i) => "@i" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         // In the order of their ids, which is the order they are locked in.
-        var players = Query($"{PlayerSelect} WHERE id IN ({string.Join(", ", names)}) ORDER BY id{Locked}", MapPlayer,
-            [.. names.Zip(ids, (n, id) => (n, (object?)id))]);
-        foreach (var p in players) Mine("players", p, r => r.Id);
-        return players;
+        return AllMine(await Query($"{PlayerSelect} WHERE id IN ({string.Join(", ", names)}) ORDER BY id{Locked}", MapPlayer,
+            [.. names.Zip(ids, (n, id) => (n, (object?)id))]).ConfigureAwait(false));
     }
-    public PlayerRow? PlayerByName(string username) => readCache is { } cache
-        ? cache.PlayerByName(username, () => LoadPlayerByName(username))
+
+    public ValueTask<PlayerRow?> PlayerByNameAsync(string username) => readCache is { } cache
+        ? cache.PlayerByNameAsync(username, () => LoadPlayerByName(username))
         : LoadPlayerByName(username);
 
-    private PlayerRow? LoadPlayerByName(string username) => OnePlayer(texts.PlayerByName, ("@u", username));
+    private ValueTask<PlayerRow?> LoadPlayerByName(string username) => OnePlayer(texts.PlayerByName, ("@u", username));
 
-    public PlayerWithFriends? PlayerWithFriendsByName(string username) => readCache is { } cache
-        ? cache.PlayerWithFriends(username, () => LoadPlayerWithFriends(username))
+    public ValueTask<PlayerWithFriends?> PlayerWithFriendsByNameAsync(string username) => readCache is { } cache
+        ? cache.PlayerWithFriendsAsync(username, () => LoadPlayerWithFriends(username))
         : LoadPlayerWithFriends(username);
 
-    private PlayerWithFriends? LoadPlayerWithFriends(string username)
+    private async ValueTask<PlayerWithFriends?> LoadPlayerWithFriends(string username)
     {
-        using var reader = statements.Query(texts.PlayerWithFriends, [("@u", username)]);
-        if (!reader.Read()) return null;
-        var player = MapPlayer(reader);
+        PlayerRow? player = null;
         var friends = new List<FriendRow>();
-        reader.NextResult();
-        while (reader.Read()) friends.Add(MapFriend(reader));
-        return new PlayerWithFriends(player, friends);
-    }
-    public IReadOnlyList<PlayerRow> PlayersByEmail(string email)
-    {
-        var players = Query(texts.PlayersByEmail + Locked, MapPlayer, ("@e", email));
-        foreach (var p in players) Mine("players", p, r => r.Id);
-        return players;
+        (string, object?)[] name = [("@u", username)];
+        await statements.QueryAsync([
+            new SqlQuery(texts.PlayerByName + Locked, name, r => player = MapPlayer(r)),
+            new SqlQuery(texts.FriendsOfName, name, r => friends.Add(MapFriend(r))),
+        ]).ConfigureAwait(false);
+        return player is null ? null : new PlayerWithFriends(Mine("players", player, p => p.Id)!, friends);
     }
 
-    public PlayerRow? PlayerByStringId(string stringId) => OnePlayer(PlayerSelect + " WHERE string_id = @s", ("@s", stringId));
-    public PlayerRow? PlayerByCode(string affiliedCode) => OnePlayer(PlayerSelect + " WHERE affilied_code = @c", ("@c", affiliedCode));
+    public async ValueTask<IReadOnlyList<PlayerRow>> PlayersByEmailAsync(string email) =>
+        AllMine(await Query(texts.PlayersByEmail + Locked, MapPlayer, ("@e", email)).ConfigureAwait(false));
 
-    public long InsertPlayer(PlayerRow player) => player.Id = InsertRow("players", PlayerColumns, player);
+    public ValueTask<PlayerRow?> PlayerByStringIdAsync(string stringId) => OnePlayer(PlayerSelect + " WHERE string_id = @s", ("@s", stringId));
+    public ValueTask<PlayerRow?> PlayerByCodeAsync(string affiliedCode) => OnePlayer(PlayerSelect + " WHERE affilied_code = @c", ("@c", affiliedCode));
+
+    public async ValueTask<long> InsertPlayerAsync(PlayerRow player) => player.Id = await InsertRow("players", PlayerColumns, player).ConfigureAwait(false);
     public void SavePlayer(PlayerRow player) => UpdateRow("players", PlayerColumns, player, player.Id);
 
-    public IReadOnlyList<PlayerRow> Ranking(RankOrder order, int limit)
+    public async ValueTask<IReadOnlyList<PlayerRow>> RankingAsync(RankOrder order, int limit)
     {
         var column = order switch
         {
@@ -379,44 +400,46 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
             RankOrder.Affiliates => "affilied_count",
             _ => "gildes_cents",
         };
-        return Query($"{PlayerSelect} WHERE banned = 0 ORDER BY {column} DESC, id LIMIT @n", MapPlayer, ("@n", limit));
+        return await Query($"{PlayerSelect} WHERE banned = 0 ORDER BY {column} DESC, id LIMIT @n", MapPlayer, ("@n", limit)).ConfigureAwait(false);
     }
 
-    public IReadOnlyList<PlayerRow> AttackTargets(long exceptId, int experience, DateTime now, string gameDay, int maxAttacksReceived, int limit) =>
-        Query($"{PlayerSelect} WHERE banned = 0 AND id <> @me " +
-              "AND (attacked_day <> @day OR attacked_count_today < @max) " +
-              "ORDER BY ABS(level_experience - @exp), id LIMIT @n", MapPlayer,
-                ("@me", exceptId), ("@day", gameDay), ("@max", maxAttacksReceived), ("@exp", experience), ("@n", limit * 4))
+    public async ValueTask<IReadOnlyList<PlayerRow>> AttackTargetsAsync(long exceptId, int experience, DateTime now, string gameDay, int maxAttacksReceived, int limit) =>
+        (await Query($"{PlayerSelect} WHERE banned = 0 AND id <> @me " +
+                     "AND (attacked_day <> @day OR attacked_count_today < @max) " +
+                     "ORDER BY ABS(level_experience - @exp), id LIMIT @n", MapPlayer,
+                ("@me", exceptId), ("@day", gameDay), ("@max", maxAttacksReceived), ("@exp", experience), ("@n", limit * 4)).ConfigureAwait(false))
             .Where(p => !Rules.Shields.IsActive(p, now)).Take(limit).ToList();
 
-    public IReadOnlyList<PlayerRow> Invitees(long ownerId) =>
-        Query(PlayerSelect + " WHERE affilied_to_id = @o ORDER BY id", MapPlayer, ("@o", ownerId));
+    public async ValueTask<IReadOnlyList<PlayerRow>> InviteesAsync(long ownerId) =>
+        await Query(PlayerSelect + " WHERE affilied_to_id = @o ORDER BY id", MapPlayer, ("@o", ownerId)).ConfigureAwait(false);
 
-    public IReadOnlyList<PlayerRow> Computers() => Query(PlayerSelect + " WHERE is_computer = 1 ORDER BY id", MapPlayer);
+    public async ValueTask<IReadOnlyList<PlayerRow>> ComputersAsync() =>
+        await Query(PlayerSelect + " WHERE is_computer = 1 ORDER BY id", MapPlayer).ConfigureAwait(false);
 
-    public IReadOnlyList<FriendRow> Friends(long ownerId) => readCache is { } cache
-        ? cache.Friends(ownerId, () => LoadFriends(ownerId))
+    public ValueTask<IReadOnlyList<FriendRow>> FriendsAsync(long ownerId) => readCache is { } cache
+        ? cache.FriendsAsync(ownerId, () => LoadFriends(ownerId))
         : LoadFriends(ownerId);
 
-    private IReadOnlyList<FriendRow> LoadFriends(long ownerId) => Query(texts.Friends, MapFriend, ("@o", ownerId));
+    private async ValueTask<IReadOnlyList<FriendRow>> LoadFriends(long ownerId) =>
+        await Query(texts.Friends, MapFriend, ("@o", ownerId)).ConfigureAwait(false);
 
     private static FriendRow MapFriend(DbDataReader r) =>
         new(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt32(4), r.GetInt64(5) != 0, r.GetString(6));
 
-    public bool AddFriend(long ownerId, long friendId, bool isInvitee) =>
-        Execute("INSERT INTO friends (owner_id, friend_id, is_invitee) VALUES (@o, @f, @i) ON CONFLICT DO NOTHING",
-            ("@o", ownerId), ("@f", friendId), ("@i", isInvitee ? 1 : 0)) == 1;
+    public async ValueTask<bool> AddFriendAsync(long ownerId, long friendId, bool isInvitee) =>
+        await Execute("INSERT INTO friends (owner_id, friend_id, is_invitee) VALUES (@o, @f, @i) ON CONFLICT DO NOTHING",
+            ("@o", ownerId), ("@f", friendId), ("@i", isInvitee ? 1 : 0)).ConfigureAwait(false) == 1;
 
-    public bool RemoveFriend(long ownerId, long friendId) =>
-        Execute("DELETE FROM friends WHERE owner_id = @o AND friend_id = @f AND is_invitee = 0",
-            ("@o", ownerId), ("@f", friendId)) == 1;
+    public async ValueTask<bool> RemoveFriendAsync(long ownerId, long friendId) =>
+        await Execute("DELETE FROM friends WHERE owner_id = @o AND friend_id = @f AND is_invitee = 0",
+            ("@o", ownerId), ("@f", friendId)).ConfigureAwait(false) == 1;
 
-    public BattleRow? BattleByIdString(string idString) =>
-        Mine("battles", Query(BattleSelect + " WHERE id_string = @s" + Locked, MapBattle, ("@s", idString)).FirstOrDefault(), b => b.Id);
-    public long InsertBattle(BattleRow battle) => battle.Id = InsertRow("battles", BattleColumns, battle);
+    public async ValueTask<BattleRow?> BattleByIdStringAsync(string idString) =>
+        Mine("battles", await First(BattleSelect + " WHERE id_string = @s" + Locked, MapBattle, ("@s", idString)).ConfigureAwait(false), b => b.Id);
+    public async ValueTask<long> InsertBattleAsync(BattleRow battle) => battle.Id = await InsertRow("battles", BattleColumns, battle).ConfigureAwait(false);
     public void SaveBattle(BattleRow battle) => UpdateRow("battles", BattleColumns, battle, battle.Id);
 
-    public IReadOnlyList<BattleRow> OpenBattles(IReadOnlyCollection<BattleKind> kinds, long? exceptCreator, int? minLevel, int? maxLevel, int limit)
+    public async ValueTask<IReadOnlyList<BattleRow>> OpenBattlesAsync(IReadOnlyCollection<BattleKind> kinds, long? exceptCreator, int? minLevel, int? maxLevel, int limit)
     {
         // Each filter is written only when it is given: an absent one would be a NULL parameter of no known type,
         // which PostgreSQL cannot plan.
@@ -426,24 +449,24 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         if (exceptCreator is { } ex) { sql.Append(" AND (creator_id IS NULL OR creator_id <> @ex)"); parameters.Add(("@ex", ex)); }
         if (minLevel is { } min) { sql.Append(" AND p1_level >= @min"); parameters.Add(("@min", min)); }
         if (maxLevel is { } max) { sql.Append(" AND p1_level <= @max"); parameters.Add(("@max", max)); }
-        return Query(sql.Append(" ORDER BY id LIMIT @n").ToString(), MapBattle, [.. parameters]);
+        return await Query(sql.Append(" ORDER BY id LIMIT @n").ToString(), MapBattle, [.. parameters]).ConfigureAwait(false);
     }
 
-    public IReadOnlyList<BattleRow> OpenBattlesOf(long creatorId, BattleKind kind) =>
-        Query(BattleSelect + " WHERE state = 0 AND creator_id = @c AND kind = @k ORDER BY id", MapBattle,
-            ("@c", creatorId), ("@k", (int)kind));
+    public async ValueTask<IReadOnlyList<BattleRow>> OpenBattlesOfAsync(long creatorId, BattleKind kind) =>
+        await Query(BattleSelect + " WHERE state = 0 AND creator_id = @c AND kind = @k ORDER BY id", MapBattle,
+            ("@c", creatorId), ("@k", (int)kind)).ConfigureAwait(false);
 
-    public BattleRow? LastPlayedBattleOf(long playerId) =>
-        Query(BattleSelect + " WHERE state = 1 AND (creator_id = @p OR entrant_id = @p) ORDER BY finished DESC, id DESC LIMIT 1",
-            MapBattle, ("@p", playerId)).FirstOrDefault();
+    public ValueTask<BattleRow?> LastPlayedBattleOfAsync(long playerId) =>
+        First(BattleSelect + " WHERE state = 1 AND (creator_id = @p OR entrant_id = @p) ORDER BY finished DESC, id DESC LIMIT 1",
+            MapBattle, ("@p", playerId));
 
     public void AddHistory(long playerId, string kind, long gildesCents, DateTime at) =>
         Later("INSERT INTO history (player_id, kind, gildes_cents, at) VALUES (@p, @k, @g, @a)",
             ("@p", playerId), ("@k", kind), ("@g", gildesCents), ("@a", FormatDate(at)));
 
-    public IReadOnlyList<HistoryRow> History(long playerId, int limit) =>
-        Query("SELECT kind, gildes_cents, at FROM history WHERE player_id = @p ORDER BY id DESC LIMIT @n",
-            r => new HistoryRow(r.GetString(0), r.GetInt64(1), ParseDate(r.GetString(2))), ("@p", playerId), ("@n", limit));
+    public async ValueTask<IReadOnlyList<HistoryRow>> HistoryAsync(long playerId, int limit) =>
+        await Query("SELECT kind, gildes_cents, at FROM history WHERE player_id = @p ORDER BY id DESC LIMIT @n",
+            r => new HistoryRow(r.GetString(0), r.GetInt64(1), ParseDate(r.GetString(2))), ("@p", playerId), ("@n", limit)).ConfigureAwait(false);
 
     public void AddFight(FightRow fight, int keep)
     {
@@ -454,90 +477,95 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
               "(SELECT id FROM fights WHERE player_id = @p ORDER BY id DESC LIMIT 1 OFFSET @n)", ("@p", fight.PlayerId), ("@n", keep));
     }
 
-    public IReadOnlyList<FightRow> Fights(long playerId, int limit) =>
-        Query(FightSelect + " WHERE player_id = @p ORDER BY id DESC LIMIT @n", MapFight, ("@p", playerId), ("@n", limit));
+    public async ValueTask<IReadOnlyList<FightRow>> FightsAsync(long playerId, int limit) =>
+        await Query(FightSelect + " WHERE player_id = @p ORDER BY id DESC LIMIT @n", MapFight, ("@p", playerId), ("@n", limit)).ConfigureAwait(false);
 
-    public IReadOnlyList<FightRow> FightRows(string fightId) =>
-        Query(FightSelect + " WHERE fight_id = @f ORDER BY id", MapFight, ("@f", fightId));
+    public async ValueTask<IReadOnlyList<FightRow>> FightRowsAsync(string fightId) =>
+        await Query(FightSelect + " WHERE fight_id = @f ORDER BY id", MapFight, ("@f", fightId)).ConfigureAwait(false);
 
     // Nobody asks for a new request's id (the player's requests are found by player), so it need not come back.
     public void InsertRequest(RequestRow request) =>
         Later(Insert("requests", RequestColumns, returningId: false), Parameters(RequestColumns, request));
     public void SaveRequest(RequestRow request) => UpdateRow("requests", RequestColumns, request, request.Id);
-    public RequestRow? LastRequest(long playerId) =>
-        Mine("requests", Query(RequestSelect + " WHERE player_id = @p AND withdrawn = 0 ORDER BY id DESC LIMIT 1" + Locked, MapRequest,
-            ("@p", playerId)).FirstOrDefault(), r => r.Id);
+    public async ValueTask<RequestRow?> LastRequestAsync(long playerId) =>
+        Mine("requests", await First(RequestSelect + " WHERE player_id = @p AND withdrawn = 0 ORDER BY id DESC LIMIT 1" + Locked, MapRequest,
+            ("@p", playerId)).ConfigureAwait(false), r => r.Id);
 
-    public IReadOnlyList<RequestRow> PendingRequests() =>
-        Query(RequestSelect + " WHERE withdrawn = 0 AND finalized IS NULL ORDER BY id", MapRequest);
-    public RequestRow? RequestById(long id) =>
-        Mine("requests", Query(RequestSelect + " WHERE id = @id" + Locked, MapRequest, ("@id", id)).FirstOrDefault(), r => r.Id);
+    public async ValueTask<IReadOnlyList<RequestRow>> PendingRequestsAsync() =>
+        await Query(RequestSelect + " WHERE withdrawn = 0 AND finalized IS NULL ORDER BY id", MapRequest).ConfigureAwait(false);
+    public async ValueTask<RequestRow?> RequestByIdAsync(long id) =>
+        Mine("requests", await First(RequestSelect + " WHERE id = @id" + Locked, MapRequest, ("@id", id)).ConfigureAwait(false), r => r.Id);
 
-    public IReadOnlyList<RequestSetRow> RequestSets(bool premium) =>
-        Query("SELECT id, tittle, description, price_cents, img_url, premium, string_id, created FROM request_sets " +
+    public async ValueTask<IReadOnlyList<RequestSetRow>> RequestSetsAsync(bool premium) =>
+        await Query("SELECT id, tittle, description, price_cents, img_url, premium, string_id, created FROM request_sets " +
               "WHERE premium = @p ORDER BY id",
             r => new RequestSetRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetString(4),
-                r.GetInt64(5) != 0, r.GetString(6), ParseDate(r.GetString(7))), ("@p", premium ? 1 : 0));
+                r.GetInt64(5) != 0, r.GetString(6), ParseDate(r.GetString(7))), ("@p", premium ? 1 : 0)).ConfigureAwait(false);
 
     public void InsertRequestSet(RequestSetRow o) =>
         Later("INSERT INTO request_sets (tittle, description, price_cents, img_url, premium, string_id, created) " +
                 "VALUES (@t, @d, @p, @i, @pr, @s, @c)", ("@t", o.Tittle), ("@d", o.Description), ("@p", o.PriceCents),
             ("@i", o.ImgUrl), ("@pr", o.Premium ? 1 : 0), ("@s", o.StringId), ("@c", FormatDate(o.Created)));
 
-    public IReadOnlyList<SkinRow> Skins() =>
-        Query("SELECT idz, name, price_cents FROM skins ORDER BY idz", r => new SkinRow(r.GetInt32(0), r.GetString(1), r.GetInt64(2)));
+    public async ValueTask<IReadOnlyList<SkinRow>> SkinsAsync() =>
+        await Query("SELECT idz, name, price_cents FROM skins ORDER BY idz", r => new SkinRow(r.GetInt32(0), r.GetString(1), r.GetInt64(2))).ConfigureAwait(false);
 
     public void InsertSkin(SkinRow skin) =>
         Later("INSERT INTO skins (idz, name, price_cents) VALUES (@i, @n, @p)", ("@i", skin.Idz), ("@n", skin.Name), ("@p", skin.PriceCents));
 
-    public CrystalProductRow? CrystalProduct(string id) =>
-        Query("SELECT id, price_cents, crystals FROM crystal_products WHERE id = @i",
-            r => new CrystalProductRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2)), ("@i", id)).FirstOrDefault();
+    public ValueTask<CrystalProductRow?> CrystalProductAsync(string id) =>
+        First("SELECT id, price_cents, crystals FROM crystal_products WHERE id = @i",
+            r => new CrystalProductRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2)), ("@i", id));
 
     public void InsertCrystalProduct(CrystalProductRow p) =>
         Later("INSERT INTO crystal_products (id, price_cents, crystals) VALUES (@i, @p, @c)", ("@i", p.Id), ("@p", p.PriceCents), ("@c", p.Crystals));
 
-    public TournamentRow? TournamentOfDay(string gameDay) =>
-        Query(TournamentSelect + " WHERE game_day = @d", MapTournament, ("@d", gameDay)).FirstOrDefault();
+    public ValueTask<TournamentRow?> TournamentOfDayAsync(string gameDay) =>
+        First(TournamentSelect + " WHERE game_day = @d", MapTournament, ("@d", gameDay));
 
-    public TournamentRow? TournamentForEntry(long id) => LockedTournament(id, dialect.ForShare);
+    public ValueTask<TournamentRow?> TournamentForEntryAsync(long id) => LockedTournament(id, dialect.ForShare);
 
-    public TournamentRow? TournamentForDecision(long id) => LockedTournament(id, dialect.ForUpdate);
+    public ValueTask<TournamentRow?> TournamentForDecisionAsync(long id) => LockedTournament(id, dialect.ForUpdate);
 
-    private TournamentRow? LockedTournament(long id, string lockClause)
+    private async ValueTask<TournamentRow?> LockedTournament(long id, string lockClause)
     {
         if (!write) throw new InvalidOperationException("Only a write locks a tournament.");
-        return Mine("tournaments", Query(TournamentSelect + " WHERE id = @id" + lockClause, MapTournament, ("@id", id)).FirstOrDefault(), t => t.Id);
+        return Mine("tournaments", await First(TournamentSelect + " WHERE id = @id" + lockClause, MapTournament, ("@id", id)).ConfigureAwait(false), t => t.Id);
     }
-    public IReadOnlyList<TournamentRow> UndecidedTournamentsBefore(string gameDay) =>
-        Query(TournamentSelect + " WHERE decided = 0 AND game_day < @d ORDER BY game_day", MapTournament, ("@d", gameDay));
-    public long InsertTournament(TournamentRow t) => t.Id = InsertRow("tournaments", TournamentColumns, t);
+    public async ValueTask<IReadOnlyList<TournamentRow>> UndecidedTournamentsBeforeAsync(string gameDay) =>
+        await Query(TournamentSelect + " WHERE decided = 0 AND game_day < @d ORDER BY game_day", MapTournament, ("@d", gameDay)).ConfigureAwait(false);
+    public async ValueTask<long> InsertTournamentAsync(TournamentRow t) => t.Id = await InsertRow("tournaments", TournamentColumns, t).ConfigureAwait(false);
     public void SaveTournament(TournamentRow t) => UpdateRow("tournaments", TournamentColumns, t, t.Id);
 
-    public IReadOnlyList<PlayerRow> TournamentEntries(long tournamentId) =>
-        Query(texts.TournamentEntries, MapPlayer, ("@t", tournamentId));
+    public async ValueTask<IReadOnlyList<PlayerRow>> TournamentEntriesAsync(long tournamentId) =>
+        await Query(texts.TournamentEntries, MapPlayer, ("@t", tournamentId)).ConfigureAwait(false);
 
-    public bool AddTournamentEntry(long tournamentId, long playerId, DateTime at) =>
-        Execute("INSERT INTO tournament_entries (tournament_id, player_id, at) VALUES (@t, @p, @a) ON CONFLICT DO NOTHING",
-            ("@t", tournamentId), ("@p", playerId), ("@a", FormatDate(at))) == 1;
+    public async ValueTask<bool> AddTournamentEntryAsync(long tournamentId, long playerId, DateTime at) =>
+        await Execute("INSERT INTO tournament_entries (tournament_id, player_id, at) VALUES (@t, @p, @a) ON CONFLICT DO NOTHING",
+            ("@t", tournamentId), ("@p", playerId), ("@a", FormatDate(at))).ConfigureAwait(false) == 1;
 
     /// <summary>Readers of a store with a boss cache share one copy of the row (they must not change it).</summary>
-    public BossRow? Boss() => readerBossCache is { } cache ? cache.Get(LoadBoss) : LoadBoss();
+    public ValueTask<BossRow?> BossAsync() => readerBossCache is { } cache ? cache.GetAsync(LoadBoss) : LoadBoss();
 
-    private BossRow? LoadBoss() =>
-        Mine("bosses", Query($"SELECT {SelectList(BossColumns)} FROM bosses ORDER BY id LIMIT 1{Locked}",
-            r => Read<BossRow>(r, BossColumns, (b, id) => b.Id = id)).FirstOrDefault(), b => b.Id);
+    private async ValueTask<BossRow?> LoadBoss() =>
+        Mine("bosses", await First($"SELECT {SelectList(BossColumns)} FROM bosses ORDER BY id LIMIT 1{Locked}",
+            r => Read<BossRow>(r, BossColumns, (b, id) => b.Id = id)).ConfigureAwait(false), b => b.Id);
 
     public void SaveBoss(BossRow boss)
     {
         SavedBoss = true;
-        if (boss.Id == 0) boss.Id = InsertRow("bosses", BossColumns, boss);
-        else UpdateRow("bosses", BossColumns, boss, boss.Id);
+        UpdateRow("bosses", BossColumns, boss, boss.Id);
     }
 
-    public GeneralInfosRow GeneralInfos() =>
-        Query("SELECT open_buy_coins, last_alteration, show_message_log, banner_image FROM general_infos WHERE id = 1",
-            r => new GeneralInfosRow(r.GetString(0), ParseDate(r.GetString(1)), r.GetString(2), r.GetString(3))).FirstOrDefault()
+    public async ValueTask InsertBossAsync(BossRow boss)
+    {
+        SavedBoss = true;
+        boss.Id = await InsertRow("bosses", BossColumns, boss).ConfigureAwait(false);
+    }
+
+    public async ValueTask<GeneralInfosRow> GeneralInfosAsync() =>
+        await First("SELECT open_buy_coins, last_alteration, show_message_log, banner_image FROM general_infos WHERE id = 1",
+            r => new GeneralInfosRow(r.GetString(0), ParseDate(r.GetString(1)), r.GetString(2), r.GetString(3))).ConfigureAwait(false)
         ?? new GeneralInfosRow("", DateTime.UnixEpoch, "", "");
 
     public void SaveGeneralInfos(GeneralInfosRow g) =>
@@ -548,9 +576,9 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
 
     // Taken by one statement that finds the unused token and marks it: where writes run side by side, the second of
     // two takes waits for the first and then finds the token used.
-    public long? TakeCoinToken(string token, long playerId, DateTime at) =>
-        Query("UPDATE coin_tokens SET used_by = @p, used_at = @a WHERE token = @t AND used_by IS NULL RETURNING gildes_cents",
-            r => (long?)r.GetInt64(0), ("@p", playerId), ("@a", FormatDate(at)), ("@t", token)).FirstOrDefault();
+    public ValueTask<long?> TakeCoinTokenAsync(string token, long playerId, DateTime at) =>
+        First("UPDATE coin_tokens SET used_by = @p, used_at = @a WHERE token = @t AND used_by IS NULL RETURNING gildes_cents",
+            r => (long?)r.GetInt64(0), ("@p", playerId), ("@a", FormatDate(at)), ("@t", token));
 
     public void InsertCoinToken(string token, long gildesCents) =>
         Later("INSERT INTO coin_tokens (token, gildes_cents) VALUES (@t, @g)", ("@t", token), ("@g", gildesCents));
@@ -559,29 +587,29 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         Later("INSERT INTO reset_tokens (token_hash, player_id, expires, used) VALUES (@h, @p, @e, 0)",
             ("@h", tokenHash), ("@p", playerId), ("@e", FormatDate(expires)));
 
-    public long? FindResetToken(string tokenHash, DateTime now)
+    public async ValueTask<long?> FindResetTokenAsync(string tokenHash, DateTime now)
     {
-        var found = Query("SELECT player_id, expires FROM reset_tokens WHERE token_hash = @h AND used = 0",
-            r => (Player: r.GetInt64(0), Expires: ParseDate(r.GetString(1))), ("@h", tokenHash));
+        var found = await Query("SELECT player_id, expires FROM reset_tokens WHERE token_hash = @h AND used = 0",
+            r => (Player: r.GetInt64(0), Expires: ParseDate(r.GetString(1))), ("@h", tokenHash)).ConfigureAwait(false);
         return found.Count == 0 || found[0].Expires < now ? null : found[0].Player;
     }
 
     // Taken by one statement that finds the token and deletes it: where writes run side by side, the second of two
     // takes waits for the first and then finds no token. Dates are kept in one sortable form (UTC, ISO 8601 with
     // seven decimals), so the expiry compares as text.
-    public long? TakeResetToken(string tokenHash, DateTime now) =>
-        Query("DELETE FROM reset_tokens WHERE token_hash = @h AND used = 0 AND expires >= @n RETURNING player_id",
-            r => (long?)r.GetInt64(0), ("@h", tokenHash), ("@n", FormatDate(now))).FirstOrDefault();
+    public ValueTask<long?> TakeResetTokenAsync(string tokenHash, DateTime now) =>
+        First("DELETE FROM reset_tokens WHERE token_hash = @h AND used = 0 AND expires >= @n RETURNING player_id",
+            r => (long?)r.GetInt64(0), ("@h", tokenHash), ("@n", FormatDate(now)));
 
-    public DateTime? LastResetTokenExpiry(long playerId) =>
-        Query("SELECT MAX(expires) FROM reset_tokens WHERE player_id = @p", r => r.IsDBNull(0) ? (DateTime?)null : ParseDate(r.GetString(0)),
-            ("@p", playerId))[0];
+    public async ValueTask<DateTime?> LastResetTokenExpiryAsync(long playerId) =>
+        (await Query("SELECT MAX(expires) FROM reset_tokens WHERE player_id = @p", r => r.IsDBNull(0) ? (DateTime?)null : ParseDate(r.GetString(0)),
+            ("@p", playerId)).ConfigureAwait(false))[0];
 
     public void ForgetResetTokens(DateTime now) => Later("DELETE FROM reset_tokens WHERE expires < @n", ("@n", FormatDate(now)));
 
-    public DateTime? DeviceProvenAt(long playerId, string addressKey) =>
-        Query("SELECT proven_at FROM device_proofs WHERE player_id = @p AND address_key = @a", r => ParseDate(r.GetString(0)),
-            ("@p", playerId), ("@a", addressKey)) is [var at] ? at : null;
+    public async ValueTask<DateTime?> DeviceProvenAtAsync(long playerId, string addressKey) =>
+        await Query("SELECT proven_at FROM device_proofs WHERE player_id = @p AND address_key = @a", r => ParseDate(r.GetString(0)),
+            ("@p", playerId), ("@a", addressKey)).ConfigureAwait(false) is [var at] ? at : null;
 
     public void SaveDeviceProof(long playerId, string addressKey, DateTime at) =>
         Later("INSERT INTO device_proofs (player_id, address_key, proven_at) VALUES (@p, @a, @t) " +
@@ -593,25 +621,31 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
 
     public void ForgetDeviceProofs(DateTime before) => Later("DELETE FROM device_proofs WHERE proven_at < @b", ("@b", FormatDate(before)));
 
-    public IReadOnlyList<SignInFailureRow> SignInFailures(IReadOnlyList<string> keys) => readCache is { } cache
-        ? cache.SignInFailures(keys, () => LoadSignInFailures(keys))
+    public ValueTask<IReadOnlyList<SignInFailureRow>> SignInFailuresAsync(IReadOnlyList<string> keys) => readCache is { } cache
+        ? cache.SignInFailuresAsync(keys, () => LoadSignInFailures(keys))
         : LoadSignInFailures(keys);
 
-    private IReadOnlyList<SignInFailureRow> LoadSignInFailures(IReadOnlyList<string> keys)
+    private async ValueTask<IReadOnlyList<SignInFailureRow>> LoadSignInFailures(IReadOnlyList<string> keys)
     {
         if (keys.Count == 0) return [];
-        LockKeys(keys);
         var names = keys.Select((_, i) => "@k" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        return Query($"SELECT key, failures, window_start, blocked_until, strikes, forget_at FROM sign_in_failures WHERE key IN ({string.Join(", ", names)})",
-            r => new SignInFailureRow
-            {
-                Key = r.GetString(0),
-                Failures = r.GetInt32(1),
-                WindowStart = ParseDate(r.GetString(2)),
-                BlockedUntil = r.IsDBNull(3) ? null : ParseDate(r.GetString(3)),
-                Strikes = r.GetInt32(4),
-                ForgetAt = ParseDate(r.GetString(5)),
-            }, [.. names.Zip(keys, (n, k) => (n, (object?)k))]);
+        var rows = new List<SignInFailureRow>();
+        // The keys' locks and their rows in one go.
+        await statements.QueryAsync([
+            .. KeyLocks(keys),
+            new SqlQuery($"SELECT key, failures, window_start, blocked_until, strikes, forget_at FROM sign_in_failures WHERE key IN ({string.Join(", ", names)})",
+                [.. names.Zip(keys, (n, k) => (n, (object?)k))],
+                r => rows.Add(new SignInFailureRow
+                {
+                    Key = r.GetString(0),
+                    Failures = r.GetInt32(1),
+                    WindowStart = ParseDate(r.GetString(2)),
+                    BlockedUntil = r.IsDBNull(3) ? null : ParseDate(r.GetString(3)),
+                    Strikes = r.GetInt32(4),
+                    ForgetAt = ParseDate(r.GetString(5)),
+                })),
+        ]).ConfigureAwait(false);
+        return rows;
     }
 
     public void SaveSignInFailure(SignInFailureRow row) =>
@@ -625,15 +659,14 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
     /// A key may have no row yet, and a missing row cannot be locked: a write locks the keys themselves, in their
     /// order, so that two writes on one key's failures (a count, a clearing) run one after the other.
     /// </summary>
-    private void LockKeys(IEnumerable<string> keys)
-    {
-        if (!write || dialect.LockKey is not { } lockKey) return;
-        foreach (var key in keys.Order(StringComparer.Ordinal)) Query(lockKey, _ => 0, ("@k", key));
-    }
+    private IEnumerable<SqlQuery> KeyLocks(IEnumerable<string> keys) =>
+        !write || dialect.LockKey is not { } lockKey
+            ? []
+            : keys.Order(StringComparer.Ordinal).Select(key => new SqlQuery(lockKey, [("@k", key)], _ => { }));
 
-    public void DeleteSignInFailure(string key)
+    public async ValueTask DeleteSignInFailureAsync(string key)
     {
-        LockKeys([key]);
+        await statements.QueryAsync([.. KeyLocks([key])]).ConfigureAwait(false);
         Later("DELETE FROM sign_in_failures WHERE key = @k", ("@k", key));
     }
 
@@ -647,9 +680,9 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
             ("@p", playerId), ("@r", reason), ("@g", gildesCents), ("@c", crystals), ("@a", FormatDate(at)));
     }
 
-    public Totals LedgerTotals() => Sums("SELECT CAST(COALESCE(SUM(gildes_cents), 0) AS BIGINT), CAST(COALESCE(SUM(crystals), 0) AS BIGINT) FROM ledger");
-    public Totals PlayerTotals() => Sums("SELECT CAST(COALESCE(SUM(gildes_cents), 0) AS BIGINT), CAST(COALESCE(SUM(crystals), 0) AS BIGINT) FROM players");
-    public long HeldBetsCents() => Scalar("SELECT CAST(COALESCE(SUM(bet_cents), 0) AS BIGINT) FROM battles WHERE state = 0 AND creator_id IS NOT NULL");
+    public ValueTask<Totals> LedgerTotalsAsync() => Sums("SELECT CAST(COALESCE(SUM(gildes_cents), 0) AS BIGINT), CAST(COALESCE(SUM(crystals), 0) AS BIGINT) FROM ledger");
+    public ValueTask<Totals> PlayerTotalsAsync() => Sums("SELECT CAST(COALESCE(SUM(gildes_cents), 0) AS BIGINT), CAST(COALESCE(SUM(crystals), 0) AS BIGINT) FROM players");
+    public ValueTask<long> HeldBetsCentsAsync() => Scalar("SELECT CAST(COALESCE(SUM(bet_cents), 0) AS BIGINT) FROM battles WHERE state = 0 AND creator_id IS NOT NULL");
 
-    private Totals Sums(string sql) => Query(sql, r => new Totals(r.GetInt64(0), r.GetInt64(1)))[0];
+    private async ValueTask<Totals> Sums(string sql) => (await Query(sql, r => new Totals(r.GetInt64(0), r.GetInt64(1))).ConfigureAwait(false))[0];
 }

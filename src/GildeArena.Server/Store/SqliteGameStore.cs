@@ -96,7 +96,7 @@ public sealed class SqliteGameStore : IGameStore
     /// <summary>One writer runs at a time, so no write is ever run again.</summary>
     public StoreCounts Counts => new(Interlocked.Read(ref commitCount), 0, Interlocked.Read(ref rollbacks), Volatile.Read(ref inUse), null);
 
-    public Task<T> ReadAsync<T>(Func<IGameSession, T> read)
+    public async Task<T> ReadAsync<T>(Func<IGameSession, ValueTask<T>> read)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         Interlocked.Increment(ref inUse);
@@ -105,7 +105,7 @@ public sealed class SqliteGameStore : IGameStore
         {
             readCache.Seen(commits.Read());
             LookForUncountedChanges(connection);
-            return Task.FromResult(read(new SqlSession(connection, write: false, SqlDialect.Sqlite, bossCache, readCache)));
+            return await read(new SqlSession(connection, write: false, SqlDialect.Sqlite, bossCache, readCache)).ConfigureAwait(false);
         }
         finally
         {
@@ -133,7 +133,7 @@ public sealed class SqliteGameStore : IGameStore
         connection.DataVersion = version;
     }
 
-    public async Task<T> WriteAsync<T>(Func<IGameSession, T> write)
+    public async Task<T> WriteAsync<T>(Func<IGameSession, ValueTask<T>> write)
     {
         await writeTurn.WaitAsync().ConfigureAwait(false);
         Interlocked.Increment(ref inUse);
@@ -142,7 +142,7 @@ public sealed class SqliteGameStore : IGameStore
             ObjectDisposedException.ThrowIf(disposed, this);
             using var tx = writer.Transaction = Writer.BeginTransaction(deferred: false);
             var session = new SqlSession(writer, write: true, SqlDialect.Sqlite);
-            var result = write(session);
+            var result = await write(session).ConfigureAwait(false);
             try
             {
                 tx.Commit();

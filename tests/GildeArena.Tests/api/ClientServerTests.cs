@@ -59,9 +59,9 @@ public sealed class ClientServerTests : AgainstStandInServer, IDisposable
         Assert.NotNull(options);
         var option = options.OrderBy(o => o.price).First();
         // A new player cannot afford any option yet: give this one enough on the server.
-        await Server.Server.Store.WriteAsync(session =>
+        await Server.Server.Store.WriteAsync(async session =>
         {
-            var row = session.PlayerByName(User)!;
+            var row = (await session.PlayerByNameAsync(User))!;
             row.GildesCents = (long)(option.price * 100) + 100;
             session.SavePlayer(row);
             return row.Id;

@@ -18,11 +18,11 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
     /// <summary>The server stands still at the moment the game's own clock starts: one game day, and shields of known length.</summary>
     protected override TimeProvider ServerClock { get; } = new StandingClock(new DateTime(2026, 6, 15, 12, 0, 0, DateTimeKind.Utc));
 
-    private Task<PlayerRow> Row(string user) => Server.Server.Store.ReadAsync(s => s.PlayerByName(user)!);
+    private async Task<PlayerRow> Row(string user) => (await Server.Server.Store.ReadAsync(s => s.PlayerByNameAsync(user)))!;
 
-    private Task Change(string user, Action<IGameSession, PlayerRow> change) => Server.Server.Store.WriteAsync(s =>
+    private Task Change(string user, Action<IGameSession, PlayerRow> change) => Server.Server.Store.WriteAsync(async s =>
     {
-        var p = s.PlayerByName(user)!;
+        var p = (await s.PlayerByNameAsync(user))!;
         change(s, p);
         s.SavePlayer(p);
         return 0;
@@ -95,9 +95,9 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
         }
 
         // Bob is no longer among Ana's targets, and a look at him is refused without taking her crystals.
-        await Server.Server.Store.WriteAsync(s =>
+        await Server.Server.Store.WriteAsync(async s =>
         {
-            var boss = s.Boss()!;
+            var boss = (await s.BossAsync())!;
             boss.Life = 60;
             s.SaveBoss(boss);
             return 0;
@@ -140,7 +140,7 @@ public sealed class AttacksAgainstServerTests : AgainstStandInServer
 
             var after = await Row("bob");
             Assert.Equal((bob.GildesCents + 30_000, 24 + 168), (after.GildesCents, after.ShieldType));
-            Assert.Equal(15000, (await Server.Server.Store.ReadAsync(s => s.Boss()!)).Life);
+            Assert.Equal(15000, (await Server.Server.Store.ReadAsync(s => s.BossAsync()))!.Life);
         }
     }
 

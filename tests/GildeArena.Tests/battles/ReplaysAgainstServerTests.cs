@@ -70,9 +70,12 @@ public sealed class ReplaysAgainstServerTests : AgainstStandInServer
         Assert.Equal("Prize: 30  Gildes", b.Hub.battleAcceptBet.Text);
         b.Click(b.Find("Accept"), () => arena.areStarted);
         var live = WatchToResult(b, replay: false);
-        async Task<string> Balances() => await Server.Server.Store.ReadAsync(st =>
-            string.Join("|", new[] { "ana", "bruno" }.Select(u => st.PlayerByName(u)!).Select(p => $"{p.GildesCents}:{p.Crystals}:{p.Victory}:{p.LastBattle}")) +
-            "|" + st.Fights(st.PlayerByName("bruno")!.Id, 10).Count + "|" + st.Fights(st.PlayerByName("ana")!.Id, 10).Count);
+        async Task<string> Balances() => await Server.Server.Store.ReadAsync(async st =>
+        {
+            var (ana, bruno) = ((await st.PlayerByNameAsync("ana"))!, (await st.PlayerByNameAsync("bruno"))!);
+            return string.Join("|", new[] { ana, bruno }.Select(p => $"{p.GildesCents}:{p.Crystals}:{p.Victory}:{p.LastBattle}")) +
+                "|" + (await st.FightsAsync(bruno.Id, 10)).Count + "|" + (await st.FightsAsync(ana.Id, 10)).Count;
+        });
         var after = await Balances();
 
         // Again from the result, then from the home's last fights, then from the battle log: the same fight each time.

@@ -13,7 +13,7 @@ public sealed class RoomsAgainstServerTests : AgainstStandInServer
 {
     protected override string AccountPassword => "pw 1&x+";
 
-    private Task<long> GildesCents(string user) => Server.Server.Store.ReadAsync(s => s.PlayerByName(user)!.GildesCents);
+    private async Task<long> GildesCents(string user) => (await Server.Server.Store.ReadAsync(s => s.PlayerByNameAsync(user)))!.GildesCents;
 
     /// <summary>The real network, counting the requests to the game server on their way (pictures may come from elsewhere).</summary>
     private sealed class CountingHandler(string server) : DelegatingHandler(new SocketsHttpHandler())
@@ -141,7 +141,7 @@ public sealed class RoomsAgainstServerTests : AgainstStandInServer
         a.Type(hubA.textBet, "25");
         a.Click(hubA.createBattleScreen.FindDeep("Create")!);
         Settle(a, http, () => Rows(hubA.view_Container_BattlesCreated).Count == 1);
-        var room = (await Server.Server.Store.ReadAsync(s => s.OpenBattlesOf(s.PlayerByName("ana")!.Id, GildeArena.Server.Store.BattleKind.Normal))).Single().IdString;
+        var room = (await Server.Server.Store.ReadAsync(async s => await s.OpenBattlesOfAsync((await s.PlayerByNameAsync("ana"))!.Id, GildeArena.Server.Store.BattleKind.Normal))).Single().IdString;
 
         // Bob enters it on his own device; Ana only keeps her hub open.
         using (var bob = new HttpClient())

@@ -28,7 +28,7 @@ public sealed class ShopAgainstServerTests : AgainstStandInServer
         _host = Start();
         var account = new PlayerInfo { username = User, password = Password, playerName = "Marta", email = "marta@test.example", nationality = "English" };
         Assert.True(_host.Await(_host.Run(() => NetworkControls.CreateAccount(account))));
-        _host.Await(Server.Server.Store.WriteAsync(s => { s.InsertCoinToken("GIFT-1", gift * 100); return 0; }));
+        _host.Await(GildeArena.Server.Admin.IssueCodeAsync(Server.Server.Store, "GIFT-1", gift * 100));
         _host.Settings.SetString(NetworkControls.UsernameKey, User);
         _host.Settings.SetString(NetworkControls.PasswordKey, Password);
         Assert.True(_host.Await(_host.Run(() => NetworkControls.BuyGildes("GIFT-1"))));

@@ -97,9 +97,9 @@ public sealed class TrainingAndSpinAgainstServerTests : AgainstStandInServer
     public void The_hundredth_training_of_all_is_followed_by_the_servers_rest_on_the_panel()
     {
         SignUpAndOpen("rester", HubPanel.Training);
-        _host.Await(Server.Server.Store.WriteAsync(s =>
+        _host.Await(Server.Server.Store.WriteAsync(async s =>
         {
-            var p = s.PlayerByName("rester")!;
+            var p = (await s.PlayerByNameAsync("rester"))!;
             p.CompletedTrainnings = 99;
             s.SavePlayer(p);
             return 0;
