@@ -104,7 +104,7 @@ public sealed class GameServer : IAsyncDisposable
             call = new Call(this, http, WireQuery.Parse(http.Request.QueryString.Value)) { Nationality = RequestLanguage(http.Request) };
             operation = OperationTable.Find(resource, call.Query.SwitchKey, http.Request.Method);
             await OperationTable.AuthorizeAsync(operation, call).ConfigureAwait(false);
-            answer = await operation.Run(call).ConfigureAwait(false);
+            answer = await call.RunAsync(operation).ConfigureAwait(false);
         }
         catch (Refusal refusal)
         {

@@ -88,7 +88,7 @@ public static class Seed
             foreach (var bet in rooms) await Operations.Battles.Open(s, player, BattleKind.Normal, Money.Cents(bet), now);
             if (lucky > 0) await Operations.Battles.Open(s, player, BattleKind.Lucky, Money.Cents(lucky), now);
         }
-        foreach (var (bet, force, premium) in LootRooms) await Operations.Battles.OpenLoot(s, Money.Cents(bet), force, premium, now);
+        foreach (var (bet, force, premium) in LootRooms) Operations.Battles.OpenLoot(s, Money.Cents(bet), force, premium, now);
         await Tournaments.Today(s, now);
         return 0;
     });

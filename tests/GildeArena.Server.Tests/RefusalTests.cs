@@ -130,6 +130,45 @@ public sealed class RefusalTests
         await AssertRefused(await server.Send("GET", Credentials("playerinfoes?{C}", Victim, VictimPassword, true)), HttpStatusCode.Forbidden, "Jogador Banido !");
     }
 
+    [Theory, Sqlite, Postgres]
+    public async Task A_write_that_checks_a_password_verified_a_moment_ago_still_refuses_a_wrong_one_before_anything_else(StoreKind store)
+    {
+        // No waits in the way, and a clock that stands still, so the right password stays remembered throughout.
+        await using var server = await ServerFixture.StartAsync(store, s => s with { SignInFailuresPerAccount = 1000, SignInFailuresPerAddress = 1000 });
+        await server.SignUp(Victim, VictimPassword, WireValues.Portuguese);
+        var other = await server.SignUp("other");
+        await server.Grant(Victim, gildes: 2000, crystals: 500);
+        await Admin.IssueCodeAsync(server.Store, "CODE-1", 5000);
+        var room = await server.OpenRoom(Victim, 1000);
+        var byWrite = CredentialedRequests(other, room, other.AffiliedCode)
+            .Where(r => OperationTable.All.Single(o => (o.Resource, o.Key) == r.Key).SignInByWrite).ToList();
+        Assert.True(byWrite.Count > 10, "Few operations sign in by their write.");
+        // The right password once: verified and remembered, so each write below checks the password on the row it takes.
+        Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", Credentials("playerinfoes?{C}", Victim, VictimPassword, true))).StatusCode);
+
+        var before = await server.Snapshot();
+        foreach (var ((resource, key), (method, query)) in byWrite)
+        {
+            await AssertRefused(await server.Send(method, Credentials(query, Victim, "wrong-pass", query.EndsWith("?{C}", StringComparison.Ordinal))),
+                HttpStatusCode.Unauthorized);
+            Assert.True(before == await server.Snapshot(), $"{resource}?{key} changed something");
+        }
+
+        // A refusal of the operation's own, before its write: the password is judged first, and the refusal is then
+        // in the account's language.
+        foreach (var (query, status, sentence) in new[]
+                 {
+                     ("playerinfoes?crystalstoreceive=7{C}", HttpStatusCode.BadRequest, Say.BadScore.For(WireValues.Portuguese)),
+                     ("playerinfoes?shieldChoosed=5{C}", HttpStatusCode.NotFound, Say.UnknownShield.For(WireValues.Portuguese, 5)),
+                 })
+        {
+            var method = query.StartsWith("playerinfoes?shield", StringComparison.Ordinal) ? "POST" : "GET";
+            await AssertRefused(await server.Send(method, Credentials(query, Victim, "wrong-pass", false)), HttpStatusCode.Unauthorized);
+            await AssertRefused(await server.Send(method, Credentials(query, Victim, VictimPassword, false)), status, sentence);
+        }
+        Assert.Equal(before, await server.Snapshot());
+    }
+
     private static readonly string[] NastyValues =
     [
         "", "%00", "-1", "0", "-99999999999999999999", "99999999999999999999", "1e308", "NaN", "3.5", "0x10",

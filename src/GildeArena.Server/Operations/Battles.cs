@@ -75,7 +75,9 @@ public static class Battles
             "f" => false,
             _ => throw new Refusal(400, Say.BadLuckyFlag),
         };
-        var room = await c.WriteAsPlayer((s, me) => Open(s, me, lucky ? BattleKind.Lucky : BattleKind.Normal, Money.Cents(bet), c.Now));
+        var kind = lucky ? BattleKind.Lucky : BattleKind.Normal;
+        var room = await c.WriteAsPlayer((s, me) => Open(s, me, kind, Money.Cents(bet), c.Now),
+            first: id => new FirstReads { OpenRoomsOf = (id, kind) });
         return Answer.Json(Views.Battle(room));
     }
 
@@ -99,12 +101,12 @@ public static class Battles
             P1Level = creator.LevelExperience,
             P1Skin = creator.ClothList,
         };
-        await s.InsertBattleAsync(room);
+        s.InsertBattle(room);
         return room;
     }
 
     /// <summary>Opens a loot room of the game: a loot creature of the given force.</summary>
-    public static async ValueTask<BattleRow> OpenLoot(IGameSession s, long betCents, int force, bool premium, DateTime now)
+    public static BattleRow OpenLoot(IGameSession s, long betCents, int force, bool premium, DateTime now)
     {
         var room = new BattleRow
         {
@@ -118,29 +120,28 @@ public static class Battles
             P1Level = force,
             P1Skin = WireValues.LootCreatureClothList,
         };
-        await s.InsertBattleAsync(room);
+        s.InsertBattle(room);
         return room;
     }
 
     public static async Task<Answer> Enter(Call c)
     {
         var roomId = c.Need("entryIdRoom");
-        // A look first, outside the write: a room that is played or left stays so, and its creator never changes, so
-        // the write can take the two players before the room, in the order every write takes players in.
-        var seen = await c.Store.ReadAsync(s => s.BattleByIdStringAsync(roomId)) ?? throw new Refusal(404, Say.UnknownRoom);
-        CheckOpen(seen);
-        var battle = await c.WriteAsPlayerAnd(seen.CreatorId, async (s, me, creator) =>
+        // A room's creator never changes, so the write takes the two players, in the order every write takes players in,
+        // and then the room, all in one go.
+        var battle = await c.WriteAsPlayer(async (s, me) =>
         {
             var room = await s.BattleByIdStringAsync(roomId) ?? throw new Refusal(404, Say.UnknownRoom);
             CheckOpen(room);
             if (room.CreatorId == me.Id) throw new Refusal(409, Say.OwnRoom);
+            var creator = room.CreatorId is { } creatorId ? c.Rolled(await s.PlayerByIdAsync(creatorId)) : null;
             if (room.PremiumLoot && !me.IsPremium) throw new Refusal(403, Say.PremiumRoom);
             CheckMayFight(me, c.Now);
             if (me.GildesCents < room.BetCents) throw new Refusal(409, Say.NotEnoughGildes);
             Play(s, room, creator, me, c.Server.Random, c.Now);
             await Reopen(s, room, creator, c.Now);
             return room;
-        });
+        }, first: _ => new FirstReads { Room = roomId, RoomCreator = true });
         return Answer.Json(Views.Battle(battle));
     }
 
@@ -228,7 +229,7 @@ public static class Battles
     {
         if (creator is null)
         {
-            await OpenLoot(s, played.BetCents, played.P1Level, played.PremiumLoot, now);
+            OpenLoot(s, played.BetCents, played.P1Level, played.PremiumLoot, now);
             return;
         }
         if (!creator.IsComputer) return;
@@ -251,7 +252,7 @@ public static class Battles
             s.SavePlayer(me);
             s.SaveBattle(room);
             return 0;
-        });
+        }, first: _ => new FirstReads { Room = roomId });
         return Answer.Done(Left, c.Nationality);
     }
 }

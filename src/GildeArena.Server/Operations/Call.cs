@@ -15,8 +15,14 @@ public sealed class Call(GameServer server, HttpContext http, WireQuery query)
     public WireQuery Query { get; } = query;
     public DateTime Now { get; } = server.Settings.Clock.GetUtcNow().UtcDateTime;
 
-    /// <summary>The player whose credentials the request carried, as read when they were checked.</summary>
+    /// <summary>
+    /// The player whose credentials the request carried, as read when they were checked: for an operation that signs in
+    /// with its write (<see cref="Operation.SignInByWrite"/>), once that write took the player's row.
+    /// </summary>
     public PlayerRow Player { get; internal set; } = null!;
+
+    /// <summary>Credentials left to the operation's first write to check, on the row of the account they were verified for.</summary>
+    private (long Id, string Username, string Password)? pending;
 
     /// <summary>The signed-in player's friends, read with the account for an operation that shows the player's own profile.</summary>
     public IReadOnlyList<FriendRow> Friends { get; internal set; } = [];
@@ -76,14 +82,74 @@ public sealed class Call(GameServer server, HttpContext http, WireQuery query)
         catch (DecoderFallbackException) { throw new Refusal(400, Say.BadBodyText); }
     }
 
-    /// <summary>Runs a transaction on the signed-in player, read afresh inside it, with its daily counters rolled.</summary>
-    public Task<T> WriteAsPlayer<T>(Func<IGameSession, PlayerRow, ValueTask<T>> write) =>
-        Store.WriteAsync(async s => await write(s, await Me(s)));
+    /// <summary>Leaves the check of these credentials, verified a moment ago for this account, to the operation's first write.</summary>
+    internal void SignInWithWrite(long accountId, string username, string password) => pending = (accountId, username, password);
 
-    /// <summary>The signed-in player read afresh in a write (which takes the row), with its daily counters rolled.</summary>
+    /// <summary>
+    /// Runs the operation. Credentials left to its first write are checked in full first when that write found the
+    /// password is no longer the one verified (the operation then runs again from the start: it reads nothing before
+    /// that write, and changes nothing); when the operation refused before that write, whose refusal then stands only
+    /// if they are right; and when it ended without writing as the player.
+    /// </summary>
+    internal async Task<Answer> RunAsync(Operation operation)
+    {
+        Answer answer;
+        try
+        {
+            answer = await operation.Run(this);
+        }
+        catch (SignInFirst)
+        {
+            await SignInAsync();
+            return await operation.Run(this);
+        }
+        catch (Refusal) when (pending is not null)
+        {
+            await SignInAsync();
+            throw;
+        }
+        if (pending is not null) await SignInAsync();
+        return answer;
+    }
+
+    private async Task SignInAsync()
+    {
+        var (_, username, password) = pending!.Value;
+        pending = null;
+        await Security.SignInGate.SignInAsync(this, username, password, profile: false);
+    }
+
+    /// <summary>The signed-in player's account id, known before the credentials are checked when the write checks them.</summary>
+    private long MyId => pending?.Id ?? Player.Id;
+
+    /// <summary>
+    /// Runs a transaction on the signed-in player, read afresh inside it (and taken by it), with its daily counters
+    /// rolled. <paramref name="first"/> names, by the player's id, what else the rules read before they decide, read
+    /// with the player's row in one go.
+    /// </summary>
+    public Task<T> WriteAsPlayer<T>(Func<IGameSession, PlayerRow, ValueTask<T>> write, Func<long, FirstReads>? first = null) =>
+        Store.WriteAsync(async s =>
+        {
+            var id = MyId;
+            await s.ReadFirstAsync((first?.Invoke(id) ?? new FirstReads()) with { Players = [id] });
+            return await write(s, await Me(s));
+        });
+
+    /// <summary>
+    /// The signed-in player read afresh in a write (which takes the row), with its daily counters rolled. Where the
+    /// write checks the credentials, it does so on this row: a password verified a moment ago for this same stored
+    /// hash passes, a banned player is refused, and anything else is checked in full before the operation runs again.
+    /// </summary>
     public async ValueTask<PlayerRow> Me(IGameSession s)
     {
-        var me = await s.PlayerByIdAsync(Player.Id) ?? throw new Refusal(401, Say.WrongCredentials);
+        var me = await s.PlayerByIdAsync(MyId);
+        if (pending is var (_, _, password))
+        {
+            if (me is not { IsComputer: false } || !Server.Credentials.Remembered(me, password)) throw new SignInFirst();
+            pending = null;
+            Security.SignInGate.SignedIn(this, me.Copy());
+        }
+        if (me is null) throw new Refusal(401, Say.WrongCredentials);
         Rules.Daily.Roll(me, Now);
         return me;
     }
@@ -97,12 +163,20 @@ public sealed class Call(GameServer server, HttpContext http, WireQuery query)
     public Task<T> WriteAsPlayerAnd<T>(long? otherId, Func<IGameSession, PlayerRow, PlayerRow?, ValueTask<T>> write) =>
         Store.WriteAsync(async s =>
         {
-            if (otherId is not { } id || id == Player.Id) return await write(s, await Me(s), null);
-            var both = await s.PlayersByIdAsync([Player.Id, id]);
-            var me = both.FirstOrDefault(p => p.Id == Player.Id) ?? throw new Refusal(401, Say.WrongCredentials);
-            var other = both.FirstOrDefault(p => p.Id == id);
-            Rules.Daily.Roll(me, Now);
-            if (other is not null) Rules.Daily.Roll(other, Now);
-            return await write(s, me, other);
+            var id = MyId;
+            var other = otherId is { } o && o != id ? o : (long?)null;
+            await s.ReadFirstAsync(new FirstReads { Players = other is { } two ? [id, two] : [id] });
+            var me = await Me(s);
+            return await write(s, me, other is { } taken ? Rolled(await s.PlayerByIdAsync(taken)) : null);
         });
+
+    /// <summary>Another player read in a write, with the daily counters rolled.</summary>
+    public PlayerRow? Rolled(PlayerRow? player)
+    {
+        if (player is not null) Rules.Daily.Roll(player, Now);
+        return player;
+    }
 }
+
+/// <summary>The credentials a write was to check on the row it took need the full check first.</summary>
+internal sealed class SignInFirst : Exception;

@@ -120,7 +120,7 @@ public static class Combat
                 Created = c.Now,
             };
             Battles.RecordPlayed(record, defender, attacker, result, winner?.StringId ?? "", c.Now);
-            await s.InsertBattleAsync(record);
+            s.InsertBattle(record);
             FightLog.Attack(s, record, target, me, result, moved, movedCrystals, stakeCrystals, c.Now);
             return record;
         });

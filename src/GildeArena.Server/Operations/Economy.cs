@@ -35,7 +35,7 @@ public static class Economy
             me.ClothList = string.Join(",", owned.Prepend(key));
             s.SavePlayer(me);
             return 0;
-        });
+        }, first: _ => new FirstReads { Skins = true });
         return Answer.Done(ClothWorn, c.Nationality, id);
     }
 
@@ -63,22 +63,23 @@ public static class Economy
             Profile.Credit(s, me, "crystal package " + product.Id, 0, product.Crystals, c.Now);
             s.SavePlayer(me);
             return product.Crystals;
-        });
+        }, first: _ => new FirstReads { CrystalProduct = productId });
         return Answer.Done(CrystalsBought, c.Nationality, crystals);
     }
 
     /// <summary>Power-up charges for crystals; the answer is the player's record after the purchase.</summary>
     public static async Task<Answer> BuyPowerUp(Call c)
     {
-        var me = await c.WriteAsPlayer((s, me) =>
+        var (me, friends) = await c.WriteAsPlayer(async (s, me) =>
         {
             Profile.Charge(s, me, "power-up", 0, ShopCatalogue.PowerUpCrystals, c.Now);
             me.ChargeCount += ShopCatalogue.PowerUpCharges;
             me.ChargeApplied = ShopCatalogue.PowerUpBonus;
             s.SavePlayer(me);
-            return ValueTask.FromResult(me);
-        });
-        var (friends, boss) = await c.Store.ReadAsync(async s => (await s.FriendsAsync(me.Id), await s.BossAsync()));
+            return (me, await s.FriendsAsync(me.Id));
+        }, first: id => new FirstReads { FriendsOf = id });
+        // The readers' copy of the boss, which a write must not take for a look.
+        var boss = await c.Store.ReadAsync(s => s.BossAsync());
         return Answer.Json(Views.Own(me, friends, boss, c.Now));
     }
 
@@ -174,7 +175,7 @@ public static class Economy
             });
             s.SavePlayer(me);
             return 0;
-        });
+        }, first: id => new FirstReads { RequestSets = true, LastRequestOf = id });
         return Answer.Done(RequestSent, c.Nationality);
     }
 
@@ -204,7 +205,7 @@ public static class Economy
             Profile.Credit(s, me, "coin request withdrawn", request.PriceCents, 0, c.Now);
             s.SavePlayer(me);
             return 0;
-        });
+        }, first: id => new FirstReads { LastRequestOf = id });
         return Answer.Done(RequestWithdrawn, c.Nationality);
     }
 }

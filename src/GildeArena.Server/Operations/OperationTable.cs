@@ -26,10 +26,14 @@ public enum Access
 /// that answers with the player's own profile has its friends and the boss read with the account it signs in; one
 /// that anyone may ask without signing in may count against a limit of the sender's address; one that a browser
 /// opens answers its refusals as a page too (<see cref="RefusedAs"/>: status, sentence, language, the wait asked
-/// for), where the game's own requests get the error record.
+/// for), where the game's own requests get the error record. One that signs in by its write leaves the check of a
+/// password verified a moment ago to its first write as the player, on the row that write takes (one round trip
+/// fewer): it reads nothing of the player before that write, and nothing but reads, since it runs again from the
+/// start after a full check when the password turns out not to be the one verified.
 /// </summary>
 public sealed record Operation(string Resource, string? Key, string Method, Access Access, Func<Call, Task<Answer>> Run,
-    bool ShowsOwnProfile = false, OpenLimit Limit = OpenLimit.None, Func<int, string, string?, int?, Answer>? RefusedAs = null)
+    bool ShowsOwnProfile = false, OpenLimit Limit = OpenLimit.None, Func<int, string, string?, int?, Answer>? RefusedAs = null,
+    bool SignInByWrite = false)
 {
     /// <summary>Its name in the metrics: method, resource and switch key ("GET playerinfoes?username"), never a value.</summary>
     public string Name { get; } = $"{Method} {Resource}{(Key is null ? "" : "?" + Key)}";
@@ -49,22 +53,22 @@ public static class OperationTable
         new("playerinfoes", "resettoken", Get, Access.Open, Accounts.ResetForm, Limit: OpenLimit.Recovery, RefusedAs: ResetPage.Refused),
         new("playerinfoes", "resettoken", Post, Access.Open, Accounts.Reset, Limit: OpenLimit.Recovery, RefusedAs: ResetPage.Refused),
         new("playerinfoes", "trainning", Get, Access.Player, Profile.Train),
-        new("playerinfoes", "runspin", Get, Access.Player, Profile.RunSpin),
-        new("playerinfoes", "crystalstoreceive", Get, Access.Player, Profile.MiniGamePrize),
+        new("playerinfoes", "runspin", Get, Access.Player, Profile.RunSpin, SignInByWrite: true),
+        new("playerinfoes", "crystalstoreceive", Get, Access.Player, Profile.MiniGamePrize, SignInByWrite: true),
         new("playerinfoes", "registers", Get, Access.Player, Combat.History),
         new("playerinfoes", "toBattle", Get, Access.Open, Combat.Targets),
-        new("playerinfoes", "ispremium", Get, Access.Player, Combat.Attack),
-        new("playerinfoes", "shieldChoosed", Post, Access.Player, Combat.BuyShield),
-        new("playerinfoes", "fightboss", Get, Access.Player, Combat.AttackBoss),
-        new("playerinfoes", "viewPlayer", Get, Access.Player, Combat.Look),
-        new("playerinfoes", "clotherid", Post, Access.Player, Economy.ChangeOrBuyCloth),
-        new("playerinfoes", "crystalproductid", Get, Access.Player, Economy.BuyCrystals),
-        new("playerinfoes", "powerupid", Get, Access.Player, Economy.BuyPowerUp),
-        new("playerinfoes", "requestDescCoin", Get, Access.Player, Economy.BuyGildes),
+        new("playerinfoes", "ispremium", Get, Access.Player, Combat.Attack, SignInByWrite: true),
+        new("playerinfoes", "shieldChoosed", Post, Access.Player, Combat.BuyShield, SignInByWrite: true),
+        new("playerinfoes", "fightboss", Get, Access.Player, Combat.AttackBoss, SignInByWrite: true),
+        new("playerinfoes", "viewPlayer", Get, Access.Player, Combat.Look, SignInByWrite: true),
+        new("playerinfoes", "clotherid", Post, Access.Player, Economy.ChangeOrBuyCloth, SignInByWrite: true),
+        new("playerinfoes", "crystalproductid", Get, Access.Player, Economy.BuyCrystals, SignInByWrite: true),
+        new("playerinfoes", "powerupid", Get, Access.Player, Economy.BuyPowerUp, SignInByWrite: true),
+        new("playerinfoes", "requestDescCoin", Get, Access.Player, Economy.BuyGildes, SignInByWrite: true),
         new("playerinfoes", "rankedAll", Get, Access.Open, Social.Ranking),
-        new("playerinfoes", "newfriend", Post, Access.Player, Social.AddFriend),
-        new("playerinfoes", "friendIdToRemove", Post, Access.Player, Social.RemoveFriend),
-        new("playerinfoes", "insertCode", Get, Access.Player, Social.InsertCode),
+        new("playerinfoes", "newfriend", Post, Access.Player, Social.AddFriend, SignInByWrite: true),
+        new("playerinfoes", "friendIdToRemove", Post, Access.Player, Social.RemoveFriend, SignInByWrite: true),
+        new("playerinfoes", "insertCode", Get, Access.Player, Social.InsertCode, SignInByWrite: true),
         new("playerinfoes", "viewCodes", Get, Access.Player, Social.Invitees),
         new("playerinfoes", "afilliedrank", Get, Access.Open, Social.AffiliateRanking),
         new("battles", "date1", Get, Access.Open, Battles.DateRecognize),
@@ -72,18 +76,18 @@ public static class OperationTable
         new("battles", "idstring", Get, Access.Open, Battles.YourBattle),
         new("battles", "idstringCreated", Get, Access.Open, Battles.CreatedNormal),
         new("battles", "idstringCreatedLucky", Get, Access.Open, Battles.CreatedLucky),
-        new("battles", "bet", Post, Access.Player, Battles.Create),
-        new("battles", "battlepremium", Post, Access.Player, Battles.Enter),
-        new("battles", "deleteit", Delete, Access.Player, Battles.Leave),
+        new("battles", "bet", Post, Access.Player, Battles.Create, SignInByWrite: true),
+        new("battles", "battlepremium", Post, Access.Player, Battles.Enter, SignInByWrite: true),
+        new("battles", "deleteit", Delete, Access.Player, Battles.Leave, SignInByWrite: true),
         new("battles", "fightlog", Get, Access.Player, FightLog.List),
         new("battles", "replay", Get, Access.Player, FightLog.Replay),
-        new("Requests", "description", Post, Access.PlayerNameWithBlank, Economy.PostRequest),
+        new("Requests", "description", Post, Access.PlayerNameWithBlank, Economy.PostRequest, SignInByWrite: true),
         new("Requests", "getrequest", Get, Access.PlayerNameWithBlank, Economy.LastRequest),
-        new("Requests", "getdel", Delete, Access.PlayerNameWithBlank, Economy.DeleteRequest),
+        new("Requests", "getdel", Delete, Access.PlayerNameWithBlank, Economy.DeleteRequest, SignInByWrite: true),
         new("requestsets", "fromKey", Get, Access.RequestSetKey, Economy.RequestSets),
         new("requestsets", "picture", Get, Access.Open, Economy.OfferPicture),
         new("skin", "fromKey", Get, Access.SkinKey, Economy.Skins),
-        new("Tournaments", "username", Get, Access.Player, Tournaments.Enter),
+        new("Tournaments", "username", Get, Access.Player, Tournaments.Enter, SignInByWrite: true),
         new("Tournaments", "getTournament", Get, Access.Player, Tournaments.Current),
         new("generalinfos", null, Get, Access.Open, Profile.GeneralInfos),
         new("generalinfos", "spinodds", Get, Access.Open, Profile.SpinOdds),
@@ -115,10 +119,10 @@ public static class OperationTable
                 var username = call.Need("username");
                 if (operation.Access == Access.PlayerNameWithBlank && username.EndsWith(' ')) username = username[..^1];
                 var password = call.Need("password");
-                var player = await SignInGate.CheckAsync(call, username, password, operation.ShowsOwnProfile).ConfigureAwait(false);
-                call.Nationality = player.Nationality;
-                if (player.Banned) throw new Refusal(403, Say.Banned);
-                call.Player = player;
+                if (operation.SignInByWrite && SignInGate.AccountToCheckInWrite(call, username) is { } account)
+                    call.SignInWithWrite(account, username, password);
+                else
+                    await SignInGate.SignInAsync(call, username, password, operation.ShowsOwnProfile).ConfigureAwait(false);
                 break;
             case Access.RequestSetKey:
                 var key = call.Query["fromKey"] ?? "";

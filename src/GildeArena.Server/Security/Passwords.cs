@@ -34,11 +34,13 @@ public static class Passwords
 /// Remembers, for a short time, that a player's password was verified, so that a client which signs every
 /// request does not pay a PBKDF2 hash each time. It keeps a keyed MAC of the password (the key lives only in
 /// this process), never the password, and an entry is bound to the stored hash, so a password change or reset
-/// voids it at once.
+/// voids it at once. It also knows the account id of each user name it verified (neither ever changes), so a write
+/// may take the account's row first and check the password on it.
 /// </summary>
 public sealed class CredentialCache(TimeProvider clock, TimeSpan lifetime)
 {
     private readonly ConcurrentDictionary<long, (string StoredHash, byte[] Mac, DateTime Expires)> verified = new();
+    private readonly ConcurrentDictionary<string, long> ids = new(StringComparer.Ordinal);
 
     // One keyed MAC per thread, kept: every credentialed request makes one, and a one-shot MAC looks its algorithm
     // up in the crypto library again each time, under a lock that requests on many threads then queue for.
@@ -57,8 +59,14 @@ public sealed class CredentialCache(TimeProvider clock, TimeSpan lifetime)
     {
         if (!Passwords.Verify(password, player.PasswordHash)) return false;
         verified[player.Id] = (player.PasswordHash, Mac(password), clock.GetUtcNow().UtcDateTime + lifetime);
+        ids[player.Username] = player.Id;
         return true;
     }
+
+    /// <summary>The account of this user name (as stored) while a password verified for it is remembered; null otherwise.</summary>
+    public long? VerifiedId(string username) =>
+        ids.TryGetValue(username, out var id) && verified.TryGetValue(id, out var entry) && entry.Expires > clock.GetUtcNow().UtcDateTime
+            ? id : null;
 
     private byte[] Mac(string password) => macs.Value!.ComputeHash(Encoding.UTF8.GetBytes(password));
 }

@@ -14,6 +14,32 @@ namespace GildeArena.Server.Security;
 public static class SignInGate
 {
     /// <summary>
+    /// Checks the credentials (<see cref="CheckAsync"/>) and signs the call in as their account: its player and the
+    /// language of its answers. A banned player is refused.
+    /// </summary>
+    public static async Task SignInAsync(Call call, string username, string password, bool profile) =>
+        SignedIn(call, await CheckAsync(call, username, password, profile).ConfigureAwait(false));
+
+    /// <summary>Signs the call in as this account, whose credentials were checked.</summary>
+    internal static void SignedIn(Call call, PlayerRow player)
+    {
+        call.Nationality = player.Nationality;
+        if (player.Banned) throw new Refusal(403, Say.Banned);
+        call.Player = player;
+    }
+
+    /// <summary>
+    /// The account whose password may be checked by the operation's first write, on the row it takes: one whose
+    /// password was verified for this user name a moment ago, while no wait is kept under the name or the sender's
+    /// address (a wait is for the full check to weigh). Null when the check is to be made in full now.
+    /// </summary>
+    public static long? AccountToCheckInWrite(Call call, string username) =>
+        call.Server.Backoff.KeptWaitSeconds(Keys(call, username), call.Now) == 0 ? call.Server.Credentials.VerifiedId(username) : null;
+
+    private static string[] Keys(Call call, string username) =>
+        [SignInBackoff.AccountKey(username), SignInBackoff.AddressKey(call.Http.Connection.RemoteIpAddress)];
+
+    /// <summary>
     /// The account whose password this is, or a refusal: 401 for a wrong user name or password, 429 while the
     /// account or the sender's address waits out its failures (in the account's language when there is one).
     /// With <paramref name="profile"/>, the call also gets the account's friends and the boss, from the same read.
@@ -22,9 +48,8 @@ public static class SignInGate
     {
         var backoff = call.Server.Backoff;
         var store = call.Store;
-        var accountKey = SignInBackoff.AccountKey(username);
-        var addressKey = SignInBackoff.AddressKey(call.Http.Connection.RemoteIpAddress);
-        string[] keys = [accountKey, addressKey];
+        var keys = Keys(call, username);
+        var (accountKey, addressKey) = (keys[0], keys[1]);
         // The hub asks for its profile on every refresh: one read instead of two, and from a database server one
         // round trip.
         var (player, friends, boss) = await store.ReadAsync(async s => profile

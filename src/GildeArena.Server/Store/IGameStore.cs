@@ -55,6 +55,38 @@ public readonly record struct StoreCounts(long Commits, long Retries, long Rollb
 public enum RankOrder { Gildes, Victory, Level, Affiliates }
 
 /// <summary>
+/// What a write reads before its rules decide (see <see cref="IGameSession.ReadFirstAsync"/>), in the order writes take
+/// rows: the players, then the room, then the request; then lists and the catalogue, which are not taken.
+/// </summary>
+public sealed record FirstReads
+{
+    /// <summary>The players the write takes, by id.</summary>
+    public IReadOnlyCollection<long> Players { get; init; } = [];
+
+    /// <summary>A room the write takes, by its id string.</summary>
+    public string? Room { get; init; }
+
+    /// <summary>The room's creator is taken with <see cref="Players"/>, in the order of their ids: a room's creator never changes.</summary>
+    public bool RoomCreator { get; init; }
+
+    /// <summary>The player whose last request the write takes.</summary>
+    public long? LastRequestOf { get; init; }
+
+    /// <summary>The player whose open rooms of a kind the write counts.</summary>
+    public (long Creator, BattleKind Kind)? OpenRoomsOf { get; init; }
+
+    /// <summary>The player whose friends the write shows.</summary>
+    public long? FriendsOf { get; init; }
+
+    public string? CrystalProduct { get; init; }
+
+    /// <summary>Both lists of coin-request offers.</summary>
+    public bool RequestSets { get; init; }
+
+    public bool Skins { get; init; }
+}
+
+/// <summary>
 /// The data operations of one read or one transaction. In a write, a row read on its own (a player, a room, a
 /// request, the boss) is the write's until it commits: no other write changes it meanwhile, and one that reads it
 /// waits. A write saves only rows it read or inserted. Writes that take several rows take them in one order:
@@ -64,6 +96,12 @@ public enum RankOrder { Gildes, Victory, Level, Affiliates }
 /// </summary>
 public interface IGameSession
 {
+    /// <summary>
+    /// Reads what a write decides on first together (from a database server, in one round trip), taking the rows as
+    /// their own reads would. The next ask for each of them is answered from what came back.
+    /// </summary>
+    ValueTask ReadFirstAsync(FirstReads reads);
+
     ValueTask<bool> IsEmptyAsync();
 
     /// <summary>The version of the tables the database is at; this server's is <see cref="Store.Schema.Version"/>.</summary>
@@ -92,7 +130,8 @@ public interface IGameSession
     ValueTask<bool> RemoveFriendAsync(long ownerId, long friendId);
 
     ValueTask<BattleRow?> BattleByIdStringAsync(string idString);
-    ValueTask<long> InsertBattleAsync(BattleRow battle);
+    /// <summary>Inserts a room; its id is set once the insert has reached the database (with the next statement or the commit).</summary>
+    void InsertBattle(BattleRow battle);
     void SaveBattle(BattleRow battle);
     /// <summary>Open rooms of the kinds given, oldest first; the level bounds filter on side 1's force.</summary>
     ValueTask<IReadOnlyList<BattleRow>> OpenBattlesAsync(IReadOnlyCollection<BattleKind> kinds, long? exceptCreator, int? minLevel, int? maxLevel, int limit);

@@ -1,4 +1,5 @@
 using System.Data;
+using System.Data.Common;
 using GildeArena.Server.Wire;
 using Npgsql;
 
@@ -191,7 +192,8 @@ public sealed class PostgresGameStore : IGameStore
         // Read committed, whatever the database's default: the locks, not a snapshot, keep the rules.
         private const string Begin = "BEGIN ISOLATION LEVEL READ COMMITTED";
 
-        private readonly List<NpgsqlBatchCommand> held = [];
+        /// <summary>The changes held back, each with what takes the rows it gives back (an id), if anything does.</summary>
+        private readonly List<(NpgsqlBatchCommand Command, Action<DbDataReader>? Row)> held = [];
         private bool begun;
         private NpgsqlBatch? last;
 
@@ -202,8 +204,13 @@ public sealed class PostgresGameStore : IGameStore
             return command;
         }
 
-        /// <summary>A batch of the transaction's start (once), the changes held back and then these statements.</summary>
-        private async ValueTask<NpgsqlBatch> Batch(IEnumerable<NpgsqlBatchCommand> then)
+        /// <summary>
+        /// Sends one batch: the transaction's start (once), the changes held back, then these statements, each query's
+        /// rows handed to its reader. The batch's reader skips the results of statements that give no rows (the start, a
+        /// change without RETURNING, the commit), so its result sets are those of the changes that give rows back, then
+        /// the queries', in turn.
+        /// </summary>
+        private async ValueTask Run(IReadOnlyList<NpgsqlBatchCommand> statements, IReadOnlyList<Action<DbDataReader>> readers)
         {
             if (last is not null) await last.DisposeAsync().ConfigureAwait(false);
             var batch = new NpgsqlBatch(connection);
@@ -213,44 +220,49 @@ public sealed class PostgresGameStore : IGameStore
                 batch.BatchCommands.Add(new NpgsqlBatchCommand(Begin));
                 begun = true;
             }
-            foreach (var command in held) batch.BatchCommands.Add(command);
-            held.Clear();
-            foreach (var command in then) batch.BatchCommands.Add(command);
-            return batch;
-        }
-
-        public async ValueTask QueryAsync(IReadOnlyList<SqlQuery> queries)
-        {
-            if (queries.Count == 0) return;
-            var batch = await Batch(queries.Select(q => Command(q.Sql, q.Parameters))).ConfigureAwait(false);
-            // The reader skips the results of statements that give no rows (the start, the changes held back), so its
-            // result sets are the queries' own, in turn.
-            await using var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
-            foreach (var query in queries)
+            var rows = new List<Action<DbDataReader>>(held.Count + readers.Count);
+            foreach (var (command, row) in held)
             {
-                while (await reader.ReadAsync().ConfigureAwait(false)) query.Row(reader);
+                batch.BatchCommands.Add(command);
+                if (row is not null) rows.Add(row);
+            }
+            held.Clear();
+            foreach (var command in statements) batch.BatchCommands.Add(command);
+            rows.AddRange(readers);
+            if (rows.Count == 0)
+            {
+                await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
+                return;
+            }
+            await using var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
+            foreach (var row in rows)
+            {
+                while (await reader.ReadAsync().ConfigureAwait(false)) row(reader);
                 await reader.NextResultAsync().ConfigureAwait(false);
             }
         }
 
+        public ValueTask QueryAsync(IReadOnlyList<SqlQuery> queries) =>
+            queries.Count == 0 ? ValueTask.CompletedTask : Run([.. queries.Select(q => Command(q.Sql, q.Parameters))], [.. queries.Select(q => q.Row)]);
+
         public async ValueTask<int> ExecuteAsync(string sql, IReadOnlyList<(string Name, object? Value)> parameters)
         {
             var command = Command(sql, parameters);
-            await (await Batch([command]).ConfigureAwait(false)).ExecuteNonQueryAsync().ConfigureAwait(false);
+            await Run([command], []).ConfigureAwait(false);
             return command.RecordsAffected;
         }
 
-        public void Later(string sql, IReadOnlyList<(string Name, object? Value)> parameters)
+        public void Later(string sql, IReadOnlyList<(string Name, object? Value)> parameters, Action<DbDataReader>? row = null)
         {
             if (!write) throw new InvalidOperationException("A read does not change the database.");
-            held.Add(Command(sql, parameters));
+            held.Add((Command(sql, parameters), row));
         }
 
         /// <summary>Sends the changes held back with the commit, in one round trip.</summary>
         public async ValueTask CommitAsync()
         {
             if (!begun && held.Count == 0) return;
-            await (await Batch([new NpgsqlBatchCommand("COMMIT")]).ConfigureAwait(false)).ExecuteNonQueryAsync().ConfigureAwait(false);
+            await Run([new NpgsqlBatchCommand("COMMIT")], []).ConfigureAwait(false);
             begun = false;
         }
 

@@ -20,8 +20,11 @@ internal interface IStatements
     /// <summary>Runs a change now (after the changes held back) and gives the number of rows it changed.</summary>
     ValueTask<int> ExecuteAsync(string sql, IReadOnlyList<(string Name, object? Value)> parameters);
 
-    /// <summary>Runs a change now, or holds it back to go with the next statement or the commit.</summary>
-    void Later(string sql, IReadOnlyList<(string Name, object? Value)> parameters);
+    /// <summary>
+    /// Runs a change now, or holds it back to go with the next statement or the commit; what it gives back (an id
+    /// the database numbered) is handed to <paramref name="row"/> when it has run.
+    /// </summary>
+    void Later(string sql, IReadOnlyList<(string Name, object? Value)> parameters, Action<DbDataReader>? row = null);
 }
 
 /// <summary>
@@ -68,7 +71,16 @@ internal sealed class StoreConnection(DbConnection connection) : IStatements, ID
     public ValueTask<int> ExecuteAsync(string sql, IReadOnlyList<(string Name, object? Value)> parameters) =>
         ValueTask.FromResult(Statement(sql, parameters).ExecuteNonQuery());
 
-    public void Later(string sql, IReadOnlyList<(string Name, object? Value)> parameters) => Statement(sql, parameters).ExecuteNonQuery();
+    public void Later(string sql, IReadOnlyList<(string Name, object? Value)> parameters, Action<DbDataReader>? row = null)
+    {
+        if (row is null)
+        {
+            Statement(sql, parameters).ExecuteNonQuery();
+            return;
+        }
+        using var reader = Statement(sql, parameters).ExecuteReader();
+        while (reader.Read()) row(reader);
+    }
 
     public void Dispose()
     {
@@ -345,19 +357,89 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         return players;
     }
 
+    /// <summary>What <see cref="ReadFirstAsync"/> brought back and no method has answered yet: by what it is and its key.</summary>
+    private readonly Dictionary<(string What, object Key), object?> firstAnswers = [];
+
+    private bool TakeFirst<T>(string what, object key, out T? answer) where T : class
+    {
+        var found = firstAnswers.Remove((what, key), out var kept);
+        answer = kept as T;
+        return found;
+    }
+
+    public async ValueTask ReadFirstAsync(FirstReads reads)
+    {
+        var queries = new List<SqlQuery>();
+        var players = new List<PlayerRow>();
+        var creatorOfRoom = reads.RoomCreator ? reads.Room : null;
+        if (reads.Players.Count > 0 || creatorOfRoom is not null) queries.Add(PlayersQuery(reads.Players, creatorOfRoom, players.Add));
+        BattleRow? room = null;
+        if (reads.Room is { } roomId) queries.Add(RoomQuery(roomId, r => room = r));
+        RequestRow? request = null;
+        if (reads.LastRequestOf is { } requester) queries.Add(LastRequestQuery(requester, r => request = r));
+        var openRooms = new List<BattleRow>();
+        if (reads.OpenRoomsOf is var (creator, kind)) queries.Add(OpenRoomsOfQuery(creator, kind, openRooms.Add));
+        var friends = new List<FriendRow>();
+        if (reads.FriendsOf is { } owner) queries.Add(FriendsQuery(owner, friends.Add));
+        CrystalProductRow? product = null;
+        if (reads.CrystalProduct is { } productId) queries.Add(CrystalProductQuery(productId, p => product = p));
+        var offers = new List<RequestSetRow>();
+        if (reads.RequestSets) queries.Add(OffersQuery(null, offers.Add));
+        var skins = new List<SkinRow>();
+        if (reads.Skins) queries.Add(SkinsQuery(skins.Add));
+        await statements.QueryAsync(queries).ConfigureAwait(false);
+
+        foreach (var id in reads.Players) firstAnswers[("players", id)] = null;
+        foreach (var p in AllMine(players)) firstAnswers[("players", p.Id)] = p;
+        if (reads.Room is { } taken) firstAnswers[("room", taken)] = Mine("battles", room, b => b.Id);
+        if (reads.LastRequestOf is { } of) firstAnswers[("last request", of)] = Mine("requests", request, r => r.Id);
+        if (reads.OpenRoomsOf is { } rooms) firstAnswers[("open rooms", rooms)] = openRooms;
+        if (reads.FriendsOf is { } friendsOf) firstAnswers[("friends", friendsOf)] = friends;
+        if (reads.CrystalProduct is { } asked) firstAnswers[("crystal product", asked)] = product;
+        if (reads.RequestSets)
+            foreach (var premium in new[] { false, true })
+                firstAnswers[("offers", premium)] = offers.Where(o => o.Premium == premium).ToList();
+        if (reads.Skins) firstAnswers[("skins", 0)] = skins;
+    }
+
     public async ValueTask<bool> IsEmptyAsync() => await Scalar("SELECT COUNT(*) FROM general_infos").ConfigureAwait(false) == 0;
 
     public async ValueTask<int> SchemaVersionAsync() => (int)await Scalar(dialect.SchemaVersionQuery).ConfigureAwait(false);
 
-    public ValueTask<PlayerRow?> PlayerByIdAsync(long id) => OnePlayer(PlayerSelect + " WHERE id = @id", ("@id", id));
+    public ValueTask<PlayerRow?> PlayerByIdAsync(long id) =>
+        TakeFirst("players", id, out PlayerRow? first) ? ValueTask.FromResult(first) : OnePlayer(PlayerSelect + " WHERE id = @id", ("@id", id));
 
     public async ValueTask<IReadOnlyList<PlayerRow>> PlayersByIdAsync(IReadOnlyCollection<long> ids)
     {
         if (ids.Count == 0) return [];
+        if (ids.All(id => firstAnswers.ContainsKey(("players", id))))
+        {
+            var found = new List<PlayerRow>();
+            foreach (var id in ids.Order())
+                if (TakeFirst("players", id, out PlayerRow? p) && p is not null) found.Add(p);
+            return found;
+        }
+        var players = new List<PlayerRow>();
+        await statements.QueryAsync([PlayersQuery(ids, creatorOfRoom: null, players.Add)]).ConfigureAwait(false);
+        return AllMine(players);
+    }
+
+    /// <summary>
+    /// The players of these ids, and the creator of a room when one is named, in the order of their ids, which is the
+    /// order a write takes them in.
+    /// </summary>
+    private SqlQuery PlayersQuery(IReadOnlyCollection<long> ids, string? creatorOfRoom, Action<PlayerRow> row)
+    {
         var names = ids.Select((_, i) => "@i" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        // In the order of their ids, which is the order they are locked in.
-        return AllMine(await Query($"{PlayerSelect} WHERE id IN ({string.Join(", ", names)}) ORDER BY id{Locked}", MapPlayer,
-            [.. names.Zip(ids, (n, id) => (n, (object?)id))]).ConfigureAwait(false));
+        var which = new List<string>(2);
+        if (names.Length > 0) which.Add($"id IN ({string.Join(", ", names)})");
+        (string, object?)[] parameters = [.. names.Zip(ids, (n, id) => (n, (object?)id))];
+        if (creatorOfRoom is not null)
+        {
+            which.Add("id = (SELECT creator_id FROM battles WHERE id_string = @room)");
+            parameters = [.. parameters, ("@room", creatorOfRoom)];
+        }
+        return new SqlQuery($"{PlayerSelect} WHERE {string.Join(" OR ", which)} ORDER BY id{Locked}", parameters, r => row(MapPlayer(r)));
     }
 
     public ValueTask<PlayerRow?> PlayerByNameAsync(string username) => readCache is { } cache
@@ -420,8 +502,15 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         ? cache.FriendsAsync(ownerId, () => LoadFriends(ownerId))
         : LoadFriends(ownerId);
 
-    private async ValueTask<IReadOnlyList<FriendRow>> LoadFriends(long ownerId) =>
-        await Query(texts.Friends, MapFriend, ("@o", ownerId)).ConfigureAwait(false);
+    private async ValueTask<IReadOnlyList<FriendRow>> LoadFriends(long ownerId)
+    {
+        if (TakeFirst("friends", ownerId, out IReadOnlyList<FriendRow>? first)) return first!;
+        var friends = new List<FriendRow>();
+        await statements.QueryAsync([FriendsQuery(ownerId, friends.Add)]).ConfigureAwait(false);
+        return friends;
+    }
+
+    private SqlQuery FriendsQuery(long ownerId, Action<FriendRow> row) => new(texts.Friends, [("@o", ownerId)], r => row(MapFriend(r)));
 
     private static FriendRow MapFriend(DbDataReader r) =>
         new(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt32(4), r.GetInt64(5) != 0, r.GetString(6));
@@ -434,9 +523,22 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         await Execute("DELETE FROM friends WHERE owner_id = @o AND friend_id = @f AND is_invitee = 0",
             ("@o", ownerId), ("@f", friendId)).ConfigureAwait(false) == 1;
 
-    public async ValueTask<BattleRow?> BattleByIdStringAsync(string idString) =>
-        Mine("battles", await First(BattleSelect + " WHERE id_string = @s" + Locked, MapBattle, ("@s", idString)).ConfigureAwait(false), b => b.Id);
-    public async ValueTask<long> InsertBattleAsync(BattleRow battle) => battle.Id = await InsertRow("battles", BattleColumns, battle).ConfigureAwait(false);
+    public async ValueTask<BattleRow?> BattleByIdStringAsync(string idString)
+    {
+        if (TakeFirst("room", idString, out BattleRow? first)) return first;
+        BattleRow? room = null;
+        await statements.QueryAsync([RoomQuery(idString, r => room = r)]).ConfigureAwait(false);
+        return Mine("battles", room, b => b.Id);
+    }
+
+    private SqlQuery RoomQuery(string idString, Action<BattleRow> row) =>
+        new(BattleSelect + " WHERE id_string = @s" + Locked, [("@s", idString)], r => row(MapBattle(r)));
+    public void InsertBattle(BattleRow battle) =>
+        statements.Later(Insert("battles", BattleColumns), Parameters(BattleColumns, battle), r =>
+        {
+            battle.Id = r.GetInt64(0);
+            if (write) mine.Add(("battles", battle.Id));
+        });
     public void SaveBattle(BattleRow battle) => UpdateRow("battles", BattleColumns, battle, battle.Id);
 
     public async ValueTask<IReadOnlyList<BattleRow>> OpenBattlesAsync(IReadOnlyCollection<BattleKind> kinds, long? exceptCreator, int? minLevel, int? maxLevel, int limit)
@@ -452,9 +554,16 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         return await Query(sql.Append(" ORDER BY id LIMIT @n").ToString(), MapBattle, [.. parameters]).ConfigureAwait(false);
     }
 
-    public async ValueTask<IReadOnlyList<BattleRow>> OpenBattlesOfAsync(long creatorId, BattleKind kind) =>
-        await Query(BattleSelect + " WHERE state = 0 AND creator_id = @c AND kind = @k ORDER BY id", MapBattle,
-            ("@c", creatorId), ("@k", (int)kind)).ConfigureAwait(false);
+    public async ValueTask<IReadOnlyList<BattleRow>> OpenBattlesOfAsync(long creatorId, BattleKind kind)
+    {
+        if (TakeFirst("open rooms", (creatorId, kind), out IReadOnlyList<BattleRow>? first)) return first!;
+        var rooms = new List<BattleRow>();
+        await statements.QueryAsync([OpenRoomsOfQuery(creatorId, kind, rooms.Add)]).ConfigureAwait(false);
+        return rooms;
+    }
+
+    private static SqlQuery OpenRoomsOfQuery(long creatorId, BattleKind kind, Action<BattleRow> row) =>
+        new(BattleSelect + " WHERE state = 0 AND creator_id = @c AND kind = @k ORDER BY id", [("@c", creatorId), ("@k", (int)kind)], r => row(MapBattle(r)));
 
     public ValueTask<BattleRow?> LastPlayedBattleOfAsync(long playerId) =>
         First(BattleSelect + " WHERE state = 1 AND (creator_id = @p OR entrant_id = @p) ORDER BY finished DESC, id DESC LIMIT 1",
@@ -487,35 +596,68 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
     public void InsertRequest(RequestRow request) =>
         Later(Insert("requests", RequestColumns, returningId: false), Parameters(RequestColumns, request));
     public void SaveRequest(RequestRow request) => UpdateRow("requests", RequestColumns, request, request.Id);
-    public async ValueTask<RequestRow?> LastRequestAsync(long playerId) =>
-        Mine("requests", await First(RequestSelect + " WHERE player_id = @p AND withdrawn = 0 ORDER BY id DESC LIMIT 1" + Locked, MapRequest,
-            ("@p", playerId)).ConfigureAwait(false), r => r.Id);
+    public async ValueTask<RequestRow?> LastRequestAsync(long playerId)
+    {
+        if (TakeFirst("last request", playerId, out RequestRow? first)) return first;
+        RequestRow? request = null;
+        await statements.QueryAsync([LastRequestQuery(playerId, r => request = r)]).ConfigureAwait(false);
+        return Mine("requests", request, r => r.Id);
+    }
+
+    private SqlQuery LastRequestQuery(long playerId, Action<RequestRow> row) =>
+        new(RequestSelect + " WHERE player_id = @p AND withdrawn = 0 ORDER BY id DESC LIMIT 1" + Locked, [("@p", playerId)], r => row(MapRequest(r)));
 
     public async ValueTask<IReadOnlyList<RequestRow>> PendingRequestsAsync() =>
         await Query(RequestSelect + " WHERE withdrawn = 0 AND finalized IS NULL ORDER BY id", MapRequest).ConfigureAwait(false);
     public async ValueTask<RequestRow?> RequestByIdAsync(long id) =>
         Mine("requests", await First(RequestSelect + " WHERE id = @id" + Locked, MapRequest, ("@id", id)).ConfigureAwait(false), r => r.Id);
 
-    public async ValueTask<IReadOnlyList<RequestSetRow>> RequestSetsAsync(bool premium) =>
-        await Query("SELECT id, tittle, description, price_cents, img_url, premium, string_id, created FROM request_sets " +
-              "WHERE premium = @p ORDER BY id",
-            r => new RequestSetRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetString(4),
-                r.GetInt64(5) != 0, r.GetString(6), ParseDate(r.GetString(7))), ("@p", premium ? 1 : 0)).ConfigureAwait(false);
+    public async ValueTask<IReadOnlyList<RequestSetRow>> RequestSetsAsync(bool premium)
+    {
+        if (TakeFirst("offers", premium, out IReadOnlyList<RequestSetRow>? first)) return first!;
+        var offers = new List<RequestSetRow>();
+        await statements.QueryAsync([OffersQuery(premium, offers.Add)]).ConfigureAwait(false);
+        return offers;
+    }
+
+    /// <summary>The coin-request offers of one list, or of both (null), in the order they were made.</summary>
+    private static SqlQuery OffersQuery(bool? premium, Action<RequestSetRow> row) =>
+        new("SELECT id, tittle, description, price_cents, img_url, premium, string_id, created FROM request_sets " +
+            (premium is null ? "" : "WHERE premium = @p ") + "ORDER BY id",
+            premium is { } p ? [("@p", p ? 1 : 0)] : [],
+            r => row(new RequestSetRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetString(4),
+                r.GetInt64(5) != 0, r.GetString(6), ParseDate(r.GetString(7)))));
 
     public void InsertRequestSet(RequestSetRow o) =>
         Later("INSERT INTO request_sets (tittle, description, price_cents, img_url, premium, string_id, created) " +
                 "VALUES (@t, @d, @p, @i, @pr, @s, @c)", ("@t", o.Tittle), ("@d", o.Description), ("@p", o.PriceCents),
             ("@i", o.ImgUrl), ("@pr", o.Premium ? 1 : 0), ("@s", o.StringId), ("@c", FormatDate(o.Created)));
 
-    public async ValueTask<IReadOnlyList<SkinRow>> SkinsAsync() =>
-        await Query("SELECT idz, name, price_cents FROM skins ORDER BY idz", r => new SkinRow(r.GetInt32(0), r.GetString(1), r.GetInt64(2))).ConfigureAwait(false);
+    public async ValueTask<IReadOnlyList<SkinRow>> SkinsAsync()
+    {
+        if (TakeFirst("skins", 0, out IReadOnlyList<SkinRow>? first)) return first!;
+        var skins = new List<SkinRow>();
+        await statements.QueryAsync([SkinsQuery(skins.Add)]).ConfigureAwait(false);
+        return skins;
+    }
+
+    private static SqlQuery SkinsQuery(Action<SkinRow> row) =>
+        new("SELECT idz, name, price_cents FROM skins ORDER BY idz", [], r => row(new SkinRow(r.GetInt32(0), r.GetString(1), r.GetInt64(2))));
 
     public void InsertSkin(SkinRow skin) =>
         Later("INSERT INTO skins (idz, name, price_cents) VALUES (@i, @n, @p)", ("@i", skin.Idz), ("@n", skin.Name), ("@p", skin.PriceCents));
 
-    public ValueTask<CrystalProductRow?> CrystalProductAsync(string id) =>
-        First("SELECT id, price_cents, crystals FROM crystal_products WHERE id = @i",
-            r => new CrystalProductRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2)), ("@i", id));
+    public async ValueTask<CrystalProductRow?> CrystalProductAsync(string id)
+    {
+        if (TakeFirst("crystal product", id, out CrystalProductRow? first)) return first;
+        CrystalProductRow? product = null;
+        await statements.QueryAsync([CrystalProductQuery(id, p => product = p)]).ConfigureAwait(false);
+        return product;
+    }
+
+    private static SqlQuery CrystalProductQuery(string id, Action<CrystalProductRow> row) =>
+        new("SELECT id, price_cents, crystals FROM crystal_products WHERE id = @i", [("@i", id)],
+            r => row(new CrystalProductRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2))));
 
     public void InsertCrystalProduct(CrystalProductRow p) =>
         Later("INSERT INTO crystal_products (id, price_cents, crystals) VALUES (@i, @p, @c)", ("@i", p.Id), ("@p", p.PriceCents), ("@c", p.Crystals));
