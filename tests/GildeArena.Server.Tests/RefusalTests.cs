@@ -130,43 +130,160 @@ public sealed class RefusalTests
         await AssertRefused(await server.Send("GET", Credentials("playerinfoes?{C}", Victim, VictimPassword, true)), HttpStatusCode.Forbidden, "Jogador Banido !");
     }
 
-    [Theory, Sqlite, Postgres]
-    public async Task A_write_that_checks_a_password_verified_a_moment_ago_still_refuses_a_wrong_one_before_anything_else(StoreKind store)
+    /// <summary>The credentialed operations that check a remembered password on the row their write takes.</summary>
+    private static List<KeyValuePair<(string, string), (string Method, string Query)>> SigningInByWrite(PlayerRow other, string room, string code)
     {
-        // No waits in the way, and a clock that stands still, so the right password stays remembered throughout.
-        await using var server = await ServerFixture.StartAsync(store, s => s with { SignInFailuresPerAccount = 1000, SignInFailuresPerAddress = 1000 });
-        await server.SignUp(Victim, VictimPassword, WireValues.Portuguese);
-        var other = await server.SignUp("other");
-        await server.Grant(Victim, gildes: 2000, crystals: 500);
-        await Admin.IssueCodeAsync(server.Store, "CODE-1", 5000);
-        var room = await server.OpenRoom(Victim, 1000);
-        var byWrite = CredentialedRequests(other, room, other.AffiliedCode)
+        var byWrite = CredentialedRequests(other, room, code)
             .Where(r => OperationTable.All.Single(o => (o.Resource, o.Key) == r.Key).SignInByWrite).ToList();
         Assert.True(byWrite.Count > 10, "Few operations sign in by their write.");
-        // The right password once: verified and remembered, so each write below checks the password on the row it takes.
-        Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", Credentials("playerinfoes?{C}", Victim, VictimPassword, true))).StatusCode);
+        return byWrite;
+    }
 
-        var before = await server.Snapshot();
-        foreach (var ((resource, key), (method, query)) in byWrite)
+    /// <summary>A request through the trusted proxy (this machine) for a player at <paramref name="address"/>.</summary>
+    private static Task<HttpResponseMessage> SendFrom(ServerFixture server, string address, string method, string query)
+    {
+        var request = new HttpRequestMessage(new HttpMethod(method), server.Base + query);
+        request.Headers.Add("X-Forwarded-For", address);
+        return server.Http.SendAsync(request);
+    }
+
+    // Players' addresses of the documentation ranges: they name players behind the proxy, nothing is sent to them.
+    private const string Phone = "192.0.2.10", Laptop = "192.0.2.11", Guesser = "203.0.113.66", School = "198.51.100.7";
+
+    private static Task<ServerFixture> BehindProxy(StoreKind store, int failuresPerAccount, int failuresPerAddress) =>
+        ServerFixture.StartAsync(store, s => s with
         {
-            await AssertRefused(await server.Send(method, Credentials(query, Victim, "wrong-pass", query.EndsWith("?{C}", StringComparison.Ordinal))),
-                HttpStatusCode.Unauthorized);
-            Assert.True(before == await server.Snapshot(), $"{resource}?{key} changed something");
+            TrustedProxies = [System.Net.IPNetwork.Parse("127.0.0.1/32")],
+            SignInFailuresPerAccount = failuresPerAccount,
+            SignInFailuresPerAddress = failuresPerAddress,
+        });
+
+    /// <summary>A player of its own for one case: signed up, with Gildes and crystals, and signed in once from the phone.</summary>
+    private static async Task<PlayerRow> Remembered(ServerFixture server, string user)
+    {
+        await server.SignUp(user, VictimPassword, WireValues.Portuguese);
+        await server.Grant(user, gildes: 2000, crystals: 500);
+        // The right password once: verified and remembered, so an operation below checks it on the row its write takes.
+        Assert.Equal(HttpStatusCode.OK, (await SendFrom(server, Phone, "GET", Credentials("playerinfoes?{C}", user, VictimPassword, true))).StatusCode);
+        return (await server.Player(user))!;
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task A_write_that_checks_a_remembered_password_refuses_whatever_the_full_check_refuses(StoreKind store)
+    {
+        // No waits in the way, and a clock that stands still, so the right password stays remembered throughout.
+        await using var server = await BehindProxy(store, failuresPerAccount: 1000, failuresPerAddress: 1000);
+        var other = await server.SignUp("other");
+        await Admin.IssueCodeAsync(server.Store, "CODE-1", 5000);
+        var room = await server.OpenRoom("other", 1000);
+        var byWrite = SigningInByWrite(other, room, other.AffiliedCode);
+
+        // What happened since the password was remembered, the password each operation then carries, and the answer.
+        var cases = new (string User, Func<string, Task> Since, string Password, HttpStatusCode Status, string? Sentence)[]
+        {
+            ("victim-wrong", _ => Task.CompletedTask, "wrong-pass", HttpStatusCode.Unauthorized, null),
+            ("victim-changed", async user => Assert.Equal(HttpStatusCode.OK, (await SendFrom(server, Phone, "GET", Credentials(
+                "playerinfoes?newemail=x%40mail.test&&newplayername=N&&newnationality=Portugues&&newpassword=changed1{C}", user, VictimPassword, false))).StatusCode),
+                VictimPassword, HttpStatusCode.Unauthorized, null),
+            ("victim-reset", async user =>
+            {
+                Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", $"playerinfoes?emailness=x%40mail.test&&username={user}")).StatusCode);
+                var mail = Directory.GetFiles(server.Database.OutboxFolder).Select(File.ReadAllText).Single(m => m.Contains(user, StringComparison.Ordinal));
+                var token = System.Text.RegularExpressions.Regex.Match(mail, "resettoken=([0-9A-F]+)").Groups[1].Value;
+                Assert.Equal(HttpStatusCode.OK, (await server.SendResetForm(token, "changed1")).StatusCode);
+            }, VictimPassword, HttpStatusCode.Unauthorized, null),
+            ("victim-banned", user => server.Change(user, p => p.Banned = true), VictimPassword, HttpStatusCode.Forbidden,
+                "Jogador Banido !"),
+        };
+        foreach (var (user, since, password, status, sentence) in cases)
+        {
+            await Remembered(server, user);
+            await since(user);
+            var before = await server.Snapshot();
+            foreach (var ((resource, key), (method, query)) in byWrite)
+            {
+                var answer = await SendFrom(server, Phone, method, Credentials(query, user, password, query.EndsWith("?{C}", StringComparison.Ordinal)));
+                await AssertRefused(answer, status, sentence);
+                Assert.True(before == await server.Snapshot(), $"{user}: {resource}?{key} changed something");
+            }
         }
+        // The new password is the one that plays now.
+        foreach (var user in new[] { "victim-changed", "victim-reset" })
+            Assert.Equal(HttpStatusCode.OK, (await SendFrom(server, Phone, "GET", Credentials("playerinfoes?runspin=xx{C}", user, "changed1", false))).StatusCode);
 
         // A refusal of the operation's own, before its write: the password is judged first, and the refusal is then
         // in the account's language.
-        foreach (var (query, status, sentence) in new[]
+        await Remembered(server, Victim);
+        var still = await server.Snapshot();
+        foreach (var (query, refusal, sentence) in new[]
                  {
                      ("playerinfoes?crystalstoreceive=7{C}", HttpStatusCode.BadRequest, Say.BadScore.For(WireValues.Portuguese)),
                      ("playerinfoes?shieldChoosed=5{C}", HttpStatusCode.NotFound, Say.UnknownShield.For(WireValues.Portuguese, 5)),
                  })
         {
             var method = query.StartsWith("playerinfoes?shield", StringComparison.Ordinal) ? "POST" : "GET";
-            await AssertRefused(await server.Send(method, Credentials(query, Victim, "wrong-pass", false)), HttpStatusCode.Unauthorized);
-            await AssertRefused(await server.Send(method, Credentials(query, Victim, VictimPassword, false)), status, sentence);
+            await AssertRefused(await SendFrom(server, Phone, method, Credentials(query, Victim, "wrong-pass", false)), HttpStatusCode.Unauthorized);
+            await AssertRefused(await SendFrom(server, Phone, method, Credentials(query, Victim, VictimPassword, false)), refusal, sentence);
         }
-        Assert.Equal(before, await server.Snapshot());
+        Assert.Equal(still, await server.Snapshot());
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task A_write_that_checks_a_remembered_password_holds_back_a_held_account_or_address_as_the_full_check_does(StoreKind store)
+    {
+        await using var server = await BehindProxy(store, failuresPerAccount: 5, failuresPerAddress: 20);
+        var other = await server.SignUp("other");
+        var room = await server.OpenRoom("other", 1000);
+        var byWrite = SigningInByWrite(other, room, other.AffiliedCode);
+        await Remembered(server, "victim-account");
+        await Remembered(server, "victim-address");
+        // Guesses from elsewhere hold the first account; guesses at other names from the school hold its address.
+        for (var i = 0; i < 5; i++)
+            await AssertRefused(await SendFrom(server, Guesser, "GET", Credentials("playerinfoes?{C}", "victim-account", "guess" + i, true)), HttpStatusCode.Unauthorized);
+        for (var i = 0; i < 20; i++)
+            await AssertRefused(await SendFrom(server, School, "GET", Credentials("playerinfoes?{C}", "nobody" + i, "guess", true)), HttpStatusCode.Unauthorized);
+
+        var before = await server.Snapshot();
+        foreach (var (user, address) in new[] { ("victim-account", Laptop), ("victim-address", School) })
+            foreach (var ((resource, key), (method, query)) in byWrite)
+            {
+                // The right password, remembered, from a device that never proved it: held back all the same.
+                using var answer = await SendFrom(server, address, method, Credentials(query, user, VictimPassword, query.EndsWith("?{C}", StringComparison.Ordinal)));
+                await AssertRefused(answer, HttpStatusCode.TooManyRequests);
+                Assert.NotNull(answer.Headers.RetryAfter);
+                Assert.True(before == await server.Snapshot(), $"{user} from {address}: {resource}?{key} changed something");
+            }
+        // The phone proved the password before the waits began: it keeps playing.
+        Assert.Equal(HttpStatusCode.OK, (await SendFrom(server, Phone, "GET", Credentials("playerinfoes?runspin=xx{C}", "victim-account", VictimPassword, false))).StatusCode);
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task An_operation_that_signs_in_by_its_write_but_ends_without_one_answers_only_after_the_full_check(StoreKind store)
+    {
+        await using var server = await ServerFixture.StartAsync(store);
+        await server.SignUp(Victim, VictimPassword);
+        var runs = 0;
+        var noWrite = new Operation("playerinfoes", "nowrite", "GET", Access.Player, _ =>
+        {
+            runs++;
+            return Task.FromResult(Answer.Text("the player's secret"));
+        }, SignInByWrite: true);
+        async Task<Answer> Run(string password)
+        {
+            var http = new Microsoft.AspNetCore.Http.DefaultHttpContext();
+            http.Connection.RemoteIpAddress = IPAddress.Loopback;
+            var call = new Call(server.Running.Server, http, WireQuery.Parse($"?nowrite=x&&username={Victim}&&password={password}"));
+            await OperationTable.AuthorizeAsync(noWrite, call);
+            return await call.RunAsync(noWrite);
+        }
+
+        // Remembered first, so the check is left to a write that never comes.
+        Assert.Equal(HttpStatusCode.OK, (await server.Send("GET", Credentials("playerinfoes?{C}", Victim, VictimPassword, true))).StatusCode);
+        var refusal = await Assert.ThrowsAsync<Refusal>(() => Run("wrong-pass"));
+        Assert.Equal((401, 1), (refusal.Status, runs));
+        Assert.Equal(200, (await Run(VictimPassword)).Status);
+        await server.Change(Victim, p => p.Banned = true);
+        Assert.Equal(403, (await Assert.ThrowsAsync<Refusal>(() => Run(VictimPassword))).Status);
     }
 
     private static readonly string[] NastyValues =

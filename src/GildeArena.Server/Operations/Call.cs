@@ -88,8 +88,9 @@ public sealed class Call(GameServer server, HttpContext http, WireQuery query)
     /// <summary>
     /// Runs the operation. Credentials left to its first write are checked in full first when that write found the
     /// password is no longer the one verified (the operation then runs again from the start: it reads nothing before
-    /// that write, and changes nothing); when the operation refused before that write, whose refusal then stands only
-    /// if they are right; and when it ended without writing as the player.
+    /// that write, and changes nothing); when the operation refused or failed before that write, whose refusal or
+    /// fault then stands only if they are right; and when it ended without writing as the player, whose answer then
+    /// goes out only if they are right.
     /// </summary>
     internal async Task<Answer> RunAsync(Operation operation)
     {
@@ -103,7 +104,7 @@ public sealed class Call(GameServer server, HttpContext http, WireQuery query)
             await SignInAsync();
             return await operation.Run(this);
         }
-        catch (Refusal) when (pending is not null)
+        catch (Exception e) when (pending is not null && e is not OperationCanceledException)
         {
             await SignInAsync();
             throw;
@@ -143,9 +144,12 @@ public sealed class Call(GameServer server, HttpContext http, WireQuery query)
     public async ValueTask<PlayerRow> Me(IGameSession s)
     {
         var me = await s.PlayerByIdAsync(MyId);
-        if (pending is var (_, _, password))
+        if (pending is var (_, username, password))
         {
-            if (me is not { IsComputer: false } || !Server.Credentials.Remembered(me, password)) throw new SignInFirst();
+            // The row must still be the account of the name asked for, with the very password verified for it.
+            if (me is not { IsComputer: false } || !string.Equals(me.Username, username, StringComparison.Ordinal) ||
+                !Server.Credentials.Remembered(me, password))
+                throw new SignInFirst();
             pending = null;
             Security.SignInGate.SignedIn(this, me.Copy());
         }
