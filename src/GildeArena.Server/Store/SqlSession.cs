@@ -367,6 +367,24 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         return found;
     }
 
+    /// <summary>The one row (or none) that <see cref="ReadFirstAsync"/> brought back for this ask, else the query's, asked now.</summary>
+    private async ValueTask<T?> FirstOrOne<T>(string what, object key, Func<Action<T>, SqlQuery> query) where T : class
+    {
+        if (TakeFirst(what, key, out T? first)) return first;
+        T? found = null;
+        await statements.QueryAsync([query(r => found = r)]).ConfigureAwait(false);
+        return found;
+    }
+
+    /// <summary>The rows that <see cref="ReadFirstAsync"/> brought back for this ask, else the query's, asked now.</summary>
+    private async ValueTask<IReadOnlyList<T>> FirstOrAll<T>(string what, object key, Func<Action<T>, SqlQuery> query)
+    {
+        if (TakeFirst(what, key, out IReadOnlyList<T>? first)) return first!;
+        var found = new List<T>();
+        await statements.QueryAsync([query(found.Add)]).ConfigureAwait(false);
+        return found;
+    }
+
     public async ValueTask ReadFirstAsync(FirstReads reads)
     {
         var queries = new List<SqlQuery>();
@@ -502,13 +520,7 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         ? cache.FriendsAsync(ownerId, () => LoadFriends(ownerId))
         : LoadFriends(ownerId);
 
-    private async ValueTask<IReadOnlyList<FriendRow>> LoadFriends(long ownerId)
-    {
-        if (TakeFirst("friends", ownerId, out IReadOnlyList<FriendRow>? first)) return first!;
-        var friends = new List<FriendRow>();
-        await statements.QueryAsync([FriendsQuery(ownerId, friends.Add)]).ConfigureAwait(false);
-        return friends;
-    }
+    private ValueTask<IReadOnlyList<FriendRow>> LoadFriends(long ownerId) => FirstOrAll<FriendRow>("friends", ownerId, row => FriendsQuery(ownerId, row));
 
     private SqlQuery FriendsQuery(long ownerId, Action<FriendRow> row) => new(texts.Friends, [("@o", ownerId)], r => row(MapFriend(r)));
 
@@ -523,13 +535,8 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         await Execute("DELETE FROM friends WHERE owner_id = @o AND friend_id = @f AND is_invitee = 0",
             ("@o", ownerId), ("@f", friendId)).ConfigureAwait(false) == 1;
 
-    public async ValueTask<BattleRow?> BattleByIdStringAsync(string idString)
-    {
-        if (TakeFirst("room", idString, out BattleRow? first)) return first;
-        BattleRow? room = null;
-        await statements.QueryAsync([RoomQuery(idString, r => room = r)]).ConfigureAwait(false);
-        return Mine("battles", room, b => b.Id);
-    }
+    public async ValueTask<BattleRow?> BattleByIdStringAsync(string idString) =>
+        Mine("battles", await FirstOrOne<BattleRow>("room", idString, row => RoomQuery(idString, row)).ConfigureAwait(false), b => b.Id);
 
     private SqlQuery RoomQuery(string idString, Action<BattleRow> row) =>
         new(BattleSelect + " WHERE id_string = @s" + Locked, [("@s", idString)], r => row(MapBattle(r)));
@@ -554,13 +561,8 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
         return await Query(sql.Append(" ORDER BY id LIMIT @n").ToString(), MapBattle, [.. parameters]).ConfigureAwait(false);
     }
 
-    public async ValueTask<IReadOnlyList<BattleRow>> OpenBattlesOfAsync(long creatorId, BattleKind kind)
-    {
-        if (TakeFirst("open rooms", (creatorId, kind), out IReadOnlyList<BattleRow>? first)) return first!;
-        var rooms = new List<BattleRow>();
-        await statements.QueryAsync([OpenRoomsOfQuery(creatorId, kind, rooms.Add)]).ConfigureAwait(false);
-        return rooms;
-    }
+    public ValueTask<IReadOnlyList<BattleRow>> OpenBattlesOfAsync(long creatorId, BattleKind kind) =>
+        FirstOrAll<BattleRow>("open rooms", (creatorId, kind), row => OpenRoomsOfQuery(creatorId, kind, row));
 
     private static SqlQuery OpenRoomsOfQuery(long creatorId, BattleKind kind, Action<BattleRow> row) =>
         new(BattleSelect + " WHERE state = 0 AND creator_id = @c AND kind = @k ORDER BY id", [("@c", creatorId), ("@k", (int)kind)], r => row(MapBattle(r)));
@@ -596,13 +598,8 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
     public void InsertRequest(RequestRow request) =>
         Later(Insert("requests", RequestColumns, returningId: false), Parameters(RequestColumns, request));
     public void SaveRequest(RequestRow request) => UpdateRow("requests", RequestColumns, request, request.Id);
-    public async ValueTask<RequestRow?> LastRequestAsync(long playerId)
-    {
-        if (TakeFirst("last request", playerId, out RequestRow? first)) return first;
-        RequestRow? request = null;
-        await statements.QueryAsync([LastRequestQuery(playerId, r => request = r)]).ConfigureAwait(false);
-        return Mine("requests", request, r => r.Id);
-    }
+    public async ValueTask<RequestRow?> LastRequestAsync(long playerId) =>
+        Mine("requests", await FirstOrOne<RequestRow>("last request", playerId, row => LastRequestQuery(playerId, row)).ConfigureAwait(false), r => r.Id);
 
     private SqlQuery LastRequestQuery(long playerId, Action<RequestRow> row) =>
         new(RequestSelect + " WHERE player_id = @p AND withdrawn = 0 ORDER BY id DESC LIMIT 1" + Locked, [("@p", playerId)], r => row(MapRequest(r)));
@@ -612,13 +609,8 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
     public async ValueTask<RequestRow?> RequestByIdAsync(long id) =>
         Mine("requests", await First(RequestSelect + " WHERE id = @id" + Locked, MapRequest, ("@id", id)).ConfigureAwait(false), r => r.Id);
 
-    public async ValueTask<IReadOnlyList<RequestSetRow>> RequestSetsAsync(bool premium)
-    {
-        if (TakeFirst("offers", premium, out IReadOnlyList<RequestSetRow>? first)) return first!;
-        var offers = new List<RequestSetRow>();
-        await statements.QueryAsync([OffersQuery(premium, offers.Add)]).ConfigureAwait(false);
-        return offers;
-    }
+    public ValueTask<IReadOnlyList<RequestSetRow>> RequestSetsAsync(bool premium) =>
+        FirstOrAll<RequestSetRow>("offers", premium, row => OffersQuery(premium, row));
 
     /// <summary>The coin-request offers of one list, or of both (null), in the order they were made.</summary>
     private static SqlQuery OffersQuery(bool? premium, Action<RequestSetRow> row) =>
@@ -633,13 +625,7 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
                 "VALUES (@t, @d, @p, @i, @pr, @s, @c)", ("@t", o.Tittle), ("@d", o.Description), ("@p", o.PriceCents),
             ("@i", o.ImgUrl), ("@pr", o.Premium ? 1 : 0), ("@s", o.StringId), ("@c", FormatDate(o.Created)));
 
-    public async ValueTask<IReadOnlyList<SkinRow>> SkinsAsync()
-    {
-        if (TakeFirst("skins", 0, out IReadOnlyList<SkinRow>? first)) return first!;
-        var skins = new List<SkinRow>();
-        await statements.QueryAsync([SkinsQuery(skins.Add)]).ConfigureAwait(false);
-        return skins;
-    }
+    public ValueTask<IReadOnlyList<SkinRow>> SkinsAsync() => FirstOrAll<SkinRow>("skins", 0, SkinsQuery);
 
     private static SqlQuery SkinsQuery(Action<SkinRow> row) =>
         new("SELECT idz, name, price_cents FROM skins ORDER BY idz", [], r => row(new SkinRow(r.GetInt32(0), r.GetString(1), r.GetInt64(2))));
@@ -647,13 +633,8 @@ internal sealed class SqlSession(IStatements statements, bool write, SqlDialect 
     public void InsertSkin(SkinRow skin) =>
         Later("INSERT INTO skins (idz, name, price_cents) VALUES (@i, @n, @p)", ("@i", skin.Idz), ("@n", skin.Name), ("@p", skin.PriceCents));
 
-    public async ValueTask<CrystalProductRow?> CrystalProductAsync(string id)
-    {
-        if (TakeFirst("crystal product", id, out CrystalProductRow? first)) return first;
-        CrystalProductRow? product = null;
-        await statements.QueryAsync([CrystalProductQuery(id, p => product = p)]).ConfigureAwait(false);
-        return product;
-    }
+    public ValueTask<CrystalProductRow?> CrystalProductAsync(string id) =>
+        FirstOrOne<CrystalProductRow>("crystal product", id, row => CrystalProductQuery(id, row));
 
     private static SqlQuery CrystalProductQuery(string id, Action<CrystalProductRow> row) =>
         new("SELECT id, price_cents, crystals FROM crystal_products WHERE id = @i", [("@i", id)],
