@@ -40,6 +40,7 @@ public static class HubLayout
         var content = new HubContent(
             hub.Add(new Node("Panels") { Position = ContentRect.Min, Size = ContentRect.Size }),
             hub.Add(new Node("Dialogs") { Position = ContentRect.Min, Size = ContentRect.Size }));
+        m.PanelsLayer = content.Panels;
         foreach (var panel in m.Panels) panel.Build(content);
         BuildMenu(hub, m, scene.Host);
         // Under the arena: a notice waits behind a fight on show.

@@ -27,6 +27,21 @@ public sealed partial class MainScreen : Component
     private readonly List<HubPanelController> _panels = [];
     internal IReadOnlyList<HubPanelController> Panels => _panels;
 
+    /// <summary>The layer the panels are shown in, in the order they were built (a panel laid over another comes after it); set by the layout.</summary>
+    internal Node PanelsLayer { get; set; } = null!;
+
+    /// <summary>
+    /// The way back of the panel on top: the "Back" in the title of a panel reached from another (a room list, the
+    /// room creation over it, the battle log, a panel of the attacks); none on a panel of the side menu.
+    /// </summary>
+    internal Button? WayBack()
+    {
+        Button? back = null;
+        foreach (var panel in PanelsLayer.Children)
+            if (panel.ActiveSelf && panel.FindDeep("Back") is Button { ActiveInHierarchy: true, Interactable: true } shown) back = shown;
+        return back;
+    }
+
     /// <summary>The connection state at the top right; the hub refreshes itself when the server is back.</summary>
     public ConnectionState connectionState = null!;
     private bool _wasOffline;

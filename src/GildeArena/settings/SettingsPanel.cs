@@ -55,7 +55,10 @@ public sealed class SettingsPanel(MainScreen hub) : HubPanelController(hub)
         resultsPreview.MarkChanged();
     }
 
-    /// <summary>The keys: F1 and a free Escape open and leave the settings; while a fight is on show they do nothing.</summary>
+    /// <summary>
+    /// The keys: F1 and a free Escape open and leave the settings; a free Escape on a panel with a way back takes
+    /// it instead, as its "Back" would; while a fight is on show they do nothing.
+    /// </summary>
     protected internal override void Frame(float dt)
     {
         bool here = settingsScreen.ActiveSelf || keysScreen.ActiveSelf;
@@ -67,7 +70,8 @@ public sealed class SettingsPanel(MainScreen hub) : HubPanelController(hub)
         bool f1 = input.WasKeyPressed(Key.F1);
         bool escape = input.WasKeyPressed(Key.Escape) && Hub.Host.Ui.Modal is null;
         if (!f1 && !escape || Hub.battleStage.stage.ActiveSelf) return;
-        if (keysScreen.ActiveSelf && escape) Hub.OpenScreen(HubPanel.Settings);
+        if (escape && !here && Hub.WayBack() is { } back) back.Click();
+        else if (keysScreen.ActiveSelf && escape) Hub.OpenScreen(HubPanel.Settings);
         else Hub.OpenScreen(here ? _cameFrom : HubPanel.Settings);
     }
 

@@ -40,6 +40,39 @@ public sealed class SettingsPanelTests
         Assert.True(h.Hub.screenMenu.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(HubPanel.LuckyRooms, HubPanel.LuckyAndLoot)]
+    [InlineData(HubPanel.LootRooms, HubPanel.LuckyAndLoot)]
+    [InlineData(HubPanel.LuckyAndLoot, HubPanel.Battles)]
+    [InlineData(HubPanel.History, HubPanel.Battles)]
+    [InlineData(HubPanel.Shields, HubPanel.Attacks)]
+    public void Escape_on_a_panel_with_a_way_back_takes_it(int panel, int back)
+    {
+        var h = new HubHost();
+        h.Do(() => h.Hub.OpenScreen(panel));
+        h.Headless.PressKey(Key.Escape);
+        Assert.False(SettingsOpen(h));
+        Assert.Equal(back, h.Hub.OpenPanelIndex);
+    }
+
+    [Fact]
+    public void Escape_leaves_the_room_creation_for_the_list_under_it()
+    {
+        var h = new HubHost();
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Battles));
+        h.Headless.Click(h.Find("OpenRooms"));
+        h.Do(h.Hub.OpenCreateRoomScreen);
+        Assert.True(h.Hub.createBattleScreen.ActiveInHierarchy);
+        h.Headless.PressKey(Key.Escape); // leaves the bet's field
+        h.Headless.PressKey(Key.Escape);
+        Assert.False(h.Hub.createBattleScreen.ActiveInHierarchy);
+        Assert.True(h.Hub.screenChooseMatch.ActiveInHierarchy);
+        Assert.False(SettingsOpen(h));
+        h.Headless.PressKey(Key.Escape);
+        Assert.False(h.Hub.screenChooseMatch.ActiveInHierarchy);
+        Assert.Equal(HubPanel.Battles, h.Hub.OpenPanelIndex);
+    }
+
     [Fact]
     public void Escape_closes_what_is_open_first_and_the_keys_wait_while_a_fight_is_on_show()
     {
