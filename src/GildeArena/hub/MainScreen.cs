@@ -38,8 +38,18 @@ public sealed partial class MainScreen : Component
     {
         Button? back = null;
         foreach (var panel in PanelsLayer.Children)
-            if (panel.ActiveSelf && panel.FindDeep("Back") is Button { ActiveInHierarchy: true, Interactable: true } shown) back = shown;
+            if (panel.ActiveSelf && !InSideMenu(panel) && panel.FindDeep("Back") is Button { ActiveInHierarchy: true, Interactable: true } shown) back = shown;
         return back;
+    }
+
+    /// <summary>Whether an entry of the side menu opens the panel (the boss: its title's way to the attacks is not a way back).</summary>
+    private bool InSideMenu(Node panel)
+    {
+        foreach (var entry in PanelTable)
+            if (entry.Panel == panel && entry.Index is { } index)
+                foreach (var (item, _) in menuButtons)
+                    if (item.Opens == index) return true;
+        return false;
     }
 
     /// <summary>The connection state at the top right; the hub refreshes itself when the server is back.</summary>

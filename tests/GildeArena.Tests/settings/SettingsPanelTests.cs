@@ -46,12 +46,13 @@ public sealed class SettingsPanelTests
     [InlineData(HubPanel.LuckyAndLoot, HubPanel.Battles)]
     [InlineData(HubPanel.History, HubPanel.Battles)]
     [InlineData(HubPanel.Shields, HubPanel.Attacks)]
+    // The boss is in the side menu: its title's way to the attacks is no way back.
+    [InlineData(HubPanel.Boss, HubPanel.Settings)]
     public void Escape_on_a_panel_with_a_way_back_takes_it(int panel, int back)
     {
         var h = new HubHost();
         h.Do(() => h.Hub.OpenScreen(panel));
         h.Headless.PressKey(Key.Escape);
-        Assert.False(SettingsOpen(h));
         Assert.Equal(back, h.Hub.OpenPanelIndex);
     }
 
