@@ -21,7 +21,7 @@ public static class GameKeys
         [
             new(["Tab", "Shift+Tab"], "Próximo (ou anterior) campo ou botão", "Next (or previous) field or button"),
             new(["Enter", new("Espaço", "Space")], "Aperta o botão em foco; Enter envia o formulário", "Presses the button in focus; Enter sends a form"),
-            new(["Esc"], "Sai do campo, fecha a caixa ou abre as configurações", "Leaves a field, closes a box, or opens the settings"),
+            new(["Esc"], "Sai do campo, fecha a caixa, volta ou abre as configurações", "Leaves a field, closes a box, goes back, or opens the settings"),
             new(["F1"], "Abre (e fecha) as configurações, depois de entrar", "Opens (and leaves) the settings, once signed in"),
             new(["← →"], "Muda o controle deslizante em foco", "Moves the slider in focus"),
             new(["F11", "Alt+Enter"], "Tela cheia ou janela", "Fullscreen or window"),
