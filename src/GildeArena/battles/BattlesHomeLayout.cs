@@ -15,6 +15,10 @@ internal static class BattlesHomeLayout
     private const float Pad = Theme.PanelPadding;
     private const float Tile = 64;
     private const float ListHeight = 3 * Theme.RowHeight + 2 * Theme.RowGap;
+    /// <summary>The height of a list's caption: small text over its list, close enough that the last fights fit whole under the rooms.</summary>
+    private const float ListCaption = UiKit.CaptionHeight - 6;
+    /// <summary>The gap between the home's strips, tight enough for three rooms and three fights in the least window.</summary>
+    private const float Gap = 8;
 
     public static void Build(HubContent content, BattlesHomePanel h)
     {
@@ -22,7 +26,7 @@ internal static class BattlesHomeLayout
         var menu = h.screenChooseBattle = content.Panel("screenChooseBattle", Text(pt: "Batalhas", en: "Battles"), shown: true);
         var title = UiKit.TitleRow(menu, 12);
         h.homeLoading = CombatLayout.Loading(title);
-        var body = UiKit.Body(menu, 12);
+        var body = UiKit.Body(menu, Gap);
         var ways = body.Strip(Theme.ButtonHeight, 12);
         ways.Button("OpenRooms", Text(pt: "Salas abertas", en: "Open rooms"), m.OpenChooseMatch, ButtonStyle.Primary, 230, HubIcons.Swords);
         ways.Button("LuckyRooms", Text(pt: "Sorte e saque", en: "Lucky and loot"), () => m.OpenScreen(HubPanel.LuckyAndLoot), width: 230, icon: HubIcons.Clover);
@@ -31,20 +35,20 @@ internal static class BattlesHomeLayout
 
         Day(body.Strip(Tile, 12), h);
 
-        var lists = body.Strip(UiKit.CaptionHeight + ListHeight, Pad);
+        var lists = body.Strip(ListCaption + ListHeight, Pad);
         float half = (lists.Free.Width - Pad) / 2;
         var waiting = LayoutCursor.Column(menu, lists.Take(half), 0);
-        waiting.Caption("HomeWaitingCaption", Text(pt: "Suas salas à espera", en: "Your rooms waiting"), size: Theme.SmallSize);
+        waiting.Caption("HomeWaitingCaption", Text(pt: "Suas salas à espera", en: "Your rooms waiting"), height: ListCaption, size: Theme.SmallSize);
         h.homeRoomCell = WaitingRoomRow.Template(ScrollList.RowWidthIn(half));
         h.homeWaitingRooms = EmptyNote.On(waiting.List("homeWaitingRooms", h.homeRoomCell),
             Text(pt: "Nenhuma sala sua à espera", en: "No room of yours is waiting"));
         var forYou = LayoutCursor.Column(menu, lists.TakeRest(), 0);
-        forYou.Caption("HomeForYouCaption", Text(pt: "Salas do seu nível para entrar agora", en: "Rooms of your level to enter now"), size: Theme.SmallSize);
+        forYou.Caption("HomeForYouCaption", Text(pt: "Salas do seu nível para entrar agora", en: "Rooms of your level to enter now"), height: ListCaption, size: Theme.SmallSize);
         h.homeOpenRoomCell = OpenRoomRow.Template(ScrollList.RowWidthIn(half), "homeOpenRoomCell");
         h.homeRoomsForYou = EmptyNote.On(forYou.List("homeRoomsForYou", h.homeOpenRoomCell),
             Text(pt: "Nenhuma sala do seu nível aberta agora", en: "No room of your level is open now"));
 
-        body.Caption("HomeFightsCaption", Text(pt: "Suas últimas lutas", en: "Your last fights"), size: Theme.SmallSize, height: UiKit.CaptionHeight - 6);
+        body.Caption("HomeFightsCaption", Text(pt: "Suas últimas lutas", en: "Your last fights"), size: Theme.SmallSize, height: ListCaption);
         h.homeFightCell = LogRow.Template("homeFightCell", content.ListRowWidth);
         h.homeLastFights = EmptyNote.On(body.List("homeLastFights", h.homeFightCell), Text(pt: "Nenhuma luta ainda", en: "No fight yet"));
         foreach (var list in new[] { h.homeWaitingRooms, h.homeRoomsForYou, h.homeLastFights }) EmptyNote.Show(list, true);

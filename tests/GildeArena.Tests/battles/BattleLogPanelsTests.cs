@@ -177,6 +177,20 @@ public sealed class BattleLogPanelsTests
     }
 
     [Fact]
+    public void The_home_shows_its_last_three_fights_whole_without_scrolling()
+    {
+        var h = new HubHost();
+        h.Answer("battles?fightlog=3", HttpStatusCode.OK, WireJson.Write(Log.Take(3).ToList()));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Battles));
+        h.Headless.StepFor(1.1);
+        var list = h.Hub.Home.homeLastFights;
+        var rows = Rows(list);
+        Assert.Equal(3, rows.Count);
+        Assert.All(rows, r => Assert.True(r.Position.Y + r.Size.Y <= list.Size.Y + 0.5f,
+            $"Row {r.Name} ends at {r.Position.Y + r.Size.Y}, below the list's {list.Size.Y}."));
+    }
+
+    [Fact]
     public void The_home_fetches_when_it_opens_and_counts_the_rooms_waiting_time_on_by_itself()
     {
         var h = new HubHost();
