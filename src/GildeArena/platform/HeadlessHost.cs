@@ -206,7 +206,6 @@ public sealed class HeadlessHost
     {
         Host.Input.PadPressed(button);
         Step();
-        Host.Input.Shift = false;
     }
 
     public void PressKey(Key key, bool ctrl = false, bool shift = false)

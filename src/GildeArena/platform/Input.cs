@@ -112,8 +112,8 @@ public sealed class InputState
             PadButton.B => (Key.Escape, false),
             _ => (Key.F1, false),
         };
-        if (backwards) Shift = true;
-        KeyDown(key);
+        // The press carries its own Shift: the frame's modifiers stay the keyboard's.
+        KeyDown(key, shift: backwards, ctrl: false);
         KeyUp(key);
     }
 

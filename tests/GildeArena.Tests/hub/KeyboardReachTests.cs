@@ -187,6 +187,21 @@ public sealed class KeyboardReachTests
         Assert.False(screen.Login.signUpObj.ActiveSelf);
     }
 
+    [Fact]
+    public void A_gamepads_up_and_down_in_one_frame_go_back_and_on_again()
+    {
+        var screen = new SignInScreen();
+        var host = screen.Host;
+        host.PressPad(PadButton.Down);
+        var at = host.Host.Ui.Focused;
+        Assert.NotNull(at);
+        host.Host.Input.PadPressed(PadButton.Up);
+        host.Host.Input.PadPressed(PadButton.Down);
+        host.Step();
+        Assert.Same(at, host.Host.Ui.Focused);
+        Assert.False(host.Host.Input.Shift);
+    }
+
     [Theory]
     [InlineData(By.Keys)]
     [InlineData(By.Pad)]
