@@ -118,9 +118,12 @@ public sealed class BattleArena : Component
     /// Shows a fight of the past again, exactly as it was fought: the same record gives the same fighters, blows
     /// and result at every moment. A replay says that it is one (its plate with the day it was fought), changes
     /// nothing and sends nothing: no log line, no profile reload, no prize message. Escape, the plate's way out
-    /// or the result's way back leave it through <paramref name="leave"/>.
+    /// or the result's way back leave it through <paramref name="leave"/>. The replay of an attack suffered keeps
+    /// the attacker unknown (<paramref name="attackerUnknown"/>): no level and no power-up on its plate, as no
+    /// name or clothes came with it.
     /// </summary>
-    public void StartReplay(Battle record, DateTime foughtAtUtc, Action leave) => Present(record, foughtAtUtc, leave);
+    public void StartReplay(Battle record, DateTime foughtAtUtc, Action leave, bool attackerUnknown = false) =>
+        Present(record, foughtAtUtc, leave, attackerUnknown);
 
     /// <summary>Whether the fight on show is a replay.</summary>
     public bool Replaying => _leave is not null;
@@ -133,7 +136,7 @@ public sealed class BattleArena : Component
     private DateTime _foughtAt;
     private Action? _leave;
 
-    private void Present(Battle battleInfos, DateTime? replayOf, Action? leave)
+    private void Present(Battle battleInfos, DateTime? replayOf, Action? leave, bool attackerUnknown = false)
     {
         _record = battleInfos;
         _foughtAt = replayOf ?? Services.Clock.UtcNow;
@@ -164,7 +167,7 @@ public sealed class BattleArena : Component
         if (!BattleOutcome.HasBoss(battleInfos))
         {
             powerUpPlayer1Txt.Text = BattleOutcome.PowerUpLabel(battleInfos.player2IdString);
-            powerUpPlayer1Txt2.Text = BattleOutcome.PowerUpLabel(battleInfos.player1IdString);
+            powerUpPlayer1Txt2.Text = attackerUnknown ? "" : BattleOutcome.PowerUpLabel(battleInfos.player1IdString);
         }
         else
         {
@@ -173,11 +176,11 @@ public sealed class BattleArena : Component
         }
 
         bool boss = BattleOutcome.IsBossAttack(battleInfos);
-        txtPlayerLevel2.Text = boss ? "" : BattleOutcome.LevelLabel(battleInfos.player1Level);
+        txtPlayerLevel2.Text = boss || attackerUnknown ? "" : BattleOutcome.LevelLabel(battleInfos.player1Level);
         txtPlayerLevel1.Text = boss ? "" : BattleOutcome.LevelLabel(battleInfos.player2Level);
-        // A plate without a level (the boss fight's) shows no level caption either.
-        foreach (var level in new[] { txtPlayerLevel1, txtPlayerLevel2 })
-            level.Parent?.Find("LevelCaption")?.SetActive(!boss);
+        // A plate without a level (the boss fight's, an unknown attacker's) shows no level caption either.
+        txtPlayerLevel1.Parent?.Find("LevelCaption")?.SetActive(!boss);
+        txtPlayerLevel2.Parent?.Find("LevelCaption")?.SetActive(!boss && !attackerUnknown);
 
         int byTotals = BattleOutcome.ByTotals(battleInfos);
         loseOrWin = boss ? BattleOutcome.BossAttack : byTotals;

@@ -98,7 +98,7 @@ public sealed class HistoryPanel(MainScreen hub) : HubPanelController(hub)
             var replay = await NetworkControls.GetReplay(fightId, lifetime);
             if (replay is null) return;
             Hub.battleStage.StartReplay(Replays.Record(replay, Player?.stringID, pt), Replays.FoughtAt(replay.date, Services.Clock.UtcNow),
-                () => Hub.OpenScreen(backTo));
+                () => Hub.OpenScreen(backTo), attackerUnknown: replay.kind == FightKind.AttackSuffered);
         });
     }
 }

@@ -136,6 +136,34 @@ public sealed class BattleLogPanelsTests
         Assert.Empty(ArenaReplayTests.FightRequests(h, 0));
     }
 
+    [Fact]
+    public void The_replay_of_an_attack_suffered_keeps_the_attacker_unknown_and_the_next_replay_shows_its_side_again()
+    {
+        var h = new HubHost();
+        h.Answer("battles?fightlog=", HttpStatusCode.OK, WireJson.Write(Log));
+        FightReplay Replay(string id, int kind, string other) => new()
+        {
+            fightId = id, kind = kind, outcome = FightOutcome.Lost, date = Log[1].date, bet = 9, crystalStake = 5,
+            playerName = "Ana", playerLevel = 1234, playerBonus = 0, playerSkin = "0,0,0",
+            otherName = other, otherLevel = 1500, otherBonus = 300, otherSkin = other == "" ? "" : "5,0,5",
+        };
+        var arena = h.Hub.battleStage;
+        Node Caption(Label level) => level.Parent!.Find("LevelCaption")!;
+        foreach (var (row, replay, unknown) in new[] { (1, Replay("R2", FightKind.AttackSuffered, ""), true), (2, Replay("R3", FightKind.AttackMade, "Bruna"), false) })
+        {
+            h.Answer("battles?replay=", HttpStatusCode.OK, WireJson.Write(replay));
+            h.Do(() => h.Hub.OpenScreen(HubPanel.History));
+            h.Headless.Click(LogRow.Of(Rows(h.Hub.scrollViewHistoric)[row]).Watch);
+            h.Settle();
+            Assert.True(arena.Replaying);
+            Assert.Equal(unknown ? ("Unknown attacker", "", "") : ("Bruna", "15", "+ 3"),
+                (arena.txtPlayerName2.Text, arena.txtPlayerLevel2.Text, arena.powerUpPlayer1Txt2.Text));
+            Assert.Equal(!unknown, Caption(arena.txtPlayerLevel2).ActiveSelf);
+            Assert.True(Caption(arena.txtPlayerLevel1).ActiveSelf);
+            h.Headless.PressKey(Key.Escape);
+        }
+    }
+
     [Theory]
     [InlineData("English", false, 3, "3 / 5 wins", "At 5 wins, an hour's pause", "waiting for 12 min", "waiting for 3 h")]
     [InlineData("Portugues", false, 10, "10 vitórias hoje", "Limite de vitórias do dia: volte amanhã", "à espera há 12 min", "à espera há 3 h")]
