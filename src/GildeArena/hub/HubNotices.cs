@@ -47,8 +47,6 @@ public sealed class HubNotices(MainScreen hub)
         if (before is not { } b || b.Player != p.stringID) return;
         bool attacked = Later(p.attackedLastTime, b.Attacked);
         if (!attacked && !Later(p.dateOfLastBattle, b.LastBattle)) return;
-        // The fight this hub last showed, when the refresh's answer overtook its own answer.
-        var ownFight = NetworkControls.currentBattle?.idString;
         hub.RunPanelWork(async lifetime =>
         {
             var battle = await NetworkControls.GetYourBattle(lifetime);
@@ -62,10 +60,8 @@ public sealed class HubNotices(MainScreen hub)
             else if (attacked)
             {
                 _told = id;
-                // The attacker is known from the attack's record, unless a later fight of the player's own came first.
-                string? attacker = id == ownFight ? null : battle.player2Name;
                 var defence = Defence.Newest(await NetworkControls.GetBattleRegisters(lifetime));
-                Show(Attacked(attacker, defence ?? Defence.From(battle, p.stringID), portuguese));
+                Show(Attacked(defence ?? Defence.From(battle, p.stringID), portuguese));
             }
         });
     }
@@ -109,11 +105,13 @@ public sealed class HubNotices(MainScreen hub)
             : Language.Pick(portuguese, pt: ": você perdeu " + bet + " Gildes", en: ": you lost " + bet + " Gildes"));
     }
 
-    /// <summary>An attack on the player, by the attacker when known, with what it moved.</summary>
-    public static string Attacked(string? attacker, Defence defence, bool portuguese)
+    /// <summary>
+    /// An attack on the player, with what it moved. The attacker stays unknown, as in the battle log and its replay:
+    /// an attack is chosen from players shown without their names.
+    /// </summary>
+    public static string Attacked(Defence defence, bool portuguese)
     {
-        var opening = Language.Pick(portuguese, pt: "Você foi atacado", en: "You were attacked") +
-                      (string.IsNullOrEmpty(attacker) ? "" : Language.Pick(portuguese, pt: " por ", en: " by ") + attacker);
+        var opening = Language.Pick(portuguese, pt: "Você foi atacado", en: "You were attacked");
         var gildes = BattleOutcome.Gildes(defence.Gildes);
         return opening + defence.Outcome switch
         {

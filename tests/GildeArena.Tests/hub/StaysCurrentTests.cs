@@ -112,12 +112,12 @@ public sealed class StaysCurrentTests
     }
 
     [Theory]
-    [InlineData("English", "*loose def 12 gildes 0 minute*win atk 5 gildes 2 hour", "You were attacked by Bruno: you lost 12 Gildes")]
-    [InlineData("English", "*win atk 3 gildes 0 minute*win def 4.5 gildes 1 minute", "You were attacked by Bruno: you held and won 4.5 Gildes")]
-    [InlineData("Portugues", "*draw def 0 gildes 0 minute", "Você foi atacado por Bruno: empate, nada mudou de mãos")]
+    [InlineData("English", "*loose def 12 gildes 0 minute*win atk 5 gildes 2 hour", "You were attacked: you lost 12 Gildes")]
+    [InlineData("English", "*win atk 3 gildes 0 minute*win def 4.5 gildes 1 minute", "You were attacked: you held and won 4.5 Gildes")]
+    [InlineData("Portugues", "*draw def 0 gildes 0 minute", "Você foi atacado: empate, nada mudou de mãos")]
     // Without a history to read, the attack's record tells it: the attacked player is its side 1.
-    [InlineData("English", "", "You were attacked by Bruno: you lost 9 Gildes")]
-    public void An_attack_is_told_with_its_attacker_and_what_it_moved(string nationality, string history, string notice)
+    [InlineData("English", "", "You were attacked: you lost 9 Gildes")]
+    public void An_attack_is_told_with_what_it_moved_and_never_names_the_attacker(string nationality, string history, string notice)
     {
         var attack = new Battle { id = 40, idString = "a40", bet = 9, player1Name = "Ana", player2Name = "Bruno", winner = "P-9" };
         Battle? fought = null;
