@@ -110,8 +110,8 @@ public static class SignInLayout
         const float height = Top + explanation + FieldGap + FieldBlock + FieldGap + Theme.ButtonHeight + Pad;
         var (overlay, card, _) = UiKit.Modal(root, "Recovery", new Vector2(480, height), DeviceText(pt: "Recuperar senha", en: "Recover password"), Theme.Accent);
         var form = UiKit.Body(card, FieldGap);
-        var text = form.Caption("Explanation", DeviceText(pt: "Escreva o seu nome de usuário ou e-mail: enviaremos a senha para o e-mail da conta.",
-            en: "Type your user name or e-mail: we will send the password to the account's e-mail."), height: explanation, size: Theme.SmallSize);
+        var text = form.Caption("Explanation", DeviceText(pt: "Escreva o seu nome de usuário ou e-mail: enviaremos ao e-mail da conta um link para criar uma nova senha.",
+            en: "Type your user name or e-mail: we will send the account's e-mail a link to set a new password."), height: explanation, size: Theme.SmallSize);
         text.Wrap = true;
         text.VAlign = VerticalAlign.Top;
         login.textUsernameOrEmail = form.LabelledField("textUsernameOrEmail", DeviceText(pt: "Nome de usuário ou e-mail", en: "User name or e-mail"),

@@ -447,6 +447,17 @@ public class SignInTests
         Assert.False(screen.Busy);
     }
 
+    [Theory]
+    [InlineData("en", "a link to set a new password")]
+    [InlineData("pt", "um link para criar uma nova senha")]
+    public void The_recovery_form_says_the_mail_holds_a_link_for_a_new_password(string language, string said)
+    {
+        var screen = new SignInScreen(language);
+        screen.Click("OpenRecoveryButton");
+        // The mail never holds the password: the server keeps only its hash.
+        Assert.Contains(said, screen.Find<Label>("Explanation").Text);
+    }
+
     public static TheoryData<string> Forms => ["sign-in", "sign-up", "recovery"];
 
     [Theory]
