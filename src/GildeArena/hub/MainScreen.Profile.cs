@@ -79,7 +79,9 @@ public sealed partial class MainScreen
         bool focused = Host.HasFocus;
         bool cameToFront = focused && !_hadFocus;
         _hadFocus = focused;
-        if (!focused || !NetworkControls.serverAnswering || connectionState.Offline) return;
+        // A refresh while the lucky wheel turns would show its prize in the header before the wheel stops on
+        // it; the turn's end refreshes the profile.
+        if (!focused || !NetworkControls.serverAnswering || connectionState.Offline || Spin.Wheel.TurningInView) return;
         if (cameToFront || (_sinceRefresh >= SteadyRefreshSeconds && _refreshesOut == 0)) UpdateAllScreenInfos();
     }
 

@@ -59,6 +59,9 @@ public sealed class LuckySpin : Component
     /// <summary>The sector edges the pointer has passed this turn; each one ticks.</summary>
     private int _edgesPassed;
 
+    /// <summary>The wheel turns before the player's eyes: its prize is the wheel's to tell, not the header's.</summary>
+    public bool TurningInView => _turning && countdown > 0 && node.ActiveInHierarchy;
+
     /// <summary>A spin has been asked for and its answer has not come.</summary>
     private bool Asking => mc.Requests.IsInFlight(SpinRequest);
 

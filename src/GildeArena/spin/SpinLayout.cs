@@ -54,6 +54,7 @@ internal static class SpinLayout
         spin.spinStatusTxt = right.Text("spinStatusTxt", height: 40, size: Theme.HeaderSize, color: Theme.Crystals);
         spin.spinPrizeTxt = right.Text("spinPrizeTxt", height: 32, color: Theme.Accent);
         panel.AddComponent(spin);
+        s.Wheel = spin;
         panel.AddComponent(new FocusOnShow { target = spin.spinButton });
     }
 }

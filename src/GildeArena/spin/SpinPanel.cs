@@ -17,6 +17,8 @@ public sealed class SpinPanel(MainScreen hub) : HubPanelController(hub)
     public Node spinScreenObj = null!;
     /// <summary>The wait's countdown, on the battle menu.</summary>
     public Label countdownSpinner = null!;
+    /// <summary>The wheel and its turn.</summary>
+    internal LuckySpin Wheel { get; set; } = null!;
 
     protected internal override void Build(HubContent content) => SpinLayout.Build(content, this);
 

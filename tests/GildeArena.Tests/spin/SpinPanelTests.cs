@@ -36,6 +36,21 @@ public class SpinPanelTests
         h.Headless.StepUntil(() => Spin(h).countdown > 0, 120, dt);
     }
 
+    [Fact]
+    public void The_header_does_not_tell_the_prize_before_the_wheel_stops_on_it()
+    {
+        var h = OpenSpin(SpinSectors.Answer(8));
+        PressSpin(h);
+        int refreshes = h.Refreshes;
+        // The turn outlasts the hub's steady refresh: none comes while the wheel turns.
+        Assert.True(LuckySpin.TurnSeconds > MainScreen.SteadyRefreshSeconds);
+        h.Headless.StepUntil(() => Spin(h).countdown < 0.2f, 1200);
+        Assert.Equal(refreshes, h.Refreshes);
+        h.Headless.StepUntil(() => Spin(h).applied, 120);
+        h.Settle();
+        Assert.True(h.Refreshes > refreshes);
+    }
+
     public static TheoryData<int, int> SectorsAndFrameRates()
     {
         var data = new TheoryData<int, int>();
