@@ -10,13 +10,19 @@ namespace GildeArena.Battles;
 /// </summary>
 internal readonly record struct OpenRoomRow(Label Room, Button Enter, DrawNode Premium, Label Level)
 {
+    /// <summary>Rows narrower than this take narrower level and enter columns.</summary>
+    private const float NarrowRow = 600;
+
     /// <summary>The row every open-room row is copied from.</summary>
     public static Node Template(float width, string name = "battleCell")
     {
         var (row, line) = ListRow.Begin(name, width, 12);
-        var enter = line.TakeEnd(140, Theme.ButtonHeight);
-        var level = line.TakeEnd(130);
-        var mark = line.Take(30, 30);
+        // A row of half a panel (the battles home, which lists no premium rooms) keeps its room for the creator's
+        // name: "LVL 30" and "Enter" need no more than this.
+        bool narrow = width < NarrowRow;
+        var enter = line.TakeEnd(narrow ? 100 : 140, Theme.ButtonHeight);
+        var level = line.TakeEnd(narrow ? 60 : 130);
+        var mark = narrow ? default : line.Take(30, 30);
         line.Put(new Label("Text"), line.TakeRest());
         var enterText = Text(pt: "Entrar", en: "Enter");
         enterText.KeptOn(line.Put(new Button("Enter", enterText.Shown, ButtonStyle.Primary), enter));

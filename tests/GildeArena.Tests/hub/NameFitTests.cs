@@ -31,6 +31,23 @@ public class NameFitTests
         return places;
     }
 
+    [Fact]
+    public void A_long_name_of_ordinary_letters_is_shown_whole_on_the_battles_homes_rooms()
+    {
+        const string name = "Guilhermina Vasconcellos";
+        var h = new HubHost(p => p.gameCoins = 1000);
+        h.Answer("battles?getbattles=", HttpStatusCode.OK, WireJson.Write(new List<Battle>
+        {
+            new() { id = 1, idString = "B-1", bet = 20, player1Name = name, player1Level = 100 },
+        }));
+        h.Do(() => h.Hub.OpenScreen(HubPanel.Battles));
+        h.Headless.StepFor(1.1);
+        var label = Assert.Single(Labels(h.Hub.Home.homeRoomsForYou), l => l.ActiveInHierarchy && (l.Text ?? "").Contains(name, StringComparison.Ordinal));
+        var painter = new TextPainter();
+        label.Draw(painter);
+        Assert.Equal("20 Gildes " + name, Assert.Single(painter.Drawn).Text);
+    }
+
     private static IEnumerable<Label> Labels(Node node)
     {
         if (node is Label label) yield return label;
