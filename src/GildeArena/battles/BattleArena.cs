@@ -75,8 +75,8 @@ public sealed class BattleArena : Component
     public int loseOrWin;
     /// <summary>This hit defeated the boss; cleared after each result.</summary>
     public bool yumme;
-    /// <summary>The fight on show is the hit that defeated the boss: its result pays the boss's prize.</summary>
-    private bool _bossDefeated;
+    /// <summary>The fight on show, live or replayed, is the hit that defeated the boss: its result shows the boss's prize.</summary>
+    private bool BossDefeated => _record.victory == WireValues.BossWonVictory;
 
     /// <summary>The outcome's mark on the result panel, shown with colour-blind safe results.</summary>
     public DrawNode resultMark = null!;
@@ -184,8 +184,7 @@ public sealed class BattleArena : Component
 
         int byTotals = BattleOutcome.ByTotals(battleInfos);
         loseOrWin = boss ? BattleOutcome.BossAttack : byTotals;
-        _bossDefeated = battleInfos.victory == WireValues.BossWonVictory;
-        priceBet.Text = BattleOutcome.PriceBet(loseOrWin, battleInfos.bet, _bossDefeated);
+        priceBet.Text = BattleOutcome.PriceBet(loseOrWin, battleInfos.bet, BossDefeated);
         Host.Sound.Music = SoundCue.ArenaMusic;
         Rewind();
     }
@@ -225,7 +224,7 @@ public sealed class BattleArena : Component
         animPlayer2 = Animate(objPlayer2, FightScript.Side.Local, chance);
         spells.DriveWith(chance, () => FightTime, SpellsFirstIn);
         SetStartMove(true);
-        Fight.Begin(loseOrWin, record.victory == WireValues.BossWonVictory, still: Host.ReducedMotion);
+        Fight.Begin(loseOrWin, BossDefeated, still: Host.ReducedMotion);
         ShowMoment();
     }
 
@@ -493,10 +492,10 @@ public sealed class BattleArena : Component
         victoryTxt.Text = BattleOutcome.Victories(outcome);
         objectBossWithout.SetActive(outcome != BattleOutcome.BossAttack);
         bool safe = Host.Options.ColourBlind;
-        resultMark.SetActive(safe && (outcome != BattleOutcome.BossAttack || _bossDefeated));
+        resultMark.SetActive(safe && (outcome != BattleOutcome.BossAttack || BossDefeated));
         resultMark.MarkChanged();
         // A draw is no loss: its nothing is not drawn in the red (nor the green) the last result left.
-        priceBet.Color = victoryTxt.Color = BattleOutcome.ResultColour(outcome, _bossDefeated, safe);
+        priceBet.Color = victoryTxt.Color = BattleOutcome.ResultColour(outcome, BossDefeated, safe);
         if (crystalsOpen && BattleOutcome.CrystalLabel(outcome, crystalsRewardTxt.Text ?? "") is { } crystals)
         {
             crystalsRewardTxt.Text = crystals;
@@ -522,7 +521,7 @@ public sealed class BattleArena : Component
     {
         BattleOutcome.Win => SoundCue.Fanfare,
         BattleOutcome.Loss => SoundCue.DullEnd,
-        BattleOutcome.BossAttack when _record.victory == WireValues.BossWonVictory => SoundCue.Fanfare,
+        BattleOutcome.BossAttack when BossDefeated => SoundCue.Fanfare,
         _ => SoundCue.Tie,
     };
 
